@@ -1,0 +1,29 @@
+namespace Kesmo.Engine;
+
+/// <summary>A live set of node trees that is loaded and unloaded as one.</summary>
+public sealed class Scene
+{
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<Node> Roots => RootList;
+
+    internal List<Node> RootList { get; } = [];
+
+    /// <summary>Every component of a class or interface in the scene, in authored order.</summary>
+    public List<T> GetAll<T>(bool includeInactive = false) where T : class =>
+        [.. Roots.Where(root => includeInactive || root.Active).SelectMany(root => root.GetAllInChildren<T>(includeInactive))];
+
+    public override string ToString() => Name;
+}
+
+/// <summary>An authored scene: the templates that each load of it copies.</summary>
+public sealed class SceneAsset : Asset
+{
+    [Configured] public List<Node> Roots { get; set; } = [];
+}
+
+public sealed class UnknownSceneException(string name) : Exception($"No open bundle holds a scene named '{name}'.");

@@ -1,0 +1,125 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+
+namespace Kesmo.Testing;
+
+public sealed record TestProgramOptions
+{
+    /// <summary>A data folder that outlives the program; a temporary one when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Where the bundles lie; an empty folder when null.</summary>
+    public string? ShippedDataFolder { get; init; }
+
+    /// <summary>Runs on the machine's clock, for tests that need real resends and round trips.</summary>
+    public bool RealTime { get; init; }
+
+    /// <summary>By default one fixed step long.</summary>
+    public TimeSpan FrameLength { get; init; } = TimeSpan.FromMilliseconds(20);
+
+    public int RandomSeed { get; init; } = 1;
+}
+
+/// <summary>
+/// A fresh headless program on a virtual clock, which the test moves on frame by frame. Disposing it shuts it down,
+/// and fails the test if an error was logged that the test did not expect.
+/// </summary>
+public class TestProgram : IDisposable
+{
+    private static readonly TimeSpan kBackgroundLimit = TimeSpan.FromSeconds(30);
+
+    // A test class whose constructor throws is never disposed, and must not fail the tests after it.
+    private static TestProgram? running;
+
+    private readonly TemporaryFolder folder = new();
+
+    public TestProgram(TestProgramOptions? options = null)
+    {
+        running?.Stop();
+        running = this;
+        Options = options ?? new TestProgramOptions();
+        FrameLength = Options.FrameLength;
+        Application.Start(new ApplicationOptions
+        {
+            DataFolder = Options.DataFolder ?? Directory.CreateDirectory(folder["data"]).FullName,
+            ShippedDataFolder = Options.ShippedDataFolder ?? Directory.CreateDirectory(folder["shipped"]).FullName,
+            Clock = Options.RealTime ? new SystemClock() : new VirtualClock(),
+            RandomSeed = Options.RandomSeed,
+            PageOpener = OpenedPages.Add,
+        });
+    }
+
+    public TestProgramOptions Options { get; }
+
+    public CapturedLog Log { get; } = new();
+
+    public List<Uri> OpenedPages { get; } = [];
+
+    public TimeSpan FrameLength { get; set; }
+
+    /// <summary>Whether time stands still while database or HTTP work is outstanding.</summary>
+    public bool WaitsForBackgroundWork { get; set; } = true;
+
+    public void RunFrames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (WaitsForBackgroundWork && !Options.RealTime && !BackgroundWork.WaitUntilIdle(kBackgroundLimit))
+                throw new TestFailure("Background work did not end.");
+            Time.Clock.Sleep(FrameLength);
+            Loop.RunFrame();
+        }
+    }
+
+    public void RunFor(double seconds)
+    {
+        var end = Time.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        while (Time.Clock.Elapsed < end)
+            RunFrames();
+    }
+
+    /// <summary>Runs frames until the condition holds, and fails if it does not within the program's own time.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 30, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var end = Time.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        while (!condition())
+        {
+            if (Time.Clock.Elapsed >= end)
+                throw new TestFailure($"Waited {seconds} s in vain for {what}. The log:\n{Log}");
+            RunFrames();
+        }
+    }
+
+    /// <summary>Runs frames until the promise settles, and throws what it is rejected with.</summary>
+    public void Await(Promise promise, double seconds = 30, [CallerArgumentExpression(nameof(promise))] string what = "")
+    {
+        RunUntil(() => !promise.IsPending, seconds, what);
+        if (promise.Error is not null)
+            ExceptionDispatchInfo.Throw(promise.Error);
+    }
+
+    /// <inheritdoc cref="Await(Promise, double, string)"/>
+    public T Await<T>(Promise<T> promise, double seconds = 30, [CallerArgumentExpression(nameof(promise))] string what = "")
+    {
+        Await((Promise)promise, seconds, what);
+        return promise.Value;
+    }
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+        if (running != this)
+            return;
+        Stop();
+        if (Log.UnexpectedErrors is { Count: > 0 } errors)
+            throw new TestFailure($"{errors.Count} unexpected error(s) were logged:\n{string.Join('\n', errors.Take(5))}");
+    }
+
+    private void Stop()
+    {
+        running = null;
+        Application.Shutdown();
+        Log.Dispose();
+        folder.Dispose();
+    }
+}
