@@ -1,0 +1,28 @@
+using System.Net;
+
+namespace Kesmo.NetworkService;
+
+public delegate void OnClientConnectDelegate(INetworkClient client);
+
+public delegate void OnClientErrorDelegate(INetworkChannel channel, Exception error);
+
+/// <summary>Listens for connections. It receives only when its owner calls <see cref="Update"/>.</summary>
+public interface INetworkServer
+{
+    /// <summary>A new connection has passed the handshake.</summary>
+    event OnClientConnectDelegate? OnClientConnect;
+
+    /// <summary>A new connection has failed the handshake.</summary>
+    event OnClientErrorDelegate? OnClientError;
+
+    /// <summary>The port listened on, which the system chooses when asked for port 0.</summary>
+    int Port { get; }
+
+    /// <summary>False when the port cannot be opened.</summary>
+    bool Listen(IPAddress bindAddress, int port);
+
+    /// <summary>Accepts, receives and dispatches everything that has arrived, and sends what is queued.</summary>
+    void Update();
+
+    void Close();
+}

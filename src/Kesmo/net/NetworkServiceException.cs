@@ -1,0 +1,4 @@
+namespace Kesmo.NetworkService;
+
+/// <summary>A failure of the network layer.</summary>
+public class NetworkServiceException(string reason) : Exception(reason);

@@ -1,0 +1,195 @@
+using System.Net;
+using ConnectionState = Kesmo.NetworkService.Transport.TransportClientCore.ConnectionState;
+
+namespace Kesmo.NetworkService.Transport;
+
+/// <summary>One connection's messages: on the connecting side with a socket of its own, on the accepting side without.</summary>
+public sealed class TransportClient : INetworkClient
+{
+    // The share of a connect's progress that comes before the handshake.
+    private const float kLinkShare = 0.75f;
+
+    private readonly TransportProvider provider;
+    private readonly INetworkProtocol protocol;
+    private readonly NetworkHandshake? handshake;
+    private readonly SimulationData? simulationData;
+    private readonly TransportMessageAdapter frames;
+    private TransportClientCore? client;
+    private TransportChannel? connection;
+    private Promise? connectPromise;
+    private Promise? handshakePromise;
+    private ConnectionState lastState;
+    private bool isClosed;
+    private int messagesIn;
+    private long bytesReceived;
+
+    internal TransportClient(
+        TransportProvider provider, INetworkProtocol protocol, NetworkHandshake? handshake, SimulationData? simulationData)
+    {
+        (this.provider, this.protocol, this.handshake, this.simulationData) = (provider, protocol, handshake, simulationData);
+        frames = new TransportMessageAdapter(protocol);
+    }
+
+    internal TransportClient(TransportProvider provider, INetworkProtocol protocol, TransportChannel accepted)
+        : this(provider, protocol, null, null)
+    {
+        connection = accepted;
+        accepted.FrameHandler = HandleFrames;
+        provider.OnUpdate += Update;
+    }
+
+    public event OnClientMessageDelegate? OnMessage;
+
+    public event OnClientDisconnectDelegate? OnDisconnect;
+
+    public INetworkChannel? Channel => connection;
+
+    public Promise Connect(IPAddress address, ushort port)
+    {
+        if (connectPromise is not null)
+            return connectPromise;
+
+        if (connection is not null)
+            return Promise.Rejected(new NetworkServiceException("Already connected"));
+
+        try
+        {
+            // What arrives right behind the server's acceptance must find the handshake, or the frame handler, in place.
+            client = new TransportClientCore(new IPEndPoint(address, port), simulationData, onLinked: FollowConnect);
+        }
+        catch (Exception error)
+        {
+            return Promise.Rejected(error);
+        }
+
+        (lastState, isClosed) = (ConnectionState.None, false);
+        provider.OnUpdate += Update;
+        provider.OnFlush += client.Flush;
+        provider.OnShutdown += client.Shutdown;
+        return connectPromise = new Promise();
+    }
+
+    public Promise Close()
+    {
+        if (connectPromise is not null)
+            return connectPromise.Then(Close);
+
+        if (isClosed)
+            return Promise.Resolved();
+
+        isClosed = true;
+        var closing = connection;
+        connection = null;
+        closing?.FrameHandler = null;
+        closing?.Flush();
+        Release();
+        TakePending(ref handshakePromise)?.Reject(ConnectFailure(closing));
+        OnDisconnect?.Invoke(this);
+        return Promise.Resolved();
+    }
+
+    public void Send(IMessage message)
+    {
+        if (connection is not { IsConnected: true })
+            return;
+
+        try
+        {
+            connection.Send(frames.Serialize(message), message.NetworkFlags);
+        }
+        catch (TransportWriterException error)
+        {
+            Log.Error(error);
+        }
+    }
+
+    public int GetRTT() => client?.Connection.RoundTripTime ?? -1;
+
+    public void GetStats(out int msgsIn, out long bytesIn, out int msgsOut, out long bytesOut, out float packetLoss)
+    {
+        (msgsIn, bytesIn, msgsOut, bytesOut) = connection?.Statistics is { } sent
+            ? (messagesIn, bytesReceived, (int)sent.PacketsSent, sent.BytesSent)
+            : default;
+        packetLoss = 0;
+    }
+
+    private static NetworkServiceException ConnectFailure(TransportChannel? channel) => new($"Failed to connect: {channel?.LastError}");
+
+    private static Promise? TakePending(ref Promise? pending) => Interlocked.Exchange(ref pending, null);
+
+    private void Update(float deltaTime)
+    {
+        client?.Poll();
+        FollowConnect();
+        if (connection is { IsConnected: false })
+            Close();
+    }
+
+    private void FollowConnect()
+    {
+        if (client is not { } core || connectPromise is not { } connecting || core.AsyncState <= lastState)
+            return;
+
+        lastState = core.AsyncState;
+        if (lastState < ConnectionState.Connected)
+        {
+            connecting.ReportProgress((int)lastState * 0.25f * kLinkShare);
+            return;
+        }
+
+        connectPromise = null;
+        if (lastState == ConnectionState.Connected)
+        {
+            ShakeHands(core.Connection, connecting);
+        }
+        else
+        {
+            Release();
+            connecting.Reject(ConnectFailure(core.Connection));
+        }
+    }
+
+    private void ShakeHands(TransportChannel channel, Promise connecting)
+    {
+        connection = channel;
+        handshakePromise = connecting;
+        (handshake?.ClientHandshake(channel, protocol) ?? Promise.Resolved())
+            .Progress(progress => handshakePromise?.ReportProgress(kLinkShare + ((1 - kLinkShare) * progress)))
+            .Then(() =>
+            {
+                channel.FrameHandler = HandleFrames;
+                channel.IsHandshaken = true;
+                TakePending(ref handshakePromise)?.Resolve();
+            })
+            .Catch(error => TakePending(ref handshakePromise)?.Reject(error));
+    }
+
+    private void Release()
+    {
+        provider.OnUpdate -= Update;
+        if (client is not null)
+        {
+            provider.OnFlush -= client.Flush;
+            provider.OnShutdown -= client.Shutdown;
+            client.Shutdown();
+            client = null;
+        }
+    }
+
+    private void HandleFrames(ReadOnlyMemory<byte> packet)
+    {
+        bytesReceived += packet.Length;
+        while (connection is not null && frames.TryTakeFrame(ref packet, out var messageId, out var payload))
+        {
+            messagesIn++;
+            try
+            {
+                OnMessage?.Invoke(this, frames.Deserialize(messageId, payload));
+            }
+            catch (Exception error)
+            {
+                Log.Error(error);
+            }
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Buffers;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Kesmo.NetworkService.Transport;
+
+/// <summary>
+/// One polled UDP socket and its connections. An exception inside one of the library's callbacks would block that channel for
+/// good, so the callbacks only queue what happened and the game hears of it after the poll.
+/// </summary>
+internal sealed class TransportHost
+{
+    private const int kLargestFrame = TransportMessageAdapter.kHeaderSize + ushort.MaxValue;
+
+    // A long frame stalls both ends of a hosted match alike, and must not count as silence.
+    private const long kMaxMillisecondsPerPoll = 100;
+
+    private readonly Queue<Arrival> arrivals = [];
+    private readonly HashSet<TransportChannel> connections = [];
+    private readonly NetManager manager;
+    private long lastPoll;
+
+    static TransportHost() => NetDebug.Logger = new LibraryLog();
+
+    public TransportHost(int maxIncoming)
+    {
+        var listener = new EventBasedNetListener();
+        manager = new NetManager(listener)
+        {
+            AutoRecycle = true,
+            EnableStatistics = true,
+            ChannelsCount = TransportChannelConfig.Count,
+            MaxFragmentsCount = (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
+        };
+
+        listener.ConnectionRequestEvent += request => Answer(request, manager.ConnectedPeersCount < maxIncoming);
+        listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(ChannelOf(peer)));
+        listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(ChannelOf(peer), Ending: info.Reason));
+        listener.NetworkReceiveEvent += (peer, packet, _, _) => QueuePacket(peer, packet.GetRemainingBytesSpan());
+    }
+
+    public event Action<TransportChannel>? OnConnect;
+
+    public int Port => manager.LocalPort;
+
+    public bool Open(IPAddress address, int port)
+    {
+        lastPoll = Time.Milliseconds;
+        manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
+        return manager.IPv6Enabled
+            ? manager.StartInManualMode(IPAddress.Loopback, address, port)
+            : manager.StartInManualMode(address, IPAddress.IPv6Any, port);
+    }
+
+    public TransportChannel Connect(IPEndPoint remote) => ChannelOf(manager.Connect(remote, string.Empty));
+
+    /// <summary>Receives, dispatches, then sends, so that answers leave in the same poll.</summary>
+    public void Poll()
+    {
+        if (manager.IsRunning)
+            manager.PollEvents();
+
+        while (arrivals.TryDequeue(out var arrival))
+            Dispatch(arrival);
+
+        var elapsed = Math.Min(Time.Milliseconds - lastPoll, kMaxMillisecondsPerPoll);
+        lastPoll = Time.Milliseconds;
+        Advance(elapsed);
+    }
+
+    public void Flush() => Advance(0);
+
+    /// <summary>Ends every link. The library drops what is still queued as it does so, hence the flush.</summary>
+    public void Close()
+    {
+        Flush();
+        manager.Stop();
+        arrivals.Clear();
+        foreach (var connection in connections)
+            connection.End(DisconnectReason.DisconnectPeerCalled);
+
+        connections.Clear();
+    }
+
+    private static void Answer(ConnectionRequest request, bool hasRoom)
+    {
+        if (hasRoom)
+        {
+            request.Accept();
+        }
+        else
+        {
+            request.RejectForce();
+        }
+    }
+
+    private TransportChannel ChannelOf(NetPeer peer)
+    {
+        if (peer.Tag is not TransportChannel channel)
+        {
+            peer.Tag = channel = new TransportChannel(this, peer);
+            connections.Add(channel);
+        }
+
+        return channel;
+    }
+
+    private void QueuePacket(NetPeer peer, ReadOnlySpan<byte> bytes)
+    {
+        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        bytes.CopyTo(copy);
+        arrivals.Enqueue(new Arrival(ChannelOf(peer), copy, bytes.Length));
+    }
+
+    private void Advance(long milliseconds)
+    {
+        if (manager.IsRunning)
+            manager.ManualUpdate(milliseconds);
+    }
+
+    private void Dispatch(Arrival arrival)
+    {
+        try
+        {
+            if (arrival.Packet is { } packet)
+            {
+                arrival.Channel.Receive(packet.AsMemory(0, arrival.Length));
+                ArrayPool<byte>.Shared.Return(packet);
+            }
+            else if (arrival.Ending is { } reason)
+            {
+                connections.Remove(arrival.Channel);
+                arrival.Channel.End(reason);
+            }
+            else
+            {
+                arrival.Channel.Begin();
+                OnConnect?.Invoke(arrival.Channel);
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Error(error);
+        }
+    }
+
+    /// <summary>A packet, the end of a link or, with neither, its beginning.</summary>
+    private readonly record struct Arrival(
+        TransportChannel Channel, byte[]? Packet = null, int Length = 0, DisconnectReason? Ending = null);
+
+    private sealed class LibraryLog : INetLogger
+    {
+        // A port in use comes with a stack trace, and the caller reports that better.
+        public void WriteNet(NetLogLevel level, string format, params object[] arguments) =>
+            Log.Warning((arguments.Length == 0 ? format : string.Format(format, arguments)).Split('\n')[0]);
+    }
+}

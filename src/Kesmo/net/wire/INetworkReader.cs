@@ -1,0 +1,51 @@
+namespace Kesmo.NetworkService;
+
+/// <summary>Reads what an <see cref="INetworkWriter"/> wrote. Reading past the end throws.</summary>
+public interface INetworkReader : IDisposable
+{
+    /// <summary>The bytes left in the message being read.</summary>
+    int Remaining { get; }
+
+    bool ReadBoolean();
+
+    byte ReadByte();
+
+    byte[] ReadByteArray();
+
+    byte[] ReadBytes(int size);
+
+    string ReadString();
+
+    short ReadInt16();
+
+    int ReadInt32();
+
+    long ReadInt64();
+
+    ushort ReadUInt16();
+
+    uint ReadUInt32();
+
+    ulong ReadUInt64();
+
+    uint ReadPackedUInt32();
+
+    ulong ReadPackedUInt64();
+
+    float ReadSingle();
+
+    double ReadDouble();
+
+    Vector2 ReadVector2();
+
+    Vector3 ReadVector3();
+
+    Vector4 ReadVector4();
+
+    Quaternion ReadQuaternion();
+
+    Color ReadColor();
+
+    /// <summary>A nested message, as a new object. An id that the protocol does not know is skipped and gives null.</summary>
+    IMessage? ReadMessage();
+}
