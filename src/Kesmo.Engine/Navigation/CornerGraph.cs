@@ -1,0 +1,114 @@
+namespace Kesmo.Engine;
+
+/// <summary>
+/// Finds shortest paths. A taut path bends only at corners that jut into the ground, and only grazes them, so the
+/// search runs over those corners and the few clear lines that graze one at each end.
+/// </summary>
+internal sealed class CornerGraph
+{
+    private readonly NavOutline outline;
+    private readonly Corner[] corners;
+    private readonly PriorityQueue<Leg, float> open;
+
+    public CornerGraph(IEnumerable<Vector2[]> rings, NavOutline outline)
+    {
+        this.outline = outline;
+        corners = [.. rings.SelectMany(JuttingCorners)];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                var (a, b) = (corners[i], corners[j]);
+                if (a.IsGrazedFrom(b.Point) && b.IsGrazedFrom(a.Point) && IsClear(a.Point, b.Point))
+                {
+                    a.Neighbours.Add(b);
+                    b.Neighbours.Add(a);
+                }
+            }
+        }
+
+        open = new PriorityQueue<Leg, float>(corners.Sum(corner => corner.Neighbours.Count + 1));
+    }
+
+    /// <summary>Adds the bends between two points of the ground to a path; false when they are not connected.</summary>
+    public bool TryAddBends(Vector2 start, Vector2 end, NavPath path)
+    {
+        if (IsClear(start, end))
+            return true;
+
+        open.Clear();
+        foreach (var corner in corners)
+        {
+            corner.IsReached = false;
+            if (corner.IsGrazedFrom(start))
+                Offer(new Leg(null, corner, Vector2.Distance(start, corner.Point)), end);
+        }
+
+        while (open.TryDequeue(out var leg, out _))
+        {
+            // Most first legs are never worth trying, so each is checked for walls only when its turn comes.
+            var corner = leg.To;
+            if (corner.IsReached || (leg.From is null && !IsClear(start, corner.Point)))
+                continue;
+
+            (corner.IsReached, corner.ReachedFrom) = (true, leg.From);
+            if (corner.IsGrazedFrom(end) && IsClear(corner.Point, end))
+            {
+                AddRouteTo(corner, path);
+                return true;
+            }
+
+            foreach (var next in corner.Neighbours)
+            {
+                if (!next.IsReached)
+                    Offer(new Leg(corner, next, leg.Travelled + Vector2.Distance(corner.Point, next.Point)), end);
+            }
+        }
+
+        return false;
+    }
+
+    private void Offer(Leg leg, Vector2 end) => open.Enqueue(leg, leg.Travelled + Vector2.Distance(leg.To.Point, end));
+
+    private bool IsClear(Vector2 from, Vector2 to) => !outline.Leaves(from, to, out _);
+
+    private static void AddRouteTo(Corner corner, NavPath path)
+    {
+        if (corner.ReachedFrom is { } previous)
+            AddRouteTo(previous, path);
+
+        path.Add(corner.Point);
+    }
+
+    private static IEnumerable<Corner> JuttingCorners(Vector2[] ring)
+    {
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var arriving = (ring[i] - ring[(i + ring.Length - 1) % ring.Length]).Normalized();
+            var leaving = (ring[(i + 1) % ring.Length] - ring[i]).Normalized();
+            if (NavOutline.Cross(arriving, leaving) < 0)
+                yield return new Corner(ring[i], arriving, leaving);
+        }
+    }
+
+    private readonly record struct Leg(Corner? From, Corner To, float Travelled);
+
+    private sealed class Corner(Vector2 point, Vector2 arriving, Vector2 leaving)
+    {
+        public Vector2 Point { get; } = point;
+
+        public List<Corner> Neighbours { get; } = [];
+
+        public bool IsReached { get; set; }
+
+        public Corner? ReachedFrom { get; set; }
+
+        /// <summary>Whether the line from a point touches this corner without heading into what it is a corner of.</summary>
+        public bool IsGrazedFrom(Vector2 other)
+        {
+            var first = NavOutline.Cross(arriving, other - Point);
+            var second = NavOutline.Cross(leaving, other - Point);
+            return first * second <= 0 || MathF.Abs(first) < NavMesh.kRounding || MathF.Abs(second) < NavMesh.kRounding;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+namespace Kesmo.Engine;
+
+/// <summary>The edges that bound walkable ground, each with the ground on its left.</summary>
+/// <remarks>
+/// Movers spend their lives exactly on edges and corners, where rounding decides which side a point is on. So rays
+/// are tested against a fence that stands <see cref="kSlack"/> outside the edges: every point of the ground is
+/// clearly inside it, and a ray that runs along a wall or grazes a corner never touches it.
+/// </remarks>
+internal sealed class NavOutline
+{
+    public const float kSlack = 1e-4f;
+
+    private const int kEdgesPerRun = 16;
+
+    private readonly Run[] runs;
+
+    public NavOutline(IEnumerable<Vector2[]> rings) =>
+        runs = [.. rings.SelectMany(ring => EdgesOf(ring).Chunk(kEdgesPerRun)).Select(Run.Around)];
+
+    /// <summary>The point itself when it is on the ground, else the nearest point of an edge; NaN with no ground.</summary>
+    public Vector2 Nearest(Vector2 point)
+    {
+        if (Contains(point))
+            return point;
+
+        var nearest = new Vector2(float.NaN);
+        var least = float.PositiveInfinity;
+        foreach (ref readonly var run in runs.AsSpan())
+        {
+            if (Vector2.Max(Vector2.Abs(point - run.Center) - run.Extents, Vector2.Zero).LengthSquared() >= least)
+                continue;
+
+            foreach (ref readonly var edge in run.Edges.AsSpan())
+            {
+                var candidate = edge.Nearest(point);
+                var distance = Vector2.DistanceSquared(point, candidate);
+                if (distance < least)
+                    (nearest, least) = (candidate, distance);
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Whether the line from a point on the ground leaves it, and where it first does.</summary>
+    public bool Leaves(Vector2 from, Vector2 to, out Vector2 exit)
+    {
+        var line = to - from;
+        var middle = from + line / 2;
+        var reach = Vector2.Abs(line / 2);
+        var first = float.PositiveInfinity;
+        exit = to;
+        foreach (ref readonly var run in runs.AsSpan())
+        {
+            var offset = run.Center - middle;
+            if (MathF.Abs(offset.X) > run.Extents.X + reach.X || MathF.Abs(offset.Y) > run.Extents.Y + reach.Y
+                || MathF.Abs(Cross(line, offset)) > 2 * (run.Extents.X * reach.Y + run.Extents.Y * reach.X))
+            {
+                continue;
+            }
+
+            // Each post is judged once for both of its edges, so no line slips between two of them.
+            var startSide = Cross(line, run.Edges[0].FenceStart - from);
+            foreach (ref readonly var edge in run.Edges.AsSpan())
+            {
+                var endSide = Cross(line, edge.FenceEnd - from);
+                if (startSide <= 0 && endSide > 0)
+                {
+                    var crossing = edge.FenceStart + (edge.FenceEnd - edge.FenceStart) * (startSide / (startSide - endSide));
+                    var share = Vector2.Dot(crossing - from, line) / line.LengthSquared();
+                    if (share is >= 0 and <= 1 && share < first)
+                        (first, exit) = (share, edge.Nearest(crossing));
+                }
+
+                startSide = endSide;
+            }
+        }
+
+        return first <= 1;
+    }
+
+    /// <summary>Positive when <paramref name="b"/> points to the left of <paramref name="a"/>.</summary>
+    public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private bool Contains(Vector2 point)
+    {
+        var inside = false;
+        foreach (ref readonly var run in runs.AsSpan())
+        {
+            if (MathF.Abs(point.Y - run.Center.Y) > run.Extents.Y || point.X > run.Center.X + run.Extents.X)
+                continue;
+
+            foreach (ref readonly var edge in run.Edges.AsSpan())
+            {
+                var rises = edge.End.Y > point.Y;
+                if (rises != edge.Start.Y > point.Y && rises == Cross(edge.End - edge.Start, point - edge.Start) > 0)
+                    inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    private static IEnumerable<Edge> EdgesOf(Vector2[] ring)
+    {
+        return ring.Select((start, i) => new Edge(start, At(i + 1), Post(i), Post(i + 1)));
+
+        Vector2 At(int index) => ring[(index + ring.Length) % ring.Length];
+
+        Vector2 Post(int index)
+        {
+            var arriving = (At(index) - At(index - 1)).Normalized();
+            var leaving = (At(index + 1) - At(index)).Normalized();
+            var along = arriving + leaving;
+            var mitre = new Vector2(along.Y, -along.X) * 2 / MathF.Max(along.LengthSquared(), 1e-8f);
+            return At(index) + mitre * kSlack;
+        }
+    }
+
+    private readonly record struct Edge(Vector2 Start, Vector2 End, Vector2 FenceStart, Vector2 FenceEnd)
+    {
+        public Vector2 Nearest(Vector2 point)
+        {
+            var along = End - Start;
+            return Start + along * Math.Clamp(Vector2.Dot(point - Start, along) / along.LengthSquared(), 0, 1);
+        }
+    }
+
+    /// <summary>Consecutive edges inside one rectangle, which lets a query skip them together.</summary>
+    private readonly record struct Run(Edge[] Edges, Vector2 Center, Vector2 Extents)
+    {
+        public static Run Around(Edge[] edges)
+        {
+            var points = edges.SelectMany(edge => new[] { edge.Start, edge.End, edge.FenceStart, edge.FenceEnd }).ToArray();
+            var (min, max) = (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+            return new Run(edges, (min + max) / 2, (max - min) / 2 + new Vector2(kSlack));
+        }
+    }
+}
