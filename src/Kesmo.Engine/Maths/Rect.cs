@@ -33,3 +33,15 @@ public record struct Rect(float X, float Y, float Width, float Height)
         return Between(min, Vector2.Max(min, Vector2.Min(Max, other.Max)));
     }
 }
+
+/// <summary>A rectangle of cells or pixels, given by its lowest corner and its size.</summary>
+public record struct RectInt(int XMin, int YMin, int Width, int Height)
+{
+    public int XMin = XMin;
+    public int YMin = YMin;
+    public int Width = Width;
+    public int Height = Height;
+
+    public readonly int XMax => XMin + Width;
+    public readonly int YMax => YMin + Height;
+}

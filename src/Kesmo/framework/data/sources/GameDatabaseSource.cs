@@ -1,0 +1,32 @@
+using Kesmo.Framework;
+using Kesmo.GameDatabaseService;
+
+namespace Kesmo.DataService;
+
+/// <summary>Serves the tables of the game database, and empty collections for as long as none is registered.</summary>
+public sealed class GameDatabaseSource : DataSource
+{
+    private bool isReady;
+
+    public override bool IsReady => isReady;
+
+    public override bool IsWritable => true;
+
+    private static IGameDatabase? Database => Service<IGameDatabase>.Instance;
+
+    public override Promise Run()
+    {
+        var opening = Database?.Run() ?? Promise.Resolved();
+        return opening.Finally(() => isReady |= opening.IsResolved);
+    }
+
+    public override bool HasCollection<T>(string? collectionName) => Database?.HasCollection<T>(collectionName) ?? false;
+
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) => Database is { } database
+        ? DatabaseAsyncCollection<T>.Over(database.GetAsyncCollection<T>(collectionName))
+        : Promise.Resolved<IDataAsyncCollection<T>>(new NullDataCollection<T>());
+
+    public override IDataCollection<T> GetCollection<T>(string? collectionName) => Database is { } database
+        ? new DatabaseCollection<T>(database.GetCollection<T>(collectionName))
+        : new NullDataCollection<T>();
+}
