@@ -72,6 +72,7 @@ public static class Application
         kState.Value = new State(options);
         Time.Start(options.Clock);
         SharedRandom.Seed(options.RandomSeed ?? (int)options.Clock.UtcNow.Ticks);
+        Bundle.OpenBuiltIn(options.ShippedDataFolder);
     }
 
     /// <summary>Runs frames until <see cref="Quit"/>, and returns the exit code.</summary>

@@ -1,0 +1,85 @@
+using System.IO.Compression;
+using System.Runtime.InteropServices;
+
+namespace Kesmo.Engine;
+
+/// <summary>A large array, such as pixels or samples, that stays compressed in its bundle file until it is first used.</summary>
+public abstract class Blob
+{
+    private const int kQuality = 4;
+    private const int kWindowBits = 22;
+
+    private Func<byte[]>? readPacked;
+
+    private protected Blob()
+    {
+    }
+
+    /// <summary>The number of items, known without reading them.</summary>
+    public int Length { get; private protected set; }
+
+    private protected bool IsStored => readPacked != null;
+
+    private protected abstract ReadOnlySpan<byte> Bytes { get; }
+
+    internal void StoreAt(int length, Func<byte[]> read) => (Length, readPacked) = (length, read);
+
+    internal byte[] Pack()
+    {
+        if (readPacked != null)
+            return readPacked();
+
+        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(Bytes.Length)];
+        return BrotliEncoder.TryCompress(Bytes, packed, out var written, kQuality, kWindowBits)
+            ? packed[..written]
+            : throw new BundleException("An array could not be compressed.");
+    }
+
+    private protected void Unpack(Span<byte> target)
+    {
+        if (readPacked != null && !(BrotliDecoder.TryDecompress(readPacked(), target, out var written) && written == target.Length))
+            throw new BundleException("An array in a bundle is damaged.");
+    }
+}
+
+/// <inheritdoc cref="Blob"/>
+public sealed class Blob<T> : Blob
+    where T : unmanaged
+{
+    private T[]? data;
+
+    public Blob()
+    {
+    }
+
+    public Blob(T[] data)
+    {
+        this.data = data;
+        Length = data.Length;
+    }
+
+    public static Blob<T> Empty { get; } = new([]);
+
+    /// <summary>The items. They can be read from any thread, also after their bundle was unloaded.</summary>
+    public T[] Data => data ??= Read();
+
+    public bool IsInMemory => data != null;
+
+    private protected override ReadOnlySpan<byte> Bytes => MemoryMarshal.AsBytes(Data.AsSpan());
+
+    public static implicit operator Blob<T>(T[] data) => new(data);
+
+    /// <summary>Frees the items if they can be read again, as is worth doing once a device has its own copy.</summary>
+    public void Release()
+    {
+        if (IsStored)
+            data = null;
+    }
+
+    private T[] Read()
+    {
+        var items = new T[Length];
+        Unpack(MemoryMarshal.AsBytes(items.AsSpan()));
+        return items;
+    }
+}

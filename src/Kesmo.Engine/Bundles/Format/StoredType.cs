@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Kesmo.Engine.Bundles;
+
+/// <summary>The ways in which values are stored.</summary>
+public enum StoredKind
+{
+    /// <summary>Holds no references, so its bytes are copied as they are.</summary>
+    Plain,
+    Text,
+    Blob,
+    Array,
+    Dictionary,
+    Collection,
+
+    /// <summary>Its configured members, one after another.</summary>
+    Record,
+}
+
+/// <summary>What bundles need to know about a type in order to store its values.</summary>
+public sealed class StoredType
+{
+    private const BindingFlags kAnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly ConcurrentDictionary<Type, StoredType> kByType = new();
+
+    private readonly MethodInfo? add;
+
+    private StoredType(Type type)
+    {
+        Type = type;
+        Members = ConfiguredMember.Of(type);
+        if (type == typeof(string))
+        {
+            Kind = StoredKind.Text;
+        }
+        else if (IsPlain(type))
+        {
+            Kind = StoredKind.Plain;
+            Bytes = (PlainBytes)Activator.CreateInstance(typeof(PlainBytes<>).MakeGenericType(type))!;
+        }
+        else if (type.IsAssignableTo(typeof(Blob)))
+        {
+            (Kind, Item) = (StoredKind.Blob, type.GenericTypeArguments[0]);
+        }
+        else if (type.IsSZArray)
+        {
+            (Kind, Item) = (StoredKind.Array, type.GetElementType()!);
+        }
+        else if (FindInterface(type, typeof(IDictionary<,>)) is { GenericTypeArguments: [var key, var value] })
+        {
+            (Kind, Key, Item) = (StoredKind.Dictionary, key, value);
+        }
+        else if (!type.IsAssignableTo(typeof(EngineObject)) && FindInterface(type, typeof(ICollection<>)) is { } collection)
+        {
+            (Kind, Item, add) = (StoredKind.Collection, collection.GenericTypeArguments[0], collection.GetMethod("Add"));
+        }
+    }
+
+    public Type Type { get; }
+
+    public StoredKind Kind { get; } = StoredKind.Record;
+
+    /// <summary>The type of the items of a blob, array or collection, or of a dictionary's values.</summary>
+    public Type Item { get; } = typeof(void);
+
+    public Type Key { get; } = typeof(void);
+
+    public IReadOnlyList<ConfiguredMember> Members { get; }
+
+    /// <summary>Finds the type again whatever the version of its assembly.</summary>
+    public string Name => field ??= $"{NameOf(Type)}, {Type.Assembly.GetName().Name}";
+
+    /// <summary>Changes whenever values stored as this type could no longer be read as it.</summary>
+    public string Layout => field ??= Kind switch
+    {
+        StoredKind.Plain when !Type.IsPrimitive && !Type.IsEnum && Type.Assembly != typeof(Vector3).Assembly =>
+            $"{{{string.Join(',', Type.GetFields(kAnyInstance).Select(part => $"{part.Name}:{Of(part.FieldType).Layout}"))}}}",
+        StoredKind.Array or StoredKind.Blob or StoredKind.Collection when IsPlain(Item) => $"{Of(Item).Layout}[]",
+        _ => Type.Name,
+    };
+
+    internal PlainBytes? Bytes { get; }
+
+    public static StoredType Of(Type type) => kByType.GetOrAdd(type, static type => new StoredType(type));
+
+    /// <summary>Whether a value of the declared type is always of exactly that type, and so is stored with no tag.</summary>
+    public static bool IsExact(Type declared) => declared.IsValueType && Nullable.GetUnderlyingType(declared) is null;
+
+    public object Create() => Type.IsValueType || Type.GetConstructor(kAnyInstance, Type.EmptyTypes) is not null
+        ? Activator.CreateInstance(Type, nonPublic: true)!
+        : throw new BundleException($"{Type.Name} needs a constructor without parameters to be stored in a bundle.");
+
+    public void Add(object collection, object? item) => add!.Invoke(collection, [item]);
+
+    private static Type? FindInterface(Type type, Type definition) =>
+        Array.Find(type.GetInterfaces(), candidate => candidate.IsGenericType && candidate.GetGenericTypeDefinition() == definition);
+
+    private static bool IsPlain(Type type) => type.IsPrimitive || type.IsEnum
+        || (IsExact(type) && Array.TrueForAll(type.GetFields(kAnyInstance), part => IsPlain(part.FieldType)));
+
+    private static string NameOf(Type type) => type switch
+    {
+        { IsSZArray: true } => $"{NameOf(type.GetElementType()!)}[]",
+        { IsGenericType: true } => type.GetGenericTypeDefinition().FullName
+            + $"[{string.Join(',', type.GenericTypeArguments.Select(argument => $"[{Of(argument).Name}]"))}]",
+        _ => type.FullName!,
+    };
+}
+
+/// <summary>Copies the bytes of one plain type, singly or a whole array at once.</summary>
+internal abstract class PlainBytes
+{
+    public abstract void Write(Stream stream, object value);
+
+    public abstract void WriteAll(Stream stream, Array values);
+
+    public abstract object Read(Stream stream);
+
+    public abstract void ReadAll(Stream stream, Array values);
+}
+
+internal sealed class PlainBytes<T> : PlainBytes
+    where T : struct
+{
+    public override void Write(Stream stream, object value) =>
+        stream.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in Unsafe.Unbox<T>(value))));
+
+    public override void WriteAll(Stream stream, Array values) => stream.Write(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
+
+    public override object Read(Stream stream)
+    {
+        T value = default;
+        stream.ReadExactly(MemoryMarshal.AsBytes(new Span<T>(ref value)));
+        return value;
+    }
+
+    public override void ReadAll(Stream stream, Array values) => stream.ReadExactly(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
+}
