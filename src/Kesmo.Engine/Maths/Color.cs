@@ -40,6 +40,9 @@ public record struct Color(float R, float G, float B, float A = 1)
 
     public readonly Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>Brighter or darker by a factor, with the same alpha.</summary>
+    public readonly Color Scaled(float factor) => new(R * factor, G * factor, B * factor, A);
+
     public readonly Vector4 ToVector() => new(R, G, B, A);
 
     /// <summary>The colour as "#RRGGBBAA".</summary>

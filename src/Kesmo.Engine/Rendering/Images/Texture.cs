@@ -1,0 +1,90 @@
+namespace Kesmo.Engine.Rendering;
+
+public enum TextureFormat
+{
+    /// <summary>Four bytes a pixel, with the colour already multiplied by the alpha.</summary>
+    Rgba,
+
+    /// <summary>One byte a pixel, which shaders see in all four channels.</summary>
+    Alpha,
+}
+
+public enum TextureFilter
+{
+    Point,
+    Smooth,
+
+    /// <summary>Smooth, and free of shimmer when drawn much smaller than it is.</summary>
+    Mipmapped,
+}
+
+public enum TextureWrap
+{
+    Clamp,
+    Repeat,
+}
+
+/// <summary>A picture. Its rows run from the bottom up, as its v coordinate does.</summary>
+public class Texture : Asset
+{
+    [Configured] private Blob<byte> pixels = Blob<byte>.Empty;
+
+    public Texture()
+    {
+    }
+
+    public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba)
+        : this(width, height)
+    {
+        Format = format;
+        SetPixels(pixels);
+    }
+
+    private protected Texture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    [Configured] public int Width { get; private set; }
+
+    [Configured] public int Height { get; private set; }
+
+    [Configured] public TextureFormat Format { get; private set; }
+
+    [Configured] public TextureFilter Filter { get; set; } = TextureFilter.Mipmapped;
+
+    [Configured] public TextureWrap Wrap { get; set; }
+
+    public Vector2 Size => new(Width, Height);
+
+    public ReadOnlySpan<byte> Pixels => pixels.Data;
+
+    /// <summary>Rises with every change of the pixels, so that the graphics device knows when to fetch them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Makes a texture of rows that run from the top down, as image files and rasterisers give them.</summary>
+    public static Texture FromTopDown(int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba)
+    {
+        var stride = width * BytesPerPixel(format);
+        var flipped = new byte[stride * height];
+        for (var row = 0; row < height; row++)
+            rows.Slice(row * stride, stride).CopyTo(flipped.AsSpan((height - 1 - row) * stride));
+
+        return new Texture(width, height, flipped, format);
+    }
+
+    public void SetPixels(byte[] newPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(newPixels.Length, Width * Height * BytesPerPixel(Format));
+        pixels = newPixels;
+        Version++;
+    }
+
+    /// <summary>Lets go of pixels that can be read from their bundle again, once the graphics device has its copy.</summary>
+    public void ReleasePixels() => pixels.Release();
+
+    private static int BytesPerPixel(TextureFormat format) => format == TextureFormat.Rgba ? 4 : 1;
+}

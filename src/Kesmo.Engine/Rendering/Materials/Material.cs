@@ -1,0 +1,108 @@
+namespace Kesmo.Engine.Rendering;
+
+/// <summary>A shader with values for its properties. A property that is not set has the shader's default.</summary>
+public sealed class Material : Asset
+{
+    public const string kColor = "_Color";
+    public const string kMainTexture = "_MainTex";
+    public const string kOutlineWidth = "_OutlineWidth";
+
+    private static readonly ProgramLocal<Dictionary<string, Material>> kPlain = new(() => []);
+
+    [Configured] private Dictionary<string, Vector4> values = [];
+    [Configured] private Dictionary<string, Texture> textures = [];
+
+    public Material()
+    {
+    }
+
+    public Material(Shader shader)
+    {
+        Shader = shader;
+        Name = shader.Name;
+    }
+
+    public Material(Material original)
+    {
+        Name = original.Name;
+        CopyFrom(original);
+    }
+
+    [Configured] public Shader Shader { get; private set; } = null!;
+
+    [Configured] public BlendMode? Blend { get; set; }
+
+    [Configured] public RenderQueue? Queue { get; set; }
+
+    [Configured] public DepthMode? Depth { get; set; }
+
+    [Configured] public CullMode? Cull { get; set; }
+
+    /// <summary>The material's own choices, and the shader's where it has made none.</summary>
+    public RenderState State => new RenderChoices(Blend, Queue, Depth, Cull).Or(Shader.Choices).Resolve();
+
+    public Color Color
+    {
+        get => GetColor(kColor);
+        set => SetColor(kColor, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(kMainTexture);
+        set => SetTexture(kMainTexture, value);
+    }
+
+    /// <summary>The shared material that sets none of a shader's properties.</summary>
+    public static Material Plain(string shaderName)
+    {
+        if (!kPlain.Value.TryGetValue(shaderName, out Material? material))
+            kPlain.Value[shaderName] = material = new Material(Shader.Find(shaderName));
+
+        return material;
+    }
+
+    public bool HasProperty(string name) => Shader.FindProperty(name) is not null;
+
+    public Vector4 GetVector(string name) =>
+        values.TryGetValue(name, out Vector4 value) ? value : Shader.FindProperty(name)?.Default ?? Vector4.Zero;
+
+    public void SetVector(string name, Vector4 value) => values[name] = value;
+
+    public float GetFloat(string name) => GetVector(name).X;
+
+    public void SetFloat(string name, float value) => SetVector(name, new Vector4(value));
+
+    public Color GetColor(string name) => Color.From(GetVector(name));
+
+    public void SetColor(string name, Color color) => SetVector(name, color.ToVector());
+
+    public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
+
+    public void SetTexture(string name, Texture? texture)
+    {
+        if (texture is null)
+        {
+            textures.Remove(name);
+        }
+        else
+        {
+            textures[name] = texture;
+        }
+    }
+
+    public void CopyFrom(Material original)
+    {
+        Shader = original.Shader;
+        (Blend, Queue, Depth, Cull) = (original.Blend, original.Queue, original.Depth, original.Cull);
+        Copy(original.values, values);
+        Copy(original.textures, textures);
+    }
+
+    private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
+    {
+        to.Clear();
+        foreach ((string name, T value) in from)
+            to[name] = value;
+    }
+}
