@@ -1,0 +1,123 @@
+using Kesmo.DatabaseService;
+using Kesmo.DatabaseService.SQLite;
+
+namespace Kesmo.Framework;
+
+/// <summary>Puts the complete body of <paramref name="url"/> into the file at <paramref name="targetPath"/>.</summary>
+public delegate Promise DownloaderDelegate(string id, string url, string targetPath);
+
+/// <summary>
+/// Keeps downloaded files under their content hash (<see cref="BundleHash"/>), with an index of which id holds which hash.
+/// Ids that hold the same hash share one file.
+/// </summary>
+public sealed partial class FileCache(DownloaderDelegate downloader)
+{
+    private const string kTempDirectory = "Temp";
+    private const int kFolderNameLength = 2;
+
+    private readonly Dictionary<string, Promise<string>> downloads = [];
+    private readonly SQLiteDatabase database = new();
+
+    public DownloaderDelegate Downloader => downloader;
+
+    public string BasePath { get; private set; } = "";
+
+    public string DatabasePath { get; private set; } = "";
+
+    public string TempPath { get; private set; } = "";
+
+    public IEnumerable<CacheEntry> Entries => Index.FindAll();
+
+    private IDatabaseCollection<CacheEntry> Index =>
+        database.IsOpen ? database.GetCollection<CacheEntry>() : throw new FileCacheException("The database has not been initialized");
+
+    public bool Has(string id) => Index.FindByKey(id) is not null;
+
+    /// <summary>
+    /// Resolves with the stored file's path, downloading the file unless the id holds that hash already. While an id is
+    /// being downloaded, further calls for it share that download, whatever hash they give.
+    /// </summary>
+    public Promise<string> Put(string id, string url, string hash)
+    {
+        var stored = Index.FindByKey(id);
+
+        // Parsed, because the hash becomes a file name.
+        var entry = new CacheEntry { Id = id, Hash = BundleHash.Parse(hash).ToString() };
+        if (stored?.Hash == entry.Hash)
+            return Promise.Resolved(PathOf(entry.Hash));
+        if (downloads.TryGetValue(id, out var running))
+            return running;
+
+        var result = downloads[id] = new Promise<string>();
+        result.Follow(Download(id, url, result).Then(file => Record(entry, file)).Finally(() => downloads.Remove(id)));
+        return result;
+    }
+
+    /// <summary>Waits for a download of the id, if one is under way.</summary>
+    public Promise<string> GetPath(string id)
+    {
+        if (downloads.TryGetValue(id, out var running))
+            return running;
+        return Index.FindByKey(id) is { } entry
+            ? Promise.Resolved(PathOf(entry.Hash))
+            : Promise.Rejected<string>(new IOException($"No cache entry with id {id} found"));
+    }
+
+    /// <summary>Removes the id's row, and its file unless another id holds that too.</summary>
+    public bool Delete(string id)
+    {
+        if (Index.FindByKey(id) is not { } entry)
+            return false;
+        Index.DeleteByKey(id);
+        DeleteUnlessHeld(entry.Hash);
+        return true;
+    }
+
+    private Promise<string> Download(string id, string url, Promise progress)
+    {
+        var file = Path.Combine(TempPath, $"temp{Guid.NewGuid()}");
+        return Promise.Try(() => downloader(id, url, file)).ReportTo(progress).Then(() => file);
+    }
+
+    // The id's older file goes last, so that it is still there if anything before fails.
+    private string Record(CacheEntry entry, string downloadedFile)
+    {
+        if (BundleHash.OfFile(downloadedFile).ToString() != entry.Hash)
+        {
+            File.Delete(downloadedFile);
+            throw new FileCacheException($"The download of {entry.Id} does not match its hash {entry.Hash}");
+        }
+
+        var target = new FileInfo(PathOf(entry.Hash));
+        target.Directory?.Create();
+        File.Move(downloadedFile, target.FullName, overwrite: true);
+
+        var replaced = Index.FindByKey(entry.Id);
+        Index.Upsert(entry);
+        if (replaced is not null)
+            DeleteUnlessHeld(replaced.Hash);
+        return target.FullName;
+    }
+
+    private void DeleteUnlessHeld(string hash)
+    {
+        if (Index.Count(entry => entry.Hash == hash) == 0 && File.Exists(PathOf(hash)))
+            File.Delete(PathOf(hash));
+    }
+
+    private string PathOf(string hash) => Path.Combine(BasePath, hash[..kFolderNameLength], hash);
+
+    /// <summary>A row of the index. The hash is in lower case, and is also the stored file's name.</summary>
+    [Table("FileCache")]
+    public sealed class CacheEntry
+    {
+        [PrimaryKey] public string Id { get; set; } = "";
+
+        public string Hash { get; set; } = "";
+
+        public override string ToString() => $"CacheEntry(Id = {Id}, Hash = {Hash})";
+    }
+}
+
+/// <summary>The file cache cannot do what it was asked.</summary>
+public sealed class FileCacheException(string reason) : Exception(reason);
