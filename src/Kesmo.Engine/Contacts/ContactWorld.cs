@@ -67,7 +67,8 @@ internal sealed class ContactWorld
                 ref readonly var b = ref sorted[j];
                 if (Vector3.LessThanOrEqualAll(Vector3.MaxNative(a.Min, b.Min), Vector3.MinNative(a.Max, b.Max))
                     && a.Collider.Node != b.Collider.Node
-                    && a.Collider.Overlaps(b.Collider))
+                    && a.Collider.Overlaps(b.Collider)
+                    && CanTouch(a.Collider.Node.Scene, b.Collider.Node.Scene))
                 {
                     current.Add(new ContactPair(a.Collider, b.Collider));
                 }
@@ -75,6 +76,9 @@ internal sealed class ContactWorld
         }
         current.Sort();
     }
+
+    private static bool CanTouch(Scene? a, Scene? b) =>
+        a == b || (a?.PhysicsMode == LocalPhysicsMode.None && b?.PhysicsMode == LocalPhysicsMode.None);
 
     private static void Report(ReadOnlySpan<ContactPair> before, ReadOnlySpan<ContactPair> now)
     {

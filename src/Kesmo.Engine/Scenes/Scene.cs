@@ -9,6 +9,8 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    public LocalPhysicsMode PhysicsMode { get; set; }
+
     public IReadOnlyList<Node> Roots => RootList;
 
     internal List<Node> RootList { get; } = [];
@@ -18,6 +20,16 @@ public sealed class Scene
         [.. Roots.Where(root => includeInactive || root.Active).SelectMany(root => root.GetAllInChildren<T>(includeInactive))];
 
     public override string ToString() => Name;
+}
+
+/// <summary>Whose colliders a scene's own can touch.</summary>
+public enum LocalPhysicsMode
+{
+    /// <summary>Those of every scene that does not keep apart.</summary>
+    None,
+
+    /// <summary>Only each other.</summary>
+    Separate,
 }
 
 /// <summary>An authored scene: the templates that each load of it copies.</summary>

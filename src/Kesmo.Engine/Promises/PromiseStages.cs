@@ -1,0 +1,58 @@
+namespace Kesmo.Engine;
+
+/// <summary>Continuations for an operation of several stages, whose progress has to reach the caller.</summary>
+public static class PromiseStages
+{
+    /// <summary>Goes on with a stage that takes the progress from <paramref name="start"/> to 1; the first has the rest.</summary>
+    public static Promise ThenStage(this Promise first, float start, Func<Promise> next) =>
+        first.ThenStage(start, () => Valued(next()));
+
+    /// <inheritdoc cref="ThenStage(Promise, float, Func{Promise})"/>
+    public static Promise<T> ThenStage<T>(this Promise first, float start, Func<Promise<T>> next)
+    {
+        var result = new Promise<T>();
+        first.Progress(value => result.ReportProgress(start * value));
+        first.Then(next)
+            .Progress(value => result.ReportProgress(start + (1 - start) * value))
+            .Then(value => result.Resolve(value))
+            .Catch(result.Reject);
+        return result;
+    }
+
+    /// <inheritdoc cref="ThenStage(Promise, float, Func{Promise})"/>
+    public static Promise ThenStage<T>(this Promise<T> first, float start, Func<T, Promise> next) =>
+        first.ThenStage(start, () => next(first.Value));
+
+    /// <inheritdoc cref="ThenStage(Promise, float, Func{Promise})"/>
+    public static Promise<TNext> ThenStage<T, TNext>(this Promise<T> first, float start, Func<T, Promise<TNext>> next) =>
+        first.ThenStage(start, () => next(first.Value));
+
+    /// <summary>Runs an action on success, and passes the progress and the outcome on.</summary>
+    public static Promise Tap(this Promise promise, Action onResolved) => promise.Finally(() =>
+    {
+        if (promise.IsResolved)
+            onResolved();
+    });
+
+    /// <inheritdoc cref="Tap(Promise, Action)"/>
+    public static Promise<T> Tap<T>(this Promise<T> promise, Action<T> onResolved) => promise.Finally(() =>
+    {
+        if (promise.IsResolved)
+            onResolved(promise.Value);
+    });
+
+    /// <summary>Runs an action on failure, and passes the progress and the outcome on.</summary>
+    public static TPromise TapError<TPromise>(this TPromise promise, Action<Exception> onRejected) where TPromise : Promise =>
+        (TPromise)promise.Finally(() =>
+        {
+            if (promise.Error is { } error)
+                onRejected(error);
+        });
+
+    private static Promise<bool> Valued(Promise promise)
+    {
+        var result = promise.Then(() => true);
+        promise.Progress(result.ReportProgress);
+        return result;
+    }
+}

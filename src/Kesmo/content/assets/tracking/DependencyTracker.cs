@@ -1,0 +1,99 @@
+namespace Kesmo.AssetService.Internals;
+
+/// <summary>
+/// Owns the life of every loaded bundle: one shared load after its dependencies, and an unload when its last use goes.
+/// A failed load is remembered, with its uses, until they are released.
+/// </summary>
+internal sealed class DependencyTracker(
+    Func<string, IReadOnlyList<string>?> getDependencies,
+    Func<string, Promise<AssetSource>> getSource,
+    Action<string> onUnloadBundle)
+{
+    private readonly Dictionary<string, BundleInfo> bundles = [];
+
+    public Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) => Load(bundle, async, asDependency: false);
+
+    /// <summary>The load that the bundle already has, with no use added, or else a direct one.</summary>
+    public Promise<AssetBundleHandler> GetOrLoadBundle(string bundle, bool async) =>
+        bundles.GetValueOrDefault(bundle)?.Promise ?? LoadBundle(bundle, async);
+
+    public void UnloadBundle(string bundle) => Release(bundle, asDependency: false);
+
+    public AssetSource? SourceOf(string bundle) => bundles.GetValueOrDefault(bundle)?.Source;
+
+    private Promise<AssetBundleHandler> Load(string bundle, bool async, bool asDependency)
+    {
+        var isNew = bundles.TryAdd(bundle, new BundleInfo(bundle));
+        var info = bundles[bundle];
+        if (asDependency)
+            info.RefCount++;
+        else
+            info.IsDirectlyLoaded = true;
+
+        if (isNew)
+            info.Promise.Follow(Promise.Try(() => getSource(bundle)).Then(source => LoadFrom(source, info, async)));
+        return info.Promise;
+    }
+
+    private Promise<AssetBundleHandler> LoadFrom(AssetSource source, BundleInfo info, bool async)
+    {
+        info.Source = source;
+        if (Reaches(info.Name, info.Name, visited: []))
+            throw new InvalidDataException($"Bundle with name {info.Name} depends on itself");
+
+        var dependencies = getDependencies(info.Name) ?? [];
+        info.CountedDependencies.AddRange(dependencies);
+        var load = Promise.All(dependencies.Select(Promise (name) => Load(name, async, asDependency: true)))
+            .ThenStage(1 - 1f / (dependencies.Count + 1), () => source.LoadBundle(info.Name, async));
+
+        // Released while its source was being sought, the bundle has no release to come that would give these uses back.
+        return info.IsInUse ? load : load.Finally(() => ReleaseDependencies(info));
+    }
+
+    private bool Reaches(string from, string target, HashSet<string> visited) =>
+        getDependencies(from)?.Any(name => name == target || (visited.Add(name) && Reaches(name, target, visited))) ?? false;
+
+    private void Release(string bundle, bool asDependency)
+    {
+        if (!bundles.TryGetValue(bundle, out var info))
+            return;
+        if (asDependency)
+            info.RefCount = Math.Max(0, info.RefCount - 1);
+        else
+            info.IsDirectlyLoaded = false;
+        if (info.IsInUse)
+            return;
+
+        onUnloadBundle(bundle);
+        bundles.Remove(bundle);
+        info.Source?.UnloadBundle(bundle);
+        ReleaseDependencies(info);
+    }
+
+    private void ReleaseDependencies(BundleInfo info)
+    {
+        string[] counted = [.. info.CountedDependencies];
+        info.CountedDependencies.Clear();
+        foreach (var name in counted)
+            Release(name, asDependency: true);
+    }
+
+    private sealed class BundleInfo(string name)
+    {
+        public string Name => name;
+
+        public Promise<AssetBundleHandler> Promise { get; } = new();
+
+        public bool IsDirectlyLoaded { get; set; }
+
+        /// <summary>How many loaded bundles depend on this one.</summary>
+        public int RefCount { get; set; }
+
+        public AssetSource? Source { get; set; }
+
+        /// <summary>What the load counted. The address book may name others by the time of the release.</summary>
+        public List<string> CountedDependencies { get; } = [];
+
+        public bool IsInUse => IsDirectlyLoaded || RefCount > 0;
+    }
+}
