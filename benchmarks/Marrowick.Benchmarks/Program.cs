@@ -1,1 +1,13 @@
+using Marrowick.Benchmarks;
+
+var benchmarks = Benchmark.All();
+if (args is not [var name] || benchmarks.Find(benchmark => benchmark.Name == name) is not { } chosen)
+{
+    Console.Error.WriteLine("Usage: dotnet run -c Release --project benchmarks/Marrowick.Benchmarks -- NAME");
+    benchmarks.ForEach(benchmark => Console.Error.WriteLine($"  {benchmark.Name,-12} {benchmark.Description}"));
+    return 2;
+}
+
+foreach (var (figure, value) in chosen.Run())
+    Console.WriteLine($"{chosen.Name}.{figure} {value:0.####}");
 return 0;

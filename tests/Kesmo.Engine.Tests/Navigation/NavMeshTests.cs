@@ -1,0 +1,56 @@
+namespace Kesmo.Engine.Tests;
+
+public sealed class NavMeshTests
+{
+    // A yard of 10 by 10 with a block in its middle, and a patch of ground that it does not touch.
+    private readonly NavMesh mesh = new(
+        [.. NavGround.Of(new Rect(0, 0, 10, 10), new Rect(4, 4, 2, 2)).Rings, .. NavGround.Of(new Rect(20, 0, 2, 2)).Rings]);
+
+    [Theory]
+    [InlineData(1, 4, 9, 4, false, 9, 4)] // along a wall of the block
+    [InlineData(3, 5, 5, 3, false, 5, 3)] // grazing its corner
+    [InlineData(0, 0, 10, 0, false, 10, 0)] // from corner to corner of the yard
+    [InlineData(4, 5, 4, 5, false, 4, 5)] // nowhere
+    [InlineData(3, 3, 7, 7, true, 4, 4)] // straight into a corner
+    [InlineData(4, 5, 9, 5, true, 4, 5)] // from a wall into it
+    [InlineData(4.5f, 5, 1, 5, true, 4, 5)] // from off the ground
+    [InlineData(9, 1, 21, 1, true, 10, 1)] // across a gap
+    public void RaysOnEdgesAndCorners(float x, float y, float toX, float toY, bool isBlocked, float stopX, float stopY)
+    {
+        Assert.Equal(isBlocked, mesh.Raycast(new Vector2(x, y), new Vector2(toX, toY), out var stop));
+        Assert.InRange(Vector2.Distance(new Vector2(stopX, stopY), stop), 0, NavMesh.kRounding);
+    }
+
+    [Theory]
+    [InlineData(3, 4.5f, 7, 4.5f, "3,4.5 4,4 6,4 7,4.5")]
+    [InlineData(4, 4, 6, 5, "4,4 6,4 6,5")] // from a corner, which is not repeated
+    [InlineData(4.5f, 5, 1, 5, "4.5,5 4,5 1,5")] // from off the ground
+    [InlineData(1, 1, 1, 1, "1,1")]
+    [InlineData(1, 1, 5, 5, "")] // to off the ground
+    [InlineData(1, 1, 21, 1, "")] // to ground that is cut off
+    public void Paths(float x, float y, float toX, float toY, string corners)
+    {
+        var path = new NavPath();
+        path.Add(new Vector3(-1));
+
+        Assert.Equal(corners != "", mesh.TryFindPath(new Vector2(x, y), new Vector2(toX, toY), path));
+        Assert.Equal(corners, string.Join(' ', path.Corners.ToArray().Select(corner => $"{corner.X},{corner.Z}")));
+    }
+
+    [Fact]
+    public void TheGroundStaysPutAndLastsWhileAnyCopyOfItsMapDoes()
+    {
+        using var program = new TestProgram();
+        var clientMap = new Node("map");
+        clientMap.Add<NavSurface>(surface => surface.Ground = NavGround.Of(new Rect(0, 0, 10, 10)));
+        var serverMap = clientMap.Clone(prepare: copy => copy.Position = new Vector3(150, 0, 0));
+        Assert.False(IsNearGround(areaMask: 2));
+
+        clientMap.Destroy();
+        Assert.True(IsNearGround(NavAreas.kWalkableMask));
+        serverMap.Destroy();
+        Assert.False(IsNearGround(NavAreas.kWalkableMask));
+
+        static bool IsNearGround(int areaMask) => NavSurface.MeshFor(areaMask).TryFindNearest(new Vector2(-1, 5), 1, out _);
+    }
+}
