@@ -1,5 +1,8 @@
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Peers;
+using Marrowick.Shared.Server;
 
 namespace Marrowick.Shared;
 
@@ -13,6 +16,15 @@ public static class SharedRegistration
 
     private static void DeclareMessages()
     {
+        DefaultProtocol.DeclareMessage<HelloMessage>();
+        DefaultProtocol.DeclareMessage<DisconnectMessage>();
+        DefaultProtocol.DeclareMessage<QuitMessage>();
+        DefaultProtocol.DeclareMessage<ServerInfoRequestMessage>();
+        DefaultProtocol.DeclareMessage<ServerInfoMessage>();
+        DefaultProtocol.DeclareMessage<PingMessage>();
+        DefaultProtocol.DeclareMessage<InputSyncMessage>();
+        DefaultProtocol.DeclareMessage<MatchStateMessage>();
+        DefaultProtocol.DeclareMessage<GameResultsMessage>();
         DefaultProtocol.DeclareMessage<ClockRequestMessage>();
         DefaultProtocol.DeclareMessage<ClockSyncMessage>();
     }

@@ -2,13 +2,20 @@ using LiteNetLib;
 
 namespace Kesmo.NetworkService.Transport;
 
-/// <summary>One connection. Its packets are raw bytes for the handshake until that is over, and frames from then on.</summary>
+/// <summary>
+/// One connection: raw bytes for the handshake, then frames. The first frames can overtake the handshake's last unit, so raw
+/// bytes travel on a twin of their channel, by which the two are told apart.
+/// </summary>
 public sealed class TransportChannel : INetworkChannel
 {
+    private const int kMaxEarlyBytes = 256 * 1024;
+
+    private readonly Queue<byte[]> earlyFrames = [];
     private readonly TransportHost host;
     private readonly NetPeer peer;
     private OnChannelReceiveDelegate? onReceive;
     private List<byte>? bufferedBytes;
+    private int earlyBytes;
 
     internal TransportChannel(TransportHost host, NetPeer peer) => (this.host, this.peer) = (host, peer);
 
@@ -41,7 +48,7 @@ public sealed class TransportChannel : INetworkChannel
 
     internal NetStatistics Statistics => peer.Statistics;
 
-    public INetworkWriter GetWriter() => new TransportWriter(Send);
+    public INetworkWriter GetWriter() => new TransportWriter((bytes, flags) => Send(bytes, flags, isRaw: true));
 
     public void Disconnect()
     {
@@ -59,7 +66,7 @@ public sealed class TransportChannel : INetworkChannel
         LastError ??= reason.ToString();
     }
 
-    internal void Send(ReadOnlySpan<byte> bytes, NetworkFlags flags)
+    internal void Send(ReadOnlySpan<byte> bytes, NetworkFlags flags, bool isRaw = false)
     {
         var (channel, delivery) = TransportChannelConfig.Select(flags);
         if (delivery is DeliveryMethod.Unreliable or DeliveryMethod.Sequenced &&
@@ -69,15 +76,19 @@ public sealed class TransportChannel : INetworkChannel
         }
         else if (!bytes.IsEmpty)
         {
-            peer.Send(bytes, channel, delivery);
+            peer.Send(bytes, (byte)(isRaw ? channel + TransportChannelConfig.Count : channel), delivery);
         }
     }
 
-    internal void Receive(ReadOnlyMemory<byte> packet)
+    internal void Receive(ReadOnlyMemory<byte> packet, bool isRaw)
     {
         if (IsHandshaken)
         {
             FrameHandler?.Invoke(packet);
+        }
+        else if (!isRaw)
+        {
+            HoldEarlyFrames(packet);
         }
         else if (onReceive is null)
         {
@@ -86,7 +97,18 @@ public sealed class TransportChannel : INetworkChannel
         else
         {
             ReceiveRaw(packet);
+            while (IsHandshaken && earlyFrames.TryDequeue(out var early))
+                FrameHandler?.Invoke(early);
         }
+    }
+
+    private void HoldEarlyFrames(ReadOnlyMemory<byte> packet)
+    {
+        earlyBytes += packet.Length;
+        if (earlyBytes <= kMaxEarlyBytes)
+            earlyFrames.Enqueue(packet.ToArray());
+        else
+            Disconnect();
     }
 
     // One packet can hold several units, each for the handler that the one before it attached.

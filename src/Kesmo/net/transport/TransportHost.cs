@@ -30,14 +30,14 @@ internal sealed class TransportHost
         {
             AutoRecycle = true,
             EnableStatistics = true,
-            ChannelsCount = TransportChannelConfig.Count,
+            ChannelsCount = (byte)(2 * TransportChannelConfig.Count),
             MaxFragmentsCount = (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
         };
 
         listener.ConnectionRequestEvent += request => Answer(request, manager.ConnectedPeersCount < maxIncoming);
         listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(ChannelOf(peer)));
         listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(ChannelOf(peer), Ending: info.Reason));
-        listener.NetworkReceiveEvent += (peer, packet, _, _) => QueuePacket(peer, packet.GetRemainingBytesSpan());
+        listener.NetworkReceiveEvent += (peer, packet, channel, _) => QueuePacket(peer, packet.GetRemainingBytesSpan(), channel);
     }
 
     public event Action<TransportChannel>? OnConnect;
@@ -91,7 +91,7 @@ internal sealed class TransportHost
         }
         else
         {
-            request.RejectForce();
+            request.Reject();
         }
     }
 
@@ -106,11 +106,11 @@ internal sealed class TransportHost
         return channel;
     }
 
-    private void QueuePacket(NetPeer peer, ReadOnlySpan<byte> bytes)
+    private void QueuePacket(NetPeer peer, ReadOnlySpan<byte> bytes, byte channel)
     {
         var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
         bytes.CopyTo(copy);
-        arrivals.Enqueue(new Arrival(ChannelOf(peer), copy, bytes.Length));
+        arrivals.Enqueue(new Arrival(ChannelOf(peer), copy, bytes.Length, IsRaw: channel >= TransportChannelConfig.Count));
     }
 
     private void Advance(long milliseconds)
@@ -125,7 +125,7 @@ internal sealed class TransportHost
         {
             if (arrival.Packet is { } packet)
             {
-                arrival.Channel.Receive(packet.AsMemory(0, arrival.Length));
+                arrival.Channel.Receive(packet.AsMemory(0, arrival.Length), arrival.IsRaw);
                 ArrayPool<byte>.Shared.Return(packet);
             }
             else if (arrival.Ending is { } reason)
@@ -147,7 +147,7 @@ internal sealed class TransportHost
 
     /// <summary>A packet, the end of a link or, with neither, its beginning.</summary>
     private readonly record struct Arrival(
-        TransportChannel Channel, byte[]? Packet = null, int Length = 0, DisconnectReason? Ending = null);
+        TransportChannel Channel, byte[]? Packet = null, int Length = 0, bool IsRaw = false, DisconnectReason? Ending = null);
 
     private sealed class LibraryLog : INetLogger
     {
