@@ -1,0 +1,116 @@
+namespace Kesmo.Engine.Tests.Promises;
+
+public sealed class PromiseTests
+{
+    private readonly Exception failure = new IOException("gone");
+    private readonly List<float> progress = [];
+
+    [Fact]
+    public void ContinuationsRunSynchronouslyInOrderAndAtOnceWhenSettled()
+    {
+        var order = new List<string>();
+        var promise = new Promise<int>();
+        promise.Then(value => order.Add($"first {value}")).Then(() => order.Add("nested"));
+        promise.Then(() => order.Add("second"));
+
+        promise.Resolve(7);
+        promise.Then(() => order.Add("late"));
+
+        Assert.Equal(["first 7", "nested", "second", "late"], order);
+        Assert.Throws<InvalidOperationException>(() => promise.Resolve(8));
+        Assert.Throws<InvalidOperationException>(() => promise.Reject(failure));
+        Assert.Equal(7, promise.Value);
+    }
+
+    [Fact]
+    public void AThrowSkipsToTheNextHandlerThroughFinally()
+    {
+        var order = new List<string>();
+
+        var end = Promise.Resolved(1)
+            .Then(new Func<int, int>(_ => throw failure))
+            .Then(_ => order.Add("skipped"))
+            .Finally(() => order.Add("finally"))
+            .Catch(error => order.Add(error.Message));
+
+        Assert.Equal(["finally", "gone"], order);
+        Assert.True(end.IsResolved);
+        Assert.Equal(3, Promise.Rejected<int>(failure).Recover(_ => Promise.Resolved(3)).Value);
+    }
+
+    [Fact]
+    public void ThenForwardsTheProgressOfItsHandlersPromiseOnly()
+    {
+        var (first, second) = (new Promise(), new Promise());
+        first.Then(() => second).Progress(progress.Add);
+
+        first.ReportProgress(0.9f);
+        first.Resolve();
+        second.ReportProgress(0.2f);
+
+        Assert.Equal([0.2f], progress);
+    }
+
+    [Fact]
+    public void AllKeepsInputOrderAndReportsMeanProgress()
+    {
+        var (a, b) = (new Promise<string>(), new Promise<string>());
+        var all = Promise.All(a, b).Progress(progress.Add);
+
+        a.ReportProgress(0.5f);
+        b.Resolve("b");
+        a.Resolve("a");
+
+        Assert.Equal(["a", "b"], all.Value);
+        Assert.Equal([0.25f, 0.75f], progress);
+        Assert.True(Promise.All(new List<Promise>()).IsResolved);
+    }
+
+    [Fact]
+    public void AllAndRaceSettleOnceAndIgnoreWhatComesLater()
+    {
+        using var log = new CapturedLog();
+        var (a, b) = (new Promise(), new Promise());
+        var (all, race) = (Promise.All(a, b), Promise.Race(a, b));
+
+        b.Reject(failure);
+        Assert.Same(failure, all.Error);
+        a.Resolve();
+
+        Assert.Same(failure, race.Error);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void SequenceStartsEachStepLazilyWithAnEqualShare()
+    {
+        var (first, second) = (new Promise(), new Promise());
+        var started = 0;
+        var sequence = Promise.Sequence(() => Begin(first), () => Begin(second), () => Begin(first), () => Begin(first));
+        sequence.Progress(progress.Add);
+
+        first.ReportProgress(0.5f);
+        Assert.Equal(1, started);
+        first.Resolve();
+        second.Reject(failure);
+
+        Assert.Equal([0.125f, 0.25f], progress);
+        Assert.Equal((2, failure), (started, sequence.Error));
+
+        Promise Begin(Promise step)
+        {
+            started++;
+            return step;
+        }
+    }
+
+    [Fact]
+    public void DoneLogsARejectionInsteadOfThrowing()
+    {
+        using var log = new CapturedLog();
+
+        Promise.Resolved().Done(() => throw failure);
+
+        Assert.Same(failure, Assert.Single(log.Errors).Exception);
+    }
+}
