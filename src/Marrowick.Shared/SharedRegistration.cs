@@ -1,8 +1,11 @@
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Server;
+using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared;
 
@@ -12,6 +15,8 @@ public static class SharedRegistration
     public static void Run()
     {
         DeclareMessages();
+        DeclareSimulationMessages();
+        DeclareSerializers();
     }
 
     private static void DeclareMessages()
@@ -27,5 +32,38 @@ public static class SharedRegistration
         DefaultProtocol.DeclareMessage<GameResultsMessage>();
         DefaultProtocol.DeclareMessage<ClockRequestMessage>();
         DefaultProtocol.DeclareMessage<ClockSyncMessage>();
+    }
+
+    private static void DeclareSimulationMessages()
+    {
+        DefaultProtocol.DeclareMessage<SettingsSyncMessage>();
+        DefaultProtocol.DeclareMessage<BeginInitializationMessage>();
+        DefaultProtocol.DeclareMessage<EndInitializationMessage>();
+        DefaultProtocol.DeclareMessage<SimulationSnapshotMessage>();
+        DefaultProtocol.DeclareMessage<SimulationKeyMessage>();
+        DefaultProtocol.DeclareMessage<SimulationDeltaMessage>();
+        DefaultProtocol.DeclareMessage<EntityCreateMessage>();
+        DefaultProtocol.DeclareMessage<EntityUpdateAuthorityMessage>();
+        DefaultProtocol.DeclareMessage<EntitySpawnMessage>();
+        DefaultProtocol.DeclareMessage<EntityDespawnMessage>();
+        DefaultProtocol.DeclareMessage<EntityDestroyMessage>();
+        DefaultProtocol.DeclareMessage<EntityDamageMessage>();
+        DefaultProtocol.DeclareMessage<EntityAttachMessage>();
+        DefaultProtocol.DeclareMessage<EntityDetachMessage>();
+        DefaultProtocol.DeclareMessage<TaskInitializeMessage>();
+        DefaultProtocol.DeclareMessage<TaskAddMessage>();
+        DefaultProtocol.DeclareMessage<TaskUpdateMessage>();
+        DefaultProtocol.DeclareMessage<TaskSuspendMessage>();
+        DefaultProtocol.DeclareMessage<TaskRemoveMessage>();
+        DefaultProtocol.DeclareMessage<AttributeSyncMessage>();
+        DefaultProtocol.DeclareMessage<AttributeDigestMessage>();
+        DefaultProtocol.DeclareMessage<RPCMessage>();
+    }
+
+    private static void DeclareSerializers()
+    {
+        AttributeSerialization.AddSerializer<EntityID>(new EntityIDAttributeSerialization());
+        AttributeSerialization.AddSerializer<Entity>(new EntityAttributeSerialization());
+        AttributeSerialization.AddReference<IBackendObject>();
     }
 }

@@ -1,0 +1,58 @@
+using Kesmo.NetworkService;
+using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.EntitySystem;
+
+/// <summary>Attribute values of one entity, as one peer is to see them. It only travels inside other messages.</summary>
+public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.AttributeSync)
+{
+    public List<AttributeValuePair> Attributes { get; } = [];
+
+    public int AttributeCount => Attributes.Count;
+
+    /// <summary>The tables must have the enclosing message's names attached.</summary>
+    public void Populate(IEnumerable<(string Name, AttributeValue Value)> attributes, SimulationContext context, SyncTables tables)
+    {
+        Attributes.Clear();
+        foreach (var (name, value) in attributes)
+        {
+            Add(name, value, context, tables);
+        }
+    }
+
+    /// <summary>An attribute that cannot be converted is logged and left out, so that it holds up no other.</summary>
+    public void Add(string name, AttributeValue attribute, SimulationContext context, SyncTables tables)
+    {
+        try
+        {
+            var value = AttributeSerialization.Instance.Serialize(context, tables, attribute.Value, attribute.Type);
+            Attributes.Add(new AttributeValuePair(tables.GetSyncId(name), value));
+        }
+        catch (Exception error)
+        {
+            Log.Error(new InvalidOperationException($"The attribute '{name}' cannot be sent: {error.Message}", error));
+        }
+    }
+
+    public override void Read(INetworkReader reader)
+    {
+        Attributes.Clear();
+        for (var left = reader.ReadCount(); left > 0; left--)
+        {
+            Attributes.Add(new AttributeValuePair(reader.ReadPackedUInt32(), MessageClrSerializer.Read(reader)));
+        }
+    }
+
+    public override void Write(INetworkWriter writer)
+    {
+        writer.WriteCount(AttributeCount);
+        foreach (var (id, value) in Attributes)
+        {
+            writer.WritePacked(id);
+            MessageClrSerializer.Write(writer, value);
+        }
+    }
+
+    public readonly record struct AttributeValuePair(uint AttributeID, object? Value);
+}

@@ -1,0 +1,84 @@
+namespace Marrowick.Shared.EntitySystem;
+
+// Health, damage and death.
+public sealed partial class Entity
+{
+    private const float kLeastHealth = 0.001f;
+    private const float kLeastDamage = 0.0001f;
+
+    private float health;
+
+    /// <summary>Raised before damage is applied. Any handler may cancel it.</summary>
+    public event OnEntityDamageDelegate? OnEntityDamage;
+
+    public event OnEntityDieDelegate? OnEntityDie;
+
+    /// <summary>Setting it needs <see cref="EntityAuthority.Health"/>, and setting it to zero kills the entity.</summary>
+    public float Health
+    {
+        get => health;
+        set
+        {
+            var newHealth = value < kLeastHealth ? 0 : value;
+            if (Maths.Approximately(newHealth, health) || !HasLocalAuthority(EntityAuthority.Health))
+            {
+                return;
+            }
+
+            Dirty |= EntityDirtyFlags.Health;
+            SetHealth(newHealth);
+            if (health == 0)
+            {
+                OnEntityDie?.Invoke(this, null);
+            }
+        }
+    }
+
+    public bool IsAlive => health > 0;
+
+    /// <summary>Stores the health with no authority check, no event and no dirty flag.</summary>
+    public void SetHealth(float health)
+    {
+        var clamped = MathF.Max(health, 0);
+        if (!Maths.Approximately(clamped, this.health))
+        {
+            this.health = clamped;
+        }
+    }
+
+    /// <summary>Hurts a spawned entity. Whether this side may do so is for the caller to check.</summary>
+    public void Damage(float damage, Entity? damager)
+    {
+        if (damage > kLeastDamage && IsSpawned)
+        {
+            _Damage(health, health - damage, damager);
+        }
+    }
+
+    public void _Damage(float oldHealth, float newHealth, Entity? damager)
+    {
+        if (newHealth > oldHealth || IsVetoed(oldHealth, newHealth, damager))
+        {
+            return;
+        }
+
+        SetHealth(newHealth);
+        syncDescriptor?.Damage(this, oldHealth, health, damager);
+        if (health == 0)
+        {
+            OnEntityDie?.Invoke(this, damager);
+        }
+    }
+
+    private bool IsVetoed(float oldHealth, float newHealth, Entity? damager)
+    {
+        if (OnEntityDamage is not { } handlers)
+        {
+            return false;
+        }
+
+        var cancellation = new EventCancellationHandler();
+        handlers(this, oldHealth, newHealth, damager, cancellation);
+        return cancellation.IsCancelled;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Marrowick.Shared.EntitySystem;
+
+public delegate void OnBackendObjectCreateDelegate(IBackendObject obj);
+
+public delegate void OnBackendObjectDestroyDelegate(IBackendObject obj);
+
+/// <summary>The gameplay object behind an entity.</summary>
+public interface IBackendObject : IAttributeSyncEntity
+{
+    /// <summary>The name under which the prototype is registered and by which peers create their copy.</summary>
+    string Type { get; }
+
+    EntitySyncFlags SyncFlags { get; }
+
+    IBackendObject NewInstance();
+
+    EntityDescriptorCollection GetDescriptorCollection();
+}
+
+/// <summary>An object that another one made: a shot, by its turret; the turret, by its character.</summary>
+public interface ICreatorProvider
+{
+    IBackendObject? Creator { get; }
+}

@@ -1,0 +1,206 @@
+using System.Buffers;
+using Marrowick.Shared.Clock;
+
+namespace Marrowick.Shared.EntitySystem.Tasks;
+
+/// <summary>
+/// One entity's tasks, in execution order. The side with Task authority numbers its tasks from 0 and every other side from
+/// <c>maxTasks</c>, so predicted tasks never collide with received ones. With <c>onlyLocal</c>, a removal only suspends a
+/// task that the authority added.
+/// </summary>
+public sealed class EntityTaskController(Entity entity, int maxTasks)
+{
+    private readonly List<ITask> tasks = [];
+    private readonly List<byte> freedIds = [];
+    private int highestTaskId;
+
+    public event OnTaskAddDelegate? OnTaskAdd;
+
+    public event OnTaskDataUpdateDelegate? OnTaskDataUpdate;
+
+    public event OnTaskSuspendDelegate? OnTaskSuspend;
+
+    /// <summary>Raised while the task still has its id.</summary>
+    public event OnTaskRemoveDelegate? OnTaskRemove;
+
+    public bool IsStandingStill => tasks.Count == 0;
+
+    private int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
+
+    private OnTaskDataUpdateDelegate RelayDataUpdate => field ??= (task, data) => OnTaskDataUpdate?.Invoke(task, data);
+
+    private OnTaskSuspendDelegate RelaySuspend => field ??= (task, suspended) => OnTaskSuspend?.Invoke(task, suspended);
+
+    /// <summary>Adds a task under the id that it carries: a received one, which replaces its holder, or none yet.</summary>
+    public bool AddTask(ITask? newTask, byte id)
+    {
+        if (newTask is null || entity.IsDestroyed || id != newTask.Id || tasks.Contains(newTask))
+        {
+            return false;
+        }
+
+        if (id == ITask.kNoId)
+        {
+            id = AllocateId();
+        }
+        else if (!RemoveTask(id, onlyLocal: false) && tasks.Count >= maxTasks)
+        {
+            return false;
+        }
+
+        tasks.Insert(PlaceFor(newTask.Priority), newTask);
+        newTask.OnTaskDataUpdate += RelayDataUpdate;
+        newTask.OnTaskSuspend += RelaySuspend;
+        newTask.Attach(entity, id);
+
+        // A task can finish while it attaches, and then there is nothing left to announce.
+        if (newTask.Id == id)
+        {
+            OnTaskAdd?.Invoke(newTask);
+        }
+
+        return true;
+    }
+
+    public bool RemoveTask(ITask task, bool onlyLocal) => RemoveTask(tasks.IndexOf(task), onlyLocal);
+
+    public bool RemoveTask(byte id, bool onlyLocal) => GetTask(id) is { } task && RemoveTask(task, onlyLocal);
+
+    public int RemoveTasksWithTag(string tag, ITask? except, bool onlyLocal)
+    {
+        var handled = 0;
+
+        // A task may take others with it when it goes, so the list can shrink by more than one.
+        for (var i = tasks.Count - 1; i >= 0; i = Math.Min(i, tasks.Count) - 1)
+        {
+            if (tasks[i] != except && tasks[i].HasTag(tag) && RemoveTask(i, onlyLocal))
+            {
+                handled++;
+            }
+        }
+
+        return handled;
+    }
+
+    public void KillAllTasks(bool onlyLocal)
+    {
+        for (var i = tasks.Count - 1; i >= 0; i--)
+        {
+            if (!IsOnlySuspended(tasks[i], onlyLocal) || !tasks[i].IsSuspended)
+            {
+                RemoveTask(i, onlyLocal);
+                i = tasks.Count;
+            }
+        }
+    }
+
+    /// <summary>Runs the tasks that were there when the pass began, except those removed or suspended during it.</summary>
+    public void Update(TimeSpec timeSpec)
+    {
+        var count = tasks.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var executionTasks = ArrayPool<ITask>.Shared.Rent(count);
+        tasks.CopyTo(executionTasks);
+        foreach (var task in executionTasks.AsSpan(0, count))
+        {
+            if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed)
+            {
+                task.Update(entity, timeSpec);
+            }
+        }
+
+        ArrayPool<ITask>.Shared.Return(executionTasks, clearArray: true);
+    }
+
+    public IReadOnlyList<ITask> GetAllTasks() => tasks;
+
+    public ITask? GetTask(byte id) => Find(id, static (task, id) => task.Id == id);
+
+    public T? GetTask<T>()
+        where T : class => Find(0, static (task, _) => task is T) as T;
+
+    public IEnumerable<T> GetTasks<T>() => tasks.OfType<T>();
+
+    public ITask? GetTaskWithTag(string tag) => Find(tag, static (task, tag) => task.HasTag(tag));
+
+    public IEnumerable<ITask> GetTasksWithTag(string tag) => tasks.Where(task => task.HasTag(tag));
+
+    private ITask? Find<TKey>(TKey key, Func<ITask, TKey, bool> matches)
+    {
+        foreach (var task in tasks)
+        {
+            if (matches(task, key))
+            {
+                return task;
+            }
+        }
+
+        return null;
+    }
+
+    private int PlaceFor(int priority)
+    {
+        var place = 0;
+        while (place < tasks.Count && tasks[place].Priority >= priority)
+        {
+            place++;
+        }
+
+        return place;
+    }
+
+    private bool IsOnlySuspended(ITask task, bool onlyLocal) => onlyLocal && task.Id < maxTasks;
+
+    private bool RemoveTask(int position, bool onlyLocal)
+    {
+        if (position < 0)
+        {
+            return false;
+        }
+
+        var task = tasks[position];
+        if (IsOnlySuspended(task, onlyLocal))
+        {
+            task.Suspend(true);
+            return true;
+        }
+
+        tasks.RemoveAt(position);
+        if (task.Id >= FirstOwnId && !freedIds.Contains(task.Id))
+        {
+            freedIds.Add(task.Id);
+        }
+
+        OnTaskRemove?.Invoke(task);
+        task.Detach(entity);
+        task.OnTaskDataUpdate -= RelayDataUpdate;
+        task.OnTaskSuspend -= RelaySuspend;
+        return true;
+    }
+
+    private byte AllocateId()
+    {
+        while (tasks.Count < maxTasks && (freedIds.Count > 0 || highestTaskId < maxTasks))
+        {
+            // Authority can change hands, and a replica holds it while it is being built, so a freed id may not be ours.
+            var id = freedIds.Count > 0 ? TakeFreedId() : FirstOwnId + highestTaskId++;
+            if (id >= FirstOwnId && id < FirstOwnId + maxTasks && GetTask((byte)id) is null)
+            {
+                return (byte)id;
+            }
+        }
+
+        throw new InvalidOperationException($"Entities cannot have more than {maxTasks} active tasks");
+    }
+
+    private byte TakeFreedId()
+    {
+        var id = freedIds[^1];
+        freedIds.RemoveAt(freedIds.Count - 1);
+        return id;
+    }
+}

@@ -1,0 +1,113 @@
+using Marrowick.Shared.Clock;
+
+namespace Marrowick.Shared.EntitySystem.Tasks;
+
+/// <summary>The base of every kind of task: it keeps the id, the tags and the suspended state.</summary>
+public abstract class Task(string[]? tags = null) : ITask
+{
+    public event OnTaskDataUpdateDelegate? OnTaskDataUpdate;
+
+    public event OnTaskSuspendDelegate? OnTaskSuspend;
+
+    public event OnTaskFinalizeDelegate? OnTaskFinalize;
+
+    public byte Id { get; private set; } = ITask.kNoId;
+
+    public bool IsSuspended { get; private set; }
+
+    public virtual int Priority => 0;
+
+    public string[] Tags { get; } = tags ?? [];
+
+    /// <summary>The entity, while the task is attached.</summary>
+    protected Entity? Entity { get; private set; }
+
+    public bool HasTag(string tag) => Array.IndexOf(Tags, tag) >= 0;
+
+    public virtual void Attach(Entity entity, byte id)
+    {
+        (Id, Entity) = (id, entity);
+        OnAttach(entity, id);
+    }
+
+    public virtual void Update(Entity entity, TimeSpec timeSpec) => OnUpdate(entity, timeSpec.deltaTime);
+
+    public virtual void Suspend(bool suspend)
+    {
+        if (suspend != IsSuspended)
+        {
+            IsSuspended = suspend;
+            OnSuspend(suspend);
+            OnTaskSuspend?.Invoke(this, suspend);
+        }
+    }
+
+    public virtual void Detach(Entity entity)
+    {
+        if (Entity is not null)
+        {
+            OnDetach(entity);
+        }
+
+        (Id, Entity) = (ITask.kNoId, null);
+    }
+
+    bool ITask.Load(TaskDataMessage data)
+    {
+        Suspend(data.IsSuspended);
+        return Load(data);
+    }
+
+    ITask ITask.NewInstance(byte initialId, bool suspended) => InitializeInstance(NewInstance(), initialId, suspended);
+
+    TaskDataMessage ITask.GetDataMessage() => CurrentData();
+
+    protected static Task InitializeInstance(Task instance, byte initialId, bool suspended)
+    {
+        (instance.Id, instance.IsSuspended) = (initialId, suspended);
+        return instance;
+    }
+
+    protected virtual Task NewInstance() => (Task)Activator.CreateInstance(GetType())!;
+
+    /// <summary>The kind's parameters. The message is written at once, so one instance can be refilled for ever.</summary>
+    protected abstract TaskDataMessage GetDataMessage();
+
+    /// <summary>Copies the parameters out of a received message, or returns false for another kind's.</summary>
+    protected abstract bool Load(TaskDataMessage data);
+
+    protected virtual void OnAttach(Entity entity, byte id)
+    {
+    }
+
+    /// <param name="deltaTime">Milliseconds since the last tick.</param>
+    protected abstract void OnUpdate(Entity entity, uint deltaTime);
+
+    protected virtual void OnSuspend(bool suspend)
+    {
+    }
+
+    protected virtual void OnDetach(Entity entity)
+    {
+    }
+
+    /// <summary>A kind calls this after its parameters have changed.</summary>
+    protected void OnDataUpdated() => OnTaskDataUpdate?.Invoke(this, CurrentData());
+
+    /// <summary>A kind calls this when it is done. A replica is only suspended, until the authority removes it.</summary>
+    protected void FinalizeTask()
+    {
+        if (Entity is { } entity)
+        {
+            OnTaskFinalize?.Invoke(this);
+            entity.RemoveTask(this);
+        }
+    }
+
+    private TaskDataMessage CurrentData()
+    {
+        var data = GetDataMessage();
+        data.IsSuspended = IsSuspended;
+        return data;
+    }
+}

@@ -1,0 +1,63 @@
+using Kesmo.Framework;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.EntitySystem;
+
+/// <summary>Gives an object a pooled visual when it spawns, updates that every tick, and takes it back when the object goes.</summary>
+public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context, Node parent, ITemplatedBackendObject obj)
+    : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
+{
+    // The attached visual, until its recycling begins. Whoever clears the field recycles the copy, so that happens once.
+    private FrontendTemplate? copy;
+
+    private static FrontendTemplateService Templates => Service<FrontendTemplateService>.Required;
+
+    public Promise Spawn(Entity entity, Vector2 position, float rotation) => obj.GetFrontendTemplate() is not null
+        ? Promise.Resolved()
+        : PromiseSteps.Run(
+            (spawner: this, obj, order: SpawnOrder.Of(entity, position, rotation)),
+            static it => Templates.Preload(it.obj, async: false),
+            static it => it.order.IsCurrent ? it.spawner.Show(it.order) : Promise.Resolved());
+
+    public Promise Despawn(Entity entity)
+    {
+        if (copy is not { } leaving)
+        {
+            return Promise.Resolved();
+        }
+
+        copy = null;
+        return PromiseSteps.Run(
+            (obj, leaving),
+            static it => Templates.RecycleFrontend(it.leaving, async: true),
+            static it => it.obj.GetFrontendTemplate() is null ? Promise.Resolved() : it.obj.SetFrontendTemplate(null));
+    }
+
+    public void Destroy(Entity entity) => Despawn(entity).LogFailure();
+
+    public void Update(Entity entity, TimeSpec timeSpec) => copy?.UpdateTemplate(obj, timeSpec);
+
+    private Promise Show(SpawnOrder order)
+    {
+        var taken = Templates.CreateFrontend(obj, async: false).Value;
+        return PromiseSteps.Run(
+            (spawner: this, taken, order),
+            static it => it.spawner.Prepare(it.taken, it.order),
+            static it => it.spawner.Attach(it.taken, it.order));
+    }
+
+    private Promise Prepare(FrontendTemplate taken, SpawnOrder order) =>
+        taken.Create(obj, context, parent, order.Position, order.Rotation);
+
+    private Promise Attach(FrontendTemplate ready, SpawnOrder order)
+    {
+        if (!order.IsCurrent)
+        {
+            return Templates.RecycleFrontend(ready, async: false);
+        }
+
+        copy = ready;
+        return obj.SetFrontendTemplate(ready);
+    }
+}

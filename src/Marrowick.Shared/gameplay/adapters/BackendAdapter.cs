@@ -1,0 +1,61 @@
+using System.Runtime.CompilerServices;
+using Marrowick.Shared.EntitySystem;
+
+namespace Marrowick.Shared.Entities;
+
+/// <summary>
+/// The base of every gameplay object. A subclass takes part in its entity's life by implementing descriptor interfaces,
+/// and replicates a property with <c>[SyncAttribute] public int Score { get; set => SetProperty(ref field, value); }</c>.
+/// </summary>
+public abstract class BackendAdapter : IBackendObject
+{
+    public event OnPropertyChangedDelegate? PropertyChanged;
+
+    /// <summary>Present from the first step of the entity's setup, which precedes every step of the subclass.</summary>
+    public Entity Entity { get; private set; } = null!;
+
+    public virtual EntitySyncFlags SyncFlags => EntitySyncFlags.Default;
+
+    string IBackendObject.Type => GetType().Name;
+
+    public Entity GetEntity() => Entity;
+
+    public virtual IBackendObject NewInstance() => (IBackendObject)Activator.CreateInstance(GetType())!;
+
+    EntityDescriptorCollection IBackendObject.GetDescriptorCollection() =>
+        EntityDescriptorComposite.Compose(new EntityDescriptorCollection(new Descriptors(this)), GetDescriptorCollection());
+
+    /// <summary>By default the object itself, in every slot whose kind it implements.</summary>
+    protected virtual EntityDescriptorCollection GetDescriptorCollection() => new(this as IEntityDescriptor);
+
+    protected void NotifyPropertyChanged([CallerMemberName] string propertyName = "") => PropertyChanged?.Invoke(this, propertyName);
+
+    /// <summary>Stores a value and announces it, unless it is the one already held.</summary>
+    protected void SetProperty<T>(ref T stored, T value, [CallerMemberName] string propertyName = "")
+    {
+        if (Change(ref stored, value))
+        {
+            NotifyPropertyChanged(propertyName);
+        }
+    }
+
+    /// <summary>For a setter with side effects, which run between this and <see cref="NotifyPropertyChanged"/>.</summary>
+    /// <returns>Whether the value is a new one.</returns>
+    protected static bool Change<T>(ref T stored, T value)
+    {
+        var isNew = !EqualityComparer<T>.Default.Equals(stored, value);
+        stored = value;
+        return isNew;
+    }
+
+    private sealed class Descriptors(BackendAdapter adapter) : IEntityLifecycleDescriptor, IEntityTypeDescriptor
+    {
+        public string Type => adapter.GetType().Name;
+
+        public Promise Setup(Entity entity)
+        {
+            adapter.Entity = entity;
+            return Promise.Resolved();
+        }
+    }
+}

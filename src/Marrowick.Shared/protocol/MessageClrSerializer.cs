@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Collections.Frozen;
+using Kesmo.NetworkService;
+using Marrowick.Shared.EntitySystem;
+
+namespace Marrowick.Shared.NetworkProtocol;
+
+/// <summary>The self-describing encoding of loosely typed values: a tag byte, then the payload of that kind.</summary>
+public static class MessageClrSerializer
+{
+    /// <summary>How deep arrays and maps may nest: ample for a script's tables, far short of the stack's limit.</summary>
+    public const int kMaxDepth = 32;
+
+    private static readonly FrozenDictionary<ClrType, Type> EnumToSystemConversions = new Dictionary<ClrType, Type>
+    {
+        [ClrType.Object] = typeof(object),
+        [ClrType.Boolean] = typeof(bool),
+        [ClrType.String] = typeof(string),
+        [ClrType.Byte] = typeof(byte),
+        [ClrType.Int16] = typeof(short),
+        [ClrType.Int32] = typeof(int),
+        [ClrType.Int64] = typeof(long),
+        [ClrType.UInt16] = typeof(ushort),
+        [ClrType.UInt32] = typeof(uint),
+        [ClrType.UInt64] = typeof(ulong),
+        [ClrType.Single] = typeof(float),
+        [ClrType.Double] = typeof(double),
+        [ClrType.Vector2] = typeof(Vector2),
+        [ClrType.Vector3] = typeof(Vector3),
+        [ClrType.Vector4] = typeof(Vector4),
+        [ClrType.Quaternion] = typeof(Quaternion),
+        [ClrType.Color] = typeof(Color),
+        [ClrType.EntityID] = typeof(EntityID),
+        [ClrType.Guid] = typeof(Guid),
+    }.ToFrozenDictionary();
+
+    private static readonly FrozenDictionary<Type, ClrType> SystemToEnumConversions =
+        EnumToSystemConversions.ToFrozenDictionary(pair => pair.Value, pair => pair.Key);
+
+    /// <summary>The tags, in wire order from 0.</summary>
+    public enum ClrType : byte
+    {
+        Unknwon, Null, Array, Dictionary, Object, Boolean, String, Byte, Int16, Int32, Int64, UInt16, UInt32, UInt64,
+        Single, Double, Vector2, Vector3, Vector4, Quaternion, Color, EntityID, Guid,
+    }
+
+    /// <summary>False when some of the value was of no listed kind; that much of it arrives as null.</summary>
+    public static bool Write(INetworkWriter writer, object? value) => Write(writer, value, 0);
+
+    public static object? Read(INetworkReader reader) => Read(reader, 0);
+
+    private static ClrType TagOf(Type? type) => type is null ? ClrType.Unknwon : SystemToEnumConversions.GetValueOrDefault(type);
+
+    private static bool Write(INetworkWriter writer, object? value, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                writer.Write((byte)ClrType.Null);
+                return true;
+            case Array { Rank: 1 } array when depth < kMaxDepth:
+                return WriteArray(writer, array, depth + 1);
+            case IDictionary map when depth < kMaxDepth && map.GetType().GenericTypeArguments is [var keyType, var valueType]:
+                return WriteMap(writer, map, TagOf(keyType), TagOf(valueType), depth + 1);
+            default:
+                var tag = TagOf(value.GetType());
+                writer.Write((byte)tag);
+                WritePayload(writer, value);
+                return tag != ClrType.Unknwon;
+        }
+    }
+
+    private static bool WriteArray(INetworkWriter writer, Array array, int depth)
+    {
+        var elementTag = TagOf(array.GetType().GetElementType());
+        if (elementTag == ClrType.Unknwon)
+            return WriteUnknown(writer);
+
+        writer.Write((byte)ClrType.Array);
+        writer.Write((byte)elementTag);
+        writer.WriteCount(array.Length);
+        var isWhole = true;
+        for (var i = 0; i < array.Length; i++)
+            isWhole &= Write(writer, array.GetValue(i), depth);
+
+        return isWhole;
+    }
+
+    private static bool WriteMap(INetworkWriter writer, IDictionary map, ClrType keyTag, ClrType valueTag, int depth)
+    {
+        if (keyTag == ClrType.Unknwon || valueTag == ClrType.Unknwon)
+            return WriteUnknown(writer);
+
+        writer.Write((byte)ClrType.Dictionary);
+        writer.Write((byte)keyTag);
+        writer.Write((byte)valueTag);
+        writer.WriteCount(map.Count);
+        var isWhole = true;
+        foreach (DictionaryEntry entry in map)
+            isWhole &= Write(writer, entry.Key, depth) & Write(writer, entry.Value, depth);
+
+        return isWhole;
+    }
+
+    private static bool WriteUnknown(INetworkWriter writer)
+    {
+        writer.Write((byte)ClrType.Unknwon);
+        return false;
+    }
+
+    private static void WritePayload(INetworkWriter writer, object value)
+    {
+        switch (value)
+        {
+            case bool flag: writer.Write(flag); break;
+            case string text: writer.Write(text); break;
+            case byte number: writer.Write(number); break;
+            case short number: writer.Write(number); break;
+            case int number: writer.Write(number); break;
+            case long number: writer.Write(number); break;
+            case ushort number: writer.Write(number); break;
+            case uint number: writer.Write(number); break;
+            case ulong number: writer.Write(number); break;
+            case float number: writer.Write(number); break;
+            case double number: writer.Write(number); break;
+            case Vector2 vector: writer.Write(vector); break;
+            case Vector3 vector: writer.Write(vector); break;
+            case Vector4 vector: writer.Write(vector); break;
+            case Quaternion rotation: writer.Write(rotation); break;
+            case Color color: writer.Write(color); break;
+            case EntityID id: writer.WritePacked(id.Value); break;
+            case Guid guid: writer.Write(guid.ToByteArray()); break;
+        }
+    }
+
+    private static object? Read(INetworkReader reader, int depth) => (ClrType)reader.ReadByte() switch
+    {
+        ClrType.Array or ClrType.Dictionary when depth == kMaxDepth =>
+            throw new NetworkServiceException($"Tagged values are nested more than {kMaxDepth} deep"),
+        ClrType.Array => ReadArray(reader, depth + 1),
+        ClrType.Dictionary => ReadMap(reader, depth + 1),
+        ClrType.Object => new object(),
+        ClrType.Boolean => reader.ReadBoolean(),
+        ClrType.String => reader.ReadString(),
+        ClrType.Byte => reader.ReadByte(),
+        ClrType.Int16 => reader.ReadInt16(),
+        ClrType.Int32 => reader.ReadInt32(),
+        ClrType.Int64 => reader.ReadInt64(),
+        ClrType.UInt16 => reader.ReadUInt16(),
+        ClrType.UInt32 => reader.ReadUInt32(),
+        ClrType.UInt64 => reader.ReadUInt64(),
+        ClrType.Single => reader.ReadSingle(),
+        ClrType.Double => reader.ReadDouble(),
+        ClrType.Vector2 => reader.ReadVector2(),
+        ClrType.Vector3 => reader.ReadVector3(),
+        ClrType.Vector4 => reader.ReadVector4(),
+        ClrType.Quaternion => reader.ReadQuaternion(),
+        ClrType.Color => reader.ReadColor(),
+        ClrType.EntityID => new EntityID(reader.ReadPackedUInt32()),
+        ClrType.Guid => new Guid(reader.ReadByteArray()),
+        _ => null,
+    };
+
+    private static Type? ReadType(INetworkReader reader) => EnumToSystemConversions.GetValueOrDefault((ClrType)reader.ReadByte());
+
+    private static Array? ReadArray(INetworkReader reader, int depth)
+    {
+        var elementType = ReadType(reader);
+        var length = reader.ReadCount();
+        if (elementType is null)
+            return null;
+
+        var array = Array.CreateInstance(elementType, length);
+        for (var i = 0; i < length; i++)
+            array.SetValue(Read(reader, depth), i);
+
+        return array;
+    }
+
+    private static IDictionary? ReadMap(INetworkReader reader, int depth)
+    {
+        if ((ReadType(reader), ReadType(reader)) is not ({ } keyType, { } valueType))
+            return null;
+
+        var map = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        for (var left = reader.ReadCount(); left > 0; left--)
+            map.Add(Read(reader, depth) ?? throw new NetworkServiceException("A map has a null key"), Read(reader, depth));
+
+        return map;
+    }
+}

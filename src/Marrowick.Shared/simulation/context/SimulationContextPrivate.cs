@@ -1,0 +1,88 @@
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
+
+namespace Marrowick.Shared.Simulation;
+
+/// <summary>The services that a context has between its setup and its stop, and the wiring between them.</summary>
+internal sealed class SimulationContextPrivate
+{
+    private readonly SimulationContext context;
+    private readonly AttributeSyncManager attributeSyncManager;
+
+    public SimulationContextPrivate(SimulationContext context)
+    {
+        this.context = context;
+        var tasks = new TaskFactory();
+        TaskRepository.Instance.PopulateFactory(tasks);
+
+        TaskFactory = new TaskFactoryInjector(tasks, context);
+        BackendObjectFactory = new BackendObjectFactory(EntityController, MakeEntityDescriptor);
+        World = new SimulationWorld(context, TaskFactory, BackendObjectFactory, context.Authority);
+        EntityController.SyncDescriptor = World.SyncDescriptor;
+        attributeSyncManager = new AttributeSyncManager(context);
+        Objects = new BackendObjectRegistry(context, attributeSyncManager);
+        RPC = new RPC(context);
+    }
+
+    public ITaskFactory TaskFactory { get; }
+
+    public EntityController EntityController { get; } = new();
+
+    public IBackendObjectFactory BackendObjectFactory { get; }
+
+    public SimulationWorld World { get; }
+
+    public BackendObjectRegistry Objects { get; }
+
+    public RPC RPC { get; }
+
+    public TimeSpec LastTimeSpec { get; private set; } = new();
+
+    public void Start()
+    {
+        RPC.Setup();
+        attributeSyncManager.Setup();
+        BackendObjectFactory.OnBackendObjectCreate += Objects.Add;
+    }
+
+    public void Cleanup()
+    {
+        BackendObjectFactory.OnBackendObjectCreate -= Objects.Add;
+        RPC.Cleanup();
+
+        // The peers are forgotten first, so that they hear nothing of the entities' end.
+        attributeSyncManager.Cleanup();
+        World.Cleanup();
+        EntityController.Cleanup();
+    }
+
+    public void PreUpdate(TimeSpec timeSpec)
+    {
+        LastTimeSpec = new TimeSpec(timeSpec);
+        World.Update(timeSpec);
+    }
+
+    public void FlushMessages() => attributeSyncManager.Update();
+
+    public void AddPeer(ISimulationPeer peer)
+    {
+        World.AddPeer(peer);
+        attributeSyncManager.AddPeer(peer);
+    }
+
+    public void RemovePeer(ISimulationPeer peer)
+    {
+        attributeSyncManager.RemovePeer(peer);
+        World.RemovePeer(peer);
+    }
+
+    /// <summary>In every step the object acts first, then its visual, and the context's handlers last.</summary>
+    private EntityDescriptorCollection MakeEntityDescriptor(IBackendObject obj)
+    {
+        var visual = obj is ITemplatedBackendObject templated
+            ? new FrontendTemplateSpawnerDescriptor(context, context.Map.EntityRoot, templated)
+            : null;
+        return EntityDescriptorComposite.Compose(obj.GetDescriptorCollection(), new EntityDescriptorCollection(visual, Objects));
+    }
+}
