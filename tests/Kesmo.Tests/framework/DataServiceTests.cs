@@ -84,8 +84,11 @@ public sealed class DataServiceTests : IDisposable
         Assert.Equal(["Prices"], GoogleDocsSource.GetSheetTitles(new HtmlParser().ParseDocument("<span>Sheet: Prices</span>")));
     }
 
-    private DataService.DataService AddService(params DataSource?[] sources) =>
-        rig.Add(new DataService.DataService().With("sources", (DataService.DataService.ListOfSources)[.. sources]));
+    private DataService.DataService AddService(params DataSource?[] sources)
+    {
+        DataService.DataService.ListOfSources list = [.. sources];
+        return rig.Add(new DataService.DataService().With("sources", list));
+    }
 
     private class BaseStats
     {
