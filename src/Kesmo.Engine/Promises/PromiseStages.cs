@@ -27,6 +27,14 @@ public static class PromiseStages
     public static Promise<TNext> ThenStage<T, TNext>(this Promise<T> first, float start, Func<T, Promise<TNext>> next) =>
         first.ThenStage(start, () => next(first.Value));
 
+    /// <summary>Reports a step's progress as the slice of <paramref name="whole"/> between two values.</summary>
+    public static TPromise ReportTo<TPromise>(this TPromise step, Promise whole, float start = 0, float end = 1)
+        where TPromise : Promise
+    {
+        step.Progress(value => whole.ReportProgress(start + (end - start) * Maths.Clamp01(value)));
+        return step;
+    }
+
     /// <summary>Runs an action on success, and passes the progress and the outcome on.</summary>
     public static Promise Tap(this Promise promise, Action onResolved) => promise.Finally(() =>
     {

@@ -35,7 +35,8 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(FilePath) ? JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(FilePath)) ?? [] : [];
+            var json = File.Exists(FilePath) ? File.ReadAllText(FilePath) : "{}";
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(json) ?? [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

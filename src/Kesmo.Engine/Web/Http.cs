@@ -48,7 +48,8 @@ public static class Http
         while (request.IsPending);
     }
 
-    private static async Task<HttpResponse<TBody>> Fetch<TBody>(string url, TBody body, float timeout, CancellationToken programEnd)
+    private static async Task<HttpResponse<TBody>> Fetch<TBody>(
+        string url, TBody body, float timeout, CancellationToken programEnd)
         where TBody : DownloadHandler
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(programEnd);

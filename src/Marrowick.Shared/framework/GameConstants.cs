@@ -36,7 +36,8 @@ public sealed class GameConstants
     private void ReadTable()
     {
         var values = new Dictionary<string, string>();
-        foreach (var row in Service<IDataService>.Required.RequireSource(kTable).RequireCollection<ConfigurationTuple>(kTable).FindAll())
+        var source = Service<IDataService>.Required.RequireSource(kTable);
+        foreach (var row in source.RequireCollection<ConfigurationTuple>(kTable).FindAll())
         {
             if (!values.TryAdd(row.key, row.value))
                 Log.Warning($"Warning: Duplicate configuration key '{row.key}'");

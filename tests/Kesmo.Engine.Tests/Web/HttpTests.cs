@@ -26,12 +26,13 @@ public sealed class HttpTests : IDisposable
     {
         var gone = new LoopbackHttpServer();
         gone.Dispose();
+        var never = new TaskCompletionSource().Task;
         Promise[] requests =
         [
             Http.Get(gone.Url),
             Http.Get("not an address"),
             Http.Get(server.Serve("cut", new HttpReply("0123456789") { IsCutShort = true })),
-            Http.Get(server.Serve("slow", new HttpReply("0123456789") { Pause = new TaskCompletionSource().Task }), timeout: 0.05f),
+            Http.Get(server.Serve("slow", new HttpReply("0123456789") { Pause = never }), timeout: 0.05f),
         ];
 
         Assert.All(requests, request => Assert.ThrowsAny<IOException>(() => program.Await(request)));
@@ -43,7 +44,8 @@ public sealed class HttpTests : IDisposable
         var rest = new TaskCompletionSource();
         var body = new MemoryDownloadHandler();
         var progress = 0f;
-        var request = Http.Get(server.Serve("file", new HttpReply("0123456789") { Pause = rest.Task }), body).Progress(p => progress = p);
+        var url = server.Serve("file", new HttpReply("0123456789") { Pause = rest.Task });
+        var request = Http.Get(url, body).Progress(value => progress = value);
         Assert.True(SpinWait.SpinUntil(() => body.Progress == 0.5f, TimeSpan.FromSeconds(20)));
 
         Loop.RunFrame();

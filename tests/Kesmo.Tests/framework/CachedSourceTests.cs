@@ -155,7 +155,8 @@ public sealed class CachedSourceTests : IDisposable
 
         private sealed class View(ListSource source) : InMemoryCollection<Row>
         {
-            protected override IEnumerable<Row> Rows => source.Rows.Select(row => source.IsUnreadable ? throw new FormatException() : row);
+            protected override IEnumerable<Row> Rows =>
+                source.Rows.Select(row => source.IsUnreadable ? throw new FormatException() : row);
 
             public override IEnumerable<string> GetHeaders() => [];
 

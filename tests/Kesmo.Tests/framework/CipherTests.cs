@@ -31,7 +31,8 @@ public sealed class CipherTests
     {
         var envelope = Cipher.Encrypt([7, 8], kPhrase);
         var rijndael = new RijndaelEngine(256);
-        rijndael.Init(false, new KeyParameter(Rfc2898DeriveBytes.Pbkdf2(kPhrase, envelope[..32], 1000, HashAlgorithmName.SHA1, 32)));
+        var key = Rfc2898DeriveBytes.Pbkdf2(kPhrase, envelope[..32], 1000, HashAlgorithmName.SHA1, 32);
+        rijndael.Init(false, new KeyParameter(key));
         var block = new byte[32];
         rijndael.ProcessBlock(envelope, 64, block, 0);
 

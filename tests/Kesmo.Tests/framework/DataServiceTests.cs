@@ -23,7 +23,9 @@ public sealed class DataServiceTests : IDisposable
         rig.Log.ExpectError("folder.db");
         Assert.True(broken.GetAsyncCollection<Item>(null).IsRejected);
         Assert.Equal(1, new DataAddress("Own", null).GetCollection<Item>()?.Count());
-        Assert.Equal("Data source with name Lost not found", new DataAddress("Lost", null).GetAsyncCollection<Item>().Error?.Message);
+        Assert.Equal(
+            "Data source with name Lost not found",
+            new DataAddress("Lost", null).GetAsyncCollection<Item>().Error?.Message);
     }
 
     [Fact]
@@ -47,14 +49,18 @@ public sealed class DataServiceTests : IDisposable
         Assert.Equal(2, items.FindAll(new Paging(0, 2)).Count());
         Assert.Throws<FormatException>(() => items.FindAll().ToList());
         Assert.Null(source.GetCollection<Item>("items"));
-        Assert.Equal("Collection items not found in configuration Tuning", source.GetAsyncCollection<Item>("items").Error?.Message);
+        Assert.Equal(
+            "Collection items not found in configuration Tuning",
+            source.GetAsyncCollection<Item>("items").Error?.Message);
     }
 
     [Fact]
     public void ColumnsSetMembersOfAnyVisibilityByTheirExactName()
     {
         var table = new GoogleDocsSource.GoogleDocsSourceTable(
-            "T", ["speed", "Level", "Locked", "name", "Unknown", "Name"], [["1,000.5", " -2 ", "TRUE", "ignored", "?"], ["1", "200"]]);
+            "T",
+            ["speed", "Level", "Locked", "name", "Unknown", "Name"],
+            [["1,000.5", " -2 ", "TRUE", "ignored", "?"], ["1", "200"]]);
         var mapper = new ConfigurationTableMapper<Stats>(table);
 
         Assert.Equal("1000.5 -2 True unset", mapper.GetRow(0)?.ToString());

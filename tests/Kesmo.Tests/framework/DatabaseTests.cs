@@ -71,7 +71,13 @@ public sealed class DatabaseTests : IDisposable
     public void AFilterChoosesTheSameRowsInSqlAsInMemory()
     {
         string[] texts = ["Apple", "apple", "100%", "100 x", "a_c", "abc", "Ärger", "", "o'clock"];
-        var rows = texts.Select((text, i) => new Everything { Text = text, Big = (uint)i, Mood = (Mood)(i % 2), Day = i < 3 ? null : (DayOfWeek)(i - 3) }).ToList();
+        var rows = texts.Select((text, i) => new Everything
+        {
+            Text = text,
+            Big = (uint)i,
+            Mood = (Mood)(i % 2),
+            Day = i < 3 ? null : (DayOfWeek)(i - 3),
+        }).ToList();
         var table = Blocking.GetCollection<Everything>();
         rows.ForEach(row => table.Insert(row));
         string[] array = ["abc", "APPLE", "x' or 1=1 --"];
@@ -99,7 +105,9 @@ public sealed class DatabaseTests : IDisposable
             Assert.InRange(expected.Count, 1, rows.Count - 1);
             Assert.Equal(expected, table.Find(filter));
         });
-        Assert.Equal("Cannot compile: Call", Assert.Throws<NotSupportedException>(() => table.Count(row => row.Text.Trim() == "")).Message);
+        Assert.Equal(
+            "Cannot compile: Call",
+            Assert.Throws<NotSupportedException>(() => table.Count(row => row.Text.Trim() == "")).Message);
     }
 
     [Theory]
@@ -114,11 +122,12 @@ public sealed class DatabaseTests : IDisposable
         var table = Blocking.GetCollection<Item>();
         items.ForEach(item => table.Insert(item));
         string[] wanted = ["a", "c", "d", "e"];
+        Expression<Func<Item, bool>> filter = item => wanted.Contains(item.Id);
 
-        Assert.Equal(expected, string.Concat(table.Find(item => wanted.Contains(item.Id), new Paging(start, count)).Select(item => item.Id)));
-        Assert.Equal(
-            table.Find(item => wanted.Contains(item.Id), new Paging(start, count)),
-            new DataService.ListDataCollection<Item>([], items).Find(item => wanted.Contains(item.Id), new DataService.Paging(start, count)));
+        var found = table.Find(filter, new Paging(start, count));
+
+        Assert.Equal(expected, string.Concat(found.Select(item => item.Id)));
+        Assert.Equal(found, new DataService.ListDataCollection<Item>([], items).Find(filter, new(start, count)));
     }
 
     [Fact]

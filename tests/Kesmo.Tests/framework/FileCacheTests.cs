@@ -61,7 +61,8 @@ public sealed class FileCacheTests : IDisposable
     }
 
     [Fact]
-    public void AHashCannotNameAnotherPath() => Assert.Throws<FormatException>(() => cache.Put("map", server.Url, "../../outside"));
+    public void AHashCannotNameAnotherPath() =>
+        Assert.Throws<FormatException>(() => cache.Put("map", server.Url, "../../outside"));
 
     [Fact]
     public void WithoutAutoRunDownloadsWaitForRunWhichWaitsForThem()
@@ -109,7 +110,8 @@ public sealed class FileCacheTests : IDisposable
 
     private static string HashOf(string content) => BundleHash.Of(Encoding.UTF8.GetBytes(content)).ToString();
 
-    private Promise<string> Put(string id, string content) => cache.Put(id, server.Serve(content, new HttpReply(content)), HashOf(content));
+    private Promise<string> Put(string id, string content) =>
+        cache.Put(id, server.Serve(content, new HttpReply(content)), HashOf(content));
 
     private void Restart(bool autoRun = true)
     {

@@ -159,7 +159,8 @@ public sealed class StartupTests : IDisposable
 
     private static AppEntryPoint Chain(params (EntryPointModule Module, int Points)[] entries)
     {
-        AppEntryPoint.ListOfModules modules = [.. entries.Select(e => new ModuleEntry { module = e.Module, loadingPoints = e.Points })];
+        AppEntryPoint.ListOfModules modules =
+            [.. entries.Select(entry => new ModuleEntry { module = entry.Module, loadingPoints = entry.Points })];
         return new Node("Chain").Add(new AppEntryPoint().With("modules", modules));
     }
 

@@ -49,7 +49,11 @@ public sealed class StateMachineTests
     public void AllConditionsMustPassAndATimeoutRestartsWithItsState()
     {
         fsm.DeclareParameter("health", 0);
-        var isAlive = new ComparableCondition<int>(fsm, "health") { Operand = ComparableOperator.LessOrEqualThan, Inverse = true };
+        var isAlive = new ComparableCondition<int>(fsm, "health")
+        {
+            Operand = ComparableOperator.LessOrEqualThan,
+            Inverse = true,
+        };
         fsm.AddTransition("A", "B", new TimeoutCondition { Timeout = 2 }, isAlive);
         Assert.Equal("A", StateAfter(5));
 

@@ -66,7 +66,9 @@ public sealed class StructureTests
     public void ATypeIsListedWithItsInterfacesOnceAndThenItsBases()
     {
         Assert.Equal([typeof(Derived), typeof(IMarker), typeof(Base), typeof(object)], TypeInspector.GetTypesOf(typeof(Derived)));
-        Assert.Equal([typeof(Base), typeof(Derived)], new TypeInspector(typeof(Base).Assembly).GetAllTypesInheritingFrom(typeof(Base)));
+        Assert.Equal(
+            [typeof(Base), typeof(Derived)],
+            new TypeInspector(typeof(Base).Assembly).GetAllTypesInheritingFrom(typeof(Base)));
         Assert.Equal("Dictionary<TKey,TValue>", typeof(Dictionary<,>).GetFriendlyName());
     }
 

@@ -13,7 +13,8 @@ public sealed class BuildPipelineData : Component
 
     public IEnumerable<BuildStep> PostBuild => postBuild.Select(reference => reference.step);
 
-    public BuildConfig? GetConfiguration(string configurationName) => configurations.Find(config => config.name == configurationName);
+    public BuildConfig? GetConfiguration(string configurationName) =>
+        configurations.Find(config => config.name == configurationName);
 }
 
 /// <summary>One named way to build.</summary>

@@ -12,7 +12,8 @@ internal sealed class RijndaelTransform : ICryptoTransform
 {
     private const int kBlockBytes = 32;
 
-    private readonly PaddedBufferedBlockCipher cipher = new(new CbcBlockCipher(new RijndaelEngine(kBlockBytes * 8)), new Pkcs7Padding());
+    private readonly PaddedBufferedBlockCipher cipher =
+        new(new CbcBlockCipher(new RijndaelEngine(kBlockBytes * 8)), new Pkcs7Padding());
 
     private RijndaelTransform(bool encrypt, byte[] key, byte[] vector) =>
         cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), vector));

@@ -36,7 +36,10 @@ public sealed partial class GoogleDocsSource(string configurationName, IEnumerab
     /// <summary>Leaves out columns whose header is blank or repeated, and rows that are blank.</summary>
     public static GoogleDocsSourceTable ImportSheet(IElement node, string title)
     {
-        var rows = node.QuerySelectorAll("tr").Select(row => row.QuerySelectorAll("td")).Where(cells => cells.Length > 0).ToList();
+        var rows = node.QuerySelectorAll("tr")
+            .Select(row => row.QuerySelectorAll("td"))
+            .Where(cells => cells.Length > 0)
+            .ToList();
         var columns = rows[0]
             .Select((cell, position) => (Header: cell.TextContent, Position: position))
             .Where(column => !string.IsNullOrWhiteSpace(column.Header))
@@ -57,7 +60,8 @@ public sealed partial class GoogleDocsSource(string configurationName, IEnumerab
         .Replace("&amp;", "&");
 
     /// <summary>One stored sheet.</summary>
-    public sealed class GoogleDocsSourceTable(string tableName, string[] headers, IEnumerable<string[]> rows) : IRawConfigurationTable
+    public sealed class GoogleDocsSourceTable(string tableName, string[] headers, IEnumerable<string[]> rows)
+        : IRawConfigurationTable
     {
         [Configured] private string tableName = tableName;
         [Configured] private string[] headers = headers;

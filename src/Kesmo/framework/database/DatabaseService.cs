@@ -2,7 +2,9 @@ using Kesmo.Framework;
 
 namespace Kesmo.DatabaseService;
 
-/// <summary>Opens local database files. A path is opened once in each form, and the key of later callers is not looked at.</summary>
+/// <summary>
+/// Opens local database files. A path is opened once in each form, and the key of later callers is not looked at.
+/// </summary>
 public interface IDatabaseService
 {
     IDatabase GetDatabase(string path, string? key = null);

@@ -1,6 +1,8 @@
 namespace Kesmo.DatabaseService;
 
-/// <summary>A database file in its blocking form. A collection is one table; with no name, it is named after its record type.</summary>
+/// <summary>
+/// A database file in its blocking form. A collection is one table; with no name, it is named after its record type.
+/// </summary>
 public interface IDatabase
 {
     bool IsOpen { get; }

@@ -28,8 +28,9 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
 
     public IEnumerable<CacheEntry> Entries => Index.FindAll();
 
-    private IDatabaseCollection<CacheEntry> Index =>
-        database.IsOpen ? database.GetCollection<CacheEntry>() : throw new FileCacheException("The database has not been initialized");
+    private IDatabaseCollection<CacheEntry> Index => database.IsOpen
+        ? database.GetCollection<CacheEntry>()
+        : throw new FileCacheException("The database has not been initialized");
 
     public bool Has(string id) => Index.FindByKey(id) is not null;
 
@@ -49,7 +50,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
             return running;
 
         var result = downloads[id] = new Promise<string>();
-        result.Follow(Download(id, url, result).Then(file => Record(entry, file)).Finally(() => downloads.Remove(id)));
+        result.Follow(Download(entry, url).Finally(() => downloads.Remove(id)));
         return result;
     }
 
@@ -73,10 +74,10 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
         return true;
     }
 
-    private Promise<string> Download(string id, string url, Promise progress)
+    private Promise<string> Download(CacheEntry entry, string url)
     {
         var file = Path.Combine(TempPath, $"temp{Guid.NewGuid()}");
-        return Promise.Try(() => downloader(id, url, file)).ReportTo(progress).Then(() => file);
+        return Promise.Try(() => downloader(entry.Id, url, file)).ThenStage(1, () => Promise.Resolved(Record(entry, file)));
     }
 
     // The id's older file goes last, so that it is still there if anything before fails.

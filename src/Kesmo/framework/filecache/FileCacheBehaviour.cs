@@ -90,15 +90,9 @@ public sealed class FileCacheBehaviour : Component
         var request = Http.Get(url, new FileDownloadHandler(targetPath));
         OnFetchStart?.Invoke(id, url);
         request.Progress(progress => OnFetchProgress?.Invoke(id, progress));
-
-        var fetched = request.Then(response => response.IsSuccess ? response : throw new IOException(response.StatusText));
-        request.ReportTo(fetched);
-        return fetched.Finally(() =>
-        {
-            if (fetched.Error is { } error)
-                OnFetchError?.Invoke(id, error.Message);
-            else
-                OnFetchEnd?.Invoke(id);
-        });
+        return request
+            .ThenStage(1, response => response.IsSuccess ? Promise.Resolved() : throw new IOException(response.StatusText))
+            .TapError(error => OnFetchError?.Invoke(id, error.Message))
+            .Tap(() => OnFetchEnd?.Invoke(id));
     }
 }

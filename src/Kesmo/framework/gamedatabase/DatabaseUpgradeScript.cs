@@ -2,7 +2,9 @@ using Kesmo.DatabaseService;
 
 namespace Kesmo.GameDatabaseService;
 
-/// <summary>Migrates a player's data. Every script runs at every upgrade, and decides by the versions what it has to do.</summary>
+/// <summary>
+/// Migrates a player's data. Every script runs at every upgrade, and decides by the versions what it has to do.
+/// </summary>
 public abstract class DatabaseUpgradeScript : Component
 {
     public abstract Promise Upgrade(int oldVersion, int newVersion, IAsyncDatabase dataSource);

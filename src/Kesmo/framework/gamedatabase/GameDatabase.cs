@@ -62,18 +62,9 @@ public sealed class GameDatabase : Component, IGameDatabase
             Run();
     }
 
-    private Promise<IAsyncDatabase> Upgraded()
-    {
-        if (runPromise is not null)
-            return runPromise;
-
-        var run = runPromise = new Promise<IAsyncDatabase>();
-        Promise.Try(() => Database)
-            .Then(() => Service<IDatabaseService>.Required.GetAsyncDatabase(FilePath, password).ReportTo(run, 0, kOpeningShare))
-            .Then(database => Upgrade(database).ReportTo(run, kOpeningShare, 1).Then(() => run.Resolve(database)))
-            .Catch(run.Reject);
-        return run;
-    }
+    private Promise<IAsyncDatabase> Upgraded() => runPromise ??= Promise.Try(() => Database)
+        .Then(() => Service<IDatabaseService>.Required.GetAsyncDatabase(FilePath, password))
+        .ThenStage(kOpeningShare, database => Upgrade(database).ThenStage(1, () => Promise.Resolved(database)));
 
     // The version is written last, so that after a failure every script runs again at the next start.
     private Promise Upgrade(IAsyncDatabase database) => database.GetCollection<__DatabaseMeta>().Then(meta => meta

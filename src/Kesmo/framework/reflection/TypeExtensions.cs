@@ -11,7 +11,9 @@ public static class TypeExtensions
 
     public static bool IsAnonymousType(this Type type) => type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
 
-    /// <summary>The name without its namespace, and a generic type as it is written in source: "Dictionary&lt;TKey,TValue&gt;".</summary>
+    /// <summary>
+    /// The name without its namespace, and a generic type as it is written in source: "Dictionary&lt;TKey,TValue&gt;".
+    /// </summary>
     public static string GetFriendlyName(this Type type)
     {
         var fullName = (type.IsGenericType ? type.GetGenericTypeDefinition() : type).FullName ?? type.Name;
@@ -20,6 +22,7 @@ public static class TypeExtensions
             return name;
 
         var arity = name.IndexOf('`');
-        return $"{(arity > 0 ? name[..arity] : name)}<{string.Join(',', type.GetGenericArguments().Select(argument => argument.Name))}>";
+        var arguments = string.Join(',', type.GetGenericArguments().Select(argument => argument.Name));
+        return $"{(arity > 0 ? name[..arity] : name)}<{arguments}>";
     }
 }

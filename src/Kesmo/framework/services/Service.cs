@@ -8,7 +8,9 @@ public static class Service<T>
 
     public delegate void RegisterServiceHandler(T instance);
 
-    /// <summary>Calls each handler once, at the next registration. It does not look back: read <see cref="Instance"/> first.</summary>
+    /// <summary>
+    /// Calls each handler once, at the next registration. It does not look back: read <see cref="Instance"/> first.
+    /// </summary>
     public static event RegisterServiceHandler OnRegister
     {
         add => kSlot.Value.Waiting += value;
@@ -19,7 +21,8 @@ public static class Service<T>
     public static T? Instance => kSlot.Value.Instance;
 
     /// <summary>The service, for callers that cannot work without it.</summary>
-    public static T Required => Instance ?? throw new InvalidOperationException($"The service {typeof(T).FullName} is not registered.");
+    public static T Required =>
+        Instance ?? throw new InvalidOperationException($"The service {typeof(T).FullName} is not registered.");
 
     public static void Register(T instance)
     {

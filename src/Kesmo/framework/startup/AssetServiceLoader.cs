@@ -12,7 +12,9 @@ public sealed class AssetServiceLoader : Component
     /// <summary>Null until the scene is asked for or appears.</summary>
     public static Promise? LoadPromise => kScene.Value is { IsRequested: true } scene ? scene.Loaded : null;
 
-    /// <summary>A first, blocking load is settled on return: the services have registered, though they have yet to start.</summary>
+    /// <summary>
+    /// A first, blocking load is settled on return: the services have registered, though they have yet to start.
+    /// </summary>
     public static Promise Load(bool async)
     {
         if (LoadPromise is { } requested)

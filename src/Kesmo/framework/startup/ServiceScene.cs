@@ -1,5 +1,3 @@
-using Kesmo.Framework;
-
 namespace Marrowick.Shared.Services;
 
 /// <summary>

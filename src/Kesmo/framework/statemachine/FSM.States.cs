@@ -32,7 +32,9 @@ public sealed partial class FSM
         return state.Uuid;
     }
 
-    /// <summary>Removes a state with the transitions from and to it. If it was current, the next update enters the default.</summary>
+    /// <summary>
+    /// Removes a state with the transitions from and to it. If it was current, the next update enters the default.
+    /// </summary>
     public bool RemoveState(Guid uuid)
     {
         if (GetState(uuid) is not { } state)

@@ -41,7 +41,8 @@ public sealed partial class FSM
 
     public Transition? GetTransition(Guid uuid) => Transitions.FirstOrDefault(transition => transition.Uuid == uuid);
 
-    public List<Transition>? GetStateTransitions(State? state) => state is null ? null : transitions.GetValueOrDefault(state.Uuid);
+    public List<Transition>? GetStateTransitions(State? state) =>
+        state is null ? null : transitions.GetValueOrDefault(state.Uuid);
 
     private List<Transition> Outgoing(State? state) => GetStateTransitions(state) ?? kNoTransitions;
 }

@@ -49,7 +49,9 @@ public sealed partial class FSM
 
     public bool SetCurrentState(string name, bool force = false) => SetCurrentState(GetState(name), force);
 
-    /// <summary>Switches without a transition. With <paramref name="force"/>, the current state is left and entered again.</summary>
+    /// <summary>
+    /// Switches without a transition. With <paramref name="force"/>, the current state is left and entered again.
+    /// </summary>
     public bool SetCurrentState(Guid uuid, bool force = false)
     {
         if (GetState(uuid) is not { } target || (uuid == currentState && !force))
@@ -59,7 +61,9 @@ public sealed partial class FSM
         return true;
     }
 
-    /// <summary>Advances the machine. By default it follows open transitions until it rests or comes round to a state again.</summary>
+    /// <summary>
+    /// Advances the machine. By default it follows open transitions until it rests or comes round to a state again.
+    /// </summary>
     public void Update(float delta, bool allowMultipleSwitch = true)
     {
         justEntered = false;

@@ -1,6 +1,5 @@
 using System.Linq.Expressions;
 using Kesmo.DatabaseService;
-using Kesmo.Framework;
 
 namespace Kesmo.DataService;
 
@@ -13,7 +12,8 @@ internal sealed class DatabaseCollection<T>(IDatabaseCollection<T> dbCollection)
 
     public int Count(Expression<Func<T, bool>> filter) => dbCollection.Count(filter);
 
-    public IEnumerable<T> Find(Expression<Func<T, bool>> filter, Paging paging) => dbCollection.Find(filter, paging.TransformPaging());
+    public IEnumerable<T> Find(Expression<Func<T, bool>> filter, Paging paging) =>
+        dbCollection.Find(filter, paging.TransformPaging());
 
     public IEnumerable<T> FindAll(Paging paging) => dbCollection.FindAll(paging.TransformPaging());
 
@@ -35,12 +35,8 @@ internal sealed class DatabaseCollection<T>(IDatabaseCollection<T> dbCollection)
 /// <summary><see cref="DatabaseCollection{T}"/> for the promise contract.</summary>
 internal sealed class DatabaseAsyncCollection<T>(IAsyncDatabaseCollection<T> dbCollection) : IDataAsyncCollection<T>
 {
-    public static Promise<IDataAsyncCollection<T>> Over(Promise<IAsyncDatabaseCollection<T>> request)
-    {
-        var adapted = request.Then<IDataAsyncCollection<T>>(table => new DatabaseAsyncCollection<T>(table));
-        request.ReportTo(adapted);
-        return adapted;
-    }
+    public static Promise<IDataAsyncCollection<T>> Over(Promise<IAsyncDatabaseCollection<T>> request) =>
+        request.ThenStage(1, table => Promise.Resolved<IDataAsyncCollection<T>>(new DatabaseAsyncCollection<T>(table)));
 
     public Promise<IEnumerable<string>> GetHeaders() => Promise.Resolved(dbCollection.GetColumns());
 

@@ -2,7 +2,9 @@ using System.Linq.Expressions;
 
 namespace Kesmo.DataService;
 
-/// <summary>A collection that works on the caller's own list. A row's key is the row itself, unless a subclass knows better.</summary>
+/// <summary>
+/// A collection that works on the caller's own list. A row's key is the row itself, unless a subclass knows better.
+/// </summary>
 public class ListDataCollection<T>(IEnumerable<string> headers, List<T> list) : InMemoryCollection<T>
 {
     protected sealed override IEnumerable<T> Rows => list;

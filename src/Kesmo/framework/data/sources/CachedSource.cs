@@ -43,17 +43,17 @@ public sealed class CachedSource : DataSource
     public override Promise Run()
     {
         DataSource?[] sources = [refs.initializer, refs.upstream, refs.database];
-        var running = Promise.All(sources.OfType<DataSource>().Select(source => source.Run()));
-        return running.Finally(() =>
+        return Promise.All(sources.OfType<DataSource>().Select(source => source.Run())).Tap(() =>
         {
-            if (isSubscribed || running.IsRejected)
+            if (isSubscribed)
                 return;
             isSubscribed = true;
             Upstream.OnDataSourceInvalidate += OnUpstreamInvalidate;
         });
     }
 
-    public override bool HasCollection<T>(string? collectionName) => refs.database.HasCollection<T>(KeyOf<T>(collectionName).Name);
+    public override bool HasCollection<T>(string? collectionName) =>
+        refs.database.HasCollection<T>(KeyOf<T>(collectionName).Name);
 
     public override IDataCollection<T>? GetCollection<T>(string? collectionName)
     {
@@ -65,19 +65,14 @@ public sealed class CachedSource : DataSource
     public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName)
     {
         var key = KeyOf<T>(collectionName);
-        var filling = PendingCopy<T>(key)?.Outcome ?? Promise.Try(() => DumpAsync<T>(SourceToFillFrom<T>(key), refs.database, key.Name));
-        if (filling.IsResolved)
-            return refs.database.GetAsyncCollection<T>(key.Name);
-
-        var result = new Promise<IDataAsyncCollection<T>>();
-        filling.ReportTo(result, 0, 0.5f)
-            .Then(() => refs.database.GetAsyncCollection<T>(key.Name).ReportTo(result, 0.5f, 1))
-            .Then(collection => result.Resolve(collection))
-            .Catch(result.Reject);
-        return result;
+        var filling = PendingCopy<T>(key)?.Outcome
+            ?? Promise.Try(() => DumpAsync<T>(SourceToFillFrom<T>(key), refs.database, key.Name));
+        return filling.ThenStage(filling.IsPending ? 0.5f : 0, () => refs.database.GetAsyncCollection<T>(key.Name));
     }
 
-    /// <summary>Replaces the rows of one source's collection with those of another's, and returns the collection written.</summary>
+    /// <summary>
+    /// Replaces the rows of one source's collection with those of another's, and returns the collection written.
+    /// </summary>
     public IDataCollection<T>? Dump<T>(DataSource from, DataSource to, string? collectionName)
         where T : class, new()
     {
@@ -114,7 +109,8 @@ public sealed class CachedSource : DataSource
     private DataSource SourceToFillFrom<T>(CollectionKey key)
         where T : class, new()
     {
-        if (Upstream != refs.database && !cachedCollections.Contains(key) && Upstream.IsReady && Upstream.HasCollection<T>(key.Name))
+        var wantsCopy = Upstream != refs.database && !cachedCollections.Contains(key);
+        if (wantsCopy && Upstream.IsReady && Upstream.HasCollection<T>(key.Name))
             return Upstream;
         if (refs.initializer is not { } initializer || everCopied.Contains(key) || !initializer.HasCollection<T>(key.Name))
             return refs.database;

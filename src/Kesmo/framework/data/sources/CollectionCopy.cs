@@ -1,5 +1,3 @@
-using Kesmo.Framework;
-
 namespace Kesmo.DataService;
 
 /// <summary>
@@ -66,7 +64,11 @@ internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string n
             insertsIssued = rows.Count;
             return Promise.All(rows.Select(target.Insert)).ReportTo(Outcome, kDeleted, 1);
         }))
-        .Recover(error => (emptyOnFailure ? UnlessFinished(target.DeleteAll) : Promise.Resolved()).Then(() => Promise.Rejected(error)));
+        .Recover(error =>
+        {
+            var emptying = emptyOnFailure ? UnlessFinished(target.DeleteAll) : Promise.Resolved();
+            return emptying.Then(() => Promise.Rejected(error));
+        });
 
     private Promise UnlessFinished(Func<Promise> write) => Outcome.IsPending ? write() : Promise.Resolved();
 

@@ -14,11 +14,7 @@ public sealed class GameDatabaseSource : DataSource
 
     private static IGameDatabase? Database => Service<IGameDatabase>.Instance;
 
-    public override Promise Run()
-    {
-        var opening = Database?.Run() ?? Promise.Resolved();
-        return opening.Finally(() => isReady |= opening.IsResolved);
-    }
+    public override Promise Run() => (Database?.Run() ?? Promise.Resolved()).Tap(() => isReady = true);
 
     public override bool HasCollection<T>(string? collectionName) => Database?.HasCollection<T>(collectionName) ?? false;
 

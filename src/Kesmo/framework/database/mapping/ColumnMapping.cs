@@ -39,7 +39,8 @@ internal sealed class ColumnMapping
 
     public object? Read(object record) => SqlValues.ToStored(Property.GetValue(record));
 
-    public void Write(object record, object? stored) => Property.SetValue(record, SqlValues.FromStored(stored, Property.PropertyType));
+    public void Write(object record, object? stored) =>
+        Property.SetValue(record, SqlValues.FromStored(stored, Property.PropertyType));
 
     private bool Has<T>()
         where T : Attribute => Attribute.IsDefined(Property, typeof(T));

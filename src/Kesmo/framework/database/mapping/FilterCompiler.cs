@@ -54,7 +54,8 @@ internal sealed class FilterCompiler
     }
 
     private string Column(MemberExpression member) =>
-        table.Columns.FirstOrDefault(column => column.Property.Name == member.Member.Name)?.QuotedName ?? throw Unsupported(member);
+        table.Columns.FirstOrDefault(column => column.Property.Name == member.Member.Name)?.QuotedName
+        ?? throw Unsupported(member);
 
     private string Unary(UnaryExpression unary)
     {
@@ -106,7 +107,9 @@ internal sealed class FilterCompiler
         if (binary.NodeType is not (ExpressionType.Equal or ExpressionType.NotEqual))
             throw Unsupported(binary);
 
-        return RecordFinder.IsIn(operand) ? Compile(operand) : Bind(Evaluate(operand) is { } value ? Enum.ToObject(besideType, value) : null);
+        return RecordFinder.IsIn(operand)
+            ? Compile(operand)
+            : Bind(Evaluate(operand) is { } value ? Enum.ToObject(besideType, value) : null);
     }
 
     private string Call(MethodCallExpression call)

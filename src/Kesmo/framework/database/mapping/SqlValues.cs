@@ -4,7 +4,9 @@ using Kesmo.Framework;
 
 namespace Kesmo.DatabaseService.SQLite;
 
-/// <summary>Converts between the types of record properties and the four that SQLite stores: long, double, text and bytes.</summary>
+/// <summary>
+/// Converts between the types of record properties and the four that SQLite stores: long, double, text and bytes.
+/// </summary>
 internal static class SqlValues
 {
     public const string kText = "varchar";
@@ -30,12 +32,15 @@ internal static class SqlValues
 
     public static Type Underlying(Type type) => Nullable.GetUnderlyingType(type) ?? type;
 
-    /// <summary>The result shares nothing with <paramref name="value"/>, so a worker may bind it while the record changes.</summary>
+    /// <summary>
+    /// The result shares nothing with <paramref name="value"/>, so a worker may bind it while the record changes.
+    /// </summary>
     public static object? ToStored(object? value) => value switch
     {
         null or string => value,
         Enum when IsStoredAsText(value.GetType()) => value.ToString(),
-        Enum or bool or sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(value, CultureInfo.InvariantCulture),
+        Enum or bool or sbyte or byte or short or ushort or int or uint or long =>
+            Convert.ToInt64(value, CultureInfo.InvariantCulture),
         float or double or decimal => Convert.ToDouble(value, CultureInfo.InvariantCulture),
         char or StringBuilder or Uri or UriBuilder or Guid => value.ToString(),
         TimeSpan span => span.Ticks,

@@ -18,7 +18,10 @@ internal sealed class TableMapping
         QuotedName = SqlStatement.Quote(Name);
         Columns = [.. StoredProperties(recordType).Select(property => new ColumnMapping(property))];
         if (Columns.Count == 0)
-            throw new NotSupportedException($"Cannot create a table without columns (does '{recordType.Name}' have public properties?)");
+        {
+            throw new NotSupportedException(
+                $"Cannot create a table without columns (does '{recordType.Name}' have public properties?)");
+        }
 
         PrimaryKey = Columns.FirstOrDefault(column => column.IsPrimaryKey);
         indexes = [.. IndexStatements()];

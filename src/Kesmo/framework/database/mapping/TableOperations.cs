@@ -16,6 +16,8 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     public IEnumerable<string> ColumnNames => table.Columns.Select(column => column.Name);
 
+    private ColumnMapping? NumberedKey => table.PrimaryKey is { IsAutoIncrement: true } key ? key : null;
+
     public SqlOperation<int> Count(Expression<Func<T, bool>>? filter)
     {
         var condition = Condition(filter);
@@ -23,7 +25,8 @@ internal sealed class TableOperations<T>(TableMapping table)
         return connection => connection.Query(count) is [[long rows]] ? (int)rows : 0;
     }
 
-    public SqlOperation<IEnumerable<T>> Find(Expression<Func<T, bool>>? filter, Paging paging) => Select(Condition(filter), paging);
+    public SqlOperation<IEnumerable<T>> Find(Expression<Func<T, bool>>? filter, Paging paging) =>
+        Select(Condition(filter), paging);
 
     public SqlOperation<T?> FindByKey(object key)
     {
@@ -35,10 +38,10 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     public SqlOperation<int> DeleteByKey(object key) => DeleteWhere(KeyIs(KeyColumn("delete"), SqlValues.ToStored(key)));
 
-    public SqlOperation<int> Insert(T record) => Write("insert", record, numberRow: table.PrimaryKey is { IsAutoIncrement: true });
+    public SqlOperation<int> Insert(T record) => Write("insert", record, numberRow: NumberedKey is not null);
 
     public SqlOperation<int> Upsert(T record) =>
-        Write("insert or replace", record, numberRow: table.PrimaryKey is { IsAutoIncrement: true } key && key.Read(record) is null or 0L);
+        Write("insert or replace", record, numberRow: NumberedKey is { } key && key.Read(record) is null or 0L);
 
     public SqlOperation<int> Update(T record)
     {
@@ -52,9 +55,11 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     private static SqlStatement KeyIs(ColumnMapping key, object? stored) => new($"{key.QuotedName} = ?1", [stored]);
 
-    private static string NamesOf(IEnumerable<ColumnMapping> columns) => string.Join(", ", columns.Select(column => column.QuotedName));
+    private static string NamesOf(IEnumerable<ColumnMapping> columns) =>
+        string.Join(", ", columns.Select(column => column.QuotedName));
 
-    private SqlStatement Condition(Expression<Func<T, bool>>? filter) => filter is null ? kEveryRow : FilterCompiler.Compile(filter, table);
+    private SqlStatement Condition(Expression<Func<T, bool>>? filter) =>
+        filter is null ? kEveryRow : FilterCompiler.Compile(filter, table);
 
     private ColumnMapping KeyColumn(string verb) =>
         table.PrimaryKey ?? throw new NotSupportedException($"Cannot {verb} {table.Name}: it has no PK");
@@ -75,14 +80,15 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     private SqlOperation<int> Write(string verb, T record, bool numberRow)
     {
+        var parameters = string.Join(", ", table.Columns.Select(_ => "?"));
         var insert = new SqlStatement(
-            $"{verb} into {table.QuotedName}({NamesOf(table.Columns)}) values ({string.Join(", ", table.Columns.Select(_ => "?"))})",
+            $"{verb} into {table.QuotedName}({NamesOf(table.Columns)}) values ({parameters})",
             [.. table.Columns.Select(column => numberRow && column.IsPrimaryKey ? null : column.Read(record))]);
         return connection =>
         {
             var written = connection.Execute(insert);
             if (numberRow)
-                table.PrimaryKey?.Write(record, connection.LastInsertedRowId);
+                NumberedKey?.Write(record, connection.LastInsertedRowId);
 
             return written;
         };

@@ -37,8 +37,8 @@ internal sealed class DatabaseFile
     }
 
     // Fairness keeps the work out of this thread's own queue, from where waiting for it could run it on this thread.
-    public void Post(Action work) => lastPosted = BackgroundWork.Track(
-        lastPosted.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.PreferFairness, TaskScheduler.Default));
+    public void Post(Action work) => lastPosted = BackgroundWork.Track(lastPosted.ContinueWith(
+        _ => work(), CancellationToken.None, TaskContinuationOptions.PreferFairness, TaskScheduler.Default));
 
     public void WaitForPostedWork() => lastPosted.Wait();
 

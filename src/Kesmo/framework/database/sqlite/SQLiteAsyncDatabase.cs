@@ -17,11 +17,7 @@ public sealed class SQLiteAsyncDatabase(RunOnMainThreadDelegate runOnMainThread)
     {
         var file = DatabaseFile.At(path);
         open = (file, new Lazy<SqlConnection>(() => file.Connect(key, serialized: true)));
-        return Run(connection => connection).Recover(error =>
-        {
-            open = null;
-            return Promise.Rejected(error);
-        });
+        return (Promise)Run(connection => connection).TapError(_ => open = null);
     });
 
     public Promise Close()

@@ -24,8 +24,8 @@ public sealed class SQLiteDatabase : IDatabase
     }
 
     public bool HasCollection<T>(string? collectionName = null)
-        where T : class, new() =>
-        createdTables.Contains((typeof(T), collectionName)) || Run(connection => connection.HasTable(collectionName ?? typeof(T).Name));
+        where T : class, new() => createdTables.Contains((typeof(T), collectionName))
+        || Run(connection => connection.HasTable(collectionName ?? typeof(T).Name));
 
     public IDatabaseCollection<T> GetCollection<T>(string? collectionName = null)
         where T : class, new()

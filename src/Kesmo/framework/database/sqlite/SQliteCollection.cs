@@ -32,7 +32,8 @@ internal sealed class SQliteCollection<T>(SQLiteDatabase database, TableOperatio
 }
 
 /// <summary>A table whose operations run off the main thread.</summary>
-internal sealed class SQliteAsyncCollection<T>(SQLiteAsyncDatabase database, TableOperations<T> table) : IAsyncDatabaseCollection<T>
+internal sealed class SQliteAsyncCollection<T>(SQLiteAsyncDatabase database, TableOperations<T> table)
+    : IAsyncDatabaseCollection<T>
     where T : class, new()
 {
     public IEnumerable<string> GetColumns() => table.ColumnNames;
