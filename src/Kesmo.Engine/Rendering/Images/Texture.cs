@@ -66,14 +66,20 @@ public class Texture : Asset
     public int Version { get; private set; }
 
     /// <summary>Makes a texture of rows that run from the top down, as image files and rasterisers give them.</summary>
-    public static Texture FromTopDown(int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba)
-    {
-        var stride = width * BytesPerPixel(format);
-        var flipped = new byte[stride * height];
-        for (var row = 0; row < height; row++)
-            rows.Slice(row * stride, stride).CopyTo(flipped.AsSpan((height - 1 - row) * stride));
+    public static Texture FromTopDown(int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba) =>
+        new(width, height, Flip(rows, width * BytesPerPixel(format), height), format);
 
-        return new Texture(width, height, flipped, format);
+    /// <summary>The pixels as image files and window systems take them: from the top down, and not premultiplied.</summary>
+    public byte[] ToTopDown()
+    {
+        var rows = Flip(Pixels, Width * BytesPerPixel(Format), Height);
+        for (var i = 0; Format == TextureFormat.Rgba && i < rows.Length; i++)
+        {
+            var alpha = rows[i | 3];
+            if (i % 4 != 3 && alpha != 0)
+                rows[i] = (byte)Math.Min(255, rows[i] * 255 / alpha);
+        }
+        return rows;
     }
 
     public void SetPixels(byte[] newPixels)
@@ -85,6 +91,14 @@ public class Texture : Asset
 
     /// <summary>Lets go of pixels that can be read from their bundle again, once the graphics device has its copy.</summary>
     public void ReleasePixels() => pixels.Release();
+
+    private static byte[] Flip(ReadOnlySpan<byte> rows, int stride, int height)
+    {
+        var flipped = new byte[stride * height];
+        for (var row = 0; row < height; row++)
+            rows.Slice(row * stride, stride).CopyTo(flipped.AsSpan((height - 1 - row) * stride));
+        return flipped;
+    }
 
     private static int BytesPerPixel(TextureFormat format) => format == TextureFormat.Rgba ? 4 : 1;
 }

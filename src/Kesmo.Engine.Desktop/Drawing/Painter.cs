@@ -1,0 +1,64 @@
+using Kesmo.Engine.Rendering;
+
+namespace Kesmo.Engine.Desktop;
+
+/// <inheritdoc cref="IPainter"/>
+internal sealed class Painter(GraphicsDevice device) : IPainter
+{
+    private readonly MeshBuilder geometry = new();
+    private (Material? Material, Texture? Texture) batch;
+    private ViewSettings view;
+    private Rect viewport;
+    private Rect clip;
+    private bool isBehindScene;
+
+    public void Begin(Rect pixels, in ViewSettings settings)
+    {
+        (viewport, clip, view, isBehindScene) = (pixels, pixels, settings with { Shadows = null }, false);
+        GraphicsDevice.SetViewport(pixels);
+        device.SetView(view);
+    }
+
+    public void End()
+    {
+        Flush();
+        Clip(null);
+        batch = default;
+    }
+
+    public void SetView(in Matrix4x4 viewProjection, bool behindScene = false)
+    {
+        if (view.ViewProjection == viewProjection && isBehindScene == behindScene)
+            return;
+        Flush();
+        (view.ViewProjection, isBehindScene) = (viewProjection, behindScene);
+        device.SetView(view);
+    }
+
+    public void Clip(Rect? pixels)
+    {
+        var wanted = pixels?.Intersect(viewport) ?? viewport;
+        if (wanted == clip)
+            return;
+        Flush();
+        GraphicsDevice.Clip(clip = wanted);
+    }
+
+    public MeshBuilder Use(Material material, Texture? texture)
+    {
+        if (batch != (material, texture))
+            Flush();
+        batch = (material, texture);
+        return geometry;
+    }
+
+    private void Flush()
+    {
+        if (batch.Material is not { } material || geometry.Indices.IsEmpty)
+            return;
+        var state = material.State with { Depth = isBehindScene ? DepthMode.Test : DepthMode.Off, Cull = CullMode.Off };
+        device.Use(material, batch.Texture, state);
+        device.Draw(geometry);
+        geometry.Clear();
+    }
+}

@@ -1,0 +1,64 @@
+namespace Kesmo.Engine.Desktop;
+
+/// <summary>Somewhere to draw, other than the window.</summary>
+internal sealed unsafe class RenderTarget : IDisposable
+{
+    private const int kSamples = 4;
+
+    private readonly uint id = Gl.Create(Gl.GenFramebuffers);
+    private readonly List<uint> buffers = [];
+
+    private RenderTarget(Vector2Int size)
+    {
+        Size = size;
+        Bind();
+    }
+
+    public Vector2Int Size { get; }
+
+    public Rect Whole => new(Vector2.Zero, Size);
+
+    public static void BindWindow() => Gl.BindFramebuffer(Gl.kFramebuffer, 0);
+
+    public static RenderTarget Into(GpuTexture texture, bool withDepth)
+    {
+        var target = new RenderTarget(texture.Size);
+        Gl.FramebufferTexture2D(Gl.kFramebuffer, Gl.kColorAttachment, Gl.kTexture2D, texture.Id, 0);
+        if (withDepth)
+            target.AddBuffer(Gl.kDepthAttachment, Gl.kDepth24, samples: 0);
+        return target;
+    }
+
+    public static RenderTarget Multisampled(Vector2Int size)
+    {
+        var target = new RenderTarget(size);
+        target.AddBuffer(Gl.kColorAttachment, Gl.kRgba8, kSamples);
+        target.AddBuffer(Gl.kDepthAttachment, Gl.kDepth24, kSamples);
+        return target;
+    }
+
+    public void Bind() => Gl.BindFramebuffer(Gl.kFramebuffer, id);
+
+    /// <summary>Copies what lies inside the current clip into a target of the same size.</summary>
+    public void ResolveInto(RenderTarget other)
+    {
+        Bind();
+        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
+        Gl.BlitFramebuffer(0, 0, Size.X, Size.Y, 0, 0, Size.X, Size.Y, Gl.kColorBufferBit, Gl.kNearest);
+    }
+
+    public void Dispose()
+    {
+        Gl.Free(Gl.DeleteFramebuffers, id);
+        foreach (var buffer in buffers)
+            Gl.Free(Gl.DeleteRenderbuffers, buffer);
+    }
+
+    private void AddBuffer(uint attachment, uint format, int samples)
+    {
+        buffers.Add(Gl.Create(Gl.GenRenderbuffers));
+        Gl.BindRenderbuffer(Gl.kRenderbuffer, buffers[^1]);
+        Gl.RenderbufferStorageMultisample(Gl.kRenderbuffer, samples, format, Size.X, Size.Y);
+        Gl.FramebufferRenderbuffer(Gl.kFramebuffer, attachment, Gl.kRenderbuffer, buffers[^1]);
+    }
+}
