@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private static readonly Vector2Int kSmallestWindow = new(640, 360);
 
     private readonly FrameRenderer renderer;
+    private readonly AudioDevice? audio;
 
     /// <exception cref="DisplayException">There is no display.</exception>
     public DesktopHost(WindowOptions options)
@@ -36,11 +37,15 @@ public sealed class DesktopHost : IDisposable
 
         Loop.Add(LoopPhase.Device, Poll);
         Loop.Add(LoopPhase.Draw, Draw);
+        audio = AudioDevice.Open();
         AttachDevices();
     }
 
     /// <summary>Raised when a frame has been drawn, just before it is shown.</summary>
     public event Action? OnDrawn;
+
+    /// <summary>While this is off the window keeps its last picture, and frames cost next to nothing.</summary>
+    public bool IsDrawing { get; set; } = true;
 
     public FrameStatistics Statistics => new(renderer.Device.DrawCalls, renderer.Device.Triangles, renderer.Device.AssetCount);
 
@@ -67,6 +72,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        audio?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -91,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>Connects input, sound and the user interface. What they add to the device phase runs after the poll.</summary>
+    /// <summary>Connects input and the user interface. What they add to the device phase runs after the poll.</summary>
     private void AttachDevices()
     {
     }
@@ -100,7 +106,7 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         renderer.DrawTextures();
-        if (Raylib.IsWindowMinimized())
+        if (!IsDrawing || Raylib.IsWindowMinimized())
             return;
         renderer.DrawScreen();
         OnDrawn?.Invoke();

@@ -1,1 +1,1 @@
-return 0;
+return Marrowick.Launcher.Run(args);

@@ -39,6 +39,9 @@ public sealed class Bundle
     /// <summary>What can be loaded, in authored order.</summary>
     public IReadOnlyList<string> AssetPaths { get; }
 
+    /// <summary>Everything in the file, also what is there only because something refers to it. For tools.</summary>
+    public IEnumerable<string> EntryPaths => file.Entries.Select(entry => entry.Path);
+
     public bool IsLoaded { get; private set; } = true;
 
     /// <exception cref="BundleException">The file is missing, truncated or not a bundle.</exception>
@@ -61,6 +64,9 @@ public sealed class Bundle
         var root = listed is null ? null : Make(listed);
         return root as T ?? (root as Node)?.Get<T>();
     }
+
+    /// <summary>What one of the <see cref="EntryPaths"/> holds.</summary>
+    public EngineObject LoadEntry(string path) => Make(path);
 
     /// <summary>Loads in the next frame.</summary>
     public Promise<T?> LoadAsync<T>(string? path) where T : class => Promise.After(Wait.NextFrame).Then(() => Load<T>(path));

@@ -3,6 +3,9 @@ namespace Kesmo.Engine.Rendering;
 /// <summary>A GLSL function that colours pixels, with the properties that it takes. docs/rendering.md has the format.</summary>
 public sealed class Shader : Asset
 {
+    /// <summary>Where among the resources the game's own shaders lie. A shader's name is its path from there.</summary>
+    public const string kFolder = "shaders/";
+
     private static readonly ProgramLocal<Dictionary<string, Shader>> kKnown = new(() => []);
 
     private ShaderHeader? header;
@@ -28,7 +31,8 @@ public sealed class Shader : Asset
     {
         if (!kKnown.Value.TryGetValue(name, out Shader? shader))
         {
-            shader = FindStandard(name) ?? throw new KeyNotFoundException($"There is no shader named '{name}'.");
+            shader = FindStandard(name) ?? Resources.Load<Shader>(kFolder + name)
+                ?? throw new KeyNotFoundException($"There is no shader named '{name}'.");
             kKnown.Value[name] = shader;
         }
 

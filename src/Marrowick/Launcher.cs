@@ -1,0 +1,44 @@
+using System.CommandLine;
+using Kesmo.Engine.Desktop;
+using Marrowick.Shared.Match;
+
+namespace Marrowick;
+
+/// <summary>What an executable other than the shipped one may change about a run.</summary>
+public sealed record LaunchSettings
+{
+    /// <summary>Where the bundles lie, if not beside the executable.</summary>
+    public string? ShippedDataFolder { get; init; }
+
+    public HostSettings Hosting { get; init; } = new();
+
+    /// <summary>The scene that the window opens on.</summary>
+    public string FirstScene { get; init; } = "GameLoader";
+
+    /// <summary>Runs after the load-time registration, before any scene is loaded.</summary>
+    public Action? Prepare { get; init; }
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public WindowOptions Window { get; init; } = new(Launcher.kTitle);
+
+    /// <summary>Runs once the window is open, in place of loading the first scene.</summary>
+    public Action<DesktopHost>? Begin { get; init; }
+}
+
+/// <summary>Reads the command line and runs the program in the mode that it names.</summary>
+public static class Launcher
+{
+    public const string kTitle = "Marrowick";
+
+    public static int Run(string[] args, LaunchSettings? settings = null)
+    {
+        settings ??= new LaunchSettings();
+        var root = new RootCommand("Marrowick: fight with three abilities and paint the arena in your team's goo.")
+        {
+            ProgramRun.DataFolderOption,
+        };
+        GameHost.AddTo(root, settings);
+        return root.Parse(args).Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
+    }
+}

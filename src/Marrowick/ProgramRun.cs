@@ -1,0 +1,64 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+
+namespace Marrowick;
+
+/// <summary>What every mode does around its own work: log, engine, registration, signals and an orderly shutdown.</summary>
+internal static class ProgramRun
+{
+    public const int kFailure = 1;
+
+    public static Option<string> DataFolderOption { get; } = new("--data-dir")
+    {
+        Description = "The folder that holds the profile, progress and caches",
+        HelpName = "DIR",
+        DefaultValueFactory = _ => Application.ConventionalDataFolder(Launcher.kTitle),
+        Recursive = true,
+    };
+
+    /// <summary>Runs a mode inside a started program, and returns its exit code.</summary>
+    public static int Execute(ParseResult arguments, LaunchSettings settings, Func<int> mode)
+    {
+        Log.OnEntry += Print;
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInOrder);
+        try
+        {
+            var options = new ApplicationOptions
+            {
+                DataFolder = Path.GetFullPath(arguments.GetRequiredValue(DataFolderOption)),
+                Clock = settings.Clock,
+            };
+            Application.Start(options with { ShippedDataFolder = settings.ShippedDataFolder ?? options.ShippedDataFolder });
+            Shared.Match.HostSettings.Current = settings.Hosting;
+            Registration.Run();
+            settings.Prepare?.Invoke();
+            return mode();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or UnknownSceneException)
+        {
+            return Fail(exception.Message);
+        }
+        finally
+        {
+            Application.Shutdown();
+            Log.OnEntry -= Print;
+        }
+    }
+
+    /// <summary>Tells the user, without a stack trace, why the program cannot go on.</summary>
+    public static int Fail(string reason)
+    {
+        Console.Error.WriteLine($"{Launcher.kTitle}: {reason}");
+        return kFailure;
+    }
+
+    private static void Print(LogEntry entry) => (entry.Level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(entry);
+
+    // The runtime would end the process at once, before pending writes have reached the database.
+    private static void QuitInOrder(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        Application.Quit();
+    }
+}

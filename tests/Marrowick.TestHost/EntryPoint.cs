@@ -1,0 +1,13 @@
+using System.CommandLine;
+
+namespace Marrowick.TestHost;
+
+/// <summary>The game's own host, started on something other than the game.</summary>
+internal static class EntryPoint
+{
+    private static int Main(string[] args)
+    {
+        var root = new RootCommand("Shows test stages and previews content.") { new StageCommand(), new PreviewCommand() };
+        return root.Parse(args).Invoke();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Kesmo.Testing;
+
+namespace Marrowick.Testing;
+
+/// <summary>The real program, or the test host, in a process of its own. Disposing of it ends the process.</summary>
+public sealed class ChildProgram : IDisposable
+{
+    public const string kGame = "Marrowick";
+    public const string kTestHost = "Marrowick.TestHost";
+
+    private const double kPatience = 60;
+
+    private readonly ConcurrentQueue<string> lines = [];
+    private readonly Process process;
+
+    /// <param name="display">Where it opens its window. With none, it finds no display at all.</param>
+    public ChildProgram(string program, IEnumerable<string> arguments, string? display = null)
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, program + ".dll"), .. arguments])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = display },
+        };
+        process = Process.Start(start)!;
+        process.OutputDataReceived += Keep;
+        process.ErrorDataReceived += Keep;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Everything that it has printed, its log included.</summary>
+    public string Output => string.Join('\n', lines);
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for it to end, and returns its exit code.</summary>
+    public int WaitForExit(double seconds = kPatience)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            throw new TestFailure($"The program did not end. It printed:\n{Output}");
+
+        // Only the wait with no limit also waits for the last of the output.
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void WaitForOutput(string text, double seconds = kPatience) => WaitUntil(() => Output.Contains(text), seconds, $"'{text}'");
+
+    /// <summary>Fails if the program ends, or the time runs out, before the condition holds.</summary>
+    public void WaitUntil(Func<bool> condition, double seconds = kPatience, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (HasExited && WaitForExit() is var code && !condition())
+                throw new TestFailure($"The program ended with {code} before {what}. It printed:\n{Output}");
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TestFailure($"Waited {seconds} s in vain for {what}. The program printed:\n{Output}");
+            Thread.Sleep(30);
+        }
+    }
+
+    public void Dispose()
+    {
+        process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    private void Keep(object sender, DataReceivedEventArgs line)
+    {
+        if (line.Data is not null)
+            lines.Enqueue(line.Data);
+    }
+}

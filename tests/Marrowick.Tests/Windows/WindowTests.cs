@@ -1,0 +1,56 @@
+using Marrowick.TestHost;
+using Marrowick.Testing;
+
+namespace Marrowick.Tests;
+
+public sealed class WindowTests
+{
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public void WithNoDisplayTheProgramSaysSoAndFails(string? display)
+    {
+        using var data = new TemporaryFolder();
+        using var program = new ChildProgram(ChildProgram.kGame, ["--data-dir", data.Path], display);
+
+        Assert.Equal(1, program.WaitForExit());
+        Assert.Contains("no display", program.Output);
+    }
+
+    [WindowFact]
+    public void TheLoopGoesOnAfterEscapeAndWithoutTheFocusAndFollowsAResize()
+    {
+        using var window = GameWindow.Open<RenderingStage>();
+        window.WaitUntil(shot => shot.Shows(1270, 710, Color.White));
+
+        window.Press("Escape");
+        window.Unfocus();
+        window.Resize(1600, 900);
+
+        window.WaitUntil(shot => shot.Shows(1590, 890, Color.White) && shot.Shows(400, 100, Color.Red));
+        Assert.Equal(0, window.Close());
+    }
+
+    [WindowFact]
+    public void DrawsRenderTexturesShadowsAndOutlines()
+    {
+        using var window = GameWindow.Open<RenderingStage>();
+        var shot = window.WaitUntil(shot => shot.Shows(1270, 710, Color.White));
+
+        // What a camera filmed is the right way up.
+        Assert.Equal((Color.Red, Color.Blue), (shot[320, 90], shot[320, 270]));
+
+        // Each quad was drawn in its place, with its brush as it was at the time.
+        Assert.Equal((Color.Red, Color.Black), (shot[870, 90], shot[1050, 90]));
+        Assert.Equal((new Color(1, 1, 0), Color.Green), (shot[870, 270], shot[1050, 270]));
+
+        // The shadow falls away from the light, and is as long as the block is tall.
+        Assert.InRange(shot[420, 540].G, 0.4f, 0.8f);
+        Assert.All([shot[220, 540], shot[560, 540], shot[320, 540]], lit => Assert.InRange(lit.G, 0.9f, 1f));
+
+        // The ball wears its team's colour inside a dark line, whose edge is smoothed.
+        Assert.True(shot[990, 560] is { G: > 0.5f, R: < 0.2f }, $"{shot[990, 560]}");
+        Assert.True(shot.Shows(960 + 99, 540, Color.Black, tolerance: 0.25f), $"{shot[960 + 99, 540]}");
+        Assert.True(shot.ShareOf(new Color(0.55f, 0.55f, 0.6f), tolerance: 0.08f, new Rect(840, 420, 240, 240)) > 0);
+    }
+}
