@@ -56,8 +56,8 @@ internal sealed class AssetDocuments(Library library)
 
         var parent = library.Folder.Find(new Scalar(name.Location, name.AsText()), isPossibleBase)
             ?? throw name.Error($"Unknown base '{name.AsText()}'.");
-        parent.IsBase = true;
         var (implied, inherited) = Inherit(parent);
+        parent.IsBase = true;
         return (implied == typeof(Asset) ? declared : implied, Overrides.Merge(inherited, mapping.Without("base")));
     }
 

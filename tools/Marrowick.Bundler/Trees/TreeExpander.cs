@@ -44,8 +44,8 @@ internal sealed class TreeExpander(SourceFolder folder)
         if (expanding.Contains(parent))
             throw name.Error($"{parent.Path} would contain itself.");
 
-        parent.IsBase = true;
         var draft = Expand(parent);
+        parent.IsBase = true;
         (draft.Id, draft.Properties) = (id, draft.Properties.Without("name"));
 
         // The base answers for its own variables, and an override may well leave one of them unused.
