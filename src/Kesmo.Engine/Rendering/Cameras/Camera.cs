@@ -101,6 +101,8 @@ public sealed partial class Camera : Component
 
     public Matrix4x4 ViewProjection => View * Projection;
 
+    public bool HasCustomProjection => customProjection is not null;
+
     /// <summary>How far a shake has thrown the eye from the node, in view space and radians.</summary>
     internal (Vector3 Offset, float Roll) Sway { get; set; }
 

@@ -9,4 +9,6 @@ public static class StandardShaders
     public const string kParticle = "Particle";
     public const string kRibbon = "Ribbon";
     public const string kBlobShadow = "BlobShadow";
+    public const string kUiPicture = "UiPicture";
+    public const string kUiLetter = "UiLetter";
 }
