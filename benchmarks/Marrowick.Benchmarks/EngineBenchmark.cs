@@ -43,9 +43,12 @@ public sealed class EngineBenchmark() : Benchmark("engine", "updates, contacts a
         map.Add<NavFloor>(floor => floor.Outline = [new(-9, -6), new(9, -6), new(9, 6), new(-9, 6)]);
         for (var i = 0; i < kCovers; i++)
         {
-            var cover = new Node("Cover", map) { Position = new(i % 4 * 4 - 6, 0, (i / 4 - 1) * 3.6f), Euler = new(0, i * 35, 0) };
+            var cover = new Node("Cover", map) { Position = new(i % 4 * 4 - 6, 0, (i / 4 - 1) * 3.6f) };
+            cover.Rotation = Rotations.FromYaw(i * 35);
             cover.Add<NavObstacle>();
-            cover.Add<Collider>(i % 4 == 1 ? new SphereCollider { Radius = 0.7f } : new BoxCollider { Size = new(2.2f, 1, 0.7f) });
+            cover.Add<Collider>(i % 4 == 1
+                ? new SphereCollider { Radius = 0.7f }
+                : new BoxCollider { Size = new(2.2f, 1, 0.7f) });
         }
 
         var surface = map.Add<NavSurface>();

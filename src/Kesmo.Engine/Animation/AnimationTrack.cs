@@ -30,6 +30,10 @@ public sealed class AnimationTrack
 
     public Vector4[] Values = [];
 
+    public bool FindsTargetIn(Node root) => AnimatedProperty.Bind(root, this) is not null;
+
+    public override string ToString() => Component == "" ? $"{Path}.{Property}" : $"{Path}.{Component}.{Property}";
+
     internal Vector4 Evaluate(float time, bool loops)
     {
         var next = 0;

@@ -43,12 +43,9 @@ public abstract class BehaviourTask
     internal virtual void Bind(BehaviourTree tree)
     {
         Tree = tree;
-        foreach (var value in ConfiguredMember.Of(GetType()).Select(member => member.GetValue(this)))
-        {
-            var variables = value as IEnumerable<SharedVariable> ?? (value is SharedVariable one ? [one] : []);
-            foreach (var variable in variables.Where(variable => variable.Name != ""))
-                tree.Share(variable);
-        }
+        var members = ConfiguredMember.Of(GetType()).Select(member => member.GetValue(this));
+        foreach (var variable in members.SelectMany(SharedVariable.NamedIn))
+            tree.Share(variable);
         foreach (var task in Subtasks)
             task.Bind(tree);
     }
@@ -84,7 +81,7 @@ public abstract class BehaviourTask
         OnEnd();
     }
 
-    /// <summary>Whether a condition that this finished task went by, and that aborts at this range, now answers otherwise.</summary>
+    /// <summary>Whether a condition within this finished task that aborts at this range now answers otherwise.</summary>
     internal virtual bool IsOutdated(AbortRange range) => false;
 
     internal BehaviourTask? Find(string name) =>

@@ -46,7 +46,8 @@ public sealed class RepeatTask : DecoratorTask
     protected override BehaviourStatus OnUpdate()
     {
         var status = Child.Tick();
-        var isOver = status != BehaviourStatus.Running && (++runs == Count || (EndsOnFailure && status == BehaviourStatus.Failure));
+        var isOver = status != BehaviourStatus.Running
+            && (++runs == Count || (EndsOnFailure && status == BehaviourStatus.Failure));
         return isOver ? status : BehaviourStatus.Running;
     }
 }

@@ -14,6 +14,10 @@ public abstract class SharedVariable
     /// <summary>The tree's variable that this one stands for.</summary>
     private protected SharedVariable? Source { get; private set; }
 
+    /// <summary>The variables with a name in a task's member, which may hold one, a list, or something else.</summary>
+    public static IEnumerable<SharedVariable> NamedIn(object? member) =>
+        (member as IEnumerable<SharedVariable> ?? (member is SharedVariable one ? [one] : [])).Where(each => each.Name != "");
+
     /// <summary>Whether this can stand for another variable.</summary>
     public bool Accepts(SharedVariable other) => ValueType == other.ValueType || ValueType == typeof(object);
 

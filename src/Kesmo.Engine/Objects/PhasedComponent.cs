@@ -1,6 +1,6 @@
 namespace Kesmo.Engine;
 
-/// <summary>An engine component that, while it is running, is stepped in a phase of its own instead of among the updates.</summary>
+/// <summary>An engine component that is stepped in a phase of its own instead of among the updates.</summary>
 public abstract class PhasedComponent : Component
 {
     private static readonly ProgramLocal<Dictionary<LoopPhase, List<PhasedComponent>>> kRosters = new(() => []);

@@ -28,7 +28,9 @@ public sealed class TweenTests : IDisposable
     public void ATweenEndsExactlyAndOnceThoughItsOwnerIsHidden()
     {
         var owner = new Node("hidden") { Active = false }.Add<Body>();
-        Tween.Between(1f, 4f, 0.6f, Ease.Linear, value => seen.Add(MathF.Round(value, 3))).OwnedBy(owner).OnComplete(Note("done"));
+        Tween.Between(1f, 4f, 0.6f, Ease.Linear, value => seen.Add(MathF.Round(value, 3)))
+            .OwnedBy(owner)
+            .OnComplete(Note("done"));
 
         program.RunFrames(5);
 

@@ -95,7 +95,9 @@ public sealed class NavPropertyTests
     }
 
     private static Gen<Vector2> Points(float step) => Gen.Select(
-        Gen.Int[(int)(-6 / step), (int)(6 / step)], Gen.Int[(int)(-5 / step), (int)(5 / step)], (x, y) => new Vector2(x, y) * step);
+        Gen.Int[(int)(-6 / step), (int)(6 / step)],
+        Gen.Int[(int)(-5 / step), (int)(5 / step)],
+        (x, y) => new Vector2(x, y) * step);
 
     private static Point ToPoint(Vector2 point) => new(point.X, point.Y);
 
@@ -121,14 +123,16 @@ public sealed class NavPropertyTests
             {
                 var node = new Node("cover", root) { Position = cover.Position.OnGround(), Euler = new Vector3(0, cover.Yaw, 0) };
                 node.Add<NavObstacle>();
-                node.Add<Collider>(
-                    cover.IsRound ? new SphereCollider { Radius = cover.Size.Y } : new BoxCollider { Size = cover.Size.OnGround(1) });
+                node.Add<Collider>(cover.IsRound
+                    ? new SphereCollider { Radius = cover.Size.Y }
+                    : new BoxCollider { Size = cover.Size.OnGround(1) });
             }
 
             var baked = NavBaker.Bake(root.Add<NavSurface>(surface => surface.Clearance = kClearance));
             (Covers, Mesh, Corners) = (covers, baked.Mesh, [.. baked.Rings.SelectMany(ring => ring)]);
             Ground = baked.Rings
-                .Select(ring => (Geometry)new Polygon(new LinearRing([.. ring.Append(ring[0]).Select(p => ToPoint(p).Coordinate)])))
+                .Select(ring => new LinearRing([.. ring.Append(ring[0]).Select(corner => ToPoint(corner).Coordinate)]))
+                .Select(Geometry (ring) => new Polygon(ring))
                 .Aggregate((sum, ring) => sum.SymmetricDifference(ring));
             Grown = PreparedGeometryFactory.Prepare(Ground.Buffer(kError));
             Barely = PreparedGeometryFactory.Prepare(Ground.Buffer(2e-5));

@@ -43,8 +43,8 @@ public static class NavBaker
     {
         if (marker.Outline.Length > 0)
         {
-            var corners = marker.Outline.Append(marker.Outline[0]).Select(corner => marker.Node.TransformPoint(corner.OnGround()));
-            return [kFactory.CreatePolygon([.. corners.Select(OnMap)])];
+            var corners = marker.Outline.Append(marker.Outline[0]).Select(corner => corner.OnGround());
+            return [kFactory.CreatePolygon([.. corners.Select(marker.Node.TransformPoint).Select(OnMap)])];
         }
 
         var directions = Enumerable.Range(0, kSidesOfACircle).Select(i => Vector2.UnitX.Rotated(360f * i / kSidesOfACircle));
