@@ -32,9 +32,7 @@ public sealed class VoiceMixer(int sampleRate)
         {
             ref Voice voice = ref LeastImportant();
             if (voice.Clip is not null && voice.Priority < priority)
-            {
                 return kNoVoice;
-            }
 
             voice = new Voice
             {
@@ -55,9 +53,7 @@ public sealed class VoiceMixer(int sampleRate)
         lock (gate)
         {
             if (IndexOf(id) is int index)
-            {
                 voices[index].Settings = settings;
-            }
         }
     }
 
@@ -84,20 +80,16 @@ public sealed class VoiceMixer(int sampleRate)
             foreach (ref Voice voice in voices.AsSpan())
             {
                 if (voice.Clip is not null && !voice.AddTo(frames, voice.Clip, sampleRate))
-                {
                     voice = default;
-                }
             }
         }
 
         foreach (ref Vector2 frame in frames)
         {
-            float peak = MathF.Max(MathF.Abs(frame.X), MathF.Abs(frame.Y));
+            var peak = MathF.Max(MathF.Abs(frame.X), MathF.Abs(frame.Y));
             limiterGain += (1f - limiterGain) / (kLimiterRecovery * sampleRate);
             if (peak * limiterGain > kCeiling)
-            {
                 limiterGain = kCeiling / peak;
-            }
 
             frame *= limiterGain;
         }
@@ -105,12 +97,10 @@ public sealed class VoiceMixer(int sampleRate)
 
     private int? IndexOf(int id)
     {
-        for (int i = 0; i < voices.Length; i++)
+        for (var i = 0; i < voices.Length; i++)
         {
             if (voices[i].Clip is not null && voices[i].Id == id)
-            {
                 return i;
-            }
         }
 
         return null;
@@ -122,14 +112,10 @@ public sealed class VoiceMixer(int sampleRate)
         foreach (ref Voice voice in voices.AsSpan())
         {
             if (voice.Clip is null)
-            {
                 return ref voice;
-            }
 
             if (voice.Priority > least.Priority || (voice.Priority == least.Priority && voice.Id < least.Id))
-            {
                 least = ref voice;
-            }
         }
 
         return ref least;
@@ -149,26 +135,24 @@ public sealed class VoiceMixer(int sampleRate)
         /// <returns>Whether the voice has more to play.</returns>
         public bool AddTo(Span<Vector2> frames, AudioClip clip, int outputRate)
         {
-            ReadOnlySpan<short> samples = Samples.Span;
-            int channels = clip.Channels;
-            int length = samples.Length / channels;
-            double step = (double)Settings.Pitch * clip.SampleRate / outputRate;
-            float glide = 1f / (kGlideTime * outputRate);
+            var samples = Samples.Span;
+            var channels = clip.Channels;
+            var length = samples.Length / channels;
+            var step = (double)Settings.Pitch * clip.SampleRate / outputRate;
+            var glide = 1f / (kGlideTime * outputRate);
             foreach (ref Vector2 frame in frames)
             {
                 if (Cursor >= length)
                 {
                     if (!Settings.Loop || length == 0)
-                    {
                         return false;
-                    }
 
                     Cursor %= length;
                 }
 
-                int index = (int)Cursor;
-                Vector2 here = Read(samples, index, channels);
-                Vector2 next = Read(samples, (index + 1) % length, channels);
+                var index = (int)Cursor;
+                var here = Read(samples, index, channels);
+                var next = Read(samples, (index + 1) % length, channels);
                 Gain = Vector2.Lerp(Gain, Settings.Gain, glide);
                 frame += Gain * Vector2.Lerp(here, next, (float)(Cursor - index));
                 Cursor += step;

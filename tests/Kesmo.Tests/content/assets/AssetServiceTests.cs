@@ -1,0 +1,187 @@
+using Kesmo.AssetService;
+using Kesmo.AssetService.Internals;
+
+namespace Kesmo.Tests.Content;
+
+public sealed class AssetServiceTests : IDisposable
+{
+    private readonly Release shipped = new(1);
+
+    public void Dispose() => shipped.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AssetsLoadWithTheirDependenciesAndLastUntilTheLastUseOfTheirBundleGoes(bool async)
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        var loading = program.LoadNote("left", async);
+        Assert.Equal(async, loading.IsPending);
+        var left = program.Await(loading);
+        program.Await(program.Assets.LoadBundle("right", async));
+        program.Await(program.Assets.LoadBundle("right", async));
+        var common = program.Await(program.LoadNote("common", async));
+        Assert.Same(common.Asset, left.Required.quotes);
+        Assert.Same(left, program.LoadNote("left").Value);
+
+        var invalidated = new List<AssetHandler>();
+        left.OnInvalidate += invalidated.Add;
+        common.OnInvalidate += invalidated.Add;
+        program.Assets.UnloadBundle("left");
+        Assert.Equal((null, true), (left.Asset, common.IsValid));
+        program.Assets.UnloadBundle("right");
+        Assert.Equal([left, common], invalidated);
+        Assert.Equal("left 1, common 1", program.Read("left"));
+    }
+
+    [Fact]
+    public void ProgressGivesEachDependencyItsShareAndNeverGoesBack()
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        var progress = new List<float>();
+        program.Await(program.LoadNote("left").Progress(progress.Add));
+        Assert.Equal(progress.Order(), progress);
+        Assert.Contains(0.05f, progress);
+    }
+
+    [Fact]
+    public void ABundleReleasedAndAskedForAgainWhileLoadingIsOpenedOnce()
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        var first = program.Assets.LoadBundle("left", async: true);
+        program.Assets.UnloadBundle("left");
+        var second = program.Assets.LoadBundle("left", async: true);
+
+        Assert.Same(program.Await(first), program.Await(second));
+        Assert.Equal("left 1, common 1", program.Read("left"));
+    }
+
+    [Fact]
+    public void WhatDoesNotExistIsRejectedByName()
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        var assets = program.Assets;
+        Assert.Equal("Bundle with name nowhere not found", program.Failure<BundleNotFoundException>(program.LoadNote("nowhere")).Message);
+        Assert.Equal(
+            "Asset with address AssetAddress(left, x.asset) not found",
+            program.Failure<AssetNotFoundException>(assets.LoadAsset<Note>(new("left", "x.asset"), true)).Message);
+        program.Failure<AssetNotFoundException>(assets.LoadAsset<Node>(new("left", Release.NotePath("left")), false));
+        program.Failure<InvalidAddressException>(assets.LoadAsset<Note>(new("left", ""), true));
+        program.Failure<BundleNotFoundException>(assets.LoadBundle("", true));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATamperedBundleFailsWithItsDependantsUntilTheyAreReleased(bool async)
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        var sound = File.ReadAllBytes(shipped.PathOf("common"));
+        File.WriteAllBytes(shipped.PathOf("common"), Release.Tampered(shipped.PathOf("common")));
+        var error = program.Failure<BundleNotFoundException>(program.LoadNote("left", async));
+        Assert.Contains("does not have the hash", error.InnerException?.Message);
+
+        File.WriteAllBytes(shipped.PathOf("common"), sound);
+        Assert.Same(error, program.Assets.LoadBundle("left", async).Error);
+        program.Assets.UnloadBundle("left");
+        Assert.Equal("left 1, common 1", program.Read("left"));
+    }
+
+    [Fact]
+    public void ADependencyCycleIsRejectedAndLeavesOtherBundlesUsable()
+    {
+        shipped.Edit(entry => entry.name == "common" ? entry with { dependencies = ["left"] } : entry);
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        Assert.Contains("depends on itself", program.Failure<InvalidDataException>(program.LoadNote("left")).Message);
+        program.Failure<InvalidDataException>(program.LoadNote("right"));
+        Assert.Equal("extra 1", program.Read("extra"));
+    }
+
+    [Theory]
+    [InlineData("../extra", null)]
+    [InlineData("..", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("a\\b", null)]
+    [InlineData("", null)]
+    [InlineData("extra", "../../0123456789abcdef0123456789")]
+    [InlineData("extra", "abc")]
+    public void AnInvalidIndexEntryEndsTheReadingWithAWarning(string name, string? hash)
+    {
+        shipped.Edit(entry => entry.name == "extra" ? entry with { name = name, hash = hash ?? entry.hash } : entry);
+        using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        Assert.StartsWith("Failed to load StreamingAssets index: Invalid index entry", Assert.Single(program.Log.Warnings).Message);
+        Assert.Equal(["common"], program.Assets.KnownBundles);
+    }
+
+    [Fact]
+    public void ADamagedShippedIndexIsOnlyAWarning()
+    {
+        File.WriteAllText(shipped.PathOf("index.json"), "{\"bundles\": [");
+        using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        Assert.Single(program.Log.Warnings);
+        program.Failure<BundleNotFoundException>(program.LoadNote("left"));
+    }
+
+    [Fact]
+    public void AReleaseGivesBackWhatTheLoadCountedThoughTheAddressBookHasChanged()
+    {
+        using var program = new TestProgram(new() { ShippedDataFolder = shipped.ShippedDataFolder });
+        var (book, unloaded) = (new AddressBook(), new List<string>());
+        var source = new Node("Source").Add<AssetService.Sources.StreamingAssetsSource>();
+        program.Await(source.Initialize(book, cache: null!));
+        var tracker = new DependencyTracker(book.GetDependencies, _ => Promise.Resolved<AssetSource>(source), unloaded.Add);
+
+        program.Await(tracker.LoadBundle("left", async: false));
+        book.Add("left", default, serial: 2, ["extra"], source);
+        tracker.UnloadBundle("left");
+        Assert.Equal(["left", "common"], unloaded);
+    }
+
+    [Fact]
+    public void TheFactoryKeepsTheBundlesThatWereUsedMostRecently()
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        var removed = new List<string>();
+        var factory = new AssetFactory<Note> { MaxInstances = 2 };
+        factory.OnRemoveAsset += note => removed.Add(note.text);
+
+        var loading = factory.LoadAsset("left", @"LEFT\.asset", async: true);
+        Assert.Same(loading, factory.LoadAsset("left", "unused", async: false));
+        var left = program.Await(loading);
+        var extra = program.Await(factory.LoadAsset("extra", "asset", async: true));
+        factory.Access("left");
+        program.Await(factory.LoadAsset("right", "asset", async: true));
+        Assert.Equal(["extra 1"], removed);
+        Assert.Equal((true, false), (left.IsValid, extra.IsValid));
+
+        program.Assets.UnloadBundle("left");
+        Assert.True(program.Await(factory.LoadAsset("left", "asset", async: true)).IsValid);
+    }
+
+    [Fact]
+    public void AFailedFactoryLoadReleasesItsBundleAndIsForgotten()
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder);
+        var factory = new AssetFactory<Note>();
+        var witness = program.Await(program.LoadNote("extra"));
+
+        var error = program.Failure<AssetFactory<Note>.LoadException>(factory.LoadAsset("extra", "Hero", async: true));
+        Assert.Equal("Cannot find the asset 'Hero' within the asset bundle extra", error.Message);
+        Assert.False(witness.IsValid);
+        Assert.Equal("extra 1", program.Await(factory.LoadAsset("extra", "asset", async: true)).Required.text);
+    }
+
+    [Theory]
+    [InlineData("^match_", "match_a")]
+    [InlineData("match_", "match_a", "old_match_b")]
+    [InlineData("[", "match_a", "old_match_b")]
+    public void AManifestListsTheBuiltBundlesThatPassItsFilter(string filter, params string[] expected)
+    {
+        var manifest = new BundleManifest
+        {
+            filter = filter,
+            bundleList = [new() { bundleName = "match_a", build = true }, new() { bundleName = "old_match_b", build = true }, new() { bundleName = "match_c" }],
+        };
+        Assert.Equal(expected, manifest.Bundles.Select(bundle => bundle.bundleName));
+    }
+}
