@@ -1,11 +1,14 @@
+using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
+using Marrowick.Shared.Players;
 using Marrowick.Shared.Server;
 using Marrowick.Shared.Simulation;
+using Marrowick.Shared.SoundEntities;
 
 namespace Marrowick.Shared;
 
@@ -17,6 +20,7 @@ public static class SharedRegistration
         DeclareMessages();
         DeclareSimulationMessages();
         DeclareSerializers();
+        RegisterMatchObjects();
     }
 
     private static void DeclareMessages()
@@ -58,6 +62,16 @@ public static class SharedRegistration
         DefaultProtocol.DeclareMessage<AttributeSyncMessage>();
         DefaultProtocol.DeclareMessage<AttributeDigestMessage>();
         DefaultProtocol.DeclareMessage<RPCMessage>();
+    }
+
+    private static void RegisterMatchObjects()
+    {
+        BackendObjectFactory.RegisterType(new Peer());
+        BackendObjectFactory.RegisterType(new Player());
+        BackendObjectFactory.RegisterType(new Camera());
+        BackendObjectFactory.RegisterType(new Sound());
+        AttributeSerialization.AddReference<Peer>();
+        AttributeSerialization.AddReference<Player>();
     }
 
     private static void DeclareSerializers()

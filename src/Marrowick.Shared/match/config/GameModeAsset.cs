@@ -1,3 +1,6 @@
+using Marrowick.Shared.Maps;
+using Marrowick.Shared.SoundEntities;
+
 namespace Marrowick.Shared.Match;
 
 /// <summary>The side of a match that a game mode's runner or provider serves.</summary>
@@ -13,6 +16,15 @@ public abstract class GameModeAsset : Asset
     /// <summary>How many players the mode is meant for. Nothing enforces it.</summary>
     [Configured] public int MaxPlayers { get; private set; } = 6;
 
+    /// <summary>The mode's own sounds on a map, if it has any.</summary>
+    public virtual ISoundProvider? CreateSoundProvider(Map map) => null;
+
+    /// <summary>A new runner for one side. A mode that is played has one for both.</summary>
+    public virtual IGameModeRunner? GetRunner(RunnerType runnerType) => null;
+
     /// <summary>What bots pursue in this mode, if anything.</summary>
     public virtual BehaviourTreeAsset? GetGoalsTree() => null;
+
+    internal IGameModeRunner RequireRunner(RunnerType runnerType) =>
+        GetRunner(runnerType) ?? throw new InvalidOperationException($"The game mode {Name} has no {runnerType}");
 }

@@ -1,6 +1,7 @@
 using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Kesmo.SceneService;
+using Marrowick.Shared.SoundEntities;
 
 namespace Marrowick.Shared.Maps;
 
@@ -12,6 +13,7 @@ public sealed class Map : Component, IScene
 {
     [Configured] private Refs refs = new();
     [Configured] private string mapId = "";
+    [Configured] private List<SoundProvider?> soundProviders = [];
     [Configured] private List<SpawnPointReference> spawnPoints = [];
     [Configured] private List<DirectionalLight> lights = [];
     [Configured] private List<Node> visualsList = [];
@@ -40,6 +42,8 @@ public sealed class Map : Component, IScene
     Camera? IScene.Camera => null;
 
     SceneFlags IScene.Flags => default;
+
+    public IReadOnlyList<SoundProvider?> GetSoundProviders() => soundProviders;
 
     public IReadOnlyList<SpawnPointReference> GetSpawnPoints() => spawnPoints;
 

@@ -1,0 +1,77 @@
+using Kesmo.Framework;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.Server;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Match;
+
+/// <summary>A game server with its headless context, its fixed-step clock and its beacon, for one match.</summary>
+public sealed class MatchHost
+{
+    private const uint kBeaconIntervalMs = 1000;
+
+    // Far from the origin, where a client in the same program has its own copy of the map.
+    private static readonly Vector3 kPosition = new(150, 0, 0);
+
+    private readonly GameTimer serverTimer = new((uint)Math.Round(Time.kFixedDelta * 1000.0));
+    private readonly PendingSteps steps = new();
+    private readonly MatchConfig matchConfig;
+    private Routine? updateRoutine;
+
+    public MatchHost(MatchConfig matchConfig, bool reward, bool practiceMode)
+    {
+        this.matchConfig = matchConfig;
+        Server = new GameServer(reward ? new DefaultRewardingStrategy() : new NoRewardsStrategy());
+        Context.SetOption(SimulationContext.kHeadlessOption, true);
+        Context.Set("Practice mode", practiceMode);
+    }
+
+    public SimulationContext Context { get; } = new(kPosition, SimulationAuthority.All);
+
+    public GameServer Server { get; }
+
+    /// <summary>Resolves once clients can join. After a failure the port is free, but the map stays until <see cref="Close"/>.</summary>
+    public Promise Start(HostSettings settings, int expectedPlayerCount) => steps.Run(() => Context.Load(matchConfig, async: true))
+        .ThenStage(0.9f, () => steps.Run(() => Context.Setup(serverTimer)))
+        .ThenStage(1, () => Run(settings, expectedPlayerCount))
+        .TapError(_ => StopServer());
+
+    public Promise Close()
+    {
+        steps.Close();
+        StopServer();
+        return Context.Stop(async: true);
+    }
+
+    private Promise Run(HostSettings settings, int expectedPlayerCount)
+    {
+        Server.Listen(settings.BindAddress, settings.Port, GameServer.kMaxPlayers, GameServer.kMaxConnections);
+        updateRoutine = RoutineHost.Start(UpdateEveryStep());
+        return Server.Run(Context, settings.Key, expectedPlayerCount)
+            .Then(() => Server.StartAnnouncer(settings.BeaconPort, kBeaconIntervalMs));
+    }
+
+    private IEnumerator<Wait> UpdateEveryStep()
+    {
+        while (true)
+        {
+            Log.Guard(this, static host => host.Update());
+            yield return Wait.FixedStep;
+        }
+    }
+
+    // Input that has arrived gets into this tick, and what the tick sends leaves at once.
+    private void Update()
+    {
+        Server.Update();
+        serverTimer.Update();
+        Server.Update();
+    }
+
+    private void StopServer()
+    {
+        updateRoutine?.Stop();
+        serverTimer.Stop();
+        Server.Close();
+    }
+}

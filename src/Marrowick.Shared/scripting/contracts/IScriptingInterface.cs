@@ -1,0 +1,76 @@
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Match;
+
+namespace Marrowick.Shared.Scripting;
+
+/// <summary>The one object through which a game mode sees and drives its side of a match.</summary>
+public interface IScriptingInterface
+{
+    /// <summary>Called once by the runner, after all its scripts have run.</summary>
+    void Setup();
+
+    void Update(TimeSpec timeSpec);
+
+    void StopGame();
+
+    void Set<T>(string settingName, T value);
+
+    T? Get<T>(string settingName);
+
+    /// <summary>The id of the match definition.</summary>
+    string GetMatchId();
+
+    /// <summary>The id of this one run, the same on every side.</summary>
+    string GetMatchGuid();
+
+    TimeSpec GetTime();
+
+    /// <param name="tag">Identifies the handler for removal.</param>
+    /// <param name="source">Null to hear the event whatever its source.</param>
+    void AddEventHandler(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler);
+
+    void RemoveEventHandler(string eventName, object? tag, IScriptingObject? source);
+
+    /// <summary>False when a handler cancelled the event.</summary>
+    bool TriggerEvent(string eventName, IScriptingObject? source, Dictionary<string, object?>? parameters = null);
+
+    List<IScriptingSpawnPoint> GetAllSpawnPoints();
+
+    List<IScriptingSpawnPoint> GetSpawnPoints(byte teamId);
+
+    /// <summary>Every wrapper of every kind, lately retired ones included.</summary>
+    IEnumerable<IScriptingObject> GetAllEntities();
+
+    IEnumerable<IScriptingObject> GetEntitiesByType(string type);
+
+    IScriptingObject? FindEntityById(EntityID id);
+
+    IScriptingObject? FindEntityByGuid(Guid guid);
+}
+
+/// <summary>What only the server's scripts can do.</summary>
+public interface IServerScriptingInterface : IScriptingInterface
+{
+    /// <summary>Resolves with an objection to the peer's playing that character, or with null for none.</summary>
+    Promise<string?> ValidatePeer(IScriptingPeer peer, string characterId, int characterLevel);
+
+    /// <summary>Ends the match. Each player's table must hold "result".</summary>
+    void FinalizeGame(GameResultType resultType, Dictionary<IScriptingPlayer, Dictionary<string, int>> results);
+}
+
+/// <summary>What only a client's scripts can do.</summary>
+public interface IClientScriptingInterface : IScriptingInterface
+{
+    void Join();
+
+    string GetLocalCharacterId();
+
+    int GetLocalCharacterLevel();
+
+    IScriptingPeer? GetLocalPeer();
+
+    IScriptingPlayer? GetLocalPlayer();
+
+    void QuitGame(string reason);
+}

@@ -1,0 +1,14 @@
+using Kesmo.Engine.Rendering;
+using Marrowick.Shared.Scripting;
+
+namespace Marrowick.Shared.Match;
+
+/// <inheritdoc cref="IScriptingSprite"/>
+public sealed class ScriptingSprite(Sprite sprite) : ScriptingObject("Sprite", sprite), IScriptingSprite
+{
+    public Sprite Sprite => sprite;
+
+    public string Name => sprite.Name;
+
+    public override string ToString() => $"Sprite({sprite})";
+}

@@ -1,0 +1,162 @@
+using System.Net;
+using Kesmo.Framework;
+using Kesmo.NetworkService;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.Match;
+using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Players;
+using Marrowick.Shared.Scripting;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Server;
+
+/// <param name="results">For each player: its "result" and, if the game mode counts them, "killCount" and "deathCount".</param>
+public delegate void OnGameFinalizeDelegate(GameResultType resultType, Dictionary<Player, Dictionary<string, int>> results);
+
+/// <summary>Hosts one match on a server context: <see cref="Listen"/>, <see cref="Run"/>, then <see cref="Close"/> for good.</summary>
+public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
+{
+    public const int kDefaultPort = HostSettings.kDefaultPort;
+    public const int kMaxPlayers = 6;
+    public const int kMaxConnections = 16;
+
+    private readonly Announcer announcer = new();
+    private readonly GameResultsMessage gameResultsMessage = new();
+    private readonly PendingSteps steps = new();
+    private Session? session;
+    private INetworkServer? server;
+    private GameState? gameState;
+
+    /// <summary>Raised once the results have been sent.</summary>
+    public event OnGameFinalizeDelegate? OnGameFinalize;
+
+    public int MaxConnections { get; private set; }
+
+    /// <summary>For the game mode to enforce: the server itself limits only connections.</summary>
+    public int MaxPlayers { get; private set; }
+
+    public int Port { get; private set; }
+
+    public bool IsRunning { get; private set; }
+
+    public string? Key { get; private set; }
+
+    public IServerScriptingInterface? ScriptingInterface => gameState?.ScriptingInterface;
+
+    private Session Current => session ?? throw new InvalidOperationException("The server is not running");
+
+    /// <param name="bindAddress">Null for any local address.</param>
+    public void Listen(IPAddress? bindAddress, int port, int maxPlayers, int maxConnections)
+    {
+        (MaxPlayers, MaxConnections) = (maxPlayers, maxConnections);
+        server = Service<INetworkService>.Required.CreateServer(DefaultProtocol.Instance, maxConnections);
+        if (!server.Listen(bindAddress ?? IPAddress.Any, port))
+            throw new Exception("Cannot run the server");
+
+        Port = server.Port;
+        server.OnClientConnect += client => AddClient(client);
+    }
+
+    public Promise Run(SimulationContext context, string key, int expectedPlayerCount)
+    {
+        if (IsRunning)
+            return Promise.Resolved();
+
+        Key = key;
+        session = new Session(context, Guid.NewGuid().ToString(), new PeerToWorldAdapter(context), new ServerDesk(context));
+        return steps.Run(() => Prepare(context, expectedPlayerCount)).Then(() =>
+        {
+            CreateGameState();
+            context.OnUpdate += UpdateModules;
+            context.Start();
+            IsRunning = true;
+        });
+    }
+
+    /// <summary>Polls the network. Until the server runs, nobody is accepted or answered.</summary>
+    public void Update()
+    {
+        if (IsRunning)
+            server?.Update();
+    }
+
+    /// <summary>Drops every connection. Stopping the context is left to its owner.</summary>
+    public void Close()
+    {
+        IsRunning = false;
+        steps.Close();
+        session?.Context.OnUpdate -= UpdateModules;
+        announcer.Stop();
+
+        // Whatever the game mode does as it stops, the port must come free.
+        Log.Guard(() => gameState?.Stop());
+        ForgetPeers();
+        server?.Close();
+        (session, gameState, server) = (null, null, null);
+    }
+
+    public void StartAnnouncer(ushort announcerPort, uint intervalMs)
+    {
+        if (IsRunning)
+            announcer.Start(announcerPort, Key ?? "", Current.Context.MatchConfig.MatchId, Port, intervalMs);
+    }
+
+    public void StopAnnouncer() => announcer.Stop();
+
+    public void SendToAll(IMessage message) => session?.Context.SendToPeers(message);
+
+    public void FlushMessages() => session?.Context.FlushMessages();
+
+    /// <summary>Brings everything to a standstill and tells every client the results, with the rewards that go with them.</summary>
+    public void FinalizeGame(GameResultType resultType, Dictionary<Player, Dictionary<string, int>> results)
+    {
+        foreach (var entity in Current.Context.Entities.ToArray())
+            entity.KillAllTasks();
+
+        gameResultsMessage.ResultType = resultType;
+        gameResultsMessage.Results = [.. results.Select(entry => ResultOf(resultType, entry.Key, entry.Value))];
+        SendToAll(gameResultsMessage);
+        OnGameFinalize?.Invoke(resultType, results);
+    }
+
+    /// <summary>Starts the game mode afresh. It sees every client leave and come back, though all stay joined.</summary>
+    public void ReloadScripts()
+    {
+        foreach (var peer in peers.ToArray())
+            OnPeerDisconnect?.Invoke(peer, "Restarting...", requested: false);
+
+        gameState?.Stop();
+        CreateGameState();
+    }
+
+    private static Promise Prepare(SimulationContext context, int expectedPlayerCount)
+    {
+        context.Set("Expected player count", expectedPlayerCount);
+        return Promise.Resolved();
+    }
+
+    private void CreateGameState()
+    {
+        gameState = new GameState();
+        gameState.OnGameFinalize += FinalizeGame;
+        gameState.Create(this, Current.Context, Current.MatchId, Current.Context.MatchConfig.GameMode);
+    }
+
+    private void UpdateModules(TimeSpec timeSpec)
+    {
+        announcer.Announce(timeSpec);
+        gameState?.Update(timeSpec);
+    }
+
+    private GameResult ResultOf(GameResultType resultType, Player player, Dictionary<string, int> counts)
+    {
+        var result = (short)counts[GameResult.kResult];
+        var parameters = new[] { GameResult.kKillCount, GameResult.kDeathCount }
+            .ToDictionary(name => name, name => counts.TryGetValue(name, out var count) ? count.ToString() : "");
+        rewardingStrategy.Reward(resultType, player, counts, parameters);
+        return new GameResult(player.Id ?? "", player.Name ?? "", player.CharacterId ?? "", player.CharacterLevel, result, parameters);
+    }
+
+    /// <summary>What exists from <see cref="Run"/> until <see cref="Close"/>. The match id is that of this one run.</summary>
+    private sealed record Session(SimulationContext Context, string MatchId, PeerToWorldAdapter World, ServerDesk Desk);
+}
