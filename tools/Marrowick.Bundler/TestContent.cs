@@ -1,10 +1,12 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Marrowick.Bundler;
 
 /// <summary>
 /// Bundles a few files given as text, in a temporary folder. They can name the types of the game and of the calling assembly.
+/// Scripts get a pass phrase of their own unless one is given.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
@@ -51,7 +53,11 @@ public sealed class TestContent : IDisposable
     public BuildReport Rebuild(params (string Path, string Text)[] files)
     {
         foreach (var (path, text) in files)
-            OutputFile.Write(Path.Combine(options.AssetsFolder, path), System.Text.Encoding.UTF8.GetBytes(text));
+            OutputFile.Write(Path.Combine(options.AssetsFolder, path), Encoding.UTF8.GetBytes(text));
+
+        var passPhrase = Path.Combine(options.AssetsFolder, LuaImporter.kPassPhraseFile);
+        if (files.Any(file => Path.GetExtension(file.Path) == LuaImporter.kExtension) && !File.Exists(passPhrase))
+            OutputFile.Write(passPhrase, Encoding.UTF8.GetBytes(Guid.NewGuid().ToString()));
 
         var report = ContentBuild.Run(options);
         return report.Errors is [var first, ..] ? throw first : report;

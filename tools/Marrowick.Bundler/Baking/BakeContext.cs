@@ -32,8 +32,11 @@ public sealed partial class BakeContext
     /// <inheritdoc cref="ReadBytes"/>
     public string ReadText(string? path = null) => File.ReadAllText(library.Folder.FullPath(Use(path)));
 
-    /// <summary>The path, relative to the assets folder, of the file that <see cref="ReadText"/> would read.</summary>
-    public string Locate(string path) => library.Folder.FindFile(Path, path) ?? throw Error($"There is no file '{path}'.");
+    /// <summary>The path, relative to the assets folder, of the file that <see cref="ReadText"/> would read, if any.</summary>
+    public string? FindFile(string path) => library.Folder.FindFile(Path, path);
+
+    /// <summary>Where a record of the description was written.</summary>
+    public Location LocationOf(object record) => library.Locations.GetValueOrDefault(record, Location);
 
     /// <summary>A colour in any form that YAML accepts.</summary>
     public Color Color(string text) => ReadColor(text, Location);
@@ -49,16 +52,14 @@ public sealed partial class BakeContext
 
     public ContentException Error(string message, int line) => (Location with { Line = Math.Max(1, line) }).Error(message);
 
-    /// <summary>An error at the line where a record of the description was written.</summary>
-    public ContentException Error(string message, object record) =>
-        library.Locations.GetValueOrDefault(record, Location).Error(message);
+    public ContentException Error(string message, object record) => LocationOf(record).Error(message);
 
     [GeneratedRegex(@"var\(--([^)]+)\)")]
     private static partial Regex ColorVariable();
 
     private string Use(string? path)
     {
-        path = path is null ? Path : Locate(path);
+        path = path is null ? Path : FindFile(path) ?? throw Error($"There is no file '{path}'.");
         Inputs.Add(new BakeInput(IsColor: false, path));
         return path;
     }

@@ -64,7 +64,9 @@ public sealed class EntryReader
         for (var i = 0; i < members.Length; i++)
         {
             var (memberName, layout) = (reader.ReadString(), reader.ReadString());
-            var member = ConfiguredMember.Find(type.Type, memberName);
+
+            // A class and its base may each have a private member of this name.
+            var member = type.Members.FirstOrDefault(known => known.Name == memberName && !members.Contains(known));
             members[i] = member is not null && StoredType.Of(member.Type).Layout == layout
                 ? member
                 : throw Outdated($"{type.Type.Name}.{memberName} is a {layout}");
