@@ -27,7 +27,7 @@ internal sealed class PreviewCommand : Command
         var fieldOfView = Declare<float?>("--fov", "Degrees from the bottom edge to the top one. [30]");
         var triggers = Declare<string[]>("--trigger", "An animator trigger to fire at the start.");
         var parameters = Declare<string[]>("--set", "An animator parameter, such as moving=1.");
-        var team = Declare<string>("--team", "The team colour. [#FF3D9A]");
+        var team = Declare<string>("--team", "The team colour. [FF3D9A]");
         var speed = Declare<float>("--fly", "Units a second at which templates move along x, to show trails.");
         var showHidden = Declare<bool>("--show-hidden", "Switches on every node, light and renderer.");
         var content = Declare<string>("--content", "A shipped-data folder other than the game's.");
@@ -44,7 +44,7 @@ internal sealed class PreviewCommand : Command
                 Triggers = given.GetValue(triggers) ?? [],
                 Parameters = (given.GetValue(parameters) ?? []).Select(pair => pair.Split('='))
                     .ToDictionary(pair => pair[0], pair => float.Parse(pair[1])),
-                TeamColor = Color.TryParse(given.GetValue(team) ?? "#FF3D9A", out var color) ? color : Color.White,
+                TeamColor = Color.TryParse($"#{given.GetValue(team)?.TrimStart('#') ?? "FF3D9A"}", out var color) ? color : Color.White,
                 FlightSpeed = given.GetValue(speed),
                 ShowsHidden = given.GetValue(showHidden),
             };

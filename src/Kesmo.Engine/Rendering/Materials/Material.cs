@@ -1,5 +1,11 @@
 namespace Kesmo.Engine.Rendering;
 
+/// <summary>A number, vector or colour, as a material keeps it.</summary>
+public record struct MaterialValue(Vector4 Vector)
+{
+    public Vector4 Vector = Vector;
+}
+
 /// <summary>A shader with values for its properties. A property that is not set has the shader's default.</summary>
 public sealed class Material : Asset
 {
@@ -9,7 +15,9 @@ public sealed class Material : Asset
 
     private static readonly ProgramLocal<Dictionary<string, Material>> kPlain = new(() => []);
 
-    [Configured] private Dictionary<string, Vector4> values = [];
+    // Content names its shader, so that all bundles share one compiled copy.
+    [Configured] private string shader = StandardShaders.kToon;
+    [Configured] private Dictionary<string, MaterialValue> values = [];
     [Configured] private Dictionary<string, Texture> textures = [];
 
     public Material()
@@ -28,7 +36,16 @@ public sealed class Material : Asset
         CopyFrom(original);
     }
 
-    [Configured] public Shader Shader { get; private set; } = null!;
+    public string ShaderName => shader;
+
+    public Shader Shader
+    {
+        get => field ??= Shader.Find(shader);
+        private set => (field, shader) = (value, value.Name);
+    }
+
+    /// <summary>The properties that it sets.</summary>
+    public IEnumerable<string> PropertyNames => values.Keys.Concat(textures.Keys);
 
     [Configured] public BlendMode? Blend { get; set; }
 
@@ -65,9 +82,9 @@ public sealed class Material : Asset
     public bool HasProperty(string name) => Shader.FindProperty(name) is not null;
 
     public Vector4 GetVector(string name) =>
-        values.TryGetValue(name, out Vector4 value) ? value : Shader.FindProperty(name)?.Default ?? Vector4.Zero;
+        values.TryGetValue(name, out var value) ? value.Vector : Shader.FindProperty(name)?.Default ?? Vector4.Zero;
 
-    public void SetVector(string name, Vector4 value) => values[name] = value;
+    public void SetVector(string name, Vector4 value) => values[name] = new MaterialValue(value);
 
     public float GetFloat(string name) => GetVector(name).X;
 

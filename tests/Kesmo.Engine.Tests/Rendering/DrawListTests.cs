@@ -1,0 +1,91 @@
+using Kesmo.Engine.Rendering;
+
+namespace Kesmo.Engine.Tests;
+
+public sealed class DrawListTests : IDisposable
+{
+    private readonly TestProgram program = new();
+    private readonly Camera camera = new Node("Camera") { LocalPosition = new Vector3(0f, 1f, -10f) }.Add<Camera>();
+    private readonly DrawList list = new();
+
+    public void Dispose() => program.Dispose();
+
+    [Fact]
+    public void DrawsWhatIsInViewSolidsFromTheFrontAndThenGlassFromTheBack()
+    {
+        var glass = Material.Plain(StandardShaders.kUnlit);
+        Cube(1f, glass);
+        Cube(2f);
+        Cube(3f, glass);
+        Cube(0f);
+        Cube(-20f);
+        Cube(4f).Node.Position += Vector3.UnitX * 100f;
+        Cube(5f).Enabled = false;
+        Cube(6f).Node.Layer = Layers.OffCameraVisuals;
+        camera.CullingMask = Layers.Default;
+
+        list.Collect(camera);
+
+        Assert.Equal([0f, 2f, 3f, 1f], list.Calls.ToArray().Select(call => call.ToWorld.Translation.Z));
+    }
+
+    [Fact]
+    public void GeometryOfOneMaterialBecomesOneCallAndAFrameAllocatesNothing()
+    {
+        for (var i = 0; i < 30; i++)
+            Cube(i).Node.Add<BlobShadow>();
+        list.Collect(camera);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Collect(camera);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(31, list.Calls.Length);
+        Assert.Equal(new IndexRange(0, 30 * 6), list.Calls[^1].Range);
+    }
+
+    [Fact]
+    public void AModelDrawsItsActivePartsAndKnowsItsBoundsWhileHidden()
+    {
+        var model = new Node("Model").Add<ModelRenderer>();
+        Node Part(float x) => new Node("Part", model.Node) { LocalPosition = Vector3.UnitX * x }
+            .Add<ModelPart>(part => part.Mesh = Primitives.Get(Primitive.Cube)!).Node;
+        Part(-1f);
+        list.Collect(camera);
+
+        Part(1f);
+        Part(2f).Active = false;
+        list.Collect(camera);
+        model.Node.Active = false;
+
+        Assert.Equal([-1f, 1f], list.Calls.ToArray().Select(call => call.ToWorld.Translation.X));
+        Assert.Equal(new Bounds(Vector3.UnitX * 0.5f, new Vector3(4f, 1f, 1f)), model.Bounds);
+    }
+
+    [Fact]
+    public void ARenderersOwnMaterialIsCopiedOnceAndLeavesTheSharedOneAlone()
+    {
+        var shared = new Material(Shader.Find(StandardShaders.kCharacter));
+        var (changed, other) = (Cube(0f, shared), Cube(1f, shared));
+
+        changed.Material.Color = Color.Red;
+
+        Assert.Equal((Color.Red, Color.White), (changed.Material.Color, shared.Color));
+        Assert.Same(changed.Material, changed.SharedMaterial);
+        Assert.Same(shared, other.SharedMaterial);
+    }
+
+    [Fact]
+    public void NothingIsKeptOfDrawingsIntoATextureWithNoWindow()
+    {
+        var target = new RenderTexture(8, 8);
+
+        TextureDrawing.Clear(target, Color.Black);
+        TextureDrawing.DrawQuad(target, Rect.Unit, target, Rect.Unit, new Material());
+
+        Assert.Empty(TextureDrawing.Pending);
+    }
+
+    private static MeshRenderer Cube(float z, Material? material = null) => new Node("Cube") { LocalPosition = Vector3.UnitZ * z }
+        .Add(new MeshRenderer { Mesh = Primitives.Get(Primitive.Cube), SharedMaterial = material });
+}

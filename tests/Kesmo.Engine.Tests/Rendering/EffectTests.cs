@@ -1,0 +1,78 @@
+using Kesmo.Engine.Rendering;
+
+namespace Kesmo.Engine.Tests;
+
+public sealed class EffectTests : IDisposable
+{
+    private readonly TestProgram program = new();
+
+    public void Dispose() => program.Dispose();
+
+    [Fact]
+    public void ABurstAppearsWhereTheEffectWasPutAndComesAgainOnEachUse()
+    {
+        var effect = new Node("Effect").Add(
+            new ParticleEffect().With("burst", 5).With("lifetime", (Spread)0.5f));
+        var next = new RandomSequence(program.Options.RandomSeed).Value();
+
+        for (var use = 1; use <= 2; use++)
+        {
+            effect.Node.Active = true;
+            effect.Node.Position = Vector3.UnitX * use;
+            program.RunFrames(2);
+            Assert.Equal(Enumerable.Repeat(effect.Node.Position, 5), effect.Particles.ToArray().Select(particle => particle.Position));
+
+            program.RunFor(1.1);
+            Assert.Equal((0, false), (effect.Particles.Length, effect.IsPlaying));
+            effect.Node.Active = false;
+        }
+
+        Assert.Equal(next, SharedRandom.Value());
+    }
+
+    [Fact]
+    public void WithEmissionOffTheLiveParticlesFinish()
+    {
+        var effect = new Node("Effect").Add(
+            new ParticleEffect().With("loop", true).With("rate", 10f).With("duration", 0.25f).With("lifetime", (Spread)2f));
+        program.RunFor(1.05);
+
+        effect.EmissionEnabled = false;
+        program.RunFor(0.5);
+        Assert.Equal(10, effect.Particles.Length);
+
+        program.RunFor(2);
+        Assert.Equal((0, true), (effect.Particles.Length, effect.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData(Landing.Stick, 8)]
+    [InlineData(Landing.Bounce, 8)]
+    [InlineData(Landing.Vanish, 0)]
+    public void ParticlesDoNotFallThroughTheGround(Landing landing, int left)
+    {
+        var effect = new Node("Effect").Add(
+            new ParticleEffect().With("burst", 8).With("speed", (Spread)2f)
+                .With("motion", new ParticleMotion { Gravity = 10f, Landing = landing }));
+
+        program.RunFor(0.8);
+
+        Assert.Equal(left, effect.Particles.ToArray().Count(particle => particle.Position.Y >= 0f));
+        Assert.Equal(left, effect.Particles.Length);
+    }
+
+    [Fact]
+    public void ATrailIsAsLongAsItsLifetimeAndCatchesUpWhenItsNodeStops()
+    {
+        var trail = new Node("Trail").Add(new TrailRenderer { Lifetime = 0.25f, Width = 0f });
+        for (var frame = 0; frame < 50; frame++)
+        {
+            trail.Node.Position += Vector3.UnitX * 4f * Time.kFixedDelta;
+            program.RunFrames();
+        }
+        Assert.Equal(1f, trail.Bounds.Size.X, tolerance: 0.01f);
+
+        program.RunFor(1);
+        Assert.Equal(0f, trail.Bounds.Size.X, tolerance: 0.01f);
+    }
+}
