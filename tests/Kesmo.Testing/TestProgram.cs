@@ -39,14 +39,7 @@ public class TestProgram : IDisposable
         running = this;
         Options = options ?? new TestProgramOptions();
         FrameLength = Options.FrameLength;
-        Application.Start(new ApplicationOptions
-        {
-            DataFolder = Options.DataFolder ?? Directory.CreateDirectory(folder["data"]).FullName,
-            ShippedDataFolder = Options.ShippedDataFolder ?? Directory.CreateDirectory(folder["shipped"]).FullName,
-            Clock = Options.RealTime ? new SystemClock() : new VirtualClock(),
-            RandomSeed = Options.RandomSeed,
-            PageOpener = OpenedPages.Add,
-        });
+        Start();
     }
 
     public TestProgramOptions Options { get; }
@@ -105,6 +98,13 @@ public class TestProgram : IDisposable
         return promise.Value;
     }
 
+    /// <summary>Quits in order and starts afresh on the same data folder. The captured log goes on.</summary>
+    public virtual void Restart()
+    {
+        Application.Shutdown();
+        Start();
+    }
+
     public virtual void Dispose()
     {
         GC.SuppressFinalize(this);
@@ -114,6 +114,15 @@ public class TestProgram : IDisposable
         if (Log.UnexpectedErrors is { Count: > 0 } errors)
             throw new TestFailure($"{errors.Count} unexpected error(s) were logged:\n{string.Join('\n', errors.Take(5))}");
     }
+
+    private void Start() => Application.Start(new ApplicationOptions
+    {
+        DataFolder = Options.DataFolder ?? Directory.CreateDirectory(folder["data"]).FullName,
+        ShippedDataFolder = Options.ShippedDataFolder ?? Directory.CreateDirectory(folder["shipped"]).FullName,
+        Clock = Options.RealTime ? new SystemClock() : new VirtualClock(),
+        RandomSeed = Options.RandomSeed,
+        PageOpener = OpenedPages.Add,
+    });
 
     private void Stop()
     {

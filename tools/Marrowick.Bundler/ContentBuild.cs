@@ -14,6 +14,9 @@ public sealed record BuildOptions(string AssetsFolder, string OutputFolder)
     /// <summary>Where baked assets are kept between builds; nowhere when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>Off for a build that only borrows the cache of another.</summary>
+    public bool PrunesCache { get; init; } = true;
+
     /// <summary>The bundler's source code. Without it, any change to an importer's assembly bakes its assets again.</summary>
     public string? CodeFolder { get; init; }
 }
@@ -43,7 +46,8 @@ public static class ContentBuild
                 return new BuildReport(errors, baked, []);
 
             var changed = ShippedFolder.Write(options.OutputFolder, new Packer(library.Entries, declarations).PackAll());
-            library.Cache.Prune();
+            if (options.PrunesCache)
+                library.Cache.Prune();
             return new BuildReport([], baked, changed);
         }
         catch (ContentException error)
