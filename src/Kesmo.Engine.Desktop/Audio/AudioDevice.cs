@@ -27,6 +27,7 @@ public sealed unsafe class AudioDevice : IDisposable
     /// <summary>Makes the running program heard. Null on a machine with no sound, where the program carries on silently.</summary>
     public static AudioDevice? Open()
     {
+        QuietenAlsa();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new AudioDevice() : null;
     }
@@ -36,6 +37,22 @@ public sealed unsafe class AudioDevice : IDisposable
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
         AudioSystem.Output = mixer = null;
+    }
+
+    // On a Linux machine with no sound card, the system's library prints a screenful for the devices that are tried.
+    private static void QuietenAlsa()
+    {
+        if (OperatingSystem.IsLinux()
+            && NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, int>)setHandler)(&Ignore);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Ignore()
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
