@@ -24,7 +24,7 @@ public sealed unsafe class AudioDevice : IDisposable
         Raylib.PlayAudioStream(stream);
     }
 
-    /// <summary>Makes the running program heard. Null on a machine with no sound, where the program carries on silently.</summary>
+    /// <summary>Makes the running program heard. Null on a machine with no sound, where it carries on silently.</summary>
     public static AudioDevice? Open()
     {
         QuietenAlsa();

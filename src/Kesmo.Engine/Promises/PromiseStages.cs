@@ -3,7 +3,7 @@ namespace Kesmo.Engine;
 /// <summary>Continuations for an operation of several stages, whose progress has to reach the caller.</summary>
 public static class PromiseStages
 {
-    /// <summary>Goes on with a stage that takes the progress from <paramref name="start"/> to 1; the first has the rest.</summary>
+    /// <summary>Goes on with a stage whose progress runs from <paramref name="start"/> to 1; the first has the rest.</summary>
     public static Promise ThenStage(this Promise first, float start, Func<Promise> next) =>
         first.ThenStage(start, () => Valued(next()));
 

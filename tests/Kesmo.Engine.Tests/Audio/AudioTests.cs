@@ -53,7 +53,8 @@ public sealed class AudioTests : IDisposable
         AudioSystem.Output = mixer;
         new Node("Ears").Add<AudioListener>();
         var group = new AudioMixerGroup { Parent = new AudioMixerGroup { Volume = masterDecibels } };
-        Play(source => (source.OutputGroup, source.SpatialBlend, source.Spatialize) = (group, blend, true)).Node.Position = new(x, 0, 0);
+        var playing = Play(source => (source.OutputGroup, source.SpatialBlend, source.Spatialize) = (group, blend, true));
+        playing.Node.Position = new Vector3(x, 0, 0);
         program.RunFrames();
 
         var heard = Render(10)[^1];

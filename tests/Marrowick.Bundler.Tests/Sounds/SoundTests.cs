@@ -42,7 +42,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void NoVolumeMakesASoundClip()
     {
-        var clip = Bake("volume: 12\nreverb: 1\nlayers: [{wave: noise, length: 0.03}, {pitch: 60, gain: 9, echo: {feedback: 0.9}}]");
+        var clip = Bake("volume: 12\nreverb: 1\nlayers: [{wave: noise, length: 0.03}, {pitch: 60, gain: 9, echo: [0.1, 0.9]}]");
         Assert.InRange(clip.Samples.ToArray().Max(sample => Math.Abs((int)sample)), 0.8 * short.MaxValue, 0.9 * short.MaxValue);
     }
 

@@ -8,7 +8,7 @@ internal sealed class RangeCheck(BakeContext context, object record)
     public RangeCheck Within(float? value, float min, float max, [CallerArgumentExpression(nameof(value))] string member = "") =>
         value is null || (value >= min && value <= max)
             ? this
-            : throw context.Error($"'{member.Replace("?", "").ToLowerInvariant()}' must be from {min} to {max}, not {value}.", record);
+            : throw context.Error($"'{AsAuthored(member)}' must be from {min} to {max}, not {value}.", record);
 
     public RangeCheck Within(float[]? values, float min, float max, [CallerArgumentExpression(nameof(values))] string member = "")
     {
@@ -16,4 +16,6 @@ internal sealed class RangeCheck(BakeContext context, object record)
             Within(value, min, max, member);
         return this;
     }
+
+    private static string AsAuthored(string member) => member.Replace("?", "").ToLowerInvariant();
 }

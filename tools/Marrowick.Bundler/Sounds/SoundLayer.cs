@@ -66,7 +66,8 @@ public sealed class SoundLayer
             throw context.Error("A sweep needs at least one value.", this);
 
         new RangeCheck(context, this)
-            .Within(Pitch, 1, kHighest).Within(Lowpass, 10, kHighest).Within(Highpass, 10, kHighest).Within(Bandpass, 10, kHighest)
+            .Within(Pitch, 1, kHighest)
+            .Within(Lowpass, 10, kHighest).Within(Highpass, 10, kHighest).Within(Bandpass, 10, kHighest)
             .Within(At, 0, kLongest).Within(Length, 0.005f, kLongest).Within(Decay, 0.001f, kLongest)
             .Within(Attack, 0, kLongest).Within(Release, 0, kLongest).Within(Sustain, 0, 1)
             .Within(Gain, 0, 100).Within(Pan, -1, 1).Within(Resonance, 0.1f, 30).Within(Vibrato?.Depth, 0, 24)

@@ -65,7 +65,7 @@ public sealed class AssetService : Component, IAssetService
             return initializePromise;
 
         initializePromise = new Promise();
-        var steps = AvailableSources.Select<AssetSource, Func<Promise>>(source => () => source.Initialize(addressBook, assetCache));
+        var steps = AvailableSources.Select(Func<Promise> (source) => () => source.Initialize(addressBook, assetCache));
         initializePromise.Follow(Promise.Sequence(steps).Finally(() => IsInitialized = true));
         return initializePromise;
     }
@@ -78,7 +78,8 @@ public sealed class AssetService : Component, IAssetService
             return runPromise;
 
         runPromise = new Promise();
-        runPromise.Follow(Promise.All(AvailableSources.Select(source => Promise.Try(source.Run))).Finally(() => IsRunning = true));
+        var runs = AvailableSources.Select(source => Promise.Try(source.Run));
+        runPromise.Follow(Promise.All(runs).Finally(() => IsRunning = true));
         return runPromise;
     }
 

@@ -3,7 +3,7 @@ using Kesmo.SoundSystem;
 
 namespace Marrowick.Music;
 
-/// <summary>Fades an emitter between silence and the volume that it had at first. A new fade goes on from the level reached.</summary>
+/// <summary>Fades an emitter between silence and its first volume. A new fade goes on from the level reached.</summary>
 public sealed class SoundFader(SoundEmitter sound)
 {
     private readonly float initialVolume = sound.Volume;

@@ -17,7 +17,11 @@ public sealed class SceneActivator(SceneRepository sceneRepository, bool logging
     public bool IsBusy => opChain.IsBusy;
 
     public Promise SwitchTo(
-        SceneAddress address, bool async, SwitchOptions options, OnSceneSwitchDelegate? onSceneSwitch, OnSceneLoadDelegate? onSceneLoad)
+        SceneAddress address,
+        bool async,
+        SwitchOptions options,
+        OnSceneSwitchDelegate? onSceneSwitch,
+        OnSceneLoadDelegate? onSceneLoad)
     {
         return opChain.AddOperation(() =>
         {
@@ -56,7 +60,12 @@ public sealed class SceneActivator(SceneRepository sceneRepository, bool logging
     private static bool Has(IScene? root, SceneFlags flag) => root is not null && root.Flags.HasFlag(flag);
 
     private Promise Move(
-        SceneInstance? prev, SceneAddress to, bool async, OnSceneLoadDelegate? onLoad, OnSceneSwitchDelegate listener, bool reverse)
+        SceneInstance? prev,
+        SceneAddress to,
+        bool async,
+        OnSceneLoadDelegate? onLoad,
+        OnSceneSwitchDelegate listener,
+        bool reverse)
     {
         sceneState.SetActive(prev?.Handler, false);
         return sceneRepository.LoadScene(to, LocalPhysicsMode.None, async, onLoad)

@@ -4,7 +4,7 @@ using Kesmo.SceneService;
 
 namespace Marrowick.Shared.Services;
 
-/// <summary>Lets a screen work both when the scene service opens it and when it is the first scene that the program runs.</summary>
+/// <summary>Lets a screen work both when the scene service opens it and when it is the program's first scene.</summary>
 public sealed class SceneDriver(IScene sceneHandler, SceneAddress sceneAddress)
 {
     public IScene SceneHandler { get; } = sceneHandler;
@@ -17,7 +17,7 @@ public sealed class SceneDriver(IScene sceneHandler, SceneAddress sceneAddress)
     public static Promise LoadEssentialServices(bool async) =>
         ServicesLoader.Load(async).ThenStage(0.5f, () => Service<IDataService>.Required.Run());
 
-    /// <summary>Hides the screen and boots the services, once. If no screen is current or on its way, this one becomes it.</summary>
+    /// <summary>Hides the screen and boots the services, once. If no screen is current or on its way, switches to it.</summary>
     public Promise Setup()
     {
         if (SetupPromise is not null)

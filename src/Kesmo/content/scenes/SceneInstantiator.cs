@@ -81,11 +81,13 @@ public sealed class SceneInstantiator(RoutineStarter startRoutine)
             .Tap(scene => scene.PhysicsMode = physicsMode)
             .Recover(error => throw (error is UnknownSceneException ? new SceneNotFoundException(address, error) : error));
         var started = async ? startRoutine.Poll(load) : load.Then(scene => Promise.After(Wait.NextFrame).Then(() => scene));
-        return started.ThenStage(async ? kEngineShareOfLoad : 0, scene => Instantiate(address, async, scene, unloader).TapError(error =>
+        return started.ThenStage(async ? kEngineShareOfLoad : 0, LoadRoot);
+
+        Promise<SceneInstance> LoadRoot(Scene scene) => Instantiate(address, async, scene, unloader).TapError(error =>
         {
             // Left standing, a copy whose root failed half-way would be adopted by the next attempt.
             if (error is not SceneHandlerNotFoundException)
                 Scenes.Unload(scene);
-        }));
+        });
     }
 }

@@ -19,7 +19,9 @@ public sealed class SoundPlayer : Component
     public void Play(string channelName, AudioClip clip, float volume, Node? transform)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (playThrottlingDict.ContainsKey(clip) || Service<ISoundService>.Required.GetSoundChannel(channelName) is not { } channel)
+        if (playThrottlingDict.ContainsKey(clip))
+            return;
+        if (Service<ISoundService>.Required.GetSoundChannel(channelName) is not { } channel)
             return;
 
         var source = sourcesPool.Get();

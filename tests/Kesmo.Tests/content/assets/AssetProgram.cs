@@ -13,8 +13,12 @@ internal sealed class AssetProgram : TestProgram
         var node = new Node("Assets");
         Files = node.Add(new FileCacheBehaviour().With("autoRun", false));
         var cache = node.Add(new CacheSource().With("fileCache", Files));
-        AssetService.AssetService.ListOfSources sources = [node.Add<StreamingAssetsSource>(), cache, .. remoteSources.Select(node.Add)];
-        Assets = node.Add(new AssetService.AssetService().With("autoInitialize", false).With("assetCache", cache).With("sources", sources));
+        AssetService.AssetService.ListOfSources sources =
+            [node.Add<StreamingAssetsSource>(), cache, .. remoteSources.Select(node.Add)];
+        Assets = node.Add(new AssetService.AssetService()
+            .With("autoInitialize", false)
+            .With("assetCache", cache)
+            .With("sources", sources));
         Downloads = node.Add<DownloadTracker>();
         RunFrames();
     }

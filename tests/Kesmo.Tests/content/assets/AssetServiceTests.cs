@@ -61,7 +61,9 @@ public sealed class AssetServiceTests : IDisposable
     {
         using var program = new AssetProgram(shipped.ShippedDataFolder);
         var assets = program.Assets;
-        Assert.Equal("Bundle with name nowhere not found", program.Failure<BundleNotFoundException>(program.LoadNote("nowhere")).Message);
+        Assert.Equal(
+            "Bundle with name nowhere not found",
+            program.Failure<BundleNotFoundException>(program.LoadNote("nowhere")).Message);
         Assert.Equal(
             "Asset with address AssetAddress(left, x.asset) not found",
             program.Failure<AssetNotFoundException>(assets.LoadAsset<Note>(new("left", "x.asset"), true)).Message);
@@ -109,7 +111,8 @@ public sealed class AssetServiceTests : IDisposable
     {
         shipped.Edit(entry => entry.name == "extra" ? entry with { name = name, hash = hash ?? entry.hash } : entry);
         using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
-        Assert.StartsWith("Failed to load StreamingAssets index: Invalid index entry", Assert.Single(program.Log.Warnings).Message);
+        var warning = Assert.Single(program.Log.Warnings);
+        Assert.StartsWith("Failed to load StreamingAssets index: Invalid index entry", warning.Message);
         Assert.Equal(["common"], program.Assets.KnownBundles);
     }
 
@@ -180,7 +183,12 @@ public sealed class AssetServiceTests : IDisposable
         var manifest = new BundleManifest
         {
             filter = filter,
-            bundleList = [new() { bundleName = "match_a", build = true }, new() { bundleName = "old_match_b", build = true }, new() { bundleName = "match_c" }],
+            bundleList =
+            [
+                new() { bundleName = "match_a", build = true },
+                new() { bundleName = "old_match_b", build = true },
+                new() { bundleName = "match_c" },
+            ],
         };
         Assert.Equal(expected, manifest.Bundles.Select(bundle => bundle.bundleName));
     }

@@ -132,7 +132,8 @@ public sealed class DownloadTests : IDisposable
     public void ABundleOnDemandIsDownloadedByItsFirstLoad()
     {
         using var release = Publish(2, "extra");
-        using var program = new AssetProgram(shipped.ShippedDataFolder, data.Path, EagerWeb().With("downloadOnDemand", true)).Started();
+        var web = EagerWeb().With("downloadOnDemand", true);
+        using var program = new AssetProgram(shipped.ShippedDataFolder, data.Path, web).Started();
         Assert.Equal(["index.json"], server.Requests);
         Assert.Equal("extra 2", program.Read("extra"));
     }

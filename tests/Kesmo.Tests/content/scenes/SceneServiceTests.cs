@@ -57,7 +57,9 @@ public sealed class SceneServiceTests : IClassFixture<SceneServiceTests.Screens>
 
         for (var i = 0; i < 3; i++)
             PressEscape();
-        Assert.Equal(["Dialog back", "Toast back", "Store back", "Menu back"], TestScreen.Journal.Where(line => line.EndsWith("back")));
+        Assert.Equal(
+            ["Dialog back", "Toast back", "Store back", "Menu back"],
+            TestScreen.Journal.Where(line => line.EndsWith("back")));
         Assert.Equal([true, false, false, false], screens.Select(screen => screen.IsVisible));
         Assert.Same(screens[0], scenes.CurrentScene?.Handler);
     }
@@ -123,11 +125,37 @@ public sealed class SceneServiceTests : IClassFixture<SceneServiceTests.Screens>
     [Fact]
     public void OverlappingLoadsOfOneSceneEachTakeTheirOwnCopy()
     {
-        var copies = program.Await(Promise.All(scenes.InstantiateScene(kMenu, async: true), scenes.InstantiateScene(kMenu, async: true)));
+        var copies = program.Await(Promise.All(
+            scenes.InstantiateScene(kMenu, async: true),
+            scenes.InstantiateScene(kMenu, async: true)));
         Assert.NotSame(copies[0].Handler, copies[1].Handler);
 
         program.Await(copies[0].Unload(async: true));
         Assert.Equal([false, true], copies.Select(copy => copy.Scene.IsLoaded));
+    }
+
+    [Fact]
+    public void TheStartUpModulesPreloadSwitchAndUnloadAndNeverStopTheChain()
+    {
+        PreloadScenesEntryPoint.ListOfScenes preloaded = [kMenu, new SceneAddress(), kDialog];
+        program.Await(new PreloadScenesEntryPoint().With("preloadScenes", preloaded).Run());
+        program.Await(new SwitchToSceneEntryPoint().With("scene", kMenu).Run());
+        Assert.Equal((true, false), (Screen(kMenu).IsVisible, Screen(kDialog).IsVisible));
+
+        var unload = new UnloadSceneEntryPoint().With("address", kDialog);
+        program.Await(Promise.Sequence(unload.Run, unload.Run));
+        Assert.Null(scenes.GetLoadedScene(kDialog));
+        program.Await(new SwitchToSceneEntryPoint().With("scene", new SceneAddress("Nowhere")).Run());
+        program.Log.ExpectError("Scene not found at address SceneAddress(Nowhere)");
+    }
+
+    [Fact]
+    public void AButtonSwitchesToTheAddressThatItWasAuthoredWith()
+    {
+        SwitchTo(kMenu);
+        Screen(kMenu).Node.Require<SceneSwitchBehaviour>().SwitchTo();
+        program.RunUntil(() => !scenes.IsBusy);
+        Assert.True(Screen(kStore).HasFocus);
     }
 
     [Fact]
@@ -166,11 +194,17 @@ public sealed class SceneServiceTests : IClassFixture<SceneServiceTests.Screens>
     public sealed class Screens : IDisposable
     {
         public TestContent Content { get; } = new(
-            ("Menu.scene", "bundle: scene_menu\n/Root: {Camera: {}, TestScreen: {}}"),
+            ("Menu.scene", """
+                bundle: scene_menu
+                /Root: {Camera: {}, TestScreen: {}, SceneSwitchBehaviour: {address: [Store, scene_store]}}
+                """),
             ("Store.scene", "bundle: scene_store\n/Root: {Camera: {}, TestScreen: {}}"),
             ("Dialog.scene", "bundle: scene_dialog\n/Root: {Camera: {}, TestScreen: {flags: [Overlay, HideWhenNotOnTop]}}"),
-            ("Toast.scene", "bundle: scene_toast\n/Root: {Camera: {depth: 50}, TestScreen: {flags: [Overlay, HideWhenNotOnTop, StaticCameraDepth]}}"),
-            ("Bare.scene", "bundle: scene_bare\n/Root: {Camera: {}}"));
+            ("Toast.scene", """
+                bundle: scene_toast
+                /Root: {Camera: {depth: 50}, TestScreen: {flags: [Overlay, HideWhenNotOnTop, StaticCameraDepth]}}
+                """),
+            ("Bare.scene", "bundle: scene_bare\n/Root: {SceneSwitchBehaviour: {address: Menu}}"));
 
         public void Dispose() => Content.Dispose();
     }

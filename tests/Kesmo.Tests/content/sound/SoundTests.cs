@@ -122,7 +122,8 @@ public sealed class SoundTests : IDisposable
         StartService();
         var standard = AudioListener.Current;
         var own = new Node("Camera").Add(new AudioListener { Enabled = false });
-        var activator = own.Node.Add(new AudioListenerActivator().With("refs", new AudioListenerActivator.Refs { listener = own }));
+        var refs = new AudioListenerActivator.Refs { listener = own };
+        var activator = own.Node.Add(new AudioListenerActivator().With("refs", refs));
 
         activator.SetActive(true);
         Assert.Same(own, AudioListener.Current);

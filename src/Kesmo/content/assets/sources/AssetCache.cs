@@ -15,7 +15,8 @@ public abstract class AssetCache : AssetSource
 
     /// <summary>Registers an index entry, and downloads it now or when it is first loaded.</summary>
     /// <param name="source">Whom the address book names for the bundle; the cache itself when null.</param>
-    public abstract void Put(AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source);
+    public abstract void Put(
+        AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source);
 
     /// <summary>Does <see cref="Put"/> if the entry has other content and a higher serial than the address book's.</summary>
     public abstract bool TryUpdate(

@@ -12,8 +12,8 @@ public sealed class BuildInfoWebSource : WebSource
 
     public override Promise Initialize(AddressBook addressBook, AssetCache cache)
     {
-        Url = string.Format(
-            CultureInfo.InvariantCulture, urlFormat, buildInfo.Stage, buildInfo.VersionName, BundlePlatformUtility.CurrentPlatform);
+        var platform = BundlePlatformUtility.CurrentPlatform;
+        Url = string.Format(CultureInfo.InvariantCulture, urlFormat, buildInfo.Stage, buildInfo.VersionName, platform);
         return base.Initialize(addressBook, cache);
     }
 }

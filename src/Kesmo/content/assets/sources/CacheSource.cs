@@ -41,7 +41,8 @@ public sealed partial class CacheSource : AssetCache
             }
             else if (knownSerial < row.Serial)
             {
-                var address = addressBook.Add(row.Bundle, BundleHash.Parse(row.Hash), row.Serial, row.Dependencies?.Split(','), this);
+                var dependencies = row.Dependencies?.Split(',');
+                var address = addressBook.Add(row.Bundle, BundleHash.Parse(row.Hash), row.Serial, dependencies, this);
                 storedCopies[row.Bundle] = new Registration(addressBook, row.Bundle, address);
             }
         }
@@ -57,20 +58,24 @@ public sealed partial class CacheSource : AssetCache
 
     public override Promise<bool> HasBundle(string bundle) => Promise.Resolved(fileCache.Has(bundle));
 
-    public override bool TryUpdate(AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source)
+    public override bool TryUpdate(
+        AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source)
     {
-        if (BundleHash.Parse(bundle.hash) == addressbook.GetHash(bundle.name) || addressbook.GetSerial(bundle.name) >= bundle.serial)
+        var hash = BundleHash.Parse(bundle.hash);
+        if (hash == addressbook.GetHash(bundle.name) || addressbook.GetSerial(bundle.name) >= bundle.serial)
             return false;
         Put(addressbook, bundle, url, downloadOnDemand, source);
         return true;
     }
 
-    public override void Put(AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source)
+    public override void Put(
+        AddressBook addressbook, RepositoryBundle bundle, string url, bool downloadOnDemand, AssetSource? source)
     {
         if (onDemandRequests.Remove(bundle.name, out var superseded))
             superseded.Registration.Withdraw();
 
-        var address = addressbook.Add(bundle.name, BundleHash.Parse(bundle.hash), bundle.serial, bundle.dependencies, source ?? this);
+        var hash = BundleHash.Parse(bundle.hash);
+        var address = addressbook.Add(bundle.name, hash, bundle.serial, bundle.dependencies, source ?? this);
         if (downloadOnDemand)
             onDemandRequests[bundle.name] = new DeferredRequest(new Registration(addressbook, bundle.name, address), bundle, url);
         else
@@ -102,7 +107,8 @@ public sealed partial class CacheSource : AssetCache
 
     public override void UnloadBundle(string bundle) => assetLoader.UnloadBundle(bundle);
 
-    public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) => assetLoader.LoadAsset<T>(address, async);
+    public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) =>
+        assetLoader.LoadAsset<T>(address, async);
 
     protected override void OnCreated()
     {

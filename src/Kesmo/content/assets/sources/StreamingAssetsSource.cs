@@ -25,13 +25,15 @@ public sealed class StreamingAssetsSource : AssetSource
 
     public override Promise<bool> HasBundle(string bundle) => Promise.Resolved(knownBundles.ContainsKey(bundle));
 
-    public override Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) => knownBundles.TryGetValue(bundle, out var file)
-        ? loader.LoadBundle(bundle, file.Path, file.Hash, async)
-        : Promise.Rejected<AssetBundleHandler>(new BundleNotFoundException(bundle));
+    public override Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) =>
+        knownBundles.TryGetValue(bundle, out var file)
+            ? loader.LoadBundle(bundle, file.Path, file.Hash, async)
+            : Promise.Rejected<AssetBundleHandler>(new BundleNotFoundException(bundle));
 
     public override void UnloadBundle(string bundle) => loader.UnloadBundle(bundle);
 
-    public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) => loader.LoadAsset<T>(address, async);
+    public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) =>
+        loader.LoadAsset<T>(address, async);
 
     private void Register(string folder, AddressBook addressBook)
     {

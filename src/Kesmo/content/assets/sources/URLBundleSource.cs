@@ -22,9 +22,10 @@ public sealed class URLBundleSource : AssetSource
     }
 
     // With no address book, an earlier source has failed and this one was never initialized.
-    public override Promise<bool> HasBundle(string bundle) => addressBook is not null && bundle.StartsWith("http", StringComparison.Ordinal)
-        ? UpdateIndex(bundle, addressBook).Then(() => addressBook.GetSource(bundle) == this).Recover(_ => Promise.Resolved(false))
-        : Promise.Resolved(false);
+    public override Promise<bool> HasBundle(string bundle) =>
+        addressBook is { } book && bundle.StartsWith("http", StringComparison.Ordinal)
+            ? UpdateIndex(bundle, book).Then(() => book.GetSource(bundle) == this).Recover(_ => Promise.Resolved(false))
+            : Promise.Resolved(false);
 
     public override Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) => addressBook is not null
         ? UpdateIndex(bundle, addressBook).Catch(_ => { }).Then(() => cache.LoadBundle(bundle, async))

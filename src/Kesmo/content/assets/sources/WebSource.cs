@@ -2,7 +2,7 @@ using Kesmo.AssetService.Internals;
 
 namespace Kesmo.AssetService.Sources;
 
-/// <summary>Reads a web folder's index now and then, and hands what is new to the download cache. It loads nothing itself.</summary>
+/// <summary>Reads a web folder's index now and then, and hands what is new to the download cache, which serves it.</summary>
 public class WebSource : AssetSource
 {
     /// <summary>Holds the time of the last successful read, in seconds since the start of the year 2000.</summary>

@@ -2,7 +2,7 @@ using Kesmo.Framework;
 
 namespace Kesmo.AssetService.Internals;
 
-/// <summary>Opens a source's bundle files and loads assets from them. Bundles hold code, so each is checked before it opens.</summary>
+/// <summary>Opens a source's bundle files and loads their assets. Bundles hold code, so each is checked first.</summary>
 internal abstract class BundleLoader(RoutineStarter startRoutine, bool reportsCompletion)
 {
     private readonly Dictionary<string, RegularAssetBundleHandler> loaded = [];
@@ -40,7 +40,8 @@ internal abstract class BundleLoader(RoutineStarter startRoutine, bool reportsCo
         if (GetBundle(address.bundle) is not { } handler)
             return Promise.Rejected<AssetHandler<T>>(NotLoaded(address.bundle));
 
-        var load = async ? Poll(handler.Bundle.LoadAsync<T>(address.path)) : Promise.Try(() => handler.Bundle.Load<T>(address.path));
+        var bundle = handler.Bundle;
+        var load = async ? Poll(bundle.LoadAsync<T>(address.path)) : Promise.Try(() => bundle.Load<T>(address.path));
         return load.ThenStage(1, asset => GetBundle(address.bundle) != handler
             ? throw NotLoaded(address.bundle)
             : Promise.Resolved(new AssetHandler<T>(asset ?? throw Missing(address))));
