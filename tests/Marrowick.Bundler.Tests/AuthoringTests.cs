@@ -41,8 +41,9 @@ public sealed class AuthoringTests : IDisposable
         var (specimen, child) = (root.Require<Specimen>(), root.Children[0]);
         Assert.Equal((new Vector3(1, 2, 3), new Vector3(0, 90, 0)), (root.LocalPosition, root.LocalEuler));
         Assert.Equal((false, Layers.MapGround), (child.Active, child.Layer));
-        Assert.Equal((false, 7, -150f, 3, "$5: ünï"), (specimen.Enabled, specimen.Count, specimen.Speed, specimen.Limit, specimen.Title));
-        Assert.Equal((Layers.UI | Layers.Default, new Vector3(2), new Rect(1, 2, 3, 4)), (specimen.Mask, specimen.Offset, specimen.Area));
+        Assert.Equal((false, 7, -150f, 3), (specimen.Enabled, specimen.Count, specimen.Speed, specimen.Limit));
+        Assert.Equal(("$5: ünï", Layers.UI | Layers.Default), (specimen.Title, specimen.Mask));
+        Assert.Equal((new Vector3(2), new Rect(1, 2, 3, 4)), (specimen.Offset, specimen.Area));
         Assert.Equal("#FFC93C80", specimen.Tint.ToHex());
         Assert.Equal(3, specimen.Fade!.Evaluate(0.75f));
         Assert.Equal([0.5f, 1], specimen.Weights);

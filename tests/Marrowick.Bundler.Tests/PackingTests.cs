@@ -1,4 +1,5 @@
-using System.Text.Json;
+using System.Security.Cryptography;
+using Kesmo.AssetService.Internals;
 
 namespace Marrowick.Bundler.Tests;
 
@@ -27,18 +28,15 @@ public sealed class PackingTests
     {
         using var content = new TestContent(kFiles);
 
-        var index = JsonDocument.Parse(File.ReadAllText(Path.Combine(content.BundlesFolder, "index.json")));
-        var bundles = index.RootElement.GetProperty("bundles").EnumerateArray().ToList();
+        var bundles = RepositoryIndex.ReadEntries(File.ReadAllText(Path.Combine(content.BundlesFolder, "index.json"))).ToList();
 
         Assert.Equal(
             ["extra 3 shared", "hero 3 ", "level 9 hero,shared", "shared 3 "],
-            bundles.Select(bundle =>
-                $"{bundle.GetProperty("name")} {bundle.GetProperty("serial")} {string.Join(',', bundle.GetProperty("dependencies").EnumerateArray())}"));
+            bundles.Select(bundle => $"{bundle.name} {bundle.serial} {string.Join(',', bundle.dependencies!)}"));
         Assert.All(bundles, bundle =>
         {
-            var bytes = File.ReadAllBytes(Path.Combine(content.BundlesFolder, bundle.GetProperty("name").GetString()!));
-            Assert.Equal(bytes.Length, bundle.GetProperty("size").GetInt64());
-            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))[..32], bundle.GetProperty("hash").GetString());
+            var bytes = File.ReadAllBytes(Path.Combine(content.BundlesFolder, bundle.name));
+            Assert.Equal((bytes.Length, Convert.ToHexStringLower(SHA256.HashData(bytes))[..32]), (bundle.size, bundle.hash));
         });
     }
 
@@ -105,8 +103,8 @@ public sealed class PackingTests
     {
         using TestContent first = new(kFiles), second = new([.. Enumerable.Reverse(kFiles)]);
 
-        Assert.All(Directory.GetFiles(first.ShippedDataFolder, "*", SearchOption.AllDirectories), file =>
-            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(file.Replace(first.ShippedDataFolder, second.ShippedDataFolder))));
+        Assert.All(Directory.GetFiles(first.ShippedDataFolder, "*", SearchOption.AllDirectories), file => Assert.Equal(
+            File.ReadAllBytes(file), File.ReadAllBytes(file.Replace(first.ShippedDataFolder, second.ShippedDataFolder))));
     }
 
     [Fact]
@@ -120,7 +118,8 @@ public sealed class PackingTests
         foreach (var length in new[] { 0, 10, 25, whole.Length - 1 })
         {
             File.WriteAllBytes(path, whole[..length]);
-            Assert.StartsWith($"Bundle file {path} is truncated", Assert.Throws<BundleException>(() => Bundle.Open(path)).Message);
+            var error = Assert.Throws<BundleException>(() => Bundle.Open(path));
+            Assert.StartsWith($"Bundle file {path} is truncated", error.Message);
         }
 
         File.WriteAllText(path, "<html>Not found, and sorry about it</html>");
@@ -138,5 +137,6 @@ public sealed class PackingTests
     public void UnsoundDeclarationsFailTheBuild(string path, string text, string reason) =>
         Assert.Contains(reason, Assert.Throws<ContentException>(() => new TestContent([.. kFiles, (path, text)])).Reason);
 
-    private static TestProgram Start(TestContent content) => new(new TestProgramOptions { ShippedDataFolder = content.ShippedDataFolder });
+    private static TestProgram Start(TestContent content) =>
+        new(new TestProgramOptions { ShippedDataFolder = content.ShippedDataFolder });
 }

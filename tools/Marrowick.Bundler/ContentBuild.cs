@@ -22,7 +22,8 @@ public sealed record BuildOptions(string AssetsFolder, string OutputFolder)
 }
 
 /// <summary>What a build did. With any error it wrote no bundle.</summary>
-public sealed record BuildReport(IReadOnlyList<ContentException> Errors, IReadOnlyList<string> BakedFiles, IReadOnlyList<string> ChangedBundles);
+public sealed record BuildReport(
+    IReadOnlyList<ContentException> Errors, IReadOnlyList<string> BakedFiles, IReadOnlyList<string> ChangedBundles);
 
 /// <summary>Checks a whole assets folder and turns it into a shipped-data folder.</summary>
 public static class ContentBuild
@@ -37,7 +38,7 @@ public static class ContentBuild
 
             // A base may leave things to its heirs, and they report its real mistakes.
             var errors = library.Folder.Sources
-                .Where(source => !source.IsBase || declarations.HomeOf(source) is not null)
+                .Where(source => !source.IsBase || source.IsReferenced || declarations.HomeOf(source) is not null)
                 .SelectMany(source => source.Errors)
                 .DistinctBy(error => error.Message)
                 .ToList();

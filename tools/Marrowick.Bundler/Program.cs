@@ -2,7 +2,7 @@ using Marrowick.Bundler;
 
 if (args.Length is < 2 or > 4 || !Directory.Exists(args[0]))
 {
-    Console.Error.WriteLine("Usage: Marrowick.Bundler <assets folder> <output folder> [<cache folder> [<bundler source folder>]]");
+    Console.Error.WriteLine("Usage: Marrowick.Bundler <assets> <output> [<cache> [<bundler source>]], each a folder");
     return 2;
 }
 

@@ -18,7 +18,7 @@ public abstract class Blob
     /// <summary>The number of items, known without reading them.</summary>
     public int Length { get; private protected set; }
 
-    private protected bool IsStored => readPacked != null;
+    private protected bool IsStored => readPacked is not null;
 
     private protected abstract ReadOnlySpan<byte> Bytes { get; }
 
@@ -26,7 +26,7 @@ public abstract class Blob
 
     internal byte[] Pack()
     {
-        if (readPacked != null)
+        if (readPacked is not null)
             return readPacked();
 
         var packed = new byte[BrotliEncoder.GetMaxCompressedLength(Bytes.Length)];
@@ -37,7 +37,9 @@ public abstract class Blob
 
     private protected void Unpack(Span<byte> target)
     {
-        if (readPacked != null && !(BrotliDecoder.TryDecompress(readPacked(), target, out var written) && written == target.Length))
+        if (readPacked is null)
+            return;
+        if (!BrotliDecoder.TryDecompress(readPacked(), target, out var written) || written != target.Length)
             throw new BundleException("An array in a bundle is damaged.");
     }
 }
@@ -63,7 +65,7 @@ public sealed class Blob<T> : Blob
     /// <summary>The items. They can be read from any thread, also after their bundle was unloaded.</summary>
     public T[] Data => data ??= Read();
 
-    public bool IsInMemory => data != null;
+    public bool IsInMemory => data is not null;
 
     private protected override ReadOnlySpan<byte> Bytes => MemoryMarshal.AsBytes(Data.AsSpan());
 

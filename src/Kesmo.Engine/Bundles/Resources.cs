@@ -1,6 +1,8 @@
 namespace Kesmo.Engine;
 
-/// <summary>The files of the "resources" folder, which the built-in bundle holds so that they can be loaded at any time.</summary>
+/// <summary>
+/// The files of the "resources" folder, which the built-in bundle holds so that they can be loaded at any time.
+/// </summary>
 public static class Resources
 {
     public const string kFolder = "resources/";

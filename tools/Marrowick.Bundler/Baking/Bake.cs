@@ -2,7 +2,9 @@ using Kesmo.Engine.Bundles;
 
 namespace Marrowick.Bundler;
 
-/// <summary>One asset to be imported or baked. <see cref="Run"/> may be called on any thread, the rest only on the build's own.</summary>
+/// <summary>
+/// One asset to be imported or baked. <see cref="Run"/> may be called on any thread, the rest only on the build's own.
+/// </summary>
 internal sealed class Bake
 {
     private readonly Library library;

@@ -93,6 +93,7 @@ internal sealed class BakeCache(Library library, string? folder, string? codeFol
             return baker.Module.ModuleVersionId.ToString();
 
         var prefix = Path.GetDirectoryName(source) + Path.DirectorySeparatorChar;
-        return string.Concat(codeFiles.Value.Where(file => file.StartsWith(prefix, StringComparison.Ordinal)).Select(BundleHash.OfFile));
+        var neighbours = codeFiles.Value.Where(file => file.StartsWith(prefix, StringComparison.Ordinal));
+        return string.Concat(neighbours.Select(BundleHash.OfFile));
     }
 }

@@ -2,7 +2,9 @@ using System.Text.RegularExpressions;
 
 namespace Marrowick.Bundler;
 
-/// <summary>What an importer or a description may use. All that it reads here is remembered, to tell when to bake again.</summary>
+/// <summary>
+/// What an importer or a description may use. All that it reads here is remembered, to tell when to bake again.
+/// </summary>
 public sealed partial class BakeContext
 {
     private readonly Library library;

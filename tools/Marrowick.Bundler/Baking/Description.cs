@@ -6,7 +6,9 @@ namespace Marrowick.Bundler;
 /// </summary>
 public abstract class Description
 {
-    /// <summary>Waits until the tree in which it is written is complete, and is then given <see cref="BakeContext.Node"/>.</summary>
+    /// <summary>
+    /// Waits until the tree in which it is written is complete, and is then given <see cref="BakeContext.Node"/>.
+    /// </summary>
     public virtual bool ReadsTree => false;
 
     /// <summary>False when the result depends on code outside the description's own folder.</summary>

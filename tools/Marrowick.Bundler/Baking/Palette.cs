@@ -40,6 +40,6 @@ public sealed class Palette
 
         float Share(string percent) => float.TryParse(percent.TrimEnd('%'), out var number) && number is >= 0 and <= 100
             ? number / 100
-            : throw scalar.Error($"'{scalar.Text}' is not a colour. After it may come 'lighter 20', 'darker 20' and an opacity, '50%'.");
+            : throw scalar.Error($"'{scalar.Text}' is not a colour, as 'gold', 'gold darker 20' and 'gold 50%' are.");
     }
 }

@@ -58,8 +58,8 @@ public sealed partial class Binder
             source.Attempt(() =>
             {
                 var name = key.Text.TrimEnd('+');
-                var member = ConfiguredMember.Find(type, name) ?? throw key.Error(
-                    $"Unknown field '{name}' in {type.Name}.{Suggestion.For(name, ConfiguredMember.Of(type).Select(known => known.Name))}");
+                var member = ConfiguredMember.Find(type, name)
+                    ?? throw key.Error($"Unknown field '{name}' in {type.Name}.{Suggestion.For(name, MemberNames(type))}");
                 var bound = Bind(member.Type, value, member.GetValue(owner));
                 if (bound is TreeBake bake && !type.IsValueType)
                 {
@@ -95,8 +95,10 @@ public sealed partial class Binder
         var (members, items) = (ConfiguredMember.Of(type), body.AsList());
         return items.Count <= members.Count
             ? new Mapping(body.Location, [.. members.Zip(items, Member)])
-            : throw body.Error($"{type.Name} takes at most {members.Count} values: {string.Join(", ", members.Select(member => member.Name))}.");
+            : throw body.Error($"{type.Name} takes at most {members.Count} values: {string.Join(", ", MemberNames(type))}.");
     }
+
+    private static IEnumerable<string> MemberNames(Type type) => ConfiguredMember.Of(type).Select(member => member.Name);
 
     private void Remember(object value, Location location)
     {

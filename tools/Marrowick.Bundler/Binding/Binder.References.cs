@@ -21,8 +21,8 @@ public sealed partial class Binder
 
     private ContentException Unknown(Type type, Scalar reference)
     {
-        var files = library.Folder.Sources.Where(file => file.Errors.Count == 0 && file.Kind != SourceKind.Data && Makes(file, type))
-            .Concat(library.Folder.Sources.Where(file => type.IsInstanceOfType(file.Result)));
+        var files = library.Folder.Sources
+            .Where(file => type.IsInstanceOfType(file.Result) || (file.Kind != SourceKind.Data && Makes(file, type)));
         var nodes = CanBeInTree(type) && site is not null ? site.Root.Descendants().Select(node => node.Id) : [];
         var hint = Suggestion.For(reference.Text, nodes.Concat(files.Select(file => file.Name)));
         return reference.Error($"Unknown reference '{reference.Text}': there is no such {type.Name}.{hint}");
@@ -46,7 +46,9 @@ public sealed partial class Binder
             return FindPart(type, reference);
 
         var result = library.Load(found);
-        return found.Kind == SourceKind.Template ? found.Tree!.Walk(path.Text[end..])?.Select(type, component, reference) : result;
+        return found.Kind == SourceKind.Template
+            ? found.Tree!.Walk(path.Text[end..])?.Select(type, component, reference)
+            : result;
     }
 
     private bool Makes(Source file, Type type) =>

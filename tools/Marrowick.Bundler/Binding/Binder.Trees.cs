@@ -17,7 +17,8 @@ public sealed partial class Binder
                 throw misplaced.Error($"'{misplaced.Text}' belongs on a node. A scene holds only its roots, as in '/Name:'.");
 
             BuildChildren(root, Declare(root, variables));
-            library.Entries.Register(source, new SceneAsset { Name = source.Name, Roots = [.. root.Children.Values.Select(child => child.Node!)] });
+            var roots = root.Children.Values.Select(child => child.Node!);
+            library.Entries.Register(source, new SceneAsset { Name = source.Name, Roots = [.. roots] });
         }
 
         BindComponents(root);
@@ -44,7 +45,8 @@ public sealed partial class Binder
     private void Build(NodeDraft draft, Node? parent, Variables outer)
     {
         var variables = Declare(draft, outer);
-        var node = draft.Node = parent is null ? Node.CreateTemplate(draft.Id) : new Node(draft.Id, parent) { Layer = parent.Layer };
+        var node = parent is null ? Node.CreateTemplate(draft.Id) : new Node(draft.Id, parent) { Layer = parent.Layer };
+        draft.Node = node;
         foreach (var (key, value) in Kept(draft.Properties))
             source.Attempt(() => SetProperty(node, key, variables.Substitute(value)));
 
@@ -64,7 +66,10 @@ public sealed partial class Binder
             Build(child, draft.Node, variables);
 
         if (draft.AddedVariables.Find(name => !variables.WasUsed(name.Text)) is { } unused)
-            throw unused.Error($"Nothing uses '{unused.Text}'.{Suggestion.For(unused.Text, draft.Variables.Keys.Except([unused.Text]))}");
+        {
+            var hint = Suggestion.For(unused.Text, draft.Variables.Keys.Except([unused.Text]));
+            throw unused.Error($"Nothing uses '{unused.Text}'.{hint}");
+        }
     }
 
     private void SetProperty(Node node, Scalar key, Value value)
@@ -79,8 +84,8 @@ public sealed partial class Binder
             case "rotation": node.LocalEuler = value is Scalar ? Bind<float>(value) * Vector3.UnitY : Bind<Vector3>(value); break;
             case "scale": node.LocalScale = Bind<Vector3>(value); break;
             default:
-                throw key.Error($"Unknown field '{key.Text}' on a node. It has base, name, tag, active, layer, position, rotation "
-                    + "and scale; a component begins with a capital and a child with '/'.");
+                throw key.Error($"Unknown field '{key.Text}' on a node. It has base, name, tag, active, layer, position, "
+                    + "rotation and scale; a component begins with a capital and a child with '/'.");
         }
     }
 

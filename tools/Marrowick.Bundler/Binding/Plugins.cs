@@ -29,8 +29,9 @@ internal sealed class Plugins
         readers = CreateAll<ValueReader>().ToLookup(reader => reader.Type);
         checks = [.. CreateAll<ContentCheck>()];
 
-        IEnumerable<T> CreateAll<T>() =>
-            types.All.Where(type => type.IsAssignableTo(typeof(T))).Select(type => (T)Activator.CreateInstance(type, nonPublic: true)!);
+        IEnumerable<T> CreateAll<T>() => types.All
+            .Where(type => type.IsAssignableTo(typeof(T)))
+            .Select(type => (T)Activator.CreateInstance(type, nonPublic: true)!);
     }
 
     public Importer? ImporterFor(string extension) => importers.GetValueOrDefault(extension);

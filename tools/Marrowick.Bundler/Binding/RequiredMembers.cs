@@ -9,7 +9,9 @@ internal static class RequiredMembers
 {
     private static readonly ConcurrentDictionary<ConfiguredMember, bool> kIsRequired = new();
 
-    /// <summary>The first such member without one, looking also into records that content did not mention, as in "refs.label".</summary>
+    /// <summary>
+    /// The first such member without one, looking also into records that content did not mention, as in "refs.label".
+    /// </summary>
     public static string? FindMissing(object owner, IEnumerable<ConfiguredMember> except)
     {
         foreach (var member in ConfiguredMember.Of(owner.GetType()).Except(except).Where(member => !member.Type.IsValueType))

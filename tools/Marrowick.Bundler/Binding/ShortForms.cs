@@ -5,7 +5,8 @@ namespace Marrowick.Bundler;
 /// <summary>A constructor or factory of a record, with the YAML for each parameter; null where its default serves.</summary>
 internal sealed record ShortForm(MethodBase Method, IReadOnlyList<(ParameterInfo Parameter, Value? Value)> Arguments)
 {
-    public object Invoke(object?[] values) => Method is ConstructorInfo constructor ? constructor.Invoke(values) : Method.Invoke(null, values)!;
+    public object Invoke(object?[] values) =>
+        Method is ConstructorInfo constructor ? constructor.Invoke(values) : Method.Invoke(null, values)!;
 }
 
 /// <summary>Finds the ways in which a record's own code lets it be written without naming its members.</summary>
@@ -19,7 +20,9 @@ internal static class ShortForms
         _ => null,
     };
 
-    /// <summary>A static <c>Parse</c>, an implicit conversion or a constructor, preferring one that takes a number for a number.</summary>
+    /// <summary>
+    /// A static <c>Parse</c>, an implicit conversion or a constructor, preferring one that takes a number for a number.
+    /// </summary>
     public static ShortForm? FromOne(Type type, Scalar scalar)
     {
         var inferred = Primitives.Infer(scalar);
@@ -40,12 +43,16 @@ internal static class ShortForms
         .FirstOrDefault(form => form is not null && form.Arguments.All(argument => argument.Parameter.ParameterType != type));
 
     private static ShortForm? FromNames(Type type, Mapping mapping) => type.GetConstructors()
-        .Select(constructor => Match(constructor, (name, _) => mapping[char.ToLowerInvariant(name[0]) + name[1..]], mapping.Pairs.Count))
+        .Select(constructor => Match(constructor, (name, _) => mapping[CamelCase(name)], mapping.Pairs.Count))
         .FirstOrDefault(form => form is not null);
+
+    private static string CamelCase(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 
     private static ShortForm? Match(MethodBase method, Func<string, int, Value?> valueFor, int given)
     {
-        var arguments = method.GetParameters().Select(parameter => (parameter, value: valueFor(parameter.Name!, parameter.Position))).ToList();
+        var arguments = method.GetParameters()
+            .Select(parameter => (parameter, value: valueFor(parameter.Name!, parameter.Position)))
+            .ToList();
         var fits = arguments.Count(argument => argument.value is not null) == given
             && arguments.TrueForAll(argument => argument.value is not null || argument.parameter.HasDefaultValue);
         return fits ? new ShortForm(method, arguments) : null;

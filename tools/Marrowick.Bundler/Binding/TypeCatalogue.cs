@@ -34,17 +34,20 @@ public sealed class TypeCatalogue
         matches.RemoveAll(type => assemblies.IndexOf(type.Assembly) < latest && !IsOfGame(assemblies[latest]));
         return matches.Count <= 1
             ? matches.FirstOrDefault()
-            : throw name.Error($"'{name.Text}' could mean {string.Join(" or ", matches.Select(DottedName))}. Write more of the name.");
+            : throw name.Error($"'{name.Text}' could mean {string.Join(" or ", matches.Select(DottedName))}. Say which.");
 
-        List<Type> Named(string own, string ending) =>
-            [.. byName[own].Where(type => Fits(type, expected) && $".{DottedName(type)}".EndsWith($".{ending}", StringComparison.Ordinal))];
+        List<Type> Named(string own, string ending) => byName[own]
+            .Where(type => Fits(type, expected) && $".{DottedName(type)}".EndsWith($".{ending}", StringComparison.Ordinal))
+            .ToList();
     }
 
     /// <param name="what">What the author would call such a type, such as "component".</param>
     public Type Require(Scalar name, Type expected, string what) =>
         Find(name, expected) ?? throw name.Error($"Unknown {what} '{name.Text}'.{Suggestion.For(name.Text, NamesOf(expected))}");
 
-    /// <summary>Reads the type from <c>{type: Name, ...}</c> or <c>{Name: ...}</c>. With neither, it is the declared one.</summary>
+    /// <summary>
+    /// Reads the type from <c>{type: Name, ...}</c> or <c>{Name: ...}</c>. With neither, it is the declared one.
+    /// </summary>
     public (Type Type, Value Body) Choose(Type declared, Mapping mapping) => mapping switch
     {
         { Pairs: [{ Name: [>= 'A' and <= 'Z', ..] } only] } => (Require(only.Key, declared, "type"), only.Value),

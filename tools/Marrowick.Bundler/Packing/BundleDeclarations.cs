@@ -93,9 +93,11 @@ internal sealed partial class BundleDeclarations
         var (text, from) = (path.AsText(), path.Location.File);
         var pattern = from[..(from.LastIndexOf('/') + 1)] + text;
         var found = text.Contains('*')
-            ? folder.Sources.Where(source => IsContent(source) && FileSystemName.MatchesSimpleExpression(pattern, source.Path)).ToList()
+            ? folder.Sources.Where(source => IsContent(source) && FitsPattern(source)).ToList()
             : folder.Find(new Scalar(path.Location, text), IsContent) is { } only ? [only] : [];
         return found.Count > 0 ? found : throw path.Error($"Unknown reference '{text}': there is no such file.");
+
+        bool FitsPattern(Source source) => FileSystemName.MatchesSimpleExpression(pattern, source.Path);
 
         static bool IsContent(Source source) => source.Kind != SourceKind.Bundle;
     }

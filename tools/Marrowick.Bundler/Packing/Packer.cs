@@ -46,7 +46,10 @@ internal sealed class Packer
             if (cleared.Contains(chain[^1]))
                 return;
             if (Array.IndexOf(chain, chain[^1]) is var first && first < chain.Length - 1)
-                throw byName[chain[^1]].Declaration.Location.Error($"Bundles depend on each other: {string.Join(" -> ", chain[first..])}.");
+            {
+                var cycle = string.Join(" -> ", chain[first..]);
+                throw byName[chain[^1]].Declaration.Location.Error($"Bundles depend on each other: {cycle}.");
+            }
 
             foreach (var dependency in byName[chain[^1]].Dependencies)
                 RefuseCycles([.. chain, dependency]);

@@ -19,7 +19,8 @@ internal static class ShippedFolder
         List<string> changed = [];
         foreach (var bundle in packed)
         {
-            if (OutputFile.Write(Path.Combine(indexed.Contains(bundle) ? bundlesFolder : folder, bundle.Declaration.Name), bundle.Bytes))
+            var path = Path.Combine(indexed.Contains(bundle) ? bundlesFolder : folder, bundle.Declaration.Name);
+            if (OutputFile.Write(path, bundle.Bytes))
                 changed.Add(bundle.Declaration.Name);
         }
 
@@ -46,7 +47,7 @@ internal static class OutputFile
     /// <returns>False if the file held these bytes already, and was left alone.</returns>
     public static bool Write(string path, byte[] bytes)
     {
-        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
             return false;
 
         var temporary = $"{path}.{Guid.NewGuid():N}";

@@ -16,7 +16,8 @@ internal sealed class AssetDocuments(Library library)
                 SourceKind.Scene => typeof(SceneAsset),
                 SourceKind.Template => typeof(Node),
                 SourceKind.Imported => source.Importer!.AssetType,
-                SourceKind.Data => MadeBy(source.ImpliedType == typeof(Asset) ? Choose(Inherit(source)).Type : source.ImpliedType),
+                SourceKind.Data when source.ImpliedType == typeof(Asset) => MadeBy(Choose(Inherit(source)).Type),
+                SourceKind.Data => MadeBy(source.ImpliedType),
                 _ => typeof(void),
             };
         }

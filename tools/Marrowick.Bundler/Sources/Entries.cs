@@ -43,7 +43,9 @@ internal sealed class Entries(SourceFolder folder)
         return entry;
     }
 
-    /// <summary>The sources given and all that they lead to, going on only through those that <paramref name="follows"/> accepts.</summary>
+    /// <summary>
+    /// The sources given and all that they lead to, going on only through those that <paramref name="follows"/> accepts.
+    /// </summary>
     public List<Source> Reach(IEnumerable<Source> starts, Func<Source, bool> follows)
     {
         var reached = starts.Distinct().ToList();

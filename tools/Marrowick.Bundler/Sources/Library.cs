@@ -58,6 +58,7 @@ internal sealed class Library
     /// <exception cref="ContentException">The first mistake in the file.</exception>
     public EngineObject Load(Source source)
     {
+        source.IsReferenced = true;
         Complete(source);
         return source.Errors is [var first, ..]
             ? throw first

@@ -43,6 +43,8 @@ internal sealed class Source(string path, SourceKind kind)
     /// <summary>Another file inherits from this one, which therefore need not be complete unless it is used by itself.</summary>
     public bool IsBase { get; set; }
 
+    public bool IsReferenced { get; set; }
+
     public bool IsLoading { get; set; }
 
     public bool IsBaked { get; set; }

@@ -26,7 +26,8 @@ internal sealed class SourceFolder
 
     public string FullPath(string path) => Path.Combine(root, path);
 
-    public Mapping ReadYaml(string path) => YamlReader.Read(path, File.Exists(FullPath(path)) ? File.ReadAllText(FullPath(path)) : "");
+    public Mapping ReadYaml(string path) =>
+        YamlReader.Read(path, File.Exists(FullPath(path)) ? File.ReadAllText(FullPath(path)) : "");
 
     /// <summary>A file of any kind, by its path from the folder of another file or from a folder above that.</summary>
     public string? FindFile(string from, string path) =>
@@ -43,8 +44,8 @@ internal sealed class SourceFolder
         var folders = FoldersAround(reference.Location.File).ToList();
         var searches = folders
             .Select(folder => Where(path => path == Normalise(folder + text)))
-            .Concat(folders.Select(folder => Where(
-                path => path.StartsWith(folder, StringComparison.Ordinal) && path.EndsWith($"/{text}", StringComparison.Ordinal))));
+            .Concat(folders.Select(folder => Where(path =>
+                path.StartsWith(folder, StringComparison.Ordinal) && path.EndsWith($"/{text}", StringComparison.Ordinal))));
 
         return searches.FirstOrDefault(found => found.Count > 0) switch
         {
@@ -86,7 +87,8 @@ internal sealed class SourceFolder
         Bundle.kAssetExtension => new Source(path, SourceKind.Data),
         ".bundle" => new Source(path, SourceKind.Bundle),
         var other when plugins.DescriptionFor(other) is { } type => new Source(path, SourceKind.Data) { ImpliedType = type },
-        var other when plugins.ImporterFor(other) is { } importer => new Source(path, SourceKind.Imported) { Importer = importer },
+        var other when plugins.ImporterFor(other) is { } importer =>
+            new Source(path, SourceKind.Imported) { Importer = importer },
         _ => null,
     };
 }

@@ -90,10 +90,12 @@ public sealed class TableDescription
         {
             FieldInfo field => field.FieldType,
             PropertyInfo property => property.PropertyType,
-            _ => throw place.Error($"Unknown column '{header}'. It must be a member of the table's record, or be among its 'columns'."
+            _ => throw place.Error($"Unknown column '{header}'. It is neither in the record nor among the 'columns'."
                 + Suggestion.For(header, members.Select(member => member.Name).Where(name => !name.Contains('<')))),
         };
-        return Primitives.Covers(type) && !type.IsEnum ? type : throw place.Error($"Column '{header}': a cell cannot hold a {type.Name}.");
+        return Primitives.Covers(type) && !type.IsEnum
+            ? type
+            : throw place.Error($"Column '{header}': a cell cannot hold a {type.Name}.");
     }
 
     private static Type TypeOf(ColumnType type) => type switch

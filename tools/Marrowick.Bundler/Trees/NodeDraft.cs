@@ -60,7 +60,7 @@ internal sealed class NodeDraft(string id, Location location)
         if (component is null && expected.IsInstanceOfType(Node))
             return Node!;
 
-        var match = Built.Find(built => expected.IsInstanceOfType(built.Component) && (component is null || built.Key == component));
+        var match = Built.Find(built => expected.IsInstanceOfType(built.Component) && built.Key == (component ?? built.Key));
         return match.Component ?? throw reference.Error($"'{Id}' has no {component ?? expected.Name}.");
     }
 
@@ -68,7 +68,8 @@ internal sealed class NodeDraft(string id, Location location)
 
     private NodeDraft? Nearest(string name, Scalar reference)
     {
-        for (List<NodeDraft> level = [.. Children.Values]; level.Count > 0; level = [.. level.SelectMany(node => node.Children.Values)])
+        var level = Children.Values.ToList();
+        for (; level.Count > 0; level = [.. level.SelectMany(node => node.Children.Values)])
         {
             switch (level.FindAll(node => node.Id == name))
             {

@@ -39,8 +39,9 @@ internal sealed class TreeExpander(SourceFolder folder)
     private NodeDraft Inherit(string id, Value name, Func<Source, bool> accepts)
     {
         var text = name.AsText();
+        var known = folder.Sources.Where(accepts).Select(source => source.Name);
         var parent = folder.Find(new Scalar(name.Location, text), accepts)
-            ?? throw name.Error($"Unknown base '{text}'.{Suggestion.For(text, folder.Sources.Where(accepts).Select(source => source.Name))}");
+            ?? throw name.Error($"Unknown base '{text}'.{Suggestion.For(text, known)}");
         if (expanding.Contains(parent))
             throw name.Error($"{parent.Path} would contain itself.");
 

@@ -22,7 +22,7 @@ public abstract record Value(Location Location)
     public string AsText() => this is Scalar scalar ? scalar.Text : throw Error("Expected a single value.");
 
     public Mapping AsMapping() =>
-        this as Mapping ?? (IsEmpty ? new Mapping(Location, []) : throw Error("Expected names with values, as in {name: value}."));
+        this as Mapping ?? (IsEmpty ? new Mapping(Location, []) : throw Error("Expected a mapping, as in {name: value}."));
 
     /// <summary>The items of a list; anything else stands for a list of one.</summary>
     public IReadOnlyList<Value> AsList() => this is Sequence sequence ? sequence.Items : IsEmpty ? [] : [this];

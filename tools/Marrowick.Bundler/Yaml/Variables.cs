@@ -31,7 +31,8 @@ public sealed partial class Variables(Variables? outer = null)
         Scalar { IsQuoted: false } scalar when IsName(scalar.Text) =>
             Find(scalar.Text) ?? throw scalar.Error($"Unknown variable '{scalar.Text}'.{Suggestion.For(scalar.Text, Names)}"),
         Sequence sequence => sequence with { Items = [.. sequence.Items.Select(Substitute)] },
-        Mapping mapping => mapping with { Pairs = [.. mapping.Pairs.Select(pair => pair with { Value = Substitute(pair.Value) })] },
+        Mapping mapping =>
+            mapping with { Pairs = [.. mapping.Pairs.Select(pair => pair with { Value = Substitute(pair.Value) })] },
         _ => value,
     };
 

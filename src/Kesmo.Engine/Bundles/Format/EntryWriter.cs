@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Kesmo.Engine.Bundles;
 
@@ -109,7 +110,7 @@ public sealed class EntryWriter
         table.Write(node.Tag);
         table.Write((int)node.Layer);
         table.Write(node.Active);
-        StoredType.Of(typeof(Vector3)).Bytes!.WriteAll(table.BaseStream, new[] { node.LocalPosition, node.LocalEuler, node.LocalScale });
+        table.Write(MemoryMarshal.AsBytes<Vector3>([node.LocalPosition, node.LocalEuler, node.LocalScale]));
         foreach (var component in node.Components)
             Declare(component);
     }

@@ -97,7 +97,7 @@ public sealed class StoredType
     public void Add(object collection, object? item) => add!.Invoke(collection, [item]);
 
     private static Type? FindInterface(Type type, Type definition) =>
-        Array.Find(type.GetInterfaces(), candidate => candidate.IsGenericType && candidate.GetGenericTypeDefinition() == definition);
+        Array.Find(type.GetInterfaces(), each => each.IsGenericType && each.GetGenericTypeDefinition() == definition);
 
     private static bool IsPlain(Type type) => type.IsPrimitive || type.IsEnum
         || (IsExact(type) && Array.TrueForAll(type.GetFields(kAnyInstance), part => IsPlain(part.FieldType)));
@@ -138,5 +138,6 @@ internal sealed class PlainBytes<T> : PlainBytes
         return value;
     }
 
-    public override void ReadAll(Stream stream, Array values) => stream.ReadExactly(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
+    public override void ReadAll(Stream stream, Array values) =>
+        stream.ReadExactly(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
 }
