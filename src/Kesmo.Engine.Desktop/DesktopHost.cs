@@ -100,6 +100,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Connects input and the user interface. What they add to the device phase runs after the poll.</summary>
     private void AttachDevices()
     {
+        Loop.Add(LoopPhase.Device, new MousePump(Input.Feed).Poll);
+        Loop.Add(LoopPhase.Device, new KeyboardPump(Input.Feed).Poll);
+        renderer.CanvasPainters.Add(new UI.CanvasPainter());
     }
 
     // The library's own end of frame is left out: it would poll a second time, and take a screenshot on F12.

@@ -9,11 +9,11 @@ public sealed class BoundAction
     /// <summary>The type is a component's, or Node for the node itself.</summary>
     public string Call = "";
 
-    /// <summary>The node that has the component. Without one it is looked for from the event's node upwards.</summary>
-    public Node? On;
-
     /// <summary>The argument. Without one, a member that takes an argument gets the event's own value.</summary>
     public string? With;
+
+    /// <summary>The node that has the component. Without one it is looked for from the event's node upwards.</summary>
+    public Node? On;
 
     public BoundAction()
     {

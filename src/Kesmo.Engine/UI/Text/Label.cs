@@ -6,6 +6,8 @@ public sealed partial class Label : Graphic
     private const float kSmallestSize = 9;
     private const float kShrinkStep = 0.95f;
 
+    [Configured] private TextStyle? style;
+
     private readonly TextLayout layout = new();
     private (string Text, bool Plain, TextStyle Style)? laidOut;
 
@@ -18,7 +20,11 @@ public sealed partial class Label : Graphic
         set => field = value ?? "";
     } = "";
 
-    [Configured] public TextStyle Style { get; set; } = TextStyle.kUnset;
+    public TextStyle Style
+    {
+        get => style ?? TextStyle.Default;
+        set => style = value;
+    }
 
     /// <summary>The em in the canvas's units, instead of the style's.</summary>
     [Configured] public float? Size { get; set; }

@@ -3,8 +3,11 @@ namespace Kesmo.Engine.UI;
 /// <summary>A look for text that many labels share. Lengths are in ems, so they scale with the size.</summary>
 public sealed class TextStyle : Asset
 {
-    /// <summary>For a label that was given no style: it draws nothing, and every character is half an em wide.</summary>
-    internal static readonly TextStyle kUnset = new() { Font = new Font([new Glyph(Font.kMissing, 0.5f, default, default)], []) };
+    private static readonly ProgramLocal<TextStyle> kDefault = new(() =>
+        Resources.Load<TextStyle>("DefaultText") ?? new TextStyle { Font = new Font([new Glyph(Font.kMissing, 0.5f, default, default)], []) });
+
+    /// <summary>The resource "DefaultText". Without it nothing is drawn, and every character is half an em wide.</summary>
+    public static TextStyle Default => kDefault.Value;
 
     [Configured] public Font Font { get; init; } = null!;
 
