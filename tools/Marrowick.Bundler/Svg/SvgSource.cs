@@ -16,7 +16,7 @@ internal sealed partial class SvgSource
 
     private SvgSource(BakeContext context, string? path)
     {
-        file = context.Location with { File = path is null ? context.Path : context.Locate(path) };
+        file = new Location(path is null ? context.Path : context.FindFile(path) ?? context.Path);
         try
         {
             Root = XElement.Parse(context.ReadText(path), LoadOptions.SetLineInfo);
