@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
     {
         var releaseDisplay = Display.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow
             | (options.VerticalSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.Size.X, options.Size.Y, options.Title);
         releaseDisplay();

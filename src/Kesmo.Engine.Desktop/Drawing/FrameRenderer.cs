@@ -7,6 +7,7 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly ScenePass scene;
     private readonly Painter painter;
+    private RenderTarget? smoothScreen;
 
     public FrameRenderer()
     {
@@ -35,13 +36,33 @@ internal sealed class FrameRenderer : IDisposable
 
     public void DrawScreen()
     {
-        DrawCameras(withTarget: true);
+        var shots = scene.PrepareShots();
+        foreach (var shot in shots)
+        {
+            if (shot.Camera.Target is { } texture)
+                DrawInto(Device.TextureOf(texture), shot);
+        }
 
+        // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
+        shots.RemoveAll(static shot => shot.Camera.Target is not null);
+        var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
         var screen = new Rect(Vector2.Zero, Screen.Size);
-        RenderTarget.BindWindow();
+        if (lastSmooth < 0)
+            RenderTarget.BindWindow();
+        else
+            SmoothScreen().Bind();
+
         GraphicsDevice.SetViewport(screen);
         GraphicsDevice.Clear(Color.Black);
-        DrawCameras(withTarget: false);
+        for (var i = 0; i < shots.Count; i++)
+        {
+            Draw(shots[i]);
+            if (i != lastSmooth)
+                continue;
+            GraphicsDevice.Clip(screen);
+            SmoothScreen().ResolveInto(null);
+            GraphicsDevice.Clear(color: null);
+        }
 
         painter.Begin(screen, new ViewSettings(Covering(screen.Size)));
         foreach (var canvases in CanvasPainters)
@@ -51,6 +72,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        smoothScreen?.Dispose();
         scene.Dispose();
         Device.Dispose();
     }
@@ -58,37 +80,34 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The view in which the viewport runs from (0, 0) to <paramref name="size"/>.</summary>
     private static Matrix4x4 Covering(Vector2 size) => Matrix4x4.CreateOrthographicOffCenter(0f, size.X, 0f, size.Y, -1f, 1f);
 
-    private void DrawCameras(bool withTarget)
+    private RenderTarget SmoothScreen()
     {
-        var cameras = Camera.Active;
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            var camera = cameras[i];
-            if ((withTarget ? camera.Target.IsAlive() : camera.Target is null) && camera.PixelRect is { Width: > 0f, Height: > 0f })
-                Log.Guard((Renderer: this, Camera: camera), static job => job.Renderer.Draw(job.Camera));
-        }
+        var size = new Vector2Int(Screen.Width, Screen.Height);
+        if (smoothScreen?.Size == size)
+            return smoothScreen;
+        smoothScreen?.Dispose();
+        return smoothScreen = RenderTarget.Multisampled(size);
     }
 
-    private void Draw(Camera camera)
+    private void DrawInto(GpuTexture texture, in CameraShot shot)
     {
-        var view = scene.Prepare(camera);
-        var target = camera.Target is null ? null : Device.TextureOf(camera.Target);
-        if (target is null)
-            RenderTarget.BindWindow();
-        else
-            target.SceneTarget.Bind();
+        texture.SceneTarget.Bind();
+        Draw(shot);
+        texture.SceneTarget.ResolveInto(texture.DirectTarget);
+    }
 
+    private void Draw(in CameraShot shot)
+    {
+        var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
         if (camera.Clear != ClearMode.Nothing)
             GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
-        scene.Draw(view);
+        scene.Draw(shot);
 
-        painter.Begin(camera.PixelRect, view);
+        painter.Begin(camera.PixelRect, shot.View);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
-
-        target?.SceneTarget.ResolveInto(target.DirectTarget);
     }
 
     private void Draw(TextureDraw draw)

@@ -2,36 +2,38 @@ using Kesmo.Engine.Rendering;
 
 namespace Kesmo.Engine.Desktop;
 
-/// <summary>Draws what one camera sees.</summary>
+/// <summary>What one camera sees in this frame, ready to be drawn.</summary>
+internal readonly record struct CameraShot(Camera Camera, DrawList List, ViewSettings View);
+
+/// <summary>Draws what cameras see.</summary>
 internal sealed class ScenePass(GraphicsDevice device) : IDisposable
 {
-    private readonly DrawList list = new();
+    private readonly List<DrawList> lists = [];
+    private readonly List<CameraShot> shots = [];
     private readonly GpuCache<DirectionalLight, ShadowMap> shadowMaps = new(light => new ShadowMap(light.ShadowResolution));
     private readonly GpuShader castShadow = new("CastShadow", GpuShader.ReadSource("CastShadow"));
     private readonly GpuShader blur = new("Blur", GpuShader.ReadSource("Blur"));
 
-    /// <summary>Finds what the camera sees and readies its shadows, for which it may change the render target.</summary>
-    public ViewSettings Prepare(Camera camera)
+    /// <summary>Finds what each camera sees and readies its shadows, for which it may change the render target.</summary>
+    public List<CameraShot> PrepareShots()
     {
         shadowMaps.FreeUnused();
-        list.Collect(camera);
-        var light = DirectionalLight.For(camera);
-        var shadows = light is not null && !list.Calls.IsEmpty && ShadowMap.IsCastBy(light) ? shadowMaps[light] : null;
-        if (shadows?.Update(light!, device, castShadow, blur) == false)
-            shadows = null;
-
-        return new ViewSettings(list.View.ViewProjection, list.View.Eye, Lighting.Of(light, list.View), shadows)
+        shots.Clear();
+        var cameras = Camera.Active;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            PixelSize = 2f / (camera.Projection.M22 * camera.PixelRect.Height),
-        };
+            if (cameras[i] is { PixelRect: { Width: > 0f, Height: > 0f }, Target: null or { IsDestroyed: false } } camera)
+                Log.Guard((Pass: this, Camera: camera), static job => job.Pass.Prepare(job.Camera));
+        }
+        return shots;
     }
 
-    public void Draw(in ViewSettings view)
+    public void Draw(in CameraShot shot)
     {
-        device.SetView(view);
-        device.Stream(list.Vertices, list.Indices);
+        device.SetView(shot.View);
+        device.Stream(shot.List.Vertices, shot.List.Indices);
 
-        var calls = list.Calls;
+        var calls = shot.List.Calls;
         while (!calls.IsEmpty)
         {
             var count = 1;
@@ -47,6 +49,23 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         shadowMaps.Dispose();
         castShadow.Dispose();
         blur.Dispose();
+    }
+
+    private void Prepare(Camera camera)
+    {
+        if (lists.Count == shots.Count)
+            lists.Add(new DrawList());
+        var list = lists[shots.Count];
+        list.Collect(camera);
+
+        var light = DirectionalLight.For(camera);
+        var view = new ViewSettings(list.View.ViewProjection, list.View.Eye, Lighting.Of(light, list.View))
+        {
+            PixelSize = 2f / (camera.Projection.M22 * camera.PixelRect.Height),
+        };
+        if (light is not null && !list.Calls.IsEmpty && ShadowMap.IsCastBy(light) && shadowMaps[light].Update(light, device, castShadow, blur))
+            view.Shadows = shadowMaps[light];
+        shots.Add(new CameraShot(camera, list, view));
     }
 
     private void DrawAlike(ReadOnlySpan<DrawCall> calls)

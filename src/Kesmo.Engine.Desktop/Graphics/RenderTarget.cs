@@ -39,12 +39,13 @@ internal sealed unsafe class RenderTarget : IDisposable
 
     public void Bind() => Gl.BindFramebuffer(Gl.kFramebuffer, id);
 
-    /// <summary>Copies what lies inside the current clip into a target of the same size.</summary>
-    public void ResolveInto(RenderTarget other)
+    /// <summary>Copies what lies inside the current clip into a target of the same size, or else the window, and binds that.</summary>
+    public void ResolveInto(RenderTarget? other)
     {
         Bind();
-        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
+        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other?.id ?? 0);
         Gl.BlitFramebuffer(0, 0, Size.X, Size.Y, 0, 0, Size.X, Size.Y, Gl.kColorBufferBit, Gl.kNearest);
+        Gl.BindFramebuffer(Gl.kFramebuffer, other?.id ?? 0);
     }
 
     public void Dispose()

@@ -51,6 +51,6 @@ public sealed class WindowTests
         // The ball wears its team's colour inside a dark line, whose edge is smoothed.
         Assert.True(shot[990, 560] is { G: > 0.5f, R: < 0.2f }, $"{shot[990, 560]}");
         Assert.True(shot.Shows(960 + 99, 540, Color.Black, tolerance: 0.25f), $"{shot[960 + 99, 540]}");
-        Assert.True(shot.ShareOf(new Color(0.55f, 0.55f, 0.6f), tolerance: 0.08f, new Rect(840, 420, 240, 240)) > 0);
+        Assert.True(shot.ShareOf(new Color(0.77f, 0.78f, 0.79f), tolerance: 0.03f, new Rect(840, 420, 240, 240)) > 0.001f);
     }
 }

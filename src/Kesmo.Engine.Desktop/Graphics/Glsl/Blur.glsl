@@ -10,5 +10,5 @@ vec4 pair(float pixels)
 
 vec4 shade()
 {
-    return texture(uSource, vUv.xy) * 0.18 + pair(1.45) * 0.28 + pair(3.38) * 0.13;
+    return texture(uSource, vUv.xy) * 0.14 + pair(1.46) * 0.23 + pair(3.42) * 0.14 + pair(5.36) * 0.06;
 }

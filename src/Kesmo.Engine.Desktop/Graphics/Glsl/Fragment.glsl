@@ -86,10 +86,13 @@ vec3 toon(vec3 paint, vec3 normal, float gloss, float rim)
     vec3 shaded = paint * mix(vec3(1.0), paint, 0.18) * uShade * (1.04 + 0.1 * normal.y);
     vec3 color = mix(shaded, paint * uLight * (0.94 + 0.08 * facing), lit);
 
-    float edge = smoothstep(0.58, 0.8, 1.0 - dot(normal, eye)) * smoothstep(-0.45, 0.55, normal.y);
+    float edge = smoothstep(0.48, 0.78, 1.0 - dot(normal, eye)) * smoothstep(-0.45, 0.55, normal.y);
     color += (1.0 - color) * uRim * (edge * rim);
 
     float mirror = dot(normal, normalize(uToLight + eye));
-    float highlight = 0.14 * smoothstep(0.86, 0.98, mirror) + 0.72 * smoothstep(0.981, 0.99, mirror);
-    return mix(color, vec3(1.0), highlight * gloss * sun);
+    float highlight = 0.14 * smoothstep(0.86, 0.98, mirror) + 0.8 * smoothstep(0.979, 0.992, mirror);
+
+    // On a flat face the highlight would swell to a white pool.
+    float curved = min(dot(fwidth(normal), vec3(2000.0)), 1.0);
+    return mix(color, vec3(1.0), highlight * gloss * sun * curved);
 }

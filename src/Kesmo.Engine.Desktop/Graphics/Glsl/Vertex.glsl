@@ -32,7 +32,7 @@ void main()
 #ifdef OUTLINE
     // Never so thin that it breaks up, and set back a little so that it rings shapes instead of cutting through them.
     float pixel = uPixelSize * (uViewProjection * vec4(vWorld, 1.0)).w;
-    float width = max(_OutlineWidth * length(uModel[1].xyz), pixel * 1.4) * (1.0 - aSurface.w);
+    float width = max(_OutlineWidth * length(uModel[1].xyz), pixel * 1.6) * (1.0 - aSurface.w);
     vWorld += (normalize(mat3(uNormalMatrix) * aHull) + normalize(vWorld - uEye) * 0.6) * width;
 #endif
 

@@ -51,7 +51,7 @@ public readonly record struct Lighting(Vector3 ToLight, Color Color, Color Shade
 {
     internal static Color Daylight => new(1f, 0.99f, 0.96f);
 
-    internal static Color CoolShade => new(0.62f, 0.58f, 0.8f);
+    internal static Color CoolShade => new(0.63f, 0.61f, 0.8f);
 
     internal static Color SkyRim => new(0.85f, 0.93f, 1f);
 

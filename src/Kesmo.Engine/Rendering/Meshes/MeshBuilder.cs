@@ -47,7 +47,7 @@ public sealed class MeshBuilder
             new Vertex(centre + right - up, normal, new Vector4(uv.Max.X, uv.Y, extra.X, extra.Y), color, surface));
     }
 
-    /// <summary>Adds a moved and tinted copy of a mesh.</summary>
+    /// <summary>Adds a moved and tinted copy of a mesh. The tint stands in for the team colour.</summary>
     public void AddMesh(Mesh mesh, in Matrix4x4 placement, Color tint)
     {
         var first = vertices.Count;
@@ -58,6 +58,7 @@ public sealed class MeshBuilder
                 Position = Vector3.Transform(vertex.Position, placement),
                 Normal = Vector3.TransformNormal(vertex.Normal, placement).Normalized(),
                 Color = vertex.Color.ToColor() * tint,
+                Surface = vertex.Surface with { Team = 0 },
             });
         }
 

@@ -13,7 +13,7 @@ public sealed class BlobShadow : Renderer
     /// <summary>Its length along the node's forward axis, as a multiple of its width.</summary>
     [Configured] public float Stretch { get; set; } = 1f;
 
-    [Configured] public float Opacity { get; set; } = 0.45f;
+    [Configured] public float Opacity { get; set; } = 0.42f;
 
     /// <summary>The world height of the ground.</summary>
     [Configured] public float GroundHeight { get; set; }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Kesmo.Engine.Desktop;
+using Kesmo.Testing;
+
+namespace Marrowick.Benchmarks;
+
+/// <summary>Times uncapped frames at 1280x720 on a virtual display, against the <see cref="ReferenceFrame"/>.</summary>
+public abstract class WindowBenchmark(string name, string description) : Benchmark(name, description)
+{
+    // The two take turns, so that other work on the machine slows both alike.
+    private const int kRounds = 10;
+    private const int kFramesPerRound = 15;
+
+    private readonly Stopwatch drawing = new();
+
+    public sealed override IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var display = new VirtualDisplay(1280, 720).MakeCurrent();
+        using var data = new TemporaryFolder();
+        (string, double)[]? figures = null;
+        Launcher.Run(["--data-dir", data.Path], Adjust(new LaunchSettings
+        {
+            Window = new WindowOptions(Launcher.kTitle) { VerticalSync = false },
+            Prepare = () => Loop.Add(LoopPhase.Draw, drawing.Start),
+            Begin = host =>
+            {
+                Loop.Add(LoopPhase.Draw, drawing.Stop);
+                SetStage(host);
+                figures = Measure(host);
+                Application.Quit();
+            },
+        }));
+        return figures ?? throw new InvalidOperationException("The program did not start.");
+    }
+
+    protected virtual LaunchSettings Adjust(LaunchSettings settings) => settings;
+
+    /// <summary>Brings the program to the state that is to be measured. It may run frames to get there.</summary>
+    protected abstract void SetStage(DesktopHost host);
+
+    private static Cost Round(Action frame) => Cost.Of(() =>
+    {
+        for (var i = 0; i < kFramesPerRound; i++)
+            frame();
+    });
+
+    private (string, double)[] Measure(DesktopHost host)
+    {
+        using var reference = new ReferenceFrame();
+        Round(Loop.RunFrame);
+        Round(reference.Draw);
+        drawing.Reset();
+
+        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw))).ToList();
+        var game = rounds.Sum(round => round.Game.Wall.TotalMilliseconds);
+        return
+        [
+            ("vs_reference", game / rounds.Sum(round => round.Reference.Wall.TotalMilliseconds)),
+            ("update_share", 1 - drawing.Elapsed.TotalMilliseconds / game),
+            ("processor_vs_reference", rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks)),
+            ("milliseconds", game / (kRounds * kFramesPerRound)),
+            ("draw_calls", host.Statistics.DrawCalls),
+            ("triangles", host.Statistics.Triangles),
+            ("bytes_per_frame", rounds[^1].Game.Bytes / kFramesPerRound),
+        ];
+    }
+}
