@@ -83,7 +83,7 @@ public sealed class AttributeSyncManager
 
     public void RemoveEntity(IAttributeSyncEntity entity) => entity.PropertyChanged -= handleEntityChange;
 
-    /// <summary>Sends what has changed. It runs after every tick, and before every event, so that values precede events.</summary>
+    /// <summary>Sends what has changed. It runs after every tick, and before any event so that values precede it.</summary>
     public void Update()
     {
         if (changedData.Count == 0)

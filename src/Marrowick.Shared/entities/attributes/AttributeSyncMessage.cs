@@ -12,7 +12,8 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
     public int AttributeCount => Attributes.Count;
 
     /// <summary>The tables must have the enclosing message's names attached.</summary>
-    public void Populate(IEnumerable<(string Name, AttributeValue Value)> attributes, SimulationContext context, SyncTables tables)
+    public void Populate(
+        IEnumerable<(string Name, AttributeValue Value)> attributes, SimulationContext context, SyncTables tables)
     {
         Attributes.Clear();
         foreach (var (name, value) in attributes)

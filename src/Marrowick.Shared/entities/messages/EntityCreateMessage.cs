@@ -36,7 +36,7 @@ public sealed class EntityCreateMessage() : NetworkMessage(MessageIds.EntityCrea
         AttributeSyncMessage.Populate(AttributeSyncManager.GetAllAttributes(obj), context, syncTables);
     }
 
-    /// <summary>A message that the next one received does not overwrite. It leaves out the names, which are loaded once.</summary>
+    /// <summary>A message that the next one received does not overwrite. It omits the names, which are loaded once.</summary>
     public EntityCreateMessage Copy()
     {
         var copy = new EntityCreateMessage { EntityId = EntityId, EntityGuid = EntityGuid, EntityType = EntityType };

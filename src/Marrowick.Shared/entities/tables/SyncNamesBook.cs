@@ -10,7 +10,7 @@ public sealed class SyncNamesBook
     private string?[] idToName = new string?[16];
     private uint count;
 
-    /// <summary>The name's number; a new name takes the next. A full book throws, since the peer would refuse the number.</summary>
+    /// <summary>The name's number; a new name takes the next. A full book throws, as the peer would refuse more.</summary>
     public uint GetId(string name, out bool isNew)
     {
         isNew = !nameToId.TryGetValue(name, out var id);

@@ -2,7 +2,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
 
-/// <summary>Makes tasks, by class or from a peer's description. Each operation gives null for a kind that is not registered.</summary>
+/// <summary>Makes tasks, by class or from a peer's description. A kind that is not registered gives null.</summary>
 public interface ITaskFactory
 {
     T? Create<T>()

@@ -16,7 +16,9 @@ public sealed class FrontendTemplateService : Component
     private readonly Dictionary<string, Promise<Pool<FrontendTemplate>>> templatePools = [];
 
     public Promise<FrontendTemplate> FindProvider(string assetBundleId, bool async) =>
-        templates.TryGetValue(assetBundleId, out var template) ? template : templates[assetBundleId] = LoadTemplate(assetBundleId);
+        templates.TryGetValue(assetBundleId, out var template)
+            ? template
+            : templates[assetBundleId] = LoadTemplate(assetBundleId);
 
     public Promise<Pool<FrontendTemplate>> GetPool(string assetBundleId, bool async, bool create)
     {

@@ -4,7 +4,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem;
 
-/// <summary>Gives an object a pooled visual when it spawns, updates that every tick, and takes it back when the object goes.</summary>
+/// <summary>Gives an object a pooled visual when it spawns, updates that every tick, and takes it back afterwards.</summary>
 public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context, Node parent, ITemplatedBackendObject obj)
     : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
 {
@@ -47,8 +47,17 @@ public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context,
             static it => it.spawner.Attach(it.taken, it.order));
     }
 
-    private Promise Prepare(FrontendTemplate taken, SpawnOrder order) =>
-        taken.Create(obj, context, parent, order.Position, order.Rotation);
+    private Promise Prepare(FrontendTemplate taken, SpawnOrder order)
+    {
+        var creation = PromiseSteps.Run(
+            (taken, obj, context, parent, order),
+            static it => it.taken.Create(it.obj, it.context, it.parent, it.order.Position, it.order.Rotation));
+        return creation.IsResolved ? creation : DiscardIfFailed(creation, taken);
+    }
+
+    // A copy that failed half-way is fit neither to be seen nor to be used again.
+    private static Promise DiscardIfFailed(Promise creation, FrontendTemplate taken) =>
+        creation.TapError(_ => taken.Node.Destroy());
 
     private Promise Attach(FrontendTemplate ready, SpawnOrder order)
     {

@@ -2,7 +2,7 @@ using Kesmo.Framework;
 
 namespace Marrowick.Shared.EntitySystem;
 
-/// <summary>Moves the body that carries an entity's colliders. It works on a headless server too, where damage is dealt.</summary>
+/// <summary>Moves the body that carries an entity's colliders, also on a headless server, where damage is dealt.</summary>
 public sealed class PhysicsTracker : Component
 {
     [Configured] private Refs refs = new();

@@ -28,7 +28,8 @@ public abstract class BackendAdapter : IBackendObject
     /// <summary>By default the object itself, in every slot whose kind it implements.</summary>
     protected virtual EntityDescriptorCollection GetDescriptorCollection() => new(this as IEntityDescriptor);
 
-    protected void NotifyPropertyChanged([CallerMemberName] string propertyName = "") => PropertyChanged?.Invoke(this, propertyName);
+    protected void NotifyPropertyChanged([CallerMemberName] string propertyName = "") =>
+        PropertyChanged?.Invoke(this, propertyName);
 
     /// <summary>Stores a value and announces it, unless it is the one already held.</summary>
     protected void SetProperty<T>(ref T stored, T value, [CallerMemberName] string propertyName = "")

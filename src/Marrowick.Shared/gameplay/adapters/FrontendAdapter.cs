@@ -29,7 +29,8 @@ public abstract class FrontendAdapter<T> : FrontendTemplate, IEntityFrontend
         return OnCreate(BackendObject, context, position, rotation);
     }
 
-    public sealed override void UpdateTemplate(ITemplatedBackendObject obj, TimeSpec timeSpec) => OnUpdate(BackendObject, timeSpec);
+    public sealed override void UpdateTemplate(ITemplatedBackendObject obj, TimeSpec timeSpec) =>
+        OnUpdate(BackendObject, timeSpec);
 
     public sealed override Promise Deactivate(Node newParent)
     {

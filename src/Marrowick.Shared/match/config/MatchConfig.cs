@@ -3,7 +3,7 @@ using Kesmo.SceneService;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>Defines a match: how it is listed, its map and its game mode. It is the first ".asset" of the bundle "match_ID".</summary>
+/// <summary>How a match is listed, its map and its game mode. It is the first ".asset" of the bundle "match_ID".</summary>
 public sealed class MatchConfig : Asset
 {
     [Configured] private string matchName = "";

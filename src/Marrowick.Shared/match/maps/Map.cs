@@ -1,4 +1,5 @@
 using Kesmo.Engine.Rendering;
+using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Shared.SoundEntities;
@@ -35,6 +36,8 @@ public sealed class Map : Component, IScene
 
     public Node SoundRoot => refs.soundRoot ?? Node;
 
+    public Canvas? Canvas => refs.UI;
+
     public Renderer? GooRenderer => refs.gooRenderer;
 
     public Camera? UICamera { get; private set; }
@@ -49,7 +52,11 @@ public sealed class Map : Component, IScene
 
     public void Setup(SceneInstance sceneInstance) => this.sceneInstance = sceneInstance;
 
-    public void SetCamera(Camera camera) => UICamera = camera;
+    public void SetCamera(Camera camera)
+    {
+        UICamera = camera;
+        Canvas?.Camera = camera;
+    }
 
     public void SetPosition(Vector3 position) => Node.LocalPosition = position;
 
@@ -62,6 +69,8 @@ public sealed class Map : Component, IScene
 
         lights.ForEach(light => light.Enabled = enabled);
     }
+
+    public void SwitchUI(bool enabled) => Canvas?.Enabled = enabled;
 
     public void SwitchVisuals(bool enabled) => visualsList.ForEach(visual => visual.Active = enabled);
 
@@ -89,6 +98,7 @@ public sealed class Map : Component, IScene
     protected override void OnCreated()
     {
         SwitchLights(false);
+        SwitchUI(false);
         SwitchVisuals(false);
     }
 
@@ -96,6 +106,7 @@ public sealed class Map : Component, IScene
     {
         public Node entityRoot = null!;
         public Node? soundRoot;
+        public Canvas? UI;
         public Renderer? gooRenderer;
     }
 }

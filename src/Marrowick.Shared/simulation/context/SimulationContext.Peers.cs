@@ -65,10 +65,13 @@ public sealed partial class SimulationContext
     /// <summary>Sends the pending attribute changes now.</summary>
     public void FlushMessages() => state?.FlushMessages();
 
-    /// <summary>Calls a named operation on the entity's object on every peer, or on one. At most eight parameters travel.</summary>
+    /// <summary>Calls a named operation on the entity's object on all peers or on one, with up to eight parameters.</summary>
     public void InvokeRPC(
-        Entity entity, string RPCName, object?[] parameters, ISimulationPeer? restrictedTo = null, ISimulationPeer? except = null) =>
-        state?.RPC.Invoke(entity, RPCName, parameters, restrictedTo, except);
+        Entity entity,
+        string RPCName,
+        object?[] parameters,
+        ISimulationPeer? restrictedTo = null,
+        ISimulationPeer? except = null) => state?.RPC.Invoke(entity, RPCName, parameters, restrictedTo, except);
 
     public bool HasAuthority(SimulationAuthority authority) => (Authority & authority) == authority;
 

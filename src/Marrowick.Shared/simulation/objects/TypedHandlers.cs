@@ -14,7 +14,8 @@ internal sealed class TypedHandlers
         Add<T>(new HandlerData(handler, (obj, position, rotation) => handler((T)obj, position, rotation)));
 
     /// <summary>Removes every copy of the handler.</summary>
-    public void Remove<T>(Delegate handler) => handlers[typeof(T)] = Array.FindAll(Of(typeof(T)), data => !data.Given.Equals(handler));
+    public void Remove<T>(Delegate handler) =>
+        handlers[typeof(T)] = Array.FindAll(Of(typeof(T)), data => !data.Given.Equals(handler));
 
     public void Trigger(IBackendObject? obj, Vector2 position = default, float rotation = 0)
     {

@@ -44,8 +44,8 @@ internal sealed class RPC(SimulationContext context)
         rpcMessage.ParameterCount = (byte)Math.Min(parameters.Length, RPCMessage.kMaxParameters);
         for (var i = 0; i < rpcMessage.ParameterCount; i++)
         {
-            var parameter = parameters[i];
-            rpcMessage.Parameters[i] = AttributeSerialization.Instance.Serialize(context, tables, parameter, parameter?.GetType());
+            var value = parameters[i];
+            rpcMessage.Parameters[i] = AttributeSerialization.Instance.Serialize(context, tables, value, value?.GetType());
         }
 
         // The name is numbered last: were a parameter to fail after it, the peer would never get its definition.

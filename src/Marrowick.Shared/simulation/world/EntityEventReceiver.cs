@@ -39,7 +39,8 @@ internal sealed class EntityEventReceiver(SimulationWorld world, WorldEntityDesc
     public void Hold(Entity entity) => loading.Add(entity);
 
     /// <summary>Whether a held event is about to say where the entity is attached.</summary>
-    public bool HoldsAttachmentOf(Entity entity) => held.Exists(it => it.Entity == entity && it.What == EntityEvent.Kind.Attachment);
+    public bool HoldsAttachmentOf(Entity entity) =>
+        held.Exists(it => it.Entity == entity && it.What == EntityEvent.Kind.Attachment);
 
     /// <summary>Applies, in the order of their arrival, the events that were held for entities whose load has ended.</summary>
     public void Release(params IEnumerable<Entity> loaded)

@@ -3,7 +3,7 @@ using Marrowick.Shared.EntitySystem.Tasks;
 
 namespace Marrowick.Shared.Simulation;
 
-/// <summary>Makes local copies of the root's entities: one from each create message, and the whole world from a snapshot.</summary>
+/// <summary>Makes local copies of the root's entities: one from a create message, or all of them from a snapshot.</summary>
 internal sealed class ReplicaLoader(
     SimulationContext context,
     SimulationWorld world,

@@ -49,7 +49,8 @@ public sealed partial class SimulationWorld
     public uint RemoteTime { get; set; }
 
     /// <summary>Fills a snapshot for one peer. With create messages, the peer comes to know every entity in it.</summary>
-    public void MakeSnapshot(SimulationSnapshot snapshot, SyncTables syncTables, SyncDataOptions options, bool includeCreateMessages)
+    public void MakeSnapshot(
+        SimulationSnapshot snapshot, SyncTables syncTables, SyncDataOptions options, bool includeCreateMessages)
     {
         snapshot.Reset();
         if (includeCreateMessages)
@@ -103,13 +104,14 @@ public sealed partial class SimulationWorld
         }
     }
 
-    private void SendInitialState(ISimulationPeer peer)
+    private void SendInitialState(PeerState state)
     {
+        var peer = state.Peer;
         peer.SendMessage(kBeginInitialization);
         MakeSnapshot(snapshotMessage.Snapshot, peer.SyncTables, SyncDataOptions.All, includeCreateMessages: true);
         if (!snapshotMessage.Snapshot.IsEmpty)
         {
-            snapshotMessage.Time = LocalGameTime;
+            snapshotMessage.Time = state.LastKey = LocalGameTime;
             peer.SendMessage(snapshotMessage);
         }
 

@@ -76,10 +76,11 @@ public sealed partial class SimulationWorld
             throw new ArgumentException("The peer has already been added", nameof(peer));
         }
 
-        peers = [.. peers, new PeerState(peer) { LastKey = LocalGameTime }];
+        var state = new PeerState(peer);
+        peers = [.. peers, state];
         if (CanSendSync && !peer.HasAuthority(SimulationAuthority.RootAuthority))
         {
-            SendInitialState(peer);
+            SendInitialState(state);
         }
 
         peer.OnPeerMessage += OnPeerMessage;
@@ -219,7 +220,7 @@ public sealed partial class SimulationWorld
 
         public ISimulationPeer Peer => peer;
 
-        /// <summary>The time of the last key frame, or of the snapshot, that the peer was sent.</summary>
+        /// <summary>The time of the last key frame or snapshot that the peer was sent; 0 on both sides until then.</summary>
         public uint LastKey { get; set; }
     }
 }

@@ -1,0 +1,178 @@
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
+
+namespace Marrowick.Shared.Tests.Entities;
+
+public sealed class EntityTests : IDisposable
+{
+    private readonly TestProgram program = new();
+    private readonly Entity entity = NewEntity();
+
+    public void Dispose() => program.Dispose();
+
+    [Theory]
+    [InlineData(true, 10, 11, 90)]
+    [InlineData(false, 11, 10, 30)]
+    public void AnAttachedEntityFollowsItsParentUntilItIsDetached(bool rotate, float x, float y, float rotation)
+    {
+        var parent = NewEntity();
+        (parent.Position, parent.Rotation, entity.Position, entity.Rotation) = (new Vector2(10, 10), 90, Vector2.One, 30);
+
+        entity.AttachTo(parent, Vector2.UnitX, rotate);
+        Assert.InRange(Vector2.Distance(new Vector2(x, y), entity.Position), 0, 1e-5);
+        Assert.Equal(rotation, entity.Rotation);
+        Assert.Throws<ArgumentException>(() => parent.AttachTo(entity, Vector2.Zero, rotate));
+        Assert.Throws<ArgumentException>(() => entity.AttachTo(entity, Vector2.Zero, rotate));
+
+        entity.AttachTo(null, Vector2.Zero, rotate);
+        Assert.Equal((false, Vector2.One, 30f), (entity.IsAttached, entity.Position, entity.Rotation));
+    }
+
+    [Fact]
+    public void NothingSpawnsOrAttachesBeforeItsCommit()
+    {
+        var fresh = new Entity(new EntityID(1), Guid.Empty, default, null, EntitySyncFlags.Default);
+
+        Assert.IsType<EntityNotCommittedException>(fresh.Spawn(Vector2.Zero, 0).Error);
+        Assert.Throws<EntityNotCommittedException>(() => fresh.AttachTo(entity, Vector2.Zero, rotate: false));
+        Assert.False(fresh.IsSpawned || fresh.IsAttached);
+    }
+
+    [Fact]
+    public void DamageCanBeVetoedNeverHealsAndKillsAtZero()
+    {
+        var (deaths, isShielded) = (new List<Entity?>(), true);
+        entity.Health = 100;
+        entity.OnEntityDie += (_, damager) => deaths.Add(damager);
+        entity.OnEntityDamage += (_, _, _, _, veto) => veto.IsCancelled = isShielded;
+
+        entity.Damage(30, null);
+        isShielded = false;
+        entity._Damage(100, 120, null);
+        Assert.Equal(100, entity.Health);
+
+        entity.Damage(500, entity);
+        (entity.Health, entity.Health, entity.Health) = (50, 0.0005f, 0);
+        Assert.Equal([entity, null], deaths);
+    }
+
+    [Fact]
+    public void AReplicaRefusesEveryChangeThatNeedsAuthority()
+    {
+        entity.Health = 100;
+        ((IEntityRemoteSync)entity).LocalAuthority = EntityAuthority.None;
+
+        entity.Health = 1;
+        entity.AttachTo(NewEntity(), Vector2.One, rotate: true);
+        entity.Despawn();
+        entity.Destroy();
+
+        Assert.Equal((100f, false, true, false), (entity.Health, entity.IsAttached, entity.IsSpawned, entity.IsDestroyed));
+    }
+
+    [Fact]
+    public void VelocityStartsFromTheOriginAndOutlastsATickOfNoLength()
+    {
+        entity.Position = new Vector2(1, 0);
+        entity.Update(new TimeSpec { deltaTime = 500 });
+        entity.Update(new TimeSpec { deltaTime = 0 });
+
+        Assert.Equal(new Vector2(2, 0), entity.Velocity);
+    }
+
+    [Fact]
+    public void TasksRunByPriorityAndAPassIgnoresThoseRemovedOrAddedDuringIt()
+    {
+        var ran = "";
+        var (removed, added) = (new CallbackTask(() => ran += "removed "), new CallbackTask(() => ran += "added "));
+        entity.AddTask(new CallbackTask(() => ran += "plain "));
+        entity.AddTask(removed);
+        entity.AddTask(new CallbackTask(priority: 5, onUpdate: () =>
+        {
+            ran += "urgent ";
+            entity.RemoveTask(removed);
+            entity.AddTask(added);
+        }));
+
+        entity.Update(new TimeSpec());
+        entity.Update(new TimeSpec());
+
+        Assert.Equal("urgent plain urgent plain added ", ran);
+        Assert.Equal(1, added.Id);
+    }
+
+    [Fact]
+    public void AnEntityNeverHoldsMoreThan64Tasks()
+    {
+        Assert.All(Enumerable.Range(0, 64), _ => Assert.True(entity.AddTask(new CallbackTask())));
+
+        var error = Assert.Throws<InvalidOperationException>(() => entity.AddTask(new CallbackTask()));
+        ((IEntityRemoteSync)entity).AddTask(99, Received(99));
+
+        Assert.Equal("Entities cannot have more than 64 active tasks", error.Message);
+        Assert.Equal(64, entity.GetAllTasks().Count);
+    }
+
+    [Fact]
+    public void APredictedTaskNeverTakesAnIdThatWasFreedWhileTheReplicaWasBeingBuilt()
+    {
+        IEntityRemoteSync remote = entity;
+        remote.AddTask(3, Received(3));
+        remote.AddTask(3, Received(3));
+        remote.LocalAuthority = EntityAuthority.None;
+
+        ((IEntityTaskAccess)entity).AddTask(new CallbackTask());
+
+        Assert.Equal([3, 64], entity.GetAllTasks().Select(task => (int)task.Id));
+    }
+
+    [Fact]
+    public void ATaskThatFinishesAsItAttachesIsNotAnnounced()
+    {
+        var (tasks, added) = (new EntityTaskController(entity, Entity.kMaxTasks), 0);
+        tasks.OnTaskAdd += _ => added++;
+        var task = new CallbackTask { FinishesOnAttach = true };
+        task.OnTaskFinalize += finished => tasks.RemoveTask(finished, onlyLocal: false);
+
+        tasks.AddTask(task, ITask.kNoId);
+
+        Assert.Equal((0, true), (added, tasks.IsStandingStill));
+    }
+
+    [Theory]
+    [InlineData(50, 80)]
+    [InlineData(163, 160)]
+    [InlineData(200, 200)]
+    [InlineData(237, 240)]
+    [InlineData(300, 240)]
+    public void AReceivedPoseIsComparedWithWhereTheReplicaWasAtThatTime(uint time, float predictedX)
+    {
+        IEntityRemoteSync remote = entity;
+        remote.LocalAuthority = EntityAuthority.None;
+        foreach (var tick in (uint[])[80, 120, 160, 200, 240])
+        {
+            (remote.Position, remote.Rotation) = (new Vector2(tick, 0), 350);
+            entity.Update(new TimeSpec { totalTime = tick });
+        }
+
+        var received = new Vector2(predictedX + 0.5f, 0);
+        remote.SyncData(new EntitySyncData { dirtyFlags = EntityDirtyFlags.All, position = received, rotation = 10 }, time);
+        Assert.Equal(new PredictionError(new Vector2(0.5f, 0), 20), entity.Predictor.PredictionError);
+
+        entity.UpdatePredictionCompensation(250);
+        Assert.Equal((240.25f, 360f), (entity.Position.X, entity.Rotation));
+        Assert.True(entity.Predictor.PredictionInterpolator.Interpolate(80, out var past));
+        Assert.Equal(80.25f, past.Position.X);
+    }
+
+    private static ITask Received(byte id) => ((ITask)new Testing.DriftTask()).NewInstance(id, suspended: false);
+
+    private static Entity NewEntity()
+    {
+        var entity = new Entity(new EntityID(1), Guid.NewGuid(), default, null, EntitySyncFlags.Default);
+        entity.Commit();
+        entity.Spawn(Vector2.Zero, 0);
+        return entity;
+    }
+}

@@ -1,0 +1,120 @@
+using Kesmo.NetworkService;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Simulation;
+using Marrowick.Shared.Tests.Simulation;
+using Marrowick.Testing;
+
+namespace Marrowick.Shared.Tests.Entities;
+
+public sealed class EntityWireTests : RigTest
+{
+    private const string kGuid = "33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF";
+
+    [Fact]
+    public void MessagesHaveTheirExactBytesAndReadBackToTheSame()
+    {
+        var taskAdd = new TaskAddMessage { EntityId = new(300) };
+        taskAdd.InitializeMessage.Set(2, suspended: false, new DriftTask.DriftMessage { Velocity = new Vector2(1, 0) });
+        var delta = new SimulationDeltaMessage { KeyTime = 5, Time = 300 };
+        delta.Snapshot.AddSyncData(new() { id = new(2), dirtyFlags = EntityDirtyFlags.Health, rotation = 9, health = 1 });
+        delta.Snapshot.AddSyncData(new() { id = new(3), dirtyFlags = EntityDirtyFlags.Changed });
+        var create = new EntityCreateMessage { EntityId = new(4), EntityGuid = new("00112233-4455-6677-8899-aabbccddeeff") };
+        create.Dictionary.Add(0, "abc");
+        create.AttributeSyncMessage.Attributes.Add(new(1, new EntityID(300)));
+        var snapshot = new SimulationSnapshotMessage { Time = 7 };
+        snapshot.Snapshot.AddCreationData(create, isSpawned: true, new(new EntityID(9), Vector2.UnitY, AttachedRotate: true));
+        snapshot.Snapshot.AddSyncData(new() { id = new(4), health = 1 });
+        var call = new RPCMessage { EntityId = new(300), RPCId = 2, ParameterCount = 2, Parameters = { [0] = true } };
+        call.Dictionary.Add(2, "Go");
+        const string kCreate = $"01 00 03 00 61 62 63 04 {kGuid} 00 00 01 01 15 F1 3C";
+
+        (IMessage Message, string Bytes)[] cases =
+        [
+            (new EntityDestroyMessage { EntityId = new(300) }, "F1 3C"),
+            (new EntityUpdateAuthorityMessage { EntityId = new(7) }, "07 00"),
+            (new EntityDamageMessage { EntityId = new(5), OldHealth = 10, NewHealth = 7.5f }, "05 00 00 20 41 00 00 F0 40 00"),
+            (new EntityDamageMessage { EntityId = new(5), Damager = new(2) }, "05 00 00 00 00 00 00 00 00 01 02"),
+            (new EntitySpawnMessage { EntityId = new(1), Position = new(1.5f, -2), Rotation = 90, Health = 100 },
+                "01 00 00 C0 3F 00 00 00 C0 00 00 B4 42 00 00 C8 42"),
+            (new EntityAttachMessage { EntityId = new(3), AttachTo = new(4), Offset = new(0, 1), Rotate = true },
+                "03 04 00 00 00 00 00 00 80 3F 01"),
+            (taskAdd, "F1 3C 02 00 43 00 09 00 00 00 00 80 3F 00 00 00 00"),
+            (new TaskSuspendMessage { EntityId = new(1), TaskId = 2, Suspend = true }, "01 02 01"),
+            (new TaskRemoveMessage { EntityId = new(1), TaskId = 7 }, "01 07"),
+            (new SimulationKeyMessage { Time = 9 }, "09 00"),
+            (delta, "05 F1 3C 02 02 04 00 00 80 3F 03 10"),
+            (create, kCreate),
+            (snapshot, $"07 01 07 00 1F 00 {kCreate} 01 01 09 00 00 00 00 00 00 80 3F 01"
+                + " 01 04 00 00 00 00 00 00 00 00 00 00 00 00 00 00 80 3F"),
+            (call, "01 02 02 00 47 6F F1 3C 02 02 05 01 01"),
+        ];
+
+        Assert.All(cases, it => Assert.Equal(it.Bytes, TestNetwork.Hex(it.Message.Write)));
+        Assert.All(cases, it => Assert.Equal(it.Bytes, TestNetwork.Hex(Read(it.Message.MessageId, it.Bytes).Write)));
+    }
+
+    [Fact]
+    public void ADigestDefinesEachNameOnceAndSendsEnumsAsBytesAndStrangersAsInvalid()
+    {
+        var (tables, digest) = (new SyncTables(), new AttributeDigestMessage());
+        var change = new AttributeChangeData { Entity = SpawnProbe().Entity };
+        tables.AddEntityMapping(change.Entity.Id, new EntityID(5));
+        Assert.Equal("01 00 05 00 53 70 65 65 64 01 05 01 00 0E 00 00 20 40", DigestOf(typeof(float), 2.5f));
+        Assert.Equal("00 01 05 01 00 07 03", DigestOf(typeof(Mood), Mood.Cross));
+        Assert.Equal("00 01 05 01 00 15 00", DigestOf(typeof(IBackendObject), SpawnProbe()));
+
+        string DigestOf(Type type, object value)
+        {
+            change.Attributes["Speed"] = new AttributeValue(type, value);
+            digest.Populate([change], Server, tables);
+            return TestNetwork.Hex(digest.Write);
+        }
+    }
+
+    [Theory]
+    [InlineData(MessageIds.AttributeDigest, "FB FF FF FF 7F", "exceeds")]
+    [InlineData(MessageIds.AttributeDigest, "00 FB FF FF FF 7F", "exceeds")]
+    [InlineData(MessageIds.AttributeDigest, "00 01 01 FB FF FF FF 7F", "exceeds")]
+    [InlineData(MessageIds.SimulationKey, "01 FB FF FF FF 7F", "exceeds")]
+    [InlineData(MessageIds.SimulationSnapshot, "01 FB FF FF FF 7F", "exceeds")]
+    [InlineData(MessageIds.SimulationSnapshot, "01 01 0B 00 01 00 05 00 00 00", "not an EntityCreateMessage")]
+    [InlineData(MessageIds.EntityCreate, $"00 01 {kGuid} 00 41", "EntityCreateMessage with too many tasks")]
+    [InlineData(MessageIds.RPC, "00 01 00 09", "Too many parameters on the RPC")]
+    public void ACountOrEntryThatCannotBeTrueFailsTheRead(ushort messageId, string bytes, string error) =>
+        Assert.Contains(error, Assert.ThrowsAny<Exception>(() => Read(messageId, bytes)).Message);
+
+    [Fact]
+    public void AReceivedAttributeThatDoesNotFitIsLoggedAndTheRestStillApply()
+    {
+        var (probe, tables, names) = (SpawnProbe(), new SyncTables(), new SyncNamesData());
+        names.Add(0, nameof(Probe.Score));
+        names.Add(2, "Nonesuch");
+        tables.Load(names);
+        var message = new AttributeSyncMessage { Attributes = { new(0, "text"), new(1, 1), new(2, 1), new(9, 1), new(0, 12) } };
+
+        AttributeSyncManager.SetAllAttributes(Server, probe, tables, message);
+
+        Assert.Equal(12, probe.Score);
+        Assert.Equal(4, Program.Log.ExpectError("Argument").Count);
+    }
+
+    [Fact]
+    public void ABookHoldsAtMost513NamesAndForgetsOneThatIsRedefined()
+    {
+        var (reader, writer) = (new SyncNamesBook(), new SyncNamesBook());
+        reader.SetName(512, "old");
+        reader.SetName(512, "new");
+        reader.SetName(5, "old");
+
+        Assert.Equal(("new", "old", null), (reader.GetName(512), reader.GetName(5), reader.GetName(2)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => reader.SetName(513, "beyond"));
+        Assert.Throws<ArgumentException>(() => reader.SetName(6, "new"));
+        Assert.All(Enumerable.Range(0, 513), id => Assert.Equal((uint)id, writer.GetId($"name {id}", out _)));
+        Assert.Throws<InvalidOperationException>(() => writer.GetId("one too many", out _));
+    }
+
+    private static IMessage Read(ushort messageId, string bytes) =>
+        DefaultProtocol.Current.Read(messageId, TestNetwork.Reader(bytes, DefaultProtocol.Current))!;
+}

@@ -1,0 +1,139 @@
+using Kesmo.NetworkService;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Simulation;
+using Marrowick.Testing;
+
+namespace Marrowick.Shared.Tests.Simulation;
+
+public sealed class HostilePeerTests : RigTest
+{
+    [Fact]
+    public void NothingThatAClientSaysAboutEntitiesOrSettingsChangesTheServerOrReachesAnotherClient()
+    {
+        var recording = RecordEveryKindOfMessage();
+        var (liar, other) = (Rig.Join(), Rig.Join());
+
+        // The recording names these ids, and says other things of them than are true now.
+        var (first, second) = (SpawnProbe(Vector2.One), SpawnProbe());
+        second.Entity.AddTask(Server.CreateTask<DriftTask>());
+        second.Entity.AttachTo(first.Entity, Vector2.UnitY, rotate: false);
+        Server.Set("Friendly fire", false);
+        Rig.Deliver();
+        var (before, sent) = (WorldState.Of(Server), EventsSentTo(other));
+
+        foreach (var message in recording)
+        {
+            liar.ToServer.SendMessage(message);
+            Rig.Deliver();
+            Assert.Equal(before, WorldState.Of(Server));
+        }
+
+        Assert.False(Server.Get("Friendly fire", true));
+        Assert.False(second.Entity.GetAllTasks()[0].IsSuspended);
+        Assert.Equal(EntityAuthority.All, second.Entity.LocalAuthority);
+        Assert.Empty(sent);
+    }
+
+    [Theory]
+    [InlineData("the server")]
+    [InlineData("a client")]
+    public void MangledFramesOfEveryKindNeitherStallNorBloatTheirReceiver(string victim)
+    {
+        var recording = RecordEveryKindOfMessage();
+        var (attacked, bystander, random) = (Rig.Join(), Rig.Join(), new Random(7));
+        var probe = SpawnProbe();
+        var sender = victim == "the server" ? attacked.ToServer : attacked.OnServer;
+        recording.AddRange(DefaultProtocol.Current.Messages.Select(kind => new RawMessage(kind.MessageId, new byte[24])));
+        Program.Log.AllowErrors();
+
+        foreach (var message in recording)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                sender.SendMessage(new RawMessage(message.MessageId, Mangle(message.Body, random)));
+            }
+
+            Rig.Deliver();
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 2_000_000);
+        }
+
+        var receiver = victim == "the server" ? Server : attacked.Context;
+        var arrived = false;
+        receiver.AddMessageHandler<EndInitializationMessage>((_, _) => arrived = true);
+        sender.SendMessage(new EndInitializationMessage());
+        probe.Score = 42;
+        Rig.Deliver();
+        Assert.True(arrived);
+        Assert.Equal(42, bystander.CopyOf(probe).Score);
+    }
+
+    [Theory]
+    [InlineData(0u, "The entity ids must be valid")]
+    [InlineData(2_000_000_000u, "beyond the limit")]
+    public void ACreateWithAnImpossibleIdLeavesNothingBehind(uint id, string error)
+    {
+        var client = Rig.Join();
+        var create = new EntityCreateMessage { EntityId = new EntityID(id), EntityGuid = Guid.NewGuid() };
+        create.Dictionary.Add(0, nameof(Probe));
+
+        client.OnServer.SendMessage(create);
+        Rig.Deliver();
+
+        Assert.Empty(client.Context.Entities);
+        Program.Log.ExpectError(error);
+    }
+
+    private static byte[] Mangle(byte[] body, Random random)
+    {
+        var mangled = random.Next(3) == 0 ? body[..random.Next(body.Length + 1)] : [.. body];
+        for (var left = random.Next(4); left > 0 && mangled.Length > 0; left--)
+        {
+            // A first byte of 251 makes a packed count or id of the four bytes after it.
+            mangled[random.Next(mangled.Length)] = (byte)(random.Next(2) == 0 ? 251 : random.Next(256));
+        }
+
+        return mangled;
+    }
+
+    /// <summary>What the server really sends over the life of two entities with the ids 1 and 2.</summary>
+    private List<RawMessage> RecordEveryKindOfMessage()
+    {
+        var (parent, recording) = (SpawnProbe(), new List<RawMessage>());
+        var witness = Rig.Join(context => context.AddMessageHandler<SimulationSnapshotMessage>((_, message) => Record(message)));
+        witness.OnServer.OnSend += Record;
+
+        var (probe, drift) = (SpawnProbe(new Vector2(7, 7)), Server.CreateTask<DriftTask>());
+        probe.Entity.AddTask(drift);
+        drift.Velocity = Vector2.One;
+        Program.RunFor(1);
+        drift.Suspend(true);
+        (probe.Score, probe.Friend) = (9, parent);
+        probe.Entity.AttachTo(parent.Entity, Vector2.One, rotate: true);
+        probe.Entity.Detach();
+        probe.Entity.Damage(5, parent.Entity);
+        Server.Set("Friendly fire", true);
+        Server.InvokeRPC(probe.Entity, "Greet", [new[] { 1, 2 }, "text"]);
+        Server.UpdateAuthority(probe.Entity, witness.OnServer, EntityAuthority.RPC);
+        probe.Entity.Destroy();
+        parent.Entity.Destroy();
+        witness.OnServer.OnSend -= Record;
+
+        Assert.Superset(
+            Enumerable.Range(4, 19).Except([15, 20]).ToHashSet(),
+            recording.Select(message => (int)message.MessageId).ToHashSet());
+        return recording;
+
+        void Record(IMessage message) =>
+            recording.Add(new RawMessage(message.MessageId, TestNetwork.Bytes(TestNetwork.Hex(message.Write))));
+    }
+
+    private sealed class RawMessage(ushort id, byte[] body) : NetworkMessage(id)
+    {
+        public byte[] Body => body;
+
+        public override void Write(INetworkWriter writer) => writer.Write(body, body.Length);
+    }
+}
