@@ -1,0 +1,16 @@
+using Marrowick.Shared.EntitySystem;
+
+namespace Marrowick.Shared.Entities;
+
+public enum DamagePhase
+{
+    /// <summary>A contact has begun, or a continuous one has lasted another step.</summary>
+    Begin,
+    End,
+}
+
+/// <summary>A gameplay object that contacts can hurt. Contacts happen on every side, so it checks its own authority.</summary>
+public interface IDamageable
+{
+    void Damage(IBackendObject? inflictor, float damage, DamagePhase phase);
+}
