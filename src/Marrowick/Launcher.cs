@@ -39,6 +39,7 @@ public static class Launcher
             ProgramRun.DataFolderOption,
         };
         GameHost.AddTo(root, settings);
+        ServerHost.AddTo(root, settings);
         return root.Parse(args).Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
     }
 }

@@ -6,8 +6,6 @@ namespace Kesmo.Testing;
 /// <summary>An X server of one's own, with no monitor behind it.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private const int kTerminate = 15;
-
     private readonly TemporaryFolder folder = new();
     private readonly Process server;
 
@@ -42,7 +40,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         // Asked rather than killed, it removes its socket and frees its number.
         if (!server.HasExited)
-            Signal(server.Id, kTerminate);
+            server.AskToEnd();
         server.WaitForExit();
         server.Dispose();
         folder.Dispose();
@@ -50,7 +48,4 @@ public sealed class VirtualDisplay : IDisposable
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeVariable(string name, string value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Signal(int process, int signal);
 }

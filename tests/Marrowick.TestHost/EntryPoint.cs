@@ -7,7 +7,10 @@ internal static class EntryPoint
 {
     private static int Main(string[] args)
     {
-        var root = new RootCommand("Shows test stages and previews content.") { new StageCommand(), new PreviewCommand() };
+        var root = new RootCommand("Shows test stages, previews content and hosts test matches.")
+        {
+            new StageCommand(), new PreviewCommand(), new LaunchCommand(),
+        };
         return root.Parse(args).Invoke();
     }
 }

@@ -28,11 +28,14 @@ public static class ShippedContent
     /// </summary>
     /// <exception cref="ContentException">The first mistake in the files.</exception>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static string With(params (string Path, string Text)[] files)
+    public static string With(params (string Path, string Text)[] files) => With(Assembly.GetCallingAssembly(), files);
+
+    /// <inheritdoc cref="With(ValueTuple{string, string}[])"/>
+    public static string With(Assembly types, params (string Path, string Text)[] files)
     {
         var key = string.Join('\0', files);
         if (!kBuilds.TryGetValue(key, out var build))
-            kBuilds[key] = build = Build(files, Assembly.GetCallingAssembly());
+            kBuilds[key] = build = Build(files, types);
         return build["shipped"];
     }
 

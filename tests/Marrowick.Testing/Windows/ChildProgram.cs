@@ -37,6 +37,26 @@ public sealed class ChildProgram : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public long PeakResidentBytes => Refreshed.PeakWorkingSet64;
+
+    public IEnumerable<string> LoadedLibraries => Refreshed.Modules.Cast<ProcessModule>().Select(module => module.FileName);
+
+    private Process Refreshed
+    {
+        get
+        {
+            process.Refresh();
+            return process;
+        }
+    }
+
+    /// <summary>Sends it SIGTERM, and returns its exit code.</summary>
+    public int Terminate()
+    {
+        process.AskToEnd();
+        return WaitForExit();
+    }
+
     /// <summary>Waits for it to end, and returns its exit code.</summary>
     public int WaitForExit(double seconds = kPatience)
     {

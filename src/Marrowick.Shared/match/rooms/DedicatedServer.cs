@@ -1,0 +1,51 @@
+namespace Marrowick.Shared.Match;
+
+/// <summary>Hosts one match after another, with rewards, for players who are all elsewhere.</summary>
+public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerCount)
+{
+    // Time for every client to receive its results and leave by itself.
+    private const long kLingerMs = 10_000;
+
+    private readonly Promise running = new();
+    private HostSettings settings = HostSettings.Current;
+
+    /// <summary>The match being played, or about to be.</summary>
+    public MatchHost? Host { get; private set; }
+
+    /// <summary>Never resolves. Rejects when a match cannot be started.</summary>
+    public Promise Run()
+    {
+        Application.OnQuit += () => Host?.Server.Close();
+        HostNextMatch();
+        return running;
+    }
+
+    private static Promise UntilOver(MatchHost host)
+    {
+        var (anyoneJoined, closesAt) = (false, long.MaxValue);
+        host.Server.OnPeerConnect += peer =>
+        {
+            anyoneJoined = true;
+            Log.Info($"A player joined; {host.Server.Peers.Count} in the match");
+        };
+        host.Server.OnPeerDisconnect += (_, _, _) => Log.Info($"A player left; {host.Server.Peers.Count} in the match");
+        host.Server.OnGameFinalize += (_, _) => closesAt = Time.Milliseconds + kLingerMs;
+        return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt));
+    }
+
+    private void HostNextMatch()
+    {
+        var host = Host = new MatchHost(matchConfig, reward: true, practiceMode: false);
+        host.Start(settings, expectedPlayerCount)
+            .Then(() =>
+            {
+                // A port that the system chose stays the same from match to match.
+                settings = settings with { Port = (ushort)host.Server.Port };
+                Log.Info($"Hosting the match '{matchConfig.MatchId}' on port {settings.Port}");
+                return UntilOver(host);
+            })
+            .Then(host.Close)
+            .Then(HostNextMatch)
+            .Catch(running.Reject);
+    }
+}

@@ -1,0 +1,161 @@
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.Match;
+using Marrowick.Shared.Peers;
+using Marrowick.Shared.Players;
+using Marrowick.Shared.Server;
+using Marrowick.Testing;
+
+namespace Marrowick.Shared.Tests.Matches;
+
+public sealed class GameServerTests : IDisposable
+{
+    private readonly GameProgram program = RaceMatch.NewProgram();
+    private readonly List<(string? Name, string Reason, bool Requested)> departures = [];
+    private readonly HostedMatch match;
+
+    public GameServerTests()
+    {
+        match = new HostedMatch(program, RaceMatch.kId, expectedPlayers: 2);
+        match.Server.OnPeerDisconnect += (peer, reason, requested) => departures.Add((peer.Name, reason, requested));
+    }
+
+    public void Dispose() => program.Dispose();
+
+    [Theory]
+    [InlineData("Secret", 3, "Invalid key")]
+    [InlineData("PAINTPOT", 3, "Invalid key")]
+    [InlineData(null, 129, "The player's id or name is too long")]
+    public void ABadHelloIsToldWhyAndLeavesNoPeerAndNoKeyInTheLog(string? key, int nameLength, string reason)
+    {
+        var client = new MatchClient(program, new string('é', nameLength)) { ProfileId = "id" };
+
+        Assert.Equal(reason, Assert.Throws<TestFailure>(() => client.Join(match.ByAddress(key))).Message);
+
+        Assert.Empty(match.Context.FindBackendObjectsByType<Peer>());
+        program.Log.ExpectError(reason);
+        Assert.DoesNotContain(program.Log.Entries, entry => entry.ToString().Contains(key ?? match.Server.Key!));
+        Assert.NotNull(match.Join(new string('a', 253)).LocalPeer);
+    }
+
+    [Fact]
+    public void AnyConnectionIsAnsweredAndOnlyItsFirstHelloCounts()
+    {
+        match.Join("Ann");
+        var stranger = match.Connect();
+        stranger.Send(new InputSyncMessage { Flags = InputSyncMessage.InputFlags.HasAbilityRelease });
+
+        Assert.Equal(300u, program.Await(stranger.Request<PingMessage>(new PingMessage { TotalTime = 300 })).TotalTime);
+        Assert.Equal(20u, program.Await(stranger.Request<ClockSyncMessage>(new ClockRequestMessage())).TimeSpec.timeStep);
+
+        var hello = new HelloMessage { Key = match.Server.Key!, Id = "id-Ann", Name = "Twin" };
+        var answer = stranger.Request<HelloMessage>(hello).Then(message => (message.Key, message.Name, message.MatchId));
+        stranger.Send(hello);
+        Assert.Equal(("", "Twin", match.Server.ScriptingInterface!.GetMatchGuid()), program.Await(answer));
+        program.RunFrames(5);
+        Assert.Equal(["Ann", "Twin"], match.Server.Peers.Select(peer => peer.Name));
+    }
+
+    [Fact]
+    public void AQueryTellsWhatIsPlayedAndByWhom()
+    {
+        match.Join("Ann");
+        var query = new ServerQuery();
+        Assert.Equal("Not connected", query.Query().Error?.Message);
+        Assert.True(query.Connect(new string('x', 300), 1).IsRejected);
+
+        program.Await(query.Connect("localhost", (short)match.Server.Port));
+        Assert.Equal("Already connected", query.Connect("127.0.0.1", 1).Error?.Message);
+        Assert.Same(query.Query(), query.Query());
+        var result = program.Await(query.Query());
+
+        Assert.Equal((RaceMatch.kId, ServerQuery.QueryStatus.Connected), (result.MatchId, query.Status));
+        Assert.Equal([new("id-Ann", "Ann", "joy", 1)], result.Players);
+    }
+
+    [Theory]
+    [InlineData("quit", "Bored", true)]
+    [InlineData("dismissal", "Match full", true)]
+    [InlineData("loss", "Connection reset by peer", false)]
+    public void ALeavingIsReportedOnceOnEachSideWithItsReason(string kind, string reason, bool requested)
+    {
+        var (leaver, stayer) = (match.Join("Ann"), match.Join("Bob"));
+        List<object?> toldToScripts = [];
+        match.Server.ScriptingInterface!.AddEventHandler("OnPeerDisconnect", this, null, left => toldToScripts.Add(left.GetParameter("reason")));
+
+        if (kind == "quit")
+            leaver.Connector.Send(new QuitMessage { Reason = reason });
+        else if (kind == "dismissal")
+            match.Server.Peers[0].Disconnect(reason);
+        program.RunFrames(5);
+        leaver.Connector.Close();
+        program.RunFor(10);
+
+        Assert.Equal([("Ann", reason, requested)], departures);
+        Assert.Equal([reason], toldToScripts);
+        Assert.Equal([reason], leaver.Disconnects);
+        Assert.Equal(["Bob"], stayer.Context.FindBackendObjectsByType<Peer>().Select(peer => peer.Name));
+    }
+
+    [Fact]
+    public void ClosingTheServerStopsTheMatchAndThenDropsItsClients()
+    {
+        var client = match.Join();
+
+        program.Await(match.Host.Close());
+        program.RunFor(1);
+
+        Assert.Equal([MatchState.Running, MatchState.Stopped], client.States);
+        Assert.Equal(["Connection reset by peer"], client.Disconnects);
+        Assert.Empty(departures);
+    }
+
+    [Fact]
+    public void ReloadingRestartsTheGameForThoseWhoStayAndGreetsLaterJoinersOnce()
+    {
+        var stayer = match.Join("Ann");
+        var joins = 0;
+        stayer.Match.ScriptingInterface!.AddEventHandler("OnClientJoin", this, null, _ => joins++);
+
+        match.Server.ReloadScripts();
+        var joiner = match.Join("Bob");
+        program.RunFrames(5);
+
+        Assert.Equal([("Ann", "Restarting...", false)], departures);
+        Assert.Equal([MatchState.Running, MatchState.Stopped, MatchState.Running], stayer.States);
+        Assert.Equal([MatchState.Running], joiner.States);
+        Assert.Equal(1, joins);
+    }
+
+    [Fact]
+    public void AClientsScriptsKnowTheLocalPlayerAndTheSettingsAndCanQuit()
+    {
+        match.Join("Bob");
+        var client = match.Join("Ann");
+        var scripts = client.Match.ScriptingInterface!;
+        List<string> quits = [];
+        client.Match.OnQuitGame += quits.Add;
+        program.RunUntil(() => scripts.GetLocalPlayer() is not null);
+
+        scripts.QuitGame("Done");
+
+        Assert.Equal(["Done"], quits);
+        Assert.Same(scripts.GetLocalPeer(), scripts.GetLocalPlayer()!.Peer);
+        Assert.Same(client.Input, client.LocalPeer!.InputProvider);
+        Assert.Equal(("Ann", 2, true), (scripts.GetLocalPlayer()!.Name, scripts.Get<int>("Expected player count"), scripts.Get<bool>("STAGE_PRODUCTION")));
+        Assert.Equal(match.Server.ScriptingInterface!.GetMatchGuid(), scripts.GetMatchGuid());
+    }
+
+    [Fact]
+    public void RewardsAreDrawnFromTheWholeRangeAndAnUnknownResultEarnsNothing()
+    {
+        Assert.Equal(["10", "11", "12"], Enumerable.Range(0, 100).Select(_ => Reward(1)["rewardsCharacterXp"]).Distinct().Order());
+        Assert.Equal(["0", "0", "0", "0"], Reward(7).Values);
+
+        static Dictionary<string, string> Reward(int result)
+        {
+            Dictionary<string, string> rewards = [];
+            new DefaultRewardingStrategy().Reward(GameResultType.WinnersAndLosers, new Player(), new() { ["result"] = result }, rewards);
+            return rewards;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Marrowick.Shared.Match;
+using Marrowick.Shared.Players;
+using Marrowick.Shared.Scripting;
+using Marrowick.Testing;
+
+namespace Marrowick.Shared.Tests.Scripting;
+
+public sealed class ScriptingCoreTests : IDisposable
+{
+    private readonly GameProgram program = RaceMatch.NewProgram();
+    private readonly List<string> calls = [];
+    private readonly ScriptingInterface scripts;
+    private readonly Player player;
+    private readonly IScriptingObject wrapper;
+
+    public ScriptingCoreTests()
+    {
+        var match = new HostedMatch(program, RaceMatch.kId);
+        scripts = (ScriptingInterface)match.Server.ScriptingInterface!;
+        player = program.Await(Player.Create(match.Context, null, "bot", null, "joy", 1, isNPC: true));
+        wrapper = scripts.FindScriptingRepresentation(player)!;
+    }
+
+    public void Dispose() => program.Dispose();
+
+    [Fact]
+    public void ASourcesHandlersRunFirstAndCancellingStopsNoneOfThem()
+    {
+        On(null, raised => calls.Add($"root {raised.IsCancelled} {raised.GetParameter("who") == wrapper}"));
+        On(wrapper, raised => raised.Cancel());
+
+        Assert.False(scripts.TriggerEvent("OnTest", wrapper, new() { ["who"] = player }));
+        Assert.True(scripts.TriggerEvent("OnTest", null));
+
+        Assert.Equal(["root True True", "root False False"], calls);
+    }
+
+    [Fact]
+    public void ChangesMadeDuringADispatchHoldFromTheNextEvenWhenEventsNest()
+    {
+        scripts.AddEventHandler("OnInner", 0, null, _ => calls.Add("inner"));
+        On(null, tag: 1, handler: _ =>
+        {
+            scripts.RemoveEventHandler("OnTest", 1, null);
+            On(null, _ => calls.Add("added"));
+            scripts.TriggerEvent("OnInner", null);
+        });
+        On(null, tag: 1, handler: _ => calls.Add("removed"));
+
+        scripts.TriggerEvent("OnTest", null);
+        scripts.TriggerEvent("OnTest", null);
+
+        Assert.Equal(["inner", "removed", "added"], calls);
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsEndsOnlyThatRaise()
+    {
+        On(wrapper, _ => throw new InvalidOperationException("Broken handler"));
+        On(null, _ => calls.Add("root"));
+
+        scripts.TriggerEvent("OnTest", wrapper);
+        scripts.TriggerEvent("OnTest", null);
+
+        Assert.Equal(["root"], calls);
+        program.Log.ExpectError("Broken handler");
+    }
+
+    [Fact]
+    public void ADestroyedObjectsWrapperLosesItsHandlersAtOnceAndIsForgottenAfterTenSeconds()
+    {
+        scripts.AddEventHandler("OnEntityDestroy", 0, wrapper, _ => calls.Add("destroyed"));
+        On(wrapper, _ => calls.Add("too late"));
+        Assert.Equal([wrapper], scripts.GetEntitiesByType("Player"));
+
+        player.Entity.Destroy();
+        scripts.TriggerEvent("OnTest", wrapper);
+        program.RunFor(9.9);
+
+        Assert.Equal(["destroyed"], calls);
+        Assert.Empty(scripts.GetEntitiesByType("Player"));
+        Assert.Same(wrapper, scripts.FindScriptingRepresentation(player));
+        program.RunFor(0.2);
+        Assert.Null(scripts.FindScriptingRepresentation(player));
+        Assert.Null(scripts.FindScriptingRepresentation(player.InputProvider));
+    }
+
+    private void On(IScriptingObject? source, Action<IScriptingEvent> handler, int tag = 0) =>
+        scripts.AddEventHandler("OnTest", tag, source, handler);
+}

@@ -1,0 +1,85 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Kesmo.NetworkService;
+using Marrowick.Shared.Match;
+using Marrowick.Testing;
+
+namespace Marrowick.Tests;
+
+public sealed class ServerModeTests : IDisposable
+{
+    private const string kHosting = "Hosting the match 'race'";
+
+    private readonly TemporaryFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void WithNoDisplayTheServerPlaysTwoMatchesInLittleMemoryAndEndsCleanly()
+    {
+        using var program = RaceMatch.NewProgram(realTime: true);
+        using var server = Start("--match", RaceMatch.kId, "--key", "sesame", "--players", "3");
+        HashSet<string> runs = [];
+
+        for (var round = 1; round <= 2; round++)
+        {
+            server.WaitUntil(() => Regex.Count(server.Output, kHosting) == round);
+            var client = new MatchClient(program).Join(new LanMatchmaking());
+            program.RunUntil(() => client.LocalPlayer is not null);
+            client.Input.ReleaseAbility(0, Vector2.UnitX);
+            program.RunUntil(() => client.Results is not null);
+
+            Assert.Equal("50", client.Results!.Results.Single().Parameters["rewardsCoins"]);
+            Assert.Equal((3, false), (client.Context.Get("Expected player count", 0), client.Context.Get("Practice mode", true)));
+            Assert.True(runs.Add(client.Match.ScriptingInterface!.GetMatchGuid()));
+            client.Leave();
+        }
+
+        Assert.InRange(server.PeakResidentBytes, 1, 120_000_000);
+        Assert.DoesNotContain(server.LoadedLibraries, library => library.Contains("raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(0, server.Terminate());
+        Assert.DoesNotContain("sesame", server.Output);
+        Assert.DoesNotContain("[Error]", server.Output);
+    }
+
+    [Fact]
+    public void AFreshMatchStartsTenSecondsAfterOneHasEndedEvenIfPlayersLinger()
+    {
+        using var program = RaceMatch.NewProgram();
+        var server = new DedicatedServer(program.Await(MatchDefinitions.Load(RaceMatch.kId)), expectedPlayerCount: 1);
+        server.Run().Done();
+        program.RunFor(60);
+        var first = server.Host;
+        var client = new MatchClient(program).Join(new LanMatchmaking());
+        program.RunUntil(() => client.LocalPlayer is not null);
+
+        client.Input.ReleaseAbility(0, Vector2.UnitX);
+        program.RunFor(9.9);
+        Assert.True(first!.Server.IsRunning);
+        program.RunFor(1);
+
+        Assert.Single(client.Disconnects);
+        Assert.Equal((true, first.Server.Port), (server.Host != first && server.Host!.Server.IsRunning, server.Host!.Server.Port));
+    }
+
+    [Theory]
+    [InlineData("--match nowhere", "Bundle with name match_nowhere not found")]
+    [InlineData("--match race --port TAKEN", "Cannot run the server")]
+    [InlineData("--match race --key a:b", "the beacon cannot carry it")]
+    public void AServerThatCannotStartSaysWhyAndFails(string arguments, string reason)
+    {
+        using var squatter = UdpSockets.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        using var server = Start(arguments.Replace("TAKEN", $"{((IPEndPoint)squatter.LocalEndPoint!).Port}").Split(' '));
+
+        Assert.Equal(1, server.WaitForExit());
+        Assert.Contains(reason, server.Output);
+        Assert.DoesNotContain("   at ", server.Output);
+    }
+
+    private ChildProgram Start(params string[] arguments) => new(
+        ChildProgram.kTestHost,
+        [
+            "launch", "--content", RaceMatch.Content, "--beacon-port", $"{HostSettings.Current.BeaconPort}",
+            "--", "server", "--data-dir", data.Path, .. arguments,
+        ]);
+}
