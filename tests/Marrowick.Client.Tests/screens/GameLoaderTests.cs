@@ -1,0 +1,76 @@
+using Kesmo.Engine.UI;
+using Kesmo.EntryPoint;
+using Kesmo.Framework;
+using Kesmo.SceneService;
+using Marrowick.Bundler;
+using Marrowick.GameLoader;
+using Marrowick.Testing;
+
+namespace Marrowick.Client.Tests;
+
+public sealed class GameLoaderTests
+{
+    [Theory]
+    [InlineData(0, "0b")]
+    [InlineData(1023, "1023b")]
+    [InlineData(1024, "1Kb")]
+    [InlineData(1536, "1.5Kb")]
+    [InlineData(-2048, "-2Kb")]
+    [InlineData(1_048_575, "1024Kb")]
+    [InlineData(1_048_576, "1Mb")]
+    [InlineData(3_250_000, "3.1Mb")]
+    public void BytesAreShownInTheUnitOfTheirMagnitude(long bytes, string text) => Assert.Equal(text, LoadingBar.BytesToString(bytes));
+
+    [Fact]
+    public void TheChainStartsTheServicesWhileTheBarOnlyRises()
+    {
+        using var game = new GameProgram(bootsServices: false);
+        var (loader, startup) = OpenLoader();
+        var shown = new List<float>();
+        TestUi.Find("Progress").Require<Slider>().OnChange += shown.Add;
+        IScene? current = null;
+        startup.Progress(_ => current ??= Service<ISceneService>.Instance?.CurrentScene?.Root);
+
+        game.Await(startup);
+
+        Assert.Same(loader, current);
+        Assert.True(shown.Count > 4, string.Join(' ', shown));
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(1, shown[^1]);
+    }
+
+    [Fact]
+    public void ADownloadShowsItsLineUntilItHasArrived()
+    {
+        var noise = new byte[400_000];
+        new Random(1).NextBytes(noise);
+        using var release = new TestContent(("big.txt", Convert.ToBase64String(noise)), ("extra.bundle", "paths: [big.txt]"));
+        using var server = new LoopbackHttpServer();
+        var secondHalf = new TaskCompletionSource();
+        var bundle = File.ReadAllBytes(Path.Combine(release.BundlesFolder, "extra"));
+        server.ServeFolder(release.BundlesFolder);
+        server.Serve("extra", new HttpReply(bundle) { Pause = secondHalf.Task });
+
+        var assets = File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "services/AssetService.scene"))
+            .Replace("[Shipped, Cache]", "[Shipped, Cache, Web]")
+            .Replace("  /Shipped:", $"  /Web: {{WebSource: {{url: \"{server.Url}\"}}}}\n  /Shipped:");
+        var content = ShippedContent.With(("services/AssetService.scene", assets));
+        using var game = new GameProgram(new TestProgramOptions { ShippedDataFolder = content, RealTime = true }, bootsServices: false);
+        var startup = OpenLoader().Startup;
+        var line = TestUi.Find("Download").Require<Label>();
+
+        game.RunUntil(() => line.Text.EndsWith("Kb/Sec]", StringComparison.Ordinal));
+        Assert.Matches($@"^Downloading\.\.\. [\d.]+Kb/{LoadingBar.BytesToString(bundle.Length)} \[speed: [\d.]+Kb/Sec\]$", line.Text);
+        Assert.True(startup.IsPending);
+
+        secondHalf.SetResult();
+        game.RunUntil(() => line.Text == "");
+        game.Await(startup);
+    }
+
+    private static (GameLoaderScene Loader, Promise Startup) OpenLoader()
+    {
+        var scene = Scenes.Load(GameLoaderScene.kSceneName);
+        return (scene.GetAll<GameLoaderScene>().Single(), scene.GetAll<AppEntryPoint>()[0].StartupPromise);
+    }
+}
