@@ -29,7 +29,7 @@ public sealed class GameLoaderTests
         var shown = new List<float>();
         TestUi.Find("Progress").Require<Slider>().OnChange += shown.Add;
         IScene? current = null;
-        startup.Progress(_ => current ??= Service<ISceneService>.Instance?.CurrentScene?.Root);
+        startup.Progress(_ => current ??= Service<ISceneService>.Instance?.CurrentScene?.Handler);
 
         game.Await(startup);
 

@@ -27,12 +27,12 @@ public sealed partial class Binder
 
     private object BindInlineAsset(Type declared, Mapping mapping)
     {
-        var key = (declared, mapping.Identity);
+        var (type, body) = library.Documents.ResolveInline(declared, mapping);
+        var key = (type, mapping.Identity);
         if (inlineAssets.TryGetValue(key, out var shared))
             return shared;
 
         var referencesBefore = treeReferences;
-        var (type, body) = library.Documents.ResolveInline(declared, mapping);
         var made = Create(type, body);
         BindMembers(made, body);
 

@@ -32,7 +32,11 @@ public sealed class LoadingBar : Component
     protected override void OnStarted()
     {
         startTime = Time.UtcNow;
-        refs.appEntryPoint.StartupPromise.Progress(progress => refs.progressBar.Value = progress);
+
+        // The chain reports where each module starts, and so never its own end.
+        refs.appEntryPoint.StartupPromise
+            .Progress(progress => refs.progressBar.Value = progress)
+            .Then(() => { refs.progressBar.Value = 1; });
     }
 
     protected override void OnFrame()
