@@ -13,26 +13,32 @@ internal static class ServerHost
 {
     public static void AddTo(RootCommand root, LaunchSettings settings)
     {
-        var match = new Option<string>("--match") { Description = "The id of the match to host", HelpName = "ID", Required = true };
+        var match =
+            new Option<string>("--match") { Description = "The id of the match to host", HelpName = "ID", Required = true };
         var port = new Option<ushort>("--port")
         {
-            Description = "The UDP port to listen on", HelpName = "N", DefaultValueFactory = _ => settings.Hosting.Port,
+            Description = "The UDP port to listen on",
+            HelpName = "N",
+            DefaultValueFactory = _ => settings.Hosting.Port,
         };
         var key = new Option<string>("--key") { Description = "The join key, which the local network is told", HelpName = "K" };
         var players = new Option<ushort>("--players")
         {
-            Description = "How many players the game mode should expect", HelpName = "N", DefaultValueFactory = _ => 1,
+            Description = "How many players the game mode should expect",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
         };
 
         var command = new Command("server", "Hosts one match after another, with no window.") { match, port, key, players };
         command.SetAction(arguments =>
         {
-            var hosting = settings.Hosting with { Port = arguments.GetValue(port), Key = arguments.GetValue(key) ?? settings.Hosting.Key };
+            var hosting =
+                settings.Hosting with { Port = arguments.GetValue(port), Key = arguments.GetValue(key) ?? settings.Hosting.Key };
             if (!Beacon.CanCarry(hosting.Key))
                 return ProgramRun.Fail("The key may hold only ASCII characters, and no colon, or the beacon cannot carry it.");
 
-            return ProgramRun.Execute(
-                arguments, settings with { Hosting = hosting }, () => Serve(arguments.GetRequiredValue(match), arguments.GetValue(players)));
+            var (matchId, expectedPlayers) = (arguments.GetRequiredValue(match), arguments.GetValue(players));
+            return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Serve(matchId, expectedPlayers));
         });
         root.Add(command);
     }

@@ -21,7 +21,8 @@ public static class TestNetwork
         node.KeepAcrossScenes();
         var provider = node.Add<TransportProvider>();
         var handshake = AddHandshake(node, kind);
-        return node.Add<NetworkService.NetworkService>(service => service.With("provider", provider).With("handshake", handshake));
+        return node.Add<NetworkService.NetworkService>(
+            service => service.With("provider", provider).With("handshake", handshake));
     }
 
     public static NetworkHandshake? AddHandshake(Node node, HandshakeKind kind) => kind switch

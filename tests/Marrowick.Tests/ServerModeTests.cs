@@ -59,7 +59,8 @@ public sealed class ServerModeTests : IDisposable
         program.RunFor(1);
 
         Assert.Single(client.Disconnects);
-        Assert.Equal((true, first.Server.Port), (server.Host != first && server.Host!.Server.IsRunning, server.Host!.Server.Port));
+        Assert.Equal(
+            (true, first.Server.Port), (server.Host != first && server.Host!.Server.IsRunning, server.Host!.Server.Port));
     }
 
     [Theory]

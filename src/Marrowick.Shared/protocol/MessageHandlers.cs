@@ -2,7 +2,9 @@ using Kesmo.NetworkService;
 
 namespace Marrowick.Shared.NetworkProtocol;
 
-/// <summary>A table from message id to handlers. A handler is removed by its tag, which is the handler itself by default.</summary>
+/// <summary>
+/// A table from message id to handlers. A handler is removed by its tag, which is the handler itself by default.
+/// </summary>
 public sealed class MessageHandlers
 {
     // Each id's array is replaced, never changed, so a pass sees the handlers it began with and allocates nothing.
@@ -25,7 +27,8 @@ public sealed class MessageHandlers
     public void Add<T>(Action<T, object?> handler, object? tag = null)
         where T : IMessage, new() => Add(IdOf<T>(), (message, userData) => handler((T)message, userData), tag ?? handler);
 
-    public void Remove(ushort messageId, Action<IMessage>? handler, object? tag = null) => RemoveTagged(messageId, tag ?? handler);
+    public void Remove(ushort messageId, Action<IMessage>? handler, object? tag = null) =>
+        RemoveTagged(messageId, tag ?? handler);
 
     public void Remove(ushort messageId, Action<IMessage, object?> handler, object? tag = null) =>
         RemoveTagged(messageId, tag ?? handler);

@@ -56,6 +56,19 @@ public sealed class ConnectionTests
         Assert.Empty(net.Accepted);
     }
 
+    [Theory]
+    [InlineData(2, "01")]
+    [InlineData(1, "00")]
+    public void AnAnswerAndAVersionInOnePacketAreBothReadAndGetAVerdict(byte version, string verdict)
+    {
+        using var net = new Loopback();
+        var byHand = new Node("By hand").Add(new OnePacketHandshake(version));
+
+        net.Connect(net.Provider.CreateClient(Loopback.ProtocolOf(0), byHand, null));
+
+        Assert.Equal(verdict, byHand.Verdict);
+    }
+
     [Fact]
     public void AChallengeOfZeroIsRejected()
     {
@@ -73,7 +86,8 @@ public sealed class ConnectionTests
         using var net = new Loopback(maxConnections: 1);
         net.Connect();
 
-        Assert.Equal("Failed to connect: ConnectionRejected", Assert.Throws<NetworkServiceException>(() => net.Connect()).Message);
+        Assert.Equal(
+            "Failed to connect: ConnectionRejected", Assert.Throws<NetworkServiceException>(() => net.Connect()).Message);
         Assert.Equal(
             "Failed to connect: ConnectionFailed",
             Assert.Throws<NetworkServiceException>(() => net.Connect(port: TestNetwork.FreePort())).Message);
@@ -147,6 +161,31 @@ public sealed class ConnectionTests
 
         Assert.True(connecting.IsResolved);
         Assert.Null(client.Channel);
+    }
+
+    /// <summary>Sends the factors and the version as one unit, and puts up with any verdict.</summary>
+    private sealed class OnePacketHandshake(byte version) : NetworkHandshake
+    {
+        public string? Verdict { get; private set; }
+
+        public override Promise<INetworkProtocol> ServerHandshake(INetworkChannel channel, ProtocolCollection protocols) =>
+            throw new NotSupportedException();
+
+        public override Promise ClientHandshake(INetworkChannel channel, INetworkProtocol protocol) =>
+            Receive(channel, reader => reader.ReadUInt64()).Then(product =>
+            {
+                Send(channel, kInOrder, writer =>
+                {
+                    for (ushort factor = 2; product > 1; factor++)
+                    {
+                        for (; product % factor == 0; product /= factor)
+                            writer.Write(factor);
+                    }
+
+                    writer.Write([version, 0], 2);
+                });
+                return Receive(channel, reader => Verdict = TestNetwork.Hex(reader.ReadBytes(reader.Remaining)));
+            });
     }
 
     /// <summary>Poses a challenge of zero, and answers any with factors that are not primes.</summary>

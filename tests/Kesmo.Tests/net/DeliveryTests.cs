@@ -52,7 +52,8 @@ public sealed class DeliveryTests
         net.RunUntil(() => net.Received.Count > 0);
 
         Assert.InRange(Time.Milliseconds - sentAt, 200, 300);
-        Assert.Throws<NetworkServiceException>(() => net.Connect(net.NewClient(simulation: new SimulationData { packetLoss = 1 })));
+        Assert.Throws<NetworkServiceException>(
+            () => net.Connect(net.NewClient(simulation: new SimulationData { packetLoss = 1 })));
     }
 
     [Fact]

@@ -56,7 +56,9 @@ public sealed class InternetTimeTests : IDisposable
         Assert.Equal(Time.UtcNow, InternetTime.Epoch.AddSeconds(InternetTime.Get().Value));
 
     private InternetTimeEntryPoint Module(bool blocking) => new Node("Time").Add<InternetTimeEntryPoint>()
-        .With("blocking", blocking).With("timeServer", "127.0.0.1").With("timeServerPort", ((IPEndPoint)server.LocalEndPoint!).Port);
+        .With("blocking", blocking)
+        .With("timeServer", "127.0.0.1")
+        .With("timeServerPort", ((IPEndPoint)server.LocalEndPoint!).Port);
 
     private IPEndPoint AwaitRequest(double afterSeconds)
     {

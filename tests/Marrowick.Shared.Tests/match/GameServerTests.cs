@@ -1,5 +1,7 @@
+using Kesmo.NetworkService;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Players;
 using Marrowick.Shared.Server;
@@ -80,7 +82,8 @@ public sealed class GameServerTests : IDisposable
     {
         var (leaver, stayer) = (match.Join("Ann"), match.Join("Bob"));
         List<object?> toldToScripts = [];
-        match.Server.ScriptingInterface!.AddEventHandler("OnPeerDisconnect", this, null, left => toldToScripts.Add(left.GetParameter("reason")));
+        match.Server.ScriptingInterface!.AddEventHandler(
+            "OnPeerDisconnect", this, null, left => toldToScripts.Add(left.GetParameter("reason")));
 
         if (kind == "quit")
             leaver.Connector.Send(new QuitMessage { Reason = reason });
@@ -94,6 +97,33 @@ public sealed class GameServerTests : IDisposable
         Assert.Equal([reason], toldToScripts);
         Assert.Equal([reason], leaver.Disconnects);
         Assert.Equal(["Bob"], stayer.Context.FindBackendObjectsByType<Peer>().Select(peer => peer.Name));
+    }
+
+    [Fact]
+    public void GarbageFromClientsJoinedOrNotDisturbsNoOther()
+    {
+        var bystander = match.Join("Ann");
+        IServerConnector[] vandals = [match.Connect(), match.Join("Mal").Connector];
+        var random = new RandomSequence(5);
+        program.Log.AllowErrors();
+
+        // Input is left out, since in this mode a valid release ends the match; the quit comes last, as it may be honoured.
+        var ids = DefaultProtocol.Current.Messages.Select(message => message.MessageId).Where(id => id != MessageIds.InputSync);
+        foreach (var id in ids.OrderBy(id => id == MessageIds.Quit))
+        {
+            for (var length = 0; length < 40; length++)
+            {
+                byte[] body = [.. Enumerable.Range(0, length).Select(_ => (byte)random.Range(0, length % 2 == 0 ? 3 : 256))];
+                Array.ForEach(vandals, vandal => vandal.Send(new Garbage(id, body)));
+            }
+
+            program.RunFrames();
+        }
+
+        bystander.Input.ReleaseAbility(0, Vector2.UnitX);
+        program.RunUntil(() => bystander.Results is not null, seconds: 1);
+        Assert.Empty(bystander.Disconnects);
+        Assert.Equal(["Ann", "Mal"], bystander.Results!.Results.Select(result => result.PlayerName));
     }
 
     [Fact]
@@ -141,21 +171,29 @@ public sealed class GameServerTests : IDisposable
         Assert.Equal(["Done"], quits);
         Assert.Same(scripts.GetLocalPeer(), scripts.GetLocalPlayer()!.Peer);
         Assert.Same(client.Input, client.LocalPeer!.InputProvider);
-        Assert.Equal(("Ann", 2, true), (scripts.GetLocalPlayer()!.Name, scripts.Get<int>("Expected player count"), scripts.Get<bool>("STAGE_PRODUCTION")));
+        Assert.Equal("Ann", scripts.GetLocalPlayer()!.Name);
+        Assert.Equal((2, true), (scripts.Get<int>("Expected player count"), scripts.Get<bool>("STAGE_PRODUCTION")));
         Assert.Equal(match.Server.ScriptingInterface!.GetMatchGuid(), scripts.GetMatchGuid());
     }
 
     [Fact]
     public void RewardsAreDrawnFromTheWholeRangeAndAnUnknownResultEarnsNothing()
     {
-        Assert.Equal(["10", "11", "12"], Enumerable.Range(0, 100).Select(_ => Reward(1)["rewardsCharacterXp"]).Distinct().Order());
+        Assert.Equal(
+            ["10", "11", "12"], Enumerable.Range(0, 100).Select(_ => Reward(1)["rewardsCharacterXp"]).Distinct().Order());
         Assert.Equal(["0", "0", "0", "0"], Reward(7).Values);
 
         static Dictionary<string, string> Reward(int result)
         {
             Dictionary<string, string> rewards = [];
-            new DefaultRewardingStrategy().Reward(GameResultType.WinnersAndLosers, new Player(), new() { ["result"] = result }, rewards);
+            new DefaultRewardingStrategy().Reward(
+                GameResultType.WinnersAndLosers, new Player(), new() { ["result"] = result }, rewards);
             return rewards;
         }
+    }
+
+    private sealed class Garbage(ushort id, byte[] body) : NetworkMessage(id)
+    {
+        public override void Write(INetworkWriter writer) => writer.Write(body, body.Length);
     }
 }

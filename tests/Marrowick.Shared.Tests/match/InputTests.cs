@@ -83,7 +83,8 @@ public sealed class InputTests
     {
         public List<string> Shown { get; } = [];
 
-        public override void SetAbilityCharge(int slot, float minCharge, float charge) => Shown.Add($"charge {slot} {minCharge} {charge}");
+        public override void SetAbilityCharge(int slot, float minCharge, float charge) =>
+            Shown.Add($"charge {slot} {minCharge} {charge}");
 
         public override void SetAbilityFlashing(int slot, bool flashing) => Shown.Add($"flash {slot} {flashing}");
     }

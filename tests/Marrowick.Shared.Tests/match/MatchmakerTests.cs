@@ -32,7 +32,8 @@ public sealed class MatchmakerTests : IDisposable
         var connector = (SocketConnector)program.Await(room.ResolveConnector());
 
         Assert.Equal(
-            "GET /api/matchmake?gamemode=race&id=p1&name=A%26b%3Dc%20%23%C3%A9%2B%25%2F%3F&characterId=joy&characterLevel=3 HTTP/1.1",
+            "GET /api/matchmake?gamemode=race&id=p1&name=A%26b%3Dc%20%23%C3%A9%2B%25%2F%3F" +
+            "&characterId=joy&characterLevel=3 HTTP/1.1",
             matchmaker.Request[0]);
         Assert.Contains($"Client-Version: {Application.Version}", matchmaker.Request);
         Assert.Contains("Netcode-Version: 0", matchmaker.Request);

@@ -38,7 +38,8 @@ public sealed class RoomTests : IDisposable
 
         client.Input.MoveTo(new Vector2(3, -2), 1);
         program.RunFor(5);
-        Assert.Equal(0, Vector2.Distance(new(3, -2), client.Context.FindBackendObjectsByType<Pawn>().Single().Entity.Position), 0.01);
+        Assert.Equal(
+            0, Vector2.Distance(new(3, -2), client.Context.FindBackendObjectsByType<Pawn>().Single().Entity.Position), 0.01);
         Assert.Equal(server.LastTimeSpec!.totalTime, client.Context.LastTimeSpec!.totalTime, tolerance: 25.0);
         Assert.InRange(client.Match.PingCalculator.RTT, 1u, 60u);
 
@@ -46,10 +47,11 @@ public sealed class RoomTests : IDisposable
         program.RunUntil(() => client.States.Count == 2);
         Assert.True(resultsCameFirst);
         var result = Assert.Single(client.Results!.Results);
-        Assert.Equal(("id-Ann", "Ann", "joy", 1, 1), (result.PlayerId, result.PlayerName, result.CharacterId, result.CharacterLevel, (int)result.Result));
+        Assert.Equal(new GameResult("id-Ann", "Ann", "joy", CharacterLevel: 1, Result: 1, result.Parameters), result);
         Assert.Equal(
             ["3", "", "120", "50", "2"],
-            new[] { "killCount", "deathCount", "rewardsProfileXp", "rewardsCoins", "rewardsGems" }.Select(key => result.Parameters[key]));
+            new[] { "killCount", "deathCount", "rewardsProfileXp", "rewardsCoins", "rewardsGems" }
+                .Select(key => result.Parameters[key]));
     }
 
     [Theory]
@@ -83,7 +85,8 @@ public sealed class RoomTests : IDisposable
     [Fact]
     public void AHostedMatchWithoutRewardsCarriesOnlyCountsAndASecondOneFindsThePortTaken()
     {
-        var strategy = new DoubleContextMatchmaking(program.Await(MatchDefinitions.Load(RaceMatch.kId)), reward: false, practiceMode: true);
+        var strategy =
+            new DoubleContextMatchmaking(program.Await(MatchDefinitions.Load(RaceMatch.kId)), reward: false, practiceMode: true);
         var client = new MatchClient(program).Join(strategy);
         Assert.Equal("Cannot run the server", Assert.Throws<Exception>(() => new MatchClient(program).Join(strategy)).Message);
 
@@ -124,7 +127,8 @@ public sealed class RoomTests : IDisposable
         var room = new LanGameRoom();
         var connecting = room.ResolveConnector();
 
-        Broadcast("", "Marrowick:1:race:a", "marrowick:1:race:a:b", "marrowick:1:race", "marrowick:70000:race:a", "marrowick:x:race:a");
+        Broadcast(
+            "", "Marrowick:1:race:a", "marrowick:1:race:a:b", "marrowick:1:race", "marrowick:70000:race:a", "marrowick:x:race:a");
         program.RunFor(5);
         Broadcast("marrowick:40000:race:first", "marrowick:2:race:second");
 
@@ -158,7 +162,8 @@ public sealed class RoomTests : IDisposable
     private IMatchmakingStrategy StrategyFor(string room)
     {
         if (room == "in process")
-            return new DoubleContextMatchmaking(program.Await(MatchDefinitions.Load(RaceMatch.kId)), reward: true, practiceMode: false);
+            return new DoubleContextMatchmaking(
+                program.Await(MatchDefinitions.Load(RaceMatch.kId)), reward: true, practiceMode: false);
 
         hosted = new HostedMatch(program, RaceMatch.kId);
         if (room != "matchmaker")

@@ -28,7 +28,8 @@ public sealed class ProtocolTests
         (new HelloMessage { Key = "k", Id = "i", Name = "An" }, "01 00 6B 01 00 69 02 00 41 6E 00 00"),
         (new QuitMessage { Reason = "a" }, "01 00 61"),
         (new MatchStateMessage { State = MatchState.Stopped }, "02"),
-        (new ServerInfoMessage { MatchId = "m", Players = [new("i", "n", "c", 258)] }, "01 00 6D 01 01 00 69 01 00 6E 01 00 63 02 01"),
+        (new ServerInfoMessage { MatchId = "m", Players = [new("i", "n", "c", 258)] },
+            "01 00 6D 01 01 00 69 01 00 6E 01 00 63 02 01"),
         (new GameResultsMessage { ResultType = GameResultType.SingleWinner }, "01 00"),
         (new GameResultsMessage { Results = [new("i", "n", "c", 65539, -1, new() { ["k"] = "7" })] },
             "00 01 01 00 69 01 00 6E 01 00 63 03 00 FF FF 01 00 00 00 01 00 6B 01 00 37"),
@@ -71,7 +72,8 @@ public sealed class ProtocolTests
 
         Assert.Equal("00", Hex(writer => Assert.False(MessageClrSerializer.Write(writer, DayOfWeek.Monday))));
         Assert.Equal("02 04 02 00 05 01", Tagged(new object[] { new List<int>(), true }));
-        Assert.NotNull(MessageClrSerializer.Read(Reader(Hex(writer => Assert.False(MessageClrSerializer.Write(writer, holdsItself))))));
+        Assert.NotNull(
+            MessageClrSerializer.Read(Reader(Hex(writer => Assert.False(MessageClrSerializer.Write(writer, holdsItself))))));
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public sealed class HostedMatch
 
     /// <summary>Runs until a new client is in the match.</summary>
     public MatchClient Join(string name = "Ann", string characterId = "joy", int characterLevel = 1) =>
-        new MatchClient(program, name, characterId, characterLevel).Join(ByAddress());
+        new MatchClient(program, name, characterId, characterLevel).Join(new NextDoorRoom(this));
 
     /// <summary>A connection that has not said hello.</summary>
     public IServerConnector Connect()
@@ -46,5 +46,19 @@ public sealed class HostedMatch
         var connector = new SocketConnector(Address);
         program.Await(connector.Connect());
         return connector;
+    }
+
+    /// <summary>Takes the definition from the host, so that it need not be in a bundle.</summary>
+    private sealed class NextDoorRoom(HostedMatch match) : GameRoom, IMatchmakingStrategy
+    {
+        public Promise<IGameRoom> FindRoom(MatchmakingRequestData data)
+        {
+            Key = match.Server.Key;
+            return Promise.Resolved<IGameRoom>(this);
+        }
+
+        protected override Promise<GameAddress> FindServer() => Promise.Resolved(match.Address);
+
+        protected override Promise<SimulationContext> LoadContext(IServerConnector connector) => Load(match.Context.MatchConfig);
     }
 }

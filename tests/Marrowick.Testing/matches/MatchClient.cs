@@ -9,7 +9,9 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Testing;
 
-/// <summary>A player with no screen: it goes through a room into a match as the game does, and notes what it is told there.</summary>
+/// <summary>
+/// A player with no screen: it goes through a room into a match as the game does, and notes what it is told there.
+/// </summary>
 public sealed class MatchClient(TestProgram program, string name = "Ann", string characterId = "joy", int characterLevel = 1)
     : IClientScriptingDataProvider
 {
@@ -62,7 +64,8 @@ public sealed class MatchClient(TestProgram program, string name = "Ann", string
         {
             (Context = context).Start();
             var refusal = Connector.Next<DisconnectMessage>().Then(message => Promise.Rejected(new TestFailure(message.Reason)));
-            return Promise.Race(refusal, MatchJoiner.Hello(Connector, Room.Key, new StaticPlayerProfile(ProfileId, name)).Then(Enter));
+            return Promise.Race(
+                refusal, MatchJoiner.Hello(Connector, Room.Key, new StaticPlayerProfile(ProfileId, name)).Then(Enter));
         });
 
     /// <summary>This client's copy of a server's object, or null.</summary>

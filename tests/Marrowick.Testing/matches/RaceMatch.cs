@@ -3,7 +3,9 @@ using Marrowick.TestHost;
 
 namespace Marrowick.Testing;
 
-/// <summary>The shipped content with one more match, the <see cref="RaceMode"/> on an empty floor, and with fixed rewards.</summary>
+/// <summary>
+/// The shipped content with one more match, the <see cref="RaceMode"/> on an empty floor, and with fixed rewards.
+/// </summary>
 public static class RaceMatch
 {
     public const string kId = "race";
@@ -31,7 +33,8 @@ public static class RaceMatch
             """),
         ("race/hollow.template", $"bundle: match_{kHollowId}\n/Nothing:"),
         ("tables/rewards/WinnersAndLosers.csv", "Result, LootBoxSize, ProfileXP\n1, Large, 120\n0, , 30"),
-        ("tables/rewards/LootBoxes.csv", "Size, CoinsMin, CoinsMax, GemsMin, GemsMax, XPMin, XPMax\nLarge, 50, 50, 2, 2, 10, 12"));
+        ("tables/rewards/LootBoxes.csv",
+            "Size, CoinsMin, CoinsMax, GemsMin, GemsMax, XPMin, XPMax\nLarge, 50, 50, 2, 2, 10, 12"));
 
     /// <summary>A game in which the match can be hosted and joined.</summary>
     public static GameProgram NewProgram(bool realTime = false)

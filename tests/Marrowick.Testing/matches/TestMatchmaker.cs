@@ -47,7 +47,8 @@ public sealed class TestMatchmaker : IDisposable
 
     private static X509Certificate2 CreateAuthority()
     {
-        var request = new CertificateRequest("CN=Test authority", ECDsa.Create(ECCurve.NamedCurves.nistP256), HashAlgorithmName.SHA256);
+        var request =
+            new CertificateRequest("CN=Test authority", ECDsa.Create(ECCurve.NamedCurves.nistP256), HashAlgorithmName.SHA256);
         request.CertificateExtensions.Add(X509BasicConstraintsExtension.CreateForCertificateAuthority());
         return request.CreateSelfSigned(kNow.AddDays(-2), kNow.AddDays(2));
     }

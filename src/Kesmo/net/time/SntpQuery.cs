@@ -21,7 +21,9 @@ internal static class SntpQuery
         var deadline = Time.Milliseconds + kTimeoutMs;
         return Promise.Try(() => SendRequest(socket, server))
             .Then(() => Promise.After(Wait.Until(() => HasNews(socket) || Time.Milliseconds >= deadline)))
-            .Then(() => HasNews(socket) ? ReadReply(socket) : throw new TimeoutException($"The time server {server} did not answer"))
+            .Then(() => HasNews(socket)
+                ? ReadReply(socket)
+                : throw new TimeoutException($"The time server {server} did not answer"))
             .Finally(socket.Dispose);
     }
 

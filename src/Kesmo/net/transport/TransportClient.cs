@@ -113,7 +113,8 @@ public sealed class TransportClient : INetworkClient
         packetLoss = 0;
     }
 
-    private static NetworkServiceException ConnectFailure(TransportChannel? channel) => new($"Failed to connect: {channel?.LastError}");
+    private static NetworkServiceException ConnectFailure(TransportChannel? channel) =>
+        new($"Failed to connect: {channel?.LastError}");
 
     private static Promise? TakePending(ref Promise? pending) => Interlocked.Exchange(ref pending, null);
 

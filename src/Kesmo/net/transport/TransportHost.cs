@@ -31,7 +31,8 @@ internal sealed class TransportHost
             AutoRecycle = true,
             EnableStatistics = true,
             ChannelsCount = (byte)(2 * TransportChannelConfig.Count),
-            MaxFragmentsCount = (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
+            MaxFragmentsCount =
+                (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
         };
 
         listener.ConnectionRequestEvent += request => Answer(request, manager.ConnectedPeersCount < maxIncoming);

@@ -25,7 +25,9 @@ public sealed class TransportMessageAdapter(INetworkProtocol protocol)
         return writer.Bytes;
     }
 
-    /// <summary>Takes the packet's first frame off it. Past a cut frame or one of an unknown type, nothing can be trusted.</summary>
+    /// <summary>
+    /// Takes the packet's first frame off it. Past a cut frame or one of an unknown type, nothing can be trusted.
+    /// </summary>
     public bool TryTakeFrame(ref ReadOnlyMemory<byte> packet, out ushort messageId, out ReadOnlyMemory<byte> payload)
     {
         (messageId, payload) = (0, default);
@@ -45,6 +47,7 @@ public sealed class TransportMessageAdapter(INetworkProtocol protocol)
     public IMessage Deserialize(ushort messageId, ReadOnlyMemory<byte> payload)
     {
         reader.Attach(payload);
-        return protocol.Read(messageId, reader) ?? throw new NetworkServiceException($"Unable to find message with id {messageId}");
+        return protocol.Read(messageId, reader)
+            ?? throw new NetworkServiceException($"Unable to find message with id {messageId}");
     }
 }

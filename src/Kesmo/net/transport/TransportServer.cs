@@ -13,7 +13,8 @@ public sealed class TransportServer : INetworkServer
     private readonly NetworkHandshake? handshake;
     private readonly TransportHost host;
 
-    internal TransportServer(TransportProvider provider, ProtocolCollection protocols, NetworkHandshake? handshake, int maxConnections)
+    internal TransportServer(
+        TransportProvider provider, ProtocolCollection protocols, NetworkHandshake? handshake, int maxConnections)
     {
         (this.provider, this.protocols, this.handshake) = (provider, protocols, handshake);
         host = new TransportHost(maxConnections);

@@ -130,7 +130,9 @@ public sealed class TransportWriter(SendBytesDelegate? connection = null) : INet
     {
     }
 
-    /// <summary>Leaves room for a 16-bit length that is known only later, so that a body is written in place at any depth.</summary>
+    /// <summary>
+    /// Leaves room for a 16-bit length that is known only later, so that a body is written in place at any depth.
+    /// </summary>
     internal int ReserveLength()
     {
         Write((ushort)0);

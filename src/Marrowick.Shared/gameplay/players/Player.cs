@@ -59,7 +59,9 @@ public sealed class Player : BackendAdapter
 
     public override EntitySyncFlags SyncFlags => EntitySyncFlags.Lifecycle;
 
-    /// <summary>Creates and commits a player. An id or a name that is left out is the peer's; failing that, a name is made up.</summary>
+    /// <summary>
+    /// Creates and commits a player. An id or a name that is left out is the peer's; failing that, a name is made up.
+    /// </summary>
     public static Promise<Player> Create(
         SimulationContext context, Peer? peer, string? id, string? name, string? characterId, int characterLevel, bool isNPC) =>
         context.Create<Player>().Then(player =>

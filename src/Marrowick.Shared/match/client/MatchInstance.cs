@@ -7,7 +7,9 @@ using Marrowick.Shared.SoundEntities;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>The client's side of one match: it sends the local input, runs the client's scripts and follows the match state.</summary>
+/// <summary>
+/// The client's side of one match: it sends the local input, runs the client's scripts and follows the match state.
+/// </summary>
 public sealed class MatchInstance
 {
     private const uint kPingPeriodMs = 1500;
@@ -113,11 +115,12 @@ public sealed class MatchInstance
             context.AddSoundProvider(sounds);
     }
 
-    private static Promise CreateCamera(SimulationContext context, Action<Camera>? onCreate) => context.Create<Camera>().Then(camera =>
-    {
-        onCreate?.Invoke(camera);
-        return camera.Entity.Commit().Then(() => camera.Entity.Spawn(Vector2.Zero, 0));
-    });
+    private static Promise CreateCamera(SimulationContext context, Action<Camera>? onCreate) =>
+        context.Create<Camera>().Then(camera =>
+        {
+            onCreate?.Invoke(camera);
+            return camera.Entity.Commit().Then(() => camera.Entity.Spawn(Vector2.Zero, 0));
+        });
 
     private void StartScripts(SimulationContext context, string matchId, IClientScriptingDataProvider dataProvider)
     {

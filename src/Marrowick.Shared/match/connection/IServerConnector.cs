@@ -53,7 +53,8 @@ public static class ServerConnectorExtensions
     }
 
     /// <summary>Sends a message and resolves with the next one of the kind that answers it.</summary>
-    public static Promise<TAnswer> Request<TAnswer>(this IServerConnector connector, IMessage request) where TAnswer : IMessage, new()
+    public static Promise<TAnswer> Request<TAnswer>(this IServerConnector connector, IMessage request)
+        where TAnswer : IMessage, new()
     {
         var answer = connector.Next<TAnswer>();
         connector.Send(request);

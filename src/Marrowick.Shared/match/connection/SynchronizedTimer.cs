@@ -2,7 +2,9 @@ using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>A client's simulation clock. It ticks on the server's time, and so not at all until the server has first answered.</summary>
+/// <summary>
+/// A client's simulation clock. It ticks on the server's time, and so not at all until the server has first answered.
+/// </summary>
 public sealed class SynchronizedTimer : IControllableTimer
 {
     private readonly GameTimer localTimer = new(0);
@@ -13,7 +15,9 @@ public sealed class SynchronizedTimer : IControllableTimer
     private uint localStartTime;
     private uint lastClockRequest;
 
-    /// <param name="syncPeriod">Milliseconds between requests. Each answer restarts the timer, so keep it far above a frame.</param>
+    /// <param name="syncPeriod">
+    /// Milliseconds between requests. Each answer restarts the timer, so keep it far above a frame.
+    /// </param>
     public SynchronizedTimer(IServerConnector connector, uint syncPeriod)
     {
         (this.connector, this.syncPeriod) = (connector, syncPeriod);

@@ -2,7 +2,9 @@ using Kesmo.Engine.Rendering;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>An input provider that raises each event when its method is called, and has no controls to show anything on.</summary>
+/// <summary>
+/// An input provider that raises each event when its method is called, and has no controls to show anything on.
+/// </summary>
 public class InputSource : IInputProvider, IInputHandler
 {
     public event OnInputMoveToDelegate? OnInputMoveTo;

@@ -4,7 +4,9 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>What all rooms share: the players, the assembly of the client's context, and a closing that may come at any moment.</summary>
+/// <summary>
+/// What all rooms share: the players, the assembly of the client's context, and a closing that may come at any moment.
+/// </summary>
 public abstract class GameRoom : IGameRoom
 {
     private readonly List<GameRoomPlayer> players = [];

@@ -7,7 +7,8 @@ namespace Marrowick.Shared.Match;
 public sealed class MatchmakingException(string reason, Exception? cause = null) : Exception(reason, cause);
 
 /// <summary>The local player, as matchmaking is told of it.</summary>
-public readonly record struct MatchmakingRequestData(string ProfileId, string ProfileName, string CharacterId, int CharacterLevel);
+public readonly record struct MatchmakingRequestData(
+    string ProfileId, string ProfileName, string CharacterId, int CharacterLevel);
 
 /// <summary>One way of getting to a game server.</summary>
 public interface IMatchmakingStrategy

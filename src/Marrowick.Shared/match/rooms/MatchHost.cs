@@ -30,8 +30,11 @@ public sealed class MatchHost
 
     public GameServer Server { get; }
 
-    /// <summary>Resolves once clients can join. After a failure the port is free, but the map stays until <see cref="Close"/>.</summary>
-    public Promise Start(HostSettings settings, int expectedPlayerCount) => steps.Run(() => Context.Load(matchConfig, async: true))
+    /// <summary>
+    /// Resolves once clients can join. After a failure the port is free, but the map stays until <see cref="Close"/>.
+    /// </summary>
+    public Promise Start(HostSettings settings, int expectedPlayerCount) => steps
+        .Run(() => Context.Load(matchConfig, async: true))
         .ThenStage(0.9f, () => steps.Run(() => Context.Setup(serverTimer)))
         .ThenStage(1, () => Run(settings, expectedPlayerCount))
         .TapError(_ => StopServer());

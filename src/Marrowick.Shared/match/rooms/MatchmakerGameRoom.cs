@@ -6,7 +6,8 @@ namespace Marrowick.Shared.Match;
 /// <summary>Asks a matchmaking service for a server that plays one game mode.</summary>
 public sealed class MatchmakerMatchmaking(string matchmakerUrl, string gamemode) : IMatchmakingStrategy
 {
-    public Promise<IGameRoom> FindRoom(MatchmakingRequestData data) => new MatchmakerGameRoom(matchmakerUrl, gamemode, data).Seat(data);
+    public Promise<IGameRoom> FindRoom(MatchmakingRequestData data) =>
+        new MatchmakerGameRoom(matchmakerUrl, gamemode, data).Seat(data);
 }
 
 /// <summary>A room that loads the match while the matchmaker is still looking for a server.</summary>

@@ -37,7 +37,8 @@ internal sealed class MatchmakerRequest(string matchmakerUrl, string gamemode, M
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or CryptographicException)
         {
-            throw new MatchmakingException($"Online play needs a readable certificate \"{kCertificateFile}\" in the data folder", error);
+            throw new MatchmakingException(
+                $"Online play needs a readable certificate \"{kCertificateFile}\" in the data folder", error);
         }
     }
 
@@ -72,7 +73,8 @@ internal sealed class MatchmakerRequest(string matchmakerUrl, string gamemode, M
             using var reply = await http.GetAsync(address);
             return reply.StatusCode == HttpStatusCode.OK
                 ? await reply.Content.ReadAsStringAsync()
-                : throw new MatchmakingException($"The matchmaker answered with status {(int)reply.StatusCode} {reply.ReasonPhrase}");
+                : throw new MatchmakingException(
+                    $"The matchmaker answered with status {(int)reply.StatusCode} {reply.ReasonPhrase}");
         }
         catch (HttpRequestException error)
         {

@@ -23,7 +23,8 @@ public sealed class StaticGameRoom : GameRoom
     protected override Promise<SimulationContext> LoadContext(IServerConnector connector) =>
         WhileOpen(() => connector.Request<ServerInfoMessage>(new ServerInfoRequestMessage())).Then(info =>
         {
-            AddPlayers(info.Players.Select(player => new GameRoomPlayer(player.PlayerName, player.CharacterId, player.CharacterLevel)));
+            AddPlayers(
+                info.Players.Select(player => new GameRoomPlayer(player.PlayerName, player.CharacterId, player.CharacterLevel)));
             return LoadDefinition(info.MatchId).ThenStage(0.4f / LoadShare, Load);
         });
 }

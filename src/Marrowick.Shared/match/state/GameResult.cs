@@ -11,7 +11,8 @@ public enum GameResultType
 /// <param name="Result">As the game mode reported it: 1 is a winner and 0 a loser.</param>
 /// <param name="Parameters">Counts and rewards as decimal text, under the keys named here.</param>
 public readonly record struct GameResult(
-    string PlayerId, string PlayerName, string CharacterId, int CharacterLevel, short Result, Dictionary<string, string> Parameters)
+    string PlayerId, string PlayerName, string CharacterId, int CharacterLevel, short Result,
+    Dictionary<string, string> Parameters)
 {
     /// <summary>Where a game mode puts <see cref="Result"/> in a player's table of results.</summary>
     public const string kResult = "result";

@@ -62,7 +62,8 @@ public sealed class GameState
         peer.Send(matchStateMessage);
     }
 
-    private void OnPeerDisconnect(Peer peer, string reason, bool requested) => scriptingInterface?.RemovePeer(peer, reason, requested);
+    private void OnPeerDisconnect(Peer peer, string reason, bool requested) =>
+        scriptingInterface?.RemovePeer(peer, reason, requested);
 
     private void OnGameFinalizeHandler(GameResultType resultType, Dictionary<Player, Dictionary<string, int>> results)
     {

@@ -3,7 +3,9 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>Tells a client's scripts who plays on this machine, and lets them leave the match. It ends with its context.</summary>
+/// <summary>
+/// Tells a client's scripts who plays on this machine, and lets them leave the match. It ends with its context.
+/// </summary>
 public sealed class ClientScriptingInterface(SimulationContext context, string matchId, IClientScriptingDataProvider dataProvider)
     : ScriptingInterface(context, matchId), IClientScriptingInterface
 {

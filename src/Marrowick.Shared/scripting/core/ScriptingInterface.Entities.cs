@@ -44,7 +44,8 @@ public partial class ScriptingInterface
 
     private void OnEntityDespawn(Entity entity) => TriggerFor(entity, "OnEntityDespawn", null);
 
-    private void OnEntityDamage(Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
+    private void OnEntityDamage(
+        Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
     {
         Dictionary<string, object?> parameters = new()
         {

@@ -13,12 +13,15 @@ public partial class ScriptingInterface
     private readonly Queue<(long RetiredAt, object Key, IScriptingObject Wrapper)> deadRepresentations = [];
     private List<IScriptingSpawnPoint>? spawnPoints;
 
-    public IScriptingObject? FindScriptingRepresentation(object? obj) => obj is null ? null : representationMap.GetValueOrDefault(obj);
+    public IScriptingObject? FindScriptingRepresentation(object? obj) =>
+        obj is null ? null : representationMap.GetValueOrDefault(obj);
 
     /// <summary>The first wrapper registered for an object stays.</summary>
     public void AddRepresentation(object obj, IScriptingObject representation) => representationMap.TryAdd(obj, representation);
 
-    /// <summary>Retires the object's wrapper: it loses its event handlers at once, but can be found for some seconds more.</summary>
+    /// <summary>
+    /// Retires the object's wrapper: it loses its event handlers at once, but can be found for some seconds more.
+    /// </summary>
     public void RemoveRepresentation(object? obj)
     {
         if (obj is null)
@@ -30,7 +33,8 @@ public partial class ScriptingInterface
         deadRepresentations.Enqueue((Time.Milliseconds, obj, wrapper));
     }
 
-    public ScriptingEntity? GetScriptingEntity(EntityID id) => FindScriptingRepresentation(Context.FindEntity(id)) as ScriptingEntity;
+    public ScriptingEntity? GetScriptingEntity(EntityID id) =>
+        FindScriptingRepresentation(Context.FindEntity(id)) as ScriptingEntity;
 
     public List<IScriptingSpawnPoint> GetAllSpawnPoints() => [.. spawnPoints ??= WrapSpawnPoints()];
 
@@ -42,7 +46,8 @@ public partial class ScriptingInterface
 
     public IScriptingObject? FindEntityByGuid(Guid guid) => WrapperOfObjectBehind(Context.FindEntity(guid));
 
-    private IScriptingObject? WrapperOfObjectBehind(Entity? entity) => FindScriptingRepresentation(Context.FindBackendObject(entity));
+    private IScriptingObject? WrapperOfObjectBehind(Entity? entity) =>
+        FindScriptingRepresentation(Context.FindBackendObject(entity));
 
     private List<IScriptingSpawnPoint> WrapSpawnPoints() =>
     [

@@ -61,7 +61,8 @@ public partial class ScriptingInterface : IScriptingInterface
     public void AddEventHandler(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler) =>
         events.Add(eventName, tag, source, handler);
 
-    public void RemoveEventHandler(string eventName, object? tag, IScriptingObject? source) => events.Remove(eventName, tag, source);
+    public void RemoveEventHandler(string eventName, object? tag, IScriptingObject? source) =>
+        events.Remove(eventName, tag, source);
 
     public void RemoveAllEventHandlers(IScriptingObject source) => events.RemoveAll(source);
 

@@ -13,7 +13,8 @@ public sealed class ScriptingPeer(ScriptingInterface scriptingInterface, Peer pe
 
     public string? Name => peer.Name;
 
-    public IScriptingInputProvider? InputProvider { get; } = ScriptingInputProvider.Register(scriptingInterface, peer.InputProvider);
+    public IScriptingInputProvider? InputProvider { get; } =
+        ScriptingInputProvider.Register(scriptingInterface, peer.InputProvider);
 
     public void Disconnect(string? reason) => peer.Disconnect(reason);
 

@@ -67,7 +67,8 @@ public sealed class Announcer
     {
         try
         {
-            using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
+            using var socket =
+                new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
             socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.DontRoute, true);
             socket.Bind(local);
             socket.SendTo(buffer, destination);

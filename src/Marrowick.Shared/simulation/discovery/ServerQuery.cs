@@ -43,9 +43,8 @@ public sealed class ServerQuery(IServerConnector? connector = null)
 
         if (queryPromise is not { IsPending: true })
         {
-            queryPromise = connector.Request<ServerInfoMessage>(new ServerInfoRequestMessage()).Then(info => new QueryResult(
-                info.MatchId,
-                [.. info.Players.Select(seat => new QueryPlayer(seat.PlayerId, seat.PlayerName, seat.CharacterId, seat.CharacterLevel))]));
+            queryPromise = connector.Request<ServerInfoMessage>(new ServerInfoRequestMessage())
+                .Then(info => new QueryResult(info.MatchId, [.. info.Players.Select(Describe)]));
         }
 
         return queryPromise;
@@ -59,9 +58,13 @@ public sealed class ServerQuery(IServerConnector? connector = null)
         return closing?.Close() ?? Promise.Resolved();
     }
 
+    private static QueryPlayer Describe(ServerInfoMessage.PlayerInfo player) =>
+        new(player.PlayerId, player.PlayerName, player.CharacterId, player.CharacterLevel);
+
     private static IPAddress Resolve(string host) => IPAddress.TryParse(host, out var address)
         ? address
-        : Dns.GetHostAddresses(host, AddressFamily.InterNetwork).FirstOrDefault() ?? throw new ArgumentException($"Invalid host {host}");
+        : Dns.GetHostAddresses(host, AddressFamily.InterNetwork).FirstOrDefault()
+            ?? throw new ArgumentException($"Invalid host {host}");
 
     public sealed record QueryResult(string MatchId, QueryPlayer[] Players);
 

@@ -3,7 +3,9 @@ using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Peers;
 
-/// <summary>A client presents the join key and who it is; the server answers with the id of its run, and without the key.</summary>
+/// <summary>
+/// A client presents the join key and who it is; the server answers with the id of its run, and without the key.
+/// </summary>
 public sealed class HelloMessage() : NetworkMessage(MessageIds.Hello)
 {
     public string Key { get; set; } = "";

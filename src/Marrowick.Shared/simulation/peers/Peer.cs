@@ -13,7 +13,9 @@ public readonly record struct PeerData(string Id, string Name)
     public override string ToString() => $"PeerData(id: {Id}, name: {Name})";
 }
 
-/// <summary>A connected client, known to every side by id and name. On the server, all that the client sends enters here.</summary>
+/// <summary>
+/// A connected client, known to every side by id and name. On the server, all that the client sends enters here.
+/// </summary>
 public sealed class Peer : BackendAdapter
 {
     private readonly MessageHandlers messageHandlers = new();

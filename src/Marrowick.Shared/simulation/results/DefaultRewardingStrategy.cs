@@ -25,10 +25,13 @@ public sealed class Rewards
     public uint ProfileXP { get; set; }
 }
 
-/// <summary>Looks a player's result up in the rewards and opens the loot box named there. Whatever is not found stays "0".</summary>
+/// <summary>
+/// Looks a player's result up in the rewards and opens the loot box named there. Whatever is not found stays "0".
+/// </summary>
 public sealed class DefaultRewardingStrategy : IRewardingStrategy
 {
-    public void Reward(GameResultType resultType, Player player, Dictionary<string, int> results, Dictionary<string, string> rewards)
+    public void Reward(
+        GameResultType resultType, Player player, Dictionary<string, int> results, Dictionary<string, string> rewards)
     {
         var code = (short)results[GameResult.kResult];
         rewards.Add(GameResult.kRewardsCharacterXp, "0");

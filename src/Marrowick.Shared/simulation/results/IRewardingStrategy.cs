@@ -14,7 +14,8 @@ public interface IRewardingStrategy
 /// <summary>For matches that are played for their own sake.</summary>
 public sealed class NoRewardsStrategy : IRewardingStrategy
 {
-    public void Reward(GameResultType resultType, Player player, Dictionary<string, int> results, Dictionary<string, string> rewards)
+    public void Reward(
+        GameResultType resultType, Player player, Dictionary<string, int> results, Dictionary<string, string> rewards)
     {
     }
 }

@@ -27,7 +27,8 @@ public sealed class LootBox
         if (async)
             return source.GetAsyncCollection<LootBox>(kDataCollection).ThenStage(0.5f, boxes => boxes.FindByKey(type));
 
-        var collection = source.GetCollection<LootBox>(kDataCollection) ?? throw new Exception($"Collection {kDataCollection} not found");
+        var collection = source.GetCollection<LootBox>(kDataCollection)
+            ?? throw new Exception($"Collection {kDataCollection} not found");
         return Promise.Resolved(collection.FindByKey(type));
     }
 

@@ -18,7 +18,9 @@ public sealed partial class GameServer
     /// <summary>In the order they joined.</summary>
     public IReadOnlyList<Peer> Peers => peers;
 
-    /// <summary>Takes a new connection through the hello. A client that fails is told why, and its connection is closed.</summary>
+    /// <summary>
+    /// Takes a new connection through the hello. A client that fails is told why, and its connection is closed.
+    /// </summary>
     public Promise<Peer> AddClient(INetworkClient client)
     {
         client.OnMessage += Current.Desk.OnServerMessage;

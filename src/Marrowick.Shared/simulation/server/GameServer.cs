@@ -13,7 +13,9 @@ namespace Marrowick.Shared.Server;
 /// <param name="results">For each player: its "result" and, if the game mode counts them, "killCount" and "deathCount".</param>
 public delegate void OnGameFinalizeDelegate(GameResultType resultType, Dictionary<Player, Dictionary<string, int>> results);
 
-/// <summary>Hosts one match on a server context: <see cref="Listen"/>, <see cref="Run"/>, then <see cref="Close"/> for good.</summary>
+/// <summary>
+/// Hosts one match on a server context: <see cref="Listen"/>, <see cref="Run"/>, then <see cref="Close"/> for good.
+/// </summary>
 public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
 {
     public const int kDefaultPort = HostSettings.kDefaultPort;
@@ -107,7 +109,9 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
 
     public void FlushMessages() => session?.Context.FlushMessages();
 
-    /// <summary>Brings everything to a standstill and tells every client the results, with the rewards that go with them.</summary>
+    /// <summary>
+    /// Brings everything to a standstill and tells every client the results, with the rewards that go with them.
+    /// </summary>
     public void FinalizeGame(GameResultType resultType, Dictionary<Player, Dictionary<string, int>> results)
     {
         foreach (var entity in Current.Context.Entities.ToArray())
@@ -154,7 +158,8 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
         var parameters = new[] { GameResult.kKillCount, GameResult.kDeathCount }
             .ToDictionary(name => name, name => counts.TryGetValue(name, out var count) ? count.ToString() : "");
         rewardingStrategy.Reward(resultType, player, counts, parameters);
-        return new GameResult(player.Id ?? "", player.Name ?? "", player.CharacterId ?? "", player.CharacterLevel, result, parameters);
+        return new GameResult(
+            player.Id ?? "", player.Name ?? "", player.CharacterId ?? "", player.CharacterLevel, result, parameters);
     }
 
     /// <summary>What exists from <see cref="Run"/> until <see cref="Close"/>. The match id is that of this one run.</summary>

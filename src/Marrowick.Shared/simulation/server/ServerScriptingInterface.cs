@@ -21,9 +21,11 @@ public sealed class ServerScriptingInterface : ScriptingInterface, IServerScript
     public void AddPeer(Peer peer) => TriggerEvent("OnPeerConnect", FindScriptingRepresentation(peer));
 
     public void RemovePeer(Peer peer, string reason, bool requested) =>
-        TriggerEvent("OnPeerDisconnect", FindScriptingRepresentation(peer), new() { ["reason"] = reason, ["requested"] = requested });
+        TriggerEvent(
+            "OnPeerDisconnect", FindScriptingRepresentation(peer), new() { ["reason"] = reason, ["requested"] = requested });
 
-    public Promise<string?> ValidatePeer(IScriptingPeer peer, string characterId, int characterLevel) => Promise.Resolved<string?>(null);
+    public Promise<string?> ValidatePeer(IScriptingPeer peer, string characterId, int characterLevel) =>
+        Promise.Resolved<string?>(null);
 
     public void FinalizeGame(GameResultType resultType, Dictionary<IScriptingPlayer, Dictionary<string, int>> results)
     {
