@@ -21,7 +21,7 @@ public sealed class DrawBenchmark() : WindowBenchmark("draw", "six outlined mode
         new Node("Floor") { LocalScale = new Vector3(24f) }.Add(new MeshRenderer
         {
             Mesh = Primitives.Get(Primitive.Ground),
-            Material = new Material { Queue = RenderQueue.Ground },
+            Material = Material.Plain(StandardShaders.kGround),
         });
 
         var shape = Primitives.Sphere(rings: 12, segments: 18);

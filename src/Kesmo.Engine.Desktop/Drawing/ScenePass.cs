@@ -61,7 +61,7 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         var light = DirectionalLight.For(camera);
         var view = new ViewSettings(list.View.ViewProjection, list.View.Eye, Lighting.Of(light, list.View))
         {
-            PixelSize = 2f / (camera.Projection.M22 * camera.PixelRect.Height),
+            PixelSize = list.View.PixelSize,
         };
         if (light is not null && !list.Calls.IsEmpty && ShadowMap.IsCastBy(light) && shadowMaps[light].Update(light, device, castShadow, blur))
             view.Shadows = shadowMaps[light];

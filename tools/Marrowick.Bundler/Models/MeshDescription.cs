@@ -19,6 +19,8 @@ internal sealed class MeshDescription : Description<Mesh>
         var solid = new Solid();
         foreach (var shape in Shapes)
             shape.AddTo(solid, Finish.Plain with { Detail = Detail }, context);
-        return solid.ToMesh();
+        var mesh = solid.ToMesh();
+        mesh.Coarse = Simplifier.Simplify(mesh, Mesh.kCoarseTolerance);
+        return mesh;
     }
 }

@@ -74,6 +74,12 @@ float sunlight()
 #endif
 }
 
+// What to multiply paint on level ground by.
+vec3 groundLight()
+{
+    return mix(uShade * 1.1, uLight, sunlight());
+}
+
 // Lights paint in three soft bands, with a rim of sky light and a highlight.
 vec3 toon(vec3 paint, vec3 normal, float gloss, float rim)
 {

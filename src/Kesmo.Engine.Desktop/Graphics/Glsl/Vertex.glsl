@@ -33,7 +33,15 @@ void main()
     // Never so thin that it breaks up, and set back a little so that it rings shapes instead of cutting through them.
     float pixel = uPixelSize * (uViewProjection * vec4(vWorld, 1.0)).w;
     float width = max(_OutlineWidth * length(uModel[1].xyz), pixel * 1.6) * (1.0 - aSurface.w);
-    vWorld += (normalize(mat3(uNormalMatrix) * aHull) + normalize(vWorld - uEye) * 0.6) * width;
+    vec3 sight = normalize(vWorld - uEye);
+    bool isAboveGround = vWorld.y > -0.02 && sight.y < -0.05;
+    vWorld += (normalize(mat3(uNormalMatrix) * aHull) + sight * 0.6) * width;
+
+    // The floor would swallow the line under a foot. Slid back towards the eye, it shows at the same place on the screen.
+    if (isAboveGround)
+    {
+        vWorld -= sight * min(vWorld.y - 0.001, 0.0) / sight.y;
+    }
 #endif
 
 #ifdef SHADOWED

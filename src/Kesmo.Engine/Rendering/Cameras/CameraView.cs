@@ -7,6 +7,7 @@ public readonly struct CameraView
     {
         var view = camera.View;
         ViewProjection = view * camera.Projection;
+        PixelSize = 2f / (camera.Projection.M22 * camera.PixelRect.Height);
         Matrix4x4.Invert(view, out Matrix4x4 toWorld);
         Right = toWorld.X.AsVector3();
         Up = toWorld.Y.AsVector3();
@@ -18,6 +19,9 @@ public readonly struct CameraView
 
     public Matrix4x4 ViewProjection { get; }
 
+    /// <summary>The height of one pixel in the world, at a distance of 1.</summary>
+    public float PixelSize { get; }
+
     public Vector3 Eye { get; }
 
     public Vector3 Right { get; }
@@ -25,6 +29,9 @@ public readonly struct CameraView
     public Vector3 Up { get; }
 
     public Vector3 Forward { get; }
+
+    /// <summary>The height of one pixel in the world, at a point.</summary>
+    public float PixelSizeAt(Vector3 point) => PixelSize * Vector4.Transform(point, ViewProjection).W;
 
     /// <summary>False when the box lies wholly beyond one side of the view.</summary>
     public bool MaySee(in Bounds bounds)

@@ -57,6 +57,6 @@ public readonly record struct Lighting(Vector3 ToLight, Color Color, Color Shade
 
     /// <summary>With no light, a studio lamp shines from above the camera's left shoulder, which suits portraits.</summary>
     public static Lighting Of(DirectionalLight? light, in CameraView view) => light is null
-        ? new Lighting((view.Up * 0.75f - view.Right * 0.5f - view.Forward * 0.65f).Normalized(), Daylight, CoolShade, SkyRim)
+        ? new Lighting((view.Up * 0.6f - view.Right * 0.45f - view.Forward * 0.8f).Normalized(), Daylight, CoolShade, SkyRim)
         : new Lighting(-light.Node.Forward, light.Color.Scaled(light.Intensity), light.Shade, light.Rim);
 }

@@ -66,8 +66,13 @@ public sealed class DrawList
     public void AddMesh(Mesh mesh, IndexRange range, Material material, in Matrix4x4 toWorld)
     {
         var bounds = mesh.Bounds.Transformed(toWorld);
-        if (range.Count > 0 && (!culls || view.MaySee(bounds)))
-            Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld }, bounds.Center);
+        if (range.Count == 0 || (culls && !view.MaySee(bounds)))
+            return;
+
+        var scale = MathF.Max(toWorld.X.Length(), toWorld.Y.Length());
+        if (mesh is { Coarse: { } coarse, SubMeshCount: 1 } && Mesh.kCoarseTolerance * scale < view.PixelSizeAt(bounds.Center) / 2f)
+            (mesh, range) = (coarse, coarse.GetSubMesh(0));
+        Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld }, bounds.Center);
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ public static class StandardShaders
 {
     public const string kToon = "Toon";
     public const string kCharacter = "Character";
+    public const string kGround = "Ground";
     public const string kUnlit = "Unlit";
     public const string kParticle = "Particle";
     public const string kRibbon = "Ribbon";

@@ -6,6 +6,9 @@ namespace Kesmo.Engine.Rendering;
 /// </summary>
 public sealed class Mesh : Asset
 {
+    /// <summary>About how far the <see cref="Coarse"/> copy strays from the mesh, in the mesh's units.</summary>
+    public const float kCoarseTolerance = 0.003f;
+
     [Configured] private Blob<Vertex> vertexData = Blob<Vertex>.Empty;
     [Configured] private Blob<int> indexData = Blob<int>.Empty;
     [Configured] private int[] subMeshStarts = [0];
@@ -27,6 +30,9 @@ public sealed class Mesh : Asset
 
     [Configured] public Bounds Bounds { get; private set; }
 
+    /// <summary>The same shape in fewer triangles, drawn in its place where the difference is under half a pixel.</summary>
+    [Configured] public Mesh? Coarse { get; set; }
+
     /// <summary>Rises with every change, so that the graphics device knows when to fetch the mesh again.</summary>
     public int Version { get; private set; }
 
@@ -40,6 +46,7 @@ public sealed class Mesh : Asset
         indexData = indices.ToArray();
         subMeshStarts = starts.IsEmpty ? [0] : starts.ToArray();
         Bounds = BoundsBuilder.Around(vertices);
+        Coarse = null;
         Version++;
     }
 

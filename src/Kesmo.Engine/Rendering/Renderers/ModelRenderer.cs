@@ -27,7 +27,7 @@ public sealed class ModelRenderer : SolidRenderer
         {
             if (part.IsActiveAndEnabled)
             {
-                var whole = new IndexRange(0, part.Mesh.Indices.Length);
+                var whole = new IndexRange(0, part.Mesh.TriangleCount * 3);
                 list.AddMesh(part.Mesh, whole, part.Material ?? DrawnMaterial, part.Node.LocalToWorld);
             }
         }
