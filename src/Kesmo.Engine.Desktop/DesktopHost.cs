@@ -55,8 +55,8 @@ public sealed class DesktopHost : IDisposable
         var pixels = icon.ToTopDown();
         fixed (byte* data = pixels)
         {
-            const PixelFormat kFormat = PixelFormat.UncompressedR8G8B8A8;
-            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = kFormat });
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1 };
+            Raylib.SetWindowIcon(image with { Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -30,5 +30,7 @@ internal static unsafe class Display
     }
 
     private static nint LoadLibrary(string file) =>
-        NativeLibrary.TryLoad(file, out var library) ? library : throw new DisplayException($"A window needs {file}, which is missing.");
+        NativeLibrary.TryLoad(file, out var library)
+            ? library
+            : throw new DisplayException($"A window needs {file}, which is missing.");
 }

@@ -14,7 +14,8 @@ public sealed class VirtualDisplay : IDisposable
         // The server picks a free number and prints it once it is ready. It ends with its last client at the latest.
         string[] arguments =
             ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-fbdir", folder.Path, "-nolisten", "tcp", "-terminate"];
-        server = Process.Start(new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        server = Process.Start(
+            new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         server.BeginErrorReadLine();
         Name = ":" + (server.StandardOutput.ReadLine() ?? throw new TestFailure("Xvfb did not start."));
     }

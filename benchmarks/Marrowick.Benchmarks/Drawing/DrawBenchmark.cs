@@ -5,7 +5,8 @@ using Kesmo.Testing;
 namespace Marrowick.Benchmarks;
 
 /// <summary>The renderer alone, on about as much as a match shows.</summary>
-public sealed class DrawBenchmark() : WindowBenchmark("draw", "six outlined models with effects among shadowed cover, in a window")
+public sealed class DrawBenchmark()
+    : WindowBenchmark("draw", "six outlined models with effects among shadowed cover, in a window")
 {
     private const int kModels = 6;
     private const int kPartsPerModel = 12;
@@ -40,7 +41,8 @@ public sealed class DrawBenchmark() : WindowBenchmark("draw", "six outlined mode
         root.Add<BlobShadow>();
         root.Add(new ParticleEffect().With("loop", true).With("rate", 40f).With("speed", (Spread)1f).With("size", (Spread)0.15f));
         for (var i = 0; i < kPartsPerModel; i++)
-            new Node("Part", root) { LocalPosition = random.OnUnitSphere() * 0.2f, LocalScale = new Vector3(0.3f) }.Add(new ModelPart { Mesh = shape });
+            new Node("Part", root) { LocalPosition = random.OnUnitSphere() * 0.2f, LocalScale = new Vector3(0.3f) }
+                .Add(new ModelPart { Mesh = shape });
         Loop.Add(LoopPhase.Animation, () => root.LocalEuler += Vector3.UnitY);
     }
 }

@@ -51,13 +51,15 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
         Round(reference.Draw);
         drawing.Reset();
 
-        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw))).ToList();
+        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw)))
+            .ToList();
         var game = rounds.Sum(round => round.Game.Wall.TotalMilliseconds);
         return
         [
             ("vs_reference", game / rounds.Sum(round => round.Reference.Wall.TotalMilliseconds)),
             ("update_share", 1 - drawing.Elapsed.TotalMilliseconds / game),
-            ("processor_vs_reference", rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks)),
+            ("processor_vs_reference",
+                rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks)),
             ("milliseconds", game / (kRounds * kFramesPerRound)),
             ("draw_calls", host.Statistics.DrawCalls),
             ("triangles", host.Statistics.Triangles),

@@ -63,8 +63,8 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         {
             PixelSize = list.View.PixelSize,
         };
-        if (light is not null && !list.Calls.IsEmpty && ShadowMap.IsCastBy(light) && shadowMaps[light].Update(light, device, castShadow, blur))
-            view.Shadows = shadowMaps[light];
+        if (light is not null && !list.Calls.IsEmpty && ShadowMap.IsCastBy(light))
+            view.Shadows = shadowMaps[light].Update(light, device, castShadow, blur) ? shadowMaps[light] : null;
         shots.Add(new CameraShot(camera, list, view));
     }
 

@@ -97,7 +97,8 @@ internal sealed class ShadowMap : IDisposable
         hasCasters = covered.HasPoints;
         var area = Footprint(covered.Bounds).Intersect(range);
         var scale = new Vector2(2f - 4f * kMarginPixels / Texture.Size.X) / area.Size;
-        Projection = ontoGround * Matrix4x4.CreateTranslation(new Vector3(-area.Center, 0f)) * Matrix4x4.CreateScale(scale.X, scale.Y, 1f);
+        Projection = ontoGround * Matrix4x4.CreateTranslation(new Vector3(-area.Center, 0f))
+            * Matrix4x4.CreateScale(scale.X, scale.Y, 1f);
         return HashCode.Combine(signature, Projection);
     }
 

@@ -17,9 +17,15 @@ internal static unsafe class GlState
         Gl.BlendEquation(state.Blend == BlendMode.Lighten ? Gl.kMax : Gl.kFuncAdd);
         switch (state.Blend)
         {
-            case BlendMode.Alpha: Gl.BlendFuncSeparate(Gl.kOne, Gl.kOneMinusSourceAlpha, Gl.kOne, Gl.kOneMinusSourceAlpha); break;
-            case BlendMode.Additive: Gl.BlendFuncSeparate(Gl.kOne, Gl.kOne, Gl.kZero, Gl.kOne); break;
-            case BlendMode.Multiply: Gl.BlendFuncSeparate(Gl.kDestinationColor, Gl.kOneMinusSourceAlpha, Gl.kZero, Gl.kOne); break;
+            case BlendMode.Alpha:
+                Gl.BlendFuncSeparate(Gl.kOne, Gl.kOneMinusSourceAlpha, Gl.kOne, Gl.kOneMinusSourceAlpha);
+                break;
+            case BlendMode.Additive:
+                Gl.BlendFuncSeparate(Gl.kOne, Gl.kOne, Gl.kZero, Gl.kOne);
+                break;
+            case BlendMode.Multiply:
+                Gl.BlendFuncSeparate(Gl.kDestinationColor, Gl.kOneMinusSourceAlpha, Gl.kZero, Gl.kOne);
+                break;
         }
     }
 }

@@ -2,7 +2,9 @@ using System.Runtime.CompilerServices;
 
 namespace Kesmo.Engine.Desktop;
 
-/// <summary>Keeps what the graphics device holds for each object, and frees it once the object is destroyed or collected.</summary>
+/// <summary>
+/// Keeps what the graphics device holds for each object, and frees it once the object is destroyed or collected.
+/// </summary>
 internal sealed class GpuCache<TOwner, TResource>(Func<TOwner, TResource> create) : IDisposable
     where TOwner : EngineObject
     where TResource : class, IDisposable

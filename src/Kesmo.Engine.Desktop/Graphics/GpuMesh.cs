@@ -26,6 +26,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         Describe(4, 4, Gl.kUnsignedByte, nameof(Vertex.Surface));
     }
 
+    /// <summary>The indices from here on belong to triangles with no outline.</summary>
+    public int HullEnd { get; private set; }
+
     /// <summary>Catches up with a mesh, and with the directions of its outline if that is about to be drawn.</summary>
     public void Follow(Mesh mesh, bool withHull)
     {
@@ -36,6 +39,11 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
 
         hullVersion = version;
+        HullEnd = mesh.Indices.Length;
+        while (HullEnd > 0 && mesh.Vertices[mesh.Indices[HullEnd - 1]].Surface.Bare == byte.MaxValue)
+            HullEnd--;
+        HullEnd = (HullEnd + 2) / 3 * 3;
+
         Gl.BindVertexArray(layout);
         Gl.Upload<Vector3>(Gl.kArrayBuffer, hullBuffer, HullDirections(mesh.Vertices), Gl.kStaticDraw);
         Gl.EnableVertexAttribArray(kHullAttribute);

@@ -19,7 +19,9 @@ internal sealed unsafe class GpuTexture : IDisposable
     /// <summary>Draws straight into the picture, with no depth buffer.</summary>
     public RenderTarget DirectTarget => direct ??= RenderTarget.Into(this, withDepth: false);
 
-    /// <summary>Draws with depth and smooth edges, for <see cref="RenderTarget.ResolveInto"/> to bring into the picture.</summary>
+    /// <summary>
+    /// Draws with depth and smooth edges, for <see cref="RenderTarget.ResolveInto"/> to bring into the picture.
+    /// </summary>
     public RenderTarget SceneTarget => scene ??= RenderTarget.Multisampled(Size);
 
     public void Bind(int unit)
@@ -42,7 +44,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         else if (followed is null)
             Store(size, Gl.kRgba8, new byte[size.X * size.Y * 4]);
 
-        Sample(texture is RenderTexture && texture.Filter > TextureFilter.Smooth ? TextureFilter.Smooth : texture.Filter, texture.Wrap);
+        Sample(texture is RenderTexture && texture.Filter > TextureFilter.Smooth
+            ? TextureFilter.Smooth
+            : texture.Filter, texture.Wrap);
         texture.ReleasePixels();
         followed = wanted;
         return this;
@@ -82,7 +86,8 @@ internal sealed unsafe class GpuTexture : IDisposable
     {
         Size = size;
         fixed (byte* data = pixels)
-            Gl.TexImage2D(Gl.kTexture2D, 0, format, size.X, size.Y, 0, format == Gl.kR8 ? Gl.kRed : Gl.kRgba, Gl.kUnsignedByte, data);
+            Gl.TexImage2D(
+                Gl.kTexture2D, 0, format, size.X, size.Y, 0, format == Gl.kR8 ? Gl.kRed : Gl.kRgba, Gl.kUnsignedByte, data);
         for (var channel = 0u; format == Gl.kR8 && channel < 4; channel++)
             Gl.TexParameteri(Gl.kTexture2D, Gl.kSwizzleR + channel, Gl.kRed);
     }

@@ -3,7 +3,8 @@ using Kesmo.Engine.Rendering;
 namespace Kesmo.Engine.Desktop;
 
 /// <summary>What all the draws of one pass have in common.</summary>
-internal record struct ViewSettings(Matrix4x4 ViewProjection, Vector3 Eye = default, Lighting Lighting = default, ShadowMap? Shadows = null)
+internal record struct ViewSettings(
+    Matrix4x4 ViewProjection, Vector3 Eye = default, Lighting Lighting = default, ShadowMap? Shadows = null)
 {
     /// <summary>The height of one pixel of the viewport in the world, at a distance of 1.</summary>
     public float PixelSize { get; init; }
@@ -118,6 +119,8 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         var geometry = stream;
         if (mesh is not null)
             (geometry = meshes[mesh]).Follow(mesh, asHull);
+        if (asHull)
+            range = range with { Count = Math.Clamp(geometry.HullEnd - range.First, 0, range.Count) };
 
         program?.Set("uModel", toWorld);
         Matrix4x4.Invert(toWorld, out var toLocal);

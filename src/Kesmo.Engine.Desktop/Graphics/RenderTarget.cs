@@ -39,7 +39,9 @@ internal sealed unsafe class RenderTarget : IDisposable
 
     public void Bind() => Gl.BindFramebuffer(Gl.kFramebuffer, id);
 
-    /// <summary>Copies what lies inside the current clip into a target of the same size, or else the window, and binds that.</summary>
+    /// <summary>
+    /// Copies what lies inside the current clip into a target of the same size, or else the window, and binds that.
+    /// </summary>
     public void ResolveInto(RenderTarget? other)
     {
         Bind();

@@ -63,6 +63,19 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void TheCoarseCopyOfAMeshIsDrawnOnlyFromAfar()
+    {
+        var mesh = Primitives.Get(Primitive.Cube)!;
+        mesh.Coarse = Primitives.Get(Primitive.Quad);
+        Cube(-8f);
+        Cube(20f);
+
+        list.Collect(camera);
+
+        Assert.Equal([mesh, mesh.Coarse], list.Calls.ToArray().Select(call => call.Mesh));
+    }
+
+    [Fact]
     public void ARenderersOwnMaterialIsCopiedOnceAndLeavesTheSharedOneAlone()
     {
         var shared = new Material(Shader.Find(StandardShaders.kCharacter));

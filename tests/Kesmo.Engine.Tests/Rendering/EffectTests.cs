@@ -20,7 +20,8 @@ public sealed class EffectTests : IDisposable
             effect.Node.Active = true;
             effect.Node.Position = Vector3.UnitX * use;
             program.RunFrames(2);
-            Assert.Equal(Enumerable.Repeat(effect.Node.Position, 5), effect.Particles.ToArray().Select(particle => particle.Position));
+            Assert.Equal(
+                Enumerable.Repeat(effect.Node.Position, 5), effect.Particles.ToArray().Select(particle => particle.Position));
 
             program.RunFor(1.1);
             Assert.Equal((0, false), (effect.Particles.Length, effect.IsPlaying));

@@ -71,7 +71,8 @@ internal sealed class Preview(string[] names)
 
     private static void LayFloor()
     {
-        var floor = new Node("Floor") { LocalScale = new Vector3(200f), LocalPosition = Vector3.UnitY * -0.001f }.Add<MeshRenderer>();
+        var floor = new Node("Floor") { LocalScale = new Vector3(200f), LocalPosition = Vector3.UnitY * -0.001f }
+            .Add<MeshRenderer>();
         floor.Mesh = Primitives.Get(Primitive.Ground);
         floor.Material = new Material(Shader.Find(StandardShaders.kUnlit))
         {
@@ -95,7 +96,8 @@ internal sealed class Preview(string[] names)
             var copy = ((Node)found).Clone();
             copy.Active = true;
             var bounds = BoundsOf(copy.GetAllInChildren<Renderer>());
-            copy.Position += new Vector3(templates.Count == 0 ? 0f : nextLeft - bounds.Min.X, FlightSpeed == 0f ? 0f : kFlightHeight, 0f);
+            copy.Position += new Vector3(
+                templates.Count == 0 ? 0f : nextLeft - bounds.Min.X, FlightSpeed == 0f ? 0f : kFlightHeight, 0f);
             nextLeft = (templates.Count == 0 ? bounds.Max.X : nextLeft + bounds.Size.X) + kGap;
             templates.Add(copy);
         }
@@ -123,7 +125,8 @@ internal sealed class Preview(string[] names)
     private void Step(float seconds)
     {
         now += seconds;
-        templates.FindAll(template => template.IsAlive()).ForEach(template => template.Position += Vector3.UnitX * FlightSpeed * seconds);
+        templates.FindAll(template => template.IsAlive())
+            .ForEach(template => template.Position += Vector3.UnitX * FlightSpeed * seconds);
         BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(30));
         Time.Clock.Sleep(TimeSpan.FromSeconds(seconds));
         Loop.RunFrame();

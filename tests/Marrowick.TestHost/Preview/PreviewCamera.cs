@@ -31,7 +31,8 @@ internal sealed class PreviewCamera
         // Something wide and low is ground, and is best seen from above.
         var pitch = pose.Pitch ?? (subject.Size.Z > 6f ? 60f : 18f);
         camera.Node.Euler = new Vector3(pitch, yaw, 0f);
-        camera.Node.Position = (pose.Target ?? subject.Center) + drift - camera.Node.Forward * (pose.Distance ?? FittingDistance());
+        camera.Node.Position =
+            (pose.Target ?? subject.Center) + drift - camera.Node.Forward * (pose.Distance ?? FittingDistance());
     }
 
     private float FittingDistance()

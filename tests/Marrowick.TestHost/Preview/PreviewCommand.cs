@@ -44,7 +44,7 @@ internal sealed class PreviewCommand : Command
                 Triggers = given.GetValue(triggers) ?? [],
                 Parameters = (given.GetValue(parameters) ?? []).Select(pair => pair.Split('='))
                     .ToDictionary(pair => pair[0], pair => float.Parse(pair[1])),
-                TeamColor = Color.TryParse($"#{given.GetValue(team)?.TrimStart('#') ?? "FF3D9A"}", out var color) ? color : Color.White,
+                TeamColor = Hex(given.GetValue(team) ?? "FF3D9A"),
                 FlightSpeed = given.GetValue(speed),
                 ShowsHidden = given.GetValue(showHidden),
             };
@@ -54,6 +54,9 @@ internal sealed class PreviewCommand : Command
     }
 
     private static float[]? Numbers(string? text) => text?.Split(',', 'x').Select(float.Parse).ToArray();
+
+    private static Color Hex(string text) =>
+        Color.TryParse('#' + text.TrimStart('#'), out var color) ? color : throw new FormatException($"'{text}' is no colour.");
 
     private static int Run(Preview preview, Vector2Int size, string? content, string? output)
     {

@@ -9,7 +9,8 @@ internal sealed class PreviewLibrary
     {
         var folder = Path.Combine(Application.ShippedDataFolder, "Bundles");
         if (Directory.Exists(folder))
-            bundles.AddRange(Directory.GetFiles(folder).Where(file => Path.GetExtension(file) != ".json").Order().Select(Bundle.Open));
+            bundles.AddRange(
+                Directory.GetFiles(folder).Where(file => Path.GetExtension(file) != ".json").Order().Select(Bundle.Open));
     }
 
     /// <summary>The scene or template whose path ends in the name, with or without its extension.</summary>

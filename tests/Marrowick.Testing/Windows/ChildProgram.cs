@@ -68,10 +68,12 @@ public sealed class ChildProgram : IDisposable
         return process.ExitCode;
     }
 
-    public void WaitForOutput(string text, double seconds = kPatience) => WaitUntil(() => Output.Contains(text), seconds, $"'{text}'");
+    public void WaitForOutput(string text, double seconds = kPatience) =>
+        WaitUntil(() => Output.Contains(text), seconds, $"'{text}'");
 
     /// <summary>Fails if the program ends, or the time runs out, before the condition holds.</summary>
-    public void WaitUntil(Func<bool> condition, double seconds = kPatience, [CallerArgumentExpression(nameof(condition))] string what = "")
+    public void WaitUntil(
+        Func<bool> condition, double seconds = kPatience, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -25,7 +25,8 @@ public sealed class GameWindow : IDisposable
         Program = new ChildProgram(program, [.. arguments, .. dataFolder], display.Name);
         try
         {
-            Program.WaitUntil(() => (window = Send("search", "--onlyvisible", "--name", $"^{Launcher.kTitle}$")) != "", what: "a window");
+            Program.WaitUntil(() =>
+                (window = Send("search", "--onlyvisible", "--name", $"^{Launcher.kTitle}$")) != "", what: "a window");
             Resize(1280, 720);
             Focus();
         }
@@ -47,7 +48,8 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Starts the test host on a stage, with the game's bundles or those of another shipped-data folder.</summary>
     public static GameWindow Open<TStage>(string? content = null)
-        where TStage : Stage => new(ChildProgram.kTestHost, ["stage", typeof(TStage).Name, .. content is null ? [] : new[] { "--content", content }]);
+        where TStage : Stage =>
+            new(ChildProgram.kTestHost, ["stage", typeof(TStage).Name, .. content is null ? [] : new[] { "--content", content }]);
 
     public void Resize(int width, int height)
     {

@@ -62,7 +62,8 @@ public sealed class Screenshot
             pixels[unused] = byte.MaxValue;
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var image = SKImage.FromPixelCopy(new SKImageInfo(Size.X, Size.Y, SKColorType.Bgra8888, SKAlphaType.Opaque), pixels);
+        using var image =
+            SKImage.FromPixelCopy(new SKImageInfo(Size.X, Size.Y, SKColorType.Bgra8888, SKAlphaType.Opaque), pixels);
         using var encoded = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(path, encoded.Span);
     }

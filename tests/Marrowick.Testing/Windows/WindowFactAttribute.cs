@@ -3,13 +3,16 @@ using Xunit;
 
 namespace Marrowick.Testing;
 
-/// <summary>A test that opens a window. Without the tools for that it is skipped, except on CI, where it runs and fails.</summary>
+/// <summary>
+/// A test that opens a window. Without the tools for that it is skipped, except on CI, where it runs and fails.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = SkipReason;
 
     internal static string? SkipReason =>
-        Environment.GetEnvironmentVariable("CI") == "true" || (VirtualDisplay.IsOnPath("Xvfb") && VirtualDisplay.IsOnPath("xdotool"))
+        Environment.GetEnvironmentVariable("CI") == "true"
+            || (VirtualDisplay.IsOnPath("Xvfb") && VirtualDisplay.IsOnPath("xdotool"))
             ? null
             : "Window tests need Xvfb and xdotool.";
 }

@@ -32,6 +32,19 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void EveryShaderCompilesAndDestroyedTexturesLeaveTheDevice()
+    {
+        using var display = new VirtualDisplay();
+        using var data = new TemporaryFolder();
+        using var program =
+            new ChildProgram(ChildProgram.kTestHost, ["stage", nameof(ShaderStage), "--data-dir", data.Path], display.Name);
+
+        Assert.Equal(0, program.WaitForExit());
+        Assert.Contains("Textures freed", program.Output);
+        Assert.DoesNotContain("[Error]", program.Output);
+    }
+
+    [WindowFact]
     public void DrawsRenderTexturesShadowsAndOutlines()
     {
         using var window = GameWindow.Open<RenderingStage>();

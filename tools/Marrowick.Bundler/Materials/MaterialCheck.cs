@@ -2,12 +2,15 @@ using Kesmo.Engine.Rendering;
 
 namespace Marrowick.Bundler;
 
-/// <summary>A material names a shader that exists, and sets only properties that the shader has, each to the right kind of thing.</summary>
+/// <summary>
+/// A material names a shader that exists, and sets only properties that the shader has, each to the right kind of thing.
+/// </summary>
 public sealed class MaterialCheck : ContentCheck<Material>
 {
     public override void Check(Material value, BakeContext context)
     {
-        var shader = Shader.FindStandard(value.ShaderName) ?? Shader.Parse(context.ReadText(ShaderImporter.PathOf(value.ShaderName)));
+        var shader = Shader.FindStandard(value.ShaderName)
+            ?? Shader.Parse(context.ReadText(ShaderImporter.PathOf(value.ShaderName)));
         foreach (var name in value.PropertyNames)
         {
             var known = shader.Properties.Select(property => property.Name);
@@ -26,7 +29,8 @@ internal sealed class MaterialValueReader : ValueReader<MaterialValue>
     public override MaterialValue Read(Value value, Binder binder) => new(value switch
     {
         // Six digits are a colour that happens to have no letter in it.
-        Scalar { Text: var text } when float.TryParse(text, out var number) && !Color.TryParse($"#{text}", out _) => new Vector4(number),
+        Scalar { Text: var text } when float.TryParse(text, out var number) && !Color.TryParse($"#{text}", out _) =>
+            new Vector4(number),
         Scalar => binder.Bind<Color>(value).ToVector(),
         _ => binder.Bind<float[]>(value) switch
         {

@@ -8,7 +8,7 @@ namespace Marrowick.Bundler.Models;
 /// </summary>
 public sealed class Simplifier
 {
-    private const float kLeastNormalAgreement = 0.6f;
+    private const float kLeastNormalAgreement = 0.35f;
     private const float kLargestPaintStep = 0.12f;
 
     private readonly Vertex[] vertices;
@@ -22,9 +22,13 @@ public sealed class Simplifier
     {
         (vertices, centre) = (mesh.Vertices.ToArray(), mesh.Bounds.Center);
         var firsts = new Dictionary<(Vector3, Vector3, Vector4, Color32, Surface), int>();
-        int Weld(int index) => vertices[index] is var v && firsts.TryAdd((v.Position, v.Normal, v.Uv, v.Color, v.Surface), index)
-            ? index
-            : firsts[(v.Position, v.Normal, v.Uv, v.Color, v.Surface)];
+        int Weld(int index)
+        {
+            var vertex = vertices[index];
+            var likeness = (Vector3.Round(vertex.Position * 1e4f), Vector3.Round(vertex.Normal * 20), vertex.Uv, vertex.Color,
+                vertex.Surface);
+            return firsts.TryAdd(likeness, index) ? index : firsts[likeness];
+        }
 
         triangles = [.. mesh.Indices.ToArray().Select(Weld).Chunk(3).Where(IsWhole)];
         around = Array.ConvertAll(vertices, _ => new List<int[]>());
@@ -43,7 +47,8 @@ public sealed class Simplifier
         return simplifier.ToMesh();
     }
 
-    private static bool IsWhole(int[] triangle) => triangle[0] != triangle[1] && triangle[1] != triangle[2] && triangle[2] != triangle[0];
+    private static bool IsWhole(int[] triangle) =>
+        triangle[0] != triangle[1] && triangle[1] != triangle[2] && triangle[2] != triangle[0];
 
     // Measured from the middle, where single precision is at its best.
     private Vector3 PositionOf(int vertex) => vertices[vertex].Position - centre;
@@ -120,7 +125,10 @@ public sealed class Simplifier
         var builder = new MeshBuilder();
         var kept = new int?[vertices.Length];
         int Keep(int vertex) => kept[vertex] ??= builder.Add(vertices[vertex]);
-        foreach (var triangle in triangles.Where(IsWhole))
+
+        // What has no outline goes last, where the outline's draw can stop short of it.
+        bool IsBare(int[] triangle) => vertices[triangle[0]].Surface.Bare == byte.MaxValue;
+        foreach (var triangle in triangles.Where(IsWhole).OrderBy(IsBare))
             builder.AddTriangle(Keep(triangle[0]), Keep(triangle[1]), Keep(triangle[2]));
         return builder.ToMesh();
     }

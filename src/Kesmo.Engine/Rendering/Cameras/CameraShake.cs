@@ -54,7 +54,8 @@ public sealed class CameraShake : Component
         camera?.Sway = (new Vector3(sum.X, sum.Y, 0f) * reach, float.DegreesToRadians(sum.Z * roll));
     }
 
-    private readonly record struct Tremor(float Magnitude, float Roughness, float FadeIn, float FadeOut, float Phase, float Age = 0f)
+    private readonly record struct Tremor(
+        float Magnitude, float Roughness, float FadeIn, float FadeOut, float Phase, float Age = 0f)
     {
         public bool IsOver => Age >= FadeIn + FadeOut;
 

@@ -70,7 +70,8 @@ public sealed class DrawList
             return;
 
         var scale = MathF.Max(toWorld.X.Length(), toWorld.Y.Length());
-        if (mesh is { Coarse: { } coarse, SubMeshCount: 1 } && Mesh.kCoarseTolerance * scale < view.PixelSizeAt(bounds.Center) / 2f)
+        var isFar = Mesh.kCoarseTolerance * scale < view.PixelSizeAt(bounds.Center) / 2f;
+        if (isFar && mesh is { Coarse: { } coarse, SubMeshCount: 1 })
             (mesh, range) = (coarse, coarse.GetSubMesh(0));
         Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld }, bounds.Center);
     }
@@ -117,7 +118,8 @@ public sealed class DrawList
         // distance means nothing; everything else must go from the back.
         keys.Add(state.Queue switch
         {
-            RenderQueue.Opaque or RenderQueue.Ground => new SortKey(state.Queue, sortingOrder, material, distance, submitted.Count),
+            RenderQueue.Opaque or RenderQueue.Ground =>
+                new SortKey(state.Queue, sortingOrder, material, distance, submitted.Count),
             RenderQueue.Decal => new SortKey(state.Queue, sortingOrder, 0, centre.Y, submitted.Count),
             _ => new SortKey(state.Queue, sortingOrder, 0, -distance, submitted.Count),
         });
@@ -165,7 +167,8 @@ public sealed class DrawList
         calls.Add(call with { Range = new IndexRange(first, indices.Count - first) });
     }
 
-    private readonly record struct SortKey(RenderQueue Queue, int Order, int Material, float Distance, int Index) : IComparable<SortKey>
+    private readonly record struct SortKey(RenderQueue Queue, int Order, int Material, float Distance, int Index)
+        : IComparable<SortKey>
     {
         public int CompareTo(SortKey other) => ((int)Queue, Order, Material, Distance, Index)
             .CompareTo(((int)other.Queue, other.Order, other.Material, other.Distance, other.Index));

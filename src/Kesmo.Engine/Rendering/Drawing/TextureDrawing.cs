@@ -2,7 +2,8 @@ namespace Kesmo.Engine.Rendering;
 
 /// <summary>A drawing into a render texture that waits for the frame. With no material it is a clear.</summary>
 public readonly record struct TextureDraw(
-    RenderTexture Target, Material? Material, Color Color, Rect Destination = default, Texture? Texture = null, Rect Source = default);
+    RenderTexture Target, Material? Material, Color Color, Rect Destination = default, Texture? Texture = null,
+        Rect Source = default);
 
 /// <summary>
 /// Draws into render textures. It may be asked at any time: the drawings are made in order before the next frame is drawn,

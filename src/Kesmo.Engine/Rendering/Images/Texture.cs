@@ -66,7 +66,8 @@ public class Texture : Asset
     public int Version { get; private set; }
 
     /// <summary>Makes a texture of rows that run from the top down, as image files and rasterisers give them.</summary>
-    public static Texture FromTopDown(int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba) =>
+    public static Texture FromTopDown(
+        int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba) =>
         new(width, height, Flip(rows, width * BytesPerPixel(format), height), format);
 
     /// <summary>The pixels as image files and window systems take them: from the top down, and not premultiplied.</summary>

@@ -35,9 +35,12 @@ public sealed class MeshBuilder
 
     public void AddQuad(in Vertex a, in Vertex b, in Vertex c, in Vertex d) => AddQuad(Add(a), Add(b), Add(c), Add(d));
 
-    /// <summary>Adds a quad that reaches <paramref name="right"/> and <paramref name="up"/> to either side of its centre.</summary>
+    /// <summary>
+    /// Adds a quad that reaches <paramref name="right"/> and <paramref name="up"/> to either side of its centre.
+    /// </summary>
     /// <param name="extra">The third and fourth texture coordinates of all its corners.</param>
-    public void AddCard(Vector3 centre, Vector3 right, Vector3 up, Rect uv, Color32 color, Surface surface = default, Vector2 extra = default)
+    public void AddCard(
+        Vector3 centre, Vector3 right, Vector3 up, Rect uv, Color32 color, Surface surface = default, Vector2 extra = default)
     {
         var normal = Vector3.Cross(up, right).Normalized();
         AddQuad(
@@ -47,7 +50,7 @@ public sealed class MeshBuilder
             new Vertex(centre + right - up, normal, new Vector4(uv.Max.X, uv.Y, extra.X, extra.Y), color, surface));
     }
 
-    /// <summary>Adds a moved and tinted copy of a mesh. The tint stands in for the team colour.</summary>
+    /// <summary>Adds a moved and tinted copy of a mesh.</summary>
     public void AddMesh(Mesh mesh, in Matrix4x4 placement, Color tint)
     {
         var first = vertices.Count;
@@ -58,7 +61,6 @@ public sealed class MeshBuilder
                 Position = Vector3.Transform(vertex.Position, placement),
                 Normal = Vector3.TransformNormal(vertex.Normal, placement).Normalized(),
                 Color = vertex.Color.ToColor() * tint,
-                Surface = vertex.Surface with { Team = 0 },
             });
         }
 

@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Kesmo.Engine.Rendering;
 
-/// <summary>Emits, moves and draws particles. They take their chance from a sequence of their own, never the shared one.</summary>
+/// <summary>
+/// Emits, moves and draws particles. They take their chance from a sequence of their own, never the shared one.
+/// </summary>
 public sealed partial class ParticleEffect : Renderer
 {
     private readonly List<Particle> particles = [];

@@ -46,7 +46,9 @@ public sealed class ParticleLook
     public Primitive Primitive;
     public ParticleFacing Facing;
 
-    /// <summary>With <see cref="ParticleFacing.Velocity"/>, the seconds of flight that are added to a particle's length.</summary>
+    /// <summary>
+    /// With <see cref="ParticleFacing.Velocity"/>, the seconds of flight that are added to a particle's length.
+    /// </summary>
     public float Stretch = 0.05f;
 
     /// <summary>From 0, which covers what lies behind, to 1, which adds light to it.</summary>
@@ -66,6 +68,10 @@ public sealed class ParticleLook
             var placement = Matrix4x4.CreateScale(particle.Size)
                 * Matrix4x4.CreateFromYawPitchRoll(particle.Seed * MathF.Tau, angle, angle * 0.6f);
             geometry.AddMesh(mesh, placement with { Translation = particle.Position }, particle.Color);
+
+            // The particle's colour stands in for the team's.
+            foreach (ref var vertex in geometry.Vertices[^mesh.Vertices.Length..])
+                vertex.Surface = vertex.Surface with { Team = 0 };
             return;
         }
 

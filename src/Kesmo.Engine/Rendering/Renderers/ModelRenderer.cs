@@ -56,7 +56,9 @@ public sealed class ModelRenderer : SolidRenderer
     }
 }
 
-/// <summary>One rigid piece of a model. It moves with its node and is drawn by the <see cref="ModelRenderer"/> above it.</summary>
+/// <summary>
+/// One rigid piece of a model. It moves with its node and is drawn by the <see cref="ModelRenderer"/> above it.
+/// </summary>
 public sealed class ModelPart : Component
 {
     [Configured] public Mesh Mesh { get; set; } = null!;
