@@ -34,11 +34,11 @@ void main()
     float pixel = uPixelSize * (uViewProjection * vec4(vWorld, 1.0)).w;
     float width = max(_OutlineWidth * length(uModel[1].xyz), pixel * 1.6) * (1.0 - aSurface.w);
     vec3 sight = normalize(vWorld - uEye);
-    bool isAboveGround = vWorld.y > -0.02 && sight.y < -0.05;
+    bool standsOnGround = width > 0.0001 && vWorld.y > -0.02 && sight.y < -0.05;
     vWorld += (normalize(mat3(uNormalMatrix) * aHull) + sight * 0.6) * width;
 
     // The floor would swallow the line under a foot. Slid back towards the eye, it shows at the same place on the screen.
-    if (isAboveGround)
+    if (standsOnGround)
     {
         vWorld -= sight * min(vWorld.y - 0.001, 0.0) / sight.y;
     }
