@@ -2,6 +2,7 @@ using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.Goo;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
@@ -33,6 +34,7 @@ public static class SharedRegistration
         DefaultProtocol.DeclareMessage<PingMessage>();
         DefaultProtocol.DeclareMessage<InputSyncMessage>();
         DefaultProtocol.DeclareMessage<MatchStateMessage>();
+        DefaultProtocol.DeclareMessage<PaintGooMessage>();
         DefaultProtocol.DeclareMessage<GameResultsMessage>();
         DefaultProtocol.DeclareMessage<ClockRequestMessage>();
         DefaultProtocol.DeclareMessage<ClockSyncMessage>();

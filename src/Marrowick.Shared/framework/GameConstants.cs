@@ -33,6 +33,9 @@ public sealed class GameConstants
         where T : IParsable<T> =>
         Instance.configurations.TryGetValue(key, out var text) ? T.Parse(text, CultureInfo.InvariantCulture) : defaultValue;
 
+    /// <summary>For a program that has no services to load: every key gives its default.</summary>
+    public static void UseDefaults() => kInstance.Value = new GameConstants();
+
     private void ReadTable()
     {
         var values = new Dictionary<string, string>();

@@ -8,6 +8,7 @@ using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Services;
 using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Testing;
@@ -134,6 +135,11 @@ public sealed class SimulationRig
 
     private static void AddMissingServices()
     {
+        if (ServicesLoader.LoadPromise is null)
+        {
+            GameConstants.UseDefaults();
+        }
+
         if (Service<INetworkService>.Instance is null)
         {
             TestNetwork.Install();

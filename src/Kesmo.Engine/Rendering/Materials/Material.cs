@@ -79,6 +79,9 @@ public sealed class Material : Asset
         return material;
     }
 
+    /// <summary>A new material. Like an authored one, it does not look its shader up before it needs it.</summary>
+    public static Material WithShader(string shaderName) => new() { Name = shaderName, shader = shaderName };
+
     public bool HasProperty(string name) => Shader.FindProperty(name) is not null;
 
     public Vector4 GetVector(string name) =>

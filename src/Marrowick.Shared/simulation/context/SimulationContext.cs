@@ -1,5 +1,6 @@
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Goo;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
@@ -49,6 +50,9 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
 
     /// <summary>A copy of the current or last tick, which may be kept. Null unless the context is set up.</summary>
     public TimeSpec? LastTimeSpec => state?.LastTimeSpec;
+
+    /// <summary>Null unless the context is set up.</summary>
+    public GooManager? GooManager => state?.GooManager;
 
     public bool IsHeadless => GetOption(kHeadlessOption, false);
 

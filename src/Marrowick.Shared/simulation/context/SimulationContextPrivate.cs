@@ -1,6 +1,7 @@
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.Goo;
 
 namespace Marrowick.Shared.Simulation;
 
@@ -37,12 +38,16 @@ internal sealed class SimulationContextPrivate
 
     public RPC RPC { get; }
 
+    public GooManager GooManager { get; } = new();
+
     public TimeSpec LastTimeSpec { get; private set; } = new();
 
     public void Start()
     {
         RPC.Setup();
         attributeSyncManager.Setup();
+        var cellSize = GameConstants.Get("GooCellSize", GooPatch.kDefaultCellSize);
+        GooManager.Setup(context, context.Map.MapRect, cellSize, context.HasAuthority(SimulationAuthority.RootAuthority));
         BackendObjectFactory.OnBackendObjectCreate += Objects.Add;
     }
 
@@ -50,6 +55,7 @@ internal sealed class SimulationContextPrivate
     {
         BackendObjectFactory.OnBackendObjectCreate -= Objects.Add;
         RPC.Cleanup();
+        GooManager.Cleanup();
 
         // The peers are forgotten first, so that they hear nothing of the entities' end.
         attributeSyncManager.Cleanup();

@@ -130,6 +130,7 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
             OnPeerDisconnect?.Invoke(peer, "Restarting...", requested: false);
 
         gameState?.Stop();
+        Current.Context.GooManager?.Clear();
         CreateGameState();
     }
 

@@ -1,0 +1,112 @@
+using Kesmo.Engine.Rendering;
+using Kesmo.Framework;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Goo;
+
+/// <summary>
+/// The one way to paint in a context. The root's paints stamp its grid and, by message, the grid of every peer. The textures
+/// of a side are drawn by its own paints alone, so that goo appears where and when its player sees a shot land.
+/// </summary>
+public sealed class GooManager
+{
+    private const byte kColoredTeams = 4;
+
+    private readonly PaintGooMessage paintGooMessage = new();
+    private readonly ReceivedPaints receivedPaints;
+    private SimulationContext? context;
+    private Func<GooMap, Vector2, byte, IGooTarget>? targetFactory;
+    private bool isRoot;
+
+    public GooManager() => receivedPaints = new ReceivedPaints(Map, Clear);
+
+    public event Action? OnDestroy;
+
+    public GooMap Map { get; } = new();
+
+    public GooGrid Grid => Map.Grid;
+
+    public float CellSize => Grid.CellSize;
+
+    public void Setup(SimulationContext context, Rect mapRect, float cellSize, bool isRoot)
+    {
+        (this.context, this.isRoot) = (context, isRoot);
+        var headless = context.IsHeadless;
+        Map.Setup(mapRect, cellSize, headless);
+        context.AddMessageHandler<PaintGooMessage>(OnPaintGooMessage);
+        targetFactory = (headless, isRoot) switch
+        {
+            (true, true) => static (map, position, teamId) => new GooHeadlessBackendTarget(map, position, teamId),
+            (false, true) => static (map, position, teamId) => new GooBackendTarget(map, position, teamId),
+            (false, false) => static (map, position, teamId) => new GooFrontendTarget(map, position, teamId),
+            (true, false) => null,
+        };
+
+        if (!headless && context.Map.GooRenderer is { } floor && Service<IGooService>.Instance is { } service)
+            ShowOn(floor, mapRect with { X = mapRect.X + context.Position.X, Y = mapRect.Y + context.Position.Z }, service);
+    }
+
+    /// <summary>From here on paints do nothing: shots in flight still splash as their entities are destroyed.</summary>
+    public void Cleanup()
+    {
+        OnDestroy?.Invoke();
+        context?.RemoveMessageHandler<PaintGooMessage>(OnPaintGooMessage);
+        (context, targetFactory) = (null, null);
+        receivedPaints.Forget();
+        Map.Cleanup();
+    }
+
+    public void Draw(GooBrush? brush, Vector2 position, byte teamId, TimeSpec? ts)
+    {
+        // A context that has stopped has no time to give.
+        if (teamId == GooMap.kNoTeam || !brush.IsAlive() || ts is null)
+            return;
+
+        if (targetFactory is not null)
+            brush.Draw(targetFactory(Map, position, teamId), ts);
+        if (isRoot)
+            context?.SendToPeers(paintGooMessage.AsPaint(brush.Id, position, teamId, ts));
+    }
+
+    public void Clear()
+    {
+        Map.Clear();
+        if (isRoot)
+            context?.SendToPeers(paintGooMessage.AsClear());
+    }
+
+    public void AddGooObserver(IGooObserver observer) => Map.AddGooObserver(observer);
+
+    public void RemoveGooObserver(IGooObserver observer) => Map.RemoveGooObserver(observer);
+
+    private void OnPaintGooMessage(ISimulationPeer peer, PaintGooMessage message)
+    {
+        if (!peer.HasAuthority(SimulationAuthority.RootAuthority))
+            return;
+
+        if (message.IsClear)
+        {
+            receivedPaints.AddClear();
+            return;
+        }
+
+        context?.SendToPeers(message, except: peer);
+        if (Service<IGooService>.Instance is { } service)
+            receivedPaints.AddPaint(service.GetBrush(message.BrushId, async: true), message);
+    }
+
+    /// <param name="area">Where this copy of the map's rectangle lies in the world, as the floor's bounds do.</param>
+    private void ShowOn(Renderer floor, Rect area, IGooService service)
+    {
+        var material = floor.Material;
+        material.SetTexture("_GooTex", Map.Texture);
+        material.SetTexture("_GooNormals", Map.Normals);
+        for (byte teamId = 0; teamId < kColoredTeams; teamId++)
+            material.SetColor($"_Team{teamId}", service.GetColor(teamId));
+
+        var (corner, size) = (floor.Bounds.Min.ToPlane(), floor.Bounds.Size.ToPlane());
+        var (min, max) = ((area.Min - corner) / size, (area.Max - corner) / size);
+        material.SetVector("_Rect", new Vector4(min.X, min.Y, max.X, max.Y));
+    }
+}
