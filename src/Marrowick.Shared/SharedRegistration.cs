@@ -3,6 +3,7 @@ using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Goo;
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
@@ -72,6 +73,7 @@ public static class SharedRegistration
         BackendObjectFactory.RegisterType(new Player());
         BackendObjectFactory.RegisterType(new Camera());
         BackendObjectFactory.RegisterType(new Sound());
+        MapEntity.RegisterType();
         AttributeSerialization.AddReference<Peer>();
         AttributeSerialization.AddReference<Player>();
     }

@@ -11,6 +11,7 @@ internal sealed class Preview(string[] names)
     private const float kFlightHeight = 0.35f;
 
     private readonly List<Node> templates = [];
+    private PreviewEffects? effects;
     private float now;
 
     public required float[] Times { get; init; }
@@ -38,6 +39,7 @@ internal sealed class Preview(string[] names)
     {
         Load();
         Dress();
+        effects = new PreviewEffects();
         var hasOwnView = Camera.Active.Any(camera => camera.Target is null) && Yaws is null && Pose == default;
         var camera = hasOwnView ? null : new PreviewCamera(Pose, BoundsOf(Scenes.GetAll<Renderer>()));
         if (templates.Count > 0)
@@ -127,6 +129,7 @@ internal sealed class Preview(string[] names)
         now += seconds;
         templates.FindAll(template => template.IsAlive())
             .ForEach(template => template.Position += Vector3.UnitX * FlightSpeed * seconds);
+        effects?.Step(seconds);
         BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(30));
         Time.Clock.Sleep(TimeSpan.FromSeconds(seconds));
         Loop.RunFrame();

@@ -10,6 +10,7 @@ public record struct MaterialValue(Vector4 Vector)
 public sealed class Material : Asset
 {
     public const string kColor = "_Color";
+    public const string kTintColor = "_TintColor";
     public const string kMainTexture = "_MainTex";
     public const string kOutlineWidth = "_OutlineWidth";
 

@@ -1,5 +1,6 @@
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Simulation;
@@ -73,6 +74,7 @@ public sealed class MatchInstance
         PingCalculator.Setup(connector);
 
         joinPromise.Follow(steps.Run(connector.Next<EndInitializationMessage>)
+            .Then(() => steps.Run(() => MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Client)))
             .Then(() => steps.Run(() => SoundMapper.CreateEntities(context)))
             .Then(() => steps.Run(() => CreateCamera(context, onCameraCreate)))
             .Then(() => StartScripts(context, matchId, scriptingDataProvider)));
@@ -111,6 +113,9 @@ public sealed class MatchInstance
 
     private static void AddProviders(SimulationContext context)
     {
+        if (context.MatchConfig.GameMode.CreateMapEntityProvider(RunnerType.ClientRunner, context.Map) is { } mapEntities)
+            context.AddMapEntityProvider(mapEntities);
+
         if (context.MatchConfig.GameMode.CreateSoundProvider(context.Map) is { } sounds)
             context.AddSoundProvider(sounds);
     }

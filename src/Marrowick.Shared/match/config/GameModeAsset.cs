@@ -1,3 +1,4 @@
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.SoundEntities;
 
@@ -15,6 +16,9 @@ public abstract class GameModeAsset : Asset
 {
     /// <summary>How many players the mode is meant for. Nothing enforces it.</summary>
     [Configured] public int MaxPlayers { get; private set; } = 6;
+
+    /// <summary>The mode's own map entities for one side, placed on that side's map, if it has any.</summary>
+    public virtual IMapEntityProvider? CreateMapEntityProvider(RunnerType runnerType, Map map) => null;
 
     /// <summary>The mode's own sounds on a map, if it has any.</summary>
     public virtual ISoundProvider? CreateSoundProvider(Map map) => null;

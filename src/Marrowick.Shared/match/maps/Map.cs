@@ -2,6 +2,7 @@ using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.SoundEntities;
 
 namespace Marrowick.Shared.Maps;
@@ -14,6 +15,7 @@ public sealed class Map : Component, IScene
 {
     [Configured] private Refs refs = new();
     [Configured] private string mapId = "";
+    [Configured] private List<MapEntityProvider?> entityProviders = [];
     [Configured] private List<SoundProvider?> soundProviders = [];
     [Configured] private List<SpawnPointReference> spawnPoints = [];
     [Configured] private List<DirectionalLight> lights = [];
@@ -45,6 +47,8 @@ public sealed class Map : Component, IScene
     Camera? IScene.Camera => null;
 
     SceneFlags IScene.Flags => default;
+
+    public IReadOnlyList<MapEntityProvider?> GetMapEntityProviders() => entityProviders;
 
     public IReadOnlyList<SoundProvider?> GetSoundProviders() => soundProviders;
 

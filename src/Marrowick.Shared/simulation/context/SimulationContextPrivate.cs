@@ -2,6 +2,7 @@ using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Goo;
+using Marrowick.Shared.MapEntities;
 
 namespace Marrowick.Shared.Simulation;
 
@@ -24,6 +25,7 @@ internal sealed class SimulationContextPrivate
         attributeSyncManager = new AttributeSyncManager(context);
         Objects = new BackendObjectRegistry(context, attributeSyncManager);
         RPC = new RPC(context);
+        MapEntityInstantiator = new MapEntityInstantiator(context.Map);
     }
 
     public ITaskFactory TaskFactory { get; }
@@ -39,6 +41,8 @@ internal sealed class SimulationContextPrivate
     public RPC RPC { get; }
 
     public GooManager GooManager { get; } = new();
+
+    public MapEntityInstantiator MapEntityInstantiator { get; }
 
     public TimeSpec LastTimeSpec { get; private set; } = new();
 
@@ -61,6 +65,7 @@ internal sealed class SimulationContextPrivate
         attributeSyncManager.Cleanup();
         World.Cleanup();
         EntityController.Cleanup();
+        MapEntityInstantiator.Cleanup();
     }
 
     public void PreUpdate(TimeSpec timeSpec)

@@ -2,6 +2,7 @@ using System.Net;
 using Kesmo.Framework;
 using Kesmo.NetworkService;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Players;
@@ -130,6 +131,9 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
             OnPeerDisconnect?.Invoke(peer, "Restarting...", requested: false);
 
         gameState?.Stop();
+        foreach (var clone in Current.Context.FindBackendObjectsByType<MapEntity>().Where(it => it.IsClone).ToArray())
+            clone.Entity.Destroy();
+
         Current.Context.GooManager?.Clear();
         CreateGameState();
     }
@@ -137,7 +141,10 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
     private static Promise Prepare(SimulationContext context, int expectedPlayerCount)
     {
         context.Set("Expected player count", expectedPlayerCount);
-        return Promise.Resolved();
+        if (context.MatchConfig.GameMode.CreateMapEntityProvider(RunnerType.ServerRunner, context.Map) is { } mapEntities)
+            context.AddMapEntityProvider(mapEntities);
+
+        return MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Server);
     }
 
     private void CreateGameState()

@@ -1,0 +1,125 @@
+using Kesmo.Framework;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.VFX;
+
+namespace Marrowick.VFX;
+
+/// <summary>The top of an effect: it places the effect, follows an entity and runs the parts. Only a kill ends it.</summary>
+public sealed class VFX : Component, IVFX
+{
+    [Configured] private Refs refs = new();
+    [Configured] private string type = "";
+    [Configured] private List<VFXBehaviour> behaviours = [];
+
+    /// <summary>Whether it also turns with the entity that it follows.</summary>
+    [Configured] private bool attachmentRotation;
+
+    public event OnVFXAttachDelegate? OnVFXAttach;
+
+    public event OnVFXDetachDelegate? OnVFXDetach;
+
+    public event OnVFXFinalizeDelegate? OnVFXFinalize;
+
+    public string Type => type;
+
+    /// <summary>True from the setup to the kill.</summary>
+    public bool IsLive { get; private set; }
+
+    public Entity? AttachedTo { get; private set; }
+
+    public Vector2 Position
+    {
+        get => refs.root.LocalPosition.ToPlane();
+        set => refs.root.LocalPosition = value.OnGround();
+    }
+
+    /// <summary>The root's roll, which is a turn on the ground for a root that is pitched by 90 degrees.</summary>
+    public float Rotation
+    {
+        get => refs.root.LocalEuler.Z;
+        set => refs.root.LocalEuler = refs.root.LocalEuler with { Z = value };
+    }
+
+    public bool IsOfType(string type) => this.type == type;
+
+    public VFX NewInstance(Node parent) => Node.Clone(parent).Require<VFX>();
+
+    public T? GetBehaviour<T>()
+        where T : class => behaviours.Find(static part => part is T) as T;
+
+    public IEnumerable<T> GetAllBehaviours<T>()
+        where T : class => behaviours.OfType<T>();
+
+    public void Setup()
+    {
+        (IsLive, AttachedTo) = (true, null);
+        refs.root.Active = true;
+        foreach (var part in behaviours)
+            part.Setup(this);
+    }
+
+    public void UpdateVFX(TimeSpec timeSpec)
+    {
+        UpdateAttachment();
+        foreach (var part in behaviours)
+            part.UpdateVFX(this, timeSpec);
+    }
+
+    public void Cleanup()
+    {
+        foreach (var part in behaviours)
+            part.Cleanup(this);
+
+        refs.root.Active = false;
+    }
+
+    public void AttachTo(Entity? entity)
+    {
+        if (entity == AttachedTo)
+            return;
+
+        AttachedTo = entity;
+        UpdateAttachment();
+        OnVFXAttach?.Invoke(this);
+    }
+
+    public void Detach()
+    {
+        if (AttachedTo is null)
+            return;
+
+        AttachedTo = null;
+        OnVFXDetach?.Invoke(this);
+    }
+
+    /// <summary>A second kill does nothing, or the pool would hand the effect to two owners.</summary>
+    public void Kill()
+    {
+        if (!IsLive)
+            return;
+
+        IsLive = false;
+        Detach();
+        OnVFXFinalize?.Invoke(this);
+    }
+
+    private void UpdateAttachment()
+    {
+        if (AttachedTo is not { IsDestroyed: false, IsSpawned: true } entity)
+        {
+            Detach();
+            return;
+        }
+
+        Position = entity.Position;
+        if (attachmentRotation)
+            Rotation = entity.Rotation;
+    }
+
+    public sealed class Refs : References
+    {
+        /// <summary>What is moved, turned, shown and hidden.</summary>
+        public Node root = null!;
+    }
+}

@@ -1,0 +1,43 @@
+using Kesmo.Engine.Rendering;
+using Kesmo.Framework;
+using Marrowick.Shared.VFX;
+
+namespace Marrowick.VFX;
+
+/// <summary>Plays particles while the effect lasts, or only for as long as it is attached.</summary>
+public sealed class VFXParticleBehaviour : VFXBehaviour
+{
+    [Configured] private Refs refs = new();
+    [Configured] private bool disableOnDetach;
+
+    public override void Setup(VFX vfx)
+    {
+        EnableEmission(true);
+        if (disableOnDetach)
+            vfx.OnVFXDetach += OnDetach;
+    }
+
+    public override void Cleanup(VFX vfx)
+    {
+        vfx.OnVFXDetach -= OnDetach;
+        EnableEmission(false);
+    }
+
+    /// <summary>The live particles finish their lives either way.</summary>
+    public void EnableEmission(bool enable)
+    {
+        if (Enabled)
+            refs.particles.Play();
+        else
+            refs.particles.Stop();
+
+        refs.particles.EmissionEnabled = enable;
+    }
+
+    private void OnDetach(IVFX vfx) => EnableEmission(false);
+
+    public sealed class Refs : References
+    {
+        public ParticleEffect particles = null!;
+    }
+}
