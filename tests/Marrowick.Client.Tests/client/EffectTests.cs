@@ -1,0 +1,123 @@
+using Kesmo.Engine.Rendering;
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.VFX;
+using Marrowick.Testing;
+using Marrowick.VFX;
+
+namespace Marrowick.Client.Tests;
+
+public sealed class EffectTests : IDisposable
+{
+    private static readonly string kContent = ShippedContent.With(
+        ("test/Effects.scene", """
+            /Effects:
+              base: effect_service
+              VFXService: {effects+: [rocket]}
+            """),
+        ("test/rocket.template", """
+            base: effect
+            $type: rocket
+            $life: 300
+            VFX: {behaviours+: [.:VFXSpawnVFXBehaviour, .:VFXTeamColorBehaviour]}
+            VFXSpawnVFXBehaviour: {vfx: death_splatter}
+            VFXTeamColorBehaviour: {refs: {materialProvider: team_colors}}
+            """));
+
+    private readonly GameProgram game = new(kContent);
+    private readonly VFXService service;
+    private readonly Entity host;
+
+    public EffectTests()
+    {
+        Probe.Register();
+        host = new SimulationRig(game).Spawn<Probe>(new Vector2(1, 2)).Entity;
+        Scenes.Load("Effects");
+        service = Scenes.GetAll<VFXService>().Single();
+    }
+
+    private IEnumerable<string> Live => service.Instances.Select(effect => effect.Type);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void EveryShippedEffectEndsOnceItsEntityHasGone()
+    {
+        var types = service.Prototypes.Select(prototype => prototype.Type).ToList();
+        Assert.Distinct(types);
+        Assert.Subset(
+            types.ToHashSet(), new HashSet<string> { "spawnFx", "textFx", "deathSplatters", "healingFx", "boostFx", "stunFx", "gooWalking" });
+
+        types.ForEach(type => service.CreateVFX(type)!.AttachTo(host));
+        Tick(20);
+        host.Despawn();
+        for (var tick = 0; tick < 200; tick++)
+            Tick(20);
+
+        Assert.Empty(Live);
+    }
+
+    [Fact]
+    public void AnAuraFollowsItsEntityDriesUpWhenDetachedAndComesBackWhole()
+    {
+        var aura = service.CreateVFX("healingFx")!;
+        var particles = service.Instances[0].Node.GetInChildren<ParticleEffect>()!;
+        aura.AttachTo(host);
+        host.Position = new Vector2(3, 4);
+        Tick(60_000);
+        Assert.Equal((new Vector2(3, 4), true), (aura.Position, particles.EmissionEnabled));
+
+        aura.Detach();
+        host.Position = Vector2.Zero;
+        Tick(20);
+        Assert.Equal((new Vector2(3, 4), false), (aura.Position, particles.EmissionEnabled));
+
+        Tick(5000);
+        Assert.Empty(Live);
+        Assert.Same(aura, service.CreateVFX("healingFx"));
+        game.RunFor(0.5);
+        Assert.False(particles.Particles.IsEmpty);
+    }
+
+    [Fact]
+    public void WhatAKilledEffectLeavesBehindTakesItsPlaceAndItsTeam()
+    {
+        var rocket = service.CreateVFX("rocket")!;
+        rocket.AttachTo(host);
+        rocket.SetTeam(1);
+        Tick(299);
+        Assert.Equal(["rocket"], Live);
+
+        Tick(60_000);
+        var splatter = Assert.Single(service.Instances);
+        Assert.Equal(("deathSplatters", new Vector2(1, 2), null), (splatter.Type, splatter.Position, splatter.AttachedTo));
+        Assert.Equal("#19C8F0FF", splatter.Node.GetInChildren<ParticleEffect>()!.StartColor.ToHex());
+    }
+
+    [Fact]
+    public void ASecondKillDoesNotPutAnEffectIntoThePoolTwice()
+    {
+        var effect = service.CreateVFX("spawnFx")!;
+        effect.Kill();
+        effect.Kill();
+
+        Assert.NotSame(service.CreateVFX("spawnFx"), service.CreateVFX("spawnFx"));
+        Assert.Null(service.CreateVFX("SpawnFx"));
+    }
+
+    [Fact]
+    public void ClearingLeavesNothingForTheNextMatchAndTellsTheOwners()
+    {
+        var told = 0;
+        service.CreateVFX("rocket")!.OnVFXFinalize += _ => told++;
+        service.CreateVFX("stunFx")!.AttachTo(host);
+
+        service.Clear();
+
+        Assert.Equal(1, told);
+        Assert.Empty(Live);
+        Assert.DoesNotContain(service.Node.Children, child => child.Active);
+    }
+
+    private void Tick(uint milliseconds) => service.OnUpdate(new TimeSpec { deltaTime = milliseconds });
+}
