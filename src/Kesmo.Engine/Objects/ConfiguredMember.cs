@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text.Json;
 
 namespace Kesmo.Engine;
 
@@ -17,7 +18,7 @@ public sealed class ConfiguredMember
     private ConfiguredMember(MemberInfo info, Type type, Func<object, object?> get, Action<object, object?> set)
     {
         (Info, Type, this.get, this.set) = (info, type, get, set);
-        Name = char.ToLowerInvariant(info.Name[0]) + info.Name[1..];
+        Name = JsonNamingPolicy.CamelCase.ConvertName(info.Name);
     }
 
     /// <summary>What content calls the member: its name in camelCase.</summary>

@@ -45,8 +45,9 @@ public sealed class EffectTests : IDisposable
     {
         var types = service.Prototypes.Select(prototype => prototype.Type).ToList();
         Assert.Distinct(types);
-        Assert.Subset(
-            types.ToHashSet(), new HashSet<string> { "spawnFx", "textFx", "deathSplatters", "healingFx", "boostFx", "stunFx", "gooWalking" });
+        Assert.All(
+            ["spawnFx", "textFx", "deathSplatters", "healingFx", "boostFx", "stunFx", "gooWalking"],
+            type => Assert.Contains(type, types));
 
         types.ForEach(type => service.CreateVFX(type)!.AttachTo(host));
         Tick(20);

@@ -44,7 +44,7 @@ public static class Yard
             /Map:
               Map:
                 mapRect: [-9, -6, 18, 12]
-                refs: {entityRoot: Entities, UI: Hud}
+                refs: {entityRoot: Entities, ui: Hud}
                 entityProviders: [~, .:MapEntityList]
                 lights: [Sun]
                 visualsList: [Scenery]

@@ -29,7 +29,7 @@ public sealed partial class MapEntity : BackendAdapter, IContextAwareEntity, IEv
     /// <summary>At the default of 0 it takes no damage.</summary>
     public float DamageMultiplier { get; set => SetProperty(ref field, value); }
 
-    public byte TeamId { get; set => SetProperty(ref field, value); } = byte.MaxValue;
+    public byte TeamId { get; set => SetProperty(ref field, value); } = ITeamEntity.kNoTeam;
 
     [MemberNotNullWhen(true, nameof(InstanceOf))]
     public bool IsClone => !string.IsNullOrEmpty(InstanceOf);
