@@ -1,5 +1,6 @@
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Goo;
@@ -23,6 +24,7 @@ public static class SharedRegistration
         DeclareSimulationMessages();
         DeclareSerializers();
         RegisterMatchObjects();
+        MovementTasks.Register();
     }
 
     private static void DeclareMessages()

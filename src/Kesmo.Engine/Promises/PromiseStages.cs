@@ -27,6 +27,14 @@ public static class PromiseStages
     public static Promise<TNext> ThenStage<T, TNext>(this Promise<T> first, float start, Func<T, Promise<TNext>> next) =>
         first.ThenStage(start, () => next(first.Value));
 
+    /// <summary>Turns the value into another, and passes the progress on.</summary>
+    public static Promise<TNext> Select<T, TNext>(this Promise<T> promise, Func<T, TNext> convert)
+    {
+        var result = promise.Then(convert);
+        promise.Progress(result.ReportProgress);
+        return result;
+    }
+
     /// <summary>Reports a step's progress as the slice of <paramref name="whole"/> between two values.</summary>
     public static TPromise ReportTo<TPromise>(this TPromise step, Promise whole, float start = 0, float end = 1)
         where TPromise : Promise

@@ -3,6 +3,7 @@ using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Goo;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Navigation;
 using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Simulation;
@@ -47,6 +48,9 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
 
     /// <summary>Present once the setup has resolved.</summary>
     public IControllableTimer Timer { get; private set; } = null!;
+
+    /// <summary>Present once the setup has resolved.</summary>
+    public NavigationManager Navigation { get; private set; } = null!;
 
     /// <summary>A copy of the current or last tick, which may be kept. Null unless the context is set up.</summary>
     public TimeSpec? LastTimeSpec => state?.LastTimeSpec;
@@ -127,6 +131,8 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
         }
 
         Timer = timer;
+        Navigation = new NavigationManager(
+            GameConstants.Get("NavigationUpdatePeriod", 0f), GameConstants.Get("NavigationBudgetPerFrame", 0f));
         Map.SetPosition(position);
         if (IsHeadless)
         {
@@ -152,6 +158,7 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
         if (state is not null)
         {
             OnUpdate?.Invoke(timeSpec);
+            Navigation.Update(timeSpec);
         }
 
         FlushMessages();

@@ -1,0 +1,7 @@
+namespace Marrowick.Shared.Navigation;
+
+/// <summary>Something that walks on the nav mesh.</summary>
+public interface INavMeshAgent
+{
+    NavAgent? Agent { get; }
+}

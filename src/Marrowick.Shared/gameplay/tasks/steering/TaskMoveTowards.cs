@@ -1,0 +1,16 @@
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.NetworkProtocol;
+
+namespace Marrowick.Shared.Entities.Tasks;
+
+/// <summary>Moves in a direction, through whatever lies in the way.</summary>
+public sealed class TaskMoveTowards : SteeringTask<TaskMoveTowards.TaskMoveTowardsMessage>
+{
+    protected override void OnUpdate(Entity entity, uint deltaTime)
+    {
+        if (Speed >= kLeastSpeed)
+            Step(entity, entity.Position + Direction * (Speed * Seconds(deltaTime)), Direction.Heading(), deltaTime);
+    }
+
+    public sealed class TaskMoveTowardsMessage() : SteeringMessage(MessageIds.TaskMoveTowards);
+}
