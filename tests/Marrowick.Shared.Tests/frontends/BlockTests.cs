@@ -25,6 +25,11 @@ public sealed class BlockTests : IDisposable
         /Glow:
         /Spare: {BlockEnableDisable: {targets: [Fill]}}
         /Fill: {Image: , BlockSetImageFill: {refs: {image: .}}}
+        /Flag:
+          Image:
+          TeamIndicatorMaterialProvider: {colors: ["#FF0000", "#0000FF"], referenceMaterial: {shader: Unlit}}
+          SetWithTeamColor: {refs: {teamIndicatorMaterialProvider: .}, images: [.]}
+          BlockSetTeamColor: {refs: {setter: .}}
         /Slider: {Slider: {max: 10}, BlockSetUISlide: {refs: {slider: .}}}
         /Switch:
           UISwitch: {refs: {knob: Knob}}
@@ -95,6 +100,19 @@ public sealed class BlockTests : IDisposable
         Blocks.Trigger("setSliderFill", [parameter]);
 
         Assert.Equal(shown, Part<Slider>().Value);
+    }
+
+    [Theory]
+    [InlineData(1.0, "#0000FFFF")]
+    [InlineData(256, "#FF0000FF")]
+    [InlineData("-1", "#FFFFFFFF")]
+    public void ATeamIsTheLowByteOfItsParameter(object team, string color)
+    {
+        var flag = panel.Find("Flag")!;
+        flag.Require<Block>().Trigger("setTeam", [team]);
+        program.RunFrames();
+
+        Assert.Equal(color, flag.Require<Image>().Color.ToHex());
     }
 
     [Fact]

@@ -62,6 +62,11 @@ public sealed class GenericMapEntityFrontend : MapEntityFrontend
 
         var entity = mapEntityObject.Entity;
         ShowPose(entity);
+        if (context.IsHeadless)
+            refs.healthBar?.Visible = false;
+        else
+            refs.healthBar?.Setup(entity.Health, entity.Health);
+
         return Promise.All(behaviours.Select(behaviour => behaviour.Setup(mapEntityObject)));
     }
 
@@ -71,6 +76,8 @@ public sealed class GenericMapEntityFrontend : MapEntityFrontend
             return;
 
         ShowPose(entity);
+        if (refs.healthBar is not null && Context is { IsHeadless: false })
+            refs.healthBar.UpdateHealth(entity.Health);
     }
 
     protected override Promise OnSpawn(Vector2 position, float rotation) =>
@@ -90,6 +97,7 @@ public sealed class GenericMapEntityFrontend : MapEntityFrontend
     {
         public FrontendVisualsTracker? visuals;
         public PhysicsTracker? physics;
+        public HealthBarController? healthBar;
         public Blocks? blocks;
     }
 }
