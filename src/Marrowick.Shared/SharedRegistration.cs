@@ -1,5 +1,6 @@
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
@@ -25,6 +26,7 @@ public static class SharedRegistration
         DeclareSerializers();
         RegisterMatchObjects();
         MovementTasks.Register();
+        CombatRegistration.Run();
     }
 
     private static void DeclareMessages()

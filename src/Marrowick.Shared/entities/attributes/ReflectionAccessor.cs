@@ -11,6 +11,7 @@ public sealed class ReflectionAccessor(Type type) : IAttributeAccessor
     private readonly Dictionary<string, AttributeInfo> reflectionInfo = type
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(property => Attribute.IsDefined(property, typeof(SyncAttributeAttribute)))
+        .OrderBy(property => DepthOf(property.DeclaringType))
         .ToDictionary(property => property.Name, Describe);
 
     public bool MayHave(string attributeName) => reflectionInfo.ContainsKey(attributeName);
@@ -23,6 +24,9 @@ public sealed class ReflectionAccessor(Type type) : IAttributeAccessor
         Find(attributeName).Setter(entity, value);
 
     public IEnumerable<AttributeInfo> GetAllAttributes(IAttributeSyncEntity entity) => reflectionInfo.Values;
+
+    // Attributes travel in the order of their declaration, a base class's first.
+    private static int DepthOf(Type? type) => type is null ? 0 : 1 + DepthOf(type.BaseType);
 
     private static AttributeInfo Describe(PropertyInfo property)
     {

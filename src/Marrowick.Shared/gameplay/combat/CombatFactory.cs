@@ -1,0 +1,56 @@
+using System.Globalization;
+using Kesmo.Framework;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Entities;
+
+/// <summary>The steps by which every combat entity comes into the arena.</summary>
+public static class CombatFactory
+{
+    /// <summary>
+    /// Creates, commits and spawns an object. With its template preloaded, all of that is over when the call returns.
+    /// A step that fails rejects the promise and undoes nothing.
+    /// </summary>
+    /// <param name="prepare">Sets the attributes and the health, and adds the tasks, before any peer hears of the object.</param>
+    public static Promise<T> Spawn<T>(SimulationContext context, Vector2 position, float rotation, Action<T> prepare)
+        where T : IBackendObject
+    {
+        var committed = Commit(context, prepare);
+        var spawned = PromiseSteps.Run(
+            (committed, position, rotation),
+            static it => it.committed,
+            static it => it.committed.Value.GetEntity().Spawn(it.position, it.rotation));
+        return spawned.IsResolved ? committed : PromiseSteps.Yield(spawned, committed, static done => done.Value);
+    }
+
+    /// <summary>As <see cref="Spawn"/>, without the spawn.</summary>
+    public static Promise<T> Commit<T>(SimulationContext context, Action<T> prepare)
+        where T : IBackendObject
+    {
+        var created = context.Create<T>();
+        var committed = PromiseSteps.Run(
+            (created, prepare),
+            static it => it.created,
+            static it =>
+            {
+                it.prepare(it.created.Value);
+                return it.created.Value.GetEntity().Commit();
+            });
+        return committed.IsResolved ? created : PromiseSteps.Yield(committed, created, static done => done.Value);
+    }
+
+    internal static Promise Preload(string frontendBundleId, bool async) =>
+        Service<FrontendTemplateService>.Required.Preload(frontendBundleId, async);
+
+    /// <summary>The bundle of one class of blast or projectile.</summary>
+    internal static string BundleOf(string format, string? @class) =>
+        string.Format(CultureInfo.InvariantCulture, format, @class?.ToLowerInvariant());
+
+    /// <summary>A creation that the end of the match cut short is no failure.</summary>
+    internal static void LogUnlessStopped(Exception error)
+    {
+        if (error is not OperationCanceledException)
+            Log.Error(error);
+    }
+}

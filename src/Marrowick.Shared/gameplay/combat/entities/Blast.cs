@@ -1,0 +1,55 @@
+using System.Globalization;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Entities;
+
+/// <summary>An area that hurts what it touches. Its class names the template, whose <see cref="BlastType"/> does the rest.</summary>
+public sealed class Blast : CombatEntity, ITeamEntity
+{
+    public const string kFrontendBundle = "frontend_blast_{0}";
+
+    private string? bundleId;
+
+    [SyncAttribute]
+    public uint Damage { get; set => SetProperty(ref field, value); }
+
+    [SyncAttribute]
+    public float Radius { get; set => SetProperty(ref field, value); }
+
+    [SyncAttribute]
+    public string? Class { get; set => SetProperty(ref field, value); }
+
+    /// <summary>What the class needs to know besides. Every set is announced, since the map may have changed inside.</summary>
+    [SyncAttribute]
+    public Dictionary<string, object?>? Settings
+    {
+        get;
+        set
+        {
+            field = value;
+            NotifyPropertyChanged();
+        }
+    }
+
+    /// <summary>Fixed at the first spawn, so that the visual goes back to the pool that it came from.</summary>
+    public override string FrontendBundleId => bundleId ??= CombatFactory.BundleOf(kFrontendBundle, Class);
+
+    public static Promise<Blast> Create(
+        SimulationContext context, IBackendObject? creator, Vector2 position, float rotation,
+        uint damage, float radius, string @class, Dictionary<string, object?>? settings) =>
+        CombatFactory.Spawn<Blast>(context, position, rotation, blast =>
+            (blast.Creator, blast.Damage, blast.Radius, blast.Class, blast.Settings) = (creator, damage, radius, @class, settings));
+
+    public static Promise Preload(string @class, bool async) =>
+        CombatFactory.Preload(CombatFactory.BundleOf(kFrontendBundle, @class), async);
+
+    public IBackendObject? GetCreatorObject() => Creator;
+
+    /// <summary>A setting that must be there, converted from whatever kind of number it was given as.</summary>
+    public T GetSetting<T>(string key) => Settings?.GetValueOrDefault(key) is { } value
+        ? (T)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture)
+        : throw new KeyNotFoundException($"{this} has no setting \"{key}\"");
+
+    public override string ToString() => $"Blast({Creator}, class: {Class}, radius: {Radius})";
+}

@@ -1,0 +1,69 @@
+using System.Runtime.CompilerServices;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Turrets;
+
+/// <summary>Stands and shoots at enemies. It holds only the settings, and keeps those of its task equal to them.</summary>
+public sealed class Turret : DamageableCombatEntity
+{
+    public const string kFrontendBundle = "frontend_turret";
+
+    [SyncAttribute]
+    public float SeekRange { get; set => SetSetting(ref field, value); }
+
+    /// <summary>The milliseconds between shots.</summary>
+    [SyncAttribute]
+    public uint FireRate { get; set => SetSetting(ref field, value); }
+
+    [SyncAttribute]
+    public string? ProjectileClass { get; set => SetSetting(ref field, value); }
+
+    [SyncAttribute]
+    public uint ProjectileDamage { get; set => SetSetting(ref field, value); }
+
+    [SyncAttribute]
+    public float ProjectileSpeed { get; set => SetSetting(ref field, value); }
+
+    /// <summary>In milliseconds.</summary>
+    [SyncAttribute]
+    public uint ProjectileTTL { get; set => SetSetting(ref field, value); }
+
+    public override string FrontendBundleId => kFrontendBundle;
+
+    /// <summary>Resolves without waiting for the spawn, whose failure is only logged.</summary>
+    public static Promise<Turret> Create(
+        SimulationContext context, IBackendObject? creator, Vector2 position, float rotation, string projectileClass,
+        uint projectileDamage, float projectileSpeed, uint projectileTTL, uint health, float seekRange, uint fireRate) =>
+        CombatFactory.Commit<Turret>(context, turret =>
+        {
+            (turret.Creator, turret.SeekRange, turret.FireRate) = (creator, seekRange, fireRate);
+            (turret.ProjectileClass, turret.ProjectileDamage) = (projectileClass, projectileDamage);
+            (turret.ProjectileSpeed, turret.ProjectileTTL) = (projectileSpeed, projectileTTL);
+            turret.Entity.Health = health;
+            var defence = context.CreateTask<TaskDefendPosition>();
+            turret.Instruct(defence);
+            turret.Entity.AddTask(defence);
+        }).Tap(turret => turret.Entity.Spawn(position, rotation).LogFailure());
+
+    public static Promise Preload(string projectileClass, bool async) =>
+        Promise.All(CombatFactory.Preload(kFrontendBundle, async), Projectile.Preload(projectileClass, async));
+
+    public override string ToString() => $"{nameof(Turret)}(Creator: {Creator})";
+
+    private void SetSetting<T>(ref T stored, T value, [CallerMemberName] string propertyName = "")
+    {
+        if (!Change(ref stored, value))
+            return;
+
+        NotifyPropertyChanged(propertyName);
+        if (Entity.IsCommitted && Entity.GetTask<TaskDefendPosition>() is { } defence)
+            Instruct(defence);
+    }
+
+    private void Instruct(TaskDefendPosition defence) => defence.Set(
+        SeekRange, FireRate, muzzleOffset: Vector2.Zero, ProjectileSpeed, ProjectileClass ?? "", ProjectileDamage, ProjectileTTL);
+}

@@ -1,0 +1,151 @@
+using Kesmo.NetworkService;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.NetworkProtocol;
+using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Entities.Tasks;
+
+/// <summary>
+/// Seeks, turns, fires and waits. Only the root side turns and fires; every side counts the shot as over when its projectile
+/// appears, and so keeps the same beat.
+/// </summary>
+public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurretSeekMessage>
+{
+    private TaskLookTowards? look;
+
+    // Present from the find until the projectile appears.
+    private Entity? target;
+
+    /// <summary>The milliseconds from one shot to the next search.</summary>
+    public uint FireRate => Seeker.Interval;
+
+    /// <summary>Where the projectile starts, for an entity that faces up.</summary>
+    public Vector2 MuzzleOffset { get; private set; }
+
+    public float ProjectileSpeed { get; private set; }
+
+    public string ProjectileClass { get; private set; } = "";
+
+    public uint ProjectileDamage { get; private set; }
+
+    public uint ProjectileTTL { get; private set; }
+
+    public bool IsIdle => target is null && Seeker.Enemy is null;
+
+    public void Set(
+        float seekRange, uint fireRate, Vector2 muzzleOffset,
+        float projectileSpeed, string projectileClass, uint projectileDamage, uint projectileTTL)
+    {
+        (Seeker.Range, Seeker.Interval, MuzzleOffset) = (seekRange, fireRate, muzzleOffset);
+        (ProjectileSpeed, ProjectileClass) = (projectileSpeed, projectileClass);
+        (ProjectileDamage, ProjectileTTL) = (projectileDamage, projectileTTL);
+        OnDataUpdated();
+    }
+
+    public override string ToString() => $"{nameof(TaskDefendPosition)}(range: {SeekRange}, fireRate: {FireRate})";
+
+    protected override void Store(TaskTurretSeekMessage message)
+    {
+        (message.SeekRange, message.FireRate, message.MuzzleOffset) = (SeekRange, FireRate, MuzzleOffset);
+        (message.ProjectileSpeed, message.ProjectileClass) = (ProjectileSpeed, ProjectileClass);
+        (message.ProjectileDamage, message.ProjectileTTL) = (ProjectileDamage, ProjectileTTL);
+    }
+
+    protected override void Restore(TaskTurretSeekMessage message)
+    {
+        (Seeker.Range, Seeker.Interval, MuzzleOffset) = (message.SeekRange, message.FireRate, message.MuzzleOffset);
+        (ProjectileSpeed, ProjectileClass) = (message.ProjectileSpeed, message.ProjectileClass);
+        (ProjectileDamage, ProjectileTTL) = (message.ProjectileDamage, message.ProjectileTTL);
+    }
+
+    protected override void OnAttach(Entity entity, byte id)
+    {
+        base.OnAttach(entity, id);
+        target = null;
+        Context.AddCreateHandler<Projectile>(OnProjectileCreated);
+    }
+
+    protected override void OnDetach(Entity entity)
+    {
+        base.OnDetach(entity);
+        Context.RemoveCreateHandler<Projectile>(OnProjectileCreated);
+    }
+
+    protected override void OnUpdate(Entity entity, uint deltaTime)
+    {
+        if (target is null)
+            Watch(entity, deltaTime);
+    }
+
+    protected override void OnSeek(Entity? enemy)
+    {
+        target = enemy;
+        if (enemy is null || Entity is null)
+            return;
+
+        if (look is null)
+        {
+            look = Context.CreateTask<TaskLookTowards>();
+            look.OnTaskFinalize += _ => Fire(look.Rotation);
+        }
+
+        look.Set((enemy.Position - Entity.Position).Heading());
+        Entity.AddTask(look);
+    }
+
+    private void Fire(float aim)
+    {
+        if (!Context.HasAuthority(SimulationAuthority.RootAuthority) || Context.FindBackendObject(Entity) is not { } turret)
+            return;
+
+        var (muzzle, velocity) = (turret.GetEntity().Position + MuzzleOffset.Rotated(aim), Headings.ToDirection(aim) * ProjectileSpeed);
+        Projectile.Create(
+            Context, turret, muzzle, velocity, ProjectileClass, Context.FindBackendObject(target), ProjectileDamage, ProjectileTTL)
+            .Catch(CombatFactory.LogUnlessStopped);
+    }
+
+    private void OnProjectileCreated(Projectile projectile)
+    {
+        if (projectile.Creator?.GetEntity() == Entity && projectile.Class == ProjectileClass)
+            target = null;
+    }
+
+    public sealed class TaskTurretSeekMessage() : TaskDataMessage(MessageIds.TaskDefendPosition)
+    {
+        public float SeekRange { get; set; }
+
+        public uint FireRate { get; set; }
+
+        public Vector2 MuzzleOffset { get; set; }
+
+        public float ProjectileSpeed { get; set; }
+
+        public string ProjectileClass { get; set; } = "";
+
+        public uint ProjectileDamage { get; set; }
+
+        public uint ProjectileTTL { get; set; }
+
+        public override void Read(INetworkReader reader)
+        {
+            base.Read(reader);
+            (SeekRange, FireRate, MuzzleOffset) = (reader.ReadSingle(), reader.ReadPackedUInt32(), reader.ReadVector2());
+            (ProjectileSpeed, ProjectileClass) = (reader.ReadSingle(), reader.ReadString());
+            (ProjectileDamage, ProjectileTTL) = (reader.ReadPackedUInt32(), reader.ReadPackedUInt32());
+        }
+
+        public override void Write(INetworkWriter writer)
+        {
+            base.Write(writer);
+            writer.Write(SeekRange);
+            writer.WritePacked(FireRate);
+            writer.Write(MuzzleOffset);
+            writer.Write(ProjectileSpeed);
+            writer.Write(ProjectileClass);
+            writer.WritePacked(ProjectileDamage);
+            writer.WritePacked(ProjectileTTL);
+        }
+    }
+}
