@@ -1,5 +1,6 @@
 using Kesmo.Engine.Desktop;
 using Kesmo.Engine.Rendering;
+using Marrowick.Shared.Maps;
 
 namespace Marrowick.TestHost;
 
@@ -30,6 +31,8 @@ internal sealed class Preview(string[] names)
 
     public required bool ShowsHidden { get; init; }
 
+    public required int GooBursts { get; init; }
+
     public int PictureCount => Times.Length * (Yaws?.Length ?? 1);
 
     private Vector3 Drift => Vector3.UnitX * FlightSpeed * now;
@@ -37,8 +40,9 @@ internal sealed class Preview(string[] names)
     /// <summary>Writes the pictures into a folder, and gives their paths.</summary>
     public IEnumerable<string> Photograph(DesktopHost host, string folder)
     {
-        Load();
-        Dress();
+        var library = new PreviewLibrary();
+        Load(library);
+        Dress(library);
         effects = new PreviewEffects();
         var hasOwnView = Camera.Active.Any(camera => camera.Target is null) && Yaws is null && Pose == default;
         var camera = hasOwnView ? null : new PreviewCamera(Pose, BoundsOf(Scenes.GetAll<Renderer>()));
@@ -83,9 +87,8 @@ internal sealed class Preview(string[] names)
         };
     }
 
-    private void Load()
+    private void Load(PreviewLibrary library)
     {
-        var library = new PreviewLibrary();
         var nextLeft = 0f;
         foreach (var found in names.Select(library.Find))
         {
@@ -105,13 +108,16 @@ internal sealed class Preview(string[] names)
         }
     }
 
-    private void Dress()
+    private void Dress(PreviewLibrary library)
     {
         if (ShowsHidden)
         {
             Scenes.AllNodes.ToList().ForEach(node => node.Active = true);
             Scenes.GetAll<Component>().FindAll(part => part is Renderer or DirectionalLight).ForEach(part => part.Enabled = true);
         }
+
+        if (GooBursts > 0)
+            Scenes.GetAll<Map>().ForEach(map => PreviewGoo.Spray(map, library, GooBursts));
 
         foreach (var model in templates.SelectMany(template => template.GetAllInChildren<SolidRenderer>()))
             model.Material.SetColor("_TeamColor", TeamColor);

@@ -30,6 +30,7 @@ internal sealed class PreviewCommand : Command
         var team = Declare<string>("--team", "The team colour. [FF3D9A]");
         var speed = Declare<float>("--fly", "Units a second at which templates move along x, to show trails.");
         var showHidden = Declare<bool>("--show-hidden", "Switches on every node, light and renderer.");
+        var goo = Declare<int>("--goo", "How many bursts of goo to fire over a map.");
         var content = Declare<string>("--content", "A shipped-data folder other than the game's.");
 
         SetAction(given =>
@@ -47,6 +48,7 @@ internal sealed class PreviewCommand : Command
                 TeamColor = Hex(given.GetValue(team) ?? "FF3D9A"),
                 FlightSpeed = given.GetValue(speed),
                 ShowsHidden = given.GetValue(showHidden),
+                GooBursts = given.GetValue(goo),
             };
             var edges = Numbers(given.GetValue(size)) ?? (preview.PictureCount == 1 ? [1280, 720] : [480, 480]);
             return Run(preview, new Vector2Int((int)edges[0], (int)edges[1]), given.GetValue(content), given.GetValue(output));

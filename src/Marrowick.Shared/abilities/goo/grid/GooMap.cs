@@ -7,6 +7,8 @@ public sealed partial class GooMap
 {
     public const byte kNoTeam = byte.MaxValue;
 
+    private const byte kColoredTeams = 4;
+
     private readonly List<IGooObserver> gooObservers = [];
     private GooTextures? textures;
     private Rect mapRect;
@@ -94,6 +96,21 @@ public sealed partial class GooMap
         var size = patch.Size;
         var corner = position - size / 2 - mapRect.Min;
         textures.Render(new Rect(corner / mapRect.Size, size / mapRect.Size), patch.Sprite, teamId);
+    }
+
+    /// <summary>Hands the textures and the teams' colours to the floor's own material.</summary>
+    /// <param name="origin">Where this copy of the map stands in the world.</param>
+    public void ShowOn(Renderer floor, Vector2 origin, Func<byte, Color> colorOf)
+    {
+        var material = floor.Material;
+        material.SetTexture("_GooTex", Texture);
+        material.SetTexture("_GooNormals", Normals);
+        for (byte teamId = 0; teamId < kColoredTeams; teamId++)
+            material.SetColor($"_Team{teamId}", colorOf(teamId));
+
+        var (corner, size) = (floor.Bounds.Min.ToPlane() - origin, floor.Bounds.Size.ToPlane());
+        var (min, max) = ((mapRect.Min - corner) / size, (mapRect.Max - corner) / size);
+        material.SetVector("_Rect", new Vector4(min.X, min.Y, max.X, max.Y));
     }
 
     private Vector2Int NearestCell(Vector2 position)

@@ -1,4 +1,3 @@
-using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Simulation;
@@ -11,8 +10,6 @@ namespace Marrowick.Shared.Goo;
 /// </summary>
 public sealed class GooManager
 {
-    private const byte kColoredTeams = 4;
-
     private readonly PaintGooMessage paintGooMessage = new();
     private readonly ReceivedPaints receivedPaints;
     private SimulationContext? context;
@@ -44,7 +41,7 @@ public sealed class GooManager
         };
 
         if (!headless && context.Map.GooRenderer is { } floor && Service<IGooService>.Instance is { } service)
-            ShowOn(floor, mapRect with { X = mapRect.X + context.Position.X, Y = mapRect.Y + context.Position.Z }, service);
+            Map.ShowOn(floor, context.Position.ToPlane(), service.GetColor);
     }
 
     /// <summary>From here on paints do nothing: shots in flight still splash as their entities are destroyed.</summary>
@@ -94,19 +91,5 @@ public sealed class GooManager
         context?.SendToPeers(message, except: peer);
         if (Service<IGooService>.Instance is { } service)
             receivedPaints.AddPaint(service.GetBrush(message.BrushId, async: true), message);
-    }
-
-    /// <param name="area">Where this copy of the map's rectangle lies in the world, as the floor's bounds do.</param>
-    private void ShowOn(Renderer floor, Rect area, IGooService service)
-    {
-        var material = floor.Material;
-        material.SetTexture("_GooTex", Map.Texture);
-        material.SetTexture("_GooNormals", Map.Normals);
-        for (byte teamId = 0; teamId < kColoredTeams; teamId++)
-            material.SetColor($"_Team{teamId}", service.GetColor(teamId));
-
-        var (corner, size) = (floor.Bounds.Min.ToPlane(), floor.Bounds.Size.ToPlane());
-        var (min, max) = ((area.Min - corner) / size, (area.Max - corner) / size);
-        material.SetVector("_Rect", new Vector4(min.X, min.Y, max.X, max.Y));
     }
 }
