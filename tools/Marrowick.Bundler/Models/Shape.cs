@@ -69,7 +69,7 @@ internal sealed class Shape
             throw context.Error("This shape has too few points.", this);
 
         if (Use is not null)
-            return Solid.Of(Use);
+            return Dressed(Solid.Of(Use));
         if (Group is null)
             return finish.ApplyTo(Sculpt(new Sculptor(finish.Detail)));
 
@@ -77,6 +77,21 @@ internal sealed class Shape
         foreach (var member in Group)
             member.AddTo(group, finish, context);
         return group;
+    }
+
+    // One prop can then stand about in many colours.
+    private Solid Dressed(Solid used)
+    {
+        foreach (ref var vertex in used.Vertices)
+        {
+            if (Color is not { } color || vertex.Surface.Team == 0)
+                continue;
+
+            var shade = vertex.Color.ToColor();
+            vertex.Color = color.Scaled(MathF.Max(shade.R, MathF.Max(shade.G, shade.B)));
+            vertex.Surface = vertex.Surface with { Team = 0 };
+        }
+        return used;
     }
 
     private Solid Sculpt(Sculptor sculptor) => this switch

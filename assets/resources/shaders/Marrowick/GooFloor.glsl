@@ -37,7 +37,10 @@ vec3 glossy(vec3 paint, vec2 lean, float depth, float level, float sun, float pi
     float facing = dot(lean, vec2(-0.42, 0.72));
     vec3 color = mix(rich, paint, clamp(0.5 + 0.42 * depth + 0.85 * facing, 0.0, 1.0));
     color *= 1.0 - 0.22 * smoothstep(0.68, 0.5, level + 0.1 * lean.y);
-    color += (1.0 - color) * 0.5 * smoothstep(0.0, 0.6, facing) * depth;
+
+    // The sky lies on it in pools with a crisp rim, which is what makes it look wet.
+    float sky = 0.13 * smoothstep(0.085, 0.115, facing) + 0.45 * smoothstep(0.05, 0.6, facing);
+    color += (1.0 - color) * sky * depth;
 
     // The shine slides a little as the camera passes over it.
     vec2 off = lean - kShine - 0.012 * (uEye.xz - vWorld.xz + vec2(0.0, 5.0));

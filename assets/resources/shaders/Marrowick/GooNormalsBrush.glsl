@@ -22,7 +22,7 @@ float thickness(vec2 offset)
 // The lean of a slow swell, which keeps wide pools from looking flat.
 vec2 swell(vec2 place)
 {
-    vec2 bent = place * 3.4 + 1.3 * sin(place.yx * 2.3 + vec2(0.0, 1.7));
+    vec2 bent = place * 2.6 + 1.3 * sin(place.yx * 1.9 + vec2(0.0, 1.7));
     return cos(bent) * sin(bent.yx + 0.6);
 }
 
@@ -51,6 +51,6 @@ vec4 shade()
 
     vec2 place = vUv.xy * _MapSize.xy;
     float depth = smoothstep(0.45, 0.95, around);
-    lean += (0.13 * swell(place) + 0.8 * bubble(place)) * smoothstep(0.78, 0.92, around);
+    lean += (0.2 * swell(place) + 0.8 * bubble(place)) * smoothstep(0.78, 0.92, around);
     return vec4(0.5 + 0.45 * lean, 1.0 - depth, 1.0);
 }
