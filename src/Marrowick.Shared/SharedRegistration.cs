@@ -1,3 +1,4 @@
+using Marrowick.Shared.Abilities;
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Entities;
@@ -25,7 +26,7 @@ public static class SharedRegistration
         DeclareSimulationMessages();
         DeclareSerializers();
         RegisterMatchObjects();
-        MovementTasks.Register();
+        RegisterCharacters();
         CombatRegistration.Run();
     }
 
@@ -80,6 +81,15 @@ public static class SharedRegistration
         MapEntity.RegisterType();
         AttributeSerialization.AddReference<Peer>();
         AttributeSerialization.AddReference<Player>();
+    }
+
+    private static void RegisterCharacters()
+    {
+        BackendObjectFactory.RegisterType(new Character());
+        AttributeSerialization.AddReference<Character>();
+        IAbilityAttributeSerialization.DeclareSerializer();
+        DefaultProtocol.DeclareMessage<UseAbilityMessage>();
+        MovementTasks.Register();
     }
 
     private static void DeclareSerializers()

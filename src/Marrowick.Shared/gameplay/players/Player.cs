@@ -9,9 +9,11 @@ using Marrowick.Shared.Simulation;
 namespace Marrowick.Shared.Players;
 
 /// <summary>One participant of a match, a person or a bot. It has no place in the world, and is never spawned.</summary>
-public sealed class Player : BackendAdapter
+public sealed class Player : BackendAdapter, IEntityLifecycleDescriptor, IContextAwareEntity
 {
     private readonly InputProviderProxy inputProxy = new();
+    private SimulationContext context = null!;
+    private Character? character;
 
     [SyncAttribute] public string? Id { get; set => SetProperty(ref field, value); }
 
@@ -20,6 +22,9 @@ public sealed class Player : BackendAdapter
     [SyncAttribute] public string? CharacterId { get; set => SetProperty(ref field, value); }
 
     [SyncAttribute] public int CharacterLevel { get; set => SetProperty(ref field, value); }
+
+    /// <summary>Made by the commit unless one was given, and destroyed with the player. Spawning it is the game mode's business.</summary>
+    [SyncAttribute] public Character? Character { get => character; set => SetProperty(ref character, value); }
 
     [SyncAttribute] public bool IsNPC { get; set => SetProperty(ref field, value); }
 
@@ -70,10 +75,25 @@ public sealed class Player : BackendAdapter
             player.Id = id ?? peer?.Id;
             player.Name = name ?? peer?.Name ?? RandomProfileNameGenerator.ImFeelingLucky();
             (player.CharacterId, player.CharacterLevel, player.IsNPC) = (characterId, characterLevel, isNPC);
-            return player.Entity.Commit().Then(() => player);
+            return player.Entity.Commit().Then(() => player).TapError(_ => player.Entity.Destroy());
         });
 
     public override string ToString() => $"Player({Name})";
+
+    void IContextAwareEntity.SetContext(SimulationContext context) => this.context = context;
+
+    // The link needs no notification: the player is announced after this, with all its attributes.
+    Promise IEntityLifecycleDescriptor.Commit(Entity entity) =>
+        character is not null || !entity.HasLocalAuthority(EntityAuthority.EntityOwnership)
+            ? Promise.Resolved()
+            : Character.Create(context, Name ?? "", CharacterId ?? "", CharacterLevel).Tap(created =>
+            {
+                character = created;
+                if (entity.IsDestroyed)
+                    created.Entity.Destroy();
+            });
+
+    void IEntityLifecycleDescriptor.Destroy(Entity entity) => character?.Entity.Destroy();
 
     private void RouteInput() => inputProxy.SetProvider(ProxiedInputProvider ?? Peer?.InputProvider);
 }

@@ -1,5 +1,6 @@
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Scripting;
@@ -70,6 +71,7 @@ public sealed class MatchInstance
         AddProviders(context);
         context.AddMessageHandler<DisconnectMessage>(OnDisconnectMessage);
         context.AddMessageHandler<MatchStateMessage>(OnMatchStateMessage);
+        UseAbilityMessage.ReplayOn(context);
         context.OnUpdate += UpdateGame;
         PingCalculator.Setup(connector);
 

@@ -2,6 +2,7 @@ using System.Net;
 using Kesmo.Framework;
 using Kesmo.NetworkService;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
@@ -144,7 +145,8 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
         if (context.MatchConfig.GameMode.CreateMapEntityProvider(RunnerType.ServerRunner, context.Map) is { } mapEntities)
             context.AddMapEntityProvider(mapEntities);
 
-        return MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Server);
+        return Character.Preload(async: true)
+            .Then(() => MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Server));
     }
 
     private void CreateGameState()

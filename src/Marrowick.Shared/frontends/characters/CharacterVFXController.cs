@@ -1,0 +1,133 @@
+using Marrowick.Shared.Clock;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Simulation;
+using Marrowick.Shared.VFX;
+
+namespace Marrowick.Shared.Entities;
+
+/// <summary>Raises the effects of one character: its arrival and death, its damage numbers, and an aura for each condition.</summary>
+public sealed class CharacterVFXController : Component
+{
+    private const string kGooWalking = "gooWalking";
+    private const float kSpawnFxScale = 0.5f;
+
+    // The attached effects, of which there is one to a type.
+    private readonly Dictionary<string, IVFX> activeFx = [];
+    private Character? character;
+    private SimulationContext? context;
+    private byte gooWalkingTeam;
+
+    public void Setup(Character character, SimulationContext context)
+    {
+        (this.character, this.context) = (character, context);
+        character.PropertyChanged += OnPropertyChanged;
+        character.Entity.OnEntitySpawn += OnSpawn;
+        character.Entity.OnEntityDamage += OnDamage;
+        character.Entity.OnEntityDie += OnDie;
+        context.OnUpdate += OnTick;
+    }
+
+    /// <summary>The effects that are running are let go of, and end by themselves.</summary>
+    public void Cleanup()
+    {
+        if (character is null)
+            return;
+
+        character.PropertyChanged -= OnPropertyChanged;
+        character.Entity.OnEntitySpawn -= OnSpawn;
+        character.Entity.OnEntityDamage -= OnDamage;
+        character.Entity.OnEntityDie -= OnDie;
+        context?.OnUpdate -= OnTick;
+        (character, context) = (null, null);
+        foreach (var name in activeFx.Keys)
+            RemoveVFX(name);
+    }
+
+    /// <summary>An attached effect that is already running is given back instead of a second one.</summary>
+    public IVFX? AddVFX(string fxName, bool detached)
+    {
+        if (detached)
+            return RunFx(fxName, detached);
+
+        if (!activeFx.TryGetValue(fxName, out var vfx) && (vfx = RunFx(fxName, detached)) is not null)
+        {
+            activeFx[fxName] = vfx;
+            vfx.OnVFXFinalize += OnFinalize;
+        }
+
+        return vfx;
+    }
+
+    /// <summary>Detaches the effect, and hears no more of it: by the time it ends, another may have its name.</summary>
+    public void RemoveVFX(string fxName)
+    {
+        if (!activeFx.Remove(fxName, out var vfx))
+            return;
+
+        vfx.OnVFXFinalize -= OnFinalize;
+        vfx.Detach();
+    }
+
+    private IVFX? VFXEnableDisable(string fxName, bool isOn)
+    {
+        if (isOn)
+            return AddVFX(fxName, detached: false);
+
+        RemoveVFX(fxName);
+        return null;
+    }
+
+    private IVFX? RunFx(string fxName, bool detached)
+    {
+        if (character is null || context?.CreateVFX(fxName) is not { } vfx)
+            return null;
+
+        vfx.Position = character.Entity.Position;
+        if (!detached)
+            vfx.AttachTo(character.Entity);
+        return vfx;
+    }
+
+    private void OnFinalize(IVFX vfx) => RemoveVFX(vfx.Type);
+
+    private void OnSpawn(Entity entity, Vector2 position, float rotation)
+    {
+        foreach (var part in AddVFX("spawnFx", detached: false)?.GetAllBehaviours<ITransformBehaviour>() ?? [])
+            part.SetScale(kSpawnFxScale);
+    }
+
+    // Health is in the thousands, so a difference has rounding noise from its third decimal on.
+    private void OnDamage(Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
+    {
+        foreach (var part in AddVFX("textFx", detached: false)?.GetAllBehaviours<ITextVFX>() ?? [])
+            part.FxText = MathF.Round(oldHealth - newHealth, 2).ToString("G7");
+    }
+
+    private void OnDie(Entity entity, Entity? damager)
+    {
+        if (character is not null)
+            AddVFX("deathSplatters", detached: true)?.SetTeam(character.TeamId);
+    }
+
+    private void OnPropertyChanged(IAttributeSyncEntity sender, string propertyName)
+    {
+        var changed = (Character)sender;
+        if (propertyName == nameof(Character.HealthGainRate))
+            VFXEnableDisable("healingFx", changed.HealthGainRate > 0);
+        else if (propertyName == nameof(Character.AttackMultiplier))
+            VFXEnableDisable("boostFx", changed.AttackMultiplier > 1);
+        else if (propertyName == nameof(Character.IsStunned))
+            VFXEnableDisable("stunFx", changed.IsStunned);
+    }
+
+    private void OnTick(TimeSpec timeSpec)
+    {
+        if (character is not { Entity.IsSpawned: true, TeamId: var team })
+            return;
+
+        var isDressed = activeFx.ContainsKey(kGooWalking) && gooWalkingTeam == team;
+        var isOnOwnGoo = team != ITeamEntity.kNoTeam && context?.GooManager?.Map.Sample(character.Entity.Position) == team;
+        if (VFXEnableDisable(kGooWalking, isOnOwnGoo) is { } splashes && !isDressed)
+            splashes.SetTeam(gooWalkingTeam = team);
+    }
+}
