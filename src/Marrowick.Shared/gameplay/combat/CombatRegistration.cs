@@ -13,7 +13,7 @@ internal static class CombatRegistration
     {
         IBackendObject[] prototypes =
         [
-            new Blast(), new Projectile(), new Rocket(), new GooBullet(), new Boomerang(), new RollingLog(),
+            new Blast(), new Projectile(), new Rocket(), new GooBullet(), new Boomerang(), new RollingLog(), new StunNeedle(),
             new BoomBox(), new Shield(), new Turret(), new Minion(), new Dummy(),
         ];
         foreach (var prototype in prototypes)

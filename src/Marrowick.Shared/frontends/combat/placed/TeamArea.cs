@@ -1,0 +1,67 @@
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Simulation;
+
+namespace Marrowick.Shared.Entities;
+
+/// <summary>Gives a modifier to each character of one team while it is inside. It acts on the root side only.</summary>
+public abstract class TeamArea : Component, ITriggerListener
+{
+    private readonly List<Character> holders = [];
+    private (ITeamEntity Owner, ICharacterModifier Modifier)? offer;
+
+    protected abstract Collider Collider { get; }
+
+    public void Cleanup()
+    {
+        ReleaseAll();
+        offer = null;
+    }
+
+    void ITriggerListener.OnTriggerEnter(Collider other)
+    {
+        if (offer is not var (owner, modifier) || owner.TeamId == ITeamEntity.kNoTeam
+            || CharacterOf(other) is not { } character || character.TeamId != owner.TeamId || holders.Contains(character))
+        {
+            return;
+        }
+
+        holders.Add(character);
+        character.AddModifier(modifier);
+
+        // A character that despawns inside never leaves.
+        character.Entity.OnEntityDespawn += Release;
+    }
+
+    void ITriggerListener.OnTriggerExit(Collider other)
+    {
+        if (CharacterOf(other) is { } character)
+            Release(character.Entity);
+    }
+
+    protected void Offer(SimulationContext context, ITeamEntity owner, ICharacterModifier modifier)
+    {
+        offer = (owner, modifier);
+        Collider.Enabled = context.HasAuthority(SimulationAuthority.RootAuthority);
+    }
+
+    protected sealed override void OnDisabled() => ReleaseAll();
+
+    private static Character? CharacterOf(Collider collider) =>
+        collider.Node.GetInChildren<FrontendCollider>()?.EntityFrontend?.BackendObject as Character;
+
+    private void Release(Entity entity)
+    {
+        if (holders.Find(character => character.Entity == entity) is not { } holder || offer is not var (_, modifier))
+            return;
+
+        holders.Remove(holder);
+        entity.OnEntityDespawn -= Release;
+        holder.RemoveModifier(modifier);
+    }
+
+    private void ReleaseAll()
+    {
+        while (holders.Count > 0)
+            Release(holders[^1].Entity);
+    }
+}

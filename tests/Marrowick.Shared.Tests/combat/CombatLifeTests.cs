@@ -1,0 +1,150 @@
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Turrets;
+using static Marrowick.Shared.Tests.Combat.Weapons;
+
+namespace Marrowick.Shared.Tests.Combat;
+
+/// <summary>How combat entities come and go: slow templates, bad classes, pooled visuals and the end of the match.</summary>
+public sealed class CombatLifeTests
+{
+    [Fact]
+    public void AnUnknownClassOrAMissingSettingRejectsAndSaysWhich()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var server = skirmish.Server;
+        (Promise Creation, string Culprit)[] cases =
+        [
+            (Blast.Create(server, null, default, 0, 1, 1, "Confetti", null), "frontend_blast_confetti"),
+            (Projectile.Create(server, null, default, default, "Pea", null, 1, 1000), "frontend_projectile_pea"),
+            (Blast.Create(server, null, default, 0, 1, 1, "Rail", null), "\"length\""),
+        ];
+
+        skirmish.Game.RunFor(1.5);
+
+        Assert.All(cases, it => Assert.Contains(it.Culprit, it.Creation.Error?.Message));
+        Assert.Empty(server.FindBackendObjectsByType<Projectile>());
+    }
+
+    [Fact]
+    public void OnlyOneBlastStartsWhileItsTemplateIsLoading()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var shooter = skirmish.Add(team: 0, Vector2.Zero);
+        skirmish.Add(team: 1, new Vector2(3.3f, 0));
+        skirmish.Add(team: 1, new Vector2(2.7f, 0));
+        List<string?> blasts = [];
+        skirmish.Server.AddCreateHandler<Blast>(blast => blasts.Add(blast.Class));
+
+        skirmish.Play(skirmish.Use(Weapon.Rocket, shooter));
+        skirmish.Play(skirmish.DropMinion(shooter, new Vector2(3, 0)));
+
+        Assert.Equal(["Explosion", "Minion"], blasts);
+        Assert.Empty(skirmish.Server.FindBackendObjectsByType<CombatEntity>());
+    }
+
+    [Fact]
+    public void AGooBulletThatArrivesBeforeItsTemplateStillSplashes()
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 1, Vector2.Zero);
+
+        var bullet = skirmish.Play(GooBullet.Create(skirmish.Server, shooter, kAim, kAim, speed: 8, kDamage));
+
+        Assert.True(bullet.Entity.IsDestroyed);
+        Assert.Equal(1, skirmish.Server.GooManager!.Map.Sample(kAim));
+    }
+
+    [Fact]
+    public void AHeadlessSideIsSilentEvenWithVisualsThatAClientHasUsed()
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 0, Vector2.Zero);
+        skirmish.Add(team: 1, kAim);
+        skirmish.Preload();
+        HashSet<string> heardOnServer = [], heardOnClient = [];
+
+        foreach (var weapon in Enum.GetValues<Weapon>().SelectMany(weapon => new[] { weapon, weapon }))
+        {
+            skirmish.Play(skirmish.Use(weapon, shooter), seconds: 0);
+            for (var frame = 0; frame < 60; frame++)
+            {
+                skirmish.Game.RunFrames();
+                foreach (var source in Scenes.GetAll<AudioSource>().Where(source => source.IsPlaying))
+                    (source.Node.Position.X > 100 ? heardOnServer : heardOnClient).Add(source.Clip!.Name);
+            }
+        }
+
+        Assert.Empty(heardOnServer);
+        Assert.Superset(new HashSet<string> { "needle_shot", "axe_whirr", "axe_catch", "explosion" }, heardOnClient);
+    }
+
+    [Fact]
+    public void EveryEffectEndsAndARecycledVisualLeavesItsLastTrailAlone()
+    {
+        using var skirmish = new Skirmish();
+        var effects = skirmish.ShowEffects();
+        var shooter = skirmish.Add(team: 0, Vector2.Zero);
+        skirmish.Preload();
+
+        // The server takes the visual of the client's first shot, whose trail by then follows the client's second.
+        skirmish.Play(skirmish.Use(Weapon.Sting, shooter), seconds: 1.2);
+        var slow = skirmish.Play(Projectile.Create(skirmish.Server, shooter, -kAim, default, "Pellet", null, 1, 3000), seconds: 0.2);
+        var trail = Assert.Single(effects.Instances, effect => effect.Type == "bulletTrail");
+        skirmish.Add(team: 1, kAim);
+        skirmish.Play(skirmish.Use(Weapon.Sting, shooter));
+        Assert.Same(skirmish.Client.CopyOf(slow).Entity, trail.AttachedTo);
+
+        foreach (var weapon in Enum.GetValues<Weapon>())
+            skirmish.Play(skirmish.Use(weapon, shooter));
+
+        skirmish.Game.RunFor(2);
+        Assert.DoesNotContain(effects.Instances, effect => effect.Type != "gooWalking");
+    }
+
+    [Fact]
+    public void StoppingWithEverythingInFlightLogsNoError()
+    {
+        using var skirmish = new Skirmish();
+        skirmish.ShowEffects();
+        var shooter = skirmish.Add(team: 0, Vector2.Zero);
+        skirmish.Add(team: 1, 2 * kAim);
+        skirmish.Preload();
+        skirmish.Play(Promise.All(
+            Enum.GetValues<Weapon>().Select(weapon => skirmish.Use(weapon, shooter)).Concat(
+            [
+                BoomBox.Create(skirmish.Server, shooter, Vector2.Zero, 0, 100, 2, 2),
+                Shield.Create(skirmish.Server, shooter, Vector2.Zero, 0, 100, 2),
+                Turret.Create(skirmish.Server, shooter, Vector2.Zero, 0, "Pellet", 1, 5, 1000, 100, 9, 20),
+            ])), seconds: 0.16);
+        Assert.NotEmpty(skirmish.Client.Context.FindBackendObjectsByType<GooBullet>());
+
+        skirmish.Play(Promise.All(skirmish.Server.Stop(async: true), skirmish.Client.Context.Stop(async: true)));
+
+        Assert.Empty(skirmish.Game.Log.Errors);
+    }
+
+    [Fact]
+    public void ALateJoinerGetsTurretsAndDummiesAndFollowsTheirChanges()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var owner = skirmish.Add(team: 1, Vector2.Zero);
+        var turret = skirmish.Play(Turret.Create(skirmish.Server, owner, kAim, 0, "Pellet", 40, 6, 900, 700, 4, 500));
+        var dummy = skirmish.Play(Dummy.Create(skirmish.Server, "score"));
+        dummy.SetAttribute("red", 3.5);
+        dummy.SetAttribute("leader", "Ann");
+
+        var late = skirmish.Join();
+        var (turretCopy, dummyCopy) = (late.CopyOf(turret), late.CopyOf(dummy));
+        Assert.Equal((late.CopyOf(owner), 700, "Pellet"), (turretCopy.Creator, turretCopy.Entity.Health, turretCopy.ProjectileClass));
+        Assert.Equal(("score", 3.5, "Ann"), (dummyCopy.DummyType, dummyCopy.GetAttribute("red"), dummyCopy.GetAttribute("leader")));
+
+        dummy.SetAttribute("red", "out");
+        dummy.SetAttribute("leader", null);
+        dummy.SetAttribute("over", true);
+        skirmish.Game.RunFor(0.1);
+        Assert.Equal(dummy.Attributes.OrderBy(pair => pair.Key), dummyCopy.Attributes.OrderBy(pair => pair.Key));
+        Assert.False(dummy.RemoveAttribute("leader"));
+        Assert.Equal("You cannot remove the dummy type", Assert.Throws<ArgumentException>(() => dummy.SetAttribute("type", null)).Message);
+    }
+}
