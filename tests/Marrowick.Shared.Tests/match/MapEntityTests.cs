@@ -50,6 +50,22 @@ public sealed class MapEntityTests : IDisposable
     }
 
     [Fact]
+    public void ABlockPaintsGooForTheTeamThatItIsToldAndAReloadWipesIt()
+    {
+        var client = Join("Ann");
+        byte[] GooUnderPad() => [.. new[] { Server, client }.Select(side => side.GooManager!.Map.Sample(Pad.Entity.Position))];
+
+        foreach (var parameters in (object?[][])[[1.5], [], [-1]])
+            Pad.InvokeCommand("drawGoo", parameters);
+        Settle();
+        Assert.Equal([2, 2], GooUnderPad());
+
+        match.Server.ReloadScripts();
+        Settle();
+        Assert.Equal([255, 255], GooUnderPad());
+    }
+
+    [Fact]
     public void ALateJoinerSeesWhatHasBecomeOfTheMapEvenIfItChangesDuringASlowCommit()
     {
         Pad.Entity.Spawn(new Vector2(-2, -1), 0);

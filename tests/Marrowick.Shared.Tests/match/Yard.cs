@@ -61,7 +61,7 @@ public static class Yard
                   SphereCollider: {radius: 0.5, isTrigger: true}
                   ColliderBehaviour:
                   Blocks:
-                    blocks: [.:BlockEnableDisable, .:BlockTimeout, .:BlockSetScale]
+                    blocks: [.:BlockEnableDisable, .:BlockTimeout, .:BlockSetScale, .:BlockDrawGooBrush]
                     sequences:
                       spawn: {directives: [enable]}
                       despawn: {directives: [disable, timeout 0.1]}
@@ -69,6 +69,7 @@ public static class Yard
                   BlockEnableDisable: {targets: [Glow]}
                   BlockTimeout:
                   BlockSetScale: {refs: {scaleObject: Glow}}
+                  BlockDrawGooBrush: {refs: {mapEntity: ., brush: goo_bullet}}
                   /Glow:
                 /Crate:
                   position: [-6, 0, 4]

@@ -10,16 +10,15 @@ internal static class PreviewGoo
 {
     private const int kShotsPerBurst = 7;
 
+    private static readonly string[] kBrushes = ["goo_bullet", "goo_small", "goo_bullet", "goo_large", "goo_blast"];
+
     public static void Spray(Map map, PreviewLibrary library, int bursts)
     {
-        T Find<T>(string template)
-            where T : Component => ((Node)library.Find(template)).Require<T>();
-
         var goo = new GooMap();
         goo.Setup(map.MapRect, GooPatch.kDefaultCellSize, headless: false);
-        goo.ShowOn(map.GooRenderer!, Vector2.Zero, Find<TeamIndicatorMaterialProvider>("team_colors").GetColor);
+        goo.ShowOn(map.GooRenderer!, Vector2.Zero, library.Find<TeamIndicatorMaterialProvider>("team_colors").GetColor);
 
-        var brushes = Array.ConvertAll(["goo_bullet", "goo_small", "goo_bullet", "goo_large", "goo_blast"], Find<GooBrush>);
+        var brushes = Array.ConvertAll(kBrushes, library.Find<GooBrush>);
         var (random, time) = (new RandomSequence(bursts), new TimeSpec());
         for (var burst = 0; burst < bursts; burst++)
         {

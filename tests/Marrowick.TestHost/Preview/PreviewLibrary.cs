@@ -13,6 +13,10 @@ internal sealed class PreviewLibrary
                 Directory.GetFiles(folder).Where(file => Path.GetExtension(file) != ".json").Order().Select(Bundle.Open));
     }
 
+    /// <summary>A component at the root of a template.</summary>
+    public T Find<T>(string template)
+        where T : Component => ((Node)Find(template)).Require<T>();
+
     /// <summary>The scene or template whose path ends in the name, with or without its extension.</summary>
     public EngineObject Find(string name)
     {

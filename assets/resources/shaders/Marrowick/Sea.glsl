@@ -16,7 +16,7 @@ vec4 shade()
     vec3 water = mix(_Shallow.rgb, _Deep.rgb, clamp(bands * 0.26, 0.0, 1.0));
 
     float tide = fract(offshore * 0.9 + uTime * 0.12);
-    float surf = max(0.2 - offshore, 0.05 * (1.0 - offshore * 0.55) - abs(tide - 0.5));
+    float surf = max(0.2 - offshore, 0.06 - offshore * 0.04 - abs(tide - 0.5));
     vec2 glint = (fract(place * mat2(0.45, 0.21, 0.0, 0.8) + 0.08 * waves) - 0.5) * vec2(0.3, 1.0);
     float foam = clamp(max(surf, 0.018 + 0.016 * waves.x - length(glint)) / pixel, 0.0, 1.0);
     return vec4(mix(water, vec3(1.0), 0.85 * foam) * groundLight(), 1.0);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kesmo;
 
 namespace Marrowick.Shared.Goo;
@@ -14,7 +15,7 @@ public class GooArea : IGooObserver
     private const int kUntracked = -1;
 
     private readonly List<Vector2Int> changedCells = [];
-    private readonly List<int> changedIndices = [];
+    private readonly List<Run> changedRuns = [];
     private RectInt rect;
     private CellSpec[] cells = [];
     private TeamCellLists teamCells = new(0);
@@ -24,6 +25,9 @@ public class GooArea : IGooObserver
     private int[] cellMap = [];
     private byte[] seen = [];
     private long seenChangeCount;
+
+    // The tracked cells fill the box in its own order, so a cell's place in it is its index.
+    private bool fillsBox;
 
     public event OnGooAreaChangedDelegate? OnGooAreaChanged;
 
@@ -44,6 +48,8 @@ public class GooArea : IGooObserver
             ref var index = ref cellMap[PlaceOf(coords[i].X, coords[i].Y)];
             index = index == kUntracked ? i : throw new ArgumentException($"{coords[i]} is given twice", nameof(cells));
         }
+
+        fillsBox = cellMap.SequenceEqual(Enumerable.Range(0, cellMap.Length));
     }
 
     /// <summary>How many cells a team holds; for <see cref="GooMap.kNoTeam"/>, how many are bare.</summary>
@@ -66,7 +72,7 @@ public class GooArea : IGooObserver
         {
             var (x, y) = cells[i].coords;
             seen[PlaceOf(x, y)] = gooGrid[y, x];
-            teamCells.Append(i, cells[i].teamId = GooGrid.TeamOf(gooGrid[y, x]));
+            teamCells.Add(i, cells[i].teamId = GooGrid.TeamOf(gooGrid[y, x]));
         }
 
         seenChangeCount = gooGrid.ChangeCount;
@@ -93,39 +99,60 @@ public class GooArea : IGooObserver
 
     private void Recheck(GooGrid grid, RectInt region)
     {
-        FindChanges(grid, region);
-        changedCells.Clear();
-        foreach (var index in changedIndices)
-        {
-            ref var cell = ref cells[index];
-            var holder = GooGrid.TeamOf(seen[PlaceOf(cell.coords.X, cell.coords.Y)]);
-            teamCells.Move(index, cell.teamId, holder);
-            cell.teamId = holder;
-            changedCells.Add(cell.coords);
-        }
-
-        if (changedCells.Count > 0)
-            OnGooAreaChanged?.Invoke(this, changedCells);
-    }
-
-    private void FindChanges(GooGrid grid, RectInt region)
-    {
-        changedIndices.Clear();
+        changedRuns.Clear();
+        var count = 0;
         for (var y = region.YMin; y < region.YMax; y++)
         {
-            var now = grid.Row(y, region);
-            var start = PlaceOf(region.XMin, y);
-            var before = seen.AsSpan(start, now.Length);
-            for (var x = 0; x < now.Length; x++)
-            {
-                if (now[x] != before[x] && cellMap[start + x] != kUntracked)
-                    changedIndices.Add(cellMap[start + x]);
-            }
-
-            now.CopyTo(before);
+            for (var x = region.XMin; x < region.XMax; x += CellBlock.kLength)
+                count += FindChanges(grid, new Vector2Int(x, y), region.XMax - x);
         }
 
-        changedIndices.Sort();
+        if (count == 0)
+            return;
+
+        if (!fillsBox)
+            changedRuns.Sort(static (a, b) => a.First - b.First);
+
+        CollectionsMarshal.SetCount(changedCells, count);
+        var changed = CollectionsMarshal.AsSpan(changedCells);
+        foreach (var (first, length, start, from, to) in changedRuns)
+        {
+            teamCells.Move(first, length, from, to);
+            var run = cells.AsSpan(first, length);
+            for (var i = 0; i < run.Length; i++)
+                (run[i].teamId, changed[i]) = (to, start with { X = start.X + i });
+
+            changed = changed[length..];
+        }
+
+        OnGooAreaChanged?.Invoke(this, changedCells);
+    }
+
+    /// <summary>Notes the changes in one block of a row, and returns how many tracked cells they cover.</summary>
+    private int FindChanges(GooGrid grid, Vector2Int corner, int width)
+    {
+        var (inGrid, place, count) = (corner.Y * grid.Cols + corner.X, PlaceOf(corner.X, corner.Y), 0);
+        var (now, before) = (CellBlock.At(grid.RawData, inGrid), CellBlock.At(seen, place));
+        var changes = ~now.Matches(before) & CellBlock.First(width);
+        if (changes == 0)
+            return 0;
+
+        while (changes != 0)
+        {
+            var x = BitOperations.TrailingZeroCount(changes);
+            var (from, to) = (seen[place + x], grid.RawData[inGrid + x]);
+            var alike = changes & before.Matches(from) & now.Matches(to);
+            var (first, length) = fillsBox ? (place + x, BitOperations.TrailingZeroCount(~(alike >> x))) : (cellMap[place + x], 1);
+            changes &= ~CellBlock.First(x + length);
+            if (first != kUntracked)
+            {
+                changedRuns.Add(new Run(first, length, corner with { X = corner.X + x }, GooGrid.TeamOf(from), GooGrid.TeamOf(to)));
+                count += length;
+            }
+        }
+
+        grid.RawData.AsSpan(inGrid, Math.Min(width, CellBlock.kLength)).CopyTo(seen.AsSpan(place));
+        return count;
     }
 
     private int IndexOf(Vector2Int cell) =>
@@ -137,4 +164,7 @@ public class GooArea : IGooObserver
 
     /// <summary>A cell, and the team that holds it.</summary>
     public record struct CellSpec(Vector2Int coords, byte teamId);
+
+    /// <summary>Cells side by side, with consecutive indices, that went from one team to another.</summary>
+    private readonly record struct Run(int First, int Length, Vector2Int Start, byte From, byte To);
 }

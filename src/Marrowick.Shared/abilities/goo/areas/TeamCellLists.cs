@@ -10,6 +10,9 @@ internal sealed class TeamCellLists
 
     // One link for each cell, and after those one for each team, at which its ring begins and ends.
     private readonly Link[] links;
+
+    // 1 where a link's next is the one after it in the array. This is searched far faster than the links are followed.
+    private readonly byte[] leadsOn;
     private readonly int[] counts = new int[kTeams];
     private readonly int cellCount;
 
@@ -17,6 +20,7 @@ internal sealed class TeamCellLists
     {
         this.cellCount = cellCount;
         links = new Link[cellCount + kTeams];
+        leadsOn = new byte[links.Length];
         Clear();
     }
 
@@ -32,25 +36,37 @@ internal sealed class TeamCellLists
     {
         Array.Clear(counts);
         for (var ring = cellCount; ring < links.Length; ring++)
-            links[ring] = new Link(ring, ring);
+            Join(ring, ring);
     }
 
-    public void Append(int cell, byte teamId)
+    public void Add(int cell, byte teamId) => Append(cell, cell, teamId);
+
+    /// <summary>Hands over cells with consecutive indices, in that order.</summary>
+    public void Move(int first, int count, byte from, byte to)
+    {
+        counts[from] -= count;
+        for (var end = first + count; first < end;)
+        {
+            // Neighbours that came together are still linked to each other, and move as one.
+            var last = Math.Min(first + BitOperations.TrailingZeroCount(CellBlock.At(leadsOn, first).Matches(0)), end - 1);
+            Join(links[first].Previous, links[last].Next);
+            Append(first, last, to);
+            first = last + 1;
+        }
+    }
+
+    private void Append(int first, int last, byte teamId)
     {
         var ring = cellCount + teamId;
-        var last = links[ring].Previous;
-        links[cell] = new Link(last, ring);
-        links[last].Next = links[ring].Previous = cell;
-        counts[teamId]++;
+        Join(links[ring].Previous, first);
+        Join(last, ring);
+        counts[teamId] += last + 1 - first;
     }
 
-    public void Move(int cell, byte from, byte to)
+    private void Join(int one, int next)
     {
-        var (previous, next) = links[cell];
-        links[previous].Next = next;
-        links[next].Previous = previous;
-        counts[from]--;
-        Append(cell, to);
+        (links[one].Next, links[next].Previous) = (next, one);
+        leadsOn[one] = (byte)(next == one + 1 ? 1 : 0);
     }
 
     private record struct Link(int Previous, int Next);

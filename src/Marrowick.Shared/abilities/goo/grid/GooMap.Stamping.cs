@@ -74,21 +74,29 @@ public sealed partial class GooMap
 
     private static int Paint(Span<byte> cells, ReadOnlySpan<byte> mask, byte value)
     {
-        var (x, bare) = (0, 0);
-        var values = Vector128.Create(value);
-        for (; x <= mask.Length - Vector128<byte>.Count; x += Vector128<byte>.Count)
+        var (painted, width) = (0, Vector128<byte>.Count);
+        if (mask.Length < width)
         {
+            for (var x = 0; x < mask.Length; x++)
+            {
+                cells[x] = (byte)((cells[x] & ~mask[x]) | (mask[x] & value));
+                painted += (mask[x] & value) == 0 ? 0 : 1;
+            }
+
+            return painted;
+        }
+
+        var values = Vector128.Create(value);
+        for (var done = 0; done < mask.Length; done += width)
+        {
+            // The last block steps back to fit. Painting a cell twice changes nothing, and it is counted once.
+            var x = Math.Min(done, mask.Length - width);
             var bits = Vector128.Create(mask[x..]);
             Vector128.ConditionalSelect(bits, values, Vector128.Create<byte>(cells[x..])).CopyTo(cells[x..]);
-            bare += Vector128.Count(bits & values, (byte)0);
+            var isPainted = ~Vector128.Equals(bits & values, Vector128<byte>.Zero);
+            painted += BitOperations.PopCount(isPainted.ExtractMostSignificantBits() >> (done - x));
         }
 
-        for (; x < mask.Length; x++)
-        {
-            cells[x] = (byte)((cells[x] & ~mask[x]) | (mask[x] & value));
-            bare += (mask[x] & value) == 0 ? 1 : 0;
-        }
-
-        return mask.Length - bare;
+        return painted;
     }
 }

@@ -1,0 +1,135 @@
+using CsCheck;
+using Kesmo;
+using Marrowick.Shared.Goo;
+
+namespace Marrowick.Shared.Tests.Goo;
+
+public sealed class GooAreaTests : IDisposable
+{
+    private static readonly byte[] kTeams = [0, 1, 2, GooMap.kNoTeam];
+
+    private readonly TestProgram program = new();
+
+    public void Dispose() => program.Dispose();
+
+    [Theory]
+    [InlineData(-1, 0, 2, 1, 8, 0)]
+    [InlineData(3, 3, 5, 5, 4, 6)]
+    [InlineData(5, 0, 1, 1, 0, 0)]
+    public void ARectangleIsMovedOntoTheGridAndCutAtItsFarEdges(float x, float y, float width, float height, int cells, int corner)
+    {
+        var map = Patches.Map();
+        var area = new GooRectangleArea(map, new Rect(x, y, width, height));
+        Assert.Equal(0, area.Count(GooMap.kNoTeam));
+
+        map.AddGooObserver(area);
+        map.RemoveGooObserver(area);
+        map.AddGooObserver(area);
+
+        Assert.Equal((cells, cells), (area.CellCount, area.Count(GooMap.kNoTeam)));
+        Assert.Equal(cells > 0, area.Contains(new Vector2Int(corner, corner)));
+    }
+
+    [Fact]
+    public void ACellCannotBeTrackedTwice() =>
+        Assert.Throws<ArgumentException>(() => new GooArea().Setup(new RectInt(0, 0, 1, 1), [default, default]));
+
+    [Fact]
+    public void AnAreaAlwaysAgreesWithOneThatRechecksEveryCell()
+    {
+        GooPatch[] patches =
+            [Patches.Solid(1, 1), Patches.Solid(40, 3), Patches.Solid(19, 5), Patches.Of("#x# x.x #x#"), Patches.Of(".### ##.. x..#")];
+        Gen.Int.Sample(seed => Play(new RandomSequence(seed), patches), iter: 150, threads: 1);
+    }
+
+    private static void Play(RandomSequence random, GooPatch[] patches)
+    {
+        var map = Patches.Map(width: 24, height: 6);
+        var (depth, isDisturbed) = (0, random.Value() < 0.7f);
+
+        // Ahead of the areas, so that they hear of stamps late, out of order or never.
+        map.AddGooObserver(new Watcher((_, _) =>
+        {
+            for (var i = 0; i < 2 && isDisturbed && depth < 3 && random.Value() < 0.2f; i++)
+                Act();
+            if (isDisturbed && random.Value() < 0.1f)
+                throw new TimeoutException();
+        }));
+
+        var rect = new RectInt(random.Range(0, 6), random.Range(0, 5), random.Range(1, 42), random.Range(1, 7));
+        var inRows = GooRectangleArea.EnumerateCells(rect).ToArray();
+        Comparison[] areas =
+        [
+            new(map, rect, inRows),
+            new(map, rect, [.. inRows.Where(_ => random.Value() < 0.8f)]),
+            new(map, rect, [.. inRows.Where(_ => random.Value() < 0.7f).OrderBy(_ => random.Value())]),
+        ];
+        for (var step = 0; step < 40; step++)
+        {
+            Act();
+            Array.ForEach(areas, area => area.AssertAlike());
+        }
+
+        void Act()
+        {
+            depth++;
+            try
+            {
+                var place = new Vector2(random.Range(-2f, 26f), random.Range(-2f, 8f));
+                if (random.Value() < 0.08f)
+                    map.Clear();
+                else
+                    map.UpdateBackend(patches[random.Range(0, patches.Length)], place, (byte)random.Range(0, 3));
+            }
+            catch (TimeoutException)
+            {
+                // The areas behind the watcher have missed this stamp.
+            }
+            depth--;
+        }
+    }
+
+    /// <summary>An area, beside the plainest account of the same cells.</summary>
+    private sealed class Comparison
+    {
+        private readonly GooArea area = new();
+        private readonly Dictionary<Vector2Int, byte> holders;
+        private readonly Dictionary<byte, List<Vector2Int>> lists = kTeams.ToDictionary(team => team, _ => new List<Vector2Int>());
+        private readonly List<Vector2Int[]> expectedEvents = [];
+        private readonly List<Vector2Int[]> events = [];
+
+        public Comparison(GooMap map, RectInt rect, Vector2Int[] cells)
+        {
+            holders = cells.ToDictionary(cell => cell, _ => GooMap.kNoTeam);
+            lists[GooMap.kNoTeam].AddRange(cells);
+            area.Setup(rect, cells);
+            area.OnGooAreaChanged += (_, changed) => events.Add([.. changed]);
+            map.AddGooObserver(area);
+            map.AddGooObserver(new Watcher((stamped, _) => Recheck(map.Grid, stamped.Intersects(rect) ? cells : [])));
+        }
+
+        public void AssertAlike()
+        {
+            Assert.Equal(expectedEvents, events);
+            Assert.Equal(holders.Values, area.GetAllCells().Select(cell => cell.teamId));
+            Assert.Equal(holders.Values, holders.Keys.Select(area.Sample));
+            Assert.All(kTeams, team => Assert.Equal(lists[team], area.GetCellList(team)));
+            Assert.All(kTeams, team => Assert.Equal(lists[team].Count, area.Count(team)));
+            expectedEvents.Clear();
+            events.Clear();
+        }
+
+        private void Recheck(GooGrid grid, Vector2Int[] cells)
+        {
+            var changed = Array.FindAll(cells, cell => holders[cell] != GooGrid.TeamOf(grid[cell.Y, cell.X]));
+            foreach (var cell in changed)
+            {
+                lists[holders[cell]].Remove(cell);
+                lists[holders[cell] = GooGrid.TeamOf(grid[cell.Y, cell.X])].Add(cell);
+            }
+
+            if (changed.Length > 0)
+                expectedEvents.Add(changed);
+        }
+    }
+}
