@@ -106,16 +106,12 @@ public sealed class PlacedEntityTests : IDisposable
         var owner = skirmish.Add(team: 0, kFarAway);
         var turret = skirmish.Play(Turret.Create(skirmish.Server, owner, default, 37, "Pellet", 1, 1, 1, 1, 1, 1), seconds: 1.6);
         var copy = skirmish.Client.CopyOf(turret).Entity;
-        HashSet<float> rests = [];
+        List<float> headings = [];
+        skirmish.Client.Context.OnUpdate += _ => headings.Add(copy.Rotation);
 
-        for (var frame = 0; frame < 220; frame++)
-        {
-            var before = copy.Rotation;
-            skirmish.Game.RunFrames();
-            if (copy.Rotation == before)
-                rests.Add(before);
-        }
+        skirmish.Game.RunFor(4.4);
 
+        var rests = headings.CountBy(heading => heading).Where(seen => seen.Value > 30).Select(seen => seen.Key);
         Assert.Equal([-270, -180, -90, 0], rests.Order());
         Assert.Equal(37, turret.Entity.Rotation);
     }
