@@ -89,7 +89,7 @@ public sealed class CombatLifeTests
 
         // The server takes the visual of the client's first shot, whose trail by then follows the client's second.
         skirmish.Play(skirmish.Use(Weapon.Sting, shooter), seconds: 1.2);
-        var slow = skirmish.Play(Projectile.Create(skirmish.Server, shooter, -kAim, default, "Pellet", null, 1, 3000), seconds: 0.2);
+        var slow = skirmish.Play(Projectile.Create(skirmish.Server, shooter, -kAim, default, "Pellet", null, 1, 3000), 0.2);
         var trail = Assert.Single(effects.Instances, effect => effect.Type == "bulletTrail");
         skirmish.Add(team: 1, kAim);
         skirmish.Play(skirmish.Use(Weapon.Sting, shooter));
@@ -136,8 +136,9 @@ public sealed class CombatLifeTests
 
         var late = skirmish.Join();
         var (turretCopy, dummyCopy) = (late.CopyOf(turret), late.CopyOf(dummy));
-        Assert.Equal((late.CopyOf(owner), 700, "Pellet"), (turretCopy.Creator, turretCopy.Entity.Health, turretCopy.ProjectileClass));
-        Assert.Equal(("score", 3.5, "Ann"), (dummyCopy.DummyType, dummyCopy.GetAttribute("red"), dummyCopy.GetAttribute("leader")));
+        Assert.Same(late.CopyOf(owner), turretCopy.Creator);
+        Assert.Equal((700, "Pellet", "score"), (turretCopy.Entity.Health, turretCopy.ProjectileClass, dummyCopy.DummyType));
+        Assert.Equal((3.5, "Ann"), (dummyCopy.GetAttribute("red"), dummyCopy.GetAttribute("leader")));
 
         dummy.SetAttribute("red", "out");
         dummy.SetAttribute("leader", null);
@@ -145,6 +146,7 @@ public sealed class CombatLifeTests
         skirmish.Game.RunFor(0.1);
         Assert.Equal(dummy.Attributes.OrderBy(pair => pair.Key), dummyCopy.Attributes.OrderBy(pair => pair.Key));
         Assert.False(dummy.RemoveAttribute("leader"));
-        Assert.Equal("You cannot remove the dummy type", Assert.Throws<ArgumentException>(() => dummy.SetAttribute("type", null)).Message);
+        var refusal = Assert.Throws<ArgumentException>(() => dummy.SetAttribute("type", null));
+        Assert.Equal("You cannot remove the dummy type", refusal.Message);
     }
 }

@@ -20,7 +20,8 @@ public sealed class CombatTaskTests : IDisposable
         var thrower = rig.Commit<Dummy>().Entity;
         var guid = TestNetwork.Hex(thrower.Guid.ToByteArray());
 
-        Check<TaskSeekAndDestroy>(task => task.Set(1, 2, new Vector2(0, -2)), 63, "00 00 00 80 3F 00 00 00 40 00 00 00 00 00 00 00 C0");
+        Check<TaskSeekAndDestroy>(
+            task => task.Set(1, 2, new Vector2(0, -2)), 63, "00 00 00 80 3F 00 00 00 40 00 00 00 00 00 00 00 C0");
         Check<TaskBoomerang>(task => task.Set(thrower, Vector2.UnitX, 100), 65, $"00 01 10 00 {guid} 00 00 80 3F 00 00 00 00 64");
         Check<TaskDefendPosition>(
             task => task.Set(2, 100, Vector2.UnitY, 1, "Ab", 7, 9),
@@ -46,7 +47,8 @@ public sealed class CombatTaskTests : IDisposable
         Assert.Equal(["Creator", "Damage", "Radius", "Class", "Settings"], NamesOf(rig.Commit<Blast>()));
         Assert.Equal(["Class", "Creator", "Damage", "Target", "TTL"], NamesOf(rig.Commit<Projectile>()));
 
-        static IEnumerable<string> NamesOf(IBackendObject obj) => AttributeSyncManager.GetAllAttributes(obj).Select(it => it.Name);
+        static IEnumerable<string> NamesOf(IBackendObject obj) =>
+            AttributeSyncManager.GetAllAttributes(obj).Select(it => it.Name);
     }
 
     [Fact]

@@ -79,7 +79,8 @@ public sealed class HitTests : IDisposable
     public void CoverAndEnemyShieldsStopAShotAndOwnShieldsDoNot(Weapon weapon)
     {
         var halfWay = kAim / 2;
-        var (shooter, enemy) = (skirmish.Add(team: 0, Skirmish.kCover - halfWay), skirmish.Add(team: 1, Skirmish.kCover + halfWay));
+        var shooter = skirmish.Add(team: 0, Skirmish.kCover - halfWay);
+        var enemy = skirmish.Add(team: 1, Skirmish.kCover + halfWay);
         var hits = Skirmish.HitsOn(enemy);
         skirmish.Preload();
         skirmish.Play(skirmish.Use(weapon, shooter));

@@ -32,7 +32,8 @@ internal static class Weapons
         return weapon switch
         {
             Weapon.GooBullet => GooBullet.Create(server, shooter, from, from + 2 * kAim, speed: 8, kDamage),
-            Weapon.Sting or Weapon.Pellet => Projectile.Create(server, shooter, from, 8 * up, $"{weapon}", null, kDamage, ttl: 500),
+            Weapon.Sting or Weapon.Pellet =>
+                Projectile.Create(server, shooter, from, 8 * up, $"{weapon}", null, kDamage, ttl: 500),
             Weapon.Needle => CombatFactory.Spawn<StunNeedle>(server, from, 0, needle =>
             {
                 (needle.Owner, needle.Damage, needle.StunTime, needle.TTL) = (shooter, kDamage, 600, 500);

@@ -5,7 +5,7 @@ using Kesmo.Framework;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>Serves the damage table cell by cell. The table has a row for each inflictor and a column for each receiver.</summary>
+/// <summary>Serves the damage table cell by cell. Its rows are the inflictors, and its columns the receivers.</summary>
 public sealed class DamageConfigurationSource : DataSource
 {
     private const string kConfiguration = "DamageMatrix";

@@ -4,7 +4,7 @@ using Marrowick.Shared.EntitySystem;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>The visual of a combat entity with health: it shows that health and the team, and ends the entity when it dies.</summary>
+/// <summary>Shows the health and the team of a combat entity that has health, and ends the entity when it dies.</summary>
 public abstract class DamageableFrontend<T> : CombatFrontend<T>
     where T : DamageableCombatEntity
 {

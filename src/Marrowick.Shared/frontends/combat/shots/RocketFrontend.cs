@@ -6,7 +6,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>Lifts a rocket along its arc, and has the root side explode it when it lands. It touches nothing on the way.</summary>
+/// <summary>Lifts a rocket along its arc, and has the root side explode it when it lands. It has no collider.</summary>
 public sealed class RocketFrontend : CombatFrontend<Rocket>
 {
     [Configured] private Refs refs = new();

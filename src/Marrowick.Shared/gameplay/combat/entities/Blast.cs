@@ -4,7 +4,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>An area that hurts what it touches. Its class names the template, whose <see cref="BlastType"/> does the rest.</summary>
+/// <summary>An area that hurts what it touches. Its class names the template, and so its <see cref="BlastType"/>.</summary>
 public sealed class Blast : CombatEntity, ITeamEntity
 {
     public const string kFrontendBundle = "frontend_blast_{0}";
@@ -39,7 +39,10 @@ public sealed class Blast : CombatEntity, ITeamEntity
         SimulationContext context, IBackendObject? creator, Vector2 position, float rotation,
         uint damage, float radius, string @class, Dictionary<string, object?>? settings) =>
         CombatFactory.Spawn<Blast>(context, position, rotation, blast =>
-            (blast.Creator, blast.Damage, blast.Radius, blast.Class, blast.Settings) = (creator, damage, radius, @class, settings));
+        {
+            (blast.Creator, blast.Damage, blast.Radius) = (creator, damage, radius);
+            (blast.Class, blast.Settings) = (@class, settings);
+        });
 
     public static Promise Preload(string @class, bool async) =>
         CombatFactory.Preload(CombatFactory.BundleOf(kFrontendBundle, @class), async);

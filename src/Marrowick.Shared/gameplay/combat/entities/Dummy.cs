@@ -53,8 +53,8 @@ public sealed class Dummy : TemplatedBackendAdapter
 /// <summary>Presents a dummy's type, and whatever attributes it has at the moment, to the synchronisation.</summary>
 public sealed class DummyAccessor : IAttributeAccessor
 {
-    private readonly AttributeInfo typeAttributeInfo =
-        AttributeInfo.Of<Dummy, string?>(nameof(Dummy.DummyType), dummy => dummy.DummyType, (dummy, type) => dummy.DummyType = type);
+    private readonly AttributeInfo typeAttributeInfo = AttributeInfo.Of<Dummy, string?>(
+        nameof(Dummy.DummyType), dummy => dummy.DummyType, (dummy, type) => dummy.DummyType = type);
 
     public Type? GetExpectedType(IAttributeSyncEntity entity, string attributeName) =>
         attributeName == typeAttributeInfo.Name ? typeAttributeInfo.ExpectedType : GetValue(entity, attributeName)?.GetType();
@@ -73,6 +73,7 @@ public sealed class DummyAccessor : IAttributeAccessor
     public IEnumerable<AttributeInfo> GetAllAttributes(IAttributeSyncEntity entity) => ((Dummy)entity).Attributes
         .Where(pair => pair.Key != typeAttributeInfo.Name)
         .Select(pair => new AttributeInfo(
-            pair.Key, pair.Value.GetType(), dummy => GetValue(dummy, pair.Key), (dummy, value) => SetValue(dummy, pair.Key, value)))
+            pair.Key, pair.Value.GetType(),
+            dummy => GetValue(dummy, pair.Key), (dummy, value) => SetValue(dummy, pair.Key, value)))
         .Prepend(typeAttributeInfo);
 }

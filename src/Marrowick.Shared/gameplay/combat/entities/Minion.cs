@@ -3,7 +3,7 @@ using Marrowick.Shared.EntitySystem;
 
 namespace Marrowick.Shared.Minions;
 
-/// <summary>Runs at the nearest enemy and explodes when it gets there. Its ability makes it, and gives it the task to run.</summary>
+/// <summary>Runs at the nearest enemy and explodes when it gets there. Its ability makes it and gives it its task.</summary>
 public sealed class Minion : DamageableCombatEntity
 {
     public const string kFrontendBundle = "frontend_minion";

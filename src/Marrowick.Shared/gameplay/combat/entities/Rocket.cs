@@ -22,7 +22,8 @@ public sealed class Rocket : CombatEntity, ITeamEntity
 
     /// <param name="time">The milliseconds of its flight.</param>
     public static Promise<Rocket> Create(
-        SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target, uint time, uint damage, float radius) =>
+        SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target,
+        uint time, uint damage, float radius) =>
         CombatFactory.Spawn<Rocket>(context, origin, rotation: 0, rocket =>
         {
             (rocket.Creator, rocket.Damage, rocket.Radius) = (creator, damage, radius);

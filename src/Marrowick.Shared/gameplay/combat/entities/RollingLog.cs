@@ -21,7 +21,8 @@ public sealed class RollingLog : CombatEntity
     public override string FrontendBundleId => kFrontendBundle;
 
     public static Promise<RollingLog> Create(
-        SimulationContext context, IBackendObject? creator, Vector2 origin, float speed, Vector2 direction, uint damage, uint ttl) =>
+        SimulationContext context, IBackendObject? creator, Vector2 origin,
+        float speed, Vector2 direction, uint damage, uint ttl) =>
         CombatFactory.Spawn<RollingLog>(context, origin, rotation: 0, log =>
         {
             (log.Creator, log.Damage, log.TTL) = (creator, damage, ttl);

@@ -100,9 +100,10 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
         if (!Context.HasAuthority(SimulationAuthority.RootAuthority) || Context.FindBackendObject(Entity) is not { } turret)
             return;
 
-        var (muzzle, velocity) = (turret.GetEntity().Position + MuzzleOffset.Rotated(aim), Headings.ToDirection(aim) * ProjectileSpeed);
-        Projectile.Create(
-            Context, turret, muzzle, velocity, ProjectileClass, Context.FindBackendObject(target), ProjectileDamage, ProjectileTTL)
+        var muzzle = turret.GetEntity().Position + MuzzleOffset.Rotated(aim);
+        var velocity = Headings.ToDirection(aim) * ProjectileSpeed;
+        var enemy = Context.FindBackendObject(target);
+        Projectile.Create(Context, turret, muzzle, velocity, ProjectileClass, enemy, ProjectileDamage, ProjectileTTL)
             .Catch(CombatFactory.LogUnlessStopped);
     }
 
