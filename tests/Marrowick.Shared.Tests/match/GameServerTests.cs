@@ -60,7 +60,8 @@ public sealed class GameServerTests : IDisposable
     [Fact]
     public void AQueryTellsWhatIsPlayedAndByWhom()
     {
-        match.Join("Ann");
+        var ann = match.Join("Ann");
+        program.RunUntil(() => ann.LocalPlayer is not null);
         var query = new ServerQuery();
         Assert.Equal("Not connected", query.Query().Error?.Message);
         Assert.True(query.Connect(new string('x', 300), 1).IsRejected);

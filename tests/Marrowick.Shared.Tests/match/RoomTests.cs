@@ -102,7 +102,8 @@ public sealed class RoomTests : IDisposable
     public void TheStaticRoomListsThoseAlreadyPlayingAfterTheLocalPlayer()
     {
         var strategy = StrategyFor("static");
-        hosted!.Join("Bob");
+        var bob = hosted!.Join("Bob");
+        program.RunUntil(() => bob.LocalPlayer is not null);
 
         Assert.Equal(["Ann", "Bob"], new MatchClient(program).Join(strategy).Room.Players.Select(player => player.Name));
     }

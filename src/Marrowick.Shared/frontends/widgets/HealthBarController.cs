@@ -69,6 +69,9 @@ public sealed class HealthBarController : Component
             damageTargetValue = Maths.Lerp(damageTargetValue, targetValue, share);
 
         SetVisuals(currentValue, damageTargetValue);
+
+        // After a long frame the health has arrived before the second bar sets off.
+        refs.damageSlider?.Value = damageTargetValue;
     }
 
     private void Show(float hp, float damageValue)

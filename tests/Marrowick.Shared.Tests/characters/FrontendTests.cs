@@ -1,0 +1,126 @@
+using Kesmo.Engine.Rendering;
+using Kesmo.Engine.UI;
+using Kesmo.Testing;
+using Marrowick.Shared.Characters;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.TestHost;
+using Marrowick.VFX;
+
+namespace Marrowick.Shared.Tests.Characters;
+
+public sealed class FrontendTests : ArenaTest
+{
+    private Node Shown => Replica.GetFrontendTemplate()!.Node;
+
+    private CharacterModel Model => Shown.GetInChildren<CharacterModel>()!;
+
+    [Fact]
+    public void AHeadlessSideHasOnlyTheBodyWhereItsMapStands()
+    {
+        Joy.Entity.Position = new Vector2(1, 2);
+        Game.RunFrames(2);
+
+        var root = Joy.GetFrontendTemplate()!.Node;
+        Assert.Equal(new Vector3(151, 0, 2), Assert.Single(root.GetAllInChildren<Collider>()).Node.Position);
+        Assert.Empty(root.GetAllInChildren<Renderer>());
+        Assert.Empty(root.GetAllInChildren<Canvas>());
+    }
+
+    [Fact]
+    public void TheModelStandsOnTheGroundRunsTheWayItFacesAndHops()
+    {
+        Arena.Control(Joy).MoveTowards(-Vector2.UnitX, 1);
+        Game.RunFor(0.6);
+        Assert.Equal("run", Model.Node.Require<Animator>().GetState());
+        Assert.Equal((1, 0), (MathF.Round(Model.Node.Forward.X, 2), MathF.Round(Model.Node.Position.Y, 3)));
+
+        var jump = Arena.Server.CreateTask<TaskJumpToPoint>();
+        jump.Set(Joy.Entity.Position + new Vector2(0, 4), 8);
+        Joy.Entity.AddTask(jump);
+        Game.RunUntil(() => Model.Node.Position.Y > 1);
+        Assert.Equal("jump", Model.Node.Require<Animator>().GetState());
+        Game.RunFor(1);
+        Assert.Equal(("idle", 0), (Model.Node.Require<Animator>().GetState(), MathF.Round(Model.Node.Position.Y, 3)));
+    }
+
+    [Fact]
+    public void TheBarsFaceTheCameraAndFollowHealthShieldAndTeam()
+    {
+        var camera = Game.Await(PlainMatchScene.Open(new Vector3(0, 8, -5)));
+        Joy.Entity.Despawn().Done();
+        Arena.Respawn(Joy);
+        var (health, shield) = (Shown.GetAllInChildren<HealthBarController>(true)[0], Shown.GetAllInChildren<HealthBarController>(true)[1]);
+        Assert.False(shield.Visible);
+
+        Joy.Damage(1000, canDamageShield: false, damager: null);
+        (Joy.Shield, Joy.TeamId) = (1, 1);
+        Game.FrameLength = TimeSpan.FromSeconds(0.1);
+        Game.RunFor(0.4);
+        var sliders = health.Node.GetAllInChildren<Slider>();
+        Assert.Equal(Joy.MaxHealth, sliders[0].Value);
+        Game.RunFor(2);
+
+        Assert.All(sliders, slider => Assert.Equal(Joy.Entity.Health, slider.Value, 0.5f));
+        Assert.Equal([$"{Joy.Entity.Health}", "Ann"], Shown.GetAllInChildren<Label>().Select(label => label.Text));
+        Assert.True(shield.Visible);
+        Assert.Equal(1, Vector3.Dot(camera.Node.Forward, health.Node.Forward), 0.001f);
+        var cyan = Shown.GetInChildren<TeamIndicatorMaterialProvider>()!.GetColor(1);
+        Assert.Equal(cyan, Shown.GetInChildren<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(cyan, Model.Node.Require<ModelRenderer>().Material.GetColor("_TeamColor"));
+    }
+
+    [Fact]
+    public void AnAuraThatEndsLateLeavesItsSuccessorAlone()
+    {
+        var effects = ShowEffects();
+        var boost = new ModifierMultiplicative(CharacterModifier.AttackMultiplier, 2);
+        foreach (var change in new Action<ICharacterModifier>[] { Joy.AddModifier, Joy.RemoveModifier, Joy.AddModifier })
+        {
+            change(boost);
+            Arena.Rig.Deliver();
+        }
+
+        Assert.Equal(2, effects.Instances.Count(effect => effect.Type == "boostFx"));
+        Game.RunFor(3);
+        Assert.Same(Replica.Entity, Assert.Single(effects.Instances).AttachedTo);
+    }
+
+    [Fact]
+    public void ARecycledVisualKeepsNothingOfItsLastUser()
+    {
+        var effects = ShowEffects();
+        Arena.Paint(Vector2.Zero, team: 0);
+        Joy.AddModifier(new ModifierSet<float>(CharacterModifier.Scale, 2));
+        Game.RunFor(1);
+        var visual = Shown;
+        Assert.Equal(2, visual.GetInChildren<Collider>()!.Node.WorldScale.X, 0.05f);
+        Assert.Equal(["gooWalking", "healingFx"], effects.Instances.Select(effect => effect.Type).Order());
+
+        Joy.Damage(37.5f + Joy.MaxHealth, canDamageShield: false, damager: null);
+        Arena.Rig.Deliver();
+        Assert.Equal(["deathSplatters", "gooWalking", "healingFx", "textFx"], effects.Instances.Select(effect => effect.Type).Order());
+        var next = Arena.Spawn(new Vector2(-5, 0));
+        Game.RunFor(4);
+
+        Assert.Same(visual, next.GetFrontendTemplate()!.Node);
+        Assert.Equal(Vector3.One, visual.GetInChildren<Collider>()!.Node.WorldScale);
+        Assert.Empty(visual.GetAllInChildren<Renderer>());
+        Assert.Empty(effects.Instances);
+    }
+
+    /// <summary>Gives the client an effect of each type, which ends a second after it is made or let go of.</summary>
+    private VFXService ShowEffects()
+    {
+        string[] auras = ["boostFx", "healingFx", "gooWalking"];
+        var prototypes = auras.Concat(["textFx", "deathSplatters"]).Select(type =>
+        {
+            var node = Node.CreateTemplate(type);
+            var timer = node.Add<VFXTimedBehaviour>().With("timeToLive", 1000u).With("expireAfterDetach", auras.Contains(type));
+            return node.Add<Marrowick.VFX.VFX>().With("type", type).With("refs", new Marrowick.VFX.VFX.Refs { root = node }).With("behaviours", new List<VFXBehaviour> { timer });
+        });
+        var service = new Node("Effects").Add(new VFXService().With("effects", prototypes.ToList()));
+        Arena.Client.Context.OnUpdate += service.OnUpdate;
+        return service;
+    }
+}
