@@ -7,13 +7,13 @@ namespace Marrowick.Shared.Tests.Characters;
 
 public sealed class AbilityInputTests : ArenaTest
 {
-    private readonly TestAbilities provider = new();
+    private readonly TestAbilities provider;
     private readonly List<string> phases = [];
     private readonly InputSource controls;
 
     public AbilityInputTests()
     {
-        controls = Arena.Control(Joy);
+        (provider, controls) = (new TestAbilities(), Arena.Control(Joy));
         Joy.InputAdapter.OnCharacterAbility += (_, phase, _) => phases.Add($"{phase}");
     }
 

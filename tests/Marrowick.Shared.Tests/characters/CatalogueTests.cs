@@ -23,7 +23,8 @@ public sealed class CatalogueTests : IDisposable
             var health = Enumerable.Range(1, 10).Select(proxy.GetHealthFromLevel).ToArray();
 
             Assert.Equal((id, id), (proxy.Id, look.definition.Id));
-            Assert.All<object?>([proxy.Icon, proxy.TransparentIcon, look.visuals.model, look.visuals.inMenuMaterial], Assert.NotNull);
+            Assert.All<object?>(
+                [proxy.Icon, proxy.TransparentIcon, look.visuals.model, look.visuals.inMenuMaterial], Assert.NotNull);
             Assert.Equal(health.Distinct().Order(), health);
             Assert.Equal((health[0], health[9]), (proxy.GetHealthFromLevel(-1), proxy.GetHealthFromLevel(99)));
         }

@@ -50,7 +50,8 @@ public sealed class FrontendTests : ArenaTest
         var camera = Game.Await(PlainMatchScene.Open(new Vector3(0, 8, -5)));
         Joy.Entity.Despawn().Done();
         Arena.Respawn(Joy);
-        var (health, shield) = (Shown.GetAllInChildren<HealthBarController>(true)[0], Shown.GetAllInChildren<HealthBarController>(true)[1]);
+        var bars = Shown.GetAllInChildren<HealthBarController>(includeInactive: true);
+        var (health, shield) = (bars[0], bars[1]);
         Assert.False(shield.Visible);
 
         Joy.Damage(1000, canDamageShield: false, damager: null);
@@ -99,7 +100,8 @@ public sealed class FrontendTests : ArenaTest
 
         Joy.Damage(37.5f + Joy.MaxHealth, canDamageShield: false, damager: null);
         Arena.Rig.Deliver();
-        Assert.Equal(["deathSplatters", "gooWalking", "healingFx", "textFx"], effects.Instances.Select(effect => effect.Type).Order());
+        Assert.Equal(
+            ["deathSplatters", "gooWalking", "healingFx", "textFx"], effects.Instances.Select(effect => effect.Type).Order());
         var next = Arena.Spawn(new Vector2(-5, 0));
         Game.RunFor(4);
 
@@ -117,7 +119,10 @@ public sealed class FrontendTests : ArenaTest
         {
             var node = Node.CreateTemplate(type);
             var timer = node.Add<VFXTimedBehaviour>().With("timeToLive", 1000u).With("expireAfterDetach", auras.Contains(type));
-            return node.Add<Marrowick.VFX.VFX>().With("type", type).With("refs", new Marrowick.VFX.VFX.Refs { root = node }).With("behaviours", new List<VFXBehaviour> { timer });
+            return node.Add<Marrowick.VFX.VFX>()
+                .With("type", type)
+                .With("refs", new Marrowick.VFX.VFX.Refs { root = node })
+                .With("behaviours", new List<VFXBehaviour> { timer });
         });
         var service = new Node("Effects").Add(new VFXService().With("effects", prototypes.ToList()));
         Arena.Client.Context.OnUpdate += service.OnUpdate;

@@ -103,7 +103,8 @@ public sealed class HealthTests : ArenaTest
             },
         ]);
 
-        Assert.Equal("ModifierSet(Stunned, False) ModifierAdditive(HealthGainRate, 5)", string.Join<object>(' ', lists.Team.ToArray()));
+        Assert.Equal(
+            "ModifierSet(Stunned, False) ModifierAdditive(HealthGainRate, 5)", string.Join<object>(' ', lists.Team.ToArray()));
         Assert.Equal(
             "ModifierAnd(Invincibility, False) ModifierOr(Frozen, True) ModifierMultiplicative(SpeedMultiplier, 0.5)",
             string.Join<object>(' ', lists.Enemy.ToArray()));

@@ -16,7 +16,7 @@ public sealed class MovementTaskTests : ArenaTest
     public void EveryKindTravelsAsItsOwnBytesAndLoadsOnlyThose()
     {
         const string point = "00 00 80 3F 00 00 00 40", three = "00 00 40 40";
-        var target = new Vector2(1, 2);
+        var (target, guid) = (new Vector2(1, 2), TestNetwork.Hex(Entity.Guid.ToByteArray()));
         (ITask Task, int Id, string Body)[] kinds =
         [
             (Make<TaskMoveToPoint>(task => task.Set(target, 3)), 51, $"{point} {three}"),
@@ -30,7 +30,7 @@ public sealed class MovementTaskTests : ArenaTest
             (Make<TaskDashToNavigationPoint>(task => task.Set(target, 3, 2)), 60, $"{point} {three} 00 00 00 40"),
             (Make<TaskLookTowards>(task => task.Set(3)), 61, three),
             (Make<TaskFollow>(task => task.Set(3, null, target)), 62, $"00 {three} {point}"),
-            (Make<TaskFollow>(task => task.Set(3, Entity, target)), 62, $"01 10 00 {TestNetwork.Hex(Entity.Guid.ToByteArray())} {three} {point}"),
+            (Make<TaskFollow>(task => task.Set(3, Entity, target)), 62, $"01 10 00 {guid} {three} {point}"),
             (Make<TaskLaunch>(task => task.Set(target, 200)), 66, $"{point} C8"),
             (Make<TaskJumpToPoint>(task => task.Set(target, 3)), 68, $"{point} {three}"),
         ];
@@ -77,7 +77,9 @@ public sealed class MovementTaskTests : ArenaTest
         Tick();
         Entity.KillAllTasks();
 
-        Assert.Equal([0.75f, 1, 1.15f, 1.2f], Trace<TaskSlowDownToPoint>(task => task.Set(new(0, 1.2f), 0), fromRest: false).Take(4));
+        var trace = Trace<TaskSlowDownToPoint>(task => task.Set(new(0, 1.2f), 0), fromRest: false);
+
+        Assert.Equal([0.75f, 1, 1.15f, 1.2f], trace.Take(4));
     }
 
     [Fact]
@@ -125,7 +127,8 @@ public sealed class MovementTaskTests : ArenaTest
     public void QueuedPathsAreWorkedOutInTurnUntilTheyAreCancelled()
     {
         var (navigation, done) = (new NavigationManager(updatePeriod: 50, budgetPerFrame: 1), new List<float>());
-        var (slow, urgent) = (new Errand(new(1, 6.2f), NavigationManager.Priority.Low, done), new Errand(new(0, 2), NavigationManager.Priority.Now, done));
+        var slow = new Errand(new(1, 6.2f), NavigationManager.Priority.Low, done);
+        var urgent = new Errand(new(0, 2), NavigationManager.Priority.Now, done);
         navigation.Request(slow);
         navigation.Request(urgent);
         navigation.Update(new TimeSpec { totalTime = 60 });
@@ -160,12 +163,18 @@ public sealed class MovementTaskTests : ArenaTest
         }
 
         var trace = new List<float>();
-        for (Entity.AddTask(Make(set)); Entity.GetAllTasks().Count > 0 && trace.Count < 50; trace.Add(MathF.Round(Entity.Position.Y, 3)))
+        Entity.AddTask(Make(set));
+        while (Entity.GetAllTasks().Count > 0 && trace.Count < 50)
+        {
             Tick();
+            trace.Add(MathF.Round(Entity.Position.Y, 3));
+        }
+
         return trace;
     }
 
-    private sealed record Errand(Vector2 Target, NavigationManager.Priority Priority, List<float> Done) : NavigationManager.IRequest
+    private sealed record Errand(Vector2 Target, NavigationManager.Priority Priority, List<float> Done)
+        : NavigationManager.IRequest
     {
         public Vector2 Origin => Vector2.Zero;
 

@@ -71,7 +71,8 @@ internal sealed class TestAbilities : IAbilitiesProvider
 
     public List<IAbility> Recycled { get; } = [];
 
-    public Promise<IAbility?> GetAbility(string abilityId, bool async) => Promise.Resolved<IAbility?>(TestAbility.Make(abilityId));
+    public Promise<IAbility?> GetAbility(string abilityId, bool async) =>
+        Promise.Resolved<IAbility?>(TestAbility.Make(abilityId));
 
     public Promise<IAbility> CreateAbility(string abilityId, bool async) => Promise.Delay(0.1f).Then<IAbility>(() =>
     {

@@ -85,7 +85,8 @@ public sealed class LineUpStage : Stage
         {
             portrait.SetForResultsView();
             var frame = new Node(id, new Node("Portrait").Add<Canvas>().Node);
-            frame.Add<UiRect>(rect => (rect.At, rect.Size) = (new Vector2((column - 2.5f) * kPortraitSize, -265), new(kPortraitSize)));
+            var place = new Vector2((column - 2.5f) * kPortraitSize, -265);
+            frame.Add<UiRect>(rect => (rect.At, rect.Size) = (place, new Vector2(kPortraitSize)));
             frame.Add<TextureImage>().Texture = portrait.RenderTexture;
         });
 

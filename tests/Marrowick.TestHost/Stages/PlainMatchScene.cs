@@ -21,7 +21,8 @@ public sealed class PlainMatchScene : Component, IScene
         root.Add<Camera>(camera => (camera.FieldOfView, camera.CullingMask) = (42, Layers.Default | Layers.MapGround));
         root.Add<PlainMatchScene>();
         SceneCatalogue.Add(new SceneAsset { Name = kName, Roots = [root] });
-        return Service<ISceneService>.Required.LoadScene(new SceneAddress(kName), async: true).Then(scene => scene.Handler!.Camera!);
+        return Service<ISceneService>.Required.LoadScene(new SceneAddress(kName), async: true)
+            .Then(scene => scene.Handler!.Camera!);
     }
 
     public Promise Load(bool async) => Promise.Resolved();

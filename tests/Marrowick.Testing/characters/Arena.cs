@@ -17,7 +17,8 @@ public sealed class Arena : IDisposable
     public Arena(GameProgram? game = null, MatchConfig? config = null, bool withClient = true)
     {
         Game = game ?? new GameProgram();
-        config ??= TestMap.Register(root => root.Add<NavSurface>(surface => surface.Ground = NavGround.Of(TestMap.kFloor, kCover)));
+        config ??= TestMap.Register(
+            root => root.Add<NavSurface>(surface => surface.Ground = NavGround.Of(TestMap.kFloor, kCover)));
         Rig = new SimulationRig(Game, config);
         if (withClient)
             Join();

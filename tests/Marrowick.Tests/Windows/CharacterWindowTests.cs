@@ -14,7 +14,6 @@ public sealed class CharacterWindowTests
         window.Program.WaitForOutput(LineUpStage.kReady);
 
         window.WaitUntil(shot => teams.Zip(rows).All(team => shot.ShareOf(team.First, area: team.Second) > 0.005f));
-        Thread.Sleep(2500); window.Capture().Save("/tmp/char-lineup.png");
 
         Assert.Equal(0, window.Close());
     }

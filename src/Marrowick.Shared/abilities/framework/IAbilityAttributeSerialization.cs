@@ -4,10 +4,13 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Abilities;
 
-/// <summary>An ability travels as its id and level, and arrives as a slot that fills itself once that ability has loaded.</summary>
+/// <summary>
+/// An ability travels as its id and level, and arrives as a slot that fills itself once that ability has loaded.
+/// </summary>
 public sealed class IAbilityAttributeSerialization : IAttributeSerializer
 {
-    public static void DeclareSerializer() => AttributeSerialization.AddSerializer<IAbility>(new IAbilityAttributeSerialization());
+    public static void DeclareSerializer() =>
+        AttributeSerialization.AddSerializer<IAbility>(new IAbilityAttributeSerialization());
 
     public object Serialize(SimulationContext context, SyncTables syncTables, object obj, Type objType) =>
         new object[] { ((IAbility)obj).AbilityId, ((IAbility)obj).Level };

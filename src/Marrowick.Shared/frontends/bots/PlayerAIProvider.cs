@@ -8,7 +8,8 @@ public sealed class PlayerAIProvider : Component
 {
     [Configured] private Refs refs = new();
 
-    public Pool<BehaviourTree> Pool => field ??= new Pool<BehaviourTree>(() => refs.behaviorTree.Node.Clone(Node).Require<BehaviourTree>());
+    public Pool<BehaviourTree> Pool =>
+        field ??= new Pool<BehaviourTree>(() => refs.behaviorTree.Node.Clone(Node).Require<BehaviourTree>());
 
     public BehaviourTree Get()
     {

@@ -4,7 +4,9 @@ using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>Houses a character's three abilities while it is spawned, and gives them their ticks, on a headless side too.</summary>
+/// <summary>
+/// Houses a character's three abilities while it is spawned, and gives them their ticks, on a headless side too.
+/// </summary>
 public sealed class AbilitiesFrontend : Component, IFrontendAbilityProxy
 {
     [Configured] private Refs refs = new();

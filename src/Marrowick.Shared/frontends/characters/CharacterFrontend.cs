@@ -126,7 +126,8 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
 
     private void SetScale(float scale) => refs.modelRoot.LocalScale = refs.physics.Node.LocalScale = new Vector3(scale);
 
-    private void SetGraphicsEnabled(bool enabled) => refs.visualsRoot.Active = refs.modelRoot.Active = refs.canvas.Enabled = enabled;
+    private void SetGraphicsEnabled(bool enabled) =>
+        refs.visualsRoot.Active = refs.modelRoot.Active = refs.canvas.Enabled = enabled;
 
     private void OnPropertyChanged(IAttributeSyncEntity sender, string propertyName)
     {

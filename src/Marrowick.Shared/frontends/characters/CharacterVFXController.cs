@@ -5,7 +5,9 @@ using Marrowick.Shared.VFX;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>Raises the effects of one character: its arrival and death, its damage numbers, and an aura for each condition.</summary>
+/// <summary>
+/// Raises the effects of one character: its arrival and death, its damage numbers, and an aura for each condition.
+/// </summary>
 public sealed class CharacterVFXController : Component
 {
     private const string kGooWalking = "gooWalking";

@@ -36,7 +36,8 @@ public sealed class CharacterAnimator : Component
             refs.animator.SetTrigger(trigger.Hash);
     }
 
-    private ParameterData Scan(int hash) => new(refs.animator.Parameters.FirstOrDefault(parameter => parameter.Hash == hash), hash);
+    private ParameterData Scan(int hash) =>
+        new(refs.animator.Parameters.FirstOrDefault(parameter => parameter.Hash == hash), hash);
 
     // An animator keeps every kind of parameter as a number.
     private void Write(string propertyName, float value)

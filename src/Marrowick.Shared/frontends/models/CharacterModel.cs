@@ -26,13 +26,16 @@ public sealed class CharacterModel : Component
 
     public void SetMaterial(Material material) => refs.renderer.Material = material;
 
-    public void SetCharacaterAsTeamColor(byte teamId) => refs.characterTeamColor?.SetCharacterTeamColor(refs.renderer.Material, teamId);
+    public void SetCharacaterAsTeamColor(byte teamId) =>
+        refs.characterTeamColor?.SetCharacterTeamColor(refs.renderer.Material, teamId);
 
-    public void SetAnimationProperty(string propertyName, bool value) => refs.animationController.SetProperty(propertyName, value);
+    public void SetAnimationProperty(string propertyName, bool value) =>
+        refs.animationController.SetProperty(propertyName, value);
 
     public void SetAnimationProperty(string propertyName, int value) => refs.animationController.SetProperty(propertyName, value);
 
-    public void SetAnimationProperty(string propertyName, float value) => refs.animationController.SetProperty(propertyName, value);
+    public void SetAnimationProperty(string propertyName, float value) =>
+        refs.animationController.SetProperty(propertyName, value);
 
     public void SetAnimationTrigger(string triggerName) => refs.animationController.SetTrigger(triggerName);
 

@@ -62,7 +62,9 @@ public sealed class OffCameraVisuals : Component
         refs.camera.Node.Rotation = Quaternion.Identity;
     }
 
-    /// <summary>Swings the camera round the model, by <see cref="CameraRotation"/> and then <see cref="PlayerRotation"/>.</summary>
+    /// <summary>
+    /// Swings the camera round the model, by <see cref="CameraRotation"/> and then <see cref="PlayerRotation"/>.
+    /// </summary>
     public void Reorient()
     {
         var swing = Quaternion.Normalize(Rotations.FromYaw(PlayerRotation + 180) * CameraRotation);

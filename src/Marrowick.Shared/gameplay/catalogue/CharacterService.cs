@@ -24,7 +24,8 @@ public class CharacterService : Component
     public Promise<CharacterDefinition> GetDefinition(string characterId, bool async) =>
         refs.factory.Load(characterId, async).Select(asset => asset.definition);
 
-    public Promise<CharacterClass> GetCharacterClass(string characterId, bool async) => refs.characterFactory.Load(characterId, async);
+    public Promise<CharacterClass> GetCharacterClass(string characterId, bool async) =>
+        refs.characterFactory.Load(characterId, async);
 
     public Promise<CharacterClass[]> GetCharacterClasses(IEnumerable<string> ids, bool async) =>
         Promise.All(ids.Select(id => GetCharacterClass(id, async)));

@@ -25,9 +25,11 @@ public abstract class ReadOnlyCharacterDataSource : ICharacterDataSource
 
     public int MaxRank => 0;
 
-    public Promise LevelUp(bool async) => Promise.Rejected(new NotSupportedException("LevelUp is not supported in this data provider"));
+    public Promise LevelUp(bool async) =>
+        Promise.Rejected(new NotSupportedException("LevelUp is not supported in this data provider"));
 
-    public Promise Unlock(bool async) => Promise.Rejected(new NotSupportedException("Unlock is not supported in this data provider"));
+    public Promise Unlock(bool async) =>
+        Promise.Rejected(new NotSupportedException("Unlock is not supported in this data provider"));
 
     protected void AnnounceUpdate() => OnDataUpdate?.Invoke();
 }

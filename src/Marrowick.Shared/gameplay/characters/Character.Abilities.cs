@@ -36,7 +36,9 @@ public sealed partial class Character
         }
     }
 
-    /// <summary>Uses an ability if it can be used, and tells every peer but the originator. Authority is the caller's to check.</summary>
+    /// <summary>
+    /// Uses an ability if it can be used, and tells every peer but the originator. Authority is the caller's to check.
+    /// </summary>
     public void UseAbility(ISimulationPeer? originator, int index, Vector2? vector)
     {
         if (!CanAct || GetAbility(index) is not { } ability || !IsAimed(ability, vector) || !ability.CanBeUsed)

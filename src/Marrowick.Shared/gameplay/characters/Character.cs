@@ -93,7 +93,9 @@ public sealed partial class Character : TemplatedBackendAdapter, IEventfulBacken
 
     [SyncAttribute] public bool CanRegenHealth { get; set => SetProperty(ref field, value); } = true;
 
-    /// <summary>Reads as the slot, which is never replaced; writing puts an ability in it, or empties it. So do the next two.</summary>
+    /// <summary>
+    /// Reads as the slot, which is never replaced; writing puts an ability in it, or empties it. So do the next two.
+    /// </summary>
     [SyncAttribute, AllowNull] public IAbility MainAttack { get => slots[0]; set => Equip(0, value); }
 
     [SyncAttribute, AllowNull] public IAbility FirstAbility { get => slots[1]; set => Equip(1, value); }

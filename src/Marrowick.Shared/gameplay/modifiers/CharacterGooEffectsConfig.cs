@@ -64,7 +64,8 @@ public static class CharacterGooEffectsConfig
 
         internal IEnumerable<ICharacterModifier> ModifiersFor(string side)
         {
-            float[] cells = [Scale, Invincibility, Frozen, Stunned, HealthGainRate, SpeedMultiplier, AttackMultiplier, DamageMultiplier];
+            float[] cells =
+                [Scale, Invincibility, Frozen, Stunned, HealthGainRate, SpeedMultiplier, AttackMultiplier, DamageMultiplier];
             foreach (var (stat, value) in Enum.GetValues<CharacterModifier>().Zip(cells))
             {
                 if (Type == side + "Additive" && value != 0)

@@ -23,7 +23,9 @@ public interface ICharacterModifier
     bool Apply(CharacterModifiers.State state, TimeSpec ts);
 }
 
-/// <summary>A character's modifiers in the order added. Its stats are never set, only folded from these over the base values.</summary>
+/// <summary>
+/// A character's modifiers in the order added. Its stats are never set, only folded from these over the base values.
+/// </summary>
 public sealed class CharacterModifiers
 {
     private readonly State state = new();
@@ -65,12 +67,11 @@ public sealed class CharacterModifiers
     /// <summary>The stats during a fold. Reading or writing one as another type than its own is an invalid cast.</summary>
     public sealed class State
     {
-        private const int kStatCount = (int)CharacterModifier.DamageMultiplier + 1;
+        // By stat. Every switch starts off.
+        private static readonly float[] kBaseNumbers = [1, 0, 0, 0, 0, 1, 1, 1];
 
-        private readonly float[] numbers = new float[kStatCount];
-        private readonly bool[] switches = new bool[kStatCount];
-
-        private static ReadOnlySpan<float> BaseNumbers => [1, 0, 0, 0, 0, 1, 1, 1];
+        private readonly float[] numbers = new float[kBaseNumbers.Length];
+        private readonly bool[] switches = new bool[kBaseNumbers.Length];
 
         /// <summary>Whether the stat is a bool. The others are floats.</summary>
         public static bool IsSwitch(CharacterModifier stat) =>
@@ -78,7 +79,7 @@ public sealed class CharacterModifiers
 
         public void Reset()
         {
-            BaseNumbers.CopyTo(numbers);
+            kBaseNumbers.CopyTo(numbers, 0);
             Array.Clear(switches);
         }
 

@@ -2,7 +2,9 @@ using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.Entities;
 
-/// <summary>Keeps a modifier in one character's list for a time. It still counts in the fold in which the time runs out.</summary>
+/// <summary>
+/// Keeps a modifier in one character's list for a time. It still counts in the fold in which the time runs out.
+/// </summary>
 public sealed class ModifierTimer(ICharacterModifier? modifier, uint ttl) : ICharacterModifier
 {
     /// <summary>Raised inside the fold, where no modifier may be added or removed.</summary>

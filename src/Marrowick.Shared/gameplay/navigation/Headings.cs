@@ -11,7 +11,9 @@ public static class Headings
     /// <summary>The unit vector along which something with this rotation faces.</summary>
     public static Vector2 ToDirection(float heading) => Vector2.UnitY.Rotated(heading);
 
-    /// <summary>Turns at most <paramref name="step"/> degrees, and snaps onto the goal once that is nearly all of the way.</summary>
+    /// <summary>
+    /// Turns at most <paramref name="step"/> degrees, and snaps onto the goal once that is nearly all of the way.
+    /// </summary>
     public static float Turn(float from, float goal, float step)
     {
         var turn = Maths.DeltaAngle(from, goal);

@@ -23,7 +23,9 @@ public sealed class Player : BackendAdapter, IEntityLifecycleDescriptor, IContex
 
     [SyncAttribute] public int CharacterLevel { get; set => SetProperty(ref field, value); }
 
-    /// <summary>Made by the commit unless one was given, and destroyed with the player. Spawning it is the game mode's business.</summary>
+    /// <summary>
+    /// Made by the commit unless one was given, and destroyed with the player. Spawning it is the game mode's business.
+    /// </summary>
     [SyncAttribute] public Character? Character { get => character; set => SetProperty(ref character, value); }
 
     [SyncAttribute] public bool IsNPC { get; set => SetProperty(ref field, value); }

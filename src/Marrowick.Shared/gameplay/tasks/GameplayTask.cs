@@ -4,7 +4,9 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Entities.Tasks;
 
-/// <summary>A task whose parameters travel in a <typeparamref name="TMessage"/>, from which every peer runs its own copy.</summary>
+/// <summary>
+/// A task whose parameters travel in a <typeparamref name="TMessage"/>, from which every peer runs its own copy.
+/// </summary>
 public abstract class GameplayTask<TMessage>(string[]? tags = null) : Task(tags), IContextAwareTask
     where TMessage : TaskDataMessage, new()
 {

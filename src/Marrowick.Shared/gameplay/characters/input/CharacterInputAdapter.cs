@@ -118,7 +118,7 @@ public sealed class CharacterInputAdapter(Character character) : IInputHandler
         if (ability.InstantActivation)
             OnCharacterAbility?.Invoke(slot, AbilityPhase.Cancel, null);
         else if (!cancelled)
-            OnCharacterAbility?.Invoke(slot, AbilityPhase.Use, draggedOverThreshold ? ResolveVectorFromAxis(ability, axis) : AimTap(ability));
+            OnCharacterAbility?.Invoke(slot, AbilityPhase.Use, AimRelease(ability, axis));
     }
 
     private IAbility AbilityIn(int slot) =>
@@ -135,10 +135,14 @@ public sealed class CharacterInputAdapter(Character character) : IInputHandler
     private Vector2? ResolveVectorFromAxis(IAbility ability, Vector2 axis) =>
         ability.NeedsPosition ? Entity.Position + axis * ability.MaxRadius : ability.NeedsDirection ? axis : null;
 
-    private Vector2? AimTap(IAbility ability) =>
-        ability.IsPlaceable ? Vector2.Zero : ResolveVectorFromAxis(ability, GetNearestEnemyAxis(ability.MaxRadius));
+    private Vector2? AimRelease(IAbility ability, Vector2 axis) =>
+        draggedOverThreshold ? ResolveVectorFromAxis(ability, axis)
+        : ability.IsPlaceable ? Vector2.Zero
+        : ResolveVectorFromAxis(ability, GetNearestEnemyAxis(ability.MaxRadius));
 
-    /// <summary>The deflection that reaches the nearest enemy, or goes as far towards it as can be. With none about, straight ahead.</summary>
+    /// <summary>
+    /// The deflection that reaches the nearest enemy, or goes as far towards it as can be. With none about, straight ahead.
+    /// </summary>
     private Vector2 GetNearestEnemyAxis(float maxDistance) =>
         EnemySeeker.FindNearestDamageable(character.Context, Entity.Position, character.TeamId, 2 * maxDistance) is { } enemy
             ? ((enemy.Position - Entity.Position) / maxDistance).ClampLength(1)

@@ -4,7 +4,8 @@ using Marrowick.Shared.NetworkProtocol;
 namespace Marrowick.Shared.Entities.Tasks;
 
 /// <summary>Stops at a point, or as near to it as the ground allows.</summary>
-public sealed class TaskSlowDownToNavigationPoint : StoppingTask<TaskSlowDownToNavigationPoint.TaskSlowDownToNavigationPointMessage>
+public sealed class TaskSlowDownToNavigationPoint
+    : StoppingTask<TaskSlowDownToNavigationPoint.TaskSlowDownToNavigationPointMessage>
 {
     private const float kLeastMove = 0.00001f;
 

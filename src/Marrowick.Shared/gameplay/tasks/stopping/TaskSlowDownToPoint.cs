@@ -3,7 +3,9 @@ using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Entities.Tasks;
 
-/// <summary>Stops at a point, on the ground or off it. An entity that is already at rest only turns, until the task is removed.</summary>
+/// <summary>
+/// Stops at a point, on the ground or off it. An entity that is already at rest only turns, until the task is removed.
+/// </summary>
 public sealed class TaskSlowDownToPoint : StoppingTask<TaskSlowDownToPoint.TaskSlowDownToPointMessage>
 {
     protected override bool IsExclusive => false;
