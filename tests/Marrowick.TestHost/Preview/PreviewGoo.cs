@@ -6,7 +6,7 @@ using Marrowick.Shared.Maps;
 namespace Marrowick.TestHost;
 
 /// <summary>Paints a map as a match would: bursts of shots along a sweeping aim, with an explosion now and then.</summary>
-internal static class PreviewGoo
+public static class PreviewGoo
 {
     private const int kShotsPerBurst = 7;
 

@@ -1,7 +1,7 @@
 namespace Marrowick.TestHost;
 
 /// <summary>Every shipped bundle, open at once.</summary>
-internal sealed class PreviewLibrary
+public sealed class PreviewLibrary
 {
     private readonly List<Bundle> bundles = Bundle.BuiltIn is { } builtIn ? [builtIn] : [];
 

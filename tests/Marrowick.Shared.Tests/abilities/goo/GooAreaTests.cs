@@ -38,7 +38,7 @@ public sealed class GooAreaTests : IDisposable
     public void AnAreaAlwaysAgreesWithOneThatRechecksEveryCell()
     {
         GooPatch[] patches =
-            [Patches.Solid(1, 1), Patches.Solid(40, 3), Patches.Solid(19, 5), Patches.Of("#x# x.x #x#"), Patches.Of(".### ##.. x..#")];
+            [Patches.Solid(1, 1), Patches.Solid(40, 3), Patches.Solid(19, 5), Patches.Of("#x# x.x #x#"), Patches.Of("..... .##.. ..#..")];
         Gen.Int.Sample(seed => Play(new RandomSequence(seed), patches), iter: 150, threads: 1);
     }
 

@@ -80,6 +80,9 @@ public class GooArea : IGooObserver
 
     public void Update(GooGrid gooGrid, RectInt rect, int paintedCellsCount, byte teamId)
     {
+        if (gooGrid.ChangeCount == seenChangeCount)
+            return;
+
         // More than one change behind, after a clear or when another observer has painted or thrown, anything may differ.
         var suspect = gooGrid.ChangeCount == seenChangeCount + 1 ? gooGrid.LastChange.ClippedTo(box) : box;
         if (suspect.IsEmpty())
@@ -113,19 +116,29 @@ public class GooArea : IGooObserver
         if (!fillsBox)
             changedRuns.Sort(static (a, b) => a.First - b.First);
 
-        CollectionsMarshal.SetCount(changedCells, count);
-        var changed = CollectionsMarshal.AsSpan(changedCells);
-        foreach (var (first, length, start, from, to) in changedRuns)
+        foreach (var run in CollectionsMarshal.AsSpan(changedRuns))
         {
-            teamCells.Move(first, length, from, to);
-            var run = cells.AsSpan(first, length);
-            for (var i = 0; i < run.Length; i++)
-                (run[i].teamId, changed[i]) = (to, start with { X = start.X + i });
-
-            changed = changed[length..];
+            teamCells.Move(run.First, run.Length, run.From, run.To);
+            foreach (ref var cell in cells.AsSpan(run.First, run.Length))
+                cell.teamId = run.To;
         }
 
-        OnGooAreaChanged?.Invoke(this, changedCells);
+        OnGooAreaChanged?.Invoke(this, ListChanges(count));
+    }
+
+    private List<Vector2Int> ListChanges(int count)
+    {
+        CollectionsMarshal.SetCount(changedCells, count);
+        var rest = CollectionsMarshal.AsSpan(changedCells);
+        foreach (var run in changedRuns)
+        {
+            for (var i = 0; i < run.Length; i++)
+                rest[i] = run.Start with { X = run.Start.X + i };
+
+            rest = rest[run.Length..];
+        }
+
+        return changedCells;
     }
 
     /// <summary>Notes the changes in one block of a row, and returns how many tracked cells they cover.</summary>

@@ -9,6 +9,7 @@ public sealed class GooPatch : Component
 
     [Configured] private Sprite patch = null!;
     [Configured] private GooMask mask = null!;
+    private RectInt? footprint;
 
     public Sprite Sprite => patch;
 
@@ -27,9 +28,15 @@ public sealed class GooPatch : Component
     /// <summary>In world units.</summary>
     public Vector2 Size => new Vector2(Grid.Cols, Grid.Rows) * CellSize;
 
+    /// <summary>The cells that it can change, which leave out the clear border that its picture needs.</summary>
+    internal RectInt Footprint => footprint ??= HasRemoval ? Grid.Bounds : FindMaskedBounds();
+
     /// <summary>Makes a patch in code, where content would have it baked.</summary>
     public static GooPatch AddTo(Node node, Sprite sprite, GooGrid grid, GooGrid? removal = null) =>
         node.Add<GooPatch>(it => (it.patch, it.mask, it.CellSize) = (sprite, new GooMask(grid, removal), grid.CellSize));
+
+    private RectInt FindMaskedBounds() =>
+        CellRects.Around([.. GooRectangleArea.EnumerateCells(Grid.Bounds).Where(cell => Grid[cell.Y, cell.X] != 0)]);
 }
 
 /// <summary>The stored cells of a patch, row by row from the lowest y.</summary>

@@ -34,7 +34,10 @@ public sealed partial class GooMap
         if (!ValidRect(patchRect) || !ValidRect(gridRect))
             return;
 
-        var painted = PaintGrid(mask, patch.HasRemoval ? patch.RemovalGrid : null, patchRect, gridRect, GooGrid.CellOf(teamId));
+        var used = patchRect.ClippedTo(patch.Footprint);
+        var under = used with { XMin = used.XMin + col, YMin = used.YMin + row };
+        var removal = patch.HasRemoval ? patch.RemovalGrid : null;
+        var painted = used.IsEmpty() ? 0 : PaintGrid(mask, removal, used, under, GooGrid.CellOf(teamId));
         for (int i = 0, count = gooObservers.Count; i < count && i < gooObservers.Count; i++)
             gooObservers[i].Update(Grid, gridRect, painted, teamId);
     }
