@@ -42,7 +42,8 @@ public sealed class ShippedMapTests : IDisposable
             Assert.True(Ground.TryFindPath(spawns[0].SpawnPoint.Position, place, path), $"{place} is cut off");
             Assert.True(Vector2.Distance(place, path.Corners[^1].ToPlane()) < 0.01f, $"{place} is cut off");
 
-            camera.Node.Position = Vector2.Clamp(place, Map.CameraBoundaries.Min, Map.CameraBoundaries.Max).OnGround() + kCameraOffset;
+            var followed = Vector2.Clamp(place, Map.CameraBoundaries.Min, Map.CameraBoundaries.Max);
+            camera.Node.Position = followed.OnGround() + kCameraOffset;
             Assert.True(fourByThree.Contains(camera.WorldToScreen(place.OnGround()).AsVector2()), $"{place} is out of view");
         }
     }
@@ -60,8 +61,8 @@ public sealed class ShippedMapTests : IDisposable
         {
             var place = spawn.SpawnPoint.Position;
             Assert.True(Vector2.Dot(Vector2.UnitY.Rotated(spawn.SpawnPoint.Rotation), Vector2.Normalize(-place)) > 0.9f);
-            Assert.Contains(Map.GetSpawnPoints(), other =>
-                other.TeamId == (spawn.TeamId + 1) % teams && Vector2.Distance(other.SpawnPoint.Position, place.Rotated(turn)) < 0.01f);
+            Assert.Contains(Map.GetSpawnPoints(), other => other.TeamId == (spawn.TeamId + 1) % teams
+                && Vector2.Distance(other.SpawnPoint.Position, place.Rotated(turn)) < 0.01f);
         });
     }
 
@@ -76,16 +77,16 @@ public sealed class ShippedMapTests : IDisposable
         game.Await(MapEntityMapper.CreateEntities(rig.Server, MapEntityMapper.EntityType.Server));
         var (shooter, from, splashes) = (new MapEntity { TeamId = 0 }, Map.GetSpawnPoints()[0].SpawnPoint.Position, 0);
         rig.Server.GooManager!.AddGooObserver(new Goo.Watcher((_, _) => splashes++));
-        game.Await(Promise.All(Enumerable.Range(0, kShots).Select(i =>
-            GooBullet.Create(rig.Server, shooter, from, from + Vector2.UnitX.Rotated(360f * i / kShots) * 100, speed: 10, damage: 1))));
+        foreach (var target in Enumerable.Range(0, kShots).Select(i => Vector2.UnitX.Rotated(360f * i / kShots) * 100))
+            game.Await(GooBullet.Create(rig.Server, shooter, from, target, speed: 10, damage: 1));
 
         game.RunFor(3);
 
         Assert.Equal(kShots, splashes);
     }
 
-    private void Open(string name) =>
-        rig = new SimulationRig(game, TestMap.Register().With("mapAddress", new SceneAddress(name, $"scene_{name.ToLowerInvariant()}")));
+    private void Open(string name) => rig = new SimulationRig(
+        game, TestMap.Register().With("mapAddress", new SceneAddress(name, $"scene_{name.ToLowerInvariant()}")));
 
     private bool IsWalkable(Vector2 place) => Ground.TryFindNearest(place, NavMesh.kRounding, out _);
 

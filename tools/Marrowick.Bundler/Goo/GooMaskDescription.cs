@@ -28,7 +28,9 @@ public sealed class GooMaskDescription : Description<GooMask>
             }
         }
 
-        return grid.RawData.Contains(byte.MaxValue) ? new GooMask(grid) : throw context.Error("The patch's picture paints nothing.");
+        return grid.RawData.Contains(byte.MaxValue)
+            ? new GooMask(grid)
+            : throw context.Error("The patch's picture paints nothing.");
     }
 
     private static float OpacityAt(Texture picture, int x, int y) => picture.Pixels[(y * picture.Width + x) * 4 + 3] / 255f;

@@ -39,7 +39,7 @@ vec3 glossy(vec3 paint, vec2 lean, float depth, float level, float sun, float pi
     color *= 1.0 - 0.22 * smoothstep(0.68, 0.5, level + 0.1 * lean.y);
 
     // The sky lies on it in pools with a crisp rim, which is what makes it look wet.
-    float sky = 0.13 * smoothstep(0.085, 0.115, facing) + 0.45 * smoothstep(0.05, 0.6, facing);
+    float sky = 0.15 * smoothstep(0.06, 0.105, facing) + 0.45 * smoothstep(0.05, 0.6, facing);
     color += (1.0 - color) * sky * depth;
 
     // The shine slides a little as the camera passes over it.

@@ -31,7 +31,7 @@ vec2 bubble(vec2 place)
 {
     const float kSquare = 0.55;
     vec2 square = floor(place / kSquare);
-    vec3 dice = fract(sin(vec3(dot(square, vec2(12.9, 78.2)), dot(square, vec2(39.3, 11.1)), dot(square, vec2(73.1, 52.2)))) * 437.5);
+    vec3 dice = fract(sin(square.x * vec3(12.9, 39.3, 73.1) + square.y * vec3(78.2, 11.1, 52.2)) * 437.5);
     vec2 fromMiddle = (place - (square + 0.25 + 0.5 * dice.xy) * kSquare) / (0.06 + 0.13 * dice.z);
     return fromMiddle * smoothstep(1.0, 0.65, length(fromMiddle)) * step(dice.z, 0.3);
 }

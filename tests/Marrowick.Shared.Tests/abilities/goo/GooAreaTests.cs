@@ -16,7 +16,7 @@ public sealed class GooAreaTests : IDisposable
     [InlineData(-1, 0, 2, 1, 8, 0)]
     [InlineData(3, 3, 5, 5, 4, 6)]
     [InlineData(5, 0, 1, 1, 0, 0)]
-    public void ARectangleIsMovedOntoTheGridAndCutAtItsFarEdges(float x, float y, float width, float height, int cells, int corner)
+    public void ARectangleIsMovedOntoTheGridAndThenCut(float x, float y, float width, float height, int cells, int corner)
     {
         var map = Patches.Map();
         var area = new GooRectangleArea(map, new Rect(x, y, width, height));
@@ -38,7 +38,10 @@ public sealed class GooAreaTests : IDisposable
     public void AnAreaAlwaysAgreesWithOneThatRechecksEveryCell()
     {
         GooPatch[] patches =
-            [Patches.Solid(1, 1), Patches.Solid(40, 3), Patches.Solid(19, 5), Patches.Of("#x# x.x #x#"), Patches.Of("..... .##.. ..#..")];
+        [
+            Patches.Solid(1, 1), Patches.Solid(40, 3), Patches.Solid(19, 5),
+            Patches.Of("#x# x.x #x#"), Patches.Of("..... .##.. ..#.."),
+        ];
         Gen.Int.Sample(seed => Play(new RandomSequence(seed), patches), iter: 150, threads: 1);
     }
 
@@ -94,7 +97,8 @@ public sealed class GooAreaTests : IDisposable
     {
         private readonly GooArea area = new();
         private readonly Dictionary<Vector2Int, byte> holders;
-        private readonly Dictionary<byte, List<Vector2Int>> lists = kTeams.ToDictionary(team => team, _ => new List<Vector2Int>());
+        private readonly Dictionary<byte, List<Vector2Int>> lists =
+            kTeams.ToDictionary(team => team, _ => new List<Vector2Int>());
         private readonly List<Vector2Int[]> expectedEvents = [];
         private readonly List<Vector2Int[]> events = [];
 

@@ -117,7 +117,8 @@ public sealed class GooManagerTests : IDisposable
     [Fact]
     public void StoppingWithShotsInFlightIsQuiet()
     {
-        var (server, shooter) = (Server, rig.Spawn<Character>(configure: it => (it.CharacterId, it.CharacterLevel, it.TeamId) = ("joy", 1, 0)));
+        var server = Server;
+        var shooter = rig.Spawn<Character>(configure: it => (it.CharacterId, it.CharacterLevel, it.TeamId) = ("joy", 1, 0));
         game.Await(GooBullet.Create(rig.Server, shooter, Vector2.Zero, new Vector2(8, 0), speed: 1, damage: 1));
         game.RunFor(0.5);
 
@@ -142,7 +143,7 @@ public sealed class GooManagerTests : IDisposable
     [Fact]
     public void TheSplatsOfEveryShippedBrushCoverLikeGroundAndKeepAClearBorder()
     {
-        var bundles = Service<IAssetService>.Required.KnownBundles.Where(name => name.StartsWith(GooService.kBundlePrefix)).ToList();
+        var bundles = Service<IAssetService>.Required.KnownBundles.Where(name => name.StartsWith(GooService.kBundlePrefix));
         Assert.NotEmpty(bundles);
         foreach (var id in bundles.Select(name => name[GooService.kBundlePrefix.Length..]))
         {

@@ -76,7 +76,9 @@ public sealed class GooMapTests : IDisposable
     [InlineData(2, 2, 0.25f, "different cell size")]
     public void APatchThatDoesNotSuitTheMapChangesNoCell(int cols, int rows, float cellSize, string reason)
     {
-        var error = Assert.Throws<ArgumentException>(() => map.UpdateBackend(Patches.Solid(cols, rows, cellSize), Vector2.One, 0));
+        var patch = Patches.Solid(cols, rows, cellSize);
+
+        var error = Assert.Throws<ArgumentException>(() => map.UpdateBackend(patch, Vector2.One, 0));
 
         Assert.Contains(reason, error.Message);
         Assert.All(map.Grid.RawData, cell => Assert.Equal(0, cell));

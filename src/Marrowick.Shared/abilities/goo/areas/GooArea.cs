@@ -155,11 +155,13 @@ public class GooArea : IGooObserver
             var x = BitOperations.TrailingZeroCount(changes);
             var (from, to) = (seen[place + x], grid.RawData[inGrid + x]);
             var alike = changes & before.Matches(from) & now.Matches(to);
-            var (first, length) = fillsBox ? (place + x, BitOperations.TrailingZeroCount(~(alike >> x))) : (cellMap[place + x], 1);
+            var first = fillsBox ? place + x : cellMap[place + x];
+            var length = fillsBox ? BitOperations.TrailingZeroCount(~(alike >> x)) : 1;
             changes &= ~CellBlock.First(x + length);
             if (first != kUntracked)
             {
-                changedRuns.Add(new Run(first, length, corner with { X = corner.X + x }, GooGrid.TeamOf(from), GooGrid.TeamOf(to)));
+                var start = corner with { X = corner.X + x };
+                changedRuns.Add(new Run(first, length, start, GooGrid.TeamOf(from), GooGrid.TeamOf(to)));
                 count += length;
             }
         }

@@ -1,6 +1,6 @@
 namespace Marrowick.Shared.Goo;
 
-/// <summary>The cells under a rectangle of the world. One that begins before the grid is moved onto it, and keeps its size.</summary>
+/// <summary>The cells under a rectangle of the world. One that begins before the grid is moved onto it whole.</summary>
 public sealed class GooRectangleArea : GooArea
 {
     public GooRectangleArea(GooMap gooMap, Rect rect)

@@ -48,7 +48,7 @@ public sealed class GooMask() : Asset
     [Configured] private byte[] removalData = [];
 
     /// <param name="grid">255 where the patch paints, and 0 elsewhere.</param>
-    /// <param name="removal">0 where it erases the goo that it does not paint, and 255 elsewhere. Dropped if of another shape.</param>
+    /// <param name="removal">0 where it erases what it does not paint, else 255. Dropped if of another shape.</param>
     public GooMask(GooGrid grid, GooGrid? removal = null)
         : this()
     {

@@ -2,7 +2,7 @@ using Kesmo.Structures.SquareGrid;
 
 namespace Marrowick.Shared.Goo;
 
-/// <summary>Square cells of the ground. On a map, 0 is bare floor and any other value is one more than the id of a team.</summary>
+/// <summary>Square cells of the ground. On a map, 0 is bare floor and any other value is a team's id plus one.</summary>
 public sealed class GooGrid : SquareGrid<byte>
 {
     public GooGrid(float cellSize) => CellSize = cellSize;

@@ -2,7 +2,7 @@ using Kesmo.Engine.Rendering;
 
 namespace Marrowick.Shared.Goo;
 
-/// <summary>The goo on one map: the grid that the rules read and, where the match is shown, the textures that the floor draws.</summary>
+/// <summary>The goo on one map: the grid that the rules read and, where the match is shown, the floor's textures.</summary>
 public sealed partial class GooMap
 {
     public const byte kNoTeam = byte.MaxValue;

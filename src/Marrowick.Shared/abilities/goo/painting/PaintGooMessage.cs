@@ -4,7 +4,7 @@ using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Goo;
 
-/// <summary>One paint that the root has made. With no brush, position or team, it says that the root has cleared the goo.</summary>
+/// <summary>One paint that the root has made. With no brush, position or team, it clears the goo.</summary>
 public sealed class PaintGooMessage() : NetworkMessage(MessageIds.PaintGoo)
 {
     private const float kPositionTolerance = 0.00001f;
