@@ -25,7 +25,7 @@ internal sealed class KeyboardPump(InputFeed feed)
     public void Poll()
     {
         // Keys and characters come in two queues. Taking a character for each key that prints puts them back in order.
-        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        while ((KeyboardKey)Raylib.GetKeyPressed() is not KeyboardKey.Null and var pressed)
         {
             Press(pressed);
             if (pressed == KeyboardKey.V && (held.Contains(KeyboardKey.LeftControl) || held.Contains(KeyboardKey.RightControl)))

@@ -4,7 +4,9 @@ namespace Kesmo.Engine.UI;
 
 public enum CanvasSpace
 {
-    /// <summary>Fills its camera's viewport and is drawn over what that camera sees. With no camera it is on the screen.</summary>
+    /// <summary>
+    /// Fills its camera's viewport and is drawn over what that camera sees. With no camera it is on the screen.
+    /// </summary>
     Camera,
 
     /// <summary>Fills the screen and is drawn over every camera. Its world coordinates are pixels.</summary>
@@ -31,7 +33,9 @@ public sealed class Canvas : Widget
     /// <summary>Among the canvases of one camera, or of the screen, a higher one lies on top.</summary>
     [Configured] public int Order { get; set; }
 
-    /// <summary>The screen is never smaller than this in the canvas's units, and grows along one axis to keep its shape.</summary>
+    /// <summary>
+    /// The screen is never smaller than this in the canvas's units, and grows along one axis to keep its shape.
+    /// </summary>
     [Configured] public Vector2 ReferenceSize { get; set; } = new(1280, 720);
 
     /// <summary>How far in front of its camera it stands.</summary>

@@ -27,7 +27,8 @@ public sealed class InputTests : IDisposable
         Input.Feed.PressFinger(2, new Vector2(50, 0));
         Input.Feed.PressKey(Key.W);
         Input.Feed.MoveFinger(2, new Vector2(60, 0));
-        Assert.Equal(["1 Began 10, 2 Began 50", "1 Stationary 10, 2 Moved 60", "1 Stationary 10, 2 Stationary 60"], NextFrames(3));
+        Assert.Equal(
+            ["1 Began 10, 2 Began 50", "1 Stationary 10, 2 Moved 60", "1 Stationary 10, 2 Stationary 60"], NextFrames(3));
         Assert.True(Input.IsHeld(Key.W));
 
         Input.Feed.SetFocus(false);

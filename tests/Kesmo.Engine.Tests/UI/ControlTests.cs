@@ -51,7 +51,8 @@ public sealed class ControlTests : UiFixture
         var (group, cover) = (upper.Add<CanvasGroup>(), Box(50, 50, upper).Add<Image>());
         Assert.Null(PointerEvents.ReceiverAt(kMiddle));
 
-        foreach (var letThrough in new Action<bool>[] { on => raycaster.Enabled = !on, on => group.Hittable = !on, on => cover.Hittable = !on })
+        Action<bool>[] optOuts = [on => raycaster.Enabled = !on, on => group.Hittable = !on, on => cover.Hittable = !on];
+        foreach (var letThrough in optOuts)
         {
             letThrough(true);
             Assert.Same(button, PointerEvents.ReceiverAt(kMiddle));

@@ -9,7 +9,8 @@ public sealed class LayoutTests : UiFixture
     [InlineData(960, 540, 1280, 720, 0.75f)]
     [InlineData(1024, 768, 1280, 960, 0.8f)]
     [InlineData(2520, 1080, 1680, 720, 1.5f)]
-    public void TheCanvasIsNeverSmallerThanItsReferenceAndCornersStayInCorners(int x, int y, float width, float height, float scale)
+    public void TheCanvasIsNeverSmallerThanItsReferenceAndCornersStayInCorners(
+        int x, int y, float width, float height, float scale)
     {
         var corner = Box(200, 100, anchor: Anchor.TopRight, at: new Vector2(-20, -40));
         Screen.Resize(x, y);
@@ -95,7 +96,7 @@ public sealed class LayoutTests : UiFixture
     {
         var grid = Box(170, 0, anchor: Anchor.TopLeft).Require<UiRect>();
         grid.Fit = fit;
-        grid.Node.Add(new GridLayout { CellSize = new Vector2(50), Spacing = new Vector2(10), Rows = rows, Align = Anchor.TopLeft });
+        grid.Node.Add(new GridLayout { CellSize = new(50), Spacing = new(10), Rows = rows, Align = Anchor.TopLeft });
         var cells = Enumerable.Range(0, 5).Select(_ => new Node("Cell", grid.Node)).ToArray();
         Program.RunFrames();
 

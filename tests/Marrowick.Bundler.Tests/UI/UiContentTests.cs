@@ -23,7 +23,8 @@ public sealed class UiContentTests : IDisposable
             ("art.bundle", "paths: [variant.svg]"));
         var sprite = content.Open("art").Load<Sprite>("variant.svg")!;
 
-        Assert.Equal((new Vector2(8, 4), new Vector2(16, 8), new Vector4(2, 0, 6, 4)), (sprite.Size, sprite.Texture.Size, sprite.Border));
+        Assert.Equal((new Vector2(8, 4), new Vector2(16, 8)), (sprite.Size, sprite.Texture.Size));
+        Assert.Equal(new Vector4(2, 0, 6, 4), sprite.Border);
         Assert.Equal([0, 0, 0, 0], sprite.Texture.Pixels[..4].ToArray());
         Assert.Equal([0, 0, 128, 128], sprite.Texture.Pixels[^4..].ToArray());
     }
@@ -38,7 +39,8 @@ public sealed class UiContentTests : IDisposable
     [InlineData("<circle r='big'/>", 3, "not a number")]
     public void ABrokenSvgFailsWithItsFileAndLine(string element, int line, string reason)
     {
-        var error = Assert.Throws<ContentException>(() => new TestContent(("art/a.svg", $"<svg viewBox='0 0 4 4'>\n\n{element}\n</svg>")));
+        var error = Assert.Throws<ContentException>(() =>
+            new TestContent(("art/a.svg", $"<svg viewBox='0 0 4 4'>\n\n{element}\n</svg>")));
         Assert.Equal(new Location("art/a.svg", line), error.Location);
         Assert.Contains(reason, error.Reason);
     }
@@ -84,7 +86,8 @@ public sealed class UiContentTests : IDisposable
     [Fact]
     public void AnActionThatCannotBeCalledFailsTheBuild()
     {
-        var error = Assert.Throws<ContentException>(() => new TestContent(("a.template", "Canvas:\nButton:\n  onClick: Canvas.Explode")));
+        var error = Assert.Throws<ContentException>(() =>
+            new TestContent(("a.template", "Canvas:\nButton:\n  onClick: Canvas.Explode")));
         Assert.Equal(new Location("a.template", 3), error.Location);
         Assert.Contains("Explode", error.Reason);
     }

@@ -19,7 +19,8 @@ public sealed class GameLoaderTests
     [InlineData(1_048_575, "1024Kb")]
     [InlineData(1_048_576, "1Mb")]
     [InlineData(3_250_000, "3.1Mb")]
-    public void BytesAreShownInTheUnitOfTheirMagnitude(long bytes, string text) => Assert.Equal(text, LoadingBar.BytesToString(bytes));
+    public void BytesAreShownInTheUnitOfTheirMagnitude(long bytes, string text) =>
+        Assert.Equal(text, LoadingBar.BytesToString(bytes));
 
     [Fact]
     public void TheChainStartsTheServicesWhileTheBarOnlyRises()
@@ -55,12 +56,14 @@ public sealed class GameLoaderTests
             .Replace("[Shipped, Cache]", "[Shipped, Cache, Web]")
             .Replace("  /Shipped:", $"  /Web: {{WebSource: {{url: \"{server.Url}\"}}}}\n  /Shipped:");
         var content = ShippedContent.With(("services/AssetService.scene", assets));
-        using var game = new GameProgram(new TestProgramOptions { ShippedDataFolder = content, RealTime = true }, bootsServices: false);
+        var options = new TestProgramOptions { ShippedDataFolder = content, RealTime = true };
+        using var game = new GameProgram(options, bootsServices: false);
         var startup = OpenLoader().Startup;
         var line = TestUi.Find("Download").Require<Label>();
 
         game.RunUntil(() => line.Text.EndsWith("Kb/Sec]", StringComparison.Ordinal));
-        Assert.Matches($@"^Downloading\.\.\. [\d.]+Kb/{LoadingBar.BytesToString(bundle.Length)} \[speed: [\d.]+Kb/Sec\]$", line.Text);
+        var total = LoadingBar.BytesToString(bundle.Length);
+        Assert.Matches($@"^Downloading\.\.\. [\d.]+Kb/{total} \[speed: [\d.]+Kb/Sec\]$", line.Text);
         Assert.True(startup.IsPending);
 
         secondHalf.SetResult();

@@ -74,7 +74,13 @@ internal sealed record DistanceField(int Left, int Top, int Width, int Height, b
         using var iterator = path.CreateIterator(forceClose: true);
         for (var verb = iterator.Next(points); verb != SKPathVerb.Done; verb = iterator.Next(points))
         {
-            var count = verb switch { SKPathVerb.Line => 2, SKPathVerb.Quad or SKPathVerb.Conic => 3, SKPathVerb.Cubic => 4, _ => 0 };
+            var count = verb switch
+            {
+                SKPathVerb.Line => 2,
+                SKPathVerb.Quad or SKPathVerb.Conic => 3,
+                SKPathVerb.Cubic => 4,
+                _ => 0,
+            };
             if (count == 0)
                 continue;
 

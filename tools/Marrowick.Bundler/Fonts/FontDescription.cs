@@ -23,9 +23,11 @@ public sealed class FontDescription : Description<Font>
 
     public override Font Bake(BakeContext context)
     {
-        using var data = SKData.CreateCopy(PackedFontFile.Read(Face) ?? throw context.Error($"The font package has no '{Face}'."));
+        var file = PackedFontFile.Read(Face) ?? throw context.Error($"The font package has no '{Face}'.");
+        using var data = SKData.CreateCopy(file);
         using var typeface = SKTypeface.FromData(data);
-        using var font = new SKFont(typeface, kTexelsPerEm) { Hinting = SKFontHinting.None, LinearMetrics = true, Subpixel = true };
+        using var font = new SKFont(typeface, kTexelsPerEm);
+        (font.Hinting, font.LinearMetrics, font.Subpixel) = (SKFontHinting.None, true, true);
 
         var letters = Characters.SelectMany(Expand).Append(Font.kMissing).Distinct().Order()
             .Select(character => (Character: character, Id: font.GetGlyph(character)))
@@ -42,8 +44,9 @@ public sealed class FontDescription : Description<Font>
         };
     }
 
-    private static IEnumerable<char> Expand(string entry) =>
-        entry is [var first, '-', var last] && first <= last ? Enumerable.Range(first, last - first + 1).Select(code => (char)code) : entry;
+    private static IEnumerable<char> Expand(string entry) => entry is [var first, '-', var last] && first <= last
+        ? Enumerable.Range(first, last - first + 1).Select(code => (char)code)
+        : entry;
 
     private static Letter Trace(SKFont font, char character, ushort id)
     {

@@ -22,8 +22,8 @@ internal sealed class KerningTable
     }
 
     /// <summary>Lookups add up, and within one the first table that knows the pair decides.</summary>
-    public int Between(int first, int second) =>
-        lookups.Sum(tables => tables.Select(table => Adjustment(table, first, second)).FirstOrDefault(found => found != null) ?? 0);
+    public int Between(int first, int second) => lookups.Sum(tables =>
+        tables.Select(table => Adjustment(table, first, second)).FirstOrDefault(found => found != null) ?? 0);
 
     private IEnumerable<int> KernLookups()
     {

@@ -60,7 +60,7 @@ internal static partial class SvgChecker
 
     private static bool IsColor(string value) => value is "none" or "currentColor" or "inherit" or "grey"
         || value.StartsWith("rgb", StringComparison.Ordinal) || value.StartsWith("hsl", StringComparison.Ordinal)
-        || (value is ['#', ..] ? SKColor.TryParse(value, out _) : Enum.TryParse<System.Drawing.KnownColor>(value, ignoreCase: true, out _));
+        || (value is ['#', ..] ? SKColor.TryParse(value, out _) : Enum.TryParse<System.Drawing.KnownColor>(value, true, out _));
 
     [GeneratedRegex(@"url\(#([^)]+)\)")]
     private static partial Regex Link();

@@ -39,8 +39,14 @@ internal sealed partial class SvgSource
         var variables = new Dictionary<string, string>();
         var source = new SvgSource(context, path: null);
         source.TakeVariables(context, variables);
-        for (var seen = new HashSet<string>(); source.Root.Attribute("data-base") is { } basis; source.TakeVariables(context, variables))
-            source = seen.Add(basis.Value) ? new SvgSource(context, basis.Value) : throw source.Error(basis, "This is its own base.");
+        var seen = new HashSet<string>();
+        while (source.Root.Attribute("data-base") is { } basis)
+        {
+            if (!seen.Add(basis.Value))
+                throw source.Error(basis, "This file is its own base.");
+            source = new SvgSource(context, basis.Value);
+            source.TakeVariables(context, variables);
+        }
 
         foreach (var attribute in source.Root.DescendantsAndSelf().Attributes())
             attribute.Value = source.Resolve(attribute.Value, attribute, context, variables);
@@ -70,7 +76,8 @@ internal sealed partial class SvgSource
     {
         try
         {
-            return Use().Replace(text, used => variables.GetValueOrDefault(used.Groups[1].Value) ?? context.ResolveColors(used.Value));
+            return Use().Replace(text, used =>
+                variables.GetValueOrDefault(used.Groups[1].Value) ?? context.ResolveColors(used.Value));
         }
         catch (ContentException exception)
         {

@@ -7,7 +7,8 @@ public sealed class BoundActionCheck : ContentCheck<Component>
 {
     public override void Check(Component value, BakeContext context)
     {
-        foreach (var member in ConfiguredMember.Of(value.GetType()).Where(member => member.Type.IsAssignableTo(typeof(ActionList))))
+        var members = ConfiguredMember.Of(value.GetType());
+        foreach (var member in members.Where(member => member.Type.IsAssignableTo(typeof(ActionList))))
         {
             var actions = (ActionList?)member.GetValue(value) ?? [];
             foreach (var action in actions)

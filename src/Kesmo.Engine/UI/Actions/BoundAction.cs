@@ -34,15 +34,18 @@ public sealed class BoundAction
         (result as Promise)?.Done();
     }
 
-    private static bool IsNamed(Type? type, string name) => type is not null && (type.Name == name || IsNamed(type.BaseType, name));
+    private static bool IsNamed(Type? type, string name) =>
+        type is not null && (type.Name == name || IsNamed(type.BaseType, name));
 
     private static object? Parse(string text, Type type)
     {
         try
         {
-            return type.IsEnum ? Enum.Parse(type, text, ignoreCase: true) : Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
+            return type.IsEnum
+                ? Enum.Parse(type, text, ignoreCase: true)
+                : Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
         }
-        catch (Exception exception) when (exception is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        catch (Exception error) when (error is FormatException or InvalidCastException or OverflowException or ArgumentException)
         {
             return null;
         }
@@ -78,8 +81,9 @@ public sealed class BoundAction
             .ToList();
         foreach (var method in methods)
         {
-            call = (target, method, With is not null && method.GetParameters() is [var only] ? Parse(With, only.ParameterType) : null);
-            var fits = method.GetParameters() switch
+            var parameters = method.GetParameters();
+            call = (target, method, With is not null && parameters is [var only] ? Parse(With, only.ParameterType) : null);
+            var fits = parameters switch
             {
                 [] => With is null,
                 [var parameter] => With is null ? parameter.ParameterType.IsAssignableFrom(valueType) : call.Argument is not null,

@@ -1,6 +1,8 @@
 namespace Kesmo.Engine.UI;
 
-/// <summary>Takes clicks over its rectangle. It and all beneath it swell under the mouse, and squash and darken when pressed.</summary>
+/// <summary>
+/// Takes clicks over its rectangle. It and all beneath it swell under the mouse, and squash and darken when pressed.
+/// </summary>
 public sealed class Button : Widget, IPointerListener
 {
     private const float kStiffness = 900;

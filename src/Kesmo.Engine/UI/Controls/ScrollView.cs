@@ -7,7 +7,9 @@ public enum ScrollDirection
     Both,
 }
 
-/// <summary>Moves its content inside that content's parent by drag and wheel. It glides on when let go and bounces at the ends.</summary>
+/// <summary>
+/// Moves its content inside that content's parent by drag and wheel. It glides on when let go and bounces at the ends.
+/// </summary>
 public sealed class ScrollView : Widget, IDragListener, IWheelListener
 {
     // Rates are to the second, and speeds in units to the second.
@@ -39,7 +41,8 @@ public sealed class ScrollView : Widget, IDragListener, IWheelListener
         get
         {
             var (range, corner) = (Range, Corner);
-            return new Vector2(Maths.InverseLerp(range.Max.X, range.X, corner.X), Maths.InverseLerp(range.Max.Y, range.Y, corner.Y));
+            return new Vector2(
+                Maths.InverseLerp(range.Max.X, range.X, corner.X), Maths.InverseLerp(range.Max.Y, range.Y, corner.Y));
         }
         set
         {
@@ -103,7 +106,9 @@ public sealed class ScrollView : Widget, IDragListener, IWheelListener
     void IWheelListener.OnWheel(Vector2 notches)
     {
         // Most mice have one wheel, which has to move a sideways list too.
-        var turn = Direction == ScrollDirection.Horizontal ? new Vector2(notches.X + notches.Y, 0) : notches with { Y = -notches.Y };
+        var turn = Direction == ScrollDirection.Horizontal
+            ? new Vector2(notches.X + notches.Y, 0)
+            : notches with { Y = -notches.Y };
         var goal = Corner + wheelLeft + turn * kUnitsPerNotch;
         (Velocity, wheelLeft) = (default, (goal - Excess(goal) - Corner) * Axes);
     }
@@ -125,7 +130,8 @@ public sealed class ScrollView : Widget, IDragListener, IWheelListener
     /// <summary>Most of a distance at first, and all of it once it is too short to see.</summary>
     private static Vector2 Step(Vector2 distance, float rate) => distance.Length() < 0.25f ? distance : distance * Share(rate);
 
-    private Vector2 Excess(Vector2 corner) => Range is var range ? (corner - Vector2.Clamp(corner, range.Min, range.Max)) * Axes : default;
+    private Vector2 Excess(Vector2 corner) =>
+        Range is var range ? (corner - Vector2.Clamp(corner, range.Min, range.Max)) * Axes : default;
 
     private void Glide()
     {

@@ -1,6 +1,8 @@
 namespace Kesmo.Engine.UI;
 
-/// <summary>Shows a value from left to right by the anchors of a fill and a handle. With no handle it is a bar, only to be read.</summary>
+/// <summary>
+/// Shows a value from left to right by the anchors of a fill and a handle. With no handle it is a bar, only to be read.
+/// </summary>
 public sealed class Slider : Widget, IPointerListener, IDragListener
 {
     [Configured] private float min;
@@ -76,7 +78,8 @@ public sealed class Slider : Widget, IPointerListener, IDragListener
 
     private void MoveTo(Pointer pointer)
     {
-        if (!Interactable || handle?.Parent is not { } track || !track.TryScreenToLocal(pointer.Position, pointer.Camera, out var local))
+        if (!Interactable || handle?.Parent is not { } track
+            || !track.TryScreenToLocal(pointer.Position, pointer.Camera, out var local))
             return;
 
         var travel = TravelOf(handle);

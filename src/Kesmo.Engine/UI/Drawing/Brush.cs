@@ -34,8 +34,9 @@ public struct Brush
     internal readonly void Wedge(Texture? texture, Rect area, Rect uv, ReadOnlySpan<Vector2> corners)
     {
         Span<Vertex> vertices = stackalloc Vertex[3];
+        var extra = new Vector2(Greyness, 0);
         for (var i = 0; i < vertices.Length; i++)
-            vertices[i] = Corner(area.Min + area.Size * corners[i], uv.Min + uv.Size * corners[i], new Vector2(Greyness, 0), Tint);
+            vertices[i] = Corner(area.Min + area.Size * corners[i], uv.Min + uv.Size * corners[i], extra, Tint);
 
         var mesh = painter.Use(owner.PictureMaterial, texture);
         mesh.AddTriangle(mesh.Add(vertices[0]), mesh.Add(vertices[1]), mesh.Add(vertices[2]));
@@ -43,7 +44,8 @@ public struct Brush
 
     /// <param name="swell">How far outside the letter's own edge it is filled, in ems.</param>
     /// <param name="slant">How far it leans to the right for each unit above the baseline.</param>
-    internal readonly void Letter(Font font, in Glyph glyph, Vector2 origin, float size, float swell, float slant, Color top, Color bottom)
+    internal readonly void Letter(
+        Font font, in Glyph glyph, Vector2 origin, float size, float swell, float slant, Color top, Color bottom)
     {
         var area = new Rect(origin + glyph.Area.Min * size, glyph.Area.Size * size);
         var field = new Vector2(0.5f - 0.5f * swell / font.Spread, 0.5f / (font.Spread * font.TexelsPerEm));
@@ -51,7 +53,8 @@ public struct Brush
         // The colours belong to the baseline and the height of capitals, so that all letters of a line are shaded alike.
         var lower = Color.Lerp(bottom, top, glyph.Area.Y / font.CapHeight);
         var upper = Color.Lerp(bottom, top, glyph.Area.Max.Y / font.CapHeight);
-        Quad(painter.Use(owner.LetterMaterial, font.Atlas), area, glyph.Uv, field, Drained(lower), Drained(upper), slant, origin.Y);
+        var mesh = painter.Use(owner.LetterMaterial, font.Atlas);
+        Quad(mesh, area, glyph.Uv, field, Drained(lower), Drained(upper), slant, origin.Y);
     }
 
     internal void ClipTo(Rect area) => Clip = Clip?.Intersect(ToCanvas(area)) ?? ToCanvas(area);
@@ -71,7 +74,8 @@ public struct Brush
         return Color.Lerp(color, new Color(grey, grey, grey, color.A), Greyness);
     }
 
-    private readonly void Quad(MeshBuilder mesh, Rect area, Rect uv, Vector2 extra, Color lower, Color upper, float slant, float pivotY)
+    private readonly void Quad(
+        MeshBuilder mesh, Rect area, Rect uv, Vector2 extra, Color lower, Color upper, float slant, float pivotY)
     {
         var (min, max) = (area.Min, area.Max);
         var (lowLean, highLean) = ((min.Y - pivotY) * slant, (max.Y - pivotY) * slant);

@@ -80,7 +80,8 @@ public sealed class Image : Graphic
     private static void DrawCropped(in Brush brush, Sprite sprite, Rect area, Rect uv, Rect shown)
     {
         var (part, uvPerUnit) = (area.Intersect(shown), uv.Size / area.Size);
-        brush.Picture(sprite.Texture, part, new Rect(uv.Min + (part.Min - area.Min) * uvPerUnit, part.Size * uvPerUnit), Color.White);
+        var partUv = new Rect(uv.Min + (part.Min - area.Min) * uvPerUnit, part.Size * uvPerUnit);
+        brush.Picture(sprite.Texture, part, partUv, Color.White);
     }
 
     private Rect FilledPart(Rect area) => FillDirection switch
@@ -97,7 +98,9 @@ public sealed class Image : Graphic
 
         // Borders shrink together, so that corners stay round. A sprite sliced along one axis only scales with the other.
         var (borders, pixels) = (low + high, sprite.Rect.Size);
-        var scale = borders.Y == 0 ? area.Height / pixels.Y : borders.X == 0 ? area.Width / pixels.X : Zoom / sprite.PixelsPerUnit;
+        var scale = borders.Y == 0 ? area.Height / pixels.Y
+            : borders.X == 0 ? area.Width / pixels.X
+            : Zoom / sprite.PixelsPerUnit;
         scale = MathF.Min(scale, MathF.Min(area.Width / borders.X, area.Height / borders.Y));
 
         var (uv, texels) = (sprite.UvRect, sprite.Texture.Size);

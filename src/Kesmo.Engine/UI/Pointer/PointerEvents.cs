@@ -67,7 +67,8 @@ public sealed class PointerEvents
         var underMouse = Input.IsMouseOver ? TopHit(Input.PointerPosition) : null;
         hovered = Nearest<IPointerListener>(underMouse);
         if (Input.Wheel != default)
-            Tell<IWheelListener, Vector2>(Nearest<IWheelListener>(underMouse), Input.Wheel, static (it, turn) => it.OnWheel(turn));
+            Tell(Nearest<IWheelListener>(underMouse), Input.Wheel, static (IWheelListener it, Vector2 turn) =>
+                it.OnWheel(turn));
     }
 
     private void Begin(Finger finger)

@@ -11,7 +11,8 @@ public sealed class Raycaster : Component
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (canvas.Root == canvas && IsSeenAt(canvas, pixel) && canvas.Rect.TryScreenToWorld(pixel, canvas.ViewCamera, out var point))
+            if (canvas.Root == canvas && IsSeenAt(canvas, pixel)
+                && canvas.Rect.TryScreenToWorld(pixel, canvas.ViewCamera, out var point))
                 Collect(canvas.Node, point, hits);
         }
     }
@@ -20,7 +21,8 @@ public sealed class Raycaster : Component
 
     private static bool IsSeenAt(Canvas canvas, Vector2 pixel) =>
         canvas.Node.Get<Raycaster>() is not null
-        && (canvas.IsOnScreen || (canvas.Camera is { IsActiveAndEnabled: true, Target: null } camera && camera.PixelRect.Contains(pixel)));
+        && (canvas.IsOnScreen
+            || (canvas.Camera is { IsActiveAndEnabled: true, Target: null } camera && camera.PixelRect.Contains(pixel)));
 
     private static void Collect(Node node, Vector3 point, List<Widget> hits)
     {

@@ -55,8 +55,8 @@ public sealed partial class Label
     {
         var (origin, last) = (LineOrigin(area, size, 0), layout.Lines[0].End);
         var (start, end) = (layout.OffsetOf(Math.Min(mark.Start, last)), layout.OffsetOf(Math.Min(mark.End, last)));
-        var box = Engine.Rect.Between(origin + new Vector2(start - 0.04f, -0.2f) * size, origin + new Vector2(end + 0.04f, 0.93f) * size);
-        brush.Picture(null, box, Engine.Rect.Unit, mark.Color);
+        var (min, max) = (new Vector2(start - 0.04f, -0.2f), new Vector2(end + 0.04f, 0.93f));
+        brush.Picture(null, Engine.Rect.Between(origin + min * size, origin + max * size), Engine.Rect.Unit, mark.Color);
     }
 
     private void DrawCoat(in Brush brush, Rect area, float size, Coat coat)

@@ -52,7 +52,8 @@ public sealed partial class Label : Graphic
     private float Rim => Style.Weight + Style.Outline;
 
     /// <summary>The size in ems of the lines as they were last broken.</summary>
-    private Vector2 Extent => Text == "" ? default : new(layout.Width + 2 * Rim, 1 + (layout.Lines.Length - 1) * Style.LineHeight);
+    private Vector2 Extent =>
+        Text == "" ? default : new(layout.Width + 2 * Rim, 1 + (layout.Lines.Length - 1) * Style.LineHeight);
 
     protected internal override float Measure(int axis)
     {

@@ -5,7 +5,9 @@ namespace Kesmo.Engine.UI;
 /// <summary>A run of characters on one line, without the space or line break that ended it. The width is in ems.</summary>
 internal readonly record struct TextLine(int Start, int End, float Width);
 
-/// <summary>Breaks a text into lines and places its characters. All lengths are in ems, so one layout serves every size.</summary>
+/// <summary>
+/// Breaks a text into lines and places its characters. All lengths are in ems, so one layout serves every size.
+/// </summary>
 internal sealed class TextLayout
 {
     private const float kBoldSpacing = 0.03f;

@@ -4,7 +4,8 @@ namespace Kesmo.Engine.UI;
 public sealed class TextStyle : Asset
 {
     private static readonly ProgramLocal<TextStyle> kDefault = new(() =>
-        Resources.Load<TextStyle>("DefaultText") ?? new TextStyle { Font = new Font([new Glyph(Font.kMissing, 0.5f, default, default)], []) });
+        Resources.Load<TextStyle>("DefaultText")
+        ?? new TextStyle { Font = new Font([new Glyph(Font.kMissing, 0.5f, default, default)], []) });
 
     /// <summary>The resource "DefaultText". Without it nothing is drawn, and every character is half an em wide.</summary>
     public static TextStyle Default => kDefault.Value;

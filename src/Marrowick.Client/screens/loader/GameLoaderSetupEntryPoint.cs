@@ -5,7 +5,9 @@ using Marrowick.Shared.Services;
 
 namespace Marrowick.GameLoader;
 
-/// <summary>Loads the service scenes and makes the loader, which is open already, the current screen. A failure stops start-up.</summary>
+/// <summary>
+/// Loads the service scenes and makes the loader, which is open already, the current screen. A failure stops start-up.
+/// </summary>
 public sealed class GameLoaderSetupEntryPoint : EntryPointModule
 {
     [Configured] private Refs refs = new();
