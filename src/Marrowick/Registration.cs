@@ -1,3 +1,4 @@
+using Marrowick.Client;
 using Marrowick.Shared;
 
 namespace Marrowick;
@@ -8,5 +9,6 @@ public static class Registration
     public static void Run()
     {
         SharedRegistration.Run();
+        ClientRegistration.Run();
     }
 }

@@ -92,6 +92,20 @@ public partial class Promise
         return chain.Chain(result, _ => result.Resolve());
     }
 
+    /// <summary>
+    /// Runs a chain of stages and takes over its outcome, but not its progress: each stage reports its own slice to the promise
+    /// that it is given, through <see cref="PromiseStages.ReportTo"/>.
+    /// </summary>
+    public static Promise<T> InStages<T>(Func<Promise, Promise<T>> stages)
+    {
+        var whole = new Promise<T>();
+        Try(() => stages(whole)).Then(value => whole.Resolve(value)).Catch(whole.Reject);
+        return whole;
+    }
+
+    /// <inheritdoc cref="InStages{T}"/>
+    public static Promise InStages(Func<Promise, Promise> stages) => InStages(whole => stages(whole).Then(() => true));
+
     /// <summary>Settles as the first input to settle does, and reports the progress of the one that leads.</summary>
     public static Promise Race(params IEnumerable<Promise> promises)
     {

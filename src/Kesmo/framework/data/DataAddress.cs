@@ -18,6 +18,9 @@ public sealed class DataAddress(string source, string? collection)
     public IDataCollection<T>? GetCollection<T>()
         where T : class, new() => Service<IDataService>.Required.RequireSource(source).GetCollection<T>(collection);
 
+    public IDataCollection<T> RequireCollection<T>()
+        where T : class, new() => Service<IDataService>.Required.RequireSource(source).RequireCollection<T>(collection);
+
     public Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>()
         where T : class, new() =>
         Promise.Try(() => Service<IDataService>.Required.RequireSource(source).GetAsyncCollection<T>(collection));

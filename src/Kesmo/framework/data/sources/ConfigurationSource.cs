@@ -25,14 +25,19 @@ public class ConfigurationSource : DataSource
     public override bool HasCollection<T>(string? collectionName) => Configuration.HasTable(configurationName, collectionName);
 
     public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) =>
-        Promise.Try<IDataAsyncCollection<T>>(() => FindCollection<T>(collectionName)
-            ?? throw new ArgumentException($"Collection {collectionName} not found in configuration {configurationName}"));
+        Promise.Try<IDataAsyncCollection<T>>(() => FindCollection<T>(collectionName) ?? throw NotFound(collectionName));
 
     public override IDataCollection<T>? GetCollection<T>(string? collectionName) => FindCollection<T>(collectionName);
+
+    protected IRawConfigurationTable RequireTable(string? tableName) =>
+        Configuration.FindTable(configurationName, tableName) ?? throw NotFound(tableName);
 
     protected virtual InMemoryCollection<T>? FindCollection<T>(string? collectionName)
         where T : class, new() =>
         Configuration.GetMapper<T>(configurationName, collectionName) is { } mapper ? new ConfigurationAdapter<T>(mapper) : null;
+
+    private ArgumentException NotFound(string? collectionName) =>
+        new($"Collection {collectionName} not found in configuration {configurationName}");
 
     /// <summary>A table as a collection. A row's key is the exact text of its first field.</summary>
     private sealed class ConfigurationAdapter<T>(ConfigurationTableMapper<T> mapper) : InMemoryCollection<T>

@@ -1,0 +1,57 @@
+using Kesmo.DataService;
+
+namespace Kesmo.EconomyService;
+
+/// <summary>A balance that is one row of a collection. Each form of the collection is fetched when first needed.</summary>
+public sealed class DataCollectionResourceHandler(
+    DataCollectionResourceHandler.GetCollectionDelegate getCollection,
+    DataCollectionResourceHandler.GetAsyncCollectionDelegate getAsyncCollection,
+    string resourceId) : IResourceHandler
+{
+    private const float kOpeningShare = 0.1f;
+
+    private IDataAsyncCollection<ResourceData>? asyncCollection;
+
+    public delegate IDataCollection<ResourceData> GetCollectionDelegate();
+
+    public delegate Promise<IDataAsyncCollection<ResourceData>> GetAsyncCollectionDelegate();
+
+    public event OnResourceUpdateDelegate? OnResourceUpdate;
+
+    public string ResourceId => resourceId;
+
+    public float Amount
+    {
+        get => AmountOf(Collection.FindByKey(resourceId));
+        set
+        {
+            Collection.Upsert(RowOf(value));
+            Announce(value);
+        }
+    }
+
+    private IDataCollection<ResourceData> Collection => field ??= getCollection();
+
+    public Promise<float> GetAsync() =>
+        GetAsyncCollection().ThenStage(kOpeningShare, rows => rows.FindByKey(resourceId).Select(AmountOf));
+
+    public Promise SetAsync(float amount) =>
+        GetAsyncCollection().ThenStage(kOpeningShare, rows => rows.Upsert(RowOf(amount))).Tap(() => Announce(amount));
+
+    public override string ToString() => $"ResourceHandler({resourceId})";
+
+    private Promise<IDataAsyncCollection<ResourceData>> GetAsyncCollection() => asyncCollection is null
+        ? Promise.Try(() => getAsyncCollection()).Tap(rows => asyncCollection = rows)
+        : Promise.Resolved(asyncCollection);
+
+    private float AmountOf(ResourceData? row) => row?.Amount ?? throw new ResourceNotFoundException(resourceId);
+
+    private ResourceData RowOf(float amount) => new() { Id = resourceId, Amount = amount };
+
+    // The balance is stored by now, so a listener's failure must not pass for a failed write.
+    private void Announce(float amount)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(OnResourceUpdate))
+            Log.Guard(() => listener(this, amount));
+    }
+}
