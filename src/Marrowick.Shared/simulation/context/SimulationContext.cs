@@ -1,3 +1,4 @@
+using Marrowick.Shared.AI;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Goo;
@@ -57,6 +58,8 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
 
     /// <summary>Null unless the context is set up.</summary>
     public GooManager? GooManager => state?.GooManager;
+
+    public AIFactory? AIFactory => state?.AIFactory;
 
     public bool IsHeadless => GetOption(kHeadlessOption, false);
 

@@ -1,8 +1,10 @@
+using Marrowick.Shared.AI;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Goo;
 using Marrowick.Shared.MapEntities;
+using Marrowick.Shared.Players;
 
 namespace Marrowick.Shared.Simulation;
 
@@ -42,6 +44,8 @@ internal sealed class SimulationContextPrivate
 
     public GooManager GooManager { get; } = new();
 
+    public AIFactory AIFactory { get; } = new();
+
     public MapEntityInstantiator MapEntityInstantiator { get; }
 
     public TimeSpec LastTimeSpec { get; private set; } = new();
@@ -52,6 +56,7 @@ internal sealed class SimulationContextPrivate
         attributeSyncManager.Setup();
         var cellSize = GameConstants.Get("GooCellSize", GooPatch.kDefaultCellSize);
         GooManager.Setup(context, context.Map.MapRect, cellSize, context.HasAuthority(SimulationAuthority.RootAuthority));
+        AIFactory.RegisterBehaviorTree(typeof(Player), context.MatchConfig.GameMode?.GetGoalsTree());
         BackendObjectFactory.OnBackendObjectCreate += Objects.Add;
     }
 
