@@ -30,17 +30,19 @@ public sealed class LoopTests : IDisposable
     [Fact]
     public void AnObjectMadeInAFixedStepStartsBeforeContactsAndAThrowStopsNothing()
     {
-        new Node("a").Add<Witness>().Reaction = ("fixed", () =>
-        {
-            new Node("b").Add<Witness>();
-            throw new InvalidOperationException("clumsy");
-        });
+        new Node("a").Add<Witness>().Reaction = ("fixed", MakeAnotherAndThrow);
         Loop.Add(LoopPhase.Contacts, () => Witness.Calls.Add("contacts"));
 
         program.RunFrames();
 
         Assert.Equal(["b started", "contacts", "a frame", "b frame", "a late", "b late"], Witness.Calls.TakeLast(6));
         program.Log.ExpectError("clumsy");
+
+        static void MakeAnotherAndThrow()
+        {
+            new Node("b").Add<Witness>();
+            throw new InvalidOperationException("clumsy");
+        }
     }
 
     [Fact]
