@@ -4,7 +4,7 @@ using Marrowick.Shared.Characters;
 
 namespace Marrowick.Characters;
 
-/// <summary>The catalogue as this player sees it: the selected character, and one shared proxy of each with its progress.</summary>
+/// <summary>The catalogue as this player sees it: the selection, and one shared proxy of each character's progress.</summary>
 public sealed class ClientCharacterService : CharacterService
 {
     private const string kSelectionKey = "characters:selection";

@@ -2,7 +2,7 @@ namespace Marrowick.Landing;
 
 public delegate void OnTrophyDataSourceUpdateDelegate();
 
-/// <summary>A player's state of one trophy. It guards nothing: the road decides when to award and when to offer collection.</summary>
+/// <summary>A player's state of one trophy. It guards nothing: the road decides when to award and collect.</summary>
 public interface ITrophyDataSource
 {
     event OnTrophyDataSourceUpdateDelegate? OnDataUpdate;
@@ -40,7 +40,7 @@ public sealed class ClientTrophyDataSource(
         return Announced(Save(async), evenIfRejected: false);
     }
 
-    /// <summary>The mark is stored before the reward is granted, so that none is granted twice. A failure takes it back.</summary>
+    /// <summary>The mark is stored first, so that no reward is granted twice. A failure takes it back.</summary>
     public Promise Collect(bool async)
     {
         var wasCollected = data.Collected;

@@ -17,6 +17,7 @@ public sealed partial class CoinsAndGemsTrophy
     /// <summary>Credits a trophy's amount of one currency.</summary>
     private sealed class CollectionStrategy(string resourceName) : ITrophyCollectionStrategy
     {
-        public Promise Collect(string value, bool async) => LootBoxOpener.RewardVirtualGoods(resourceName, AmountOf(value), async);
+        public Promise Collect(string value, bool async) =>
+            LootBoxOpener.RewardVirtualGoods(resourceName, AmountOf(value), async);
     }
 }

@@ -6,7 +6,7 @@ namespace Kesmo.DatabaseService.SQLite;
 public sealed class SQLiteDatabaseBackend : DatabaseBackend
 {
     // Bounds the exit of a program in which each result asks for more.
-    private const int kMostRoundsAtExit = 64;
+    private const int kMostRoundsAtExit = 1024;
 
     private RunOnThread results = null!;
 

@@ -16,7 +16,11 @@ public sealed class CharacterClientDataSource : ICharacterDataSource
     private CharacterData data;
 
     public CharacterClientDataSource(
-        CharacterData data, LevelUpTable levelUpTable, RankTable rankTable, LevelUpDelegate levelUpDelegate, UnlockDelegate unlockDelegate)
+        CharacterData data,
+        LevelUpTable levelUpTable,
+        RankTable rankTable,
+        LevelUpDelegate levelUpDelegate,
+        UnlockDelegate unlockDelegate)
     {
         (this.data, this.levelUpTable, this.rankTable) = (data, levelUpTable, rankTable);
         (this.levelUpDelegate, this.unlockDelegate) = (levelUpDelegate, unlockDelegate);

@@ -38,7 +38,8 @@ public sealed class ClientCharacterDataProvider : Component, ICharacterDataProvi
         });
     }
 
-    public Promise LevelUpCallback(CharacterClientDataSource clientData, bool async) => Change(clientData, async, row => row.Level++);
+    public Promise LevelUpCallback(CharacterClientDataSource clientData, bool async) =>
+        Change(clientData, async, row => row.Level++);
 
     public Promise UnlockCallback(CharacterClientDataSource clientData, bool async) =>
         Change(clientData, async, row => row.IsLocked = false);
@@ -63,7 +64,8 @@ public sealed class ClientCharacterDataProvider : Component, ICharacterDataProvi
             return loaded;
 
         var rankTable = new RankTable(ranks, CharacterResources.TrophiesOf(row.CharacterId));
-        return loadedData[row.CharacterId] = new CharacterClientDataSource(row, levels, rankTable, LevelUpCallback, UnlockCallback);
+        return loadedData[row.CharacterId] =
+            new CharacterClientDataSource(row, levels, rankTable, LevelUpCallback, UnlockCallback);
     }
 
     // Starts from the stored row, since the one that the source holds knows nothing of later experience and trophies.

@@ -18,8 +18,9 @@ public sealed class RankTable(LevelUpTable table, string trophiesResourceId)
     public int Max => requirements.Length;
 
     /// <summary>A rank beyond either end gives the threshold at that end.</summary>
-    public int GetTrophiesForRank(int rank) =>
-        Max > 0 ? requirements[Math.Clamp(rank, Min, Max) - 1] : throw new InvalidOperationException("The rank table has no ranks");
+    public int GetTrophiesForRank(int rank) => Max > 0
+        ? requirements[Math.Clamp(rank, Min, Max) - 1]
+        : throw new InvalidOperationException("The rank table has no ranks");
 
     /// <summary>0 below the first threshold.</summary>
     public int GetRankForTrophies(int trophies) => requirements.Count(needed => needed <= trophies);

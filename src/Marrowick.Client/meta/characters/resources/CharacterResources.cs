@@ -16,7 +16,8 @@ public static class CharacterResources
     public static bool Includes(string resourceId) => IsXp(resourceId) || IsTrophies(resourceId);
 
     /// <summary>Everything after the first colon; null when there is none.</summary>
-    internal static string? CharacterOf(string resourceId) => resourceId.Split(':', 2) is [_, var characterId] ? characterId : null;
+    internal static string? CharacterOf(string resourceId) =>
+        resourceId.Split(':', 2) is [_, var characterId] ? characterId : null;
 
     internal static IEnumerable<ResourceData> RecordsOf(CharacterData row) =>
     [

@@ -5,7 +5,7 @@ using Marrowick.Shared.Characters;
 
 namespace Marrowick.Characters;
 
-/// <summary>The characters' rows as resources. Counts and paging go by rows, filters are ignored, and nothing is deleted.</summary>
+/// <summary>Character rows as resources. Counts and paging go by rows; filters are ignored, and nothing is deleted.</summary>
 internal sealed class CharacterResourcesCollection(IDataCollection<CharacterData> collection) : IDataCollection<ResourceData>
 {
     internal static IEnumerable<string> Headers => [nameof(ResourceData.Id), nameof(ResourceData.Amount)];
@@ -69,9 +69,10 @@ internal sealed class CharacterResourcesAsyncCollection(IDataAsyncCollection<Cha
     public Promise<IEnumerable<ResourceData>> FindAll(Paging paging) =>
         collection.FindAll(paging).Select(rows => rows.SelectMany(CharacterResources.RecordsOf));
 
-    public Promise<ResourceData?> FindByKey(object key) => key is string id && CharacterResources.CharacterOf(id) is { } characterId
-        ? collection.FindByKey(characterId).Select(row => CharacterResources.Read(row, id))
-        : Promise.Rejected<ResourceData?>(new ResourceNotFoundException($"{key}"));
+    public Promise<ResourceData?> FindByKey(object key) =>
+        key is string id && CharacterResources.CharacterOf(id) is { } characterId
+            ? collection.FindByKey(characterId).Select(row => CharacterResources.Read(row, id))
+            : Promise.Rejected<ResourceData?>(new ResourceNotFoundException($"{key}"));
 
     public Promise<int> Delete(Expression<Func<ResourceData, bool>> filter) => Promise.Resolved(0);
 

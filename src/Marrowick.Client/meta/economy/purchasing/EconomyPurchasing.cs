@@ -3,8 +3,8 @@ using Kesmo.Framework;
 namespace Kesmo.EconomyService;
 
 /// <summary>
-/// Sells goods. A purchase grants before it charges, so that nobody pays for nothing; one whose charge fails is rejected and keeps
-/// its grant.
+/// Sells goods. A purchase grants before it charges, so that nobody pays for nothing; one whose charge fails is rejected and
+/// keeps its grant.
 /// </summary>
 public sealed class EconomyPurchasing
 {
@@ -63,7 +63,9 @@ public sealed class EconomyPurchasing
 
     /// <summary>What would be left of each balance that has something to pay.</summary>
     private static IEnumerable<(IResourceHandler Handler, float Left)> Due(Cost[] costs, float[] balances) =>
-        costs.Zip(balances).Where(pair => pair.First.Amount > 0).Select(pair => (pair.First.Handler, pair.Second - pair.First.Amount));
+        costs.Zip(balances)
+            .Where(pair => pair.First.Amount > 0)
+            .Select(pair => (pair.First.Handler, pair.Second - pair.First.Amount));
 
     private readonly record struct Cost(IResourceHandler Handler, float Amount);
 }

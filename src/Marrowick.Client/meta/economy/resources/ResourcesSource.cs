@@ -29,7 +29,7 @@ public class ResourcesSource : EconomyResourcesSource
             new DataCollectionResourceHandler(() => collection, () => GetAsyncCollection(resourceId, source), resourceId));
     });
 
-    /// <summary>The ids as they were at the first call, or since the data source last changed. A failed read is retried.</summary>
+    /// <summary>The ids, read once and again when the data source changes. A failed read is retried.</summary>
     public IReadOnlyList<string> GetSupportedResources()
     {
         if (supportedResources is null)
