@@ -1,0 +1,71 @@
+using Kesmo.Framework;
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Minions;
+
+namespace Marrowick.Abilities;
+
+/// <summary>Lets a pack of minions loose from the markers of its template, which are used in turn.</summary>
+public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
+{
+    [Configured] private SerializableList<MinionSpawnPoint> minionSpawns = [];
+
+    public override bool IsPlaceable => true;
+
+    public override float MaxRadius => 3;
+
+    protected override void OnSetup()
+    {
+        Minion.Preload(async: true).Done();
+        foreach (var marker in minionSpawns)
+            marker.Setup(Character);
+    }
+
+    protected override void Use(Config row, Vector2 aim) =>
+        Release(row.NumberOfMinions, index => Hatch(row, minionSpawns[index % minionSpawns.Count]), IsMine);
+
+    private Promise<Minion> Hatch(Config row, MinionSpawnPoint marker) =>
+        CombatFactory.Spawn<Minion>(Context, marker.Position, marker.Rotation, minion =>
+        {
+            (minion.Creator, minion.ActivationRange) = (Character, row.ActivationRange);
+            (minion.AttackDamage, minion.BlastRadius) = (Whole(Boosted(row.MinionDamage)), row.BlastRadius);
+            minion.Entity.Health = row.MinionHealth;
+            var hunt = Context.CreateTask<TaskSeekAndDestroy>();
+            hunt.Set(row.MinionSpeed, row.MinionSeekRange, marker.RelativePosition);
+            minion.Entity.AddTask(hunt);
+        });
+
+    public sealed class Config : AbilityConfiguration
+    {
+        public uint MinionDamage { get; set; }
+
+        public uint MinionHealth { get; set; }
+
+        public int NumberOfMinions { get; set; }
+
+        public float MinionSpeed { get; set; }
+
+        /// <summary>How near an enemy must be to set one off.</summary>
+        public float ActivationRange { get; set; }
+
+        public float BlastRadius { get; set; }
+
+        public float MinionSeekRange { get; set; }
+    }
+}
+
+/// <summary>Where a minion appears. Its offset does not turn with the character; its angle about z adds to the facing.</summary>
+public sealed class MinionSpawnPoint : Component
+{
+    private Entity playerEntity = null!;
+
+    public Vector2 RelativePosition => Node.LocalPosition.ToPlane();
+
+    public Vector2 Position => playerEntity.Position + RelativePosition;
+
+    public float Rotation => playerEntity.Rotation + (Node.LocalRotation.ToEuler().Z + 360) % 360;
+
+    public void Setup(Character character) => playerEntity = character.Entity;
+}

@@ -1,0 +1,63 @@
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+
+namespace Marrowick.Abilities;
+
+/// <summary>Leaps to a point, out of harm's way, and lands with a blast that throws enemies back.</summary>
+public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisplayTargetArea>(Aim.Position)
+{
+    private const string kBlastClass = "Sound";
+
+    private readonly ModifierSet<bool> invincibilityModifier = new(CharacterModifier.Invincibility, true);
+
+    public override bool IsValidVector(Vector2 vec) => Context.Navigation.IsValidPoint(WithinReach(vec));
+
+    protected override float RangeOf(Config row) => row.HammerRange;
+
+    protected override void OnSetup() => Blast.Preload(kBlastClass, async: true).Done();
+
+    protected override void OnCleanup() => Character.RemoveModifier(invincibilityModifier);
+
+    protected override void OnInterrupted()
+    {
+        Character.RemoveModifier(invincibilityModifier);
+        base.OnInterrupted();
+    }
+
+    protected override void SetupVisuals(AbilityDisplayTargetArea display, Config row) => display.Setup(row.BlastRadius);
+
+    protected override void Use(Config row, Vector2 aim)
+    {
+        Await<Blast>(blast => IsMine(blast) && blast.Class == kBlastClass, _ => End());
+        var jump = Context.CreateTask<TaskJumpToPoint>();
+        jump.Set(aim, row.JumpSpeed);
+        Perform(jump, () => Land(row, aim));
+        Character.AddModifier(invincibilityModifier);
+    }
+
+    private void Land(Config row, Vector2 target)
+    {
+        var settings = new Dictionary<string, object?> { ["distance"] = row.ThrowbackDistance, ["time"] = row.ThrowbackTime };
+        var damage = Whole(Boosted(row.BlastDamage));
+        Receive(Blast.Create(Context, Character, target, rotation: 0, damage, row.BlastRadius, kBlastClass, settings));
+        Character.RemoveModifier(invincibilityModifier);
+    }
+
+    public sealed class Config : AbilityConfiguration
+    {
+        public float JumpSpeed { get; set; }
+
+        public uint BlastDamage { get; set; }
+
+        public float BlastRadius { get; set; }
+
+        public float ThrowbackDistance { get; set; }
+
+        /// <summary>In milliseconds.</summary>
+        public uint ThrowbackTime { get; set; }
+
+        /// <summary>The longest leap.</summary>
+        public float HammerRange { get; set; }
+    }
+}

@@ -1,0 +1,29 @@
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+
+namespace Marrowick.Abilities;
+
+/// <summary>Throws a boomerang to the end of its range, one at a time. It does not outlive its thrower.</summary>
+public sealed class BoomerangAbility() : AimedAbility<BoomerangAbility.Config, AbilityDisplayLine>(Aim.Direction)
+{
+    protected override float RangeOf(Config row) => row.BoomerangRange;
+
+    protected override void OnSetup() => Boomerang.Preload(async: true).Done();
+
+    protected override void OnCleanup() => DestroyFollowed();
+
+    protected override void SetupVisuals(AbilityDisplayLine display, Config row) => display.Setup(MaxRadius);
+
+    protected override void Use(Config row, Vector2 aim) => Launch(() =>
+        Boomerang.Create(Context, Character, Origin, Origin + aim * MaxRadius, row.BoomerangTime, Boosted(row.HitDamage)));
+
+    public sealed class Config : AbilityConfiguration
+    {
+        public uint HitDamage { get; set; }
+
+        /// <summary>The milliseconds of the whole flight, out and back.</summary>
+        public uint BoomerangTime { get; set; }
+
+        public float BoomerangRange { get; set; }
+    }
+}

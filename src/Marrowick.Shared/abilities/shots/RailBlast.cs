@@ -1,0 +1,116 @@
+using Marrowick.Shared;
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.EntitySystem;
+
+namespace Marrowick.Abilities;
+
+/// <summary>A beam that burns while the stick is held and the charge lasts. Its character can turn meanwhile, but not walk.</summary>
+public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
+{
+    private const string kBlastClass = "Rail";
+    private const float kBeamRadius = 0.1f;
+    private const float kChargeToStart = 0.5f;
+
+    private readonly ModifierSet<float> standStill = new(CharacterModifier.SpeedMultiplier, 0);
+
+    // The milliseconds of fire that are left.
+    private uint charge;
+
+    public override bool InstantActivation => true;
+
+    public override float CancellationThreshold => 0.2f;
+
+    public override float MinCharge => 0.05f;
+
+    public override bool CanBeUsed => Charge >= kChargeToStart;
+
+    public override void Activate(Vector2 vec)
+    {
+        // A mirror may hear of one beam's end and of the next use between two ticks.
+        NoticeEnd();
+        if (IsActivated)
+            Character.Entity.Rotation = vec.Heading();
+        else
+            base.Activate(vec);
+    }
+
+    public override void Cancel()
+    {
+        DestroyFollowed();
+        Quench();
+    }
+
+    protected override float RangeOf(Config row) => row.BlastRange;
+
+    protected override float ChargeOf(Config row) => (float)charge / row.BlastDuration;
+
+    protected override void OnSetup() => Blast.Preload(kBlastClass, async: true).Done();
+
+    protected override void OnLevel(Config row) => charge = row.BlastDuration;
+
+    protected override void OnCleanup() => Cancel();
+
+    protected override void Tick(Config row, uint deltaTime)
+    {
+        var regained = MathF.Min((float)row.BlastDuration / row.ChargeTime * deltaTime, row.BlastDuration);
+        charge = Math.Min(charge + Whole(regained), row.BlastDuration);
+        if (!IsFollowing)
+            return;
+
+        charge -= Math.Min(charge, deltaTime);
+        if (charge == 0)
+            Cancel();
+    }
+
+    protected override void Use(Config row, Vector2 aim)
+    {
+        if (!IsRoot)
+        {
+            Await<Blast>(IsMine, Follow);
+            return;
+        }
+
+        var (heading, damage) = (aim.Heading(), Whole(Boosted(row.BlastDamage)));
+        var settings = new Dictionary<string, object?> { ["length"] = row.BlastRange };
+        Receive(
+            Blast.Create(Context, Character, Origin, heading, damage, kBeamRadius, kBlastClass, settings),
+            take: beam => Hold(beam, heading),
+            discard: beam => beam.Entity.Destroy(),
+            failureEnds: false);
+    }
+
+    private void Hold(Blast beam, float heading)
+    {
+        Follow(beam);
+        if (beam.Entity.IsDestroyed)
+            return;
+
+        Character.Entity.Rotation = heading;
+        Character.AddModifier(standStill);
+        beam.Entity.AttachTo(Character.Entity, Vector2.Zero, rotate: true);
+        beam.Entity.OnEntityDespawn += OnRailBlastDespawn;
+        BeginWaiting(unsubscribe: () => beam.Entity.OnEntityDespawn -= OnRailBlastDespawn);
+    }
+
+    private void OnRailBlastDespawn(Entity beam) => Quench();
+
+    private void Quench()
+    {
+        if (IsFollowing)
+            Character.RemoveModifier(standStill);
+        End();
+    }
+
+    /// <summary>Its charge time refills it from empty, and runs while it fires too.</summary>
+    public sealed class Config : AbilityConfiguration
+    {
+        /// <summary>Per second.</summary>
+        public uint BlastDamage { get; set; }
+
+        /// <summary>The milliseconds of fire that a full charge holds.</summary>
+        public uint BlastDuration { get; set; }
+
+        public float BlastRange { get; set; }
+    }
+}

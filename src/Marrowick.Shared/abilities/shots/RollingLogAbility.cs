@@ -1,0 +1,31 @@
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+
+namespace Marrowick.Abilities;
+
+/// <summary>Sends a log rolling straight ahead. The next need not wait for it to stop.</summary>
+public sealed class RollingLogAbility() : AimedAbility<RollingLogAbility.Config, AbilityDisplayLine>(Aim.Direction)
+{
+    protected override float RangeOf(Config row) => row.RollRange;
+
+    protected override bool Accepts(Config row) => true;
+
+    protected override void OnSetup() => RollingLog.Preload(async: true).Done();
+
+    protected override void SetupVisuals(AbilityDisplayLine display, Config row) => display.Setup(MaxRadius);
+
+    protected override void Use(Config row, Vector2 aim)
+    {
+        var (damage, ttl) = (Whole(Boosted(row.LogDamage)), Whole(row.RollRange * 1000 / row.RollSpeed));
+        Launch(() => RollingLog.Create(Context, Character, Origin, row.RollSpeed, aim, damage, ttl));
+    }
+
+    public sealed class Config : AbilityConfiguration
+    {
+        public uint LogDamage { get; set; }
+
+        public float RollRange { get; set; }
+
+        public float RollSpeed { get; set; }
+    }
+}
