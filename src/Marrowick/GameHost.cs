@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Net;
 using Kesmo.Engine.Desktop;
 using Kesmo.Engine.Rendering;
 using Kesmo.EntryPoint;
@@ -15,12 +17,33 @@ internal static class GameHost
             Description = "A matchmaker's HTTPS address. Without one, Play hosts the match on this machine",
             HelpName = "URL",
         };
+        var serverInfo = new Option<DnsEndPoint?>("--server-info")
+        {
+            Description = "A server whose players the menu counts",
+            HelpName = "HOST:PORT",
+            CustomParser = ParseServer,
+        };
         root.Add(matchmaker);
+        root.Add(serverInfo);
         root.SetAction(arguments =>
         {
-            var hosting = settings.Hosting with { MatchmakerUrl = arguments.GetValue(matchmaker) ?? settings.Hosting.MatchmakerUrl };
+            var hosting = settings.Hosting with
+            {
+                MatchmakerUrl = arguments.GetValue(matchmaker) ?? settings.Hosting.MatchmakerUrl,
+                WatchedServer = arguments.GetValue(serverInfo),
+            };
             return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Play(settings));
         });
+    }
+
+    private static DnsEndPoint? ParseServer(ArgumentResult argument)
+    {
+        var text = argument.Tokens[0].Value;
+        if (text.Split(':') is [{ Length: > 0 } host, var digits] && ushort.TryParse(digits, out var port) && port > 0)
+            return new DnsEndPoint(host, port);
+
+        argument.AddError($"'{text}' is not a server's address. Write it as HOST:PORT.");
+        return null;
     }
 
     private static int Play(LaunchSettings settings)

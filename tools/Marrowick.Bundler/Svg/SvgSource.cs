@@ -67,7 +67,7 @@ internal sealed partial class SvgSource
     {
         if (Root.Attribute("style") is not { } style)
             return;
-        foreach (Match declared in Declaration().Matches(style.Value))
+        foreach (System.Text.RegularExpressions.Match declared in Declaration().Matches(style.Value))
             variables.TryAdd(declared.Groups[1].Value, Resolve(declared.Groups[2].Value.Trim(), style, context, variables));
         style.Value = Declaration().Replace(style.Value, "").Trim();
     }

@@ -34,6 +34,9 @@ public sealed record HostSettings
     /// <summary>The one authority trusted to vouch for the matchmaker, in place of the system's.</summary>
     public X509Certificate2? MatchmakerAuthority { get; init; }
 
+    /// <summary>The server whose players the menu counts, if any.</summary>
+    public DnsEndPoint? WatchedServer { get; init; }
+
     public IPAddress BindAddress => LoopbackOnly ? IPAddress.Loopback : IPAddress.Any;
 
     /// <summary>Leaves the key out, so that it cannot reach a log.</summary>
