@@ -17,31 +17,17 @@ public class ScreenRefs : References
 /// <summary>
 /// The root of a screen with a camera and a canvas. It is inactive while hidden, and boots the services if opened directly.
 /// </summary>
-public abstract class ScreenScene<TRefs>(SceneAddress address) : Component, IScene where TRefs : ScreenRefs, new()
+public abstract class ScreenScene<TRefs>(SceneAddress address) : SceneRoot where TRefs : ScreenRefs, new()
 {
     [Configured] protected TRefs refs = new();
 
-    public Camera Camera => refs.camera;
-
-    public virtual SceneFlags Flags => SceneFlags.None;
+    public override Camera Camera => refs.camera;
 
     protected SceneDriver Driver => field ??= new SceneDriver(this, address);
 
-    public virtual Promise Load(bool async) => Promise.Resolved();
+    public override void SetVisible(bool visible) => Node.Active = refs.camera.Enabled = refs.canvas.Enabled = visible;
 
-    public virtual Promise Unload(bool async) => Promise.Resolved();
-
-    public virtual Promise Attach() => Promise.Resolved();
-
-    public virtual Promise Detach() => Promise.Resolved();
-
-    public virtual void SetVisible(bool visible) => Node.Active = refs.camera.Enabled = refs.canvas.Enabled = visible;
-
-    public virtual void SetActive(bool active) => refs.raycaster.Enabled = active;
-
-    public virtual void OnBackButtonPressed()
-    {
-    }
+    public override void SetActive(bool active) => refs.raycaster.Enabled = active;
 
     protected override void OnCreated() => Driver.Setup().Done();
 }

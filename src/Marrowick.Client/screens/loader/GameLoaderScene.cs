@@ -1,11 +1,11 @@
 using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
-using Kesmo.SceneService;
+using Marrowick.Common;
 
 namespace Marrowick.GameLoader;
 
 /// <summary>The first screen. It stays in front of whatever start-up opens, until it is unloaded.</summary>
-public sealed class GameLoaderScene : Component, IScene
+public sealed class GameLoaderScene : SceneRoot
 {
     public const string kSceneName = "GameLoader";
 
@@ -14,27 +14,9 @@ public sealed class GameLoaderScene : Component, IScene
 
     [Configured] private Refs refs = new();
 
-    public Camera Camera => refs.camera;
+    public override Camera Camera => refs.camera;
 
-    public SceneFlags Flags => SceneFlags.None;
-
-    public Promise Load(bool async) => Promise.Resolved();
-
-    public Promise Unload(bool async) => Promise.Resolved();
-
-    public Promise Attach() => Promise.Resolved();
-
-    public Promise Detach() => Promise.Resolved();
-
-    public void SetVisible(bool visible) => refs.camera.Depth = kCameraDepth;
-
-    public void SetActive(bool active)
-    {
-    }
-
-    public void OnBackButtonPressed()
-    {
-    }
+    public override void SetVisible(bool visible) => refs.camera.Depth = kCameraDepth;
 
     public sealed class Refs : References
     {
