@@ -9,9 +9,9 @@ using SQLite;
 namespace Marrowick.Client.Tests;
 
 /// <summary>The shipped services on an empty data folder, and a way into their database file from outside.</summary>
-public abstract class MetaTest : IDisposable
+public abstract class MetaTest(string? content = null) : IDisposable
 {
-    protected GameProgram Game { get; private set; } = new();
+    protected GameProgram Game { get; private set; } = new(new TestProgramOptions { ShippedDataFolder = content });
 
     protected static IEconomyService Economy => Service<IEconomyService>.Required;
 

@@ -17,7 +17,6 @@ public sealed class MainMenu : Component
     private bool isAttached;
     private bool isVisible;
     private bool isActive;
-    private bool updateCameraRect;
     private ScreenOrientation lastOrientation;
     private Vector2 lastScreenSize;
     private int currentIndex = -1;
@@ -80,10 +79,13 @@ public sealed class MainMenu : Component
 
     protected override void OnLateFrame()
     {
-        if (!isAttached || (!updateCameraRect && Screen.Orientation == lastOrientation && Screen.Size == lastScreenSize))
-            return;
+        if (isAttached && (Screen.Orientation != lastOrientation || Screen.Size != lastScreenSize))
+            UpdateCameraRect();
+    }
 
-        (updateCameraRect, lastOrientation, lastScreenSize) = (false, Screen.Orientation, Screen.Size);
+    private void UpdateCameraRect()
+    {
+        (lastOrientation, lastScreenSize) = (Screen.Orientation, Screen.Size);
         refs.navBar.Relayout();
         var left = Maths.Clamp01(refs.navBar.GetRekt(cam).Max.X / Screen.Width);
         CurrentScene?.Camera?.Viewport = new Rect(left, 0, 1 - left, 1);
@@ -118,8 +120,11 @@ public sealed class MainMenu : Component
             old.Camera?.Viewport = Rect.Unit;
         }
 
+        // The tab is fitted before its first frame, in which it may measure itself.
+        (CurrentScene, currentIndex) = (scene, index);
+        UpdateCameraRect();
+
         // Another screen may have covered the menu while the tab was loading.
-        (CurrentScene, currentIndex, updateCameraRect) = (scene, index, true);
         scene.SetActive(isActive);
         scene.SetVisible(isVisible);
         OnSceneSwitch?.Invoke(address, SwitchPhase.SwitchEnd);

@@ -2,6 +2,7 @@ using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
+using Marrowick.Analytics;
 
 namespace Marrowick.MainMenu;
 
@@ -29,7 +30,7 @@ public sealed class NavButton : Component
         {
             field = value;
             refs.icon.Sprite = value.icon;
-            refs.text.Text = value.text;
+            refs.text.Text = refs.analytics.ButtonName = value.text;
         }
     } = new();
 
@@ -42,5 +43,6 @@ public sealed class NavButton : Component
         public Button button = null!;
         public Image icon = null!;
         public Label text = null!;
+        public AnalyticsButtonTracker analytics = null!;
     }
 }

@@ -28,13 +28,14 @@ public sealed class ResourcesUI : Component
     private bool IsAnimating => arrivalsDue > 0;
 
     /// <summary>Flies an amount from a rectangle to this counter, through a layer. Disabling the counter calls it off.</summary>
-    public void Receive(FlyingIcon iconTemplate, UiRect from, UiRect layer, Sprite? icon, int amount, int numberOfIcons)
+    public void Receive(
+        FlyingIcon iconTemplate, UiRect from, UiRect layer, Sprite? icon, int amount, int numberOfIcons, UiRect? to = null)
     {
         if (!IsActiveAndEnabled)
             return;
 
         flights ??= new CancellationTokenSource();
-        var target = (refs.icon ?? UiRect.Of(Node)).WorldPoint(new Vector2(0.5f));
+        var target = (to ?? refs.icon ?? UiRect.Of(Node)).WorldPoint(new Vector2(0.5f));
         var end = layer.Node.InverseTransformPoint(target) - new Vector3(layer.Area.Center, 0);
         StartRoutine(FlyingIcon.CreateFlyingIcons(
             iconTemplate, from, layer, end, icon, amount, numberOfIcons, StartAnimation, UpdateAnimatedAmount, flights.Token));

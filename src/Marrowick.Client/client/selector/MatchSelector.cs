@@ -1,0 +1,76 @@
+using Kesmo.AssetService;
+using Kesmo.Framework;
+using Marrowick.Common;
+using Marrowick.Match;
+using Marrowick.Shared.Match;
+
+namespace Marrowick.MatchSelector;
+
+/// <summary>Lists every match that the bundles hold, and starts the chosen one as practice, which gives no rewards.</summary>
+public sealed class MatchSelector : Component
+{
+    [Configured] private Refs refs = new();
+
+    private bool isSelectionEnabled;
+
+    /// <summary>After a failure the spinner keeps turning.</summary>
+    public void Attach()
+    {
+        refs.spinner.Node.Active = true;
+        FindMatchEntries().Done(entries =>
+        {
+            refs.adapter.Entries = entries;
+            refs.spinner.Node.Active = false;
+        });
+    }
+
+    public void Detach() => refs.adapter.Entries = null;
+
+    public void SetActive(bool active) => isSelectionEnabled = active;
+
+    public static Promise<List<MatchSelectorEntry>> FindMatchEntries() => Promise
+        .All(EnumerateKnownMatches().Select(name => Service<IAssetService>.Required.LoadBundle(name, async: true)))
+        .ThenStage(0.5f, LoadMatchConfigFromBundles)
+        .Select(ExtractMatchConfigsFromAssets)
+        .ThenStage(0.8f, LoadClientMatchConfigs);
+
+    protected override void OnStarted() => refs.adapter.OnMatchSelected += OnMatchSelected;
+
+    private static List<string> EnumerateKnownMatches() =>
+    [
+        .. Service<IAssetService>.Required.KnownBundles
+            .Where(name => name.StartsWith(MatchDefinitions.kBundlePrefix, StringComparison.Ordinal)),
+    ];
+
+    private static Promise<AssetHandler<MatchConfig>[]> LoadMatchConfigFromBundles(AssetBundleHandler[] bundles) => Promise.All(
+        from bundle in bundles
+        from path in bundle.Paths
+        where MatchDefinitions.kMatchConfigRegex.IsMatch(path)
+        select bundle.LoadAsset<MatchConfig>(path, async: true));
+
+    private static List<MatchConfig> ExtractMatchConfigsFromAssets(AssetHandler<MatchConfig>[] assetHandlers) =>
+    [
+        .. assetHandlers.Select(handler => handler.Asset).OfType<MatchConfig>()
+            .Where(config => !config.Hidden)
+            .OrderBy(config => config.SortingOrder),
+    ];
+
+    private static Promise<List<MatchSelectorEntry>> LoadClientMatchConfigs(List<MatchConfig> matchConfigs) => MatchDatabase.Instance
+        .FindMatchDatas(matchConfigs.ConvertAll(config => config.MatchId))
+        .Select(records => matchConfigs.ConvertAll(config => new MatchSelectorEntry(
+            config, records.FirstOrDefault(record => record.MatchId == config.MatchId) ?? new() { MatchId = config.MatchId })));
+
+    private void OnMatchSelected(MatchSelectorEntry entry)
+    {
+        if (!isSelectionEnabled)
+            return;
+
+        isSelectionEnabled = false;
+    }
+
+    public sealed class Refs : References
+    {
+        public MatchSelectorAdapter adapter = null!;
+        public ProgressSpinner spinner = null!;
+    }
+}

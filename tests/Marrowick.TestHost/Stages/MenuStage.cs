@@ -1,0 +1,35 @@
+using Kesmo.AssetService;
+using Kesmo.DataService;
+using Kesmo.Engine.Desktop;
+using Kesmo.Framework;
+using Kesmo.GameDatabaseService;
+using Kesmo.SceneService;
+using Kesmo.SoundSystem;
+using Marrowick.MainMenu;
+using Marrowick.Shared.Match;
+using Marrowick.Shared.Services;
+
+namespace Marrowick.TestHost;
+
+/// <summary>Opens the main menu with no loader or tutorial before it, and logs each screen that is switched to.</summary>
+public sealed class MenuStage : Stage
+{
+    public override void Build(DesktopHost host)
+    {
+        HostSettings.Current = new HostSettings { LoopbackOnly = true, Port = 0 };
+        Promise.Sequence(
+            new ServicesEntryPoint().Run,
+            new AssetServiceEntryPoint().Run,
+            new GameDatabaseEntryPoint().Run,
+            new DataServiceEntryPoint().Run,
+            new SoundServiceEntryPoint().Run,
+            OpenMenu).Done();
+    }
+
+    private static Promise OpenMenu()
+    {
+        var scenes = Service<ISceneService>.Required;
+        scenes.OnSceneSwitch += (_, next, phase) => Log.Info($"{phase} {next.Scene.Name}");
+        return scenes.SwitchTo(MainMenuScene.kSceneAddress, async: true);
+    }
+}
