@@ -109,6 +109,9 @@ public sealed class MatchInstance
         PingCalculator.Cleanup();
         LocalPeerTracker.OnLocalPeerChange -= OnLocalPeerChange;
         LocalPeerTracker.Cleanup();
+
+        // The input provider outlives the match, and must not go on steering its peer.
+        OnLocalPeerChange(null);
         gameModeRunner?.StopGame();
         gameModeRunner = null;
     }

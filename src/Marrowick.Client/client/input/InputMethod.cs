@@ -1,0 +1,23 @@
+using Marrowick.Shared.Match;
+
+namespace Marrowick.Match.Input;
+
+/// <summary>One way of playing: it shows its controls, and turns what is done with them into input events.</summary>
+public abstract class InputMethod : InputProviderComponent
+{
+    /// <summary>Whether it shows and reads input.</summary>
+    public abstract bool IsActive { get; }
+
+    /// <summary>Prepares it for a match.</summary>
+    public abstract void Setup();
+
+    public abstract void SetActive(bool active);
+
+    /// <summary>Reads this frame's input.</summary>
+    public abstract void UpdateMethod();
+
+    public abstract void SetInputFlags(InputFlags flags);
+
+    /// <summary>The character could walk, but stands. A control that is held without ever moving may say its piece again.</summary>
+    public abstract void RenewMovement();
+}
