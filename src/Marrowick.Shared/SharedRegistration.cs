@@ -11,6 +11,7 @@ using Marrowick.Shared.Match;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Players;
+using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Server;
 using Marrowick.Shared.Simulation;
 using Marrowick.Shared.SoundEntities;
@@ -28,6 +29,7 @@ public static class SharedRegistration
         RegisterMatchObjects();
         RegisterCharacters();
         CombatRegistration.Run();
+        MarrowickLua.RegisterTypes();
     }
 
     private static void DeclareMessages()
@@ -78,6 +80,7 @@ public static class SharedRegistration
         BackendObjectFactory.RegisterType(new Player());
         BackendObjectFactory.RegisterType(new Camera());
         BackendObjectFactory.RegisterType(new Sound());
+        BackendObjectFactory.RegisterType(new ScriptingRPC());
         MapEntity.RegisterType();
         AttributeSerialization.AddReference<Peer>();
         AttributeSerialization.AddReference<Player>();

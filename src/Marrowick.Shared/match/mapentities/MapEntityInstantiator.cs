@@ -12,7 +12,7 @@ internal sealed class MapEntityInstantiator(Map map) : IMapEntityProvider
     /// <summary>The copy keeps its local placement under its new parent.</summary>
     public MapEntityReference? Instantiate(MapEntityReference reference, string newId, MapEntityTarget target)
     {
-        if (ParentFor(target) is not { } parent)
+        if (map.ParentFor(target) is not { } parent)
             return null;
 
         var copy = reference.Entity.Instantiate();
@@ -35,11 +35,4 @@ internal sealed class MapEntityInstantiator(Map map) : IMapEntityProvider
         instances.ForEach(clone => clone.Entity.DestroyInstance());
         instances.Clear();
     }
-
-    private Node? ParentFor(MapEntityTarget target) => target switch
-    {
-        MapEntityTarget.Map => map.EntityRoot,
-        MapEntityTarget.Canvas => map.Canvas?.Node ?? throw new InvalidOperationException($"The map {map.Id} has no canvas"),
-        _ => null,
-    };
 }

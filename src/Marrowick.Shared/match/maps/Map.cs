@@ -54,6 +54,14 @@ public sealed class Map : Component, IScene
 
     public IReadOnlyList<SpawnPointReference> GetSpawnPoints() => spawnPoints;
 
+    /// <summary>Where a copy for that target goes; null when no copy is wanted.</summary>
+    public Node? ParentFor(MapEntityTarget target) => target switch
+    {
+        MapEntityTarget.Map => EntityRoot,
+        MapEntityTarget.Canvas => Canvas?.Node ?? throw new InvalidOperationException($"The map {Id} has no canvas"),
+        _ => null,
+    };
+
     public void Setup(SceneInstance sceneInstance) => this.sceneInstance = sceneInstance;
 
     public void SetCamera(Camera camera)

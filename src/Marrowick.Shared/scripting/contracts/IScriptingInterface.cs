@@ -4,8 +4,15 @@ using Marrowick.Shared.Match;
 
 namespace Marrowick.Shared.Scripting;
 
+public enum VibrationStrength
+{
+    Soft,
+    Medium,
+    Hard,
+}
+
 /// <summary>The one object through which a game mode sees and drives its side of a match.</summary>
-public interface IScriptingInterface
+public interface IScriptingInterface : IScriptingFactories
 {
     /// <summary>Called once by the runner, after all its scripts have run.</summary>
     void Setup();
@@ -25,6 +32,23 @@ public interface IScriptingInterface
     string GetMatchGuid();
 
     TimeSpec GetTime();
+
+    /// <summary>Adds the match's ids and time to the parameters.</summary>
+    void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters);
+
+    void Vibrate(VibrationStrength strength);
+
+    /// <summary>Calls the other side's handlers of that name, with the first eight parameters.</summary>
+    /// <param name="target">On the server, the one client to call; null for all.</param>
+    void SendRPC(string RPCName, object?[] parameters, IScriptingPeer? target);
+
+    /// <param name="handler">Gets the sender (null for the server) and eight slots, which the next call overwrites.</param>
+    void AddRPCHandler(string RPCName, object? tag, Action<IScriptingPeer?, object?[]> handler);
+
+    void RemoveRPCHandler(string RPCName, object? tag);
+
+    /// <param name="interval">In milliseconds of real time, and at least 10.</param>
+    IScriptingTimer CreateTimer(uint interval, bool isRepeating, Action handler);
 
     /// <param name="tag">Identifies the handler for removal.</param>
     /// <param name="source">Null to hear the event whatever its source.</param>
@@ -47,6 +71,10 @@ public interface IScriptingInterface
     IScriptingObject? FindEntityById(EntityID id);
 
     IScriptingObject? FindEntityByGuid(Guid guid);
+
+    IScriptingTaskManager? GetTaskManager();
+
+    IScriptingGooManager? GetGooManager();
 }
 
 /// <summary>What only the server's scripts can do.</summary>

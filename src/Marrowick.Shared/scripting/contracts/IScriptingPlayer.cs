@@ -13,6 +13,8 @@ public interface IScriptingPlayer : IScriptingBackendObject
 
     int CharacterLevel { get; }
 
+    IScriptingCharacter? Character { get; }
+
     bool IsNPC { get; }
 
     IScriptingPeer? Peer { get; set; }

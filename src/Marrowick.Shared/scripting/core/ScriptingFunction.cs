@@ -7,11 +7,9 @@ public sealed class ScriptingFunction(ScriptingInterface scriptingInterface, Act
 {
     public void Invoke(object?[] parameters)
     {
+        var context = scriptingInterface.Context;
         foreach (ref var parameter in parameters.AsSpan())
-        {
-            parameter = scriptingInterface.Context.FindBackendObject(parameter as Entity) ?? parameter;
-            parameter = scriptingInterface.FindScriptingRepresentation(parameter) ?? parameter;
-        }
+            parameter = scriptingInterface.AsSeenByScripts(context.FindBackendObject(parameter as Entity) ?? parameter);
         handler(parameters);
     }
 }

@@ -1,4 +1,5 @@
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Match;
 
@@ -39,27 +40,41 @@ public partial class ScriptingInterface
         RemoveRepresentation(entity);
     }
 
-    private void OnEntitySpawn(Entity entity, Vector2 position, float rotation) =>
-        TriggerFor(entity, "OnEntitySpawn", new() { ["position"] = position, ["rotation"] = rotation });
+    private void OnEntitySpawn(Entity entity, Vector2 position, float rotation)
+    {
+        if (HeardSource("OnEntitySpawn", entity) is { } source)
+            TriggerEvent("OnEntitySpawn", source, new() { ["position"] = position, ["rotation"] = rotation });
+    }
 
-    private void OnEntityDespawn(Entity entity) => TriggerFor(entity, "OnEntityDespawn", null);
+    private void OnEntityDespawn(Entity entity)
+    {
+        if (HeardSource("OnEntityDespawn", entity) is { } source)
+            TriggerEvent("OnEntityDespawn", source);
+    }
 
     private void OnEntityDamage(
         Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
     {
+        if (HeardSource("OnEntityDamage", entity) is not { } source)
+            return;
+
         Dictionary<string, object?> parameters = new()
         {
             ["oldHealth"] = oldHealth,
             ["newHealth"] = newHealth,
             ["damager"] = WrapperOfObjectBehind(damager),
         };
-        if (!TriggerFor(entity, "OnEntityDamage", parameters))
+        if (!TriggerEvent("OnEntityDamage", source, parameters))
             cancellation.Cancel();
     }
 
-    private void OnEntityDie(Entity entity, Entity? damager) =>
-        TriggerFor(entity, "OnEntityDie", new() { ["damager"] = WrapperOfObjectBehind(damager) });
+    private void OnEntityDie(Entity entity, Entity? damager)
+    {
+        if (HeardSource("OnEntityDie", entity) is { } source)
+            TriggerEvent("OnEntityDie", source, new() { ["damager"] = WrapperOfObjectBehind(damager) });
+    }
 
-    private bool TriggerFor(Entity entity, string eventName, Dictionary<string, object?>? parameters) =>
-        WrapperOfObjectBehind(entity) is not { } source || TriggerEvent(eventName, source, parameters);
+    // Asked before the parameters are put together, so that an event that nobody handles allocates nothing.
+    private IScriptingObject? HeardSource(string eventName, Entity entity) =>
+        WrapperOfObjectBehind(entity) is { } source && events.IsHeard(eventName, source) ? source : null;
 }

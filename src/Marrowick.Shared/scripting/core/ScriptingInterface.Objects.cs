@@ -1,7 +1,14 @@
+using Marrowick.Shared.CameraEntities;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.MapEntities;
+using Marrowick.Shared.Minions;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Players;
+using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Scripting;
+using Marrowick.Shared.SoundEntities;
+using Marrowick.Shared.Turrets;
 
 namespace Marrowick.Shared.Match;
 
@@ -21,8 +28,23 @@ public partial class ScriptingInterface
     // Objects that exist already are announced, and at the end retired, in this order.
     private void RegisterBackendTypes()
     {
-        Register<Peer>(peer => new ScriptingPeer(this, peer));
-        Register<Player>(player => new ScriptingPlayer(this, player));
+        Expose<Dummy>(it => new ScriptingDummy(this, it));
+        Expose<Peer>(it => new ScriptingPeer(this, it));
+        Expose<Player>(it => new ScriptingPlayer(this, it));
+        Expose<Character>(it => new ScriptingCharacter(this, it));
+        Expose<Projectile>(it => new ScriptingProjectile(this, it));
+        Expose<MapEntity>(it => new ScriptingMapEntity(this, it));
+        Expose<Minion>(it => new ScriptingMinion(this, it));
+        Expose<Turret>(it => new ScriptingTurret(this, it));
+        Expose<BoomBox>(it => new ScriptingBoomBox(this, it));
+        Expose<Rocket>(it => new ScriptingRocket(this, it));
+        Expose<Boomerang>(it => new ScriptingBoomerang(this, it));
+        Expose<Blast>(it => new ScriptingBlast(this, it));
+        Expose<RollingLog>(it => new ScriptingRollingLog(this, it));
+        Expose<Shield>(it => new ScriptingShield(this, it));
+        Expose<GooBullet>(it => new ScriptingGooBullet(this, it));
+        Expose<Camera>(it => new ScriptingCamera(this, it));
+        Expose<Sound>(it => new ScriptingSound(this, it));
     }
 
     private void UnregisterBackendTypes()
@@ -31,7 +53,7 @@ public partial class ScriptingInterface
         unregistrations.Clear();
     }
 
-    private void Register<T>(Func<T, IScriptingObject> wrap) where T : class, IBackendObject
+    private void Expose<T>(Func<T, IScriptingObject> wrap) where T : class, IBackendObject
     {
         Context.AddCreateHandler<T>(OnCreate);
         Context.AddDestroyHandler<T>(OnDestroy);
@@ -51,6 +73,7 @@ public partial class ScriptingInterface
     private void OnObjectCreate(IBackendObject obj, IScriptingObject wrapper)
     {
         AddRepresentation(obj, wrapper);
+        (obj as IEventfulBackendObject)?.OnBackendObjectEvent += OnBackendObjectEvent;
         TriggerEvent("OnEntityCreate", wrapper);
 
         // A handler may have destroyed it on the spot.
@@ -68,7 +91,12 @@ public partial class ScriptingInterface
             return;
 
         TriggerEvent("OnEntityDestroy", wrapper);
+        (obj as IEventfulBackendObject)?.OnBackendObjectEvent -= OnBackendObjectEvent;
         RemoveRepresentation(obj);
         entitiesByType.GetValueOrDefault(obj.Type)?.Remove(wrapper);
     }
+
+    private void OnBackendObjectEvent(
+        IEventfulBackendObject obj, string eventName, EntityID entityId, Dictionary<string, object?> parameters) =>
+        TriggerEvent(eventName, FindScriptingRepresentation(obj), parameters);
 }

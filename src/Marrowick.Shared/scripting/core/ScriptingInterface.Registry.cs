@@ -40,24 +40,42 @@ public partial class ScriptingInterface
 
     public List<IScriptingSpawnPoint> GetSpawnPoints(byte teamId) => GetAllSpawnPoints().FindAll(point => point.TeamId == teamId);
 
-    public IEnumerable<IScriptingObject> GetAllEntities() => [.. representationMap.Values];
+    /// <summary>A script may create and destroy objects as it goes through.</summary>
+    public IEnumerable<IScriptingObject> GetAllEntities()
+    {
+        foreach (var wrapper in representationMap.Values.ToArray())
+            yield return wrapper;
+    }
 
     public IScriptingObject? FindEntityById(EntityID id) => FindScriptingRepresentation(Context.FindBackendObject(id));
 
     public IScriptingObject? FindEntityByGuid(Guid guid) => WrapperOfObjectBehind(Context.FindEntity(guid));
 
+    /// <summary>Throws when the object's wrapper is of another kind.</summary>
+    internal T? WrapperOf<T>(object? obj) where T : class, IScriptingObject => (T?)FindScriptingRepresentation(obj);
+
+    /// <summary>Registers a new wrapper for what it wraps.</summary>
+    internal T Register<T>(T wrapper) where T : IScriptingObject
+    {
+        AddRepresentation(wrapper.WrappedObject!, wrapper);
+        return wrapper;
+    }
+
+    /// <summary>Retires a wrapper that another one registered, if there is one.</summary>
+    internal void Unregister(IScriptingObject? wrapper)
+    {
+        if (wrapper is not null)
+            RemoveRepresentation(wrapper.WrappedObject);
+    }
+
+    /// <summary>A game object's wrapper, and any other value as it is.</summary>
+    internal object? AsSeenByScripts(object? value) => FindScriptingRepresentation(value) ?? value;
+
     private IScriptingObject? WrapperOfObjectBehind(Entity? entity) =>
         FindScriptingRepresentation(Context.FindBackendObject(entity));
 
     private List<IScriptingSpawnPoint> WrapSpawnPoints() =>
-    [
-        .. Context.Map.GetSpawnPoints().Select(reference =>
-        {
-            var wrapper = new ScriptingSpawnPoint(reference.SpawnPoint, reference.TeamId);
-            AddRepresentation(reference.SpawnPoint, wrapper);
-            return wrapper;
-        }),
-    ];
+        [.. Context.Map.GetSpawnPoints().Select(entry => Register(new ScriptingSpawnPoint(entry.SpawnPoint, entry.TeamId)))];
 
     private void Retire(IScriptingObject wrapper)
     {

@@ -1,3 +1,5 @@
+using Kesmo.AnalyticsService;
+using Kesmo.Framework;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Simulation;
@@ -9,11 +11,18 @@ public partial class ScriptingInterface : IScriptingInterface
 {
     private readonly Dictionary<string, object?> updateParameters = [];
     private readonly ScriptingEventBus events = new();
+    private readonly TimerManager timerManager = new();
+    private readonly ScriptingRPCController scriptingRPCController;
+    private readonly ScriptingTaskManager taskManager;
+    private readonly ScriptingGooManager? gooManager;
     private readonly string matchGuid;
 
     public ScriptingInterface(SimulationContext context, string matchGuid)
     {
         (Context, this.matchGuid) = (context, matchGuid);
+        scriptingRPCController = new ScriptingRPCController(this);
+        taskManager = new ScriptingTaskManager(this);
+        gooManager = context.GooManager is { } goo ? new ScriptingGooManager(this, goo) : null;
         WatchEntities();
         RegisterBackendTypes();
     }
@@ -30,6 +39,7 @@ public partial class ScriptingInterface : IScriptingInterface
     {
         FlushDeadRepresentations();
         OnUpdate(timeSpec);
+        timerManager.Update();
         updateParameters["timeSpec"] = timeSpec;
         TriggerEvent("OnGameUpdate", null, updateParameters);
     }
@@ -43,6 +53,9 @@ public partial class ScriptingInterface : IScriptingInterface
     /// <summary>Lets go of the context. Handlers with no source still hear of each remaining object as destroyed.</summary>
     public void Cleanup()
     {
+        scriptingRPCController.Cleanup();
+        timerManager.Cleanup();
+        gooManager?.Cleanup();
         UnregisterBackendTypes();
         UnwatchEntities();
         ClearRepresentations();
@@ -58,6 +71,43 @@ public partial class ScriptingInterface : IScriptingInterface
 
     public TimeSpec GetTime() => Context.LastTimeSpec ?? new TimeSpec();
 
+    public IScriptingTaskManager GetTaskManager() => taskManager;
+
+    public IScriptingGooManager? GetGooManager() => gooManager;
+
+    public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters)
+    {
+        if (Service<IAnalyticsService>.Instance is not { } analytics)
+            return;
+
+        var (seconds, milliseconds) = Math.DivRem(GetTime().totalTime, 1000);
+        parameters["MatchGuid"] = matchGuid;
+        parameters["MatchId"] = GetMatchId();
+        parameters["Time"] = $"{seconds}.{milliseconds:000}";
+        analytics.SendAnalyticsEvent(eventName, parameters);
+    }
+
+    public void Vibrate(VibrationStrength strength)
+    {
+        switch (strength)
+        {
+            case VibrationStrength.Soft: Haptics.Play(HapticPattern.SelectionTick); break;
+            case VibrationStrength.Medium: Haptics.Play(HapticPattern.LightImpact); break;
+            case VibrationStrength.Hard: Haptics.Play(HapticPattern.HeavyImpact); break;
+        }
+    }
+
+    public IScriptingTimer CreateTimer(uint interval, bool isRepeating, Action handler) =>
+        timerManager.CreateTimer(interval, isRepeating, handler);
+
+    public void SendRPC(string RPCName, object?[] parameters, IScriptingPeer? target) =>
+        scriptingRPCController.Send(RPCName, parameters, target);
+
+    public void AddRPCHandler(string RPCName, object? tag, Action<IScriptingPeer?, object?[]> handler) =>
+        scriptingRPCController.AddHandler(RPCName, tag, handler);
+
+    public void RemoveRPCHandler(string RPCName, object? tag) => scriptingRPCController.RemoveHandler(RPCName, tag);
+
     public void AddEventHandler(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler) =>
         events.Add(eventName, tag, source, handler);
 
@@ -67,7 +117,7 @@ public partial class ScriptingInterface : IScriptingInterface
     public void RemoveAllEventHandlers(IScriptingObject source) => events.RemoveAll(source);
 
     public bool TriggerEvent(string eventName, IScriptingObject? source, Dictionary<string, object?>? parameters = null) =>
-        !events.HasHandlers(eventName) || events.Raise(new ScriptingEvent(this, eventName, source, parameters));
+        !events.IsHeard(eventName, source) || events.Raise(new ScriptingEvent(this, eventName, source, parameters));
 
     protected virtual void OnSetup()
     {

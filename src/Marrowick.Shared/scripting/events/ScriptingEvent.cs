@@ -13,8 +13,7 @@ public sealed class ScriptingEvent(
 
     public bool IsCancelled { get; private set; }
 
-    public object? GetParameter(string key) =>
-        parameters?.GetValueOrDefault(key) is { } value ? scriptingInterface.FindScriptingRepresentation(value) ?? value : null;
+    public object? GetParameter(string key) => scriptingInterface.AsSeenByScripts(parameters?.GetValueOrDefault(key));
 
     public void Cancel() => IsCancelled = true;
 

@@ -13,7 +13,8 @@ internal sealed class ScriptingEventBus
 
     private readonly Dictionary<string, Dictionary<IScriptingObject, EventHandler[]>> eventHandlers = [];
 
-    public bool HasHandlers(string eventName) => eventHandlers.ContainsKey(eventName);
+    public bool IsHeard(string eventName, IScriptingObject? source) => eventHandlers.TryGetValue(eventName, out var bySource)
+        && (bySource.ContainsKey(kEventsRoot) || (source is not null && bySource.ContainsKey(source)));
 
     public void Add(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler)
     {

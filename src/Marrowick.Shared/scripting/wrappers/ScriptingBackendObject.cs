@@ -1,18 +1,22 @@
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>The base of the wrappers of gameplay objects. They keep no state: every read goes to the object.</summary>
+/// <summary>The base of the wrappers of gameplay objects. Every read goes to the object.</summary>
 public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterface, IBackendObject obj)
     : ScriptingObject(obj.Type, obj), IScriptingBackendObject
 {
     public IBackendObject BackendObject => obj;
 
-    // By the entity itself, since its id may have gone to another by now.
-    public IScriptingEntity? Entity => WrapperOf<IScriptingEntity>(obj.GetEntity());
+    // Kept, because a script may hold the object long after it has gone and its id has been given to another.
+    public IScriptingEntity Entity { get; } =
+        scriptingInterface.WrapperOf<IScriptingEntity>(obj.GetEntity()) ?? new ScriptingEntity(obj.GetEntity());
 
     public IScriptingObject? Creator => WrapperOf<IScriptingObject>((obj as ICreatorProvider)?.Creator);
+
+    public byte Team => obj is ITeamEntity member ? member.TeamId : ITeamEntity.kNoTeam;
 
     protected ScriptingInterface Scripts => scriptingInterface;
 
@@ -24,6 +28,5 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
             receiver.BindInput(((ScriptingInputProvider)provider).Provider);
     }
 
-    protected T? WrapperOf<T>(object? related) where T : class, IScriptingObject =>
-        (T?)scriptingInterface.FindScriptingRepresentation(related);
+    protected T? WrapperOf<T>(object? related) where T : class, IScriptingObject => scriptingInterface.WrapperOf<T>(related);
 }

@@ -3,7 +3,8 @@ using Marrowick.Shared.Scripting;
 namespace Marrowick.Shared.Match;
 
 /// <inheritdoc cref="IScriptingInputProvider"/>
-public class ScriptingInputProvider(IInputProvider provider) : ScriptingObject("InputProvider", provider), IScriptingInputProvider
+public class ScriptingInputProvider(IInputProvider provider, string type = "InputProvider")
+    : ScriptingObject(type, provider), IScriptingInputProvider
 {
     public event OnInputMoveToDelegate? OnInputMoveTo
     {
@@ -52,13 +53,6 @@ public class ScriptingInputProvider(IInputProvider provider) : ScriptingObject("
     public void SetAbilityFlashing(int abilityIndex, bool flashing) => provider.SetAbilityFlashing(abilityIndex, flashing);
 
     /// <summary>Wraps and registers a provider, if there is one.</summary>
-    internal static ScriptingInputProvider? Register(ScriptingInterface scriptingInterface, IInputProvider? provider)
-    {
-        if (provider is null)
-            return null;
-
-        var wrapper = new ScriptingInputProvider(provider);
-        scriptingInterface.AddRepresentation(provider, wrapper);
-        return wrapper;
-    }
+    internal static ScriptingInputProvider? Register(ScriptingInterface scriptingInterface, IInputProvider? provider) =>
+        provider is null ? null : scriptingInterface.Register(new ScriptingInputProvider(provider));
 }

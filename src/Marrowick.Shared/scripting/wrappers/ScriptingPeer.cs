@@ -18,9 +18,5 @@ public sealed class ScriptingPeer(ScriptingInterface scriptingInterface, Peer pe
 
     public void Disconnect(string? reason) => peer.Disconnect(reason);
 
-    public override void Dispose()
-    {
-        if (InputProvider is not null)
-            Scripts.RemoveRepresentation(InputProvider.WrappedObject);
-    }
+    public override void Dispose() => Scripts.Unregister(InputProvider);
 }

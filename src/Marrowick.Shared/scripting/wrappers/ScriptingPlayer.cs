@@ -22,6 +22,8 @@ public sealed class ScriptingPlayer : ScriptingBackendObject, IScriptingPlayer
 
     public int CharacterLevel => player.CharacterLevel;
 
+    public IScriptingCharacter? Character => WrapperOf<IScriptingCharacter>(player.Character);
+
     public bool IsNPC => player.IsNPC;
 
     public IScriptingPeer? Peer

@@ -11,4 +11,8 @@ public sealed class ScriptingSprite(Sprite sprite) : ScriptingObject("Sprite", s
     public string Name => sprite.Name;
 
     public override string ToString() => $"Sprite({sprite})";
+
+    /// <summary>Wraps and registers a sprite, if there is one.</summary>
+    internal static ScriptingSprite? Register(ScriptingInterface scriptingInterface, Sprite? sprite) =>
+        sprite is null ? null : scriptingInterface.Register(new ScriptingSprite(sprite));
 }

@@ -1,0 +1,47 @@
+using Marrowick.Shared.Maps;
+using Marrowick.Shared.Match;
+using MoonSharp.Interpreter;
+
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>The globals that make values: constructors, and the tables of the enumerations.</summary>
+internal sealed class ValueGlobals
+{
+    public static void Install(Table globals)
+    {
+        HostMethod.Install(globals, new ValueGlobals());
+        InstallEnum<GameResultType>(globals);
+        InstallEnum<InputFlags>(globals);
+        InstallEnum<MapEntityTarget>(globals);
+        InstallEnum<VibrationStrength>(globals);
+
+        var guid = new Table(globals.OwnerScript);
+        HostMethod.Install(guid, new GuidFunctions());
+        guid.Set("Empty", LuaValues.ToLua(globals.OwnerScript, Guid.Empty));
+        globals.Set("Guid", DynValue.NewTable(guid));
+    }
+
+    public Vector2 vector2(float x, float y) => new(x, y);
+    public Vector3 vector3(float x, float y, float z) => new(x, y, z);
+    public Vector4 vector4(float x, float y, float z, float w) => new(x, y, z, w);
+    public Quaternion quaternion(float x, float y, float z, float w) => new(x, y, z, w);
+
+    public Color? color(LuaArguments arguments)
+    {
+        return arguments.Count < 3 ? null : new Color(Channel(0) ?? 0, Channel(1) ?? 0, Channel(2) ?? 0, Channel(3) ?? 1);
+
+        float? Channel(int index) => (float?)arguments[index].CastToNumber();
+    }
+
+    public LuaInputProvider createInputProvider() => new();
+    public LuaInputListener createInputListener(Table callbacks) => new(callbacks);
+
+    private static void InstallEnum<T>(Table globals) where T : struct, Enum =>
+        globals.Set(typeof(T).Name, LuaValues.ToLua(globals.OwnerScript, Enum.GetValues<T>().ToDictionary(it => it.ToString())));
+
+    private sealed class GuidFunctions
+    {
+        public Guid NewGuid() => Guid.NewGuid();
+        public Guid Parse(string text) => Guid.Parse(text);
+    }
+}

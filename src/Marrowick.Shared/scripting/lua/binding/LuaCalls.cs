@@ -1,0 +1,49 @@
+using MoonSharp.Interpreter;
+
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>Calls from the game into scripts.</summary>
+internal static class LuaCalls
+{
+    /// <summary>The script's errors reach the caller.</summary>
+    public static void Run(this Closure function, params ReadOnlySpan<object?> arguments)
+    {
+        var script = function.OwnerScript;
+        var values = new DynValue[arguments.Length];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = LuaValues.ToLua(script, arguments[i]);
+        script.Call(DynValue.NewClosure(function), values);
+    }
+
+    /// <summary>The script's errors are logged.</summary>
+    public static void RunGuarded(this Closure function, params ReadOnlySpan<object?> arguments)
+    {
+        try
+        {
+            function.Run(arguments);
+        }
+        catch (Exception error)
+        {
+            LuaGameModeRunner.DebugException(error);
+        }
+    }
+
+    /// <summary>For a delegate. Two that are made of the same function are equal, so one can remove the other.</summary>
+    public static void Notify(this Closure function, object argument) => function.RunGuarded(argument);
+
+    /// <summary>Ends an operation with <c>onFinished(result, nil)</c>, or with <c>onFinished(nil, message)</c> and the log.</summary>
+    public static void CallBack<T>(this Promise<T> operation, Closure? onFinished) => operation
+        .Then(result => onFinished?.RunGuarded(result, null))
+        .Catch(error =>
+        {
+            onFinished?.RunGuarded(null, error.Message);
+            LogFailure(error);
+        });
+
+    /// <summary>An operation that the end of the match cut short has not failed.</summary>
+    public static void LogFailure(Exception error)
+    {
+        if (error is not OperationCanceledException)
+            LuaGameModeRunner.DebugException(error);
+    }
+}

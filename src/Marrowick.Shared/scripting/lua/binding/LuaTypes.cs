@@ -1,0 +1,30 @@
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>The host types that scripts may hold. A value of any other type never reaches them.</summary>
+internal sealed class LuaTypes
+{
+    private static readonly ProgramLocal<LuaTypes> kCurrent = new(() => new LuaTypes());
+
+    private readonly List<LuaHostType> registered = [];
+    private readonly Dictionary<Type, LuaHostType?> byClass = [];
+
+    public static LuaTypes Current => kCurrent.Value;
+
+    /// <summary>Shows a type through the members of a proxy, which is made at each access.</summary>
+    public void Add<T, TProxy>(string name, Func<T, TProxy> proxy) where TProxy : class =>
+        registered.Add(new LuaHostType(name, typeof(T), typeof(TProxy), target => proxy((T)target)));
+
+    /// <summary>Shows the members that a class declares itself.</summary>
+    public void Add<T>(string name) where T : class => Add(name, (T target) => target);
+
+    /// <summary>The class's own registration, or else the last that fits, so register an interface after its bases.</summary>
+    public LuaHostType? Find(Type type)
+    {
+        if (!byClass.TryGetValue(type, out var found))
+            byClass[type] = found = Search(type);
+        return found;
+    }
+
+    private LuaHostType? Search(Type type) =>
+        registered.Find(entry => entry.Type == type) ?? registered.FindLast(entry => entry.Type.IsAssignableFrom(type));
+}

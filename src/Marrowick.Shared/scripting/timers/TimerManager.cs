@@ -1,0 +1,62 @@
+using Marrowick.Shared.Scripting;
+
+namespace Marrowick.Shared.Match;
+
+/// <summary>The timers of one side's scripts. They run on real time, and fire in the first tick after they are due.</summary>
+public sealed class TimerManager
+{
+    private const uint kShortestInterval = 10;
+
+    // Earliest first. Those due at the same moment keep the order in which they were armed.
+    private readonly List<TimerExecution> timers = [];
+
+    public ScriptingTimer CreateTimer(uint interval, bool isRepeating, Action handler)
+    {
+        var timer = new ScriptingTimer(this, handler) { Interval = Math.Max(interval, kShortestInterval), IsRepeating = isRepeating };
+        Arm(timer);
+        return timer;
+    }
+
+    /// <summary>A handler that throws ends the update, and the timers that are still due fire in the next.</summary>
+    public void Update()
+    {
+        var now = Time.Milliseconds;
+        while (timers is [var (timer, nextExecution), ..] && nextExecution <= now)
+        {
+            timers.RemoveAt(0);
+            if (timer.IsRepeating)
+                Arm(timer);
+            timer.Handler();
+        }
+    }
+
+    public void KillTimer(ScriptingTimer timer) => timers.RemoveAll(entry => entry.Timer == timer);
+
+    public void Cleanup() => timers.Clear();
+
+    private void Arm(ScriptingTimer timer)
+    {
+        // Never due at once, or a repeating timer that was set to 0 would keep the update from ending.
+        var due = Time.Milliseconds + Math.Max(timer.Interval, 1);
+        var place = timers.Count;
+        while (place > 0 && timers[place - 1].NextExecution > due)
+            place--;
+        timers.Insert(place, new TimerExecution(timer, due));
+    }
+
+    private readonly record struct TimerExecution(ScriptingTimer Timer, long NextExecution);
+}
+
+/// <inheritdoc cref="IScriptingTimer"/>
+public sealed class ScriptingTimer(TimerManager manager, Action handler) : ScriptingObject("Timer", null), IScriptingTimer
+{
+    public uint Interval { get; set; }
+
+    public bool IsRepeating { get; set; }
+
+    internal Action Handler => handler;
+
+    public void Kill() => manager.KillTimer(this);
+
+    public override string ToString() => $"Timer(interval: {Interval}, repeating: {IsRepeating})";
+}

@@ -1,0 +1,84 @@
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Minions;
+using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Scripting;
+using Marrowick.Shared.Turrets;
+
+namespace Marrowick.Shared.Match;
+
+// The wrappers of the combat entities, which only forward.
+
+public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, Projectile projectile)
+    : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile
+{
+    public string? ProjectileType => projectile.Class;
+    public IScriptingBackendObject? Target => Scripts.FindScriptingRepresentation(projectile.Target) as IScriptingBackendObject;
+    public uint Damage { get => projectile.Damage; set => projectile.Damage = value; }
+    public uint TTL { get => projectile.TTL; set => projectile.TTL = value; }
+}
+
+public sealed class ScriptingBlast(ScriptingInterface scriptingInterface, Blast blast)
+    : ScriptingBackendObject(scriptingInterface, blast), IScriptingBlast
+{
+    public uint Damage { get => blast.Damage; set => blast.Damage = value; }
+    public float Radius { get => blast.Radius; set => blast.Radius = value; }
+    public string? Class => blast.Class;
+}
+
+public sealed class ScriptingShield(ScriptingInterface scriptingInterface, Shield shield)
+    : ScriptingBackendObject(scriptingInterface, shield), IScriptingShield
+{
+    public float Radius { get => shield.Radius; set => shield.Radius = value; }
+}
+
+public sealed class ScriptingBoomBox(ScriptingInterface scriptingInterface, BoomBox boomBox)
+    : ScriptingBackendObject(scriptingInterface, boomBox), IScriptingBoomBox
+{
+    public float Radius { get => boomBox.Radius; set => boomBox.Radius = value; }
+    public float Boost { get => boomBox.Boost; set => boomBox.Boost = value; }
+}
+
+public sealed class ScriptingRocket(ScriptingInterface scriptingInterface, Rocket rocket)
+    : ScriptingBackendObject(scriptingInterface, rocket), IScriptingRocket
+{
+    public uint Damage { get => rocket.Damage; set => rocket.Damage = value; }
+    public float Radius { get => rocket.Radius; set => rocket.Radius = value; }
+}
+
+public sealed class ScriptingBoomerang(ScriptingInterface scriptingInterface, Boomerang boomerang)
+    : ScriptingBackendObject(scriptingInterface, boomerang), IScriptingBoomerang
+{
+    public float Damage { get => boomerang.Damage; set => boomerang.Damage = value; }
+}
+
+public sealed class ScriptingRollingLog(ScriptingInterface scriptingInterface, RollingLog rollingLog)
+    : ScriptingBackendObject(scriptingInterface, rollingLog), IScriptingRollingLog
+{
+    public uint Damage { get => rollingLog.Damage; set => rollingLog.Damage = value; }
+    public uint TTL { get => rollingLog.TTL; set => rollingLog.TTL = value; }
+}
+
+public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, GooBullet gooBullet)
+    : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet
+{
+    public uint Damage { get => gooBullet.Damage; set => gooBullet.Damage = value; }
+}
+
+public sealed class ScriptingMinion(ScriptingInterface scriptingInterface, Minion minion)
+    : ScriptingBackendObject(scriptingInterface, minion), IScriptingMinion
+{
+    public float ActivationRange { get => minion.ActivationRange; set => minion.ActivationRange = value; }
+    public uint AttackDamage { get => minion.AttackDamage; set => minion.AttackDamage = value; }
+    public float BlastRadius { get => minion.BlastRadius; set => minion.BlastRadius = value; }
+}
+
+public sealed class ScriptingTurret(ScriptingInterface scriptingInterface, Turret turret)
+    : ScriptingBackendObject(scriptingInterface, turret), IScriptingTurret
+{
+    public float SeekRange { get => turret.SeekRange; set => turret.SeekRange = value; }
+    public uint FireRate { get => turret.FireRate; set => turret.FireRate = value; }
+    public string? ProjectileClass { get => turret.ProjectileClass; set => turret.ProjectileClass = value; }
+    public uint ProjectileDamage { get => turret.ProjectileDamage; set => turret.ProjectileDamage = value; }
+    public float ProjectileSpeed { get => turret.ProjectileSpeed; set => turret.ProjectileSpeed = value; }
+    public uint ProjectileTTL { get => turret.ProjectileTTL; set => turret.ProjectileTTL = value; }
+}
