@@ -8,6 +8,7 @@ uniform float _Distance = 5.0;
 uniform float _Aperture = 0.2;
 
 const vec3 kInk = vec3(0.09, 0.07, 0.2);
+const vec3 kWash = vec3(0.42, 0.34, 0.85);
 
 vec4 shade()
 {
@@ -18,7 +19,7 @@ vec4 shade()
     float shape = max(across - mix(min(0.14, halfWidth), halfWidth, vUv.z), along - _Distance) + 0.01;
     float waves = inside(abs(fract(along / 0.8 - uTime * 1.6) - 0.5) - 0.07);
 
-    vec3 paint = mix(kInk, _Color.rgb, inside(shape + 0.022));
-    float alpha = mix(0.95, 0.25 + 0.15 * vUv.z + 0.35 * waves, inside(shape + 0.065));
-    return premultiply(vec4(paint, alpha * inside(shape) * smoothstep(0.3, 0.8, along) * _Color.a));
+    vec4 wash = mix(vec4(mix(_Color.rgb, kWash, _Color.g), 0.28), vec4(_Color.rgb, 0.7), waves);
+    vec4 rim = vec4(mix(kInk, _Color.rgb, inside(shape + 0.026)), 1.0);
+    return premultiply(mix(rim, wash, inside(shape + 0.07))) * inside(shape) * smoothstep(0.3, 0.8, along) * _Color.a;
 }

@@ -5,7 +5,7 @@ using Marrowick.Shared.Abilities;
 
 namespace Marrowick.Abilities;
 
-/// <summary>The ground that a fan of shots will cross. Its mesh is as wide as the fan's tip, and its shader cuts the cone.</summary>
+/// <summary>The ground that a fan of shots will cross. Its shader cuts the cone from a mesh as wide as the tip.</summary>
 public sealed class AbilityDisplayDirection : GroundDisplay
 {
     private const int kMiddle = 3;

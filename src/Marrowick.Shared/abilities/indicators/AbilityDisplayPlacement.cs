@@ -4,7 +4,7 @@ using Marrowick.Shared.Entities;
 
 namespace Marrowick.Abilities;
 
-/// <summary>Shows a preview of what is about to be put down, turned towards the character, and red where there is no room.</summary>
+/// <summary>Previews what is about to be put down, turned towards the character, and red where there is no room.</summary>
 public sealed class AbilityDisplayPlacement : AbilityDisplay
 {
     private IPlaceable? placeable;

@@ -4,7 +4,7 @@ using Marrowick.Shared.Entities;
 namespace Marrowick.Abilities;
 
 /// <summary>
-/// Keeps one gadget for its character: while that stands, a drop mends it and moves it. A cleanup forgets it and leaves it standing.
+/// Keeps one gadget for its character: while that stands, a drop mends it and moves it. A cleanup only forgets it.
 /// </summary>
 public abstract class GadgetDrop<TConfig, TGadget> : PlacingAbility<TConfig>
     where TConfig : AbilityConfiguration, new()

@@ -5,7 +5,7 @@ using Marrowick.Shared.Entities;
 
 namespace Marrowick.Abilities;
 
-/// <summary>An ability that puts something down on a free spot, facing away from the character, and previews it while aimed.</summary>
+/// <summary>Puts something down on a free spot, facing away from the character, and previews it while aimed.</summary>
 public abstract class PlacingAbility<TConfig>() : TunedAbility<TConfig>(Aim.Position)
     where TConfig : AbilityConfiguration, new()
 {

@@ -5,7 +5,7 @@ using Marrowick.Shared.EntitySystem;
 
 namespace Marrowick.Abilities;
 
-/// <summary>A beam that burns while the stick is held and the charge lasts. Its character can turn meanwhile, but not walk.</summary>
+/// <summary>A beam that burns while the stick is held and the charge lasts. Its character can turn, but not walk.</summary>
 public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
 {
     private const string kBlastClass = "Rail";
