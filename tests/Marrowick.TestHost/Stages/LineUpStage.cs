@@ -1,18 +1,8 @@
-using Kesmo.AssetService;
-using Kesmo.DataService;
-using Kesmo.Engine.Desktop;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
-using Kesmo.GameDatabaseService;
-using Kesmo.SceneService;
-using Kesmo.Testing;
 using Marrowick.Shared.Characters;
-using Marrowick.Shared.Clock;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
-using Marrowick.Shared.Match;
-using Marrowick.Shared.Services;
-using Marrowick.Shared.Simulation;
 
 namespace Marrowick.TestHost;
 
@@ -20,44 +10,20 @@ namespace Marrowick.TestHost;
 /// Every character in every team's colour, a team to a row, with their portraits along the bottom. The far row stands, the middle
 /// one runs to the right, and the near one is hurt and shielded.
 /// </summary>
-public sealed class LineUpStage : Stage
+public sealed class LineUpStage : YardStage
 {
     public const string kReady = "The line-up is ready";
 
     private const float kPortraitSize = 190;
 
-    private readonly SimulationContext context = new(Vector3.Zero, SimulationAuthority.All);
-    private readonly GameTimer timer = new(1);
-
-    public override void Build(DesktopHost host) => Promise.Sequence(
-        new ServicesEntryPoint().Run,
-        new AssetServiceEntryPoint().Run,
-        new GameDatabaseEntryPoint().Run,
-        new DataServiceEntryPoint().Run,
-        () => PlainMatchScene.Open(new Vector3(0, 7.8f, -5.2f)),
-        OpenArena,
-        () => Promise.All(Service<CharacterService>.Required.FindAllCharacters().Select(Present)))
-        .Done(() => Log.Info(kReady));
-
-    private Promise OpenArena()
-    {
-        context.Load(new MatchConfig().With("mapAddress", new SceneAddress("Yard", "scene_yard")), async: true);
-        return context.Setup(timer).Then(() =>
-        {
-            context.Map.SwitchLights(true);
-            context.Map.SwitchVisuals(true);
-            context.Map.Node.Find("Cover")?.Active = false;
-            context.Map.Node.Find("Spawns")?.Active = false;
-            context.Start();
-            new Node("Clock").Add(new Ticker(timer));
-        });
-    }
+    protected override Promise Populate() =>
+        Promise.All(Service<CharacterService>.Required.FindAllCharacters().Select(Present)).Then(() => Log.Info(kReady));
 
     private Promise Present(string id, int column) =>
         Promise.All(Place(id, column, team: 0), Place(id, column, team: 1), Place(id, column, team: 2), ShowPortrait(id, column));
 
     private Promise Place(string id, int column, byte team) =>
-        Character.Create(context, char.ToUpperInvariant(id[0]) + id[1..], id, characterLevel: 1).Then(character =>
+        Character.Create(Context, char.ToUpperInvariant(id[0]) + id[1..], id, characterLevel: 1).Then(character =>
         {
             var (entity, spot) = (character.Entity, new Vector2((column - 2.5f) * 1.7f, 2.7f - team * 2f));
             (character.TeamId, character.CanRegenHealth) = (team, false);
@@ -65,10 +31,10 @@ public sealed class LineUpStage : Stage
             {
                 if (team == 1)
                 {
-                    var run = context.CreateTask<TaskMoveTowards>();
+                    var run = Context.CreateTask<TaskMoveTowards>();
                     run.Set(Vector2.UnitX, 3);
                     entity.AddTask(run);
-                    context.OnUpdate += _ => entity.Position = spot;
+                    Context.OnUpdate += _ => entity.Position = spot;
                 }
                 else if (team == 2)
                 {
@@ -89,9 +55,4 @@ public sealed class LineUpStage : Stage
             frame.Add<UiRect>(rect => (rect.At, rect.Size) = (place, new Vector2(kPortraitSize)));
             frame.Add<TextureImage>().Texture = portrait.RenderTexture;
         });
-
-    private sealed class Ticker(GameTimer timer) : Component
-    {
-        protected override void OnFrame() => timer.Update();
-    }
 }

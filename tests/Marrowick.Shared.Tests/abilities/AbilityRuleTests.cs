@@ -1,0 +1,171 @@
+using Marrowick.Abilities;
+using Marrowick.Shared.Abilities;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.Minions;
+using Marrowick.Shared.Turrets;
+
+namespace Marrowick.Shared.Tests.Abilities;
+
+public sealed class AbilityRuleTests : AbilityArena
+{
+    [Fact]
+    public void AGooGunEmptiesItsMagazineAtItsRateAndThenFiresAsItRefills()
+    {
+        var gun = Equip("joy_googun");
+        var row = RowOf<GooGun.Config>(gun);
+        (row.BulletCount, row.ChargeTime, row.FireRate, row.TargetRadius) = (3, 1000, 5, 0);
+        gun.Level = 1;
+        List<int> shotFrames = [];
+        var frame = 0;
+        Arena.Server.AddCreateHandler<GooBullet>(bullet =>
+        {
+            shotFrames.Add(frame);
+            Assert.Equal(kHome + new Vector2(row.ShootingRange, 0), bullet.Entity.GetTask<TaskMoveToPoint>()!.Target);
+        });
+
+        for (; frame <= 100; frame++, Game.RunFrames())
+            Use(distance: 10);
+
+        Assert.Equal([0, 10, 20, 50, 100], shotFrames);
+    }
+
+    [Fact]
+    public void ARailRootsItsCharacterUntilItRunsDryAndIsNotSteeredBelowHalf()
+    {
+        var rail = Equip("irvz_rail");
+        var row = RowOf<Marrowick.Abilities.RailBlast.Config>(rail);
+        (row.BlastDuration, row.ChargeTime, row.BlastDamage) = (2000, 4000, 3);
+        rail.Level = 1;
+        User.AddModifier(new ModifierMultiplicative(CharacterModifier.AttackMultiplier, 1.5f));
+
+        Use();
+        Game.RunFor(1);
+        User.UseAbility(originator: null, 0, -Vector2.UnitX);
+        Game.RunFor(2.8);
+        User.UseAbility(originator: null, 0, Vector2.UnitY);
+
+        Assert.Equal((4u, 90, 0), (All<Blast>().Single().Damage, All<Blast>().Single().Entity.Rotation, User.SpeedMultiplier));
+        Game.RunFor(0.3);
+        Assert.Empty(All<Blast>());
+        Assert.Equal((1, false, false), (User.SpeedMultiplier, rail.IsActivated, rail.CanBeUsed));
+    }
+
+    [Fact]
+    public void NeedlesFanOutFromTheMiddle()
+    {
+        var needles = RowOf<StunNeedleGun.Config>(Equip("joy_needle"));
+        (needles.NeedleCount, needles.NeedleSpread) = (4, 10);
+
+        Use();
+
+        Assert.Equal([-90, -80, -100, -70], All<StunNeedle>().Select(needle => MathF.Round(needle.Entity.Rotation)));
+    }
+
+    [Fact]
+    public void MinionsTakeTheMarkersInTurn()
+    {
+        RowOf<MinionDrop.Config>(Equip("melina_minion")).NumberOfMinions = 5;
+        User.Entity.Rotation = 30;
+        Use();
+
+        var pack = All<Minion>().ConvertAll(minion => minion.Entity);
+        Assert.Equal((4, pack[0].Position), (pack.DistinctBy(minion => minion.Position).Count(), pack[4].Position));
+        Assert.Equal((kHome + new Vector2(-0.6f, -0.2f), 70), (pack[0].Position, MathF.Round(pack[0].Rotation)));
+    }
+
+    [Theory]
+    [InlineData("stereoki_blast")]
+    [InlineData("stereoki_boombox")]
+    [InlineData("shade_turret")]
+    [InlineData("irvz_shield")]
+    public void ASpotIsJudgedWhereTheThingWouldLand(string id)
+    {
+        var ability = Equip(id);
+        var inCover = Testing.Arena.kCover.Center;
+        Assert.True(ability.IsValidVector(inCover));
+
+        User.Entity.Position = inCover - new Vector2(ability.MaxRadius, 0);
+
+        Assert.False(ability.IsValidVector(inCover + new Vector2(3, 0)));
+        Assert.Throws<ArgumentException>(ability.Activate);
+    }
+
+    [Fact]
+    public void AShieldsFootprintLiesAcrossItsAim()
+    {
+        var drop = Equip("irvz_shield");
+        var besideCover = new Vector2(2.6f, 0);
+
+        User.Entity.Position = besideCover - Vector2.UnitX;
+        Assert.True(drop.IsValidVector(besideCover));
+        User.Entity.Position = besideCover - Vector2.UnitY;
+        Assert.False(drop.IsValidVector(besideCover));
+    }
+
+    [Fact]
+    public void ASecondDropMendsAndMovesTheBoomBoxBeforeItsBarIsSet()
+    {
+        var drop = Equip("stereoki_boombox");
+        Use();
+        var box = All<BoomBox>().Single();
+        var health = box.Entity.Health;
+        box.Damage(null, 500, DamagePhase.Begin);
+        Game.RunFor(12);
+
+        Use(distance: 10);
+        Game.RunFor(0.5);
+
+        var bar = Arena.Client.CopyOf(box).GetFrontendTemplate()!.Node.GetInChildren<HealthBarController>()!;
+        Assert.Equal((box, kHome + new Vector2(drop.MaxRadius, 0)), (All<BoomBox>().Single(), box.Entity.Position));
+        Assert.Equal((health, health, -90), (bar.MaxValue, bar.CurrentValue, box.Entity.Rotation));
+
+        box.Entity.Destroy();
+        drop.Activate(kHome);
+        Assert.NotSame(box, All<BoomBox>().Single());
+    }
+
+    [Fact]
+    public void ADestroyedTurretKeepsItsPlaceInTheLimitAndANewAbilityTakesOverTheRest()
+    {
+        var drop = Equip("shade_turret", level: 10);
+        Drop(1);
+        Drop(2);
+        All<Turret>()[1].Entity.Destroy();
+
+        Assert.Equal([3], Drop(3));
+        Assert.Equal([3, 1], Drop(1));
+        drop = Equip("shade_turret", level: 10);
+        Assert.Equal([1, 2], Drop(2));
+
+        IEnumerable<float> Drop(float distance)
+        {
+            drop.Activate(RightOfUser(drop, distance));
+            return All<Turret>().ConvertAll(turret => turret.Entity.Position.X - kHome.X);
+        }
+    }
+
+    [Fact]
+    public void HealingGoesWithItsCharacterAndLetsGoOfWhoeverLeavesOrFalls()
+    {
+        var (left, fallen) = (Arena.Spawn(kHome - Vector2.UnitX), Arena.Spawn(kHome + Vector2.UnitX));
+        var rate = RowOf<AreaBeamHealing.Config>(Equip("melina_heal")).HealthPerSecond;
+        Use();
+        Game.RunFor(0.2);
+        Assert.Equal((rate, rate, rate), Rates());
+
+        User.Entity.Position += new Vector2(2, 0);
+        Game.Await(fallen.Entity.Despawn());
+        Game.RunFor(0.2);
+        Assert.Equal((rate, 0, 0), Rates());
+
+        Game.RunFor(3.3);
+        Assert.Equal((0, 0, 0), Rates());
+
+        (float, float, float) Rates() => (User.HealthGainRate, left.HealthGainRate, fallen.HealthGainRate);
+    }
+
+    /// <summary>The first level's row, which a test may change for its own run.</summary>
+    private static T RowOf<T>(IAbility ability)
+        where T : AbilityConfiguration, new() => AbilityConfigurationProvider.Instance.GetConfiguration<T>(ability.AbilityId, 1)!;
+}
