@@ -1,7 +1,9 @@
 using Kesmo.AssetService;
 using Kesmo.Framework;
+using Marrowick.Characters;
 using Marrowick.Common;
 using Marrowick.Match;
+using Marrowick.Shared.Characters;
 using Marrowick.Shared.Match;
 
 namespace Marrowick.MatchSelector;
@@ -9,6 +11,8 @@ namespace Marrowick.MatchSelector;
 /// <summary>Lists every match that the bundles hold, and starts the chosen one as practice, which gives no rewards.</summary>
 public sealed class MatchSelector : Component
 {
+    private const float kTimeoutSeconds = 10;
+
     [Configured] private Refs refs = new();
 
     private bool isSelectionEnabled;
@@ -60,12 +64,23 @@ public sealed class MatchSelector : Component
         .Select(records => matchConfigs.ConvertAll(config => new MatchSelectorEntry(
             config, records.FirstOrDefault(record => record.MatchId == config.MatchId) ?? new() { MatchId = config.MatchId })));
 
+    private static void OnCharacterSelect(CharacterProxy characterProxy, MatchSelectorEntry entry)
+    {
+        Service<ClientCharacterService>.Required.SetSelectedCharacterId(characterProxy.Id);
+        entry.MatchData.PlayCount++;
+        MatchDatabase.Instance.UpdateMatchData(entry.MatchData).Done();
+
+        var practice = new DoubleContextMatchmaking(entry.MatchConfig, reward: false, practiceMode: true);
+        new MatchCreator().Create(practice, kTimeoutSeconds, useTransition: true, onClose: null);
+    }
+
     private void OnMatchSelected(MatchSelectorEntry entry)
     {
         if (!isSelectionEnabled)
             return;
 
         isSelectionEnabled = false;
+        CharacterSelector.SelectCharacter(proxy => OnCharacterSelect(proxy, entry), showBackButton: true, onSceneSwitch: null);
     }
 
     public sealed class Refs : References

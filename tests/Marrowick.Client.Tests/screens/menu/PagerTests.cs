@@ -1,5 +1,5 @@
 using Kesmo.Engine.Rendering;
-using Kesmo.SceneService;
+using Marrowick.Common;
 using Marrowick.ScrollableScenes;
 
 namespace Marrowick.Client.Tests;
@@ -65,30 +65,18 @@ public sealed class PagerTests : IDisposable
 
     private string States() => string.Concat(pages.Select(page => page.IsActive ? 'A' : page.IsVisible ? 'v' : '.'));
 
-    private sealed class Page : IScrollableScene
+    private sealed class Page : SceneRoot, IScrollableScene
     {
-        public Camera Camera { get; } = new Node("Page").Add<Camera>();
+        public override Camera Camera { get; } = new Node("Page").Add<Camera>();
 
         public ViewportFreedom ViewportFreedom => field ??= Camera.Node.Add<ViewportFreedom>();
-
-        public SceneFlags Flags => SceneFlags.None;
 
         public bool IsVisible { get; private set; }
 
         public bool IsActive { get; private set; }
 
-        public Promise Load(bool async) => Promise.Resolved();
+        public override void SetVisible(bool visible) => IsVisible = visible;
 
-        public Promise Unload(bool async) => Promise.Resolved();
-
-        public Promise Attach() => Promise.Resolved();
-
-        public Promise Detach() => Promise.Resolved();
-
-        public void SetVisible(bool visible) => IsVisible = visible;
-
-        public void SetActive(bool active) => IsActive = active;
-
-        public void OnBackButtonPressed() { }
+        public override void SetActive(bool active) => IsActive = active;
     }
 }
