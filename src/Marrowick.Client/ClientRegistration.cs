@@ -1,3 +1,4 @@
+using Marrowick.Developer;
 using Marrowick.Landing;
 
 namespace Marrowick.Client;
@@ -7,6 +8,7 @@ public static class ClientRegistration
 {
     public static void Run()
     {
+        LogHistory.Current.Record();
         CharacterTrophy.SetupStrategy();
         CoinsAndGemsTrophy.SetupStrategy();
         LootBoxTrophy.SetupStrategy();

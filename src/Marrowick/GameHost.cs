@@ -23,14 +23,21 @@ internal static class GameHost
             HelpName = "HOST:PORT",
             CustomParser = ParseServer,
         };
+        var joinHost = new Option<string>("--join-host")
+        {
+            Description = "The server that the developer panel joins, if not this machine. Press F12 three times for the panel",
+            HelpName = "HOST",
+        };
         root.Add(matchmaker);
         root.Add(serverInfo);
+        root.Add(joinHost);
         root.SetAction(arguments =>
         {
             var hosting = settings.Hosting with
             {
                 MatchmakerUrl = arguments.GetValue(matchmaker) ?? settings.Hosting.MatchmakerUrl,
                 WatchedServer = arguments.GetValue(serverInfo),
+                JoinHost = arguments.GetValue(joinHost),
             };
             return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Play(settings));
         });

@@ -22,6 +22,9 @@ public static class Time
     /// <summary>Scaled time at the start of this frame, or at this fixed step.</summary>
     public static float Now => (float)(IsInFixedStep ? kState.Value.Fixed : kState.Value.Scaled).TotalSeconds;
 
+    /// <summary>Unscaled time at the start of this frame.</summary>
+    public static float UnscaledNow => (float)kState.Value.FrameStart.TotalSeconds;
+
     /// <summary>Unscaled time since start-up, read from the clock at this moment.</summary>
     public static float RealTime => (float)Clock.Elapsed.TotalSeconds;
 

@@ -37,6 +37,9 @@ public sealed record HostSettings
     /// <summary>The server whose players the menu counts, if any.</summary>
     public DnsEndPoint? WatchedServer { get; init; }
 
+    /// <summary>The host that the developer panel joins, in place of the authored one.</summary>
+    public string? JoinHost { get; init; }
+
     public IPAddress BindAddress => LoopbackOnly ? IPAddress.Loopback : IPAddress.Any;
 
     /// <summary>Leaves the key out, so that it cannot reach a log.</summary>

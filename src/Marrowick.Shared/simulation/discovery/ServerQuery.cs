@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Marrowick.Shared.Match;
 
 namespace Marrowick.Shared.Server;
@@ -26,7 +24,7 @@ public sealed class ServerQuery(IServerConnector? connector = null)
         if (connector is not null)
             throw new ApplicationException("Already connected");
 
-        var attempt = connector = new SocketConnector(new GameAddress(Resolve(host), (ushort)port));
+        var attempt = connector = new SocketConnector(GameAddress.Resolve(host, (ushort)port));
         Status = QueryStatus.Connecting;
         var connecting = attempt.Connect();
         return connecting.Finally(() =>
@@ -60,11 +58,6 @@ public sealed class ServerQuery(IServerConnector? connector = null)
 
     private static QueryPlayer Describe(ServerInfoMessage.PlayerInfo player) =>
         new(player.PlayerId, player.PlayerName, player.CharacterId, player.CharacterLevel);
-
-    private static IPAddress Resolve(string host) => IPAddress.TryParse(host, out var address)
-        ? address
-        : Dns.GetHostAddresses(host, AddressFamily.InterNetwork).FirstOrDefault()
-            ?? throw new ArgumentException($"Invalid host {host}");
 
     public sealed record QueryResult(string MatchId, QueryPlayer[] Players);
 
