@@ -17,6 +17,9 @@ public sealed class MatchClient(TestProgram program, string name = "Ann", string
 {
     public string ProfileId { get; init; } = $"id-{name}";
 
+    /// <summary>Its scripts are set up, but never told that it has joined.</summary>
+    public bool OnlyWatches { get; init; }
+
     public string ProfileName => name;
 
     public string CharacterId => characterId;
@@ -88,7 +91,19 @@ public sealed class MatchClient(TestProgram program, string name = "Ann", string
         Match.Setup(Context, matchId, Connector, Input, this, onCameraCreate: null);
         var frames = Routine.Start(UpdateEveryFrame());
         Match.OnMatchEnd += frames.Stop;
-        return Match.Join();
+        if (!OnlyWatches)
+            return Match.Join();
+
+        var scriptsRun = new Promise();
+        Routine.Start(ResolveOnceScriptsRun(scriptsRun));
+        return scriptsRun;
+    }
+
+    private IEnumerator<Wait> ResolveOnceScriptsRun(Promise promise)
+    {
+        while (Match.ScriptingInterface is null)
+            yield return Wait.NextFrame;
+        promise.Resolve();
     }
 
     private IEnumerator<Wait> UpdateEveryFrame()

@@ -40,6 +40,10 @@ public sealed class HostedMatch
     public MatchClient Join(string name = "Ann", string characterId = "joy", int characterLevel = 1) =>
         new MatchClient(program, name, characterId, characterLevel).Join(new NextDoorRoom(this));
 
+    /// <summary>Runs until a new client mirrors the match. Its scripts never hear of a join, so it asks for no seat.</summary>
+    public MatchClient Watch(string name = "Onlooker") =>
+        new MatchClient(program, name) { OnlyWatches = true }.Join(new NextDoorRoom(this));
+
     /// <summary>A connection that has not said hello.</summary>
     public IServerConnector Connect()
     {
