@@ -39,6 +39,15 @@ public static class ShippedContent
         return build["shipped"];
     }
 
+    /// <summary>The shipped content, with a web source that is asked at every start.</summary>
+    public static string WithWebSource(string url)
+    {
+        const string kScene = "services/AssetService.scene";
+        return With((kScene, File.ReadAllText(Path.Combine(AssetsFolder, kScene))
+            .Replace("[Shipped, Cache]", "[Shipped, Cache, Web]")
+            .Replace("  /Shipped:", $"  /Web: {{WebSource: {{url: \"{url}\", checkAgainTime: 0}}}}\n  /Shipped:")));
+    }
+
     private static TemporaryFolder Build((string Path, string Text)[] files, Assembly types)
     {
         var folder = new TemporaryFolder();

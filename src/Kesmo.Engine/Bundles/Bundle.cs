@@ -34,6 +34,8 @@ public sealed class Bundle
     /// <summary>Holds the scenes and resources that need no asset service. Null in a program that ships none.</summary>
     public static Bundle? BuiltIn => Find(kBuiltInName);
 
+    public static int OpenCount => kOpen.Value.Count;
+
     public string Name => file.Name;
 
     /// <summary>What can be loaded, in authored order.</summary>

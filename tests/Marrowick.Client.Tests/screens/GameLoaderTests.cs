@@ -52,10 +52,7 @@ public sealed class GameLoaderTests
         server.ServeFolder(release.BundlesFolder);
         server.Serve("extra", new HttpReply(bundle) { Pause = secondHalf.Task });
 
-        var assets = File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "services/AssetService.scene"))
-            .Replace("[Shipped, Cache]", "[Shipped, Cache, Web]")
-            .Replace("  /Shipped:", $"  /Web: {{WebSource: {{url: \"{server.Url}\"}}}}\n  /Shipped:");
-        var content = ShippedContent.With(("services/AssetService.scene", assets));
+        var content = ShippedContent.WithWebSource(server.Url);
         var options = new TestProgramOptions { ShippedDataFolder = content, RealTime = true };
         using var game = new GameProgram(options, bootsServices: false);
         var startup = OpenLoader().Startup;

@@ -53,7 +53,7 @@ public sealed class HostilePeerTests : RigTest
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 30; i++)
             {
-                sender.SendMessage(new RawMessage(message.MessageId, Mangle(message.Body, random)));
+                sender.SendMessage(message.Mangled(random));
             }
 
             Rig.Deliver();
@@ -86,18 +86,6 @@ public sealed class HostilePeerTests : RigTest
         Program.Log.ExpectError(error);
     }
 
-    private static byte[] Mangle(byte[] body, Random random)
-    {
-        var mangled = random.Next(3) == 0 ? body[..random.Next(body.Length + 1)] : [.. body];
-        for (var left = random.Next(4); left > 0 && mangled.Length > 0; left--)
-        {
-            // A first byte of 251 makes a packed count or id of the four bytes after it.
-            mangled[random.Next(mangled.Length)] = (byte)(random.Next(2) == 0 ? 251 : random.Next(256));
-        }
-
-        return mangled;
-    }
-
     /// <summary>What the server really sends over the life of two entities with the ids 1 and 2.</summary>
     private List<RawMessage> RecordEveryKindOfMessage()
     {
@@ -126,14 +114,6 @@ public sealed class HostilePeerTests : RigTest
             recording.Select(message => (int)message.MessageId).ToHashSet());
         return recording;
 
-        void Record(IMessage message) =>
-            recording.Add(new RawMessage(message.MessageId, TestNetwork.Bytes(TestNetwork.Hex(message.Write))));
-    }
-
-    private sealed class RawMessage(ushort id, byte[] body) : NetworkMessage(id)
-    {
-        public byte[] Body => body;
-
-        public override void Write(INetworkWriter writer) => writer.Write(body, body.Length);
+        void Record(IMessage message) => recording.Add(RawMessage.CopyOf(message));
     }
 }

@@ -86,10 +86,16 @@ public sealed class ChildProgram : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Ends it with no warning, as a power cut would.</summary>
+    public void Kill()
     {
         process.Kill();
         process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
         process.Dispose();
     }
 

@@ -1,0 +1,27 @@
+namespace Marrowick.Testing;
+
+/// <summary>What a program holds between two matches. Inactive nodes are left out, since that is where pools keep theirs.</summary>
+public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles, int Sockets)
+{
+    public static Leftovers Now() => new(
+        Kesmo.Engine.Scenes.Loaded.Count,
+        Kesmo.Engine.Scenes.AllNodes.Count(node => node.IsActiveInHierarchy),
+        Application.RunningRoutineCount,
+        Bundle.OpenCount,
+        OperatingSystem.IsLinux()
+            ? new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(file => file.LinkTarget?.StartsWith("socket:") == true)
+            : 0);
+
+    /// <summary>Plays one seeded match of bots before a real client, and closes it.</summary>
+    public static Leftovers AfterAMatch(GameProgram game)
+    {
+        SharedRandom.Seed(1);
+        var match = new HostedMatch(game, "territory");
+        var client = match.Join();
+        game.RunUntil(() => client.Results is not null, seconds: 200);
+        client.Leave();
+        game.Await(match.Host.Close());
+        game.RunFor(15);
+        return Now();
+    }
+}
