@@ -53,7 +53,8 @@ internal static class ProgramRun
         return kFailure;
     }
 
-    private static void Print(LogEntry entry) => (entry.Level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(entry);
+    private static void Print(LogEntry entry) =>
+        (entry.Level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(entry);
 
     // The runtime would end the process at once, before pending writes have reached the database.
     private static void QuitInOrder(PosixSignalContext signal)

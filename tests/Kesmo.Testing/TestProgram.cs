@@ -72,7 +72,8 @@ public class TestProgram : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, and fails if it does not within the program's own time.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 30, [CallerArgumentExpression(nameof(condition))] string what = "")
+    public void RunUntil(
+        Func<bool> condition, double seconds = 30, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var end = Time.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
         while (!condition())

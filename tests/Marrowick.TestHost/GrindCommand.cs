@@ -58,6 +58,7 @@ internal sealed class GrindCommand : Command
             Report("Stored");
         }
 
-        void Report(string verb) => Console.WriteLine($"{verb} {gems.Amount} gems and {characters.Sum(each => each.Level)} levels");
+        void Report(string verb) =>
+            Console.WriteLine($"{verb} {gems.Amount} gems and {characters.Sum(each => each.Level)} levels");
     }
 }

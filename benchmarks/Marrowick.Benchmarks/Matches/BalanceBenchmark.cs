@@ -20,7 +20,8 @@ public sealed class BalanceBenchmark() : Benchmark("balance", "win rates over se
             .. characters.Select(character => ($"win_rate.{character.Key}", WinRate(character))),
             ("worst_gap", characters.Max(character => Math.Abs(WinRate(character) - 0.5))),
             ("worst_standard_error", characters.Max(character => 0.5 / Math.Sqrt(character.Count()))),
-            .. Enumerable.Range(0, 2).Select(side => ($"side_win_rate.{side}", matches.Average(match => match.Winner == side ? 1 : 0))),
+            .. Enumerable.Range(0, 2)
+                .Select(side => ($"side_win_rate.{side}", matches.Average(match => match.Winner == side ? 1 : 0))),
             ("kills_per_match", seats.Sum(seat => double.Parse(seat.Parameters[GameResult.kKillCount])) / kMatches),
             ("painted_share", matches.Average(match => match.Painted)),
             ("abilities_used", matches.SelectMany(match => match.Abilities).Distinct().Count()),

@@ -10,7 +10,9 @@ public sealed class RandomSequence(int seed)
     /// <summary>From 0 up to, but not including, 1.</summary>
     public float Value() => (Next() >> 40) / (float)(1 << 24);
 
-    /// <summary>From <paramref name="min"/> up to, but not including, <paramref name="max"/>; the first if they are equal.</summary>
+    /// <summary>
+    /// From <paramref name="min"/> up to, but not including, <paramref name="max"/>; the first if they are equal.
+    /// </summary>
     public int Range(int min, int max) => (int)(min + (long)((Next() >> 11) / (double)(1L << 53) * ((long)max - min)));
 
     public float Range(float min, float max) => min + (max - min) * Value();

@@ -6,14 +6,18 @@ public static class Vectors
     private const float kShortest = 1e-5f;
 
     /// <summary>The vector at length 1, or zero for one too short to have a direction.</summary>
-    public static Vector2 Normalized(this Vector2 vector) => vector.Length() is > kShortest and var length ? vector / length : default;
+    public static Vector2 Normalized(this Vector2 vector) =>
+        vector.Length() is > kShortest and var length ? vector / length : default;
 
     /// <inheritdoc cref="Normalized(Vector2)"/>
-    public static Vector3 Normalized(this Vector3 vector) => vector.Length() is > kShortest and var length ? vector / length : default;
+    public static Vector3 Normalized(this Vector3 vector) =>
+        vector.Length() is > kShortest and var length ? vector / length : default;
 
-    public static Vector2 ClampLength(this Vector2 vector, float max) => vector.Length() > max ? vector.Normalized() * max : vector;
+    public static Vector2 ClampLength(this Vector2 vector, float max) =>
+        vector.Length() > max ? vector.Normalized() * max : vector;
 
-    public static Vector3 ClampLength(this Vector3 vector, float max) => vector.Length() > max ? vector.Normalized() * max : vector;
+    public static Vector3 ClampLength(this Vector3 vector, float max) =>
+        vector.Length() > max ? vector.Normalized() * max : vector;
 
     public static Vector2 MoveTowards(this Vector2 from, Vector2 to, float maxStep) =>
         Vector2.Distance(from, to) <= maxStep ? to : from + (to - from).Normalized() * maxStep;

@@ -54,7 +54,9 @@ public sealed partial class Node
     /// <summary>The first match on this node or the nearest above it, active or not.</summary>
     public T? GetInParents<T>() where T : class => Get<T>() ?? Parent?.GetInParents<T>();
 
-    /// <summary>The first match on this node or beneath it. Children that are switched off are skipped unless asked for.</summary>
+    /// <summary>
+    /// The first match on this node or beneath it. Children that are switched off are skipped unless asked for.
+    /// </summary>
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
         var found = Get<T>();
@@ -66,7 +68,9 @@ public sealed partial class Node
         return found;
     }
 
-    /// <summary>Every match on this node and beneath it, in authored order, added to <paramref name="results"/> if given.</summary>
+    /// <summary>
+    /// Every match on this node and beneath it, in authored order, added to <paramref name="results"/> if given.
+    /// </summary>
     public List<T> GetAllInChildren<T>(bool includeInactive = false, List<T>? results = null) where T : class
     {
         results ??= [];

@@ -133,7 +133,8 @@ public sealed partial class Node
         matrix.Translation = localPosition;
         world = Parent is null
             ? new WorldPose(matrix, localRotation, localScale, world.Version + 1)
-            : new WorldPose(matrix * Parent.World.Matrix, Parent.Rotation * localRotation, Parent.WorldScale * localScale, world.Version + 1);
+            : new WorldPose(
+                matrix * Parent.World.Matrix, Parent.Rotation * localRotation, Parent.WorldScale * localScale, world.Version + 1);
         isWorldStale = false;
     }
 

@@ -19,7 +19,8 @@ public static class Scenes
     }
 
     /// <summary>Every live node, active or not.</summary>
-    public static IEnumerable<Node> AllNodes => All.SelectMany(scene => scene.Roots).SelectMany(root => root.SelfAndDescendants());
+    public static IEnumerable<Node> AllNodes =>
+        All.SelectMany(scene => scene.Roots).SelectMany(root => root.SelfAndDescendants());
 
     private static IEnumerable<Scene> All => Loaded.Append(Persistent);
 

@@ -81,7 +81,8 @@ public sealed class NodeTests : IDisposable
     [Fact]
     public void TransformsAreLeftHandedAndKeepTheirEulerAngles()
     {
-        var parent = new Node("parent") { Position = new Vector3(150, 0, 0), Euler = new Vector3(0, 90, 0), LocalScale = new Vector3(2) };
+        var parent =
+            new Node("parent") { Position = new Vector3(150, 0, 0), Euler = new Vector3(0, 90, 0), LocalScale = new Vector3(2) };
         var child = new Node("child", parent) { LocalPosition = Vector3.UnitZ, LocalEuler = new Vector3(120, -30, 400) };
         AssertNear(Vector3.UnitX, parent.Forward);
         AssertNear(new Vector3(152, 0, 0), child.Position);

@@ -23,7 +23,8 @@ public sealed class LoopTests : IDisposable
         program.RunFrames();
 
         Assert.Equal(
-            ["a started", "a fixed", "contacts", "fixed step", "a fixed", "contacts", "a frame", "next frame", "a late", "draw", "end of frame"],
+            ["a started", "a fixed", "contacts", "fixed step", "a fixed", "contacts", "a frame", "next frame", "a late", "draw",
+                "end of frame"],
             Witness.Calls);
     }
 
@@ -77,7 +78,8 @@ public sealed class LoopTests : IDisposable
     public void RoutinesStopByHandleAndWithTheirNodeButOutliveADisabledComponent()
     {
         var parent = new Node("parent");
-        var (hidden, doomed, disabled) = (new Node("a", parent).Add<Idle>(), new Node("b").Add<Idle>(), new Node("c").Add<Idle>());
+        var (hidden, doomed, disabled) =
+            (new Node("a", parent).Add<Idle>(), new Node("b").Add<Idle>(), new Node("c").Add<Idle>());
         hidden.StartRoutine(Noting("hidden", Wait.NextFrame));
         doomed.StartRoutine(Noting("doomed", Wait.NextFrame));
         disabled.StartRoutine(Noting("disabled", Wait.NextFrame));

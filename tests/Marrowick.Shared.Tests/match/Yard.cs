@@ -9,7 +9,9 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Match;
 
-/// <summary>A match whose map has a pad, a crate, a safe zone and a dummy, and whose mode brings a clock to each client.</summary>
+/// <summary>
+/// A match whose map has a pad, a crate, a safe zone and a dummy, and whose mode brings a clock to each client.
+/// </summary>
 public static class Yard
 {
     public const string kId = "yard";

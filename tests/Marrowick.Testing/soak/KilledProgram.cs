@@ -25,7 +25,8 @@ public sealed partial class KilledProgram : IDisposable
     {
         var noise = new byte[300_000];
         random.NextBytes(noise);
-        release.Rebuild(("extra.txt", Convert.ToBase64String(noise)), ("extra.bundle", $"serial: {++serial}\npaths: [extra.txt]"));
+        release.Rebuild(("extra.txt", Convert.ToBase64String(noise)),
+            ("extra.bundle", $"serial: {++serial}\npaths: [extra.txt]"));
         server.ServeFolder(release.BundlesFolder);
 
         using var program = new ChildProgram(ChildProgram.kTestHost, ["grind", "--content", content, "--data-dir", data.Path]);
@@ -33,7 +34,8 @@ public sealed partial class KilledProgram : IDisposable
         Thread.Sleep(random.Next(400));
         program.Kill();
 
-        var states = State().Matches(program.Output).Select(line => (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value))).ToList();
+        var states = State().Matches(program.Output)
+            .Select(line => (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value))).ToList();
         if (states[0].Item1 < reported.Gems || states[0].Item2 < reported.Levels || program.Output.Contains("[Error]"))
             throw new TestFailure($"It had reported {reported}, and then printed:\n{program.Output}");
         reported = states[^1];

@@ -1,6 +1,8 @@
 namespace Marrowick.Testing;
 
-/// <summary>What a program holds between two matches. Inactive nodes are left out, since that is where pools keep theirs.</summary>
+/// <summary>
+/// What a program holds between two matches. Inactive nodes are left out, since that is where pools keep theirs.
+/// </summary>
 public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles, int Sockets)
 {
     public static Leftovers Now() => new(
@@ -9,7 +11,8 @@ public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles,
         Application.RunningRoutineCount,
         Bundle.OpenCount,
         OperatingSystem.IsLinux()
-            ? new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(file => file.LinkTarget?.StartsWith("socket:") == true)
+            ? new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos()
+                .Count(file => file.LinkTarget?.StartsWith("socket:") == true)
             : 0);
 
     /// <summary>Plays one seeded match of bots before a real client, and closes it.</summary>

@@ -16,7 +16,8 @@ public sealed class LossyMatch : IDisposable
 {
     private static readonly NetworkConditions kBadNetwork = new(Latency: 50, Loss: 0.25f, Jitter: 100, Duplication: 0.25f);
 
-    private readonly GameProgram game = new(new TestProgramOptions { RealTime = true, FrameLength = TimeSpan.FromMilliseconds(10) });
+    private readonly GameProgram game =
+        new(new TestProgramOptions { RealTime = true, FrameLength = TimeSpan.FromMilliseconds(10) });
     private readonly List<UdpRelay> relays = [];
     private readonly List<MatchClient> clients = [];
     private readonly HostedMatch match;
@@ -33,7 +34,9 @@ public sealed class LossyMatch : IDisposable
         }
     }
 
-    /// <summary>Lets the bots fight for a while, then halts them, and fails unless every client comes to hold the server's world.</summary>
+    /// <summary>
+    /// Lets the bots fight for a while, then halts them, and fails unless every client comes to hold the server's world.
+    /// </summary>
     public void PlayAndCompare(double seconds)
     {
         game.RunFor(seconds);
@@ -74,7 +77,8 @@ public sealed class LossyMatch : IDisposable
             if (Describe(copy) != Describe(original))
                 return $"it has {Describe(copy)} for {Describe(original)}";
             if (original is Character { Entity: { IsSpawned: true, IsStandingStill: true } still }
-                && (copy.GetEntity().Health != still.Health || Vector2.Distance(copy.GetEntity().Position, still.Position) > 0.05f))
+                && (copy.GetEntity().Health != still.Health
+                    || Vector2.Distance(copy.GetEntity().Position, still.Position) > 0.05f))
                 return $"{original} has another health or place";
         }
         return client.FindBackendObjectsByType<Character>().Count > server.FindBackendObjectsByType<Character>().Count

@@ -5,7 +5,9 @@ namespace Marrowick.Bundler.Models;
 /// <param name="blend">How far apart two surfaces begin to pull towards each other.</param>
 internal sealed class Blobs(Vector4[] balls, float blend)
 {
-    /// <summary>Finds the surface on a grid: one vertex in each cell that it crosses, one quad for each edge that it cuts.</summary>
+    /// <summary>
+    /// Finds the surface on a grid: one vertex in each cell that it crosses, one quad for each edge that it cuts.
+    /// </summary>
     public Solid Mesh(int cellsAcross)
     {
         var min = balls.Select(ball => ball.AsVector3() - new Vector3(ball.W + blend)).Aggregate(Vector3.Min);
@@ -16,7 +18,8 @@ internal sealed class Blobs(Vector4[] balls, float blend)
         var vertexOfCell = new Dictionary<Vector3, int>();
 
         (Vector3 Along, Vector3 U, Vector3 V)[] axes =
-            [(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY)];
+            [(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
+                (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY)];
         var corners =
             from x in Enumerable.Range(0, (int)counts.X)
             from y in Enumerable.Range(0, (int)counts.Y)

@@ -49,7 +49,8 @@ internal static class Outline
 
     /// <inheritdoc cref="Through(Vector4[], int, bool)"/>
     public static Vector2[] Through(Vector2[] points, int steps, bool closed) =>
-        Array.ConvertAll(Through(Array.ConvertAll(points, point => point.AsVector4()), steps, closed), point => point.AsVector2());
+        Array.ConvertAll(Through(Array.ConvertAll(points, point => point.AsVector4()), steps, closed),
+            point => point.AsVector2());
 
     /// <summary>
     /// The normal to the right of the line at a point. The longer side counts for more, which keeps a flat face flat

@@ -53,7 +53,8 @@ internal sealed class Sculptor(float detail)
             var normal = Outline.NormalAt(profile, row % profile.Length, closed);
             if (point.X < 1e-5f)
                 normal = new Vector2(0, MathF.CopySign(1, normal.Y));
-            return turns.Select(turn => new SurfacePoint((turn * point.X).OnGround(point.Y), (turn * normal.X).OnGround(normal.Y)));
+            return turns.Select(turn =>
+                new SurfacePoint((turn * point.X).OnGround(point.Y), (turn * normal.X).OnGround(normal.Y)));
         });
         return Solid.Skin(rings, isWhole);
     }
@@ -65,7 +66,8 @@ internal sealed class Sculptor(float detail)
         bevel = MathF.Min(bevel, depth / 2);
         var normals = polygon.Select((_, i) => Outline.NormalAt(polygon, i, closed: true)).ToArray();
         var rings = Quarters(-1, 2, StepsPerCorner(bevel)).Select(rise => polygon.Select((point, i) => new SurfacePoint(
-            new Vector3(point - normals[i] * bevel * (1 - rise.Direction.X), rise.Corner.Y * (depth / 2 - bevel) + rise.Direction.Y * bevel),
+            new Vector3(point - normals[i] * bevel * (1 - rise.Direction.X),
+                rise.Corner.Y * (depth / 2 - bevel) + rise.Direction.Y * bevel),
             new Vector3(normals[i] * rise.Direction.X, rise.Direction.Y))).ToArray()).ToArray();
 
         var solid = Solid.Skin(rings);
@@ -95,7 +97,9 @@ internal sealed class Sculptor(float detail)
             var along = change.AsVector3().Normalized();
 
             // Each ring keeps as much of the last one's sideways direction as it can, so the hose does not twist.
-            side = i == 0 ? Vector3.Transform(Vector3.UnitX, Rotations.LookAlong(along)) : (side - along * Vector3.Dot(side, along)).Normalized();
+            side = i == 0
+                ? Vector3.Transform(Vector3.UnitX, Rotations.LookAlong(along))
+                : (side - along * Vector3.Dot(side, along)).Normalized();
             var lean = MathF.Asin(Math.Clamp(-change.W / change.AsVector3().Length(), -0.9f, 0.9f)) * Maths.kRadiansToDegrees;
             var rises = i == 0 ? Arc(Vector2.Zero, 1, -90, lean, capSteps)
                 : i == spine.Length - 1 ? Arc(Vector2.Zero, 1, lean, 90, capSteps)
@@ -117,7 +121,8 @@ internal sealed class Sculptor(float detail)
     private int StepsAround(float radius) => 2 * Math.Clamp(Steps(MathF.Sqrt(radius) * 27), 3, 32);
 
     private static Vector2[] Arc(Vector2 centre, float radius, float from, float to, int steps) =>
-        [.. Enumerable.Range(0, steps + 1).Select(step => centre + Vector2.UnitX.Rotated(float.Lerp(from, to, (float)step / steps)) * radius)];
+        [.. Enumerable.Range(0, steps + 1)
+            .Select(step => centre + Vector2.UnitX.Rotated(float.Lerp(from, to, (float)step / steps)) * radius)];
 
     /// <summary>Directions round some quarters of a circle, each with the signs of the quarter that it belongs to.</summary>
     private static IEnumerable<(Vector2 Direction, Vector2 Corner)> Quarters(int first, int count, int steps) =>

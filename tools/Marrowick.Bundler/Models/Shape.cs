@@ -64,7 +64,7 @@ internal sealed class Shape
     {
         object?[] forms = [Ball, Box, Cylinder, Ring, Lathe, Extrude, Tube, Blob, Group, Use];
         if (forms.Count(form => form is not null) != 1)
-            throw context.Error("A shape is exactly one of ball, box, cylinder, ring, lathe, extrude, tube, blob, group and use.", this);
+            throw context.Error("A shape is one of ball, box, cylinder, ring, lathe, extrude, tube, blob, group and use.", this);
         if (Lathe is { Length: < 2 } || Tube is { Length: < 2 } || Extrude is { Length: < 3 } || Blob is [])
             throw context.Error("This shape has too few points.", this);
 
@@ -102,7 +102,8 @@ internal sealed class Shape
         { Cylinder: { X: var radius, Y: var height } } =>
             Turned([new(0, -height / 2), new(radius, -height / 2), new(radius, height / 2), new(0, height / 2)], sculptor),
         { Lathe: { } profile } => Turned(profile, sculptor),
-        { Extrude: { } polygon } => sculptor.Extrude(Softened(polygon, sculptor, closed: true), Depth, MathF.Max(Round * 0.6f, 0.001f)),
+        { Extrude: { } polygon } =>
+            sculptor.Extrude(Softened(polygon, sculptor, closed: true), Depth, MathF.Max(Round * 0.6f, 0.001f)),
         { Tube: { } points } => sculptor.Tube(points),
         _ => new Blobs(Blob!, MathF.Max(Blend, 0.001f)).Mesh(sculptor.Steps(16)),
     };
@@ -122,7 +123,8 @@ internal sealed class Shape
     {
         var (bottom, top) = solid.Heights();
         foreach (ref var vertex in solid.Vertices)
-            vertex.Color = Kesmo.Engine.Color.Lerp(foot, vertex.Color.ToColor(), Maths.InverseLerp(bottom, top, vertex.Position.Y));
+            vertex.Color =
+                Kesmo.Engine.Color.Lerp(foot, vertex.Color.ToColor(), Maths.InverseLerp(bottom, top, vertex.Position.Y));
     }
 
     private static Matrix4x4 Place(Vector3 turn, Vector3 move) =>

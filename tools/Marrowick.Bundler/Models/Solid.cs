@@ -83,7 +83,8 @@ internal sealed class Solid
             var (position, normal) = (vertex.Position, vertex.Normal);
             var scale = 1 + slope * (position.Y - bottom);
             vertex.Position = (position.ToPlane() * scale).OnGround(position.Y);
-            vertex.Normal = (normal with { Y = normal.Y * scale - slope * Vector2.Dot(position.ToPlane(), normal.ToPlane()) }).Normalized();
+            vertex.Normal =
+                (normal with { Y = normal.Y * scale - slope * Vector2.Dot(position.ToPlane(), normal.ToPlane()) }).Normalized();
         }
     }
 

@@ -34,7 +34,8 @@ internal sealed class Easel
     public void Draw(Mesh mesh, Matrix4x4 toView, Color team)
     {
         var body = Array.ConvertAll(mesh.Vertices.ToArray(), vertex => Corner.Of(vertex, toView, team));
-        var outline = Array.ConvertAll(body, corner => corner with { Position = corner.Position + corner.Normal * corner.Outline * kOutlineWidth });
+        var outline = Array.ConvertAll(body,
+            corner => corner with { Position = corner.Position + corner.Normal * corner.Outline * kOutlineWidth });
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i += 3)
         {
@@ -84,15 +85,17 @@ internal sealed class Easel
             for (var x = (int)min.X; x <= max.X; x++)
             {
                 var at = new Vector2(x, y);
-                var (u, v, w) = (Vector2.Cross(q - at, r - at) / area, Vector2.Cross(r - at, p - at) / area, Vector2.Cross(p - at, q - at) / area);
+                var (u, v, w) = (Vector2.Cross(q - at, r - at) / area, Vector2.Cross(r - at, p - at) / area,
+                    Vector2.Cross(p - at, q - at) / area);
                 var depth = a.Position.Z * u + b.Position.Z * v + c.Position.Z * w;
                 if (u < 0 || v < 0 || w < 0 || depth >= depths[y * side + x])
                     continue;
 
                 var paint = a.Paint * u + b.Paint * v + c.Paint * w;
+                var normal = (a.Normal * u + b.Normal * v + c.Normal * w).Normalized();
                 var color = isOutline
                     ? Vector3.Lerp(paint * paint / 2, kInk, 0.8f)
-                    : Vector3.Lerp(Light(paint, (a.Normal * u + b.Normal * v + c.Normal * w).Normalized(), a.Gloss), paint, a.Glow);
+                    : Vector3.Lerp(Light(paint, normal, a.Gloss), paint, a.Glow);
                 (depths[y * side + x], colors[y * side + x]) = (depth, new Vector4(color, 1));
             }
         }
@@ -120,7 +123,8 @@ internal sealed class Easel
             var teamPaint = team.ToVector().AsVector3() * MathF.Max(paint.X, MathF.Max(paint.Y, paint.Z));
             return new Corner(
                 Vector3.Transform(vertex.Position, toView), Vector3.TransformNormal(vertex.Normal, toView).Normalized(),
-                Vector3.Lerp(paint, teamPaint, surface.Team / 255f), surface.Gloss / 255f, surface.Glow / 255f, 1 - surface.Bare / 255f);
+                Vector3.Lerp(paint, teamPaint, surface.Team / 255f), surface.Gloss / 255f, surface.Glow / 255f,
+                    1 - surface.Bare / 255f);
         }
     }
 }

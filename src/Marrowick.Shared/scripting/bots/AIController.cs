@@ -45,7 +45,8 @@ public sealed class AIController : InputSource
 
         // A tree takes up new subtrees when it is enabled.
         behaviorTree.Enabled = false;
-        if (behaviorTree.FindTask(kGoalsTask) is SubtreeTask task && context.AIFactory?.GetBehaviorTree(typeof(Player)) is { } goals)
+        if (behaviorTree.FindTask(kGoalsTask) is SubtreeTask task
+            && context.AIFactory?.GetBehaviorTree(typeof(Player)) is { } goals)
             task.Trees = [goals];
         behaviorTree.Enabled = true;
     }

@@ -1,6 +1,8 @@
 namespace Kesmo.Blocks;
 
-/// <summary>Makes a sequence wait some seconds of game time. If its node is switched off meanwhile, the wait never ends.</summary>
+/// <summary>
+/// Makes a sequence wait some seconds of game time. If its node is switched off meanwhile, the wait never ends.
+/// </summary>
 public sealed class BlockTimeout : Block
 {
     public override IReadOnlyList<string> Commands { get; } = ["timeout"];

@@ -3,7 +3,9 @@ using Marrowick.Shared.Entities;
 
 namespace Marrowick.Shared.AI;
 
-/// <summary>Presses an ability's stick, drags it towards an enemy and lets go: at once, or when an instant ability is spent.</summary>
+/// <summary>
+/// Presses an ability's stick, drags it towards an enemy and lets go: at once, or when an instant ability is spent.
+/// </summary>
 public sealed class AttackEnemy : CharacterTask
 {
     [Configured] private SharedInt abilityIndex = new();

@@ -38,5 +38,6 @@ public sealed class InsideArea : BehaviourCondition
     [Configured] private SharedVector2 center = new();
     [Configured] private SharedFloat radius = new();
 
-    protected override bool Holds() => entity.Value is { } found && Vector2.Distance(found.Position, center.Value) <= radius.Value;
+    protected override bool Holds() =>
+        entity.Value is { } found && Vector2.Distance(found.Position, center.Value) <= radius.Value;
 }

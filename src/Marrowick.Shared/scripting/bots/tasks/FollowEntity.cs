@@ -24,13 +24,16 @@ public sealed class FollowEntity : CharacterTask
 
         var own = character.Entity;
         var remaining = Vector2.Distance(own.Position, targetPosition);
-        if (chased == chasedEntity && Vector2.Distance(chased.Position, startPosition) <= kStrayed && remaining >= kArrived && !own.IsStandingStill)
+        if (chased == chasedEntity && Vector2.Distance(chased.Position, startPosition) <= kStrayed && remaining >= kArrived
+            && !own.IsStandingStill)
             return BehaviourStatus.Running;
 
         (chasedEntity, startPosition) = (chased, chased.Position);
         var angle = SharedRandom.Range(0f, 180f);
         var distance = SharedRandom.Range(minDistance.Value, maxDistance.Value);
-        var direction = remaining < 0.0001f ? Vector2.UnitX.Rotated(SharedRandom.Range(0f, 360f)) : (startPosition - own.Position).Normalized();
+        var direction = remaining < 0.0001f
+            ? Vector2.UnitX.Rotated(SharedRandom.Range(0f, 360f))
+            : (startPosition - own.Position).Normalized();
         targetPosition = startPosition + direction.Rotated(90 + angle) * distance;
         bot.SendMoveTo(targetPosition, 1);
         return BehaviourStatus.Running;

@@ -12,5 +12,7 @@ public sealed class NavigateTo : CharacterTask
     protected override void OnStart() => Bot?.SendMoveTo(target.Value, 1);
 
     protected override BehaviourStatus OnUpdate(AIController bot, Character character) =>
-        blocking && character.Entity.GetTask<TaskNavigateToPoint>() is not null ? BehaviourStatus.Running : BehaviourStatus.Success;
+        blocking && character.Entity.GetTask<TaskNavigateToPoint>() is not null
+            ? BehaviourStatus.Running
+            : BehaviourStatus.Success;
 }

@@ -58,7 +58,9 @@ public sealed class PaintGooArea : CharacterTask
         Bot?.SendAbilityRelease(abilityIndex.Value, Vector2.Zero);
     }
 
-    /// <summary>In the square round the last cell, the one after so many others that the team lacks, or else the last such.</summary>
+    /// <summary>
+    /// In the square round the last cell, the one after so many others that the team lacks, or else the last such.
+    /// </summary>
     private Vector2Int? FindUnclaimed(GooArea area, byte teamId, int reach, int skipped)
     {
         Vector2Int? found = null;

@@ -54,5 +54,6 @@ public sealed class RoamRect : RoamTask
 
     protected override bool HasStrayed(Vector2 position) => !rect.Value.Contains(Target);
 
-    protected override Vector2 DrawTarget() => rect.Value.Min + rect.Value.Size * new Vector2(SharedRandom.Value(), SharedRandom.Value());
+    protected override Vector2 DrawTarget() =>
+        rect.Value.Min + rect.Value.Size * new Vector2(SharedRandom.Value(), SharedRandom.Value());
 }

@@ -36,7 +36,8 @@ public sealed class FindEntityWithTag : BotTask
     {
         // A hosted match has two copies of the map, and only the context's own will do.
         var roots = bot.Context.Map.Node.Scene!.Roots;
-        var tagged = roots.SelectMany(root => root.SelfAndDescendants()).Where(node => node.IsActiveInHierarchy && node.Tag == tag.Value).ToList();
+        var tagged = roots.SelectMany(root => root.SelfAndDescendants())
+            .Where(node => node.IsActiveInHierarchy && node.Tag == tag.Value).ToList();
         var chosen = random.Value && tagged.Count > 0 ? SharedRandom.Pick(tagged) : tagged.FirstOrDefault();
         return Store(storeValue, (chosen?.GetInChildren<IEntityFrontend>()?.BackendObject as BackendAdapter)?.Entity);
     }
