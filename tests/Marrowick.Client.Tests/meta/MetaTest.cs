@@ -26,7 +26,7 @@ public abstract class MetaTest(string? content = null) : IDisposable
         Game.Dispose();
     }
 
-    protected static IResourceHandler Handler(string resourceId) => Economy.GetResourceHandler(resourceId, async: false).Value;
+    public static IResourceHandler Handler(string resourceId) => Economy.GetResourceHandler(resourceId, async: false).Value;
 
     protected static float Balance(string resourceId) => Handler(resourceId).Amount;
 

@@ -20,7 +20,7 @@ public sealed class MainMenuTests() : MenuTest(Content)
     private static string Content => ShippedContent.With(
         ("SlowTab.scene", kSlowTab),
         ("screens/menu/MainMenu.scene", File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "screens/menu/MainMenu.scene"))
-            .Replace("[Store, scene_store]", "SlowTab")
+            .Replace("scene: Store", "scene: SlowTab")
             .Replace("[Squad, scene_squad]", "Nowhere")));
 
     [Theory]

@@ -1,17 +1,12 @@
 using Kesmo.Framework;
 using Kesmo.SceneService;
+using Marrowick.CharacterView;
 using Marrowick.Common;
 using Marrowick.Shared.Characters;
 
 namespace Marrowick.Characters;
 
 public delegate void OnCharacterSelectDelegate(CharacterProxy characterProxy);
-
-/// <summary>The root of a screen that shows one character. It is told which before it is attached.</summary>
-public interface ICharacterScreen
-{
-    CharacterProxy? Character { get; set; }
-}
 
 /// <summary>Hands the tapped character to whoever asked for one, or else opens that character's own screen.</summary>
 public sealed class CharacterSelector : Component
@@ -100,7 +95,7 @@ public sealed class CharacterSelector : Component
         Service<ISceneService>.Required.SwitchTo(characterViewAddress, async: true, SwitchOptions.None, (_, next, phase) =>
         {
             if (phase == SwitchPhase.SwitchBegin)
-                ((ICharacterScreen)next.Handler).Character = proxy;
+                ((CharacterViewScene)next.Handler).Character = proxy;
         }).Done();
 
     public sealed class Refs : References
