@@ -19,7 +19,8 @@ public sealed class EndOfMatchStage : Stage
     public const string kReady = "The screens are ready";
 
     private static readonly string[] kCharacters = ["joy", "irvz", "melina", "jacklumber", "shade", "stereoki"];
-    private static readonly string[] kNames = ["Brave Wombat", "WWWWWWWWWWWWWWWWWWWWWWWW", "Al", "Extraordinary Salamander", "<b>Moss", "Quiet Newt"];
+    private static readonly string[] kNames =
+        ["Brave Wombat", "WWWWWWWWWWWWWWWWWWWWWWWW", "Al", "Extraordinary Salamander", "<b>Moss", "Quiet Newt"];
 
     private readonly Dictionary<Key, Action> screens = [];
 
@@ -64,7 +65,7 @@ public sealed class EndOfMatchStage : Stage
         screens[Key.H] = () => TransitionScreen.Hide().Done();
         screens[Key.B] = () => BusyOverlay.ForcedDisplay = !BusyOverlay.ForcedDisplay;
         screens[Key.D] = () => ModalDialog.Display(
-            new("Disconnected from server", "This match has already begun, and nobody can join it now. Try again soon.", "Ok", "Cancel"));
+            new("Disconnected from server", "This match has already begun, and nobody can join it now.", "Ok", "Cancel"));
     }
 
     private void OpenChosenScreen()

@@ -43,6 +43,7 @@ public sealed class ResultsScreen : Component
 
     public Promise SetResults(GameResultType resultType, IReadOnlyList<GameResult> results)
     {
+        CleanupScreens();
         armedResults = results;
         return screens.Find(screen => screen.CanDisplay(resultType))?.Display(results) ?? Promise.Resolved();
     }
