@@ -74,7 +74,8 @@ public sealed class OverlayTests : MenuTest
         Game.RunUntil(() => TestUi.TextsOf("CountDown") is ["Match starting!"], seconds: 70);
 
         Game.Await(TransitionScreen.Show("LEAVING THE MATCH...", displayProgress: false));
-        Assert.Equal(["LEAVING THE MATCH..."], TestUi.TextsOf("Overlay/Canvas"));
+        var labels = TestUi.Find("Overlay/Canvas").GetAllInChildren<Label>().Where(label => label.Enabled);
+        Assert.Equal(["LEAVING THE MATCH..."], labels.Select(label => label.Text));
 
         Game.Await(TransitionScreen.Hide());
         Assert.False(CoversTheMenu("Transition"));

@@ -20,7 +20,7 @@ public sealed class WidgetTests : MetaTest
             /Stat: {Label: , StatText: {refs: {text: .}}}
             /Missing: {Image: {sprite: icons/coin}, LoadImageFromResources: {assetPath: nowhere, refs: {image: .}}}
             /Found: {Image: , LoadImageFromResources: {assetPath: WindowIcon, refs: {image: .}}}
-        /Model: flying_icon
+        /Icons: {/Model: flying_icon}
         /Board:
           Camera: {orthographic: true, orthographicSize: 3}
           /World:
@@ -175,7 +175,7 @@ public sealed class WidgetTests : MetaTest
     {
         Handler(Currencies.kCoins).Amount += amount;
         var (reward, layer) = (UiRect.Of(TestUi.Find("Reward")), UiRect.Of(TestUi.Find("Flights")));
-        counter.Receive(TestUi.Find("Model").Require<FlyingIcon>(), reward, layer, null, amount, numberOfIcons: 10);
+        counter.Receive(TestUi.Find("Icons/Model").Require<FlyingIcon>(), reward, layer, null, amount, numberOfIcons: 10);
     }
 
     private void AssertFollowsTheBalance()
