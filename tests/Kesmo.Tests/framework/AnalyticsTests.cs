@@ -6,7 +6,7 @@ using Kesmo.AnalyticsService.AppsflyerAnalytics;
 using Kesmo.AnalyticsService.FacebookAnalytics;
 using Kesmo.Framework;
 
-namespace Kesmo.Tests;
+namespace Kesmo.Tests.Framework;
 
 public sealed class AnalyticsTests : IDisposable
 {
