@@ -20,7 +20,7 @@ public sealed class EndOfMatchStage : Stage
 
     private static readonly string[] kCharacters = ["joy", "irvz", "melina", "jacklumber", "shade", "stereoki"];
     private static readonly string[] kNames =
-        ["Brave Wombat", "WWWWWWWWWWWWWWWWWWWWWWWW", "Al", "Extraordinary Salamander", "<b>Moss", "Quiet Newt"];
+        ["Brave Wombat", "Magnificent Hippopotamus", "Al", "Extraordinary Salamander", "Moss", "Quiet Newt"];
 
     private readonly Dictionary<Key, Action> screens = [];
 

@@ -1,6 +1,7 @@
 using Kesmo.AnalyticsService;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
+using Kesmo.SceneService;
 using Marrowick.Analytics;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
@@ -30,7 +31,10 @@ public sealed class TrackingTests
     [Fact]
     public void AfterSeveralMatchesEverythingIsStillReportedOnce()
     {
-        using var game = WholeGame.AtMenu();
+        using var game = new WholeGame();
+        game.BootServices();
+        game.Await(Service<ISceneService>.Required.SwitchTo(MainMenuScene.kSceneAddress, async: true));
+        game.WaitFor<MainMenuScene>();
         var reports = new Reports();
         Service<IAnalyticsService>.Register(reports);
 

@@ -19,7 +19,8 @@ public sealed class OverlayTests : MenuTest
     [InlineData(null, null, "rejected")]
     public void ADialogAnswersOnceAndReturnsToTheScreenBelow(string? rejectText, string? button, string answer)
     {
-        ModalDialog.Display(new("Title", "Text", "Yes", rejectText), () => answers.Add("accepted"), () => answers.Add("rejected"));
+        var info = new ModalDialog.Info("Title", "Text", "Yes", rejectText);
+        ModalDialog.Display(info, () => answers.Add("accepted"), () => answers.Add("rejected"));
         WaitForDialog();
         Assert.Equal(new[] { "Title", "Text", rejectText, "Yes" }.OfType<string>(), TestUi.TextsOf("Canvas/Dialog"));
 

@@ -20,6 +20,8 @@ public sealed class ResultsTests : MenuTest
 
     private static bool IsOnScreen => TestUi.IsShown("Results/Canvas");
 
+    private string LocalId => Game.Await(Service<IProfileService>.Required.GetProfile()).Id!;
+
     [Theory]
     [InlineData(1, "VICTORY!", "Me Ann", "Bob")]
     [InlineData(0, "DEFEAT", "Ann", "Me Bob")]
@@ -115,14 +117,14 @@ public sealed class ResultsTests : MenuTest
         static void Refuse(SceneInstance? prev, SceneInstance next, SwitchPhase phase) => throw new IOException("refused");
     }
 
-    private static GameResult Result(string name, short outcome, string character = "joy", params (string, string)[] parameters) =>
-        new(name, name, character, 1, outcome, parameters.ToDictionary());
+    private static GameResult Result(string name, short outcome, string character = "joy", params (string, string)[] values) =>
+        new(name, name, character, 1, outcome, values.ToDictionary());
 
     private static string NamesIn(string roster) =>
         string.Join(' ', TestUi.Find(roster).GetAllInChildren<Label>().Where(it => it.Node.Name == "Name").Select(it => it.Text));
 
     private GameResult Mine(short outcome, params (string, string)[] parameters) =>
-        Result("Me", outcome, "joy", parameters) with { PlayerId = Game.Await(Service<IProfileService>.Required.GetProfile()).Id! };
+        Result("Me", outcome, "joy", parameters) with { PlayerId = LocalId };
 
     private void Show(GameResultType type, params GameResult[] results) => Game.Await(ResultsScreen.Show(type, results));
 

@@ -49,7 +49,8 @@ public sealed class RewardsTests : MenuTest
             return steps[^1].Count.StartsWith("29/", StringComparison.Ordinal);
         });
 
-        Assert.Equal(Enumerable.Range(5, 25).Select(xp => ($"{xp}/{lucky.NextLevelXP}", xp >= lucky.NextLevelXP)), steps.Distinct());
+        var needed = lucky.NextLevelXP;
+        Assert.Equal(Enumerable.Range(5, 25).Select(xp => ($"{xp}/{needed}", xp >= needed)), steps.Distinct());
         Assert.Equal(29, lucky.XP);
     }
 
