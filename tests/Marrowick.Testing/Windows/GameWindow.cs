@@ -47,9 +47,14 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Open(params string[] arguments) => new(ChildProgram.kGame, arguments);
 
     /// <summary>Starts the test host on a stage, with the game's bundles or those of another shipped-data folder.</summary>
-    public static GameWindow Open<TStage>(string? content = null)
-        where TStage : Stage =>
-            new(ChildProgram.kTestHost, ["stage", typeof(TStage).Name, .. content is null ? [] : new[] { "--content", content }]);
+    public static GameWindow Open<TStage>(string? content = null, string? dataFolder = null)
+        where TStage : Stage
+    {
+        return new(ChildProgram.kTestHost,
+            ["stage", typeof(TStage).Name, .. Option("--content", content), .. Option("--data-dir", dataFolder)]);
+
+        static string[] Option(string name, string? value) => value is null ? [] : [name, value];
+    }
 
     public void Resize(int width, int height)
     {

@@ -53,6 +53,16 @@ public sealed partial class WholeGame
         RunUntil(() => Match.LocalPlayer is { InputFlags: not InputFlags.None, Character.CanAct: true });
     }
 
+    /// <summary>Clicks Play and a character's card, and runs until the match shows.</summary>
+    public void PlayFromMenu(string characterId = "joy")
+    {
+        this.Click("Play");
+        RunUntil(() => TestUi.IsShown($"Cards/Content/{characterId}/View"));
+        RunFor(1);
+        this.Click($"Cards/Content/{characterId}");
+        WaitFor<MatchScene>();
+    }
+
     /// <summary>The server's original of one of the client's objects.</summary>
     public T OnServer<T>(T copy) where T : class, IBackendObject =>
         (T)Server.FindBackendObject(Server.FindEntity(copy.GetEntity().Guid))!;

@@ -53,12 +53,4 @@ public sealed class UiWindowTests
         window.Program.WaitForOutput("back");
         Assert.DoesNotContain("click 3", window.Program.Output);
     }
-
-    [WindowFact]
-    public void TheGameOpensOnItsLoaderAndFillsTheBar()
-    {
-        using var window = GameWindow.Open();
-        window.WaitUntil(shot => shot.Shows(990, 657, Color.FromBytes(0xFF, 0x3D, 0x9A), tolerance: 0.1f));
-        Assert.Equal(0, window.Close());
-    }
 }

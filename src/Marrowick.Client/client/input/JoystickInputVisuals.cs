@@ -9,6 +9,8 @@ namespace Marrowick.Match.Input;
 public sealed class JoystickEntry
 {
     public VirtualJoystick virtualJoystick = null!;
+
+    /// <summary>Given for a stick that can land in the middle of the fight: it fades and shrinks while it is held.</summary>
     public CanvasGroup? canvasGroup;
     public Image? image;
     public Image? charge;
@@ -23,6 +25,9 @@ public sealed class JoystickEntry
 public sealed class JoystickInputVisuals : Component
 {
     public const int kSlotCount = 3;
+
+    private const float kHeldAlpha = 0.55f;
+    private const float kHeldScale = 0.6f;
 
     private static readonly InputFlags[] kSlotFlags = [InputFlags.MainAttack, InputFlags.FirstAbility, InputFlags.SecondAbility];
 
@@ -69,7 +74,7 @@ public sealed class JoystickInputVisuals : Component
         if (aimed < 0 || (changes & kSlotFlags[aimed]) == 0)
             return;
 
-        activeJoystick = null;
+        SetActiveJoystick(null);
         Array.Clear(abilityReady);
         foreach (var entry in Entries)
             entry.virtualJoystick.Enabled = true;
@@ -88,6 +93,12 @@ public sealed class JoystickInputVisuals : Component
     {
         activeJoystick = joystick;
         UpdateTransparency();
+        foreach (var entry in Entries)
+        {
+            var isHeld = entry.virtualJoystick == joystick;
+            entry.canvasGroup?.Alpha = isHeld ? kHeldAlpha : 1;
+            entry.canvasGroup?.Node.LocalScale = new Vector3(isHeld ? kHeldScale : 1);
+        }
     }
 
     private void UpdateTransparency()

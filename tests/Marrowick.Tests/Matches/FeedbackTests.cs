@@ -1,0 +1,111 @@
+using Kesmo.Engine.Rendering;
+using Kesmo.Framework;
+using Marrowick.Match.UI;
+using Marrowick.Shared.Characters;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Goo;
+using Marrowick.Testing;
+
+namespace Marrowick.Tests;
+
+/// <summary>What the local player sees and hears of its own character, in a match whose bots stand still.</summary>
+public sealed class FeedbackTests : IDisposable
+{
+    private readonly WholeGame game = WholeGame.AtMenu();
+    private readonly Character hero;
+    private readonly Character enemy;
+    private readonly List<string> sounds;
+
+    public FeedbackTests()
+    {
+        game.Play("territory");
+        hero = game.OnServer(game.Hero);
+        enemy = game.StopBots().First(bot => bot.TeamId != hero.TeamId);
+        sounds = SoundsPlayed.FromNowOn();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void StepsSoundTwiceASecondAndSquelchOnGoo()
+    {
+        game.RunFor(1);
+        game.Steer(Vector2.UnitY);
+        game.RunFor(0.8);
+        game.Steer(Vector2.Zero);
+        game.RunFor(1);
+        Assert.Equal(["footstep", "footstep"], sounds.FindAll(sound => sound is "footstep" or "squelch"));
+
+        var brush = game.Await(Service<IGooService>.Required.GetBrush("blast", async: true));
+        game.Server.GooManager!.Draw(brush, hero.Entity.Position, enemy.TeamId, game.Server.LastTimeSpec);
+        game.RunFor(1);
+        game.Steer(-Vector2.UnitY);
+        game.RunFor(0.3);
+        Assert.Contains("squelch", sounds);
+    }
+
+    [Theory]
+    [InlineData(1100, 0)]
+    [InlineData(1000, 1)]
+    public void AHitFlashesTheEdgesAndWarnsOfLowHealth(float healthLeft, int warnings)
+    {
+        hero.Entity.Damage(hero.Entity.Health - healthLeft, null);
+        game.RunUntil(() => Vignette("Hurt") > 0.5f, seconds: 1);
+        game.RunFor(1);
+
+        Assert.Equal((0, warnings), (Vignette("Hurt"), sounds.Count(sound => sound == "heartbeat")));
+    }
+
+    [Fact]
+    public void AimingShowsTheIndicatorAndTheVignetteUntilItIsDraggedBack()
+    {
+        var idle = SeenRenderers();
+        var uses = 0;
+        hero.OnUseAbility += _ => uses++;
+        game.Aim(1, Vector2.UnitX);
+        game.RunFor(1.5);
+        var indicators = SeenRenderers().Except(idle).ToList();
+        Assert.NotEmpty(indicators);
+        Assert.True(Vignette("Aiming") > 0.2f);
+
+        game.MoveBy(TestUi.CenterOf(TestUi.Find("FirstAbility/Base")) - Input.PointerPosition);
+        game.Release();
+        game.RunFor(1.1);
+        Assert.Equal((0, 0), (Vignette("Aiming"), uses));
+        Assert.Empty(SeenRenderers().Intersect(indicators));
+
+        static List<Renderer> SeenRenderers() => Scenes.GetAll<Renderer>().FindAll(renderer => renderer.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void OnlyWhomTheLocalPlayerHurtsFlashesAndAnyBlastShakesTheView()
+    {
+        var copy = (Character)game.Match.Context!.FindBackendObject(game.Match.Context.FindEntity(enemy.Entity.Guid))!;
+        var model = ((CharacterFrontend)copy.GetFrontendTemplate()!).Visuals.GetInChildren<CharacterModel>()!;
+        var shake = TestUi.Find("Lens").Require<CameraShake>();
+
+        enemy.Entity.Damage(10, damager: null);
+        game.RunUntil(() => copy.Entity.Health == enemy.Entity.Health);
+        Assert.Equal((Color.White, false), (model.Color, shake.IsShaking));
+
+        game.Await(Blast.Create(game.Server, hero, enemy.Entity.Position, 0, damage: 100, radius: 1, "Explosion", settings: null));
+        game.RunUntil(() => model.Color.G < 0.5f && shake.IsShaking, seconds: 2);
+    }
+
+    [Fact]
+    public void TheCameraFollowsTheHeroAsFarAsTheMapsBoundaries()
+    {
+        var (rig, boundaries) = (game.Match.MatchCamera.Transform, game.Server.Map.CameraBoundaries);
+        var height = rig.Position.Y;
+        Assert.True(hero.Entity.Position.X < boundaries.X);
+        Assert.Equal(boundaries.X, rig.Position.X);
+
+        hero.Entity.Position = new Vector2(2.5f, 0.5f);
+        game.RunFor(1);
+
+        Assert.Equal(game.Hero.Entity.Position.OnGround(height), rig.Position);
+        Assert.InRange(Vector3.Distance(game.Match.MatchCamera.Camera.Node.Position, game.Hero.Entity.Position.OnGround()), 9, 10);
+    }
+
+    private static float Vignette(string name) => TestUi.Find($"Vignettes/{name}").Require<VignetteController>().Alpha;
+}
