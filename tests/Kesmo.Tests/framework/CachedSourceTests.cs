@@ -88,6 +88,25 @@ public sealed class CachedSourceTests : IDisposable
         Assert.Equal("seed2", Read(source, blocking));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AProgramThatIsKilledBetweenTwoRowsOfASeedIsSeededInFullAtItsNextStart(bool blocking)
+    {
+        // A row is given its number just after its insert. The files of that moment are what a kill would leave.
+        var folder = Application.DataFolder;
+        initializer.Rows[0].OnNumbered = () =>
+        {
+            foreach (var file in Directory.GetFiles(folder, "local.db*"))
+                File.Copy(file, Path.Combine(folder, $"killed-{Path.GetFileName(file)}"));
+        };
+        Read(Cached(upstream: null), blocking);
+        initializer.Rows[0].OnNumbered = null;
+
+        Assert.True(File.Exists(DataRig.PathOf("killed-local.db")));
+        Assert.Equal("seed1 seed2", Read(Cached(upstream: null, rig.AddDatabaseSource("killed-local.db")), blocking));
+    }
+
     [Fact]
     public void ACollectionThatTheInitializerLacksIsServedEmpty() =>
         Assert.Equal(0, rig.Await(Cached(upstream: null).GetAsyncCollection<Item>(null).Then(items => items.Count())));
@@ -105,9 +124,9 @@ public sealed class CachedSourceTests : IDisposable
         Assert.Equal("up2 up3", Read(source, blocking: false));
     }
 
-    private CachedSource Cached(DataSource? upstream)
+    private CachedSource Cached(DataSource? upstream, DataSource? local = null)
     {
-        var refs = new CachedSource.Refs { initializer = initializer, upstream = upstream, database = database };
+        var refs = new CachedSource.Refs { initializer = initializer, upstream = upstream, database = local ?? database };
         var source = rig.Add(new CachedSource().With("refs", refs));
         rig.Await(source.Run());
         return source;
@@ -123,7 +142,18 @@ public sealed class CachedSourceTests : IDisposable
 
     private sealed class Row
     {
-        [PrimaryKey, AutoIncrement] public int Number { get; set; }
+        public Action? OnNumbered;
+
+        [PrimaryKey, AutoIncrement]
+        public int Number
+        {
+            get;
+            set
+            {
+                field = value;
+                OnNumbered?.Invoke();
+            }
+        }
 
         [Unique] public string Name { get; set; } = "";
     }

@@ -8,7 +8,7 @@ public sealed class SoundService : Component, ISoundService
     private readonly Dictionary<string, SoundChannel> soundChannelMap = [];
 
     [Configured] private Refs refs = new();
-    [Configured] private ListOfSoundChannels soundChannels = [];
+    [Configured] private SoundChannelList soundChannels = [];
 
     private AudioListener? currentListener;
 
@@ -57,5 +57,5 @@ public sealed class SoundService : Component, ISoundService
         public SoundPlayer soundPlayer = null!;
     }
 
-    public sealed class ListOfSoundChannels : SerializableList<SoundChannel>;
+    public sealed class SoundChannelList : SerializableList<SoundChannel>;
 }

@@ -28,6 +28,9 @@ public interface IDatabaseCollection<T>
 
     int Insert(T value);
 
+    /// <summary>Inserts every record or none, also if the program is killed on the way.</summary>
+    int InsertAll(IEnumerable<T> values);
+
     int Update(T value);
 
     int Upsert(T value);
@@ -55,6 +58,8 @@ public interface IAsyncDatabaseCollection<T>
     Promise<int> DeleteByKey(object key);
 
     Promise<int> Insert(T value);
+
+    Promise<int> InsertAll(IEnumerable<T> values);
 
     Promise<int> Update(T value);
 

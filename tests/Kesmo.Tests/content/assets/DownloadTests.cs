@@ -67,6 +67,7 @@ public sealed class DownloadTests : IDisposable
         using (var program = Start())
         {
             program.Log.ExpectError(error);
+            Assert.Equal(2, program.Downloads.GetEntries(default).Count(entry => entry.error?.Contains(error) is true));
             Assert.Contains("left", program.Assets.KnownBundles);
             Assert.Equal(("left 2, extra 2", "right 1, common 1"), (program.Read("left"), program.Read("right")));
         }

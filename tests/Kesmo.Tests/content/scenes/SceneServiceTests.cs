@@ -137,7 +137,7 @@ public sealed class SceneServiceTests : IClassFixture<SceneServiceTests.Screens>
     [Fact]
     public void TheStartUpModulesPreloadSwitchAndUnloadAndNeverStopTheChain()
     {
-        PreloadScenesEntryPoint.ListOfScenes preloaded = [kMenu, new SceneAddress(), kDialog];
+        PreloadScenesEntryPoint.ListOfSceneAddresses preloaded = [kMenu, new SceneAddress(), kDialog];
         program.Await(new PreloadScenesEntryPoint().With("preloadScenes", preloaded).Run());
         program.Await(new SwitchToSceneEntryPoint().With("scene", kMenu).Run());
         Assert.Equal((true, false), (Screen(kMenu).IsVisible, Screen(kDialog).IsVisible));

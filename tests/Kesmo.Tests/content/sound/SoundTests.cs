@@ -166,7 +166,7 @@ public sealed class SoundTests : IDisposable
     });
 
     private SoundService StartService() => player.Add(new SoundService()
-        .With("soundChannels", new SoundService.ListOfSoundChannels { new SoundChannel { Name = kChannel } })
+        .With("soundChannels", new SoundService.SoundChannelList { new SoundChannel { Name = kChannel } })
         .With("refs", new SoundService.Refs
         {
             audioMixer = new AudioMixer { Groups = [new AudioMixerGroup { Name = "Master", VolumeParameter = "Master_volume" }] },

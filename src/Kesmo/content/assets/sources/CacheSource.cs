@@ -140,12 +140,16 @@ public sealed partial class CacheSource : AssetCache
                 storedCopies.GetValueOrDefault(bundle.name)?.Withdraw();
                 storedCopies[bundle.name] = registration;
             })
-            .TapError(_ =>
+            .TapError(error =>
             {
                 if (replacedRow is null)
                     Rows.DeleteByKey(bundle.name);
                 else
                     Rows.Upsert(replacedRow);
+
+                // The request succeeded and the file was refused, so the listeners have heard only of an end.
+                if (error is FileCacheException)
+                    OnFetchError?.Invoke(bundle.name, error.Message);
             });
     }
 

@@ -7,11 +7,11 @@ namespace Kesmo.SceneService;
 public sealed class PreloadScenesEntryPoint : EntryPointModule
 {
     [Configured] private bool async = true;
-    [Configured] private ListOfScenes preloadScenes = [];
+    [Configured] private ListOfSceneAddresses preloadScenes = [];
 
     public override Promise Run() => Promise.All(preloadScenes.Where(address => address.isValid).Select(Load)).Catch(Log.Error);
 
     private Promise Load(SceneAddress address) => Service<ISceneService>.Required.LoadScene(address, async);
 
-    public sealed class ListOfScenes : SerializableList<SceneAddress>;
+    public sealed class ListOfSceneAddresses : SerializableList<SceneAddress>;
 }

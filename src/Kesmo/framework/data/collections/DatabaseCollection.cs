@@ -27,6 +27,8 @@ internal sealed class DatabaseCollection<T>(IDatabaseCollection<T> dbCollection)
 
     public int Insert(T value) => dbCollection.Insert(value);
 
+    public int InsertAll(IEnumerable<T> values) => dbCollection.InsertAll(values);
+
     public int Update(T value) => dbCollection.Update(value);
 
     public int Upsert(T value) => dbCollection.Upsert(value);
@@ -58,6 +60,8 @@ internal sealed class DatabaseAsyncCollection<T>(IAsyncDatabaseCollection<T> dbC
     public Promise<int> DeleteByKey(object key) => dbCollection.DeleteByKey(key);
 
     public Promise<int> Insert(T value) => dbCollection.Insert(value);
+
+    public Promise<int> InsertAll(IEnumerable<T> values) => dbCollection.InsertAll(values);
 
     public Promise<int> Update(T value) => dbCollection.Update(value);
 

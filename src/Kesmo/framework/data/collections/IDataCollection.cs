@@ -25,6 +25,9 @@ public interface IDataCollection<T>
 
     int Insert(T value);
 
+    /// <summary>Inserts the rows in order. A database stores all of them or none.</summary>
+    int InsertAll(IEnumerable<T> values) => values.Sum(Insert);
+
     int Update(T value);
 
     int Upsert(T value);
@@ -52,6 +55,8 @@ public interface IDataAsyncCollection<T>
     Promise<int> DeleteByKey(object key);
 
     Promise<int> Insert(T value);
+
+    Promise<int> InsertAll(IEnumerable<T> values) => Promise.All(values.Select(Insert)).Select(counts => counts.Sum());
 
     Promise<int> Update(T value);
 

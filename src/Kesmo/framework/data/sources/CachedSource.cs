@@ -125,7 +125,7 @@ public sealed class CachedSource : DataSource
     private CollectionCopy<T> NewCopy<T>(DataSource from, DataSource to, CollectionKey key)
         where T : class, new()
     {
-        var copy = new CollectionCopy<T>(from, to, key.Name, emptyOnFailure: from == refs.initializer);
+        var copy = new CollectionCopy<T>(from, to, key.Name);
         var invalidationsAtStart = invalidations;
         pendingCopies[key] = copy;
         copy.Outcome.Finally(() =>

@@ -2,9 +2,10 @@ namespace Kesmo.DataService;
 
 /// <summary>
 /// One replacement of a collection's rows by those of another source. It may be started in the promise form and completed in
-/// the blocking one. The rows are read first, so that a source which cannot be read costs the target nothing.
+/// the blocking one. The rows are read first, so that a source which cannot be read costs the target nothing; and they are
+/// inserted as one, so that a copy which is cut short leaves an empty table, never one that passes for complete.
 /// </summary>
-internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string name, bool emptyOnFailure)
+internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string name)
     where T : class, new()
 {
     // Where each stage of the promise form ends, as progress.
@@ -31,7 +32,7 @@ internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string n
     {
         try
         {
-            // Inserts that have been issued take effect before this count; unless one of them failed, nothing is left.
+            // Inserts that have been issued take effect before this count; unless they failed, nothing is left.
             if (insertsIssued is null || to.RequireCollection<T>(name).Count() != insertsIssued)
                 Write([.. from.RequireCollection<T>(name).FindAll()], to.RequireCollection<T>(name));
         }
@@ -43,18 +44,10 @@ internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string n
         Finish(error: null);
     }
 
-    private void Write(List<T> rows, IDataCollection<T> target)
+    private static void Write(List<T> rows, IDataCollection<T> target)
     {
-        try
-        {
-            target.DeleteAll();
-            rows.ForEach(row => target.Insert(row));
-        }
-        catch when (emptyOnFailure)
-        {
-            target.DeleteAll();
-            throw;
-        }
+        target.DeleteAll();
+        target.InsertAll(rows);
     }
 
     private Promise Write(IDataAsyncCollection<T> target, List<T> rows) => UnlessFinished(target.DeleteAll)
@@ -62,13 +55,8 @@ internal sealed class CollectionCopy<T>(DataSource from, DataSource to, string n
         .Then(() => UnlessFinished(() =>
         {
             insertsIssued = rows.Count;
-            return Promise.All(rows.Select(target.Insert)).ReportTo(Outcome, kDeleted, 1);
-        }))
-        .Recover(error =>
-        {
-            var emptying = emptyOnFailure ? UnlessFinished(target.DeleteAll) : Promise.Resolved();
-            return emptying.Then(() => Promise.Rejected(error));
-        });
+            return target.InsertAll(rows).ReportTo(Outcome, kDeleted, 1);
+        }));
 
     private Promise UnlessFinished(Func<Promise> write) => Outcome.IsPending ? write() : Promise.Resolved();
 

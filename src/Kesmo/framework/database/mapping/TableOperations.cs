@@ -40,6 +40,12 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     public SqlOperation<int> Insert(T record) => Write("insert", record, numberRow: NumberedKey is not null);
 
+    public SqlOperation<int> InsertAll(IEnumerable<T> records)
+    {
+        var inserts = records.Select(Insert).ToList();
+        return connection => connection.InTransaction(() => inserts.Sum(insert => insert(connection)));
+    }
+
     public SqlOperation<int> Upsert(T record) =>
         Write("insert or replace", record, numberRow: NumberedKey is { } key && key.Read(record) is null or 0L);
 

@@ -26,6 +26,8 @@ internal sealed class SQliteCollection<T>(SQLiteDatabase database, TableOperatio
 
     public int Insert(T value) => database.Run(table.Insert(value));
 
+    public int InsertAll(IEnumerable<T> values) => database.Run(table.InsertAll(values));
+
     public int Update(T value) => database.Run(table.Update(value));
 
     public int Upsert(T value) => database.Run(table.Upsert(value));
@@ -55,6 +57,8 @@ internal sealed class SQliteAsyncCollection<T>(SQLiteAsyncDatabase database, Tab
     public Promise<int> DeleteByKey(object key) => Run(() => table.DeleteByKey(key));
 
     public Promise<int> Insert(T value) => Run(() => table.Insert(value));
+
+    public Promise<int> InsertAll(IEnumerable<T> values) => Run(() => table.InsertAll(values));
 
     public Promise<int> Update(T value) => Run(() => table.Update(value));
 

@@ -55,6 +55,24 @@ internal sealed class SqlConnection : IDisposable
         return rows;
     }
 
+    /// <summary>What the work writes reaches the file as a whole, or not at all.</summary>
+    public TResult InTransaction<TResult>(Func<TResult> work)
+    {
+        Execute(new("begin immediate"));
+        try
+        {
+            var result = work();
+            Execute(new("commit"));
+            return result;
+        }
+        finally
+        {
+            // After some errors, such as a full disk, SQLite has rolled back by itself.
+            if (raw.sqlite3_get_autocommit(Handle) == 0)
+                Execute(new("rollback"));
+        }
+    }
+
     public bool HasTable(string table) => ColumnsOf(table).Count > 0;
 
     /// <summary>Empty when the table does not exist.</summary>
