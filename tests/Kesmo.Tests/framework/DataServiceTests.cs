@@ -40,6 +40,28 @@ public sealed class DataServiceTests : IDisposable
     }
 
     [Fact]
+    public void WithNoGameDatabaseItsSourceIsReadyAndKeepsNothing()
+    {
+        var source = rig.Add(new GameDatabaseSource());
+        rig.Await(source.Run());
+
+        Assert.Equal((true, false), (source.IsReady, source.HasCollection<Item>(null)));
+        Assert.Equal(0, source.GetCollection<Item>(null).Insert(new Item { Id = "a" }));
+        Assert.Empty(rig.Await(source.GetAsyncCollection<Item>(null).Then(items => items.FindAll())));
+    }
+
+    [Fact]
+    public void AListCollectionWritesToTheCallersListAndKeysEachRowByItself()
+    {
+        List<string> rows = ["a"];
+        IDataCollection<string> collection = new ListDataCollection<string>([], rows);
+
+        Assert.Equal((0, 1, 2), (collection.Upsert("a"), collection.Upsert("b"), collection.InsertAll(["a", "c"])));
+        Assert.Equal((2, null, "c"), (collection.DeleteByKey("a"), collection.FindByKey("a"), collection.FindByKey("c")));
+        Assert.Equal(["b", "c"], rows);
+    }
+
+    [Fact]
     public void ATableIsAReadOnlyCollectionKeyedByTheTextOfItsFirstField()
     {
         var source = rig.AddConfiguration(DataRig.Table("Items", "Id,Amount", "3 ,1", "3,2", "4,", "5,9"));

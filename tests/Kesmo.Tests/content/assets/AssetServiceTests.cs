@@ -44,6 +44,21 @@ public sealed class AssetServiceTests : IDisposable
         Assert.Contains(0.05f, progress);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 5)]
+    public void OnlyASimulationDelaysTheLoadsOfBundlesAndAssets(bool simulationMode, float seconds)
+    {
+        using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        program.Assets.With("simulationMode", simulationMode).With(
+            "simulationParameters",
+            new AssetService.AssetService.SimulationParameters { bundleLoadDelay = new(2, 2), assetLoadDelay = new(3, 3) });
+
+        var start = Time.UtcNow;
+        program.Await(program.Assets.LoadBundle("left", async: false).Then(() => program.LoadNote("left", async: false)));
+        Assert.Equal(seconds, (Time.UtcNow - start).TotalSeconds, tolerance: 0.2);
+    }
+
     [Fact]
     public void ABundleReleasedAndAskedForAgainWhileLoadingIsOpenedOnce()
     {

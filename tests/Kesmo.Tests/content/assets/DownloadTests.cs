@@ -115,6 +115,17 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void ABundleWhoseContentIsUnchangedIsNotDownloadedForItsHigherSerial()
+    {
+        using var renumbered = new Release(1).Edit(entry => entry with { serial = 2 });
+        server.ServeFolder(renumbered.Folder);
+
+        using var program = Start();
+        Assert.Equal("left 1, common 1", program.Read("left"));
+        Assert.Equal(["index.json"], server.Requests);
+    }
+
+    [Fact]
     public void OfTwoSourcesThatUpdateOneBundleTheNewerIsLoaded()
     {
         using var second = Publish(2, "extra");
@@ -127,6 +138,21 @@ public sealed class DownloadTests : IDisposable
 
         using var program = new AssetProgram(shipped.ShippedDataFolder, data.Path, EagerWeb(), byBuild).Started();
         Assert.Equal("extra 3", program.Read("extra"));
+    }
+
+    [Theory]
+    [InlineData(false, "extra 1")]
+    [InlineData(true, "extra 2")]
+    public void ASourceForTheEditorIsUsedOnlyInASimulationWithAllSources(bool simulationMode, string expected)
+    {
+        using var release = Publish(2, "extra");
+        var web = EagerWeb().With("usage", AssetSource.Usage.Editor);
+        using var program = new AssetProgram(shipped.ShippedDataFolder, data.Path, web);
+        program.Assets
+            .With("simulationMode", simulationMode)
+            .With("simulationParameters", new AssetService.AssetService.SimulationParameters { useAllSources = true });
+
+        Assert.Equal(expected, program.Started().Read("extra"));
     }
 
     [Fact]

@@ -65,6 +65,15 @@ public sealed class SceneServiceTests : IClassFixture<SceneServiceTests.Screens>
     }
 
     [Fact]
+    public void AScreenThatHidesWhenNotOnTopStaysHiddenUnderFurtherOverlays()
+    {
+        SwitchTo(kStore, kToast, kDialog, kDialog);
+
+        Assert.Equal((true, false, true), (Screen(kStore).IsVisible, Screen(kToast).IsVisible, Screen(kDialog).IsVisible));
+        Assert.Single(TestScreen.Journal, "Dialog attach");
+    }
+
+    [Fact]
     public void ClearTopDetachesTheOtherScreensAndLeavesThemLoaded()
     {
         SwitchTo(kMenu, kStore);
