@@ -1,5 +1,8 @@
 using Marrowick.Benchmarks;
 
+if (args is [StartupBenchmark.kBareWindow])
+    return StartupBenchmark.ShowBareWindow();
+
 var benchmarks = Benchmark.All();
 if (args is not [var name] || benchmarks.Find(benchmark => benchmark.Name == name) is not { } chosen)
 {

@@ -6,8 +6,8 @@ namespace Marrowick.Benchmarks;
 /// <summary>Whether any character, or either side of the map, wins more than its share.</summary>
 public sealed class BalanceBenchmark() : Benchmark("balance", "win rates over seeded territory matches of bots")
 {
-    // A character has a seat in most matches, which puts the standard error of its win rate well under 0.04.
-    private const int kMatches = 240;
+    // A character has a seat in every match, so this puts the standard error of its win rate under 0.04.
+    private const int kMatches = 170;
 
     public override IEnumerable<(string Figure, double Value)> Run()
     {

@@ -1,13 +1,13 @@
 namespace Marrowick.Testing;
 
 /// <summary>
-/// What a program holds between two matches. Inactive nodes are left out, since that is where pools keep theirs.
+/// What a program holds between two matches. Pools are left out: inactive nodes, spare abilities and one-shot sounds.
 /// </summary>
 public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles, int Sockets)
 {
     public static Leftovers Now() => new(
         Kesmo.Engine.Scenes.Loaded.Count,
-        Kesmo.Engine.Scenes.AllNodes.Count(node => node.IsActiveInHierarchy),
+        Kesmo.Engine.Scenes.AllNodes.Count(node => node is { IsActiveInHierarchy: true, Root.Name: not ("AbilityPool" or "Sound") }),
         Application.RunningRoutineCount,
         Bundle.OpenCount,
         OperatingSystem.IsLinux()
