@@ -83,7 +83,7 @@ public sealed class BotMatch
         var position = character.Entity.Position;
         if (!stands.TryGetValue(character, out var stand))
             character.OnUseAbility += ability => UsedAbilities.Add(ability.AbilityId);
-        else if (character.CanAct && Vector2.Distance(position, stand.Place) < kStep)
+        else if (character is { CanAct: true, SpeedMultiplier: > 0 } && Vector2.Distance(position, stand.Place) < kStep)
         {
             LongestStand = MathF.Max(LongestStand, Time.Now - stand.Since);
             return;
