@@ -9,7 +9,8 @@ internal static class EntryPoint
     {
         var root = new RootCommand("Shows test stages, previews content and hosts test matches.")
         {
-            new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(), new JoinCommand(),
+            new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),
+                new JoinCommand(),
         };
         return root.Parse(args).Invoke();
     }

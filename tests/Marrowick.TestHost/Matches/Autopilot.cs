@@ -14,7 +14,8 @@ public static class Autopilot
     /// <summary>Resolves once the bot has the sticks.</summary>
     public static Promise Play(string matchId)
     {
-        HostSettings.Current = new HostSettings { LoopbackOnly = true, Port = 0, BeaconPort = Kesmo.Testing.TestNetwork.FreePort() };
+        HostSettings.Current =
+            new HostSettings { LoopbackOnly = true, Port = 0, BeaconPort = Kesmo.Testing.TestNetwork.FreePort() };
         var chain = Scenes.Load(GameLoaderScene.kSceneName).GetAll<AppEntryPoint>()[0];
         var room = new Promise<DoubleContextGameRoom>();
         return Promise.After(Wait.Until(() => chain.CurrentEntry?.module is Profile.LoadProfileEntryPoint))
@@ -29,7 +30,8 @@ public static class Autopilot
     private static Promise TakeOver(MatchHost host)
     {
         var server = host.Context;
-        Player? Person() => server.FindBackendObjectsByType<Player>().FirstOrDefault(player => player is { IsNPC: false, Character: not null });
+        Player? Person() =>
+            server.FindBackendObjectsByType<Player>().FirstOrDefault(player => player is { IsNPC: false, Character: not null });
 
         return Promise.After(Wait.Until(() => Person()?.Character?.CanAct == true)).Then(() =>
         {

@@ -7,7 +7,8 @@ public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles,
 {
     public static Leftovers Now() => new(
         Kesmo.Engine.Scenes.Loaded.Count,
-        Kesmo.Engine.Scenes.AllNodes.Count(node => node is { IsActiveInHierarchy: true, Root.Name: not ("AbilityPool" or "Sound") }),
+        Kesmo.Engine.Scenes.AllNodes.Count(node => node is { IsActiveInHierarchy: true,
+            Root.Name: not ("AbilityPool" or "Sound") }),
         Application.RunningRoutineCount,
         Bundle.OpenCount,
         OperatingSystem.IsLinux()

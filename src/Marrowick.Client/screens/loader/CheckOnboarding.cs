@@ -24,12 +24,10 @@ public sealed class CheckOnboarding : EntryPointModule
     [Configured] private Refs refs = new();
     [Configured] private string matchBundleName = "";
 
-    public override Promise Run() => Promise.Try(() => GameState.Get<bool>(kCompletedKey) ? OpenMenu() : PlayTutorial())
-        .Recover(error =>
-        {
-            Log.Error(error);
-            return OpenMenu();
-        });
+    // A flag that cannot be read means that nothing can be stored either, so no screen is opened.
+    public override Promise Run() => Promise.Try(() => GameState.Get<bool>(kCompletedKey))
+        .Then(completed => completed ? OpenMenu() : Promise.Try(PlayTutorial).TapError(Log.Error).Recover(_ => OpenMenu()))
+        .Catch(Log.Error);
 
     // However the match ends, leaving it included.
     private static void OnMatchEnd() => GameState.Set(kCompletedKey, true);
@@ -45,7 +43,8 @@ public sealed class CheckOnboarding : EntryPointModule
 
     // The creator has logged its failure, and shows it over the menu.
     private Promise CreateMatch(MatchConfig matchConfig) => new MatchCreator()
-        .Create(new DoubleContextMatchmaking(matchConfig, reward: true, practiceMode: true), kTimeoutSeconds, useTransition: false)
+        .Create(new DoubleContextMatchmaking(matchConfig, reward: true, practiceMode: true), kTimeoutSeconds,
+            useTransition: false)
         .Then(match => { match.OnMatchEnd += OnMatchEnd; })
         .Recover(_ => OpenMenu());
 
