@@ -10,15 +10,22 @@ internal sealed class LaunchCommand : Command
     {
         var content = new Option<string>("--content") { Description = "The shipped-data folder" };
         var beaconPort = new Option<ushort>("--beacon-port") { Required = true };
+        var witness = new Option<bool>("--witness") { Description = "Logs what the player gets to see" };
         var gameArguments = new Argument<string[]>("arguments");
         Add(content);
         Add(beaconPort);
+        Add(witness);
         Add(gameArguments);
         SetAction(arguments => Launcher.Run(arguments.GetValue(gameArguments) ?? [], new LaunchSettings
         {
             ShippedDataFolder = arguments.GetValue(content),
             Hosting = new HostSettings { LoopbackOnly = true, Port = 0, BeaconPort = arguments.GetValue(beaconPort) },
-            Prepare = RaceMode.Register,
+            Prepare = () =>
+            {
+                RaceMode.Register();
+                if (arguments.GetValue(witness))
+                    Witness.Install();
+            },
         }));
     }
 }

@@ -46,6 +46,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Starts the game, on an empty data folder unless the arguments name one.</summary>
     public static GameWindow Open(params string[] arguments) => new(ChildProgram.kGame, arguments);
 
+    /// <summary>Starts the game through the test host's "launch", which keeps it on loopback.</summary>
+    public static GameWindow Launch(params string[] arguments) => new(ChildProgram.kTestHost, ["launch", .. arguments]);
+
     /// <summary>Starts the test host on a stage, with the game's bundles or those of another shipped-data folder.</summary>
     public static GameWindow Open<TStage>(string? content = null, string? dataFolder = null)
         where TStage : Stage

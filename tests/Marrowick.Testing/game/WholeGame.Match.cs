@@ -57,10 +57,16 @@ public sealed partial class WholeGame
     public void PlayFromMenu(string characterId = "joy")
     {
         this.Click("Play");
-        RunUntil(() => TestUi.IsShown($"Cards/Content/{characterId}/View"));
-        RunFor(1);
-        this.Click($"Cards/Content/{characterId}");
+        Pick(characterId);
         WaitFor<MatchScene>();
+    }
+
+    /// <summary>Waits for the character selector, and taps a character's card.</summary>
+    public void Pick(string characterId)
+    {
+        WaitFor<CharacterSelectorScene>();
+        RunUntil(() => TestUi.IsShown($"{characterId}/View"));
+        this.Click($"Cards/Content/{characterId}");
     }
 
     /// <summary>The server's original of one of the client's objects.</summary>

@@ -27,12 +27,18 @@ public sealed partial class WholeGame : GameProgram
     public static WholeGame AtMenu(TestProgramOptions? options = null)
     {
         var game = new WholeGame(options);
-        game.BootServices();
-        GameState.Set(CheckOnboarding.kCompletedKey, true);
-        game.Restart();
+        game.SkipTutorial();
         game.Launch();
         game.WaitFor<MainMenuScene>();
         return game;
+    }
+
+    /// <summary>Makes the data folder a returning player's. The program is left as it was: not launched.</summary>
+    public void SkipTutorial()
+    {
+        BootServices();
+        GameState.Set(CheckOnboarding.kCompletedKey, true);
+        Restart();
     }
 
     /// <summary>Opens the loader, as the executable does, and runs until it has gone.</summary>

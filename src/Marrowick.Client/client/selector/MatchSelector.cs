@@ -46,13 +46,14 @@ public sealed class MatchSelector : Component
             .Where(name => name.StartsWith(MatchDefinitions.kBundlePrefix, StringComparison.Ordinal)),
     ];
 
-    private static Promise<AssetHandler<MatchConfig>[]> LoadMatchConfigFromBundles(AssetBundleHandler[] bundles) => Promise.All(
+    // Asked for as a definition, anything else that the pattern finds would fail the whole search.
+    private static Promise<AssetHandler<EngineObject>[]> LoadMatchConfigFromBundles(AssetBundleHandler[] bundles) => Promise.All(
         from bundle in bundles
         from path in bundle.Paths
         where MatchDefinitions.kMatchConfigRegex.IsMatch(path)
-        select bundle.LoadAsset<MatchConfig>(path, async: true));
+        select bundle.LoadAsset<EngineObject>(path, async: true));
 
-    private static List<MatchConfig> ExtractMatchConfigsFromAssets(AssetHandler<MatchConfig>[] assetHandlers) =>
+    private static List<MatchConfig> ExtractMatchConfigsFromAssets(AssetHandler<EngineObject>[] assetHandlers) =>
     [
         .. assetHandlers.Select(handler => handler.Asset).OfType<MatchConfig>()
             .Where(config => !config.Hidden)

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kesmo.AssetService;
 using Kesmo.EntryPoint;
 using Kesmo.Framework;
@@ -19,8 +18,6 @@ public sealed class CheckOnboarding : EntryPointModule
 
     private const float kTimeoutSeconds = 60;
 
-    private static readonly Regex kMatchConfigRegex = new(".asset", RegexOptions.IgnoreCase);
-
     [Configured] private Refs refs = new();
     [Configured] private string matchBundleName = "";
 
@@ -38,7 +35,7 @@ public sealed class CheckOnboarding : EntryPointModule
         .Then(bundle => bundle.LoadAsset<MatchConfig>(DefinitionIn(bundle), async: true))
         .Then(definition => CreateMatch(definition.Required));
 
-    private string DefinitionIn(AssetBundleHandler bundle) => bundle.Paths.FirstOrDefault(kMatchConfigRegex.IsMatch)
+    private string DefinitionIn(AssetBundleHandler bundle) => bundle.Paths.FirstOrDefault(MatchDefinitions.kMatchConfigRegex.IsMatch)
         ?? throw new MatchException($"The bundle {matchBundleName} holds no match definition");
 
     // The creator has logged its failure, and shows it over the menu.

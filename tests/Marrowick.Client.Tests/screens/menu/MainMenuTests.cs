@@ -1,28 +1,12 @@
 using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.SceneService;
-using Marrowick.Common;
 using Marrowick.MainMenu;
-using Marrowick.Testing;
 
 namespace Marrowick.Client.Tests;
 
-public sealed class MainMenuTests() : MenuTest(Content)
+public sealed class MainMenuTests() : MenuTest(TroubledMenu.Content)
 {
-    private const string kSlowTab = """
-        /SlowTab:
-          base: screen
-          $depth: -10
-          SlowTabScene: {refs: {camera: Camera, canvas: Canvas, raycaster: Canvas}}
-        """;
-
-    // The first tab loads when a test lets it, and the third does not exist.
-    private static string Content => ShippedContent.With(
-        ("SlowTab.scene", kSlowTab),
-        ("screens/menu/MainMenu.scene", File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "screens/menu/MainMenu.scene"))
-            .Replace("scene: Store", "scene: SlowTab")
-            .Replace("[Squad, scene_squad]", "Nowhere")));
-
     [Theory]
     [InlineData(960, 540, 0)]
     [InlineData(1024, 768, 0)]
@@ -113,13 +97,4 @@ public sealed class MainMenuTests() : MenuTest(Content)
         Game.Click(ButtonOf(tab));
         Game.RunFor(1);
     }
-}
-
-public sealed class SlowTabScene() : ScreenScene<ScreenRefs>(new SceneAddress("SlowTab"))
-{
-    private static readonly ProgramLocal<Promise> kLoading = new(() => new Promise());
-
-    public static Promise Loading => kLoading.Value;
-
-    public override Promise Load(bool async) => Loading;
 }
