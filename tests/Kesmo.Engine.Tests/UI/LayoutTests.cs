@@ -71,6 +71,11 @@ public sealed class LayoutTests : UiFixture
         AssertOnScreen(new Rect(90, 10, 340, 80), growing);
         AssertOnScreen(new Rect(450, 60, 40, 30), padded);
         AssertOnScreen(new Rect(245, 45, 10, 10), ignored);
+
+        growing.Require<LayoutItem>().MaxLength = 100;
+        row.Require<Row>().Align = Anchor.Top;
+        Program.RunFrames();
+        AssertOnScreen(new Rect(210, 10, 100, 80), growing);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class EndOfMatchStage : Stage
         screens[Key.W] = () => ShowResults(GameResultType.WinnersAndLosers, localId, 1, 1, 1, 0, 0, 0);
         screens[Key.L] = () => ShowResults(GameResultType.WinnersAndLosers, localId, 0, 0, 0, 1, 1, 1);
         screens[Key.N] = () => ShowResults(GameResultType.WinnersAndLosers, localId, 0, 0, 0, 0, 0, 0);
-        screens[Key.O] = () => ShowResults(GameResultType.WinnersAndLosers, localId, 1);
+        screens[Key.O] = () => ShowResults(GameResultType.WinnersAndLosers, localId, 1, 0);
         screens[Key.S] = () => ShowResults(GameResultType.SingleWinner, localId, 1, 0, 0);
         screens[Key.R] = () => LootBoxOpener.Show(1234567, 30, 99).Done();
         screens[Key.F] = () => TransitionScreen.Show("FINDING A BATTLE", true).Done(() => TransitionScreen.SetProgress(0.6f));

@@ -41,6 +41,9 @@ public sealed class LayoutItem : Component
     /// <summary>Its share of the room that the others in its row or column leave.</summary>
     [Configured] public float Grow { get; set; }
 
+    /// <summary>The length at which it stops growing. What it leaves of its share stays empty.</summary>
+    [Configured] public float MaxLength { get; set; } = float.PositiveInfinity;
+
     /// <summary>Leaves the child to its own anchors.</summary>
     [Configured] public bool Ignore { get; set; }
 }

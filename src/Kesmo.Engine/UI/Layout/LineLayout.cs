@@ -43,6 +43,10 @@ public abstract class LineLayout(int mainAxis) : Layout
     // A growing child starts from its least size, so that a long text shrinks or wraps and pushes nothing out.
     private float Basis(UiRect item) => Growth(item) > 0 ? Least(item, mainAxis) : Wanted(item, mainAxis);
 
+    private float Grown(UiRect item, float perShare) => item.Node.Get<LayoutItem>() is { Grow: > 0 } asked
+        ? MathF.Min(Basis(item) + perShare * asked.Grow, asked.MaxLength)
+        : Basis(item);
+
     private void ArrangeAlong(List<UiRect> items, Rect inside)
     {
         var (spare, growth) = (inside.Size[mainAxis] - Gaps(items), 0f);
@@ -52,10 +56,14 @@ public abstract class LineLayout(int mainAxis) : Layout
             growth += Growth(item);
         }
 
-        var distance = growth > 0 ? 0 : spare * Lead(mainAxis);
+        var perShare = growth > 0 ? MathF.Max(0, spare) / growth : 0;
+        foreach (var item in items)
+            spare -= Grown(item, perShare) - Basis(item);
+
+        var distance = (growth > 0 ? MathF.Max(0, spare) : spare) * Lead(mainAxis);
         foreach (var item in items)
         {
-            var length = Basis(item) + (growth > 0 ? MathF.Max(0, spare) * Growth(item) / growth : 0);
+            var length = Grown(item, perShare);
             Put(item, mainAxis, inside, distance, length);
             distance += length + Spacing;
         }

@@ -110,6 +110,8 @@ public sealed class WidgetTests : MetaTest
     [Fact]
     public void ReadsThatFailAreLoggedOnceAndTriedAgain()
     {
+        // The first asynchronous read makes sure of its table, and would put back one that had gone by then.
+        Game.RunFor(0.5);
         Sql("ALTER TABLE Resources RENAME TO Away");
         Game.RunFor(0.5);
         Sql("ALTER TABLE Away RENAME TO Resources");
