@@ -31,7 +31,7 @@ public static class RaceMatch
               Map: {mapRect: [-9, -6, 18, 12], refs: {entityRoot: Entities}}
               /Entities:
             """),
-        ("race/hollow.template", $"bundle: match_{kHollowId}\n/Nothing:"),
+        ("race/no_asset.template", $"bundle: match_{kHollowId}\n/Nothing:"),
         ("tables/rewards/WinnersAndLosers.csv", "Result, LootBoxSize, ProfileXP\n1, Large, 120\n0, , 30"),
         ("tables/rewards/LootBoxes.csv",
             "Size, CoinsMin, CoinsMax, GemsMin, GemsMax, XPMin, XPMax\nLarge, 50, 50, 2, 2, 10, 12"));

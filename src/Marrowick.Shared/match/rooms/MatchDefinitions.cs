@@ -14,10 +14,14 @@ public static class MatchDefinitions
 
     public static Promise<MatchConfig> Load(string matchId) =>
         Service<IAssetService>.Required.LoadBundle(kBundlePrefix + matchId, async: true)
-            .ThenStage(0.5f, bundle => bundle.LoadAsset<MatchConfig>(PathIn(bundle), async: true))
+            .ThenStage(0.5f, bundle => bundle.LoadAsset<MatchConfig>(FirstPath(bundle, IsDataAsset), async: true))
             .ThenStage(1, definition => Promise.Resolved(definition.Required));
 
-    public static string PathIn(AssetBundleHandler bundle) =>
-        bundle.Paths.FirstOrDefault(kMatchConfigRegex.IsMatch)
-        ?? throw new MatchmakingException("Cannot find the match information");
+    /// <summary>The first path that <see cref="kMatchConfigRegex"/> matches.</summary>
+    public static string PathIn(AssetBundleHandler bundle) => FirstPath(bundle, kMatchConfigRegex.IsMatch);
+
+    private static bool IsDataAsset(string path) => path.EndsWith(".asset", StringComparison.Ordinal);
+
+    private static string FirstPath(AssetBundleHandler bundle, Func<string, bool> matches) =>
+        bundle.Paths.FirstOrDefault(matches) ?? throw new MatchmakingException("Cannot find the match information");
 }
