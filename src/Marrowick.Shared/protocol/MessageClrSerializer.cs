@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Frozen;
 using Kesmo.NetworkService;
+using Kesmo.NetworkService.Transport;
 using Marrowick.Shared.EntitySystem;
 
 namespace Marrowick.Shared.NetworkProtocol;
@@ -10,6 +11,9 @@ public static class MessageClrSerializer
 {
     /// <summary>How deep arrays and maps may nest: ample for a script's tables, far short of the stack's limit.</summary>
     public const int kMaxDepth = 32;
+
+    // A character takes at most three bytes.
+    private const int kAlwaysFittingLength = short.MaxValue / 3;
 
     private static readonly FrozenDictionary<ClrType, Type> EnumToSystemConversions = new Dictionary<ClrType, Type>
     {
@@ -48,6 +52,18 @@ public static class MessageClrSerializer
     public static bool Write(INetworkWriter writer, object? value) => Write(writer, value, 0);
 
     public static object? Read(INetworkReader reader) => Read(reader, 0);
+
+    /// <summary>Throws what sending would throw, if the value is too long for any message.</summary>
+    public static void CheckSize(object? value)
+    {
+        if (value is not (string { Length: > kAlwaysFittingLength } or ICollection))
+            return;
+
+        var trial = new TransportWriter();
+        Write(trial, value);
+        if (trial.Position > ushort.MaxValue)
+            throw new TransportWriterException($"A value of {trial.Position} bytes is too long to send");
+    }
 
     private static ClrType TagOf(Type? type) => type is null ? ClrType.Unknwon : SystemToEnumConversions.GetValueOrDefault(type);
 

@@ -1,3 +1,4 @@
+using Kesmo.NetworkService;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Simulation;
@@ -191,6 +192,23 @@ public sealed class ReplicationTests : RigTest
         Assert.Equal(["1"], digests);
         Assert.Equal((3, Mood.Calm), (client.CopyOf(probe).Score, client.CopyOf(probe).Mood));
         Program.Log.ExpectError("The attribute 'Mood' cannot be sent");
+    }
+
+    [Fact]
+    public void AValueTooLongToSendCostsThePeerNeitherOtherValuesNorTheNamesThatFollow()
+    {
+        var client = Rig.Join();
+        var probe = SpawnProbe();
+        var novel = new string('x', 40_000);
+
+        (probe.Score, probe.Label) = (1, novel);
+        Assert.ThrowsAny<NetworkServiceException>(() => Server.InvokeRPC(probe.Entity, "Greet", [novel]));
+        Assert.ThrowsAny<NetworkServiceException>(() => Server.InvokeRPC(probe.Entity, "Greet", [new int[20_000]]));
+        Server.InvokeRPC(probe.Entity, "Greet", []);
+        Rig.Deliver();
+
+        Assert.Equal((1, "Greet"), (client.CopyOf(probe).Score, client.CopyOf(probe).Calls.Single().Name));
+        Program.Log.ExpectError("The attribute 'Label' cannot be sent");
     }
 
     [Fact]

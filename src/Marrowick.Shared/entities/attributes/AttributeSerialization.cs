@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem;
@@ -27,10 +28,14 @@ public sealed class AttributeSerialization
     public static void AddReference<T>()
         where T : IBackendObject => AddSerializer<T>(new IBackendObjectAttributeSerialization());
 
-    public object? Serialize(SimulationContext context, SyncTables syncTables, object? obj, Type? objectType) =>
-        obj is not null && objectType is not null && Find(objectType) is { } serializer
+    /// <summary>Refuses a value that is too long, since its message would be lost with the names that it defines.</summary>
+    public object? Serialize(SimulationContext context, SyncTables syncTables, object? obj, Type? objectType)
+    {
+        MessageClrSerializer.CheckSize(obj);
+        return obj is not null && objectType is not null && Find(objectType) is { } serializer
             ? serializer.Serialize(context, syncTables, obj, objectType)
             : obj;
+    }
 
     public object? Deserialize(SimulationContext context, SyncTables syncTables, object? obj, Type? objectType) =>
         obj is not null && objectType is not null && Find(objectType) is { } serializer
