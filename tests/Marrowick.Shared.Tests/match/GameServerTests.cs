@@ -5,6 +5,7 @@ using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Players;
 using Marrowick.Shared.Server;
+using Marrowick.TestHost;
 using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Matches;
@@ -154,6 +155,28 @@ public sealed class GameServerTests : IDisposable
         Assert.Equal([("Ann", "Restarting...", false)], departures);
         Assert.Equal([MatchState.Running, MatchState.Stopped, MatchState.Running], stayer.States);
         Assert.Equal([MatchState.Running], joiner.States);
+        Assert.Equal(1, joins);
+    }
+
+    [Fact]
+    public void TheEndStopsEveryTaskAndALaterJoinersScriptsWaitForAMatchThatRuns()
+    {
+        var winner = match.Join("Ann");
+        program.RunUntil(() => winner.LocalPlayer is not null);
+        var pawn = match.Context.FindBackendObjectsByType<Pawn>().Single().Entity;
+        pawn.AddTask(new CallbackTask().Unsent(pawn));
+
+        winner.Input.ReleaseAbility(0, Vector2.UnitX);
+        program.RunUntil(() => winner.Results is not null);
+        Assert.Empty(pawn.GetAllTasks());
+
+        var (latecomer, joins) = (match.Watch(), 0);
+        latecomer.Match.ScriptingInterface!.AddEventHandler("OnClientJoin", this, null, _ => joins++);
+        program.Await(latecomer.Match.Join());
+        Assert.Equal((0, 0), (joins, latecomer.States.Count));
+
+        match.Server.ReloadScripts();
+        program.RunFrames(5);
         Assert.Equal(1, joins);
     }
 

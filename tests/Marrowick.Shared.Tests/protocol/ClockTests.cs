@@ -68,11 +68,14 @@ public sealed class ClockTests : IDisposable
     {
         var ping = new PingCalculator(1500);
         ping.Setup(connector);
+        var sentAt = MonotonicTimer.Now;
 
-        foreach (var age in new uint[] { 40, 90, 40 })
-            connector.ProcessMessage(new PingMessage { TotalTime = MonotonicTimer.Now - age });
-
-        Assert.Equal(40u, ping.RTT);
+        foreach (var echo in new[] { sentAt, sentAt - 1500, sentAt })
+        {
+            Time.Clock.Sleep(TimeSpan.FromMilliseconds(40));
+            connector.ProcessMessage(new PingMessage { TotalTime = echo });
+            Assert.Equal(40u, ping.RTT);
+        }
     }
 
     private static void Advance(IControllableTimer timer, int milliseconds)
