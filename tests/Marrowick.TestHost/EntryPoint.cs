@@ -11,6 +11,7 @@ internal static class EntryPoint
         {
             new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),
                 new JoinCommand(),
+            new PlayCommand(),
         };
         return root.Parse(args).Invoke();
     }

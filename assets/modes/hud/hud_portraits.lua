@@ -9,4 +9,5 @@ function hud.showPortraits()
         seats.watch(index, "isDown", function(isDown) portrait:set("down", isDown == true) end)
         seats.watch(index, "respawnIn", function(left) portrait:set("text", left and tostring(left) or "") end)
     end)
+    seats.withMine(function(seat) hud.widget("portrait" .. seat.index):set("mine", true) end)
 end

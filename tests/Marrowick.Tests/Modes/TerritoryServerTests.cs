@@ -1,3 +1,4 @@
+using Marrowick.TestHost;
 using Marrowick.Testing;
 using Xunit.Abstractions;
 
@@ -17,15 +18,18 @@ public sealed class TerritoryServerTests(ITestOutputHelper output)
         ]);
         server.WaitForOutput("Hosting the match 'territory'");
 
-        using var ann = new ChildProgram(HeadlessClient.kProgram, [port, "k", "Ann", "Bob"]);
-        using var bob = new ChildProgram(HeadlessClient.kProgram, [port, "k", "Bob", "Ann"]);
-        ann.WaitForOutput(HeadlessClient.kDone);
-        bob.WaitForOutput(HeadlessClient.kDone);
+        using var ann = Play("Ann", "Bob");
+        using var bob = Play("Bob", "Ann");
+        ann.WaitForOutput(PlayCommand.kDone);
+        bob.WaitForOutput(PlayCommand.kDone);
 
         output.WriteLine($"Resident at most: {server.PeakResidentBytes / 1e6:0.0} MB");
         Assert.InRange(server.PeakResidentBytes, 1, 120_000_000);
         Assert.Equal(0, server.Terminate());
         Assert.Equal((0, 0), (ann.WaitForExit(), bob.WaitForExit()));
         Assert.DoesNotContain("[Error]", server.Output);
+
+        ChildProgram Play(string name, string other) =>
+            new(ChildProgram.kTestHost, ["play", "--port", port, "--key", "k", "--name", name, "--other", other]);
     }
 }

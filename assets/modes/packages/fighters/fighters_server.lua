@@ -81,6 +81,7 @@ end
 function fighters.retire(seat)
     local character = seat.occupant.character
     seat.occupant.isOut = true
+    fighters.allow(seat, InputFlags.None)
     seats.publish(seat, "isDown", true)
     removeDrops(character)
     if character:getIsAlive() then character:despawn() end
