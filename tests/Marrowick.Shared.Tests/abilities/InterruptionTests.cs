@@ -69,7 +69,7 @@ public sealed class InterruptionTests : AbilityArena
         rail.Activate(Vector2.UnitX);
         Game.RunFor(1);
 
-        Assert.InRange(rail.Charge, 0.6f, 0.8f);
+        Assert.InRange(rail.Charge, 0.35f, 0.55f);
         Assert.Equal((1, false), (Mirror.Charge, Mirror.IsActivated));
     }
 
