@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Kesmo.NetworkService;
+using Marrowick.Shared.Clock;
 using Marrowick.Shared.Match;
 using Marrowick.TestHost;
 using Marrowick.Testing;
@@ -36,8 +37,12 @@ public sealed class RoomTests : IDisposable
         client.Match.OnMatchStateChange += state => resultsCameFirst = state == MatchState.Stopped && client.Results is not null;
         program.RunUntil(() => client.Context.FindBackendObjectsByType<Pawn>().Any());
 
+        var clockAnswers = 0;
+        client.Connector.AddMessageHandler<ClockSyncMessage>(_ => clockAnswers++);
         client.Input.MoveTo(new Vector2(3, -2), 1);
         program.RunFor(5);
+        Assert.InRange(clockAnswers, 2, 3);
+        Assert.False(client.Context.CanSendSync);
         Assert.Equal(
             0, Vector2.Distance(new(3, -2), client.Context.FindBackendObjectsByType<Pawn>().Single().Entity.Position), 0.01);
         Assert.Equal(server.LastTimeSpec!.totalTime, client.Context.LastTimeSpec!.totalTime, tolerance: 25.0);

@@ -41,6 +41,26 @@ public sealed class FrameTests : RigTest
             string.Join(' ', frame.Snapshot.SyncData.ToArray().Select(data => $"{data.id}={data.dirtyFlags}"));
     }
 
+    [Fact]
+    public void ATaskChangeLastsUntilTheNextKeyFrameWhichLeavesAnAttachedPoseOut()
+    {
+        var (parent, child) = (SpawnProbe(), SpawnProbe());
+        parent.Entity.SyncFlags = child.Entity.SyncFlags = EntitySyncFlags.Default;
+        child.Entity.AttachTo(parent.Entity, Vector2.One, rotate: true);
+        var client = Rig.Join();
+        RunUntilServerTime(800);
+        var frames = client.OnServer.RecordSent(message =>
+            message is SimulationFrameMessage frame ? $"{frame.MessageId}: {(int)frame.Snapshot.SyncData[0].dirtyFlags}" : null);
+
+        child.Entity.AddTask(Server.CreateTask<DriftTask>());
+        child.Entity.KillAllTasks();
+        RunUntilServerTime(2400);
+
+        const int kChanged = (int)EntityDirtyFlags.Changed, kWhole = kChanged | (int)EntityDirtyFlags.Health;
+        var (delta, key) = (MessageIds.SimulationDelta, MessageIds.SimulationKey);
+        Assert.Equal([$"{delta}: {kWhole}", $"{delta}: {kChanged}", $"{key}: {kWhole}"], frames.Distinct());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

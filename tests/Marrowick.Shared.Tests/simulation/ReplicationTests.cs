@@ -121,6 +121,23 @@ public sealed class ReplicationTests : RigTest
         Assert.Equal((null, null), (client.CopyOf(other).Friend, client.CopyOf(other).Target));
     }
 
+    [Theory]
+    [InlineData(EntitySyncFlags.Health, "Damage")]
+    [InlineData(EntitySyncFlags.Task, "TaskAdd")]
+    [InlineData(EntitySyncFlags.Attachment, "Attach")]
+    public void AnEntitySendsOnlyTheEventsThatItsSyncFlagsName(EntitySyncFlags flags, string expected)
+    {
+        var (probe, parent) = (SpawnProbe(), SpawnProbe());
+        var sent = EventsSentTo(Rig.Join());
+        probe.Entity.SyncFlags = flags;
+
+        probe.Entity.Damage(1, null);
+        probe.Entity.AddTask(Server.CreateTask<DriftTask>());
+        probe.Entity.AttachTo(parent.Entity, Vector2.One, rotate: false);
+
+        Assert.Equal([expected], sent);
+    }
+
     [Fact]
     public void AnEntityDestroyedBeforeItsCommitIsForgottenAndNobodyHearsOfIt()
     {
