@@ -92,5 +92,6 @@ public sealed class WatchedGameStage : Stage
         }
     }
 
-    private static void Place(Sight sight, string name, Vector2 pixel) => sight.Places[name] = pixel with { Y = Screen.Height - pixel.Y };
+    private static void Place(Sight sight, string name, Vector2 pixel) =>
+        sight.Places[name] = pixel with { Y = Screen.Height - pixel.Y };
 }

@@ -71,9 +71,11 @@ public sealed class WindowPlayer : IDisposable
         WaitFrames(3);
     }
 
+    /// <summary>Clicks a button or a stick, if it is there to be seen.</summary>
     public void Click(string place)
     {
-        Window.Click(Sees.Places[place]);
+        if (Sees.Places.TryGetValue(place, out var pixel))
+            Window.Click(pixel);
         WaitFrames(3);
     }
 

@@ -88,7 +88,8 @@ public sealed class FeedbackTests : IDisposable
         game.RunUntil(() => copy.Entity.Health == enemy.Entity.Health);
         Assert.Equal((Color.White, false), (model.Color, shake.IsShaking));
 
-        game.Await(Blast.Create(game.Server, hero, enemy.Entity.Position, 0, damage: 100, radius: 1, "Explosion", settings: null));
+        game.Await(Blast.Create(
+            game.Server, hero, enemy.Entity.Position, 0, damage: 100, radius: 1, "Explosion", settings: null));
         game.RunUntil(() => model.Color.G < 0.5f && shake.IsShaking, seconds: 2);
     }
 
@@ -104,7 +105,7 @@ public sealed class FeedbackTests : IDisposable
         game.RunFor(1);
 
         Assert.Equal(game.Hero.Entity.Position.OnGround(height), rig.Position);
-        Assert.InRange(Vector3.Distance(game.Match.MatchCamera.Camera.Node.Position, game.Hero.Entity.Position.OnGround()), 9, 10);
+        Assert.InRange(Vector3.Distance(TestUi.Find("Lens").Position, game.Hero.Entity.Position.OnGround()), 9, 10);
     }
 
     private static float Vignette(string name) => TestUi.Find($"Vignettes/{name}").Require<VignetteController>().Alpha;

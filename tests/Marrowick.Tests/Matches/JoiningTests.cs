@@ -164,9 +164,17 @@ public sealed class JoiningTests : IDisposable
     /// <summary>The real scene service, except that the match scene does not begin to load until the gate opens.</summary>
     private sealed class SlowMatchScene(ISceneService real) : ISceneService
     {
-        public event OnSceneSwitchDelegate? OnSceneSwitch { add => real.OnSceneSwitch += value; remove => real.OnSceneSwitch -= value; }
+        public event OnSceneSwitchDelegate? OnSceneSwitch
+        {
+            add => real.OnSceneSwitch += value;
+            remove => real.OnSceneSwitch -= value;
+        }
 
-        public event OnSceneLoadDelegate? OnSceneLoad { add => real.OnSceneLoad += value; remove => real.OnSceneLoad -= value; }
+        public event OnSceneLoadDelegate? OnSceneLoad
+        {
+            add => real.OnSceneLoad += value;
+            remove => real.OnSceneLoad -= value;
+        }
 
         public Promise Gate { get; } = new();
 
@@ -182,12 +190,14 @@ public sealed class JoiningTests : IDisposable
 
         public Promise<SceneInstance> LoadScene(
             SceneAddress address, bool async, OnSceneLoadDelegate? onLoad, LocalPhysicsMode physics) =>
-            (address == MatchScene.kAddress ? Gate : Promise.Resolved()).Then(() => real.LoadScene(address, async, onLoad, physics));
+            (address == MatchScene.kAddress ? Gate : Promise.Resolved())
+                .Then(() => real.LoadScene(address, async, onLoad, physics));
 
         public Promise UnloadScene(SceneAddress address, bool async) => real.UnloadScene(address, async);
 
         public Promise SwitchTo(
-            SceneAddress address, bool async, SwitchOptions options, OnSceneSwitchDelegate? onSwitch, OnSceneLoadDelegate? onLoad) =>
+            SceneAddress address, bool async, SwitchOptions options,
+            OnSceneSwitchDelegate? onSwitch, OnSceneLoadDelegate? onLoad) =>
             real.SwitchTo(address, async, options, onSwitch, onLoad);
 
         public Promise GoBack(bool async, OnSceneSwitchDelegate? onSwitch, OnSceneLoadDelegate? onLoad) =>

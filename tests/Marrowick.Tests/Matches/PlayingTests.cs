@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
@@ -152,13 +153,14 @@ public sealed class PlayingTests : IDisposable
     }
 
     private static IEnumerable<object?> Pictures() => new[] { "MainAttack", "FirstAbility", "SecondAbility" }
-        .Select(stick => Assert.IsType<Kesmo.Engine.Rendering.Sprite>(TestUi.Find($"{stick}/Base/Knob/Picture").Require<Image>().Sprite));
+        .Select(stick => Assert.IsType<Sprite>(TestUi.Find($"{stick}/Base/Knob/Picture").Require<Image>().Sprite));
 
     private sealed class BrokenLayout : ResultsScreenStrategy
     {
         public override bool CanDisplay(GameResultType resultType) => true;
 
-        public override Promise Display(IReadOnlyList<GameResult> results) => throw new InvalidOperationException(nameof(BrokenLayout));
+        public override Promise Display(IReadOnlyList<GameResult> results) =>
+            throw new InvalidOperationException(nameof(BrokenLayout));
 
         public override void Cleanup()
         {

@@ -29,7 +29,7 @@ public sealed class FirstStartWindowTests : IDisposable
         {
             PlayTutorial(player);
             player.Until(sight => sight.Screen == nameof(ResultsScreenScene));
-            player.Click("Continue");
+            player.Until(sight => sight.Screen != nameof(ResultsScreenScene), () => player.Click("Continue"));
             cards = OpenRewards(player);
             Assert.Equal(0, player.Window.Close());
         }
@@ -39,8 +39,8 @@ public sealed class FirstStartWindowTests : IDisposable
             player.Until(sight => sight.Screen == nameof(MainMenuScene) && !sight.Shows("LOADING"));
             player.Click("Play");
             player.Until(sight => sight.Screen != nameof(MainMenuScene) && sight.Places.ContainsKey("joy"));
-            player.Until(sight => sight.Shows("FINDING A BATTLE") || sight.Screen == nameof(MatchScene), () => player.Click("joy"));
-            player.Until(sight => sight.Screen == nameof(MatchScene) && sight.Places.ContainsKey("MainAttack"));
+            player.Until(sight => sight.Screen == nameof(MatchScene), () => player.Click("joy"));
+            player.Until(sight => sight.Places.ContainsKey("Hero"));
             Assert.Equal(0, player.Window.Close());
         }
 
@@ -109,7 +109,8 @@ public sealed class FirstStartWindowTests : IDisposable
         return shown;
 
         static (string Resource, string Amount)? CardIn(Sight sight) =>
-            sight.TextAt("xp_card/Card/Gain/Text") is { } gain ? (CharacterResources.XpOf("joy"), gain)
+            sight.TextAt("xp_card/Card/Gain/Text") is { } gain
+                ? (CharacterResources.XpOf(sight.TextAt("xp_card/Card/Name")!.ToLowerInvariant()), gain)
             : sight.TextAt("currency_card/Card/Amount/Text") is { } amount
                 ? (sight.TextAt("currency_card/Card/Picture")!.Contains("gem") ? "Gems" : "Coins", amount)
                 : null;

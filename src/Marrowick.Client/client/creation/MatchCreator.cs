@@ -86,7 +86,8 @@ public sealed partial class MatchCreator
         TransitionScreen.Hide().Done();
     }
 
-    private Promise Close() => closing ??= Promise.Try(() => room?.Close() ?? Promise.Resolved()).Finally(() => onClose?.Invoke());
+    private Promise Close() =>
+        closing ??= Promise.Try(() => room?.Close() ?? Promise.Resolved()).Finally(() => onClose?.Invoke());
 
     public sealed class TimeoutException() : Exception("Timed out");
 }

@@ -88,6 +88,7 @@ public sealed class MatchPlayerController : Component
         }
 
         character = next;
+        refs.marker?.Character = next;
         if (character is not null)
         {
             character.Entity.OnEntityDamage += OnDamage;
@@ -126,6 +127,7 @@ public sealed class MatchPlayerController : Component
         public ClientInputController inputController = null!;
         public VignetteController damageVignette = null!;
         public MatchAbilityVisuals abilityVisuals = null!;
+        public LocalCharacterMarker? marker;
         public SoundEmitter? lowHealthSound;
         public SoundShuffler? footSteps;
         public SoundShuffler? gooFootSteps;

@@ -18,6 +18,6 @@ public abstract class InputMethod : InputProviderComponent
 
     public abstract void SetInputFlags(InputFlags flags);
 
-    /// <summary>The character could walk, but stands. A control that is held without ever moving may say its piece again.</summary>
+    /// <summary>The character could walk, but stands. A key that is still held sends its direction again.</summary>
     public abstract void RenewMovement();
 }

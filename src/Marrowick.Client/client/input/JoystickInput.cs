@@ -64,7 +64,8 @@ public sealed class JoystickInput : InputMethod
     public override void SetAbilityFlashing(int abilityIndex, bool flashing) =>
         refs.visuals.SetAbilityFlashing(abilityIndex, flashing);
 
-    public override void SetAbilitySprite(int abilityIndex, Sprite? sprite) => refs.visuals.SetAbilitySprite(abilityIndex, sprite);
+    public override void SetAbilitySprite(int abilityIndex, Sprite? sprite) =>
+        refs.visuals.SetAbilitySprite(abilityIndex, sprite);
 
     /// <param name="axis">In the game plane. The farther it is deflected, the faster.</param>
     public void MoveTowards(Vector2 axis) => Source.MoveTowards(axis, Maths.Clamp01(axis.Length()) + kLeastSpeed);

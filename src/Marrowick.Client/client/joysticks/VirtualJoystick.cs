@@ -96,7 +96,7 @@ public sealed class VirtualJoystick : Component
 
     private Vector2 AxisOf(Vector2 drag) => ActivationArea.MaxDistanceInPixels is > 0 and var reach ? drag / reach : default;
 
-    /// <summary>Puts the base or the knob under a pixel. The base rests at its origin until then, so its frame serves both.</summary>
+    /// <summary>Puts the base or the knob under a pixel. At a press the base is at rest, so its frame serves both.</summary>
     private bool TryPlace(UiRect part, Camera? camera, Vector2 pixel)
     {
         if (!refs.activationArea.TryScreenToWorld(pixel, camera, out var point))

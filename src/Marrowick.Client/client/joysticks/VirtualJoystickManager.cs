@@ -57,7 +57,8 @@ public sealed class VirtualJoystickManager : Component
     {
         foreach (var joystick in joysticks)
         {
-            if (joystick.IsVisible && !usedJoysticks.Contains(joystick) && joystick.ProcessTouch(camera, position, TouchPhase.Begin))
+            var isFree = joystick.IsVisible && !usedJoysticks.Contains(joystick);
+            if (isFree && joystick.ProcessTouch(camera, position, TouchPhase.Begin))
             {
                 usedJoysticks.Add(joystick);
                 return joystick;

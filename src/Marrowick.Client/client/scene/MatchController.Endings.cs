@@ -29,8 +29,8 @@ public sealed partial class MatchController
             return Promise.Resolved();
 
         closeFn = null;
-        return Promise.All(Promise.Try(StopGame), Promise.Try(() => Connector?.Close() ?? Promise.Resolved()), Promise.Try(closeRoom))
-            .Finally(ClearStage);
+        Func<Promise>[] steps = [StopGame, () => Connector?.Close() ?? Promise.Resolved(), closeRoom];
+        return Promise.All(steps.Select(step => Promise.Try(step))).Finally(ClearStage);
     }
 
     public void Quit(string? reason)

@@ -35,7 +35,8 @@ public sealed class CheckOnboarding : EntryPointModule
         .Then(bundle => bundle.LoadAsset<MatchConfig>(DefinitionIn(bundle), async: true))
         .Then(definition => CreateMatch(definition.Required));
 
-    private string DefinitionIn(AssetBundleHandler bundle) => bundle.Paths.FirstOrDefault(MatchDefinitions.kMatchConfigRegex.IsMatch)
+    private string DefinitionIn(AssetBundleHandler bundle) =>
+        bundle.Paths.FirstOrDefault(MatchDefinitions.kMatchConfigRegex.IsMatch)
         ?? throw new MatchException($"The bundle {matchBundleName} holds no match definition");
 
     // The creator has logged its failure, and shows it over the menu.

@@ -25,6 +25,9 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
     /// <summary>The node that follows the character over the ground.</summary>
     public Node Visuals => refs.visuals.Node;
 
+    /// <summary>The name and the bars over its head.</summary>
+    public Canvas Overhead => refs.canvas;
+
     public NavAgent Agent => refs.navMeshAgent;
 
     public IAbility? MainAttack { set => refs.abilitiesFrontend.MainAttack = value; }
