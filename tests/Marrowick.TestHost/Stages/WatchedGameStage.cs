@@ -60,7 +60,7 @@ public sealed class WatchedGameStage : Stage
     {
         var screen = Service<ISceneService>.Instance?.CurrentScene?.Handler;
         var sight = new Sight(Time.FrameCount, screen?.GetType().Name ?? "", [], []);
-        foreach (var label in Scenes.GetAll<Label>().Where(label => label.Canvas is { Enabled: true }))
+        foreach (var label in Scenes.GetAll<Label>().Where(label => IsSeen(label.Canvas)))
             sight.Texts[label.Node.Path] = label.Text;
 
         foreach (var picture in Scenes.GetAll<Image>().Where(image => image.Node.Name == "Picture"))
@@ -68,14 +68,16 @@ public sealed class WatchedGameStage : Stage
 
         foreach (var control in Scenes.GetAll<Button>().Concat<Component>(Scenes.GetAll<VirtualJoystick>()))
         {
-            if (control.Node.GetInParents<Canvas>() is { Enabled: true } canvas)
-                Place(sight, control.Node.Name, UiRect.Of(control.Node).ScreenRect(canvas.Canvas?.ViewCamera).Center);
+            if (control.Node.GetInParents<Canvas>()?.Canvas is { } canvas && IsSeen(canvas))
+                Place(sight, control.Node.Name, UiRect.Of(control.Node).ScreenRect(canvas.ViewCamera).Center);
         }
 
         if (screen is MatchScene match)
             LookAtArena(sight, match);
         return sight;
     }
+
+    private static bool IsSeen(Canvas? canvas) => canvas is { Enabled: true, ViewCamera: null or { Enabled: true } };
 
     private static void LookAtArena(Sight sight, MatchScene match)
     {
