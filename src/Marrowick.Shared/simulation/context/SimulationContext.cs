@@ -34,7 +34,7 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
     /// <summary>Every tick, after the entities have been updated.</summary>
     public event OnUpdateDelegate? OnUpdate;
 
-    /// <summary>A key frame or a delta was received.</summary>
+    /// <summary>A key frame or a delta was received. Its entries bear the ids of this side.</summary>
     public event OnSyncUpdateDelegate? OnSyncUpdate;
 
     public Vector3 Position => position;

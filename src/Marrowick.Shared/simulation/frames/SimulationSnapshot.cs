@@ -25,9 +25,6 @@ public sealed class SimulationSnapshot
 
     public bool IsEmpty => entityCreationData.Count == 0 && SyncDataCount == 0;
 
-    /// <summary>The array behind <see cref="SyncData"/>, with stale entries beyond the count.</summary>
-    internal EntitySyncData[] RawSyncData => entitySyncDatas;
-
     public void Reset()
     {
         entityCreationData.Clear();

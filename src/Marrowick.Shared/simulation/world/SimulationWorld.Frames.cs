@@ -12,6 +12,7 @@ public sealed partial class SimulationWorld
     private readonly SimulationSnapshotMessage snapshotMessage = new();
     private readonly SimulationKeyMessage keyMessage = new();
     private readonly SimulationDeltaMessage deltaMessage = new();
+    private EntitySyncData[] localSyncData = new EntitySyncData[16];
     private uint lastKeyMessage;
     private uint keyMessageCount;
     private uint lastDeltaMessage;
@@ -209,6 +210,13 @@ public sealed partial class SimulationWorld
             }
         }
 
-        OnSyncUpdate?.Invoke(frame.Time, frame.Snapshot.RawSyncData, frame.Snapshot.SyncDataCount);
+        // A frame names entities by its sender's ids, which mean nothing to listeners on this side.
+        var count = 0u;
+        foreach (var data in frame.Snapshot.SyncData)
+        {
+            Slots.Put(ref localSyncData, count++, data with { id = peer.ResolveLocalEntityID(data.id) });
+        }
+
+        OnSyncUpdate?.Invoke(frame.Time, localSyncData, (int)count);
     }
 }

@@ -2,7 +2,7 @@ using Kesmo.Structures;
 
 namespace Marrowick.Developer;
 
-/// <summary>The latest lines of the log. It is kept from the program's start, long before there is a console to show it.</summary>
+/// <summary>The latest lines of the log. They are kept from the program's start, before there is a console.</summary>
 public sealed class LogHistory
 {
     public const int kCapacity = 100;

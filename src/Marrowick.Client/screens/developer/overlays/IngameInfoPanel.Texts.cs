@@ -34,8 +34,9 @@ public sealed partial class IngameInfoPanel
         }
 
         var character = observedCharacter ?? controller.LocalPlayer?.Character;
+        var roundTrip = controller.PingCalculator.RTT;
         var statistics = string.Format(
-            kStatistics, running.Authority, running.Entities.Count, messagesOut, $"{lastSpeedOut}/s", controller.PingCalculator.RTT);
+            kStatistics, running.Authority, running.Entities.Count, messagesOut, $"{lastSpeedOut}/s", roundTrip);
         refs.stats.Text = character is null ? statistics : statistics + Describe(character.Entity);
 
         var observed = observedEntity ?? character;

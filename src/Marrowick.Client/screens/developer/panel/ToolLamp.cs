@@ -2,7 +2,7 @@ using Kesmo.Engine.UI;
 
 namespace Marrowick.Developer;
 
-/// <summary>Lights a lamp while a tool is switched on: its node is active, and so is its canvas if it has one of its own.</summary>
+/// <summary>Lights a lamp while a tool is switched on: its node is active, and any canvas on that node is enabled.</summary>
 public sealed class ToolLamp : Component
 {
     [Configured] private Node tool = null!;

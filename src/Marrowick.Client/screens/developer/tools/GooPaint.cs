@@ -7,7 +7,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Developer;
 
-/// <summary>Paints this side's floor under the fingers, and under the mouse while G is held. The server learns nothing of it.</summary>
+/// <summary>Paints this side's floor under the fingers, and under the mouse while G is held. The server is not told.</summary>
 public sealed class GooPaint : Component
 {
     private const int kTeamCount = 3;
@@ -55,7 +55,8 @@ public sealed class GooPaint : Component
             ? new Vector2(hit.Point.X, hit.Point.Z)
             : null;
 
-    public void DrawGoo(Vector2 point, TimeSpec timeSpec) => simulationContext?.GooManager?.Draw(refs.brush, point, teamId, timeSpec);
+    public void DrawGoo(Vector2 point, TimeSpec timeSpec) =>
+        simulationContext?.GooManager?.Draw(refs.brush, point, teamId, timeSpec);
 
     protected override void OnEnabled() => SwitchOff();
 

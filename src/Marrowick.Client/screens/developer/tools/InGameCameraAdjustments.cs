@@ -1,7 +1,6 @@
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Marrowick.Match;
-using Marrowick.Shared.Match;
 using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Developer;
@@ -17,10 +16,10 @@ public sealed class InGameCameraAdjustments : Component
     /// <summary>Sets the sliders to the view as it is, and shows or hides them.</summary>
     public void EnableCameraAdjustment()
     {
-        if (MatchCameraProvider.Instance is not MatchCamera { CameraEntity: { } cameraEntity } camera || LoadedMatch.Context is null)
+        if (LoadedMatch.Controller is not { Context: { } running, MatchCamera: { CameraEntity: { } cameraEntity } camera })
             return;
 
-        (cameraScript, context) = (camera, LoadedMatch.Context);
+        (cameraScript, context) = (camera, running);
         refs.gameCameraHeightSlider.Value = camera.Position.Z;
         refs.gameCameraDistanceSlider.Value = cameraEntity.Entity.AttachedOffset.Y;
         refs.gameCameraFOVSlider.Value = camera.FOV;
