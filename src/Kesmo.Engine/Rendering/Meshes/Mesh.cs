@@ -7,7 +7,7 @@ namespace Kesmo.Engine.Rendering;
 public sealed class Mesh : Asset
 {
     /// <summary>About how far the <see cref="Coarse"/> copy strays from the mesh, in the mesh's units.</summary>
-    public const float kCoarseTolerance = 0.003f;
+    public const float kCoarseTolerance = 0.006f;
 
     [Configured] private Blob<Vertex> vertexData = Blob<Vertex>.Empty;
     [Configured] private Blob<int> indexData = Blob<int>.Empty;
