@@ -18,11 +18,11 @@ match.watch("zoneRadius", function(radius)
 end)
 
 match.watch("zoneClosesIn", function(left)
-    if match.get("phase") == "over" then return end
-
     status:set("text", left > 0 and "Storm closes in " .. left or "The storm is closing!")
     if left == 0 and match.get("phase") == "playing" then hud.toast("Stay inside the circle!", "warning") end
 end)
+
+match.watch("winner", function() status:hide() end)
 
 seats.withMine(function(seat)
     local wasOutside = false

@@ -34,7 +34,6 @@ lessons = {
         controls = FIRST_ABILITY,
         begin = function(_, target)
             seats.occupy(target, { name = "Woody", characterId = "jacklumber", level = 1, isExposed = true })
-            match.set("marker", target.spawnPoint:getPosition())
         end,
         progress = function(_, target)
             return target.occupant.character and target.occupant.character:getIsStunned() and 1 or 0

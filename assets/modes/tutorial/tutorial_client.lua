@@ -12,12 +12,12 @@ local HINTS = {
     },
     paint = {
         number = 2, picture = "mouse", title = "Paint the floor",
-        text = "Hold the <color=yellow>left mouse button</color> and <color=yellow>drag</color> the way you want to spray.",
+        text = "Hold the <color=yellow>left mouse button</color> and <color=yellow>drag</color> to spray. Spread it around!",
         praise = "Gloriously gooey!", moral = "Your own goo speeds you up and heals you. Enemy goo slows you down.",
     },
     stun = {
         number = 3, picture = "needle", title = "Stun Woody", pointer = "first_pointer",
-        text = "Get close. <color=yellow>Drag</color> from the needle button towards him, and <color=yellow>let go</color> to fire.",
+        text = "Go up to him. <color=yellow>Drag</color> from the needle button towards him, and <color=yellow>let go</color>.",
         praise = "Bullseye!", moral = "A quick click aims for you. Abilities recharge by themselves.",
     },
     dash = {

@@ -15,9 +15,7 @@ public sealed class TutorialTests() : ModeTest("tutorial")
         Follow(ann, "Walk to the arrow", InputFlags.Movement, () =>
             input.MoveTowards((ann.Context.Widget("marker").LocalPosition.ToPlane() - joy.Position).Normalized(), speed: 1));
         Follow(ann, "Paint the floor", InputFlags.Movement | InputFlags.MainAttack, () =>
-        {
-            Aim(ann, 0, Vector2.UnitX.Rotated(Time.Now * 170) * (0.75f + 0.25f * MathF.Sin(Time.Now * 2)));
-        });
+            Aim(ann, 0, Vector2.UnitX.Rotated(Time.Now * 170) * (0.75f + 0.25f * MathF.Sin(Time.Now * 2))));
         Assert.Equal("The tutorial is for one player", RefusalOf("Bob"));
         Follow(ann, "Stun Woody", InputFlags.All & ~InputFlags.SecondAbility, () => Aim(ann, 1, ToTarget().Normalized()));
         Follow(ann, "Dash", InputFlags.All, () => Aim(ann, 2, Vector2.UnitY));

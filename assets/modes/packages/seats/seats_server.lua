@@ -1,5 +1,6 @@
 -- A seat has an `index`, a `team` and a `spawnPoint`. While it is taken it has an `occupant`: the `characterId` and `level` to
 -- play, the `peer` of a person, and `kills` and `deaths`. Once loaded, the occupant has a `player` and a `character` too.
+-- An occupant may be given a `name`, `isBot` for a bot to play it, and `isExposed` to spawn with no moment of safety.
 local core = require("core")
 local match = require("match")
 
@@ -85,7 +86,9 @@ function seats.finish(resultType, hasWon)
         local results = {}
         for _, seat in ipairs(seats.taken()) do
             local occupant = seat.occupant
-            results[occupant.player] = { result = hasWon(seat) and 1 or 0, killCount = occupant.kills, deathCount = occupant.deaths }
+            results[occupant.player] = {
+                result = hasWon(seat) and 1 or 0, killCount = occupant.kills, deathCount = occupant.deaths,
+            }
         end
         return results
     end)
