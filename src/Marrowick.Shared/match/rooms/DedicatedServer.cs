@@ -33,6 +33,10 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
         return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt));
     }
 
+    // Nobody is playing, so the pause is free, and the next match is not loaded on top of the last one's remains.
+    private static void ReleaseMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private void HostNextMatch()
     {
         var host = Host = new MatchHost(matchConfig, reward: true, practiceMode: false);
@@ -45,6 +49,7 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
                 return UntilOver(host);
             })
             .Then(host.Close)
+            .Then(ReleaseMemory)
             .Then(HostNextMatch)
             .Catch(running.Reject);
     }
