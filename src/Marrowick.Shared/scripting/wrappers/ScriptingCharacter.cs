@@ -1,3 +1,4 @@
+using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Scripting;
 
@@ -11,11 +12,11 @@ public sealed class ScriptingCharacter(ScriptingInterface scriptingInterface, Ch
     private static readonly ModifierSet<bool> kFrozen = new(CharacterModifier.Frozen, true);
     private static readonly ModifierSet<bool> kStunned = new(CharacterModifier.Stunned, true);
 
-    private readonly ModifierMultiplicative scale = new(CharacterModifier.Scale, 1);
-    private readonly ModifierAdditive healthGain = new(CharacterModifier.HealthGainRate, 0);
-    private readonly ModifierMultiplicative speed = new(CharacterModifier.SpeedMultiplier, 1);
-    private readonly ModifierMultiplicative attack = new(CharacterModifier.AttackMultiplier, 1);
-    private readonly ModifierMultiplicative damageTaken = new(CharacterModifier.DamageMultiplier, 1);
+    private readonly ModifierMultiplicative scaleModifier = new(CharacterModifier.Scale, 1);
+    private readonly ModifierAdditive healthGainRateModifier = new(CharacterModifier.HealthGainRate, 0);
+    private readonly ModifierMultiplicative speedModifier = new(CharacterModifier.SpeedMultiplier, 1);
+    private readonly ModifierMultiplicative attackModifier = new(CharacterModifier.AttackMultiplier, 1);
+    private readonly ModifierMultiplicative damageModifier = new(CharacterModifier.DamageMultiplier, 1);
 
     public IScriptingCharacterInfo? CharacterInfo { get; } = character.CharacterProxy is { } proxy
         ? scriptingInterface.Register(new ScriptingCharacterInfo(scriptingInterface, proxy))
@@ -23,20 +24,21 @@ public sealed class ScriptingCharacter(ScriptingInterface scriptingInterface, Ch
 
     public string Id => character.CharacterId;
     public string Name { get => character.Name; set => character.Name = value; }
-    public float Scale { get => character.Scale; set => Modify(scale, value, neutral: 1); }
+    public float Scale { get => character.Scale; set => Modify(scaleModifier, value, neutral: 1); }
     public bool IsInvincible { get => character.IsInvincible; set => Switch(kInvincible, value); }
     public bool IsFrozen { get => character.IsFrozen; set => Switch(kFrozen, value); }
     public bool IsStunned { get => character.IsStunned; set => Switch(kStunned, value); }
-    public float HealthGainRate { get => character.HealthGainRate; set => Modify(healthGain, value, neutral: 0); }
-    public float SpeedMultiplier { get => character.SpeedMultiplier; set => Modify(speed, value, neutral: 1); }
-    public float AttackMultiplier { get => character.AttackMultiplier; set => Modify(attack, value, neutral: 1); }
-    public float DamageMultiplier { get => character.DamageMultiplier; set => Modify(damageTaken, value, neutral: 1); }
+    public float HealthGainRate { get => character.HealthGainRate; set => Modify(healthGainRateModifier, value, neutral: 0); }
+    public float SpeedMultiplier { get => character.SpeedMultiplier; set => Modify(speedModifier, value, neutral: 1); }
+    public float AttackMultiplier { get => character.AttackMultiplier; set => Modify(attackModifier, value, neutral: 1); }
+    public float DamageMultiplier { get => character.DamageMultiplier; set => Modify(damageModifier, value, neutral: 1); }
     public float MaxHealth { get => character.MaxHealth; set => character.MaxHealth = value; }
     public float Shield { get => character.Shield; set => character.Shield = value; }
 
     public void SetTeam(byte team) => character.TeamId = team;
 
-    public IScriptingAbility? GetAbility(int abilityIndex) => WrapperOf<IScriptingAbility>(character.GetAbility(abilityIndex));
+    public IScriptingAbility? GetAbility(int abilityIndex) =>
+        WrapperOf<IScriptingAbility>((character.GetAbility(abilityIndex) as AbilityProxyAdapter)?.GetAbility());
 
     public void SetAbility(int abilityIndex, IScriptingAbility ability, int level) =>
         character.SetAbility(abilityIndex, ((ScriptingAbility)ability).Ability, level);

@@ -21,7 +21,10 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
         var level = (int)(arguments[1].CastToNumber() ?? 1);
         var text = new StringBuilder(arguments[0].ToPrintString()).Append("\nstack traceback:");
         foreach (var call in context.GetCallingCoroutine().GetStackTrace(Math.Max(level, 0), context.CallingLocation))
-            text.Append($"\n\t{call.Location?.FormatLocation(context.GetScript()) ?? "[host]"}: in {call.Name ?? "?"}");
+        {
+            // The interpreter knows no place for a call that is a whole statement.
+            text.Append($"\n\t{call.Location?.FormatLocation(context.GetScript()) ?? "?"}: in {call.Name ?? "main chunk"}");
+        }
         Log.Info(text.ToString());
         return true;
     }

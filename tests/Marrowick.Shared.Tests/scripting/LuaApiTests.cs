@@ -1,0 +1,96 @@
+using Kesmo.AnalyticsService;
+using Kesmo.Framework;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Match;
+
+namespace Marrowick.Shared.Tests.Scripting;
+
+public sealed class LuaApiTests : IDisposable
+{
+    private readonly Lab lab = new();
+
+    public void Dispose() => lab.Dispose();
+
+    [Theory]
+    [InlineData("sandbox")]
+    [InlineData("values")]
+    [InlineData("events")]
+    [InlineData("timers")]
+    [InlineData("attributes")]
+    [InlineData("characters")]
+    [InlineData("retired")]
+    [InlineData("factories")]
+    [InlineData("steering")]
+    [InlineData("bots")]
+    [InlineData("goo")]
+    public void TheFixtureHolds(string name) => lab.Play(Lab.Fixture(name), path: $"{name}.lua");
+
+    [Fact]
+    public void AFactoryThatFailsTellsItsCallbackWhyAndIsLogged()
+    {
+        lab.Game.Log.AllowErrors();
+
+        lab.Play("say(await(createAbility, 'no_such_ability'))");
+
+        Assert.StartsWith("nil ", Assert.Single(lab.Said));
+        Assert.Contains(lab.Game.Log.Errors, error => lab.Said[0] == $"nil {error.Message}");
+    }
+
+    [Fact]
+    public void AnalyticsAndVibrationReachTheirServices()
+    {
+        var (analytics, patterns) = (new RecordedAnalytics(), new List<HapticPattern>());
+        Service<IAnalyticsService>.Register(analytics);
+        Haptics.OnPlay += patterns.Add;
+        lab.Game.RunFrames(3);
+        lab.Server.GetTime().totalTime = 61_005;
+
+        lab.Start("sendAnalyticsEvent('Win', {kills = 2, Time = 'mine'}) vibrate(VibrationStrength.Hard)");
+
+        Assert.Equal($"Win kills=2 Time=61.005 MatchGuid={lab.Server.GetMatchGuid()} MatchId=lab", analytics.Last);
+        Assert.Equal([HapticPattern.HeavyImpact], patterns);
+    }
+
+    [Fact]
+    public void WhatNoScriptHandlesAllocatesNothing()
+    {
+        lab.Play("""
+            local _, hero = seat(0)
+            addEventHandler(mapEntity('flag'), 'OnEntityDamage', function() end)
+            createTimer(60000, true, function() end)
+            """);
+        var hero = lab.Match.Context.FindBackendObjectsByType<Character>().Single().Entity;
+        var (scripts, time) = (lab.Server, lab.Server.GetTime());
+
+        var withScripts = Allocated(() => scripts.Update(time)) + Allocated(() => hero.Damage(1, null));
+        scripts.Cleanup();
+
+        Assert.Equal(Allocated(() => hero.Damage(1, null)), withScripts);
+
+        static long Allocated(Action action)
+        {
+            action();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    private sealed class RecordedAnalytics : IAnalyticsService
+    {
+        public string? Last { get; private set; }
+
+        public void Setup(string userId)
+        {
+        }
+
+        public void SetUserProperty(string propertyName, object value)
+        {
+        }
+
+        public void SendAnalyticsEvent(string eventName) => Last = eventName;
+
+        public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) =>
+            Last = string.Join(' ', [eventName, .. parameters.Select(pair => $"{pair.Key}={pair.Value}")]);
+    }
+}
