@@ -6,7 +6,7 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
-/// <summary>A hosted match on the plaza, under a Lua mode that does next to nothing, into which tests drop more scripts.</summary>
+/// <summary>A hosted match on the plaza, under an idle Lua mode, into which tests drop more scripts.</summary>
 public sealed class Lab : IDisposable
 {
     public Lab()

@@ -1,6 +1,6 @@
 namespace Marrowick.Shared.Scripting;
 
-/// <summary>A character, as scripts see it. A stat reads as all its modifiers together; setting it sets the script's share.</summary>
+/// <summary>A character, as scripts see it. A stat reads as all its modifiers make it; a script sets its own.</summary>
 public interface IScriptingCharacter : IScriptingBackendObject
 {
     string Id { get; }

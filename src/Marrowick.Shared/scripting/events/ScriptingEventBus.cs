@@ -3,8 +3,8 @@ using Marrowick.Shared.Scripting;
 namespace Marrowick.Shared.Match;
 
 /// <summary>
-/// Event handlers by name and source. A list is replaced, never changed, so what a handler adds or removes takes effect from
-/// the next dispatch of that list, however deeply events nest.
+/// Event handlers by name and source. A list is replaced, never changed, so what a handler adds or removes takes effect once
+/// the outermost dispatch of that list has ended, however deeply events nest.
 /// </summary>
 internal sealed class ScriptingEventBus
 {
@@ -13,8 +13,11 @@ internal sealed class ScriptingEventBus
 
     private readonly Dictionary<string, Dictionary<IScriptingObject, EventHandler[]>> eventHandlers = [];
 
-    public bool IsHeard(string eventName, IScriptingObject? source) => eventHandlers.TryGetValue(eventName, out var bySource)
-        && (bySource.ContainsKey(kEventsRoot) || (source is not null && bySource.ContainsKey(source)));
+    // The lists that are being dispatched, as they were when that began.
+    private readonly Dictionary<(string EventName, IScriptingObject Source), EventHandler[]> locked = [];
+
+    public bool IsHeard(string eventName, IScriptingObject? source) =>
+        ListenersOf(eventName, kEventsRoot).Length > 0 || (source is not null && ListenersOf(eventName, source).Length > 0);
 
     public void Add(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler)
     {
@@ -64,10 +67,23 @@ internal sealed class ScriptingEventBus
     private EventHandler[] HandlersOf(string eventName, IScriptingObject source) =>
         eventHandlers.GetValueOrDefault(eventName)?.GetValueOrDefault(source) ?? [];
 
+    private EventHandler[] ListenersOf(string eventName, IScriptingObject source) =>
+        locked.Count > 0 && locked.TryGetValue((eventName, source), out var handlers) ? handlers : HandlersOf(eventName, source);
+
     private void Dispatch(IScriptingEvent raised, IScriptingObject source)
     {
-        foreach (var entry in HandlersOf(raised.Name, source))
-            entry.Handler(raised);
+        var handlers = ListenersOf(raised.Name, source);
+        var isOutermost = handlers.Length > 0 && locked.TryAdd((raised.Name, source), handlers);
+        try
+        {
+            foreach (var entry in handlers)
+                entry.Handler(raised);
+        }
+        finally
+        {
+            if (isOutermost)
+                locked.Remove((raised.Name, source));
+        }
     }
 
     // Empty tables go too, so that one look-up answers for an event that nobody listens to.

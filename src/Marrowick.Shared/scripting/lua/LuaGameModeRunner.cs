@@ -4,7 +4,7 @@ using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
-/// <summary>Runs one side's scripts in an interpreter of their own. Whatever they get wrong is logged, and the match goes on.</summary>
+/// <summary>Runs one side's scripts in an interpreter of their own. Their errors are logged, and the match goes on.</summary>
 /// <param name="scripts">Each package's after those of its dependencies.</param>
 public sealed class LuaGameModeRunner(IEnumerable<LuaScriptData> scripts, ILuaParameterInterface parameterInterface)
     : IGameModeRunner

@@ -12,7 +12,8 @@ public sealed class TimerManager
 
     public ScriptingTimer CreateTimer(uint interval, bool isRepeating, Action handler)
     {
-        var timer = new ScriptingTimer(this, handler) { Interval = Math.Max(interval, kShortestInterval), IsRepeating = isRepeating };
+        interval = Math.Max(interval, kShortestInterval);
+        var timer = new ScriptingTimer(this, handler) { Interval = interval, IsRepeating = isRepeating };
         Arm(timer);
         return timer;
     }

@@ -12,7 +12,8 @@ public sealed class ScriptingCamera(ScriptingInterface scriptingInterface, Camer
 
     public void LookAt(Vector3 position) => camera.LookAt(position);
 
-    public void AttachTo(IScriptingEntity attachTo, Vector3 offset, bool rotate) => camera.AttachTo(attachTo.Entity, offset, rotate);
+    public void AttachTo(IScriptingEntity attachTo, Vector3 offset, bool rotate) =>
+        camera.AttachTo(attachTo.Entity, offset, rotate);
 
     public void Detach() => camera.Detach();
 }

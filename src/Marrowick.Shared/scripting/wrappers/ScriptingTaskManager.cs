@@ -26,7 +26,8 @@ public sealed class ScriptingTaskManager(ScriptingInterface scriptingInterface)
     public IScriptingTask CreateDashToPoint(Vector2 point, float speed, float acceleration) =>
         Create<TaskDashToNavigationPoint>(task => task.Set(point, speed, acceleration));
 
-    public IScriptingTask CreateJumpToPoint(Vector2 point, float speed) => Create<TaskJumpToPoint>(task => task.Set(point, speed));
+    public IScriptingTask CreateJumpToPoint(Vector2 point, float speed) =>
+        Create<TaskJumpToPoint>(task => task.Set(point, speed));
 
     public IScriptingTask CreateDefendPosition(
         float range, uint rate, Vector2 muzzleOffset,

@@ -4,7 +4,7 @@ using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
-/// <summary>The arguments of a call, as the script gave them. A host method that takes this one parameter reads them itself.</summary>
+/// <summary>A call's arguments as the script gave them, for a host method that reads them itself.</summary>
 internal readonly struct LuaArguments(ScriptExecutionContext context, CallbackArguments raw, int first)
 {
     public ScriptExecutionContext Context => context;

@@ -55,7 +55,8 @@ internal static class HostValues
     {
         null => Plain(value),
         _ when levelsLeft == 0 => throw new ArgumentException("The table is nested too deeply, or contains itself"),
-        var table => PairsOf(table).ToDictionary(pair => Deep(pair.Key, levelsLeft - 1)!, pair => Deep(pair.Value, levelsLeft - 1)),
+        var table => PairsOf(table)
+            .ToDictionary(pair => Deep(pair.Key, levelsLeft - 1)!, pair => Deep(pair.Value, levelsLeft - 1)),
     };
 
     private static object? FromNumber(Type type, DynValue value) => (Type.GetTypeCode(type), Math.Round(value.Number)) switch

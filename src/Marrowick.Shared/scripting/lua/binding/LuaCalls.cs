@@ -31,7 +31,7 @@ internal static class LuaCalls
     /// <summary>For a delegate. Two that are made of the same function are equal, so one can remove the other.</summary>
     public static void Notify(this Closure function, object argument) => function.RunGuarded(argument);
 
-    /// <summary>Ends an operation with <c>onFinished(result, nil)</c>, or with <c>onFinished(nil, message)</c> and the log.</summary>
+    /// <summary>Calls <c>onFinished(result, nil)</c>, or calls <c>onFinished(nil, message)</c> and logs the failure.</summary>
     public static void CallBack<T>(this Promise<T> operation, Closure? onFinished) => operation
         .Then(result => onFinished?.RunGuarded(result, null))
         .Catch(error =>

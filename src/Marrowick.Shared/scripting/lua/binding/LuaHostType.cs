@@ -74,7 +74,7 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
         foreach (var property in Lineage().SelectMany(level => level.GetProperties(kDeclared | BindingFlags.Instance)))
             members[property.Name] = new Member(null, MethodInvoker.Create(property.GetMethod!));
         foreach (var overloads in Lineage().SelectMany(HostMethod.DeclaredBy).GroupBy(method => method.Name))
-            members[overloads.Key] = new Member(MethodOf([.. overloads.DistinctBy(it => it.Arity).OrderBy(it => it.Arity)]), null);
+            members[overloads.Key] = new Member(MethodOf(overloads), null);
         return members;
     }
 
@@ -87,7 +87,13 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
     }
 
     // Overloads differ in how many arguments they take.
-    private DynValue MethodOf(HostMethod[] overloads) => DynValue.NewCallback((context, raw) =>
+    private DynValue MethodOf(IGrouping<string, HostMethod> namesakes)
+    {
+        HostMethod[] overloads = [.. namesakes.DistinctBy(method => method.Arity).OrderBy(method => method.Arity)];
+        return DynValue.NewCallback((context, raw) => Call(overloads, context, raw), namesakes.Key).AsReadOnly();
+    }
+
+    private DynValue Call(HostMethod[] overloads, ScriptExecutionContext context, CallbackArguments raw)
     {
         if (raw[0].UserData is not { } self || self.Descriptor != this)
             throw new ScriptRuntimeException($"'{overloads[0].Name}' must be called on a {name}, with a colon");
@@ -97,7 +103,7 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
         while (chosen < overloads.Length - 1 && overloads[chosen].Arity < arguments.Count)
             chosen++;
         return overloads[chosen].Call(makeProxy(self.Object), arguments);
-    }, overloads[0].Name).AsReadOnly();
+    }
 
     private readonly record struct Member(DynValue? Function, MethodInvoker? Getter);
 }

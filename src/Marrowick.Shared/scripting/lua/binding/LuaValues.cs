@@ -41,7 +41,8 @@ internal static class LuaValues
 
     private static DynValue TableOf(Script script, LuaEventMember member)
     {
-        return DynValue.NewTable(new Table(script) { ["add"] = Taking("add", member.Add), ["remove"] = Taking("remove", member.Remove) });
+        var table = new Table(script) { ["add"] = Taking("add", member.Add), ["remove"] = Taking("remove", member.Remove) };
+        return DynValue.NewTable(table);
 
         // The function is the last argument, whether the call has a dot or a colon.
         static DynValue Taking(string name, Action<Closure> change) => DynValue.NewCallback((_, arguments) =>

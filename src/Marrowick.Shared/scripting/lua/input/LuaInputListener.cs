@@ -33,7 +33,8 @@ public sealed class LuaInputListener(Table table) : IInputHandler
 
     void IInputHandler.UpdateAbility(int abilityIndex, Vector2 axis) => Callback("onInputAbilityUpdate")?.Run(abilityIndex, axis);
 
-    void IInputHandler.ReleaseAbility(int abilityIndex, Vector2 axis) => Callback("onInputAbilityRelease")?.Run(abilityIndex, axis);
+    void IInputHandler.ReleaseAbility(int abilityIndex, Vector2 axis) =>
+        Callback("onInputAbilityRelease")?.Run(abilityIndex, axis);
 
     private Closure? Callback(string name) => table.RawGet(name)?.Function;
 }

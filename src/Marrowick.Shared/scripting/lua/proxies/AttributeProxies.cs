@@ -3,7 +3,7 @@ using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
-/// <summary>What dummies and map entities share: attributes, also by bracket, and listeners that the function identifies.</summary>
+/// <summary>What dummies and map entities share: attributes, also by bracket, and listeners to them.</summary>
 internal abstract class AttributesProxy<T>(IScriptingAttributes<T> owner, string kind)
     : ScriptingBackendObjectProxy(owner), ILuaIndexable
 {

@@ -33,5 +33,6 @@ internal sealed class ScriptingTaskManagerProxy(IScriptingTaskManager manager) :
     public IScriptingTask createDefendPosition(
         float range, uint rate, Vector2 muzzleOffset,
         float projectileSpeed, string projectileClass, uint projectileDamage, uint projectileTTL) =>
-        manager.CreateDefendPosition(range, rate, muzzleOffset, projectileSpeed, projectileClass, projectileDamage, projectileTTL);
+        manager.CreateDefendPosition(
+            range, rate, muzzleOffset, projectileSpeed, projectileClass, projectileDamage, projectileTTL);
 }
