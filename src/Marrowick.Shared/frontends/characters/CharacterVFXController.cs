@@ -98,11 +98,11 @@ public sealed class CharacterVFXController : Component
             part.SetScale(kSpawnFxScale);
     }
 
-    // Health is in the thousands, so a difference has rounding noise from its third decimal on.
+    // In whole points, like the health bar: regeneration leaves fractions, which a last blow would show.
     private void OnDamage(Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
     {
         foreach (var part in AddVFX("textFx", detached: false)?.GetAllBehaviours<ITextVFX>() ?? [])
-            part.FxText = MathF.Round(oldHealth - newHealth, 2).ToString("G7");
+            part.FxText = Maths.RoundToInt(oldHealth - newHealth).ToString();
     }
 
     private void OnDie(Entity entity, Entity? damager)
