@@ -3,12 +3,77 @@ using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.Minions;
+using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Turrets;
 
 namespace Marrowick.Shared.Tests.Abilities;
 
 public sealed class AbilityRuleTests : AbilityArena
 {
+    [Theory]
+    [InlineData("joy_needle")]
+    [InlineData("joy_dash")]
+    [InlineData("irvz_shield")]
+    public void ASpentAbilityIsRefusedUntilItHasChargedAndThenSaysSoOnce(string id)
+    {
+        var ability = Equip(id);
+        RowOf<AbilityConfiguration>(ability).ChargeTime = 1000;
+        var (uses, offers) = (0, 0);
+        User.OnUseAbility += _ => uses++;
+        User.MainAttack.OnAbilityBecomeAvailable += _ => offers++;
+
+        Use(distance: 1);
+        Game.RunFor(0.5);
+        Use(distance: 1);
+
+        Assert.Equal((1, 0), (uses, offers));
+        Assert.All([ability, Mirror], side => Assert.InRange(side.Charge, 0.4f, 0.6f));
+        Game.RunFor(1);
+        Assert.Equal((1, true, true), (offers, ability.CanBeUsed, Mirror.CanBeUsed));
+    }
+
+    [Theory]
+    [InlineData("joy_needle", 2)]
+    [InlineData("melina_sting", 2)]
+    [InlineData("melina_minion", 2)]
+    [InlineData("irvz_rocket", 2)]
+    [InlineData("jacklumber_boomerang", 2)]
+    [InlineData("jacklumber_log", 2)]
+    [InlineData("stereoki_blast", 2)]
+    [InlineData("shade_turret", 2)]
+    [InlineData("joy_googun", 1)]
+    public void ADoubledAttackDoublesEveryWeaponButTheGooGun(string id, float factor)
+    {
+        var ability = Equip(id);
+        List<float> damages = [];
+        Note<StunNeedle>(needle => needle.Damage);
+        Note<Projectile>(projectile => projectile.Damage);
+        Note<Minion>(minion => minion.AttackDamage);
+        Note<Rocket>(rocket => rocket.Damage);
+        Note<Boomerang>(boomerang => boomerang.Damage);
+        Note<RollingLog>(log => log.Damage);
+        Note<Blast>(blast => blast.Damage);
+        Note<Turret>(turret => turret.ProjectileDamage);
+        Note<GooBullet>(bullet => bullet.Damage);
+
+        var plain = DamageOfAUse();
+        User.AddModifier(new ModifierMultiplicative(CharacterModifier.AttackMultiplier, 2));
+
+        Assert.True(plain > 0);
+        Assert.Equal(plain * factor, DamageOfAUse());
+
+        void Note<T>(Func<T, float> damageOf) => Arena.Server.AddCreateHandler<T>(made => damages.Add(damageOf(made)));
+
+        float DamageOfAUse()
+        {
+            damages.Clear();
+            ability.Cleanup();
+            Use(distance: 1);
+            Game.RunFor(2);
+            return damages.Distinct().Single();
+        }
+    }
+
     [Fact]
     public void AGooGunEmptiesItsMagazineAtItsRateAndThenFiresAsItRefills()
     {

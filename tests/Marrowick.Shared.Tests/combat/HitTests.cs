@@ -36,6 +36,21 @@ public sealed class HitTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Weapon.Log, "log")]
+    [InlineData(Weapon.Rocket, "explosion")]
+    public void AHitIsScaledByTheMatrixForItsTarget(Weapon weapon, string inflictor)
+    {
+        var (shooter, enemy) = (skirmish.Add(team: 0, Vector2.Zero), skirmish.Add(team: 1, new Vector2(-7, -4)));
+        skirmish.Preload();
+        var box = skirmish.Game.Await(BoomBox.Create(skirmish.Server, enemy, kAim, 0, health: 5000, radius: 1, boost: 1));
+
+        skirmish.Play(skirmish.Use(weapon, shooter), seconds: 1.4);
+
+        Assert.True(DamageMatrix.Instance.ResolveDamage(inflictor, "device", out var multiplier) && multiplier != 1);
+        Assert.Equal(5000 - kDamage * multiplier, box.Entity.Health);
+    }
+
+    [Theory]
     [MemberData(nameof(EveryWeapon))]
     public void ATeamMateIsHurtOnlyUnderFriendlyFire(Weapon weapon)
     {

@@ -26,6 +26,8 @@ public sealed class BlastDamageArea : Component
 
     public uint Damage { get; set; }
 
+    public bool IsFriendlyFireActive => context?.IsFriendlyFireActive() ?? false;
+
     public void Setup(BlastFrontend blast, SimulationContext context, IBackendObject? creator, uint damage) =>
         (this.blast, this.context, this.creator, Damage) = (blast, context, creator, damage);
 

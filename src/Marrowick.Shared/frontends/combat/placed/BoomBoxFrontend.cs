@@ -8,6 +8,18 @@ public sealed class BoomBoxFrontend : DamageableFrontend<BoomBox>
 {
     [Configured] private BoomBoxArea area = null!;
 
+    public float Radius
+    {
+        get => area.Radius;
+        set => area.Radius = value;
+    }
+
+    public float Boost
+    {
+        get => area.Boost;
+        set => area.Boost = value;
+    }
+
     protected override void Begin(BoomBox boomBox)
     {
         base.Begin(boomBox);
@@ -32,12 +44,15 @@ public sealed class BoomBoxArea : TeamArea
         set => (refs.collider.Radius, refs.ring.LocalScale) = (value, new Vector3(value, 1, value));
     }
 
+    /// <summary>The factor on attacks. Its modifier is made at <see cref="Setup"/>, so a later change boosts nobody.</summary>
+    public float Boost { get; set; }
+
     protected override Collider Collider => refs.collider;
 
     public void Setup(SimulationContext context, BoomBox boomBox)
     {
-        Radius = boomBox.Radius;
-        Offer(context, boomBox, new ModifierMultiplicative(CharacterModifier.AttackMultiplier, boomBox.Boost));
+        (Radius, Boost) = (boomBox.Radius, boomBox.Boost);
+        Offer(context, boomBox, new ModifierMultiplicative(CharacterModifier.AttackMultiplier, Boost));
     }
 
     public sealed class Refs : References
