@@ -9,6 +9,7 @@ using Marrowick.Match;
 using Marrowick.MatchSelector;
 using Marrowick.Rewards;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Players;
 using Marrowick.Testing;
 
 namespace Marrowick.Tests;
@@ -89,7 +90,8 @@ public sealed class MenuJourneyTests
 
         using var game = new WholeGame(new TestProgramOptions { RealTime = true });
         game.SkipTutorial();
-        using var matchmaker = new TestMatchmaker { Reply = (200, $$"""{"ip": "127.0.0.1", "port": {{port}}, "key": "sesame"}""") };
+        using var matchmaker = new TestMatchmaker();
+        matchmaker.Reply = (200, $$"""{"ip": "127.0.0.1", "port": {{port}}, "key": "sesame"}""");
         HostSettings.Current = HostSettings.Current with { WatchedServer = new DnsEndPoint("127.0.0.1", port) };
         game.Launch();
         game.RunUntil(() => game.Shows("<color=green>0 players online"));
@@ -102,12 +104,13 @@ public sealed class MenuJourneyTests
         game.PlayFromMenu("melina");
 
         Assert.Contains("territory", matchmaker.Request[0]);
-        game.RunUntil(() => game.Match.Context!.FindBackendObjectsByType<Shared.Players.Player>().Any(player => player.Name == "Ann"));
+        game.RunUntil(() => game.Match.Context!.FindBackendObjectsByType<Player>().Any(player => player.Name == "Ann"));
         friend.Leave();
         Assert.DoesNotContain("[Error]", server.Output);
     }
 
-    private static IResourceHandler Handler(string id) => Service<IEconomyService>.Required.GetResourceHandler(id, async: false).Value;
+    private static IResourceHandler Handler(string id) =>
+        Service<IEconomyService>.Required.GetResourceHandler(id, async: false).Value;
 
     private static float Balance(string id) => Handler(id).Amount;
 

@@ -9,7 +9,7 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.TestHost;
 
-/// <summary>Logs, once each, what this program's player gets to see: screens, the other people in a match, and its results.</summary>
+/// <summary>Logs, once each, what the player gets to see: screens, the other people in a match, and its results.</summary>
 public sealed class Witness
 {
     private readonly HashSet<string> told = [];

@@ -6,6 +6,7 @@ using Kesmo.EntryPoint;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.GameLoader;
+using Marrowick.Landing;
 using Marrowick.Match;
 using Marrowick.Match.Input;
 using Marrowick.Shared.Entities;
@@ -66,10 +67,13 @@ public sealed class WatchedGameStage : Stage
         foreach (var picture in Scenes.GetAll<Image>().Where(image => image.Node.Name == "Picture"))
             sight.Texts[picture.Node.Path] = picture.Sprite?.Name ?? "";
 
-        foreach (var control in Scenes.GetAll<Button>().Concat<Component>(Scenes.GetAll<VirtualJoystick>()))
+        Component[] controls = [.. Scenes.GetAll<Button>(), .. Scenes.GetAll<TextField>(), .. Scenes.GetAll<VirtualJoystick>()];
+        foreach (var control in controls)
         {
+            // Every stop of the road has a button of one name.
+            var name = control.Node.GetInParents<TrophyView>()?.Node.Name ?? control.Node.Name;
             if (control.Node.GetInParents<Canvas>()?.Canvas is { } canvas && IsSeen(canvas))
-                Place(sight, control.Node.Name, UiRect.Of(control.Node).ScreenRect(canvas.ViewCamera).Center);
+                Place(sight, name, UiRect.Of(control.Node).ScreenRect(canvas.ViewCamera).Center);
         }
 
         if (screen is MatchScene match)

@@ -10,7 +10,7 @@ using Marrowick.Testing;
 
 namespace Marrowick.Tests;
 
-public sealed class FirstStartWindowTests : IDisposable
+public sealed partial class FirstStartWindowTests : IDisposable
 {
     // Pixels at 1280 by 720: well within the range of the spray and of the needle.
     private const float kCloseBy = 230;
@@ -22,7 +22,7 @@ public sealed class FirstStartWindowTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [WindowFact]
-    public void ANewcomerFollowsTheHintsToRewardsThatAreKeptAndNextTimeStartsAtTheMenu()
+    public void ANewcomerFollowsTheHintsPlaysOnAndKeepsAllThatWasEarned()
     {
         Dictionary<string, float> cards;
         using (var player = new WindowPlayer(data.Path))
@@ -47,6 +47,10 @@ public sealed class FirstStartWindowTests : IDisposable
         var (before, after) = (Balances(null, cards.Keys), Balances(data.Path, cards.Keys));
         Assert.Contains("Coins", cards);
         Assert.Equal(cards.Values, after.Zip(before, (now, then) => now - then));
+
+        var characterId = PlayOnWithoutAWindow();
+        SpendWhatWasEarned(characterId);
+        AssertThatAllIsKept(characterId);
     }
 
     private static void PlayTutorial(WindowPlayer player)

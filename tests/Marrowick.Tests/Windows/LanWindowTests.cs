@@ -7,9 +7,11 @@ namespace Marrowick.Tests;
 
 public sealed class LanWindowTests
 {
+    private const string kOneSeatASide = "for team = 0, 1 do seats.add(team, getSpawnPoints(team)[1]) end";
+
     // A short territory with one seat a side, so that a team's goo can only be its person's.
     private static string Duel => ShippedContent.With(
-        Edited("modes/territory/territory_server.lua", "seats.deal(2)", "for team = 0, 1 do seats.add(team, getSpawnPoints(team)[1]) end"),
+        Edited("modes/territory/territory_server.lua", "seats.deal(2)", kOneSeatASide),
         Edited("modes/territory/Territory.asset", "value: 120", "value: 25"));
 
     [WindowFact]
@@ -21,7 +23,8 @@ public sealed class LanWindowTests
         using var host = WholeGame.AtMenu(new TestProgramOptions { ShippedDataFolder = Duel, RealTime = true });
         Witness.Install();
         using var friend = GameWindow.Launch(
-            "--content", Duel, "--beacon-port", $"{HostSettings.Current.BeaconPort}", "--witness", "--", "--data-dir", friendsData.Path);
+            "--content", Duel, "--beacon-port", $"{HostSettings.Current.BeaconPort}", "--witness",
+            "--", "--data-dir", friendsData.Path);
 
         Click(friend, new Vector2(1200, 170), until: "on the screen CharacterSelector");
         host.Click("Beat/Play");

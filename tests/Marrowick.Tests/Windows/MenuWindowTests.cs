@@ -25,7 +25,8 @@ public sealed class MenuWindowTests
     [WindowFact]
     public void ADragSlidesThePagesAtFullSizeAndSettlesOnTheNearerOne()
     {
-        var content = ShippedContent.With(typeof(PlainPage).Assembly, ("plain_page.template", kPage), ("PagerStage.scene", kPager));
+        var content =
+            ShippedContent.With(typeof(PlainPage).Assembly, ("plain_page.template", kPage), ("PagerStage.scene", kPager));
         using var window = GameWindow.Open<PagerStage>(content);
         window.WaitUntil(shot => shot.Shows(1200, 100, Color.Red));
 

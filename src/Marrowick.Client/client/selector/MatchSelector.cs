@@ -60,10 +60,12 @@ public sealed class MatchSelector : Component
             .OrderBy(config => config.SortingOrder),
     ];
 
-    private static Promise<List<MatchSelectorEntry>> LoadClientMatchConfigs(List<MatchConfig> matchConfigs) => MatchDatabase.Instance
-        .FindMatchDatas(matchConfigs.ConvertAll(config => config.MatchId))
-        .Select(records => matchConfigs.ConvertAll(config => new MatchSelectorEntry(
-            config, records.FirstOrDefault(record => record.MatchId == config.MatchId) ?? new() { MatchId = config.MatchId })));
+    private static Promise<List<MatchSelectorEntry>> LoadClientMatchConfigs(List<MatchConfig> matchConfigs) =>
+        MatchDatabase.Instance.FindMatchDatas(matchConfigs.ConvertAll(config => config.MatchId))
+            .Select(records => matchConfigs.ConvertAll(config => new MatchSelectorEntry(config, RecordOf(config, records))));
+
+    private static ClientMatchData RecordOf(MatchConfig config, IEnumerable<ClientMatchData> stored) =>
+        stored.FirstOrDefault(record => record.MatchId == config.MatchId) ?? new ClientMatchData { MatchId = config.MatchId };
 
     private static void OnCharacterSelect(CharacterProxy characterProxy, MatchSelectorEntry entry)
     {

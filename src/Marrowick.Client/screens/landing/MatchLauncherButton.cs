@@ -8,7 +8,7 @@ using Marrowick.Shared.Match;
 
 namespace Marrowick.Landing;
 
-/// <summary>The Play button: asks for a character, loads a match's bundle, and hosts the match or has the matchmaker find one.</summary>
+/// <summary>The Play button: asks for a character, and then hosts its match or has the matchmaker find one.</summary>
 public sealed class MatchLauncherButton : Component
 {
     private const float kTimeoutSeconds = 60;

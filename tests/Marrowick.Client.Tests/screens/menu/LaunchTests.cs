@@ -28,7 +28,8 @@ public sealed class LaunchTests() : MenuTest(TroubledMenu.Content)
     {
         OpenOddButtons();
         var matches = 0;
-        Screens.OnSceneSwitch += (_, next, phase) => matches += (next.Scene.Name, phase) is ("Match", SwitchPhase.SwitchEnd) ? 1 : 0;
+        Screens.OnSceneSwitch += (_, next, phase) =>
+            matches += (next.Scene.Name, phase) is ("Match", SwitchPhase.SwitchEnd) ? 1 : 0;
 
         var button = TestUi.Find("Canvas/Direct").Require<Kesmo.Engine.UI.Button>();
         button.Click();

@@ -37,7 +37,8 @@ public sealed class PagerTests : IDisposable
 
         driver.SetPosition(0.25f);
 
-        Assert.Equal((new Rect(0, 0, 0.75f, 1), new Rect(0.75f, 0, 0.25f, 1)), (pages[0].Camera.Viewport, pages[1].Camera.Viewport));
+        Assert.Equal(new Rect(0, 0, 0.75f, 1), pages[0].Camera.Viewport);
+        Assert.Equal(new Rect(0.75f, 0, 0.25f, 1), pages[1].Camera.Viewport);
         foreach (var (page, shift) in new[] { (pages[0], -0.25f), (pages[1], 0.75f) })
         {
             var expected = atRest + new Vector2(shift * Screen.Width, 0);

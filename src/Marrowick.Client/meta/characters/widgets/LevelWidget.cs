@@ -19,7 +19,8 @@ public sealed class LevelWidget : Component
         var isAtTop = proxy.Level == kTopLevel;
         refs.levelText?.Text = string.Format(CultureInfo.CurrentCulture, levelFormat, proxy.Level);
         refs.xpSlider?.ShowProgress(isAtTop ? proxy.NextLevelXP : proxy.XP, proxy.NextLevelXP);
-        refs.xpText?.Text = isAtTop ? "MAX LEVEL!" : string.Format(CultureInfo.CurrentCulture, xpFormat, proxy.XP, proxy.NextLevelXP);
+        refs.xpText?.Text =
+            isAtTop ? "MAX LEVEL!" : string.Format(CultureInfo.CurrentCulture, xpFormat, proxy.XP, proxy.NextLevelXP);
         refs.completionPercentage?.ShowPercentage(proxy.XP, proxy.NextLevelXP);
         return Promise.Resolved();
     }

@@ -17,7 +17,8 @@ public sealed class RankWidget : Component
         var (trophies, next) = (proxy.Trophies, proxy.NextRankTrophies);
         refs.rankText?.Text = string.Format(CultureInfo.CurrentCulture, rankFormat, proxy.Rank);
         refs.trophiesSlider?.ShowProgress(trophies, next);
-        refs.trophiesText?.Text = string.Format(CultureInfo.CurrentCulture, trophiesFormat, Math.Max(0, Math.Min(trophies, next)), next);
+        refs.trophiesText?.Text =
+            string.Format(CultureInfo.CurrentCulture, trophiesFormat, Math.Max(0, Math.Min(trophies, next)), next);
         refs.completionPercentage?.ShowPercentage(trophies, next);
         return Promise.Resolved();
     }

@@ -4,7 +4,7 @@ using Marrowick.Shared.Characters;
 
 namespace Marrowick.Characters;
 
-/// <summary>A grid with a card for each character, of which only those in view or near it hold their character's progress.</summary>
+/// <summary>A grid with a card for each character. Only those in view or near it are loaded.</summary>
 public sealed class CharacterSelectorAdapter : Component
 {
     [Configured] private Refs refs = new();

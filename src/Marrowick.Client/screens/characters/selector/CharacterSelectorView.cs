@@ -7,7 +7,7 @@ using Marrowick.Shared.Characters;
 
 namespace Marrowick.Characters;
 
-/// <summary>One character's card. It follows that character's progress while it is visible, and lets go of it otherwise.</summary>
+/// <summary>One character's card. It follows that character's progress only while it is visible.</summary>
 public sealed class CharacterSelectorView : Component
 {
     private const int kNameRepeats = 16;

@@ -43,7 +43,10 @@ public sealed partial class CoinsAndGemsTrophy : TrophyView
     public override void AnimateCollection()
     {
         if (counter is var (display, target) && UiRect.Of(display.Node).Parent is { } layer)
-            display.Receive(refs.flyingIconTemplate, refs.trophyImage.Rect, layer, refs.flyingIconSprite, amount, kMostIcons, target);
+        {
+            var from = refs.trophyImage.Rect;
+            display.Receive(refs.flyingIconTemplate, from, layer, refs.flyingIconSprite, amount, kMostIcons, target);
+        }
         StartRoutine(ShowStars());
     }
 

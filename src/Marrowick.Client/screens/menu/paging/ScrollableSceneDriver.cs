@@ -24,7 +24,8 @@ public sealed class ScrollableSceneDriver : Component
 
     public void AppendScene(IScrollableScene page) => InsertScene(page, scenes.Count);
 
-    public void InsertScene(IScrollableScene page, int index) => scenes.Insert(Math.Clamp(index, 0, scenes.Count), new Page(page));
+    public void InsertScene(IScrollableScene page, int index) =>
+        scenes.Insert(Math.Clamp(index, 0, scenes.Count), new Page(page));
 
     public Promise Attach() => Promise.All([.. scenes.Select(page => page.Scene.Attach())]);
 

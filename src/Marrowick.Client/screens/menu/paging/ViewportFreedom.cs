@@ -9,7 +9,7 @@ public interface IScrollableScene : IScene
     ViewportFreedom ViewportFreedom { get; }
 }
 
-/// <summary>Lets the viewport of the camera beside it hang over the screen's edge, cropping the picture and not squeezing it.</summary>
+/// <summary>Lets its camera's viewport hang over the screen's edge, which crops the picture and does not squeeze it.</summary>
 public sealed class ViewportFreedom : Component
 {
     private Rect rect = Rect.Unit;
