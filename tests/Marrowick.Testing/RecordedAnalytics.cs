@@ -24,5 +24,6 @@ public sealed class RecordedAnalytics : IAnalyticsService
 
     public void SendAnalyticsEvent(string eventName) => SendAnalyticsEvent(eventName, []);
 
-    public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) => Events.Add((eventName, parameters));
+    public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) =>
+        Events.Add((eventName, parameters));
 }

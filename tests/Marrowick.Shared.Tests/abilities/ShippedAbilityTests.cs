@@ -49,6 +49,11 @@ public sealed class ShippedAbilityTests : AbilityArena
             {
                 var ability = Game.Await(Provider.CreateAbility(id, async: true));
                 Assert.Equal(level == 1, copies.Add(ability));
+
+                // With its scatter a gun may miss by luck.
+                if (ability is Marrowick.Abilities.GooGun)
+                    AbilityConfigurationProvider.Instance.GetConfiguration<Marrowick.Abilities.GooGun.Config>(id, level)!
+                        .TargetRadius = 0;
                 user.SetAbility(slot, ability, level);
                 Game.RunFor(0.6);
                 copies.Add(Innermost(Arena.Client.CopyOf(user).Abilities[slot]));

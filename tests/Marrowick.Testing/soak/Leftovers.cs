@@ -7,8 +7,7 @@ public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles,
 {
     public static Leftovers Now() => new(
         Kesmo.Engine.Scenes.Loaded.Count,
-        Kesmo.Engine.Scenes.AllNodes.Count(node => node is { IsActiveInHierarchy: true,
-            Root.Name: not ("AbilityPool" or "Sound") }),
+        Kesmo.Engine.Scenes.AllNodes.Count(IsInUse),
         Application.RunningRoutineCount,
         Bundle.OpenCount,
         OperatingSystem.IsLinux()
@@ -28,4 +27,6 @@ public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles,
         game.RunFor(15);
         return Now();
     }
+
+    private static bool IsInUse(Node node) => node is { IsActiveInHierarchy: true, Root.Name: not ("AbilityPool" or "Sound") };
 }

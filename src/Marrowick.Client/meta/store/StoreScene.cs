@@ -1,8 +1,8 @@
-using Marrowick.Shared.Services;
 using Kesmo.Engine.UI;
 using Kesmo.SceneService;
 using Marrowick.Common;
 using Marrowick.ScrollableScenes;
+using Marrowick.Shared.Services;
 
 namespace Marrowick.Store;
 

@@ -19,8 +19,9 @@ public sealed class CharacterView : Component
 
     private CharacterProxy Shown => CharacterProxy ?? throw new InvalidOperationException("No character was chosen.");
 
-    public Promise Attach() => Promise.Try(() => Service<ClientCharacterService>.Required.GetCharacterClass(Shown.Id, async: true))
-        .ThenStage(1, characterClass => Setup(characterClass, Shown));
+    public Promise Attach() =>
+        Promise.Try(() => Service<ClientCharacterService>.Required.GetCharacterClass(Shown.Id, async: true))
+            .ThenStage(1, characterClass => Setup(characterClass, Shown));
 
     public Promise Setup(CharacterClass character, CharacterProxy proxy)
     {

@@ -1,9 +1,9 @@
-using Marrowick.Shared.Services;
 using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Common;
+using Marrowick.Shared.Services;
 
 namespace Marrowick.Squad;
 

@@ -131,7 +131,8 @@ public sealed class UpgradeWidget : Component
     private sealed record Offer(VirtualGoodData Good, float Coins, float Xp)
     {
         public float PriceIn(string resourceId) =>
-            (Good.Price.FindPriceFor(resourceId) ?? throw new KeyNotFoundException($"{Good.Id} has no price in {resourceId}")).Amount;
+            (Good.Price.FindPriceFor(resourceId) ?? throw new KeyNotFoundException($"{Good.Id} has no price in {resourceId}"))
+                .Amount;
     }
 
     public sealed class Refs : References
