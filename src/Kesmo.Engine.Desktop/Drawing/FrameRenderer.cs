@@ -53,7 +53,10 @@ internal sealed class FrameRenderer : IDisposable
             SmoothScreen().Bind();
 
         GraphicsDevice.SetViewport(screen);
-        GraphicsDevice.Clear(Color.Black);
+
+        // A clear touches every sample, so none is made that the next camera would repeat.
+        if (!Wipes(shots, 0, screen) || shots[0].Camera.Clear != ClearMode.Color)
+            GraphicsDevice.Clear(Color.Black);
         for (var i = 0; i < shots.Count; i++)
         {
             Draw(shots[i]);
@@ -61,7 +64,8 @@ internal sealed class FrameRenderer : IDisposable
                 continue;
             GraphicsDevice.Clip(screen);
             SmoothScreen().ResolveInto(null);
-            GraphicsDevice.Clear(color: null);
+            if (!Wipes(shots, i + 1, screen))
+                GraphicsDevice.Clear(color: null);
         }
 
         painter.Begin(screen, new ViewSettings(Covering(screen.Size)));
@@ -79,6 +83,10 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>The view in which the viewport runs from (0, 0) to <paramref name="size"/>.</summary>
     private static Matrix4x4 Covering(Vector2 size) => Matrix4x4.CreateOrthographicOffCenter(0f, size.X, 0f, size.Y, -1f, 1f);
+
+    /// <summary>Whether there is such a shot, and it begins by clearing at least the depth of the whole screen.</summary>
+    private static bool Wipes(List<CameraShot> shots, int index, Rect screen) =>
+        index < shots.Count && shots[index].Camera is { Clear: not ClearMode.Nothing } camera && camera.PixelRect == screen;
 
     private RenderTarget SmoothScreen()
     {

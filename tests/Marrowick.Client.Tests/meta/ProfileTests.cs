@@ -61,7 +61,11 @@ public sealed class ProfileTests : MetaTest
     [Fact]
     public void AFailedLoadLetsStartUpGoOnAndIsTriedAgain()
     {
+        // Analytics has asked the shipped service for the profile already, so the test needs one that has not been asked.
+        Game.Await(Profiles.GetProfile());
         Game.Await(GameState.SetAsync("profile:name", "Moss"));
+        var provider = new Node("Profile").Add<ProfileDatabase>();
+        provider.Node.Add<ProfileService>().With("refs", new ProfileService.Refs { provider = provider });
         Sql("ALTER TABLE GameState RENAME TO Elsewhere");
 
         Game.Await(new LoadProfileEntryPoint().Run());
