@@ -37,8 +37,6 @@ public sealed class Animator() : PhasedComponent(LoopPhase.Animation)
     /// <summary>The name of the state that a layer is in, or is blending into.</summary>
     public string GetState(int layer = 0) => playback?.Layers[layer].StateName ?? Graph.Layers[layer].States[0].Name;
 
-    public bool GetBool(string name) => GetFloat(name) != 0;
-
     public int GetInt(string name) => (int)GetFloat(name);
 
     public float GetFloat(string name) => Array.IndexOf(Hashes, HashOf(name)) is >= 0 and var index ? Values[index] : 0;

@@ -14,8 +14,6 @@ public sealed class Curve
 
     public float Duration => Keys.Length == 0 ? 0 : Keys[^1].X;
 
-    public static Curve Constant(float value) => new() { Keys = [new Vector2(0, value)] };
-
     /// <summary>A straight line over the times 0 to 1.</summary>
     public static Curve Linear(float from, float to) => new() { Keys = [new Vector2(0, from), new Vector2(1, to)] };
 

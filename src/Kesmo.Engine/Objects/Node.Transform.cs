@@ -115,8 +115,6 @@ public sealed partial class Node
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Conjugate(Rotation));
-
     /// <summary>Turns the node's forward axis towards a point in the world.</summary>
     public void LookAt(Vector3 target) => Rotation = Rotations.LookAlong(target - Position);
 

@@ -29,12 +29,6 @@ public sealed class LineRenderer : RibbonRenderer
 
     public void SetPoint(int index, Vector3 point) => points[index] = point;
 
-    public void SetPoints(ReadOnlySpan<Vector3> newPoints)
-    {
-        points.Clear();
-        points.AddRange(newPoints);
-    }
-
     protected override Vector3 WorldPoint(int index) =>
         WorldSpace ? points[index] : Vector3.Transform(points[index], Node.LocalToWorld);
 }

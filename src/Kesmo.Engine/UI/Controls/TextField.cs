@@ -21,9 +21,6 @@ public sealed class TextField : Widget, IPointerListener, IDragListener
 
     public event Action<string>? OnEditEnded;
 
-    /// <summary>True while keys go to a text field, and so are not meant for the game.</summary>
-    public static bool IsAnyEditing => kEdited.Value is not null;
-
     /// <summary>0 for no limit.</summary>
     [Configured] public int MaxLength { get; set; }
 

@@ -40,9 +40,6 @@ public sealed partial class Label : Graphic
     /// <summary>Shows tags as they are written. Whatever a player or a server wrote must be plain.</summary>
     [Configured] public bool Plain { get; set; }
 
-    /// <summary>What the text needs at its full size: its width unwrapped, and its height at the rectangle's width.</summary>
-    public Vector2 PreferredSize => new(Measure(0), Measure(1));
-
     /// <summary>What the text takes up as it is drawn, wrapped and shrunk.</summary>
     public Vector2 RenderedSize => FitInto(Rect.Size) * Extent;
 
