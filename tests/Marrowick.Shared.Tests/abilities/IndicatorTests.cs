@@ -22,8 +22,16 @@ public sealed class IndicatorTests : AbilityArena
         display.Start(ability, User, RightOfUser(ability));
         Assert.Equal((true, Color.White), (display.Active, ColorOf(ability)));
 
-        for (Use(); ability.CanBeUsed; Use())
+        // A goo gun recharges between frames and lasts some two hundred; a thousand uses that leave it loaded are a
+        // charge that never runs out.
+        Use();
+        for (var uses = 1; ability.CanBeUsed; uses++)
+        {
+            Assert.InRange(uses, 1, 1000);
             Game.RunFrames();
+            Use();
+        }
+
         display.Update(ability, RightOfUser(ability));
         Assert.InRange(ColorOf(ability).G, 0, 0.5f);
 
