@@ -174,3 +174,17 @@ public sealed class EconomyTests : MetaTest
         Price = new PriceData([.. price.Select(entry => new ResourceData { Id = entry.Id, Amount = entry.Amount })]),
     };
 }
+
+/// <summary>A level-up table whose rows are not written in the order of their levels.</summary>
+public sealed class ShuffledLevelsTests() : MetaTest(ShippedContent.With(
+    ("tables/economy/LevelUps.csv", "Level,resource:Coins,resource:CharacterXP\n3,70,25\n1,0,0\n2,40,10")))
+{
+    [Fact]
+    public void LevelsComeInTheirOwnOrder()
+    {
+        var table = Game.Await(Economy.GetLevelUpTable("characterlevelup:joy"));
+
+        Assert.Equal([1, 2, 3], table.Items.Select(row => row.Level));
+        Assert.Equal("Coins(40) xp:joy(10)", string.Join(' ', Level("joy", 2).Price.Resources));
+    }
+}

@@ -31,6 +31,20 @@ public sealed class CharacterViewTests : IDisposable
         Assert.False(TestUi.Find("Sheet/Upgrade").Require<Button>().Interactable);
     }
 
+    [Theory]
+    [InlineData(40, 10, true)]
+    [InlineData(39, 10, false)]
+    [InlineData(40, 9, false)]
+    public void TheNextLevelCanBeBoughtOnlyWithEnoughCoinsAndExperience(int coins, int xp, bool canBuy)
+    {
+        (MetaTest.Handler("Coins").Amount, MetaTest.Handler("xp:joy").Amount) = (coins, xp);
+
+        Open("joy");
+
+        Assert.Equal(coins < 40 ? Color.Red : Color.White, TestUi.Find("Cost/Text").Require<Label>().Color);
+        Assert.Equal(canBuy, TestUi.Find("Sheet/Upgrade").Require<Button>().Interactable);
+    }
+
     [Fact]
     public void TheFirstVisitToACharacterAtItsLastLevelOffersNothing()
     {

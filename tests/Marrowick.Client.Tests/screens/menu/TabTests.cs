@@ -41,7 +41,9 @@ public sealed class TabTests : IDisposable
         game.Click("Chest/Buy");
         game.WaitFor<ModalDialogScene>();
 
-        Assert.Equal("Not enough resources", game.Dialog[0]);
+        Assert.Equal(
+            ["Not enough resources", "Win battles or progress through the Trophy Road to earn more resources!", "Close"],
+            game.Dialog);
         Assert.Equal((100, 20), (Eventually("Coins"), Eventually("Gems")));
         game.Log.ExpectError("Not enough resources");
     }
