@@ -19,6 +19,7 @@ public sealed class CharacterViewTests : IDisposable
         MetaTest.Handler("xp:joy").Amount = 12;
         Open("joy");
         Assert.Equal(["UPGRADE TO LEVEL 2", "40 COINS"], TestUi.TextsOf("Sheet/Upgrade"));
+        var analytics = new RecordedAnalytics();
 
         game.Click("Sheet/Upgrade");
         Assert.Equal(("CONFIRM", 1), (TestUi.TextsOf("Sheet/Upgrade")[0], Proxy("joy").Level));
@@ -29,6 +30,7 @@ public sealed class CharacterViewTests : IDisposable
         Assert.Equal(["UPGRADE TO LEVEL 3", "70 COINS"], TestUi.TextsOf("Sheet/Upgrade"));
         Assert.Equal(Color.Red, TestUi.Find("Cost/Text").Require<Label>().Color);
         Assert.False(TestUi.Find("Sheet/Upgrade").Require<Button>().Interactable);
+        Assert.Equal(["AskingForConfirmation", "Confirmed"], analytics.Named("UpgradeButton").Select(sent => sent["Mode"]));
     }
 
     [Theory]
