@@ -57,6 +57,7 @@ public sealed class CharacterViewTests : IDisposable
         Open("joy");
 
         Assert.Equal(["FULLY UPGRADED"], TestUi.TextsOf("Sheet/Upgrade"));
+        Assert.Equal(["LEVEL 10", "MAX LEVEL!"], TestUi.TextsOf("Sheet/Level"));
     }
 
     [Fact]

@@ -65,6 +65,19 @@ public sealed class TabTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreOpensAgainAtItsFirstTile()
+    {
+        OpenTab("Store");
+        var tiles = Scenes.GetAll<StoreScene>().Single().Node.GetAllInChildren<ScrollView>().Single();
+        tiles.NormalizedPosition = Vector2.One;
+
+        OpenTab("Settings");
+        OpenTab("Store");
+
+        Assert.Equal(Vector2.Zero, tiles.NormalizedPosition);
+    }
+
+    [Fact]
     public void ANewNameIsCutToTheFieldAndSurvivesARestart()
     {
         OpenTab("Settings");
