@@ -20,6 +20,9 @@ public sealed class TabTests : IDisposable
     {
         MetaTest.Handler("Gems").Amount = 200;
         OpenTab("Store");
+        Assert.Equal(
+            ["POUCH OF COINS", "A HANDY LITTLE TOP-UP", "10"],
+            new[] { "Name", "Description", "Buy" }.SelectMany(label => TestUi.TextsOf($"Pouch/{label}")));
 
         game.Click("Pouch/Buy");
         Assert.Equal(250, Eventually("Coins"));
