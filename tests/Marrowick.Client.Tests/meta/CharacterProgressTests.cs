@@ -42,8 +42,10 @@ public sealed class CharacterProgressTests : MetaTest
                 Assert.True(proxy.GetHealth() > health && proxy.GetDamage() > damage, $"{id} at level {level}");
             }
 
-            // For each level: the experience given, the level, and the experience charged.
-            Assert.Equal((27, 10), (updates, proxy.MaxLevel));
+            Handler($"trophies:{id}").Amount = 3;
+
+            // For each level: the experience given, the level, and the experience charged; then the trophies.
+            Assert.Equal((28, 10), (updates, proxy.MaxLevel));
             Assert.Equal("Character level out of bounds", Failure(Economy.GetVirtualGood("levelup", $"{id}:11")).Message);
         }
     }

@@ -174,3 +174,26 @@ public sealed class EconomyTests : MetaTest
         Price = new PriceData([.. price.Select(entry => new ResourceData { Id = entry.Id, Amount = entry.Amount })]),
     };
 }
+
+/// <summary>Tables written in an order of their own: levels out of turn, and a price in the key's column.</summary>
+public sealed class OddlyWrittenTablesTests() : MetaTest(ShippedContent.With(
+    ("tables/economy/LevelUps.csv", "Level,resource:Coins,resource:CharacterXP\n3,70,25\n1,0,0\n2,40,10"),
+    ("tables/economy/CoinBundles.csv", "cost:Gems,Name,MaxQuantity,cost:Coins\n7,Pouch,150,5")))
+{
+    [Fact]
+    public void LevelsComeInTheirOwnOrder()
+    {
+        var table = Game.Await(Economy.GetLevelUpTable("characterlevelup:joy"));
+
+        Assert.Equal([1, 2, 3], table.Items.Select(row => row.Level));
+        Assert.Equal("Coins(40) xp:joy(10)", string.Join(' ', Level("joy", 2).Price.Resources));
+    }
+
+    [Fact]
+    public void TheFirstColumnIsTheKeyAndNeverAPrice()
+    {
+        var good = Assert.Single(Game.Await(Economy.GetVirtualGoods("CoinBundles")));
+
+        Assert.Equal(("Pouch", "Coins(5)"), (good.Name, string.Join(' ', good.Price.Resources)));
+    }
+}

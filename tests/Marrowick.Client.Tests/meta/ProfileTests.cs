@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kesmo.Framework;
 using Marrowick.Common;
 using Marrowick.Profile;
@@ -83,5 +84,15 @@ public sealed class ProfileTests : MetaTest
         Assert.Equal((1048, 934), (adjectives.Distinct().Count(), nouns.Distinct().Count()));
         Assert.All(adjectives, word => Assert.Matches("^[A-Z][a-z-]{2,9}$", word));
         Assert.All(nouns, word => Assert.Matches("^[A-Z][A-Za-z'-]{1,10}$", word));
+    }
+
+    [Fact]
+    public void AGeneratedNameEndsInANumberBelow99()
+    {
+        var numbers = Enumerable.Range(0, 5000)
+            .Select(_ => int.Parse(Regex.Match(RandomProfileNameGenerator.ImFeelingLucky(), @"\d+$").Value))
+            .ToHashSet();
+
+        Assert.Equal(Enumerable.Range(0, 99), numbers.Order());
     }
 }

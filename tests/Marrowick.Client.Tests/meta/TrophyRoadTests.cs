@@ -122,6 +122,31 @@ public sealed class TrophyRoadTests : MetaTest
             Events.Add($"{eventName} {string.Join(' ', parameters.Values)}");
     }
 
+    [Fact]
+    public void ABoxDrawsEveryAmountOfItsRangesAndNoOther()
+    {
+        var box = new LootBox { CoinsMin = 10, CoinsMax = 12, GemsMin = 3, GemsMax = 3, XPMax = 1 };
+
+        var draws = Enumerable.Range(0, 300).Select(_ => (box.DrawCoins(), box.DrawGems(), box.DrawCharacterXp())).ToList();
+
+        Assert.Equal([10, 11, 12], draws.Select(draw => draw.Item1).Distinct().Order());
+        Assert.Equal([3], draws.Select(draw => draw.Item2).Distinct());
+        Assert.Equal([0, 1], draws.Select(draw => draw.Item3).Distinct().Order());
+    }
+
+    [Fact]
+    public void AnOpenedBoxLeavesNoScreenToGoBackTo()
+    {
+        var scenes = Service<ISceneService>.Required;
+        var (before, boxes) = (OpenedBoxes.AddScene("Before"), OpenedBoxes.AddScene());
+        Game.Await(scenes.SwitchTo(before, async: true));
+
+        Game.Await(new LootBox().Open(boxes, async: true));
+        Game.Await(scenes.GoBack(async: true));
+
+        Assert.Same(scenes.GetLoadedScene(boxes)!.Handler, scenes.CurrentScene!.Handler);
+    }
+
     /// <summary>A rewards screen that only notes what it is given.</summary>
     private sealed class OpenedBoxes : Component, IScene, IRewardsScreen
     {
@@ -131,12 +156,12 @@ public sealed class TrophyRoadTests : MetaTest
 
         public SceneFlags Flags => SceneFlags.None;
 
-        public static SceneAddress AddScene()
+        public static SceneAddress AddScene(string name = nameof(OpenedBoxes))
         {
-            var root = Node.CreateTemplate(nameof(OpenedBoxes));
+            var root = Node.CreateTemplate(name);
             root.Add<OpenedBoxes>();
-            SceneCatalogue.Add(new SceneAsset { Name = nameof(OpenedBoxes), Roots = [root] });
-            return new SceneAddress(nameof(OpenedBoxes));
+            SceneCatalogue.Add(new SceneAsset { Name = name, Roots = [root] });
+            return new SceneAddress(name);
         }
 
         public static (int Coins, int Gems, int Xp) Take() =>

@@ -19,6 +19,7 @@ public sealed class CharacterViewTests : IDisposable
         MetaTest.Handler("xp:joy").Amount = 12;
         Open("joy");
         Assert.Equal(["UPGRADE TO LEVEL 2", "40 COINS"], TestUi.TextsOf("Sheet/Upgrade"));
+        var analytics = new RecordedAnalytics();
 
         game.Click("Sheet/Upgrade");
         Assert.Equal(("CONFIRM", 1), (TestUi.TextsOf("Sheet/Upgrade")[0], Proxy("joy").Level));
@@ -29,6 +30,21 @@ public sealed class CharacterViewTests : IDisposable
         Assert.Equal(["UPGRADE TO LEVEL 3", "70 COINS"], TestUi.TextsOf("Sheet/Upgrade"));
         Assert.Equal(Color.Red, TestUi.Find("Cost/Text").Require<Label>().Color);
         Assert.False(TestUi.Find("Sheet/Upgrade").Require<Button>().Interactable);
+        Assert.Equal(["AskingForConfirmation", "Confirmed"], analytics.Named("UpgradeButton").Select(sent => sent["Mode"]));
+    }
+
+    [Theory]
+    [InlineData(40, 10, true)]
+    [InlineData(39, 10, false)]
+    [InlineData(40, 9, false)]
+    public void TheNextLevelCanBeBoughtOnlyWithEnoughCoinsAndExperience(int coins, int xp, bool canBuy)
+    {
+        (MetaTest.Handler("Coins").Amount, MetaTest.Handler("xp:joy").Amount) = (coins, xp);
+
+        Open("joy");
+
+        Assert.Equal(coins < 40 ? Color.Red : Color.White, TestUi.Find("Cost/Text").Require<Label>().Color);
+        Assert.Equal(canBuy, TestUi.Find("Sheet/Upgrade").Require<Button>().Interactable);
     }
 
     [Fact]
@@ -41,6 +57,7 @@ public sealed class CharacterViewTests : IDisposable
         Open("joy");
 
         Assert.Equal(["FULLY UPGRADED"], TestUi.TextsOf("Sheet/Upgrade"));
+        Assert.Equal(["LEVEL 10", "MAX LEVEL!"], TestUi.TextsOf("Sheet/Level"));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public sealed class TabTests : IDisposable
     {
         MetaTest.Handler("Gems").Amount = 200;
         OpenTab("Store");
+        Assert.Equal(
+            ["POUCH OF COINS", "A HANDY LITTLE TOP-UP", "10"],
+            new[] { "Name", "Description", "Buy" }.SelectMany(label => TestUi.TextsOf($"Pouch/{label}")));
 
         game.Click("Pouch/Buy");
         Assert.Equal(250, Eventually("Coins"));
@@ -41,7 +44,9 @@ public sealed class TabTests : IDisposable
         game.Click("Chest/Buy");
         game.WaitFor<ModalDialogScene>();
 
-        Assert.Equal("Not enough resources", game.Dialog[0]);
+        Assert.Equal(
+            ["Not enough resources", "Win battles or progress through the Trophy Road to earn more resources!", "Close"],
+            game.Dialog);
         Assert.Equal((100, 20), (Eventually("Coins"), Eventually("Gems")));
         game.Log.ExpectError("Not enough resources");
     }
@@ -60,6 +65,19 @@ public sealed class TabTests : IDisposable
 
         Assert.False(BusyOverlay.ForcedDisplay);
         game.Log.ExpectError("nothing");
+    }
+
+    [Fact]
+    public void TheStoreOpensAgainAtItsFirstTile()
+    {
+        OpenTab("Store");
+        var tiles = Scenes.GetAll<StoreScene>().Single().Node.GetAllInChildren<ScrollView>().Single();
+        tiles.NormalizedPosition = Vector2.One;
+
+        OpenTab("Settings");
+        OpenTab("Store");
+
+        Assert.Equal(Vector2.Zero, tiles.NormalizedPosition);
     }
 
     [Fact]

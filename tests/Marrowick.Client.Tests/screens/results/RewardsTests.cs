@@ -28,8 +28,32 @@ public sealed class RewardsTests : MenuTest
         Game.RunUntil(() => Wealth == after);
 
         Assert.Equal(cards, TapThrough());
+        Game.Await(Screens.GoBack(async: true));
+        Assert.Equal("MainMenu", CurrentScreen);
         Game.Restart();
         Assert.Equal(after, Wealth);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 0, "coin_chime")]
+    [InlineData(10, 0, 30, "-gem_chime")]
+    [InlineData(10, 5, 30, "-coin_chime-gem_chime")]
+    public void EachCardAfterTheCoinsChimesAsItComes(int coins, int gems, int xp, string chimes)
+    {
+        Game.Await(LootBoxOpener.Show(coins, gems, xp));
+
+        var heard = new List<string>();
+        while (heard.Count < 4 && CurrentScreen != "MainMenu")
+        {
+            Tap();
+            Game.RunFrames(2);
+            heard.Add(string.Concat(Scenes.GetAll<AudioSource>()
+                .Where(source => source.IsPlaying && source.Clip!.Name.EndsWith("_chime", StringComparison.Ordinal))
+                .Select(source => source.Clip!.Name)));
+            Game.RunFor(4);
+        }
+
+        Assert.Equal(chimes, string.Join('-', heard.SkipLast(1)));
     }
 
     [Fact]
