@@ -54,21 +54,13 @@ public sealed class BotTests : IDisposable
     public void OnlySlotsThatTheFlagsAllowAreDrawn(InputFlags flags, int[] expected)
     {
         player.InputFlags = flags;
-        for (var i = 0; i < 3; i++)
-            Character.SetAbility(i, TestAbility.Make("aimed"), 1);
-        var slot = new SharedInt { Name = "slot" };
-        var tree = Start(new GetRandomUsableAbility().With("abilityIndex", slot));
 
-        var drawn = new SortedSet<int>();
-        for (var i = 0; i < 50; i++)
-        {
-            arena.Game.RunFrames();
-            if (tree.FindTask("task")!.Status == BehaviourStatus.Success)
-                drawn.Add((int)tree.GetVariable("slot")!.BoxedValue!);
-        }
-
-        Assert.Equal(expected, drawn);
+        Assert.Equal(expected, DrawSlots(50).Distinct().Order());
     }
+
+    [Fact]
+    public void TheMainAttackIsDrawnAsOftenAsBothAbilitiesTogether() =>
+        Assert.InRange(DrawSlots(400).Count(slot => slot == 0), 160, 240);
 
     [Fact]
     public void ATagIsLookedForInTheBotsOwnCopyOfTheMapOnly()
@@ -117,6 +109,7 @@ public sealed class BotTests : IDisposable
 
     [Theory]
     [InlineData(typeof(SharedInt), 2.5, 2)]
+    [InlineData(typeof(SharedInt), 3.5, 4)]
     [InlineData(typeof(SharedInt), "7", 7)]
     [InlineData(typeof(SharedBool), null, false)]
     [InlineData(typeof(SharedFloat), 1.5, 1.5f)]
@@ -130,6 +123,23 @@ public sealed class BotTests : IDisposable
         BehaviorTreeHelper.SetVariableConvert(tree, "x", given);
 
         Assert.Equal(stored, tree.GetVariable("x")!.BoxedValue);
+    }
+
+    /// <summary>The slots that the task draws in so many frames, with an ability ready in each slot.</summary>
+    private List<int> DrawSlots(int frames)
+    {
+        for (var i = 0; i < 3; i++)
+            Character.SetAbility(i, TestAbility.Make("aimed"), 1);
+        var tree = Start(new GetRandomUsableAbility().With("abilityIndex", new SharedInt { Name = "slot" }));
+
+        var drawn = new List<int>();
+        for (var i = 0; i < frames; i++)
+        {
+            arena.Game.RunFrames();
+            if (tree.FindTask("task")!.Status == BehaviourStatus.Success)
+                drawn.Add((int)tree.GetVariable("slot")!.BoxedValue!);
+        }
+        return drawn;
     }
 
     /// <summary>Runs one task at every fixed step, in place of the shipped tree.</summary>
