@@ -147,6 +147,18 @@ public sealed class BotTests : IDisposable
         Assert.Equal(BehaviourStatus.Success, tree.FindTask("task")!.Status);
     }
 
+    [Fact]
+    public void AWaitForTheContextEndsAtTheFirstUpdateAfterItsNextTick()
+    {
+        var task = Start(new WaitForContextUpdate()).FindTask("task")!;
+
+        arena.Game.RunFrames();
+        Assert.Equal(BehaviourStatus.Running, task.Status);
+
+        arena.Game.RunFrames();
+        Assert.Equal(BehaviourStatus.Success, task.Status);
+    }
+
     [Theory]
     [InlineData(3, BehaviourStatus.Success)]
     [InlineData(2.99f, BehaviourStatus.Failure)]
