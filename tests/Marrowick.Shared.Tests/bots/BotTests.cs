@@ -1,5 +1,7 @@
+using Kesmo.Framework;
 using Marrowick.Shared.AI;
 using Marrowick.Shared.Entities;
+using Marrowick.Shared.Goo;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Players;
 using Marrowick.Shared.Tests.Characters;
@@ -54,21 +56,13 @@ public sealed class BotTests : IDisposable
     public void OnlySlotsThatTheFlagsAllowAreDrawn(InputFlags flags, int[] expected)
     {
         player.InputFlags = flags;
-        for (var i = 0; i < 3; i++)
-            Character.SetAbility(i, TestAbility.Make("aimed"), 1);
-        var slot = new SharedInt { Name = "slot" };
-        var tree = Start(new GetRandomUsableAbility().With("abilityIndex", slot));
 
-        var drawn = new SortedSet<int>();
-        for (var i = 0; i < 50; i++)
-        {
-            arena.Game.RunFrames();
-            if (tree.FindTask("task")!.Status == BehaviourStatus.Success)
-                drawn.Add((int)tree.GetVariable("slot")!.BoxedValue!);
-        }
-
-        Assert.Equal(expected, drawn);
+        Assert.Equal(expected, DrawSlots(50).Distinct().Order());
     }
+
+    [Fact]
+    public void TheMainAttackIsDrawnAsOftenAsBothAbilitiesTogether() =>
+        Assert.InRange(DrawSlots(400).Count(slot => slot == 0), 160, 240);
 
     [Fact]
     public void ATagIsLookedForInTheBotsOwnCopyOfTheMapOnly()
@@ -115,8 +109,73 @@ public sealed class BotTests : IDisposable
         Assert.All(misses, miss => Assert.True(miss is { X: >= 0, Y: >= -1e-6f } && miss.Length() <= 0.375f, $"{miss}"));
     }
 
+    [Fact]
+    public void TheModesFirstGoalsTakeTheirPlaceInTheBotsTree()
+    {
+        var goals = arena.Server.AIFactory!;
+        goals.RegisterBehaviorTree(typeof(Player), new BehaviourTreeAsset { Root = new IdleTask() });
+        goals.RegisterBehaviorTree(typeof(Player), new BehaviourTreeAsset { Root = new SequenceTask() });
+
+        bot.Setup(arena.Server);
+
+        var subtree = (SubtreeTask)TreeOf(bot).FindTask("Gamemode goals")!;
+        Assert.IsType<IdleTask>(Assert.Single(subtree.Trees).Root);
+        Assert.Null(goals.GetBehaviorTree(typeof(Character)));
+    }
+
+    [Fact]
+    public void AGameObjectThatAScriptGivesABotIsStoredAsItsEntity()
+    {
+        bot.Setup(arena.Server);
+
+        bot.SetVariable("self", Character);
+
+        Assert.Same(Character.Entity, TreeOf(bot).GetVariable("self")!.BoxedValue);
+    }
+
+    [Fact]
+    public void APaintJobWithNoGoalIsDoneAtOnce()
+    {
+        var tree = Start(new PaintGooArea()
+            .With("gooArea", new SharedGooArea { Name = "area" })
+            .With("completionGoal", new SharedFloat { Name = "goal" }));
+        tree.SetVariable("area", new GooRectangleArea(arena.Server.GooManager!.Map, arena.Server.Map.MapRect));
+        tree.SetVariable("goal", 0f);
+
+        arena.Game.RunFrames();
+
+        Assert.Equal(BehaviourStatus.Success, tree.FindTask("task")!.Status);
+    }
+
+    [Fact]
+    public void AWaitForTheContextEndsAtTheFirstUpdateAfterItsNextTick()
+    {
+        var task = Start(new WaitForContextUpdate()).FindTask("task")!;
+
+        arena.Game.RunFrames();
+        Assert.Equal(BehaviourStatus.Running, task.Status);
+
+        arena.Game.RunFrames();
+        Assert.Equal(BehaviourStatus.Success, task.Status);
+    }
+
+    [Theory]
+    [InlineData(3, BehaviourStatus.Success)]
+    [InlineData(2.99f, BehaviourStatus.Failure)]
+    public void AnEntityOnTheEdgeOfACircleIsInsideIt(float radius, BehaviourStatus expected)
+    {
+        var task = new InsideArea()
+            .With("entity", new SharedEntity { Name = "entity" })
+            .With("center", new SharedVector2 { Name = "center" })
+            .With("radius", new SharedFloat { Name = "radius" });
+        var enemy = arena.Spawn(new Vector2(0, 3), team: 1);
+
+        Assert.Equal(expected, Run(task, ("entity", enemy.Entity), ("center", Vector2.Zero), ("radius", radius)).Status);
+    }
+
     [Theory]
     [InlineData(typeof(SharedInt), 2.5, 2)]
+    [InlineData(typeof(SharedInt), 3.5, 4)]
     [InlineData(typeof(SharedInt), "7", 7)]
     [InlineData(typeof(SharedBool), null, false)]
     [InlineData(typeof(SharedFloat), 1.5, 1.5f)]
@@ -130,6 +189,39 @@ public sealed class BotTests : IDisposable
         BehaviorTreeHelper.SetVariableConvert(tree, "x", given);
 
         Assert.Equal(stored, tree.GetVariable("x")!.BoxedValue);
+    }
+
+    /// <summary>The slots that the task draws in so many frames, with an ability ready in each slot.</summary>
+    private List<int> DrawSlots(int frames)
+    {
+        for (var i = 0; i < 3; i++)
+            Character.SetAbility(i, TestAbility.Make("aimed"), 1);
+        var tree = Start(new GetRandomUsableAbility().With("abilityIndex", new SharedInt { Name = "slot" }));
+
+        var drawn = new List<int>();
+        for (var i = 0; i < frames; i++)
+        {
+            arena.Game.RunFrames();
+            if (tree.FindTask("task")!.Status == BehaviourStatus.Success)
+                drawn.Add((int)tree.GetVariable("slot")!.BoxedValue!);
+        }
+        return drawn;
+    }
+
+    /// <summary>The copy of the shipped tree that a bot runs.</summary>
+    private static BehaviourTree TreeOf(AIController bot) => Service<PlayerAIProvider>.Required.Node.SelfAndDescendants()
+        .Select(node => node.Get<BehaviourTree>())
+        .Single(tree => tree?.GetVariable("controller")?.BoxedValue == bot)!;
+
+    /// <summary>Runs a task that needs no bot once, and gives back the tree's copy of it.</summary>
+    private BehaviourTask Run(BehaviourTask task, params (string Name, object? Value)[] variables)
+    {
+        task.Name = "task";
+        var tree = new Node("tree").Add(new BehaviourTree { Source = new BehaviourTreeAsset { Root = task } });
+        foreach (var (name, value) in variables)
+            tree.SetVariable(name, value);
+        arena.Game.RunFrames();
+        return tree.FindTask("task")!;
     }
 
     /// <summary>Runs one task at every fixed step, in place of the shipped tree.</summary>

@@ -2,6 +2,7 @@ using Kesmo.AnalyticsService;
 using Kesmo.Framework;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -30,10 +31,26 @@ public sealed class LuaApiTests : IDisposable
     {
         lab.Game.Log.AllowErrors();
 
-        lab.Play("say(await(createAbility, 'no_such_ability'))");
+        lab.Play("""
+            createAbility('no_such_ability', function(ability, message)
+              say(ability, message)
+              logError('callback', 'told')
+            end)
+            """);
 
         Assert.StartsWith("nil ", Assert.Single(lab.Said));
-        Assert.Contains(lab.Game.Log.Errors, error => lab.Said[0] == $"nil {error.Message}");
+        Assert.Equal(["told\ncaught in callback\n", lab.Said[0][4..]], lab.Game.Log.Errors.Select(error => error.Message));
+    }
+
+    [Fact]
+    public void ACommandCarriesTheGameObjectBehindAWrapper()
+    {
+        var flag = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingMapEntity>().Single(it => it.Id == "flag");
+        object?[] parameters = [flag, 2.0, null];
+
+        flag.InvokeCommand("noSuchCommand", parameters);
+
+        Assert.Equal([flag.WrappedObject, 2.0, null], parameters);
     }
 
     [Fact]

@@ -32,13 +32,14 @@ public sealed class LuaNetworkTests : IDisposable
               say(peer:getName(), id, level)
               sendRPC(peer, 'news', 'yours')
               sendRPC('news', 'all')
+              createPlayer(peer, nil, nil, 'joy', 1, false, function(player) sendRPC(player, 'news', 'as a player') end)
             end)
             same(false, sendRPC(seat(0), 'news', 'for a bot'))
             """);
 
         lab.Play("sendRPC('join', getLocalCharacterId(), getLocalCharacterLevel()) wait(300)", AtAnn);
 
-        Assert.Equal(["Ann nil all", "Ann nil yours", "Ann shade 3", "Bob nil all"], lab.Said.Order());
+        Assert.Equal(["Ann nil all", "Ann nil as a player", "Ann nil yours", "Ann shade 3", "Bob nil all"], lab.Said.Order());
     }
 
     [Fact]
@@ -96,6 +97,20 @@ public sealed class LuaNetworkTests : IDisposable
             """);
 
         Assert.Equal(["7", "state"], lab.Said);
+    }
+
+    [Fact]
+    public void AClientJoinsAsItsOwnPeer()
+    {
+        lab.Play("""
+            local me = getLocalPeer()
+            addEventHandler(me, 'OnClientJoin', function(event) say('own', event.source == me) end)
+            addEventHandler('OnClientJoin', function(event) say('any', event.source == me) end)
+            """, AtAnn);
+
+        ((IClientScriptingInterface)AtAnn).Join();
+
+        Assert.Equal(["own true", "any true"], lab.Said);
     }
 
     [Fact]

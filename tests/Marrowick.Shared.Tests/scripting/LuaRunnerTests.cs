@@ -1,4 +1,5 @@
 using Marrowick.Bundler;
+using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Shared.Simulation;
 
@@ -25,6 +26,9 @@ public sealed class LuaRunnerTests : IDisposable
 
         Assert.Equal(["cover", "flag"], IdsOn(lab.Match.Context));
         Assert.Equal(["badge", "cover", "flag", "leave"], IdsOn(client.Context));
+        var server = lab.Match.Context;
+        var forServer = server.MatchConfig.GameMode!.CreateMapEntityProvider(RunnerType.ServerRunner, server.Map)!;
+        Assert.Equal(["flag"], forServer.GetMapEntities().Select(reference => reference.Id));
         Assert.Same(client.Context.Map.SoundRoot, client.Context.FindSound("beep")?.Emitter.Node.Parent);
 
         static IEnumerable<string?> IdsOn(SimulationContext context) =>
@@ -74,6 +78,14 @@ public sealed class LuaRunnerTests : IDisposable
             same(nil, updated[failedAt])
             assert(getTime().totalTime > failedAt)
             """);
+    }
+
+    [Fact]
+    public void LogErrorWritesOneEntryThatSaysWhereTheErrorWasCaught()
+    {
+        Lab.Load(lab.Server, new LuaScriptData("one", "hud.lua", "logError('init', 'boom')"));
+
+        Assert.Equal("boom\ncaught in init\n", Assert.Single(lab.Game.Log.ExpectError("boom")).Message);
     }
 
     [Fact]

@@ -85,6 +85,18 @@ public sealed class ScriptingCoreTests : IDisposable
         Assert.Null(scripts.FindScriptingRepresentation(player.InputProvider));
     }
 
+    [Fact]
+    public void HostCodeShowsAScriptFunctionEachObjectAsItsFirstWrapper()
+    {
+        var given = new object?[] { player.Entity, 5, null };
+        object?[]? seen = null;
+        scripts.AddRepresentation(player, new ScriptingEntity(player.Entity));
+
+        new ScriptingFunction(scripts, parameters => seen = parameters).Invoke(given);
+
+        Assert.Equal([wrapper, 5, null], seen!);
+    }
+
     private void On(IScriptingObject? source, Action<IScriptingEvent> handler, int tag = 0) =>
         scripts.AddEventHandler("OnTest", tag, source, handler);
 }

@@ -96,7 +96,11 @@ public partial class ScriptingInterface
         entitiesByType.GetValueOrDefault(obj.Type)?.Remove(wrapper);
     }
 
+    // Without its wrapper an object would raise the event as if nobody had.
     private void OnBackendObjectEvent(
-        IEventfulBackendObject obj, string eventName, EntityID entityId, Dictionary<string, object?> parameters) =>
-        TriggerEvent(eventName, FindScriptingRepresentation(obj), parameters);
+        IEventfulBackendObject obj, string eventName, EntityID entityId, Dictionary<string, object?> parameters)
+    {
+        if (FindScriptingRepresentation(obj) is { } source)
+            TriggerEvent(eventName, source, parameters);
+    }
 }
