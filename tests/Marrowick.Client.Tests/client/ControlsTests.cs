@@ -97,6 +97,24 @@ public sealed class ControlsTests : IInputHandler, IDisposable
     }
 
     [Fact]
+    public void AStickHiddenWhileHeldLosesItsFingerAndStaysTaken()
+    {
+        var stick = TestUi.Find("Sticks/FirstAbility").Require<VirtualJoystick>();
+        Input.Feed.PressFinger(1, CenterOf("FirstAbility"));
+        game.RunFrames();
+        stick.IsVisible = false;
+        Input.Feed.MoveFinger(1, CenterOf("FirstAbility") + new Vector2(50, 0));
+        Input.Feed.LiftFinger(1);
+        game.RunFrames(2);
+        Assert.Equal(["start 1"], events);
+
+        stick.IsVisible = true;
+        Input.Feed.PressFinger(2, CenterOf("FirstAbility"));
+        game.RunFrames();
+        Assert.Equal(["start 1", "start 0"], events);
+    }
+
+    [Fact]
     public void KeysSteerAtFullDeflectionUntilTheyAreReleasedForbiddenOrUnfocused()
     {
         Action[] steps =

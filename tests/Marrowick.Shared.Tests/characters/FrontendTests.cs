@@ -111,6 +111,18 @@ public sealed class FrontendTests : ArenaTest
         Assert.Empty(effects.Instances);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SplashesRiseOnlyFromTheCharactersOwnGoo(bool isOwnGoo)
+    {
+        var effects = ShowEffects();
+        Arena.Paint(Vector2.Zero, team: isOwnGoo ? Joy.TeamId : (byte)(Joy.TeamId + 1));
+        Game.RunFor(0.2);
+
+        Assert.Equal(isOwnGoo, effects.Instances.Any(effect => effect.Type == "gooWalking"));
+    }
+
     /// <summary>Gives the client an effect of each type, which ends a second after it is made or let go of.</summary>
     private VFXService ShowEffects()
     {

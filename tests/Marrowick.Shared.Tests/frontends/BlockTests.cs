@@ -39,6 +39,10 @@ public sealed class BlockTests : IDisposable
           MeshRenderer: {primitive: sphere}
           BlockSetRendererColor: {refs: {renderer: .}}
           BlockSetMaterialProperty: {refs: {renderer: .}}
+        /Sign:
+          BlockSetColor: {refs: {image: Picture, text: Caption}}
+          /Picture: {Image: }
+          /Caption: {Label: {text: Hi}}
         """;
 
     private readonly TestContent content = new(("panel.template", kPanel));
@@ -158,6 +162,24 @@ public sealed class BlockTests : IDisposable
 
         var error = Assert.Throws<ArgumentException>(() => Blocks.LoadState(new BinaryReader(new MemoryStream([2, 0]))));
         Assert.Equal("Blocks.LoadState was expecting a count of 9 but got a count of 2", error.Message);
+    }
+
+    [Fact]
+    public void ATextColourIsRememberedAsTheColourThatIsRestored()
+    {
+        var sign = panel.Find("Sign")!;
+        sign.Require<Block>().Trigger("setTextColor", [Color.Red]);
+        Assert.Equal((Color.White, Color.Red), Colours(sign));
+
+        var saved = new MemoryStream();
+        sign.Require<Block>().SaveState(new BinaryWriter(saved));
+        var copy = template.Clone().Find("Sign")!;
+        copy.Require<Block>().LoadState(new BinaryReader(new MemoryStream(saved.ToArray())));
+
+        Assert.Equal((Color.Red, Color.White), Colours(copy));
+
+        static (Color Picture, Color Caption) Colours(Node sign) =>
+            (sign.Find("Picture")!.Require<Image>().Color, sign.Find("Caption")!.Require<Label>().Color);
     }
 
     private T Part<T>()

@@ -4,6 +4,7 @@ using Marrowick.Match.UI;
 using Marrowick.Shared.Characters;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Goo;
+using Marrowick.Shared.Projectiles;
 using Marrowick.Testing;
 
 namespace Marrowick.Tests;
@@ -31,10 +32,10 @@ public sealed class FeedbackTests : IDisposable
     {
         game.RunFor(1);
         game.Steer(Vector2.UnitY);
-        game.RunFor(0.8);
+        game.RunFor(1.8);
         game.Steer(Vector2.Zero);
         game.RunFor(1);
-        Assert.Equal(["footstep", "footstep"], sounds.FindAll(sound => sound is "footstep" or "squelch"));
+        Assert.Equal(["footstep", "footstep", "footstep", "footstep"], sounds.FindAll(sound => sound is "footstep" or "squelch"));
 
         var brush = game.Await(Service<IGooService>.Required.GetBrush("blast", async: true));
         game.Server.GooManager!.Draw(brush, hero.Entity.Position, enemy.TeamId, game.Server.LastTimeSpec);
@@ -74,6 +75,15 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal((0, 0), (Vignette("Aiming"), uses));
         Assert.Empty(SeenRenderers().Intersect(indicators));
 
+        // A spent ability shows where it would go, but not that letting go would use it.
+        game.Use(1, Vector2.UnitX);
+        game.RunUntil(() => uses == 1, seconds: 1);
+        game.Aim(1, Vector2.UnitX);
+        game.RunFor(1);
+        Assert.False(hero.GetAbility(1)!.CanBeUsed);
+        Assert.InRange(Vignette("Aiming"), 0, 0.1f);
+        game.Release();
+
         static List<Renderer> SeenRenderers() => Scenes.GetAll<Renderer>().FindAll(renderer => renderer.IsActiveAndEnabled);
     }
 
@@ -87,6 +97,14 @@ public sealed class FeedbackTests : IDisposable
         enemy.Entity.Damage(10, damager: null);
         game.RunUntil(() => copy.Entity.Health == enemy.Entity.Health);
         Assert.Equal((Color.White, false), (model.Color, shake.IsShaking));
+
+        // Only the player's own shots shake the view.
+        game.Await(Projectile.Create(game.Server, enemy, enemy.Entity.Position, Vector2.UnitY, "Pellet", null, 0, 300));
+        game.RunFor(0.3);
+        Assert.False(shake.IsShaking);
+        game.Await(Projectile.Create(game.Server, hero, hero.Entity.Position, Vector2.UnitY, "Pellet", null, 0, 300));
+        game.RunUntil(() => shake.IsShaking, seconds: 1);
+        game.RunUntil(() => !shake.IsShaking, seconds: 2);
 
         game.Await(Blast.Create(
             game.Server, hero, enemy.Entity.Position, 0, damage: 100, radius: 1, "Explosion", settings: null));

@@ -12,16 +12,18 @@ public sealed class TeamIndicatorMaterialProvider : Component
     [Configured] private Color defaultColor = Color.White;
     [Configured] private Material referenceMaterial = null!;
 
-    public Color GetColor(byte teamId) => teamId < colors.Count ? colors[teamId] : defaultColor;
+    public Color GetColor(byte teamId) => ColorAt(teamId);
 
     public Material GetMaterial(int index)
     {
-        var color = GetColor((byte)index);
+        var color = ColorAt(index);
         if (!materialsPool.TryGetValue(color, out var material))
             materialsPool[color] = material = new Material(referenceMaterial) { Color = color };
 
         return material;
     }
+
+    private Color ColorAt(int index) => (uint)index < colors.Count ? colors[index] : defaultColor;
 
     public sealed class ListOfColors : SerializableList<Color>;
 }

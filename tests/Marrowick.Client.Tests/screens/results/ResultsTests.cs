@@ -48,6 +48,10 @@ public sealed class ResultsTests : MenuTest
         var (pooled, usedByTheMenu) = (Portraits.Count, LivePortraits);
         Assert.True(pooled - usedByTheMenu >= 6);
 
+        // Each stands apart, where no other portrait's camera sees it.
+        Assert.Equal(pooled, Portraits.Select(portrait => portrait.Node.Position).Distinct().Count());
+        Assert.Equal(pooled, Portraits.Select(portrait => portrait.Node.Name).Distinct().Count());
+
         Show(GameResultType.SingleWinner, Mine(0), Result("Ann", 1, "shade", (GameResult.kKillCount, "12")));
         Assert.Equal(["Ann", "12", ""], TestUi.TextsOf("Champion"));
         Assert.False(TestUi.IsShown("Teams"));
