@@ -3,6 +3,7 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Analytics;
+using Marrowick.Characters;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
 using Marrowick.Testing;
@@ -62,6 +63,12 @@ public sealed class TrackingTests
                     : ["MainMenu To=Match", "Match To=MainMenu"],
                 reports.Named("SceneChange").Select(line => line["SceneChange From=".Length..]));
         }
+
+        // Coming back from a screen above the menu is no new visit to it, and the tab change is still reported once.
+        CharacterSelector.SelectCharacter(_ => { });
+        game.WaitFor<CharacterSelectorScene>();
+        game.Tap(Key.Escape);
+        game.WaitFor<MainMenuScene>();
 
         reports.Lines.Clear();
         game.Click(Scenes.GetAll<NavButton>()[0].Node.GetInChildren<Button>()!.Node);

@@ -59,6 +59,7 @@ public sealed class ResultsTests : MenuTest
     [InlineData(" +30 ", "0", "MainMenu", 30, 0)]
     [InlineData("abc", "5", "Rewards", 0, 5)]
     [InlineData("15", "99999999999", "MainMenu", 15, 0)]
+    [InlineData("0", "-5", "Rewards", 0, -5)]
     public void DismissingCreditsOnceAndLeadsOn(string profileXp, string coins, string next, int xpGained, int coinsGained)
     {
         var (xpBefore, coinsBefore) = (Balance("ProfileXP"), Balance(Currencies.kCoins));
