@@ -68,6 +68,7 @@ public sealed class MainMenuTests() : MenuTest(TroubledMenu.Content)
 
         Assert.Same(landing, menu.MainMenu.CurrentScene);
         Assert.Equal(["Store", "Battle", "Squad", "Settings"], TestUi.TextsOf("Items/Tabs"));
+        Assert.Equal(4 + 3, TestUi.Find("Items/Tabs").Children.Count(child => child.Active));
         var navigations = 0;
         menu.NavBar.OnNavigation += (_, _, _) => navigations++;
         Choose("Store");
