@@ -6,7 +6,10 @@ using Marrowick.Analytics;
 using Marrowick.Characters;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
+using Marrowick.Shared.Goo;
+using Marrowick.Shared.Simulation;
 using Marrowick.Testing;
+using Marrowick.Tracking;
 
 namespace Marrowick.Client.Tests;
 
@@ -75,6 +78,24 @@ public sealed class TrackingTests
         game.RunFor(1);
         Assert.Equal(["SceneChange From=Landing To=Store"], reports.Named("SceneChange"));
         Assert.Single(reports.Named("Button"));
+    }
+
+    [Fact]
+    public void TheGooOfEveryTeamIsCountedAndEachStartCountsAfresh()
+    {
+        using var program = new TestProgram();
+        var reports = new Reports();
+        Service<IAnalyticsService>.Register(reports);
+        var tracker = new PaintedGooTracker(new SimulationContext(Vector3.Zero, SimulationAuthority.None));
+
+        tracker.Start();
+        foreach (var (team, cells) in new (byte, int)[] { (0, 5), (1, 7), (2, 1), (1, 2) })
+            ((IGooObserver)tracker).Update(null!, default, cells, team);
+        tracker.Stop();
+        tracker.Start();
+        tracker.Stop();
+
+        Assert.Equal(["TotalGooPainted cells=15", "TotalGooPainted cells=0"], reports.Lines);
     }
 
     [Fact]

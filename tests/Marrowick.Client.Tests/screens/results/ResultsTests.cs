@@ -23,12 +23,13 @@ public sealed class ResultsTests : MenuTest
     private string LocalId => Game.Await(Service<IProfileService>.Required.GetProfile()).Id!;
 
     [Theory]
-    [InlineData(1, "VICTORY!", "Me Ann", "Bob")]
-    [InlineData(0, "DEFEAT", "Ann", "Me Bob")]
-    [InlineData(2, "DEFEAT", "Ann", "Bob")]
-    public void TeamsAreSortedByOutcomeUnderTheLocalPlayersTitle(short outcome, string title, string winners, string losers)
+    [InlineData((short)1, "VICTORY!", "Me Ann", "Bob")]
+    [InlineData((short)0, "DEFEAT", "Ann", "Me Bob")]
+    [InlineData((short)2, "DEFEAT", "Ann", "Bob")]
+    [InlineData(null, "DEFEAT", "Ann", "Bob")]
+    public void TeamsAreSortedByOutcomeUnderTheLocalPlayersTitle(short? outcome, string title, string winners, string losers)
     {
-        Show(kTeams, Mine(outcome), Result("Ann", 1), Result("Bob", 0));
+        Show(kTeams, [.. outcome is { } mine ? [Mine(mine)] : Array.Empty<GameResult>(), Result("Ann", 1), Result("Bob", 0)]);
 
         Assert.Equal(title, TestUi.TextsOf("Top/Teams")[0]);
         Assert.Equal(winners, NamesIn("Winners"));
