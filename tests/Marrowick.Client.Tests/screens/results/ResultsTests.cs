@@ -74,6 +74,12 @@ public sealed class ResultsTests : MenuTest
         Game.RunUntil(() => CurrentScreen == next && !IsOnScreen);
 
         Assert.Equal((xpGained, coinsGained), (Balance("ProfileXP") - xpBefore, Balance(Currencies.kCoins) - coinsBefore));
+        if (next != "MainMenu")
+            return;
+
+        // The way back to the menu leaves nothing under it.
+        Game.Await(Screens.GoBack(async: true));
+        Assert.Equal("MainMenu", CurrentScreen);
     }
 
     [Fact]
