@@ -56,7 +56,8 @@ public sealed class TrophyRoadTests : MetaTest
     [InlineData("Resources", "1", false)]
     public void AFailedSaveOrRewardLeavesTheTrophyCollectable(string table, string condition, bool async)
     {
-        var (stop, coins, shown) = (Stops(async)[0], Balance("Coins"), new List<bool>());
+        var (stop, coins, shown, analytics) = (Stops(async)[0], Balance("Coins"), new List<bool>(), new RecordedEvents());
+        Service<IAnalyticsService>.Register(analytics);
         Game.Await(stop.Award(async));
         stop.OnDataUpdate += changed => shown.Add(changed.Collected);
         RefuseWrites(table, condition);
@@ -64,6 +65,7 @@ public sealed class TrophyRoadTests : MetaTest
         Assert.Contains("refused", Failure(stop.Collect(async)).Message);
 
         Assert.Equal([false], shown);
+        Assert.Empty(analytics.Events);
         AllowWrites();
         Game.Restart();
         stop = Stops(async)[0];

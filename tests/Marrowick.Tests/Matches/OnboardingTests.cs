@@ -21,6 +21,7 @@ public sealed class OnboardingTests
         game.WaitFor<MatchScene>();
         Assert.Equal((false, false), (IsCompleted, TestUi.IsShown("GameLoader")));
         Assert.Equal((true, false), (TestUi.IsShown("Movement/Base"), TestUi.IsShown("MainAttack/Base")));
+        Assert.True(game.Match.Context!.Get("Practice mode", false));
 
         game.LeaveMatch();
         game.Restart();

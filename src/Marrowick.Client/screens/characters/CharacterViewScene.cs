@@ -22,7 +22,7 @@ public sealed class CharacterViewScene() : ScreenScene<CharacterViewScene.Refs>(
         refs.threeDCamera.Enabled = refs.sideLight.Enabled = visible;
     }
 
-    public override void OnBackButtonPressed() => Driver.GoBack(async: true);
+    public override void OnBackButtonPressed() => Driver.GoBack(async: true).Done();
 
     protected override void OnCreated()
     {

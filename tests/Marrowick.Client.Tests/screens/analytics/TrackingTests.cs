@@ -3,9 +3,13 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Analytics;
+using Marrowick.Characters;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
+using Marrowick.Shared.Goo;
+using Marrowick.Shared.Simulation;
 using Marrowick.Testing;
+using Marrowick.Tracking;
 
 namespace Marrowick.Client.Tests;
 
@@ -63,11 +67,35 @@ public sealed class TrackingTests
                 reports.Named("SceneChange").Select(line => line["SceneChange From=".Length..]));
         }
 
+        // Coming back from a screen above the menu is no new visit to it, and the tab change is still reported once.
+        CharacterSelector.SelectCharacter(_ => { });
+        game.WaitFor<CharacterSelectorScene>();
+        game.Tap(Key.Escape);
+        game.WaitFor<MainMenuScene>();
+
         reports.Lines.Clear();
         game.Click(Scenes.GetAll<NavButton>()[0].Node.GetInChildren<Button>()!.Node);
         game.RunFor(1);
         Assert.Equal(["SceneChange From=Landing To=Store"], reports.Named("SceneChange"));
         Assert.Single(reports.Named("Button"));
+    }
+
+    [Fact]
+    public void TheGooOfEveryTeamIsCountedAndEachStartCountsAfresh()
+    {
+        using var program = new TestProgram();
+        var reports = new Reports();
+        Service<IAnalyticsService>.Register(reports);
+        var tracker = new PaintedGooTracker(new SimulationContext(Vector3.Zero, SimulationAuthority.None));
+
+        tracker.Start();
+        foreach (var (team, cells) in new (byte, int)[] { (0, 5), (1, 7), (2, 1), (1, 2) })
+            ((IGooObserver)tracker).Update(null!, default, cells, team);
+        tracker.Stop();
+        tracker.Start();
+        tracker.Stop();
+
+        Assert.Equal(["TotalGooPainted cells=15", "TotalGooPainted cells=0"], reports.Lines);
     }
 
     [Fact]

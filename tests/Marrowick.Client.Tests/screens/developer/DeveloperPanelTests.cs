@@ -1,5 +1,6 @@
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
+using Kesmo.SceneService;
 using Kesmo.Structures;
 using Marrowick.Characters;
 using Marrowick.Common;
@@ -61,7 +62,15 @@ public sealed class DeveloperPanelTests : DeveloperTest
         Assert.Equal((true, false), Offered());
         Assert.Matches(@"^v\d+\.\d+\.\d+ \w+$", TextOf("Panel/Window/Build"));
 
+        // The tools wait for the match to be in front, and the joins go as soon as it is on its way.
+        var asTheMatchComes = new List<(bool, bool)>();
+        Service<ISceneService>.Required.OnSceneSwitch += (_, next, phase) =>
+        {
+            if (phase == SwitchPhase.SwitchBegin && next.Scene.Name == "Match")
+                asTheMatchComes.Add(Offered());
+        };
         Game.Play("territory");
+        Assert.Equal([(false, false)], asTheMatchComes);
         Assert.Equal((false, true), Offered());
 
         static (bool Joins, bool Tools) Offered() => (TestUi.IsShown("Joins/Buttons"), TestUi.IsShown("MatchTools/Buttons"));

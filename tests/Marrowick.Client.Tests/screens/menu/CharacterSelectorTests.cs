@@ -55,11 +55,11 @@ public sealed class CharacterSelectorTests : MenuTest
         var look = TestUi.Find("Cards/Content/joy").Require<Image>();
         Assert.Equal("card_gold", look.Sprite?.Name);
 
-        Handler("xp:joy").Amount = 12;
+        Handler("xp:joy").Amount = 10;
         Game.RunFrames(2);
 
         Assert.Equal(("card_green", true), (look.Sprite?.Name, TestUi.IsShown("joy/View/LevelUp")));
-        Assert.Equal(["XP 12/10"], TestUi.TextsOf("joy/View/Experience"));
+        Assert.Equal(["XP 10/10"], TestUi.TextsOf("joy/View/Experience"));
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Kesmo.AssetService;
+using Kesmo.Framework;
 using Kesmo.SceneService;
 
 namespace Marrowick.Client.Tests;
@@ -41,6 +43,23 @@ public sealed class LaunchTests() : MenuTest(TroubledMenu.Content)
     }
 
     [Fact]
+    public void AMatchReleasesItsBundleWhenItHasEnded()
+    {
+        OpenOddButtons();
+        var assets = new ReleaseRecorder(Service<IAssetService>.Required);
+        Service<IAssetService>.Register(assets);
+
+        Game.Click("Canvas/Direct");
+        Game.RunUntil(() => CurrentScreen == "Match");
+        Game.RunFor(2);
+        Assert.DoesNotContain("match_survival", assets.Released);
+
+        // Once the room has closed, which may be after the menu is back.
+        Game.Click("Leave");
+        Game.RunUntil(() => assets.Released.Contains("match_survival"), seconds: 10);
+    }
+
+    [Fact]
     public void TheSelectorListsMatchesInTheirOrderWithoutHiddenOnesOrOtherAssets()
     {
         OpenMenu();
@@ -62,5 +81,42 @@ public sealed class LaunchTests() : MenuTest(TroubledMenu.Content)
         OpenMenu().NavBar.SetIndex(0);
         Game.RunUntil(() => TestUi.IsShown("SlowTab"));
         Game.RunFrames(2);
+    }
+
+    /// <summary>Notes the bundles that are released through it.</summary>
+    private sealed class ReleaseRecorder(IAssetService assets) : IAssetService
+    {
+        public List<string?> Released { get; } = [];
+
+        public event FetchStartDelegate OnFetchStart { add => assets.OnFetchStart += value; remove => assets.OnFetchStart -= value; }
+
+        public event FetchProgressDelegate OnFetchProgress
+        {
+            add => assets.OnFetchProgress += value;
+            remove => assets.OnFetchProgress -= value;
+        }
+
+        public event FetchEndDelegate OnFetchEnd { add => assets.OnFetchEnd += value; remove => assets.OnFetchEnd -= value; }
+
+        public event FetchErrorDelegate OnFetchError { add => assets.OnFetchError += value; remove => assets.OnFetchError -= value; }
+
+        public bool IsRunning => assets.IsRunning;
+
+        public IEnumerable<string> KnownBundles => assets.KnownBundles;
+
+        public Promise Initialize() => assets.Initialize();
+
+        public Promise Run() => assets.Run();
+
+        public Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) => assets.LoadBundle(bundle, async);
+
+        public void UnloadBundle(string? bundle)
+        {
+            Released.Add(bundle);
+            assets.UnloadBundle(bundle);
+        }
+
+        public Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) where T : EngineObject =>
+            assets.LoadAsset<T>(address, async);
     }
 }

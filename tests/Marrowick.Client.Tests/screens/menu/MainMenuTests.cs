@@ -1,7 +1,9 @@
 using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
+using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.MainMenu;
+using Marrowick.Music;
 
 namespace Marrowick.Client.Tests;
 
@@ -59,6 +61,8 @@ public sealed class MainMenuTests() : MenuTest(TroubledMenu.Content)
     public void ComingBackOpensTheSameLandingUnderARebuiltBar()
     {
         SlowTabScene.Loading.Resolve();
+        var music = new MusicRecorder();
+        Service<IGameMusicService>.Register(music);
         var landing = OpenMenu().MainMenu.CurrentScene;
         Choose("Store");
 
@@ -67,7 +71,9 @@ public sealed class MainMenuTests() : MenuTest(TroubledMenu.Content)
         var menu = OpenMenu();
 
         Assert.Same(landing, menu.MainMenu.CurrentScene);
+        Assert.Equal(["Play", "Stop", "Play"], music.Calls);
         Assert.Equal(["Store", "Battle", "Squad", "Settings"], TestUi.TextsOf("Items/Tabs"));
+        Assert.Equal(4 + 3, TestUi.Find("Items/Tabs").Children.Count(child => child.Active));
         var navigations = 0;
         menu.NavBar.OnNavigation += (_, _, _) => navigations++;
         Choose("Store");
@@ -96,5 +102,14 @@ public sealed class MainMenuTests() : MenuTest(TroubledMenu.Content)
     {
         Game.Click(ButtonOf(tab));
         Game.RunFor(1);
+    }
+
+    private sealed class MusicRecorder : IGameMusicService
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Play() => Calls.Add("Play");
+
+        public void Stop() => Calls.Add("Stop");
     }
 }

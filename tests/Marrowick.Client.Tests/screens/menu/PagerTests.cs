@@ -21,6 +21,7 @@ public sealed class PagerTests : IDisposable
     [Theory]
     [InlineData(-3, "A...")]
     [InlineData(1.5f, ".vv.")]
+    [InlineData(1.7f, ".vv.")]
     [InlineData(1.95f, ".vA.")]
     [InlineData(9, "...A")]
     public void PagesInViewAreVisibleAndOnlyANearOneIsActive(float position, string states)

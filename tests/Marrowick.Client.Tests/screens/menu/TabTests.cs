@@ -85,10 +85,12 @@ public sealed class TabTests : IDisposable
     {
         OpenTab("Settings");
         TestUi.Find("Player/Field").Require<TextField>().Text = "";
+        var analytics = new RecordedAnalytics();
 
         game.Click("Player/Field");
         game.Type(new string('W', 30));
         game.Tap(Key.Enter);
+        Assert.Equal([new string('W', 24)], analytics.Named("ProfileNameChange").Select(sent => sent["Name"]));
         game.Restart();
         game.Launch();
 

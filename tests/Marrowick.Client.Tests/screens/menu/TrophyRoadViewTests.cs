@@ -104,6 +104,18 @@ public sealed class TrophyRoadViewTests : MenuTest
         Assert.True(TestUi.IsShown("jacklumber/Tick"));
     }
 
+    [Fact]
+    public void AStopHasTheBackgroundOfItsTableRowAndACharacterItsOwnSplatWhateverItsCase()
+    {
+        OpenMenu();
+
+        Assert.Equal(("card_gold", "card_red"), (CardOf("first_coins").Sprite?.Name, CardOf("jacklumber").Sprite?.Name));
+        Assert.Equal(["Jacklumber"], TestUi.Find("jacklumber/Card/Splats").Children.Where(splat => splat.Active).Select(splat => splat.Name));
+        Assert.Contains("JACKLUMBER", TestUi.TextsOf("jacklumber/Card/Caption"));
+
+        static Image CardOf(string stop) => TestUi.Find($"{stop}/Card").Require<Image>();
+    }
+
     private static Node CollectButton(string stop) => TestUi.Find($"{stop}/Bar/Collect");
 
     private static bool IsOffered(string stop) => TestUi.IsShown($"{stop}/Bar/Collect");

@@ -72,7 +72,13 @@ public sealed class OverlayTests : MenuTest
         Assert.True(CoversTheMenu("Transition"));
         Assert.Equal(["99%"], TestUi.TextsOf("Overlay/Canvas/Progress"));
         Assert.Matches(@"^Time remaining: \d+ seconds\.\.\.$", TestUi.TextsOf("CountDown")[0]);
-        Game.RunUntil(() => TestUi.TextsOf("CountDown") is ["Match starting!"], seconds: 70);
+
+        // The last second counts as none left.
+        Game.RunUntil(() => TestUi.TextsOf("CountDown") is ["Time remaining: 0 seconds..."], seconds: 70);
+        Game.RunUntil(() => TestUi.TextsOf("CountDown") is ["Match starting!"], seconds: 1.1);
+
+        Game.Await(TransitionScreen.Show("FINDING A BATTLE", displayProgress: true));
+        Assert.Equal(["0%"], TestUi.TextsOf("Overlay/Canvas/Progress"));
 
         Game.Await(TransitionScreen.Show("LEAVING THE MATCH...", displayProgress: false));
         var labels = TestUi.Find("Overlay/Canvas").GetAllInChildren<Label>().Where(label => label.Enabled);

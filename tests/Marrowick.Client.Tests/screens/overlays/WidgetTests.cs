@@ -139,6 +139,11 @@ public sealed class WidgetTests : MetaTest
         }
         Assert.Equal(firstFrames, string.Join(' ', shown.Take(4)));
         Assert.Equal($"{to}", shown[^1]);
+
+        stat.SetText(from);
+        Assert.Equal([$"{from}"], TestUi.TextsOf("Stat"));
+        Game.RunFrames(2);
+        Assert.Equal([$"{from}"], TestUi.TextsOf("Stat"));
     }
 
     [Fact]

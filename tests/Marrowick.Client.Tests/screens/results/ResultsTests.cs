@@ -23,12 +23,13 @@ public sealed class ResultsTests : MenuTest
     private string LocalId => Game.Await(Service<IProfileService>.Required.GetProfile()).Id!;
 
     [Theory]
-    [InlineData(1, "VICTORY!", "Me Ann", "Bob")]
-    [InlineData(0, "DEFEAT", "Ann", "Me Bob")]
-    [InlineData(2, "DEFEAT", "Ann", "Bob")]
-    public void TeamsAreSortedByOutcomeUnderTheLocalPlayersTitle(short outcome, string title, string winners, string losers)
+    [InlineData((short)1, "VICTORY!", "Me Ann", "Bob")]
+    [InlineData((short)0, "DEFEAT", "Ann", "Me Bob")]
+    [InlineData((short)2, "DEFEAT", "Ann", "Bob")]
+    [InlineData(null, "DEFEAT", "Ann", "Bob")]
+    public void TeamsAreSortedByOutcomeUnderTheLocalPlayersTitle(short? outcome, string title, string winners, string losers)
     {
-        Show(kTeams, Mine(outcome), Result("Ann", 1), Result("Bob", 0));
+        Show(kTeams, [.. outcome is { } mine ? [Mine(mine)] : Array.Empty<GameResult>(), Result("Ann", 1), Result("Bob", 0)]);
 
         Assert.Equal(title, TestUi.TextsOf("Top/Teams")[0]);
         Assert.Equal(winners, NamesIn("Winners"));
@@ -63,6 +64,7 @@ public sealed class ResultsTests : MenuTest
     [InlineData(" +30 ", "0", "MainMenu", 30, 0)]
     [InlineData("abc", "5", "Rewards", 0, 5)]
     [InlineData("15", "99999999999", "MainMenu", 15, 0)]
+    [InlineData("0", "-5", "Rewards", 0, -5)]
     public void DismissingCreditsOnceAndLeadsOn(string profileXp, string coins, string next, int xpGained, int coinsGained)
     {
         var (xpBefore, coinsBefore) = (Balance("ProfileXP"), Balance(Currencies.kCoins));
@@ -76,6 +78,12 @@ public sealed class ResultsTests : MenuTest
         Game.RunUntil(() => CurrentScreen == next && !IsOnScreen);
 
         Assert.Equal((xpGained, coinsGained), (Balance("ProfileXP") - xpBefore, Balance(Currencies.kCoins) - coinsBefore));
+        if (next != "MainMenu")
+            return;
+
+        // The way back to the menu leaves nothing under it.
+        Game.Await(Screens.GoBack(async: true));
+        Assert.Equal("MainMenu", CurrentScreen);
     }
 
     [Fact]

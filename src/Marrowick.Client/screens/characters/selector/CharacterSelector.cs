@@ -55,8 +55,8 @@ public sealed class CharacterSelector : Component
 
     public void Cleanup() => onCharacterSelect = null;
 
-    /// <summary>Makes the cards before the screen is first shown.</summary>
-    public Promise Load(bool async) => Attach(async).ThenStage(1, Detach);
+    /// <summary>Makes the cards before the screen is first shown. Without the characters, the screen cannot be opened.</summary>
+    public Promise Load(bool async) => LoadDefinitions(async).ThenStage(1, _ => Attach(async)).ThenStage(1, Detach);
 
     /// <summary>A failure is logged and leaves the spinner turning.</summary>
     public Promise Attach(bool async)

@@ -21,7 +21,7 @@ public sealed class GooPaint : Component
     private SimulationContext? simulationContext;
     private byte teamId;
 
-    private bool IsDrawing => simulationContext is not null;
+    private bool IsDrawing => simulationContext is not null && matchCamera is not null;
 
     /// <summary>Steps from off through each team's colour, and back to off.</summary>
     public void ButtonClick()

@@ -46,8 +46,11 @@ public sealed class TrophyRoadXpBar : Component
 
         var fill = refs.xpBarFull;
         fill.Node.Active = xp >= from;
-        fill.Node.LocalScale = fill.Node.LocalScale with { X = fraction };
-        refs.targetXpText.Style = isReached ? refs.greenTextMaterial : refs.grayTextMaterial;
+        fill.Node.LocalScale = isReached ? Vector3.One : fill.Node.LocalScale with { X = fraction };
+
+        // A stretch not yet begun keeps the look it has.
+        if (xp >= from)
+            refs.targetXpText.Style = isReached ? refs.greenTextMaterial : refs.grayTextMaterial;
 
         // Exactly on a threshold, the number stands at the end of the earlier stretch only.
         refs.currentXpText.Node.Active = isHere && (xp > from || xp == 0);
