@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Marrowick.Testing;
 
 /// <summary>
-/// What a program holds between two matches. Pools are left out: inactive nodes, spare abilities and one-shot sounds.
+/// What a program holds between two matches. Pools are left out: inactive nodes, spare abilities and one-shot sounds. Handlers
+/// count once the garbage has gone, since only the live keep theirs.
 /// </summary>
-public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles, int Sockets)
+public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles, int Sockets, int Handlers)
 {
     public static Leftovers Now()
     {
@@ -19,7 +20,8 @@ public sealed record Leftovers(int Scenes, int Nodes, int Routines, int Bundles,
             OperatingSystem.IsLinux()
                 ? new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos()
                     .Count(file => file.LinkTarget?.StartsWith("socket:") == true)
-                : 0);
+                : 0,
+            Kesmo.Engine.Handlers.LiveCount);
     }
 
     /// <summary>Plays one seeded match of bots before a real client, and closes it.</summary>
