@@ -41,4 +41,17 @@ public sealed class SoakTests
 
         Assert.Equal(Leftovers.AfterAMatch(game), Leftovers.AfterAMatch(game));
     }
+
+    // The first match fills the pools of abilities and visuals, whose copies the second one takes and hands back.
+    [Fact]
+    public void NoPoolKeepsAnEndedMatchAlive()
+    {
+        using var game = new GameProgram();
+        Leftovers.Play(game);
+
+        var sides = Leftovers.Play(game);
+        Leftovers.CollectedHeap();
+
+        Assert.All(sides, side => Assert.False(side.IsAlive));
+    }
 }

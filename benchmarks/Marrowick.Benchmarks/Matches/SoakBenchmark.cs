@@ -42,5 +42,5 @@ public sealed class SoakBenchmark() : Benchmark("soak", "twenty matches, a hosti
 
     private static (Leftovers Leftovers, long Heap) Repeat(GameProgram game, int matches) =>
         (Enumerable.Range(0, matches).Select(_ => Leftovers.AfterAMatch(game)).ToList()[^1],
-            GC.GetTotalMemory(forceFullCollection: true));
+            Leftovers.CollectedHeap());
 }

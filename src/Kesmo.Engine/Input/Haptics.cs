@@ -19,5 +19,7 @@ public static class Haptics
         remove => kMotors.Value -= value;
     }
 
+    internal static int HandlerCount => Handlers.Count(kMotors.Value);
+
     public static void Play(HapticPattern pattern) => kMotors.Value?.Invoke(pattern);
 }

@@ -24,6 +24,8 @@ public static class Screen
 
     public static int Width => kState.Value.Width;
 
+    internal static int HandlerCount => Handlers.Count(kState.Value.OnResized);
+
     public static int Height => kState.Value.Height;
 
     public static Vector2 Size => new(Width, Height);

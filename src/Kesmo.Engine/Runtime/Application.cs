@@ -31,6 +31,8 @@ public static class Application
         remove => Running.QuitHandlers.Remove(value);
     }
 
+    internal static int QuitHandlerCount => kState.Value?.QuitHandlers.Count ?? 0;
+
     /// <summary>The folder of what the player's program stores.</summary>
     public static string DataFolder => Running.Options.DataFolder;
 

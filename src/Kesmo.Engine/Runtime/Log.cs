@@ -17,6 +17,8 @@ public static class Log
 {
     public static event Action<LogEntry>? OnEntry;
 
+    internal static int HandlerCount => Handlers.Count(OnEntry);
+
     public static void Info(string message) => OnEntry?.Invoke(new LogEntry(LogLevel.Information, message));
 
     public static void Warning(string message) => OnEntry?.Invoke(new LogEntry(LogLevel.Warning, message));

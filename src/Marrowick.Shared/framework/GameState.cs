@@ -8,7 +8,7 @@ namespace Marrowick.Common;
 /// Small facts about this player's device, stored as text by key. A key that was never written reads as its type's default,
 /// which for text is null.
 /// </summary>
-public sealed class GameState
+public sealed class GameState : IHandlerKeeper
 {
     private const string kTable = "GameState";
 
@@ -25,6 +25,10 @@ public sealed class GameState
         add => kInstance.Value.onStateChange += value;
         remove => kInstance.Value.onStateChange -= value;
     }
+
+    private GameState() => Handlers.Keep(this);
+
+    public int HandlerCount => Handlers.Count(onStateChange);
 
     private static IDataSource Source => Service<IDataService>.Required.RequireSource(kTable);
 

@@ -5,10 +5,14 @@ namespace Marrowick.Shared.NetworkProtocol;
 /// <summary>
 /// A table from message id to handlers. A handler is removed by its tag, which is the handler itself by default.
 /// </summary>
-public sealed class MessageHandlers
+public sealed class MessageHandlers : IHandlerKeeper
 {
     // Each id's array is replaced, never changed, so a pass sees the handlers it began with and allocates nothing.
     private HandlerInfo[]?[] handlers = new HandlerInfo[]?[64];
+
+    public MessageHandlers() => Handlers.Keep(this);
+
+    public int HandlerCount => handlers.Sum(list => list?.Length ?? 0);
 
     public void Add(ushort messageId, Action<IMessage> handler, object? tag = null) =>
         Add(messageId, (message, _) => handler(message), tag ?? handler);

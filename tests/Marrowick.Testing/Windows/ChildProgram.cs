@@ -39,6 +39,18 @@ public sealed class ChildProgram : IDisposable
 
     public long PeakResidentBytes => Refreshed.PeakWorkingSet64;
 
+    public long ResidentBytes => Refreshed.WorkingSet64;
+
+    /// <summary>
+    /// The resident memory that is its alone: not the pages of files, such as the runtime's libraries, that other processes map
+    /// too. Zero where the system does not tell.
+    /// </summary>
+    public long PrivateResidentBytes => File.Exists($"/proc/{process.Id}/smaps_rollup")
+        ? File.ReadLines($"/proc/{process.Id}/smaps_rollup")
+            .Where(line => line.StartsWith("Private_", StringComparison.Ordinal))
+            .Sum(line => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024)
+        : 0;
+
     public IEnumerable<string> LoadedLibraries => Refreshed.Modules.Cast<ProcessModule>().Select(module => module.FileName);
 
     private Process Refreshed

@@ -30,6 +30,8 @@ public sealed class Button : Widget, IPointerListener
 
     public event Action? OnClick;
 
+    internal static int AnyClickHandlerCount => Handlers.Count(kOnAnyClick.Value);
+
     /// <summary>A button that is not interactable is greyed, and still keeps presses from what lies behind it.</summary>
     [Configured] public bool Interactable { get; set; } = true;
 

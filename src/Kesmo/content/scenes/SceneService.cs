@@ -3,7 +3,7 @@ using Kesmo.Framework;
 namespace Kesmo.SceneService;
 
 /// <summary>The registered scene service. It also passes the back key on to the current screen.</summary>
-public sealed class SceneService : Component, ISceneService
+public sealed class SceneService : Component, ISceneService, IHandlerKeeper
 {
     [Configured] private bool logging;
 
@@ -11,9 +11,13 @@ public sealed class SceneService : Component, ISceneService
     private SceneRepository sceneRepository = null!;
     private SceneActivator sceneActivator = null!;
 
+    public SceneService() => Handlers.Keep(this);
+
     public event OnSceneSwitchDelegate? OnSceneSwitch;
 
     public event OnSceneLoadDelegate? OnSceneLoad;
+
+    public int HandlerCount => Handlers.Count(OnSceneSwitch) + Handlers.Count(OnSceneLoad);
 
     public SceneInstance? CurrentScene => sceneActivator.CurrentScene;
 

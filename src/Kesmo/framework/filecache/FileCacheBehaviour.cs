@@ -4,7 +4,7 @@ namespace Kesmo.Framework;
 /// Owns a <see cref="Framework.FileCache"/> in the data folder and does its downloading. With <c>autoRun</c> off, downloads
 /// wait for <see cref="Run"/>, which lets start-up collect them first and then wait for them all.
 /// </summary>
-public sealed class FileCacheBehaviour : Component
+public sealed class FileCacheBehaviour : Component, IHandlerKeeper
 {
     private readonly List<Promise> pendingDownloads = [];
 
@@ -29,6 +29,11 @@ public sealed class FileCacheBehaviour : Component
     public event OnFetchEndDelegate? OnFetchEnd;
 
     public event OnFetchErrorDelegate? OnFetchError;
+
+    public FileCacheBehaviour() => Handlers.Keep(this);
+
+    public int HandlerCount => Handlers.Count(OnFetchStart) + Handlers.Count(OnFetchProgress) + Handlers.Count(OnFetchEnd)
+        + Handlers.Count(OnFetchError);
 
     public FileCache FileCache => field ??= new FileCache(Downloader);
 

@@ -35,9 +35,13 @@ public static class Service<T>
         waiting?.Invoke(instance);
     }
 
-    private sealed class Slot
+    private sealed class Slot : IHandlerKeeper
     {
         public T? Instance;
         public RegisterServiceHandler? Waiting;
+
+        public Slot() => Handlers.Keep(this);
+
+        public int HandlerCount => Handlers.Count(Waiting);
     }
 }

@@ -6,7 +6,7 @@ namespace Kesmo.NetworkService.Transport;
 /// One connection: raw bytes for the handshake, then frames. The first frames can overtake the handshake's last unit, so raw
 /// bytes travel on a twin of their channel, by which the two are told apart.
 /// </summary>
-public sealed class TransportChannel : INetworkChannel
+public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 {
     private const int kMaxEarlyBytes = 256 * 1024;
 
@@ -17,7 +17,13 @@ public sealed class TransportChannel : INetworkChannel
     private List<byte>? bufferedBytes;
     private int earlyBytes;
 
-    internal TransportChannel(TransportHost host, NetPeer peer) => (this.host, this.peer) = (host, peer);
+    internal TransportChannel(TransportHost host, NetPeer peer)
+    {
+        (this.host, this.peer) = (host, peer);
+        Handlers.Keep(this);
+    }
+
+    public int HandlerCount => Handlers.Count(onReceive);
 
     public event OnChannelReceiveDelegate? OnReceive
     {

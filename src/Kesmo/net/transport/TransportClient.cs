@@ -4,7 +4,7 @@ using ConnectionState = Kesmo.NetworkService.Transport.TransportClientCore.Conne
 namespace Kesmo.NetworkService.Transport;
 
 /// <summary>One connection's messages: on the connecting side with a socket of its own, on the accepting side without.</summary>
-public sealed class TransportClient : INetworkClient
+public sealed class TransportClient : INetworkClient, IHandlerKeeper
 {
     // The share of a connect's progress that comes before the handshake.
     private const float kLinkShare = 0.75f;
@@ -28,6 +28,7 @@ public sealed class TransportClient : INetworkClient
     {
         (this.provider, this.protocol, this.handshake, this.simulationData) = (provider, protocol, handshake, simulationData);
         frames = new TransportMessageAdapter(protocol);
+        Handlers.Keep(this);
     }
 
     internal TransportClient(TransportProvider provider, INetworkProtocol protocol, TransportChannel accepted)
@@ -43,6 +44,8 @@ public sealed class TransportClient : INetworkClient
     public event OnClientDisconnectDelegate? OnDisconnect;
 
     public INetworkChannel? Channel => connection;
+
+    public int HandlerCount => Handlers.Count(OnMessage) + Handlers.Count(OnDisconnect);
 
     public Promise Connect(IPAddress address, ushort port)
     {

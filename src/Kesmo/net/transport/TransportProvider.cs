@@ -1,9 +1,11 @@
 namespace Kesmo.NetworkService.Transport;
 
 /// <summary>The provider of UDP servers and clients, and the tick on which its clients poll.</summary>
-public sealed class TransportProvider : NetworkProvider
+public sealed class TransportProvider : NetworkProvider, IHandlerKeeper
 {
     private long? lastPoll;
+
+    public TransportProvider() => Handlers.Keep(this);
 
     public delegate void OnUpdateDelegate(float deltaTime);
 
@@ -15,6 +17,8 @@ public sealed class TransportProvider : NetworkProvider
 
     /// <summary>Raised when the provider goes, so that no socket outlives it.</summary>
     internal event Action? OnShutdown;
+
+    public int HandlerCount => Handlers.Count(OnUpdate) + Handlers.Count(OnFlush) + Handlers.Count(OnShutdown);
 
     public override INetworkServer CreateServer(ProtocolCollection protocols, NetworkHandshake? handshake, int maxConnections) =>
         new TransportServer(this, protocols, handshake, maxConnections);

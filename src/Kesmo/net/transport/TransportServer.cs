@@ -3,7 +3,7 @@ using System.Net;
 namespace Kesmo.NetworkService.Transport;
 
 /// <summary>Accepts connections up to a limit and hands out a client for each one that passes the handshake.</summary>
-public sealed class TransportServer : INetworkServer
+public sealed class TransportServer : INetworkServer, IHandlerKeeper
 {
     // Long enough for a refusal to arrive, even if it must be resent.
     private const float kRefusalGraceSeconds = 1;
@@ -20,6 +20,7 @@ public sealed class TransportServer : INetworkServer
         host = new TransportHost(maxConnections);
         host.OnConnect += ShakeHands;
         provider.OnShutdown += Close;
+        Handlers.Keep(this);
     }
 
     public event OnClientConnectDelegate? OnClientConnect;
@@ -27,6 +28,8 @@ public sealed class TransportServer : INetworkServer
     public event OnClientErrorDelegate? OnClientError;
 
     public int Port => host.Port;
+
+    public int HandlerCount => Handlers.Count(OnClientConnect) + Handlers.Count(OnClientError);
 
     public bool Listen(IPAddress bindAddress, int port) => host.Open(bindAddress, port);
 

@@ -29,6 +29,7 @@ public sealed class AbilitiesProvider : Component, IAbilitiesProvider
             return;
 
         copy.Cleanup();
+        copy.Detach();
 
         // It has gone with the map that its character stood on.
         if (copy.IsDestroyed)

@@ -51,6 +51,13 @@ public abstract class Ability : Component, IAbility
 
     public abstract void Cleanup();
 
+    /// <summary>
+    /// Lets go of the context and the character, as it waits in its pool, so that it keeps nothing of a match alive.
+    /// </summary>
+    public virtual void Detach()
+    {
+    }
+
     public abstract IAbilityVisuals? GetVisuals();
 
     public abstract bool IsValidVector(Vector2 vec);

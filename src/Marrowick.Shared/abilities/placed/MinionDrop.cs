@@ -16,18 +16,13 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
 
     public override float MaxRadius => 3;
 
-    protected override void OnSetup()
-    {
-        Minion.Preload(async: true).Done();
-        foreach (var marker in minionSpawns)
-            marker.Setup(Character);
-    }
+    protected override void OnSetup() => Minion.Preload(async: true).Done();
 
     protected override void Use(Config row, Vector2 aim) =>
         Release(row.NumberOfMinions, index => Hatch(row, minionSpawns[index % minionSpawns.Count]), IsMine);
 
     private Promise<Minion> Hatch(Config row, MinionSpawnPoint marker) =>
-        CombatFactory.Spawn<Minion>(Context, marker.Position, marker.Rotation, minion =>
+        CombatFactory.Spawn<Minion>(Context, marker.PositionFrom(Character.Entity), marker.RotationFrom(Character.Entity), minion =>
         {
             (minion.Creator, minion.ActivationRange) = (Character, row.ActivationRange);
             (minion.AttackDamage, minion.BlastRadius) = (Whole(Boosted(row.MinionDamage)), row.BlastRadius);
@@ -59,13 +54,9 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
 /// <summary>Where a minion appears. Its offset does not turn with the character; its angle about z adds to the facing.</summary>
 public sealed class MinionSpawnPoint : Component
 {
-    private Entity playerEntity = null!;
-
     public Vector2 RelativePosition => Node.LocalPosition.ToPlane();
 
-    public Vector2 Position => playerEntity.Position + RelativePosition;
+    public Vector2 PositionFrom(Entity player) => player.Position + RelativePosition;
 
-    public float Rotation => playerEntity.Rotation + (Node.LocalRotation.ToEuler().Z + 360) % 360;
-
-    public void Setup(Character character) => playerEntity = character.Entity;
+    public float RotationFrom(Entity player) => player.Rotation + (Node.LocalRotation.ToEuler().Z + 360) % 360;
 }

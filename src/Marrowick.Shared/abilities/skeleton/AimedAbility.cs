@@ -24,6 +24,12 @@ public abstract class AimedAbility<TConfig, TDisplay>(Aim aim) : TunedAbility<TC
         return visuals;
     }
 
+    public override void Detach()
+    {
+        visuals?.Stop(this);
+        base.Detach();
+    }
+
     protected virtual void SetupVisuals(TDisplay display, TConfig row)
     {
     }

@@ -55,6 +55,8 @@ public abstract class MirroredAbility : Ability
         MoveOn(activated: false);
     }
 
+    public override void Detach() => (Context, Character, isSetUp) = (null!, null!, false);
+
     protected virtual void OnSetup()
     {
     }

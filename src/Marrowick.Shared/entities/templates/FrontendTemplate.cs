@@ -26,7 +26,7 @@ public abstract class FrontendTemplate : Component
 {
     public abstract FrontendTemplate NewInstance();
 
-    /// <summary>Null until the copy is first used.</summary>
+    /// <summary>Null while the copy is not in use.</summary>
     public abstract ITemplatedBackendObject? GetBackendObject();
 
     /// <summary>Makes this copy show an object, and resolves when it is ready.</summary>

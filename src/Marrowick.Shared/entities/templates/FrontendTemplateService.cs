@@ -54,9 +54,9 @@ public sealed class FrontendTemplateService : Component
     public Promise RecycleFrontend(FrontendTemplate template, bool async) => template.IsDestroyed
         ? Promise.Resolved()
         : PromiseSteps.Run(
-            (service: this, template, async),
+            (service: this, template, bundleId: template.GetBackendObject()!.FrontendBundleId, async),
             static it => it.template.Deactivate(it.service.Node),
-            static it => it.service.ReturnToPool(it.template, it.async));
+            static it => it.service.ReturnToPool(it.template, it.bundleId, it.async));
 
     protected override void OnCreated() => Service<FrontendTemplateService>.Register(this);
 
@@ -72,10 +72,10 @@ public sealed class FrontendTemplateService : Component
         bundle.Paths.FirstOrDefault(path => path.EndsWith(kTemplateSuffix, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException($"The asset bundle {bundle.Name} holds no template asset ending in \"{kTemplateSuffix}\"");
 
-    private Promise ReturnToPool(FrontendTemplate template, bool async)
+    private Promise ReturnToPool(FrontendTemplate template, string bundleId, bool async)
     {
         // A copy that has been used came from a pool that has loaded; if this is not that pool, there is none.
-        var pool = GetPool(template.GetBackendObject()!.FrontendBundleId, async, create: false);
+        var pool = GetPool(bundleId, async, create: false);
         if (pool.IsResolved)
         {
             pool.Value.Recycle(template);

@@ -11,14 +11,14 @@ namespace Marrowick.Shared.Entities;
 public abstract class FrontendAdapter<T> : FrontendTemplate, IEntityFrontend
     where T : class, IBackendObject, ITemplatedBackendObject
 {
-    /// <summary>The object that this copy shows, or showed last. Present from its first use on.</summary>
+    /// <summary>The object that this copy shows. Absent while the copy waits in its pool, so that it keeps no match alive.</summary>
     public T BackendObject { get; private set; } = null!;
 
     IBackendObject IEntityFrontend.BackendObject => BackendObject;
 
     public sealed override FrontendTemplate NewInstance() => Node.Clone().Require<FrontendTemplate>();
 
-    public sealed override ITemplatedBackendObject? GetBackendObject() => BackendObject;
+    public sealed override ITemplatedBackendObject? GetBackendObject() => BackendObject as ITemplatedBackendObject;
 
     public sealed override Promise Create(
         ITemplatedBackendObject obj, SimulationContext context, Node parent, Vector2 position, float rotation)
@@ -36,7 +36,14 @@ public abstract class FrontendAdapter<T> : FrontendTemplate, IEntityFrontend
     {
         Node.Active = false;
         Node.SetParent(newParent);
-        return OnDeactivate();
+        try
+        {
+            return OnDeactivate();
+        }
+        finally
+        {
+            BackendObject = null!;
+        }
     }
 
     protected abstract Promise OnCreate(T obj, SimulationContext context, Vector2 position, float rotation);

@@ -49,7 +49,11 @@ public sealed class EnemySeeker(Action<Entity?> seekCallback)
                 candidates.Add(enemy);
         }
 
-        return candidates.Count > 0 ? SharedRandom.Pick(candidates) : null;
+        var picked = candidates.Count > 0 ? SharedRandom.Pick(candidates) : null;
+
+        // The list is kept for the next search, and must not keep this match's entities alive.
+        candidates.Clear();
+        return picked;
     }
 
     public void Setup() => (Enemy, lastSeek) = (null, 0);

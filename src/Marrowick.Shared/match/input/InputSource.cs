@@ -5,8 +5,10 @@ namespace Marrowick.Shared.Match;
 /// <summary>
 /// An input provider that raises each event when its method is called, and has no controls to show anything on.
 /// </summary>
-public class InputSource : IInputProvider, IInputHandler
+public class InputSource : IInputProvider, IInputHandler, IHandlerKeeper
 {
+    public InputSource() => Handlers.Keep(this);
+
     public event OnInputMoveToDelegate? OnInputMoveTo;
 
     public event OnInputMoveTowardsDelegate? OnInputMoveTowards;
@@ -18,6 +20,10 @@ public class InputSource : IInputProvider, IInputHandler
     public event OnInputAbilityUpdateDelegate? OnInputAbilityUpdate;
 
     public event OnInputAbilityReleaseDelegate? OnInputAbilityRelease;
+
+    public int HandlerCount => Handlers.Count(OnInputMoveTo) + Handlers.Count(OnInputMoveTowards)
+        + Handlers.Count(OnInputMovementStop) + Handlers.Count(OnInputAbilityStart) + Handlers.Count(OnInputAbilityUpdate)
+        + Handlers.Count(OnInputAbilityRelease);
 
     public void MoveTo(Vector2 target, float speed) => OnInputMoveTo?.Invoke(target, speed);
 

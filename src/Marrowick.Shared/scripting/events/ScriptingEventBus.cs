@@ -6,7 +6,7 @@ namespace Marrowick.Shared.Match;
 /// Event handlers by name and source. A list is replaced, never changed, so what a handler adds or removes takes effect once
 /// the outermost dispatch of that list has ended, however deeply events nest.
 /// </summary>
-internal sealed class ScriptingEventBus
+internal sealed class ScriptingEventBus : IHandlerKeeper
 {
     // The source of the handlers that were given none.
     private static readonly IScriptingObject kEventsRoot = new EventsRoot();
@@ -15,6 +15,10 @@ internal sealed class ScriptingEventBus
 
     // The lists that are being dispatched, as they were when that began.
     private readonly Dictionary<(string EventName, IScriptingObject Source), EventHandler[]> locked = [];
+
+    public ScriptingEventBus() => Handlers.Keep(this);
+
+    public int HandlerCount => eventHandlers.Values.Sum(bySource => bySource.Values.Sum(list => list.Length));
 
     public bool IsHeard(string eventName, IScriptingObject? source) =>
         ListenersOf(eventName, kEventsRoot).Length > 0 || (source is not null && ListenersOf(eventName, source).Length > 0);

@@ -15,7 +15,7 @@ namespace Marrowick.Shared.Simulation;
 /// <see cref="Stop"/>, in that order.
 /// </summary>
 /// <param name="position">Where this copy of the map stands, so that two contexts in one program never touch.</param>
-public sealed partial class SimulationContext(Vector3 position, SimulationAuthority simulationAuthority)
+public sealed partial class SimulationContext(Vector3 position, SimulationAuthority simulationAuthority) : IHandlerKeeper
 {
     /// <summary>The option under which a context keeps its colliders but plays no sounds, effects or animations.</summary>
     public const string kHeadlessOption = "headless";
@@ -36,6 +36,10 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
 
     /// <summary>A key frame or a delta was received. Its entries bear the ids of this side.</summary>
     public event OnSyncUpdateDelegate? OnSyncUpdate;
+
+    public int HandlerCount => Handlers.Count(OnUpdate) + Handlers.Count(OnSyncUpdate) + Handlers.Count(OnEntityCreate)
+        + Handlers.Count(OnEntityDestroy) + Handlers.Count(OnBackendObjectCreate) + Handlers.Count(OnBackendObjectDestroy)
+        + Handlers.Count(OnSimulationPeerAdd) + Handlers.Count(OnSimulationPeerRemove);
 
     public Vector3 Position => position;
 
@@ -81,6 +85,7 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
         }
 
         var load = loadPromise = new Promise();
+        Handlers.Keep(this);
         MatchConfig = matchConfig;
         mapLoader = new MapLoader(matchConfig.MapAddress);
 

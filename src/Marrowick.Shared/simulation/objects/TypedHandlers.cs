@@ -3,10 +3,14 @@ using Marrowick.Shared.EntitySystem;
 namespace Marrowick.Shared.Simulation;
 
 /// <summary>The handlers of one lifecycle step, by the exact type of object that they are for.</summary>
-internal sealed class TypedHandlers
+internal sealed class TypedHandlers : IHandlerKeeper
 {
     // Each type's array is replaced, never changed, so a dispatch runs exactly the handlers that it began with.
     private readonly Dictionary<Type, HandlerData[]> handlers = [];
+
+    public TypedHandlers() => Handlers.Keep(this);
+
+    public int HandlerCount => handlers.Values.Sum(list => list.Length);
 
     public void Add<T>(Action<T> handler) => Add<T>(new HandlerData(handler, (obj, _, _) => handler((T)obj)));
 

@@ -31,6 +31,9 @@ public sealed class BlastDamageArea : Component
     public void Setup(BlastFrontend blast, SimulationContext context, IBackendObject? creator, uint damage) =>
         (this.blast, this.context, this.creator, Damage) = (blast, context, creator, damage);
 
+    /// <summary>Forgets the blast, as its copy goes back to the pool.</summary>
+    public void Release() => (blast, context, creator, IsArmed) = (null, null, null, false);
+
     protected override void OnCreated() => refs.damageInflictor.OnDamageInflict += OnDamageInflict;
 
     private bool OnDamageInflict(

@@ -33,6 +33,12 @@ public sealed class BlastFrontend : CombatFrontend<Blast>
         refs.blastType?.OnUpdate(blast, timeSpec);
     }
 
+    protected override void End(Blast blast)
+    {
+        refs.damageArea.Release();
+        refs.blastType?.OnEnd();
+    }
+
     private void TurnEffect() => TrailVFX?.GetBehaviour<ITransformBehaviour>()?.SetRotation(360 - Entity.Rotation);
 
     public sealed class Refs : References

@@ -11,6 +11,11 @@ public abstract class BlastType : Component
     public virtual void OnUpdate(Blast blast, TimeSpec timeSpec)
     {
     }
+
+    /// <summary>The blast is over, and its copy goes back to the pool.</summary>
+    public virtual void OnEnd()
+    {
+    }
 }
 
 /// <summary>A round blast that hurts for a moment, lingers while its effect plays, and then ends itself.</summary>

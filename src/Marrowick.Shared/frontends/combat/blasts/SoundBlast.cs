@@ -15,6 +15,8 @@ public sealed class SoundBlast() : BurstBlast(timeToLive: 2000)
         this.context = context;
     }
 
+    public override void OnEnd() => context = null;
+
     protected override void OnCreated() => DamageArea.OnBlastDamageEntity += Push;
 
     private void Push(Blast blast, IBackendObject receiver)

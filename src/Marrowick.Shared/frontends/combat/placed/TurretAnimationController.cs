@@ -19,6 +19,8 @@ public sealed class TurretAnimationController : Component
     public void Setup(Turret turret) =>
         (this.turret, timeStill, heading, rotationSpeed) = (turret, 0, null, GameConstants.Get("EntityRotationSpeed", 0f));
 
+    public void Cleanup() => turret = null;
+
     public void UpdateAnimation(TimeSpec timeSpec)
     {
         if (turret?.Entity is { } entity && entity.GetTask<TaskDefendPosition>() is null or { IsIdle: true })

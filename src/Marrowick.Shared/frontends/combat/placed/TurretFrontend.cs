@@ -33,6 +33,7 @@ public sealed class TurretFrontend : DamageableFrontend<Turret>
     protected override void End(Turret turret)
     {
         Context.RemoveCreateHandler<Projectile>(Recoil);
+        refs.animationController.Cleanup();
         base.End(turret);
     }
 
