@@ -10,7 +10,7 @@ internal static class EntryPoint
         var root = new RootCommand("Shows test stages, previews content and hosts test matches.")
         {
             new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),
-            new JoinCommand(), new PlayCommand(),
+            new JoinCommand(), new PlayCommand(), new SoundsCommand(), new ShootCommand(),
         };
         return root.Parse(args).Invoke();
     }

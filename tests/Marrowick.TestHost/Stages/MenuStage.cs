@@ -12,18 +12,20 @@ using Marrowick.Shared.Services;
 namespace Marrowick.TestHost;
 
 /// <summary>Opens the main menu with no loader or tutorial before it, and logs each screen that is switched to.</summary>
-public sealed class MenuStage : Stage
+public class MenuStage : Stage
 {
-    public override void Build(DesktopHost host)
+    public override void Build(DesktopHost host) => Open().Done();
+
+    protected static Promise Open()
     {
         HostSettings.Current = new HostSettings { LoopbackOnly = true, Port = 0 };
-        Promise.Sequence(
+        return Promise.Sequence(
             new ServicesEntryPoint().Run,
             new AssetServiceEntryPoint().Run,
             new GameDatabaseEntryPoint().Run,
             new DataServiceEntryPoint().Run,
             new SoundServiceEntryPoint().Run,
-            OpenMenu).Done();
+            OpenMenu);
     }
 
     private static Promise OpenMenu()
@@ -32,4 +34,13 @@ public sealed class MenuStage : Stage
         scenes.OnSceneSwitch += (_, next, phase) => Log.Info($"{phase} {next.Scene.Name}");
         return scenes.SwitchTo(MainMenuScene.kSceneAddress, async: true);
     }
+}
+
+/// <summary>The main menu with the developer's tools over it, which F12 pressed three times opens.</summary>
+public sealed class DeveloperStage : MenuStage
+{
+    private static readonly SceneAddress kScene = new("Developer", "scene_developer");
+
+    public override void Build(DesktopHost host) =>
+        Open().Then(() => Service<ISceneService>.Required.LoadScene(kScene, async: true)).Done();
 }

@@ -11,12 +11,13 @@ namespace Kesmo.NetworkService.Transport;
 public readonly record struct NetworkConditions(int Latency, float Loss, int Jitter = 0, float Duplication = 0);
 
 /// <summary>A bad network between one client and a server: the client connects to <see cref="EndPoint"/> instead.</summary>
-public sealed class UdpRelay(IPEndPoint server, NetworkConditions conditions) : IDisposable
+/// <param name="seed">Makes the same datagrams lost and late on every run. [the clock]</param>
+public sealed class UdpRelay(IPEndPoint server, NetworkConditions conditions, int? seed = null) : IDisposable
 {
     private readonly Socket front = UdpSockets.Bind(new IPEndPoint(IPAddress.Loopback, 0));
     private readonly Socket back = UdpSockets.Bind(new IPEndPoint(UdpSockets.LocalAddressFor(server.Address), 0));
     private readonly PriorityQueue<(Socket Via, IPEndPoint To, byte[] Bytes), (long Due, long Order)> held = new();
-    private readonly RandomSequence random = new((int)Time.Milliseconds);
+    private readonly RandomSequence random = new(seed ?? (int)Time.Milliseconds);
     private readonly byte[] buffer = new byte[ushort.MaxValue];
     private IPEndPoint? client;
     private long order;

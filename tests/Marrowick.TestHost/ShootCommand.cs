@@ -1,0 +1,76 @@
+using System.CommandLine;
+using Kesmo.Engine.Desktop;
+using Kesmo.Testing;
+
+namespace Marrowick.TestHost;
+
+/// <summary>Photographs a stage or a seeded match of the shipped game, on a virtual display and a virtual clock.</summary>
+internal sealed class ShootCommand : Command
+{
+    private const string kMatchPrefix = "match:";
+
+    public ShootCommand() : base("shoot", "Writes a picture of a stage or a match, after keys have been pressed at given times.")
+    {
+        var subject = new Argument<string>("subject") { Description = "A stage's class name, or match:ID for a match played by a bot." };
+        var output = new Option<string>("--out") { Required = true, Description = "The PNG file to write." };
+        var size = new Option<string>("--size") { DefaultValueFactory = _ => "1280x720" };
+        var at = new Option<float>("--at") { Description = "Seconds after the start, or into the match.", DefaultValueFactory = _ => 3 };
+        var keys = new Option<string[]>("--key") { Description = "SECONDS:KEY, such as 1.5:F12: a key tapped at that time." };
+        var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
+        foreach (var option in (Option[])[output, size, at, keys, seed])
+            Add(option);
+        Add(subject);
+        SetAction(given =>
+        {
+            var edges = given.GetRequiredValue(size).Split('x').Select(int.Parse).ToArray();
+            var taps = (given.GetValue(keys) ?? []).Select(tap => tap.Split(':'))
+                .Select(tap => (Seconds: float.Parse(tap[0]), Key: Enum.Parse<Key>(tap[1]))).ToList();
+            return Shoot(
+                given.GetRequiredValue(subject), given.GetRequiredValue(output), new Vector2Int(edges[0], edges[1]),
+                given.GetValue(at), taps, given.GetValue(seed));
+        });
+    }
+
+    private static int Shoot(string subject, string output, Vector2Int size, float at, List<(float Seconds, Key Key)> taps, int seed)
+    {
+        var stage = subject.StartsWith(kMatchPrefix, StringComparison.Ordinal)
+            ? null
+            : Stage.Find(subject) ?? throw new ArgumentException($"There is no stage {subject}.");
+        using var display = new VirtualDisplay(size.X, size.Y).MakeCurrent();
+        using var data = new TemporaryFolder();
+        return Launcher.Run(["--data-dir", data.Path], new LaunchSettings
+        {
+            Clock = new VirtualClock(),
+            Window = new WindowOptions(Launcher.kTitle) { Size = size, VerticalSync = false },
+            Begin = host =>
+            {
+                SharedRandom.Seed(seed);
+
+                // Loading takes no time on the virtual clock, so that the same moment is photographed on every run.
+                Loop.Add(LoopPhase.Device, () => BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(30)));
+                var started = stage is null ? Autopilot.Play(subject[kMatchPrefix.Length..]) : Begin(stage, host);
+                var last = taps.Select(tap => tap.Seconds).DefaultIfEmpty(0).Max();
+                started
+                    .Then(() => Promise.All([.. taps.Select(tap => Promise.Delay(tap.Seconds).Then(() => Tap(tap.Key)))]))
+                    .Then(() => Promise.Delay(Math.Max(0, at - last)))
+                    .Done(() => host.OnDrawn += () =>
+                    {
+                        host.SaveFrame(output);
+                        Application.Quit();
+                    });
+            },
+        });
+    }
+
+    private static Promise Begin(Stage stage, DesktopHost host)
+    {
+        stage.Build(host);
+        return Promise.Resolved();
+    }
+
+    private static Promise Tap(Key key)
+    {
+        Input.Feed.PressKey(key);
+        return Promise.After(Wait.NextFrame).Then(() => Input.Feed.ReleaseKey(key));
+    }
+}
