@@ -19,7 +19,7 @@ internal abstract class BundleLoader(RoutineStarter startRoutine, bool reportsCo
             return pending;
 
         var open = async
-            ? Poll(BackgroundWork.Run(() => Verified(path, hash)).Then(verified => Bundle.OpenAsync(verified)))
+            ? Poll(Bundle.OpenAsync(() => Verified(path, hash)))
             : Promise.Try(() => Bundle.Open(Verified(path, hash)));
         var result = opening[name] = new Promise<AssetBundleHandler>();
         result.Follow(open
