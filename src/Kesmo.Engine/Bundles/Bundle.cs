@@ -49,11 +49,8 @@ public sealed class Bundle
     /// <exception cref="BundleException">The file is missing, truncated or not a bundle.</exception>
     public static Bundle Open(string path) => new(BundleFile.Open(path));
 
-    public static Promise<Bundle> OpenAsync(string path) => OpenAsync(() => path);
-
-    /// <summary>Opens the file whose path <paramref name="locate"/> gives, which runs with the opening on a worker thread.</summary>
-    public static Promise<Bundle> OpenAsync(Func<string> locate) =>
-        BackgroundWork.Run(() => BundleFile.Open(locate())).Then(opened => new Bundle(opened));
+    public static Promise<Bundle> OpenAsync(string path) =>
+        BackgroundWork.Run(() => BundleFile.Open(path)).Then(opened => new Bundle(opened));
 
     /// <summary>
     /// The asset or template at a path, whatever its case, or null if there is none of that type.

@@ -19,7 +19,7 @@ internal abstract class BundleLoader(RoutineStarter startRoutine, bool reportsCo
             return pending;
 
         var open = async
-            ? Poll(Bundle.OpenAsync(() => Verified(path, hash)))
+            ? Poll(BackgroundWork.Run(() => Verified(path, hash)).Then(verified => Bundle.OpenAsync(verified)))
             : Promise.Try(() => Bundle.Open(Verified(path, hash)));
         var result = opening[name] = new Promise<AssetBundleHandler>();
         result.Follow(open
