@@ -26,4 +26,17 @@ public sealed class MeshTests
 
         Assert.InRange(volume, expected * 0.97, expected * 1.01);
     }
+
+    [Fact]
+    public void WhatHasNoOutlineComesLastWhereTheOutlinesDrawStops()
+    {
+        using var content = new TestContent(("a.mesh", "bundle: a\nshapes: [{box: 1, outline: 0}, {ball: 1, at: [2, 0, 0]}, {box: 1, outline: 0.5}]"));
+        using var program = new TestProgram();
+        var mesh = content.Open("a").Load<Mesh>("a.mesh")!;
+
+        var bare = mesh.Indices.ToArray().Where((_, at) => at % 3 == 0)
+            .Select(index => mesh.Vertices[index].Surface.Bare == byte.MaxValue).ToList();
+        Assert.Equal(bare.Order(), bare);
+        Assert.Contains(true, bare);
+    }
 }

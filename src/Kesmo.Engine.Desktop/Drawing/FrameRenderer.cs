@@ -43,10 +43,15 @@ internal sealed class FrameRenderer : IDisposable
                 DrawInto(Device.TextureOf(texture), shot);
         }
 
-        // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
+        // What a camera draws under one that fills the whole screen with its colour would never be seen, as with the screens
+        // that load behind the loader.
         shots.RemoveAll(static shot => shot.Camera.Target is not null);
-        var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
         var screen = new Rect(Vector2.Zero, Screen.Size);
+        var covering = shots.FindLastIndex(shot => shot.Camera is { Clear: ClearMode.Color } camera && camera.PixelRect == screen);
+        shots.RemoveRange(0, Math.Max(0, covering));
+
+        // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
+        var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
         if (lastSmooth < 0)
             RenderTarget.BindWindow();
         else

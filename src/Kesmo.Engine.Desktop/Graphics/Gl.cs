@@ -48,7 +48,6 @@ internal static unsafe partial class Gl
     public static delegate* unmanaged<int, uint*, void> GenRenderbuffers;
     public static delegate* unmanaged<int, uint*, void> GenTextures;
     public static delegate* unmanaged<int, uint*, void> GenVertexArrays;
-    public static delegate* unmanaged<uint, void> GenerateMipmap;
     public static delegate* unmanaged<uint, int, int*, byte*, void> GetProgramInfoLog;
     public static delegate* unmanaged<uint, uint, int*, void> GetProgramiv;
     public static delegate* unmanaged<uint, int, int*, byte*, void> GetShaderInfoLog;

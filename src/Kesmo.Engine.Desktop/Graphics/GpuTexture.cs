@@ -39,14 +39,13 @@ internal sealed unsafe class GpuTexture : IDisposable
 
         Bind(unit);
         var size = new Vector2Int(texture.Width, texture.Height);
+        var filter = texture is RenderTexture && texture.Filter > TextureFilter.Smooth ? TextureFilter.Smooth : texture.Filter;
         if (texture is not RenderTexture)
-            Store(size, texture.Format == TextureFormat.Alpha ? Gl.kR8 : Gl.kRgba8, texture.Pixels);
+            StoreWithLevels(size, texture.Format == TextureFormat.Alpha ? 1 : 4, texture.Pixels, filter == TextureFilter.Mipmapped);
         else if (followed is null)
             Store(size, Gl.kRgba8, new byte[size.X * size.Y * 4]);
 
-        Sample(texture is RenderTexture && texture.Filter > TextureFilter.Smooth
-            ? TextureFilter.Smooth
-            : texture.Filter, texture.Wrap);
+        Sample(filter, texture.Wrap);
         texture.ReleasePixels();
         followed = wanted;
         return this;
@@ -76,19 +75,33 @@ internal sealed unsafe class GpuTexture : IDisposable
         Gl.TexParameteri(Gl.kTexture2D, Gl.kMinFilter, filter == TextureFilter.Mipmapped ? Gl.kLinearMipmapLinear : close);
         Gl.TexParameteri(Gl.kTexture2D, Gl.kWrapS, edges);
         Gl.TexParameteri(Gl.kTexture2D, Gl.kWrapT, edges);
-        if (filter != TextureFilter.Mipmapped)
-            return;
-        Gl.TexParameterf(Gl.kTexture2D, Gl.kLodBias, kSharpening);
-        Gl.GenerateMipmap(Gl.kTexture2D);
+        if (filter == TextureFilter.Mipmapped)
+            Gl.TexParameterf(Gl.kTexture2D, Gl.kLodBias, kSharpening);
     }
 
-    private void Store(Vector2Int size, uint format, ReadOnlySpan<byte> pixels)
+    /// <summary>Stores a picture, and with <paramref name="mipmapped"/> every smaller level of it down to a single pixel.</summary>
+    private void StoreWithLevels(Vector2Int size, int channels, ReadOnlySpan<byte> pixels, bool mipmapped)
     {
-        Size = size;
+        var format = channels == 1 ? Gl.kR8 : Gl.kRgba8;
+        Store(size, format, pixels);
+        var (level, levelSize) = (0, size);
+        var levelPixels = pixels;
+        while (mipmapped && levelSize != new Vector2Int(1, 1))
+        {
+            levelPixels = Mipmaps.Halve(levelPixels, levelSize, channels);
+            levelSize = Mipmaps.Below(levelSize);
+            Store(levelSize, format, levelPixels, ++level);
+        }
+    }
+
+    private void Store(Vector2Int size, uint format, ReadOnlySpan<byte> pixels, int level = 0)
+    {
+        if (level == 0)
+            Size = size;
         fixed (byte* data = pixels)
             Gl.TexImage2D(
-                Gl.kTexture2D, 0, format, size.X, size.Y, 0, format == Gl.kR8 ? Gl.kRed : Gl.kRgba, Gl.kUnsignedByte, data);
-        for (var channel = 0u; format == Gl.kR8 && channel < 4; channel++)
+                Gl.kTexture2D, level, format, size.X, size.Y, 0, format == Gl.kR8 ? Gl.kRed : Gl.kRgba, Gl.kUnsignedByte, data);
+        for (var channel = 0u; level == 0 && format == Gl.kR8 && channel < 4; channel++)
             Gl.TexParameteri(Gl.kTexture2D, Gl.kSwizzleR + channel, Gl.kRed);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kesmo.Engine.Rendering;
 
 namespace Marrowick.Bundler.Models;
@@ -96,5 +97,20 @@ internal sealed class Solid
         return (bottom, top);
     }
 
-    public Mesh ToMesh() => builder.ToMesh();
+    /// <summary>The mesh, with what has no outline last, where the outline's draw can stop short of it.</summary>
+    public Mesh ToMesh()
+    {
+        var vertices = builder.Vertices;
+        var indices = builder.Indices;
+        var ordered = new List<int>(indices.Length);
+        foreach (var bare in (ReadOnlySpan<bool>)[false, true])
+        {
+            for (var at = 0; at < indices.Length; at += 3)
+            {
+                if ((vertices[indices[at]].Surface.Bare == byte.MaxValue) == bare)
+                    ordered.AddRange(indices.Slice(at, 3));
+            }
+        }
+        return new Mesh(vertices, CollectionsMarshal.AsSpan(ordered));
+    }
 }
