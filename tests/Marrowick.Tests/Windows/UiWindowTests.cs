@@ -30,7 +30,8 @@ public sealed class UiWindowTests
     public void TheMouseAndKeysWorkTheControlsAndAnImageShowsWhatACameraFilms()
     {
         using var window = GameWindow.Open<UiStage>(ShippedContent.With(("UiStage.scene", kScene)));
-        var shot = window.WaitUntil(shot => shot.Shows(900, 620, Color.Red));
+        // The film may reach the screen a frame after the list does.
+        var shot = window.WaitUntil(shot => shot.Shows(900, 620, Color.Red) && shot[1180, 50] != Color.Black);
         Assert.Equal((new Color(1, 1, 0), Color.Green), (shot[1180, 50], shot[1180, 150]));
         Assert.True(shot.Shows(960, 620, kNight), "The mask ends the list.");
 
