@@ -134,17 +134,67 @@ public sealed class BotTests : IDisposable
     }
 
     [Fact]
-    public void APaintJobWithNoGoalIsDoneAtOnce()
+    public void AFollowerKeepsToTheNearSideOfWhomItFollows()
     {
-        var tree = Start(new PaintGooArea()
-            .With("gooArea", new SharedGooArea { Name = "area" })
-            .With("completionGoal", new SharedFloat { Name = "goal" }));
-        tree.SetVariable("area", new GooRectangleArea(arena.Server.GooManager!.Map, arena.Server.Map.MapRect));
-        tree.SetVariable("goal", 0f);
+        var targets = new List<Vector2>();
+        bot.OnInputMoveTo += (target, _) => targets.Add(target);
+        var tree = Start(new FollowEntity()
+            .With("entity", new SharedEntity { Name = "chased" })
+            .With("minDistance", new SharedFloat { Value = 1 })
+            .With("maxDistance", new SharedFloat { Value = 1 }));
+        tree.SetVariable("chased", arena.Spawn(new Vector2(0, 3), team: 1).Entity);
 
         arena.Game.RunFrames();
 
-        Assert.Equal(BehaviourStatus.Success, tree.FindTask("task")!.Status);
+        var target = Assert.Single(targets);
+        Assert.True(target.Y < 3 && MathF.Abs(Vector2.Distance(target, new Vector2(0, 3)) - 1) < 1e-4f, $"{target}");
+    }
+
+    [Fact]
+    public void EachRunOfARoamInARectangleDrawsANewTarget()
+    {
+        var targets = new List<Vector2>();
+        bot.OnInputMoveTo += (target, _) => targets.Add(target);
+        var tree = Start(new RoamRect().With("rect", new SharedRect { Name = "rect" }));
+        tree.SetVariable("rect", new Rect(-1, -1, 2, 2));
+
+        arena.Game.RunFrames(3);
+
+        Assert.Equal(targets.Count, targets.Distinct().Count());
+        Assert.True(targets.Count >= 2, $"{targets.Count} runs");
+    }
+
+    [Fact]
+    public void ABotThatIsSetUpAgainAfterCleanupTakesANewTree()
+    {
+        bot.Setup(arena.Server);
+        var first = TreeOf(bot);
+
+        bot.Cleanup();
+        bot.Setup(arena.Server);
+
+        Assert.NotSame(first, TreeOf(bot));
+    }
+
+    [Fact]
+    public void APaintJobHoldsTheStickUntilItsGoalIsReached()
+    {
+        Character.SetAbility(0, TestAbility.Make("thrown"), 1);
+        var (pressed, released) = (0, 0);
+        bot.OnInputAbilityStart += _ => pressed++;
+        bot.OnInputAbilityRelease += (_, _) => released++;
+        var tree = Start(new PaintGooArea()
+            .With("gooArea", new SharedGooArea { Name = "area" })
+            .With("completionGoal", new SharedFloat { Name = "goal" }));
+        tree.SetVariable("area", new GooRectangleArea(arena.Server.GooManager!.Map, new Rect(-1, -1, 2, 2)));
+        tree.SetVariable("goal", 1f);
+
+        arena.Game.RunFrames(5);
+        Assert.Equal((1, 0, BehaviourStatus.Running), (pressed, released, tree.FindTask("task")!.Status));
+
+        tree.SetVariable("goal", 0f);
+        arena.Game.RunFrames();
+        Assert.Equal((1, 1, BehaviourStatus.Success), (pressed, released, tree.FindTask("task")!.Status));
     }
 
     [Fact]

@@ -89,6 +89,21 @@ public sealed class LuaRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AStoppedRunnerPassesNoMoreTicksOn()
+    {
+        var runner = new LuaGameModeRunner([], new LuaParameterProvider([]));
+        runner.Setup(lab.Server);
+        var updates = 0;
+        lab.Server.AddEventHandler("OnGameUpdate", 0, null, _ => updates++);
+
+        runner.UpdateGame(lab.Server.GetTime());
+        runner.StopGame();
+        runner.UpdateGame(lab.Server.GetTime());
+
+        Assert.Equal(1, updates);
+    }
+
+    [Fact]
     public void RandomNumbersFollowTheEnginesSeed()
     {
         foreach (var seed in new[] { 1, 1, 2 })

@@ -1,3 +1,5 @@
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Players;
 using Marrowick.Shared.Scripting;
@@ -96,6 +98,23 @@ public sealed class ScriptingCoreTests : IDisposable
 
         Assert.Equal([wrapper, 5, null], seen!);
     }
+
+    [Fact]
+    public void ACleanedUpInterfaceLetsGoOfItsContext()
+    {
+        scripts.Cleanup();
+        var late = program.Await(Dummy.Create(scripts.Context, "late"));
+
+        Assert.Null(scripts.FindScriptingRepresentation(late.Entity));
+        Assert.Null(scripts.FindScriptingRepresentation(player));
+        Assert.DoesNotContain(scripts.Context.FindBackendObjectsByType<ScriptingRPC>(), carrier => !carrier.Entity.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true, typeof(TaskNavigateToPoint))]
+    [InlineData(false, typeof(TaskMoveToPoint))]
+    public void AScriptedWalkUsesTheNavigationMeshWhenAsked(bool useNavigation, Type kind) =>
+        Assert.IsType(kind, ((ScriptingTask)scripts.GetTaskManager().CreateMoveTo(Vector2.One, 1, useNavigation)).Task);
 
     private void On(IScriptingObject? source, Action<IScriptingEvent> handler, int tag = 0) =>
         scripts.AddEventHandler("OnTest", tag, source, handler);
