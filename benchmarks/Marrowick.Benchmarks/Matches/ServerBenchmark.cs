@@ -33,7 +33,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
         var shots = 0;
         clients[0].Context.OnBackendObjectCreate += created => shots += created is CombatEntity ? 1 : 0;
         var (random, aiming) = (new Random(1), new HashSet<MatchClient>());
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var (watch, busyBefore) = (System.Diagnostics.Stopwatch.StartNew(), server.ProcessorTime);
         long highestPrivate = 0;
         while (clients.Any(client => client.Results is null))
         {
@@ -46,6 +46,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
             highestPrivate = Math.Max(highestPrivate, server.PrivateResidentBytes);
         }
 
+        var coreShare = (server.ProcessorTime - busyBefore) / watch.Elapsed;
         clients.ForEach(client => client.Leave());
         return
         [
@@ -53,6 +54,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
             ("peak_private_mb", Megabytes(highestPrivate)),
             ("idle_rss_mb", Megabytes(idle)),
             ("match_seconds", watch.Elapsed.TotalSeconds),
+            ("core_share", coreShare),
             ("shots_seen", shots),
         ];
     }

@@ -41,6 +41,8 @@ public sealed class ChildProgram : IDisposable
 
     public long ResidentBytes => Refreshed.WorkingSet64;
 
+    public TimeSpan ProcessorTime => Refreshed.TotalProcessorTime;
+
     /// <summary>
     /// The resident memory that is its alone: not the pages of files, such as the runtime's libraries, that other processes map
     /// too. Zero where the system does not tell.
