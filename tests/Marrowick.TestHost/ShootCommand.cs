@@ -9,29 +9,33 @@ internal sealed class ShootCommand : Command
 {
     private const string kMatchPrefix = "match:";
 
-    public ShootCommand() : base("shoot", "Writes a picture of a stage or a match, after keys have been pressed at given times.")
+    public ShootCommand() : base("shoot", "Writes a picture of a stage or a match, after keys have been tapped and clicks made at given times.")
     {
         var subject = new Argument<string>("subject") { Description = "A stage's class name, or match:ID for a match played by a bot." };
         var output = new Option<string>("--out") { Required = true, Description = "The PNG file to write." };
         var size = new Option<string>("--size") { DefaultValueFactory = _ => "1280x720" };
         var at = new Option<float>("--at") { Description = "Seconds after the start, or into the match.", DefaultValueFactory = _ => 3 };
         var keys = new Option<string[]>("--key") { Description = "SECONDS:KEY, such as 1.5:F12: a key tapped at that time." };
+        var clicks = new Option<string[]>("--click") { Description = "SECONDS:X,Y: a click at that time, in pixels from the upper left." };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
-        foreach (var option in (Option[])[output, size, at, keys, seed])
+        foreach (var option in (Option[])[output, size, at, keys, clicks, seed])
             Add(option);
         Add(subject);
         SetAction(given =>
         {
             var edges = given.GetRequiredValue(size).Split('x').Select(int.Parse).ToArray();
             var taps = (given.GetValue(keys) ?? []).Select(tap => tap.Split(':'))
-                .Select(tap => (Seconds: float.Parse(tap[0]), Key: Enum.Parse<Key>(tap[1]))).ToList();
+                .Select(tap => (float.Parse(tap[0]), (Func<Promise>)(() => Tap(Enum.Parse<Key>(tap[1])))))
+                .Concat((given.GetValue(clicks) ?? []).Select(click => click.Split(':'))
+                    .Select(click => (float.Parse(click[0]), (Func<Promise>)(() => Click(click[1], edges[1])))))
+                .ToList();
             return Shoot(
                 given.GetRequiredValue(subject), given.GetRequiredValue(output), new Vector2Int(edges[0], edges[1]),
                 given.GetValue(at), taps, given.GetValue(seed));
         });
     }
 
-    private static int Shoot(string subject, string output, Vector2Int size, float at, List<(float Seconds, Key Key)> taps, int seed)
+    private static int Shoot(string subject, string output, Vector2Int size, float at, List<(float Seconds, Func<Promise> Act)> taps, int seed)
     {
         var stage = subject.StartsWith(kMatchPrefix, StringComparison.Ordinal)
             ? null
@@ -51,7 +55,7 @@ internal sealed class ShootCommand : Command
                 var started = stage is null ? Autopilot.Play(subject[kMatchPrefix.Length..]) : Begin(stage, host);
                 var last = taps.Select(tap => tap.Seconds).DefaultIfEmpty(0).Max();
                 started
-                    .Then(() => Promise.All([.. taps.Select(tap => Promise.Delay(tap.Seconds).Then(() => Tap(tap.Key)))]))
+                    .Then(() => Promise.All([.. taps.Select(tap => Promise.Delay(tap.Seconds).Then(tap.Act))]))
                     .Then(() => Promise.Delay(Math.Max(0, at - last)))
                     .Done(() => host.OnDrawn += () =>
                     {
@@ -66,6 +70,14 @@ internal sealed class ShootCommand : Command
     {
         stage.Build(host);
         return Promise.Resolved();
+    }
+
+    private static Promise Click(string point, int height)
+    {
+        var (x, y) = (float.Parse(point.Split(',')[0]), float.Parse(point.Split(',')[1]));
+        Input.Feed.MoveMouse(new Vector2(x, height - y));
+        Input.Feed.PressMouse();
+        return Promise.After(Wait.NextFrame).Then(Input.Feed.ReleaseMouse);
     }
 
     private static Promise Tap(Key key)

@@ -1,5 +1,6 @@
 using Kesmo.AssetService;
 using Kesmo.DataService;
+using Kesmo.EconomyService;
 using Kesmo.Engine.Desktop;
 using Kesmo.Framework;
 using Kesmo.GameDatabaseService;
@@ -16,7 +17,8 @@ public class MenuStage : Stage
 {
     public override void Build(DesktopHost host) => Open().Done();
 
-    protected static Promise Open()
+    /// <param name="prepare">Runs once the profile can be changed, before the menu opens.</param>
+    protected static Promise Open(Func<Promise>? prepare = null)
     {
         HostSettings.Current = new HostSettings { LoopbackOnly = true, Port = 0 };
         return Promise.Sequence(
@@ -25,6 +27,7 @@ public class MenuStage : Stage
             new GameDatabaseEntryPoint().Run,
             new DataServiceEntryPoint().Run,
             new SoundServiceEntryPoint().Run,
+            prepare ?? Promise.Resolved,
             OpenMenu);
     }
 
@@ -43,4 +46,11 @@ public sealed class DeveloperStage : MenuStage
 
     public override void Build(DesktopHost host) =>
         Open().Then(() => Service<ISceneService>.Required.LoadScene(kScene, async: true)).Done();
+}
+
+/// <summary>The main menu of a player with more coins and gems than any is likely to gather, to see that the counters hold them.</summary>
+public sealed class RichMenuStage : MenuStage
+{
+    public override void Build(DesktopHost host) => Open(() => Promise.All(
+        Balances.Credit("Coins", 9_999_999, async: true), Balances.Credit("Gems", 99_999, async: true))).Done();
 }
