@@ -31,11 +31,3 @@ public enum LocalPhysicsMode
     /// <summary>Only each other.</summary>
     Separate,
 }
-
-/// <summary>An authored scene: the templates that each load of it copies.</summary>
-public sealed class SceneAsset : Asset
-{
-    [Configured] public List<Node> Roots { get; set; } = [];
-}
-
-public sealed class UnknownSceneException(string name) : Exception($"No open bundle holds a scene named '{name}'.");

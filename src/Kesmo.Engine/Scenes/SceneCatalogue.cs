@@ -17,3 +17,5 @@ public static class SceneCatalogue
     internal static SceneAsset Read(string name) =>
         kEntries.Value.FindLast(entry => entry.Name == name).Read?.Invoke() ?? throw new UnknownSceneException(name);
 }
+
+public sealed class UnknownSceneException(string name) : Exception($"No open bundle holds a scene named '{name}'.");

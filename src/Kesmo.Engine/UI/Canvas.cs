@@ -56,13 +56,8 @@ public sealed class Canvas : Widget
     {
         get
         {
-            // An insertion sort is stable, and costs next to nothing on a list that is nearly always in order.
             var canvases = kRunning.Value;
-            for (var i = 1; i < canvases.Count; i++)
-            {
-                for (var j = i; j > 0 && canvases[j - 1].Height.CompareTo(canvases[j].Height) > 0; j--)
-                    (canvases[j - 1], canvases[j]) = (canvases[j], canvases[j - 1]);
-            }
+            canvases.SortNearlyOrdered(static (a, b) => a.Height.CompareTo(b.Height) > 0);
             return canvases;
         }
     }

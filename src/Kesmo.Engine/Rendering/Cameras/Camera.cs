@@ -24,14 +24,8 @@ public sealed partial class Camera : Component
     {
         get
         {
-            // An insertion sort is stable, and costs next to nothing on a list that is nearly always in order.
             var cameras = kActive.Value;
-            for (var i = 1; i < cameras.Count; i++)
-            {
-                for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
-                    (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
-            }
-
+            cameras.SortNearlyOrdered(static (a, b) => a.Depth > b.Depth);
             return cameras;
         }
     }

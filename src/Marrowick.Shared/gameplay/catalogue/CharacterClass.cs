@@ -1,4 +1,3 @@
-using Kesmo.BuildPipeline;
 using Kesmo.Engine.Rendering;
 
 namespace Marrowick.Shared.Characters;
@@ -22,10 +21,4 @@ public sealed class CharacterVisuals
 
     /// <summary>Stands behind the model on the character screens.</summary>
     public Node? characterBackground;
-}
-
-/// <summary>Writes both bundles of every character.</summary>
-public sealed class BakeAllCharacters : BuildStep
-{
-    public bool stripVisuals;
 }

@@ -13,6 +13,8 @@ public sealed class BlockSetColor() : InstantBlock("setColor", "setTextColor")
 
     public override void SaveState(BinaryWriter writer) => writer.WriteOptional(newColor);
 
+    // The state keeps one colour and not the command that set it, so a text colour comes back as a tint of the material
+    // and the image.
     public override void LoadState(BinaryReader reader)
     {
         if (reader.ReadBoolean())

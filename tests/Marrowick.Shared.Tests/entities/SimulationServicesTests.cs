@@ -5,7 +5,7 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Entities;
 
-public sealed class ShippedServicesTests
+public sealed class SimulationServicesTests
 {
     [Fact]
     public void TheShippedServicesCarryASimulationAndTakeWorkFromOtherThreads()
