@@ -16,7 +16,10 @@ internal sealed class FilmCommand : Command
         var from = new Option<float>("--from") { Description = "Seconds into the match", DefaultValueFactory = _ => 30 };
         var seconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 6 };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
-        var size = new Option<string>("--size") { Description = "Of the window, such as 960x540", DefaultValueFactory = _ => "1280x720" };
+        var size = new Option<string>("--size")
+        {
+            Description = "Of the window, such as 960x540", DefaultValueFactory = _ => "1280x720",
+        };
         foreach (var option in (Option[])[folder, from, seconds, seed, size])
             Add(option);
         Add(match);

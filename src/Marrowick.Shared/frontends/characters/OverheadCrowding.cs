@@ -4,9 +4,9 @@ using Kesmo.Framework;
 namespace Marrowick.Shared.Entities;
 
 /// <summary>
-/// Keeps the names and bars of characters who stand close together from piling up into a smudge. Where two overlap on the
-/// screen, the one further up, which belongs to the character further from the camera, fades behind the nearer one. The
-/// local player's never fades, and every other fades where it crosses that.
+/// Keeps the names and bars of characters who stand close together from piling up into a smudge. Where two overlap on
+/// the screen, the one further up, which belongs to the character further from the camera, fades behind the nearer one.
+/// The local player's never fades, and every other fades where it crosses that.
 /// </summary>
 public sealed class OverheadCrowding : Component
 {
