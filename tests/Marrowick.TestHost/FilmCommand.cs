@@ -18,7 +18,8 @@ internal sealed class FilmCommand : Command
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
         var size = new Option<string>("--size")
         {
-            Description = "Of the window, such as 960x540", DefaultValueFactory = _ => "1280x720",
+            Description = "Of the window, such as 960x540",
+            DefaultValueFactory = _ => "1280x720",
         };
         foreach (var option in (Option[])[folder, from, seconds, seed, size])
             Add(option);
