@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kesmo.Engine.Desktop;
 using Kesmo.Testing;
 
 namespace Marrowick.TestHost;
@@ -15,22 +16,29 @@ internal sealed class FilmCommand : Command
         var from = new Option<float>("--from") { Description = "Seconds into the match", DefaultValueFactory = _ => 30 };
         var seconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 6 };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
-        foreach (var option in (Option[])[folder, from, seconds, seed])
+        var size = new Option<string>("--size")
+        {
+            Description = "Of the window, such as 960x540",
+            DefaultValueFactory = _ => "1280x720",
+        };
+        foreach (var option in (Option[])[folder, from, seconds, seed, size])
             Add(option);
         Add(match);
         SetAction(given => Film(
             given.GetRequiredValue(match), given.GetRequiredValue(folder), given.GetValue(from), given.GetValue(seconds),
-            given.GetValue(seed)));
+            given.GetValue(seed), given.GetRequiredValue(size)));
     }
 
-    private static int Film(string matchId, string folder, float from, float seconds, int seed)
+    private static int Film(string matchId, string folder, float from, float seconds, int seed, string size)
     {
-        using var display = new VirtualDisplay(1280, 720).MakeCurrent();
+        var edges = size.Split('x').Select(int.Parse).ToArray();
+        using var display = new VirtualDisplay(edges[0], edges[1]).MakeCurrent();
         using var data = new TemporaryFolder();
         Directory.CreateDirectory(folder);
         return Launcher.Run(["--data-dir", data.Path], new LaunchSettings
         {
             Clock = new VirtualClock(),
+            Window = new WindowOptions(Launcher.kTitle) { Size = new Vector2Int(edges[0], edges[1]) },
             Begin = host =>
             {
                 SharedRandom.Seed(seed);

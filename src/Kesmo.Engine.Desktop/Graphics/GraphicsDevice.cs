@@ -82,7 +82,9 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     {
         mainTexture ??= material.MainTexture;
         variant |= mainTexture is null ? 0 : ShaderVariant.Textured;
-        variant |= view.Shadows is null ? 0 : ShaderVariant.Shadowed;
+        // Shadows fall on floors. What stands up is shaded by its own bands, and a character in a wall's shadow stays as easy
+        // to see as one in the sun.
+        variant |= view.Shadows is null || state.Queue != RenderQueue.Ground ? 0 : ShaderVariant.Shadowed;
         var used = Use(shaders[material.Shader][variant], state);
 
         var properties = material.Shader.Properties;

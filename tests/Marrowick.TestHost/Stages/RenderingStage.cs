@@ -49,9 +49,9 @@ public sealed class RenderingStage : Stage
         var (root, camera) = Booth(3, new Rect(0f, 0f, 0.5f, 0.5f), Color.Black);
         (camera.Node.LocalPosition, camera.Node.LocalEuler) = (Vector3.UnitY * 5f, new Vector3(90f, 0f, 0f));
         new Node("Sun", root) { LocalEuler = new Vector3(45f, 90f, 0f) }.Add<DirectionalLight>();
-        var plastic = Material.Plain(StandardShaders.kToon);
-        Show(Primitive.Ground, plastic, root, Vector3.Zero, new Vector3(10f));
-        Show(Primitive.Cube, plastic, root, Vector3.UnitY * 0.5f, new Vector3(0.2f, 1f, 1f)).CastShadows = true;
+        Show(Primitive.Ground, Material.Plain(StandardShaders.kGround), root, Vector3.Zero, new Vector3(10f));
+        Show(Primitive.Cube, Material.Plain(StandardShaders.kToon), root, Vector3.UnitY * 0.5f, new Vector3(0.2f, 1f, 1f))
+            .CastShadows = true;
     }
 
     /// <summary>A place far from the others, with a camera that sees two units of height.</summary>

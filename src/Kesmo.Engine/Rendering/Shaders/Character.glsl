@@ -7,7 +7,7 @@ uniform vec4 _TintColor = vec4(1.0);
 uniform vec4 _TeamColor = vec4(1.0);
 uniform float _Gloss = 0.0;
 uniform float _Rim = 0.55;
-uniform float _OutlineWidth = 0.011;
+uniform float _OutlineWidth = 0.017;
 uniform vec4 _OutlineColor = vec4(0.1, 0.07, 0.22, 0.8);
 
 vec4 shade()

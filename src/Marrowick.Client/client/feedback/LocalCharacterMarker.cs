@@ -15,8 +15,10 @@ public sealed class LocalCharacterMarker : Component
     {
         var overhead = (Character?.GetFrontendTemplate() as CharacterFrontend)?.Overhead;
         refs.canvas.Enabled = overhead is { IsActiveAndEnabled: true };
-        if (overhead is not null)
-            (Node.Position, Node.Rotation) = (overhead.Node.Position, overhead.Node.Rotation);
+        if (overhead is null)
+            return;
+        (Node.Position, Node.Rotation) = (overhead.Node.Position, overhead.Node.Rotation);
+        overhead.Node.Get<OverheadCrowding>()?.StaysClear = true;
     }
 
     public sealed class Refs : References
