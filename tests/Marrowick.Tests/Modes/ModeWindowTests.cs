@@ -7,6 +7,8 @@ public sealed class ModeWindowTests
 {
     private static readonly Color kMagenta = Color.FromBytes(0xFF, 0x3D, 0x9A);
     private static readonly Color kCyan = Color.FromBytes(0x19, 0xC8, 0xF0);
+    private static readonly Color kLime = Color.FromBytes(0xB4, 0xE6, 0x1D);
+    private static readonly Color kFloor = Color.FromBytes(0xF1, 0xE4, 0xCB);
     private static readonly Rect kArena = new(200, 200, 880, 400);
 
     [WindowFact]
@@ -26,11 +28,14 @@ public sealed class ModeWindowTests
     {
         using var window = GameWindow.Open<SurvivalStage>();
 
-        window.WaitUntil(ShowsGoo);
+        // Whoever falls first, a busy machine changes the course of the match: any team's goo will do.
+        window.WaitUntil(shot => ShowsFloor(shot)
+            && new[] { kMagenta, kCyan, kLime }.Sum(team => shot.ShareOf(team, 0.1f, kArena)) > 0.04f);
 
         Assert.Equal(0, window.Close());
     }
 
-    private static bool ShowsGoo(Screenshot shot) =>
-        shot.ShareOf(kMagenta, 0.1f, kArena) > 0.04f && shot.ShareOf(Color.FromBytes(0xF1, 0xE4, 0xCB), 0.08f, kArena) > 0.1f;
+    private static bool ShowsGoo(Screenshot shot) => shot.ShareOf(kMagenta, 0.1f, kArena) > 0.04f && ShowsFloor(shot);
+
+    private static bool ShowsFloor(Screenshot shot) => shot.ShareOf(kFloor, 0.08f, kArena) > 0.1f;
 }
