@@ -1,3 +1,4 @@
+using Kesmo.Engine.Bundles;
 using Marrowick.Developer;
 using Marrowick.Landing;
 
@@ -8,6 +9,7 @@ public static class ClientRegistration
 {
     public static void Run()
     {
+        StorableTypes.Register(typeof(ClientRegistration).Assembly);
         LogHistory.Current.Record();
         CharacterTrophy.SetupStrategy();
         CoinsAndGemsTrophy.SetupStrategy();

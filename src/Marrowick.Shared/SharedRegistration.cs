@@ -1,3 +1,5 @@
+using Kesmo.AssetService;
+using Kesmo.Engine.Bundles;
 using Marrowick.Shared.Abilities;
 using Marrowick.Shared.CameraEntities;
 using Marrowick.Shared.Clock;
@@ -23,6 +25,8 @@ public static class SharedRegistration
 {
     public static void Run()
     {
+        StorableTypes.Register(typeof(IAssetService).Assembly);
+        StorableTypes.Register(typeof(SharedRegistration).Assembly);
         DeclareMessages();
         DeclareSimulationMessages();
         DeclareSerializers();

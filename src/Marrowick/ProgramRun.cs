@@ -8,6 +8,12 @@ internal static class ProgramRun
 {
     public const int kFailure = 1;
 
+    private const int kSignalled = 128;
+    private const int kInterrupt = 2;
+    private const int kTerminate = 15;
+
+    private static readonly TimeSpan kPatience = TimeSpan.FromSeconds(2.5);
+
     public static Option<string> DataFolderOption { get; } = new("--data-dir")
     {
         Description = "The folder that holds the profile, progress and caches",
@@ -56,10 +62,20 @@ internal static class ProgramRun
     private static void Print(LogEntry entry) =>
         (entry.Level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(entry);
 
-    // The runtime would end the process at once, before pending writes have reached the database.
+    // The runtime would end the process at once, before pending writes have reached the database. The exit code says which
+    // signal stopped it, as a shell's would. A frame that does not come to its end, in a script or anywhere else, cannot keep
+    // the process alive for long.
     private static void QuitInOrder(PosixSignalContext signal)
     {
         signal.Cancel = true;
-        Application.Quit();
+        var exitCode = kSignalled + (signal.Signal == PosixSignal.SIGINT ? kInterrupt : kTerminate);
+        Application.Quit(exitCode);
+        new Thread(() =>
+        {
+            Thread.Sleep(kPatience);
+            Console.Error.WriteLine($"{Launcher.kTitle}: did not end in order within {kPatience.TotalSeconds} s of the signal");
+            Environment.Exit(exitCode);
+        })
+        { IsBackground = true, Name = "Quit watchdog" }.Start();
     }
 }

@@ -37,6 +37,7 @@ internal static class ServerHost
             if (!Beacon.CanCarry(hosting.Key))
                 return ProgramRun.Fail("The key may hold only ASCII characters, and no colon, or the beacon cannot carry it.");
 
+            LeanRuntime.Enter();
             var (matchId, expectedPlayers) = (arguments.GetRequiredValue(match), arguments.GetValue(players));
             return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Serve(matchId, expectedPlayers));
         });

@@ -15,6 +15,9 @@ public sealed record HttpReply(byte[] Body, int Status = 200)
     /// <summary>Hangs up after half of the body that it announced.</summary>
     public bool IsCutShort { get; init; }
 
+    /// <summary>Sends no length, so that the body ends only when the connection closes.</summary>
+    public bool HidesLength { get; init; }
+
     /// <summary>Holds the second half of the body back until this has ended.</summary>
     public Task Pause { get; init; } = Task.CompletedTask;
 }
@@ -78,7 +81,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
         requests.Enqueue(path);
         var reply = replies.GetValueOrDefault(path) ?? new HttpReply("", 404);
-        var head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\nContent-Length: {reply.Body.Length}\r\n\r\n";
+        var length = reply.HidesLength ? "Connection: close" : $"Content-Length: {reply.Body.Length}";
+        var head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\n{length}\r\n\r\n";
         var half = reply.Body.Length / 2;
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         await stream.WriteAsync(reply.Body.AsMemory(..half));

@@ -48,16 +48,30 @@ public class TestProgram : IDisposable
 
     public List<Uri> OpenedPages { get; } = [];
 
+    /// <summary>Whether pages reach a browser. Without one, opening a page fails as it does where there is no opener.</summary>
+    public bool HasBrowser { get; set; } = true;
+
     public TimeSpan FrameLength { get; set; }
 
     /// <summary>Whether time stands still while database or HTTP work is outstanding.</summary>
     public bool WaitsForBackgroundWork { get; set; } = true;
 
+    /// <summary>
+    /// Whether a frame goes on, before it draws, with the work that comes back in it, as the game's frames do. While time
+    /// stands still for it, a frame waits for all of that work, so that a busy machine changes no count of frames. Off, work
+    /// comes back only at the start of a frame, which spreads a chain of it over frames.
+    /// </summary>
+    public bool SettlesWorkInTheFrame { get; set; } = true;
+
     public void RunFrames(int count = 1)
     {
+        var waits = WaitsForBackgroundWork && !Options.RealTime;
+        BackgroundWork.SettleLimit = !SettlesWorkInTheFrame ? TimeSpan.Zero
+            : waits ? kBackgroundLimit
+            : BackgroundWork.kDefaultSettleLimit;
         for (var i = 0; i < count; i++)
         {
-            if (WaitsForBackgroundWork && !Options.RealTime && !BackgroundWork.WaitUntilIdle(kBackgroundLimit))
+            if (waits && !BackgroundWork.WaitUntilIdle(kBackgroundLimit))
                 throw new TestFailure("Background work did not end.");
             Time.Clock.Sleep(FrameLength);
             Loop.RunFrame();
@@ -122,8 +136,15 @@ public class TestProgram : IDisposable
         ShippedDataFolder = Options.ShippedDataFolder ?? Directory.CreateDirectory(folder["shipped"]).FullName,
         Clock = Options.RealTime ? new SystemClock() : new VirtualClock(),
         RandomSeed = Options.RandomSeed,
-        PageOpener = OpenedPages.Add,
+        PageOpener = OpenPage,
     });
+
+    private void OpenPage(Uri address)
+    {
+        if (!HasBrowser)
+            throw new FileNotFoundException("There is no browser opener.");
+        OpenedPages.Add(address);
+    }
 
     private void Stop()
     {

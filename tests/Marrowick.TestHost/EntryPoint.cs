@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kesmo.Engine.Bundles;
 
 namespace Marrowick.TestHost;
 
@@ -7,6 +8,8 @@ internal static class EntryPoint
 {
     private static int Main(string[] args)
     {
+        // Its stages and test modes are bundled with types of its own.
+        StorableTypes.Register(typeof(EntryPoint).Assembly);
         var root = new RootCommand("Shows test stages, previews content and hosts test matches.")
         {
             new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),

@@ -18,7 +18,8 @@ internal sealed class ShootCommand : Command
         var keys = new Option<string[]>("--key") { Description = "SECONDS:KEY, such as 1.5:F12: a key tapped at that time." };
         var clicks = new Option<string[]>("--click") { Description = "SECONDS:X,Y: a click at that time, in pixels from the upper left." };
         var seed = new Option<int>("--seed") { DefaultValueFactory = _ => 1 };
-        foreach (var option in (Option[])[output, size, at, keys, clicks, seed])
+        var early = new Option<bool>("--from-shown") { Description = "For a match: counts --at from when it is shown, before its countdown." };
+        foreach (var option in (Option[])[output, size, at, keys, clicks, seed, early])
             Add(option);
         Add(subject);
         SetAction(given =>
@@ -31,11 +32,11 @@ internal sealed class ShootCommand : Command
                 .ToList();
             return Shoot(
                 given.GetRequiredValue(subject), given.GetRequiredValue(output), new Vector2Int(edges[0], edges[1]),
-                given.GetValue(at), taps, given.GetValue(seed));
+                given.GetValue(at), taps, given.GetValue(seed), given.GetValue(early));
         });
     }
 
-    private static int Shoot(string subject, string output, Vector2Int size, float at, List<(float Seconds, Func<Promise> Act)> taps, int seed)
+    private static int Shoot(string subject, string output, Vector2Int size, float at, List<(float Seconds, Func<Promise> Act)> taps, int seed, bool fromShown)
     {
         var stage = subject.StartsWith(kMatchPrefix, StringComparison.Ordinal)
             ? null
@@ -52,7 +53,9 @@ internal sealed class ShootCommand : Command
 
                 // Loading takes no time on the virtual clock, so that the same moment is photographed on every run.
                 Loop.Add(LoopPhase.Device, () => BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(30)));
-                var started = stage is null ? Autopilot.Play(subject[kMatchPrefix.Length..]) : Begin(stage, host);
+                var shown = new Promise();
+                var playing = stage is null ? Autopilot.Play(subject[kMatchPrefix.Length..], shown.Resolve) : Begin(stage, host);
+                var started = fromShown && stage is null ? shown : playing;
                 var last = taps.Select(tap => tap.Seconds).DefaultIfEmpty(0).Max();
                 started
                     .Then(() => Promise.All([.. taps.Select(tap => Promise.Delay(tap.Seconds).Then(tap.Act))]))

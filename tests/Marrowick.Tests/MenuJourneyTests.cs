@@ -74,7 +74,7 @@ public sealed class MenuJourneyTests
             Assert.True(TestUi.IsShown($"{stop.Id}/Bar/Collected"), stop.Id);
         }
 
-        Assert.Equal($"{Balance("Coins")}", TestUi.TextsOf("Wallet/Coins")[0]);
+        Assert.Equal($"{Balance("Coins"):N0}", TestUi.TextsOf("Wallet/Coins")[0]);
     }
 
     [Fact]

@@ -10,6 +10,9 @@ public sealed class ServerModeTests : IDisposable
 {
     private const string kHosting = "Hosting the match 'race'";
 
+    // What a shell reports for a program that SIGTERM ended.
+    private const int kStopped = 143;
+
     private readonly TemporaryFolder data = new();
 
     public void Dispose() => data.Dispose();
@@ -37,7 +40,7 @@ public sealed class ServerModeTests : IDisposable
 
         Assert.InRange(server.PeakResidentBytes, 1, 120_000_000);
         Assert.DoesNotContain(server.LoadedLibraries, library => library.Contains("raylib", StringComparison.OrdinalIgnoreCase));
-        Assert.Equal(0, server.Terminate());
+        Assert.Equal(kStopped, server.Terminate());
         Assert.DoesNotContain("sesame", server.Output);
         Assert.DoesNotContain("[Error]", server.Output);
     }
@@ -77,10 +80,44 @@ public sealed class ServerModeTests : IDisposable
         Assert.DoesNotContain("   at ", server.Output);
     }
 
-    private ChildProgram Start(params string[] arguments) => new(
+    [Fact]
+    public void AServerWhoseTicksAreSpentInEndlessScriptsStillEndsSoonAfterSIGTERM()
+    {
+        using var server = Serve(HazardScript.Content, "--match", "stuck");
+        server.WaitForOutput("the call was stopped");
+
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        var exitCode = server.Terminate();
+
+        Assert.Equal(kStopped, exitCode);
+        Assert.InRange(asked.Elapsed.TotalSeconds, 0, 3);
+    }
+
+    [Fact]
+    public void AServerOutlivesEveryHazardOfItsScriptsInLittleMoreMemoryAndHostsTheNextMatch()
+    {
+        var hosting = $"Hosting the match '{HazardScript.kMatchId}'";
+        using var server = Serve(HazardScript.Content, "--match", HazardScript.kMatchId);
+        server.WaitForOutput(hosting);
+        var before = server.ResidentBytes;
+
+        server.WaitForOutput(HazardScript.kDone);
+        var grown = server.PeakResidentBytes - before;
+        server.WaitUntil(() => Regex.Count(server.Output, hosting) == 2);
+
+        var stops = server.Output.Split('\n').Where(line => line.Contains($"{HazardScript.kPath}:")).ToList();
+        Assert.All(HazardScript.Cases, hazard => Assert.Contains(
+            stops, line => line.Contains($"{HazardScript.kPath}:{HazardScript.LineOf(hazard.Where)}:") && line.Contains(hazard.Why)));
+        Assert.InRange(grown, 0, 256L << 20);
+        Assert.Equal(kStopped, server.Terminate());
+    }
+
+    private ChildProgram Start(params string[] arguments) => Serve(RaceMatch.Content, arguments);
+
+    private ChildProgram Serve(string content, params string[] arguments) => new(
         ChildProgram.kTestHost,
         [
-            "launch", "--content", RaceMatch.Content, "--beacon-port", $"{HostSettings.Current.BeaconPort}",
+            "launch", "--content", content, "--beacon-port", $"{HostSettings.Current.BeaconPort}",
             "--", "server", "--data-dir", data.Path, .. arguments,
         ]);
 }

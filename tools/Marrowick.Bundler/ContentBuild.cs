@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kesmo.Engine.Bundles;
 
 namespace Marrowick.Bundler;
 
@@ -30,6 +31,10 @@ public static class ContentBuild
 {
     public static BuildReport Run(BuildOptions options)
     {
+        // Baking reads back what it has stored.
+        foreach (var assembly in options.Assemblies)
+            StorableTypes.Register(assembly);
+
         try
         {
             var library = new Library(options);

@@ -5,22 +5,33 @@ local bots = require("bots")
 
 local FIRST_RADIUS = 8.4
 local STAGES = {
-    { wait = 12, close = 12, radius = 5 },
-    { wait = 10, close = 10, radius = 2.6 },
-    { wait = 8, close = 14, radius = 0.1 },
+    { wait = 30, close = 20, radius = 6 },
+    { wait = 20, close = 10, radius = 5.2 },
+    { wait = 3, close = 6, radius = 0.1 },
 }
 
 -- Bots turn back this far inside the edge.
 local BOT_MARGIN = 0.6
 
+-- Each bot keeps to a camp of this radius, on the way from its spawn point to the middle. The zone drives the camps in as
+-- it closes, so that rivals meet when it is small, and not at once.
+local CAMP_RADIUS = 1
+
 local zone = core.named("MapEntity", "zone")
 local radius
+
+local function campOf(seat)
+    local start = seat.spawnPoint:getPosition()
+    local reach = math.max(0, radius - BOT_MARGIN - CAMP_RADIUS)
+    return start.magnitude <= reach and start or start.normalized * reach
+end
 
 local function resize(newRadius)
     radius = newRadius
     zone["scale"] = radius
     match.set("zoneRadius", radius)
     bots.set("zoneRadius", math.max(1, radius - BOT_MARGIN))
+    bots.setEach("home", campOf)
 end
 
 local function close(stage, onClosed)

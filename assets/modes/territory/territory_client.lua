@@ -1,39 +1,58 @@
+local core = require("core")
 local match = require("match")
 local seats = require("seats")
 local hud = require("hud")
 
 local WARNING_SECOND, FIRST_COUNTED_SECOND = 30, 5
 
--- A lead is only news once it is this share of the floor, or a close match would never stop announcing it.
-local CLEAR_LEAD = 0.02
+-- A new leader is news once it has held the lead this long, or a close match would never stop announcing it.
+local HOLD_SECONDS = 1.5
 
 local clock = hud.widget("clock")
 local west, east = hud.widget("coverage0"), hud.widget("coverage1")
-local leader
+local announced, changedAt
+
+-- The coverage changes with nearly every stamp, and its text only a hundred times: each text is made once.
+local percents = {}
 
 local function percent(share)
-    return string.format("%d%%", math.floor(share * 100 + 0.5))
+    local whole = math.floor(share * 100 + 0.5)
+    local text = percents[whole]
+    if not text then
+        text = string.format("%d%%", whole)
+        percents[whole] = text
+    end
+    return text
 end
 
-local function announceLead(coverage)
-    local lead, mine = coverage.x - coverage.y, seats.mine()
-    local ahead = lead > 0 and 0 or 1
-    if math.abs(lead) < CLEAR_LEAD or ahead == leader then return end
+-- The server names the leader by the rule that gives the result, so the crown only has to follow it.
+local function crown(team)
+    west:set("leading", team == 0)
+    east:set("leading", team == 1)
+end
 
-    if mine and ahead == mine.team then
+local function announceLead()
+    local leader, mine = match.get("leader"), seats.mine()
+    if core.now() - changedAt < HOLD_SECONDS or match.get("phase") ~= "playing" then return end
+    if leader == "nobody" or leader == announced then return end
+
+    if mine and leader == mine.team then
         hud.toast("Your team takes the lead!", "goodNews")
     elseif mine then
-        hud.toast(leader and "You lost the lead!" or "The other team leads!", "badNews")
+        hud.toast(announced and "You lost the lead!" or "The other team leads!", "badNews")
     end
-    leader = ahead
-    west:set("leading", ahead == 0)
-    east:set("leading", ahead == 1)
+    announced = leader
 end
+
+match.watch("leader", function(leader)
+    crown(leader)
+    changedAt = core.now()
+    core.after(HOLD_SECONDS, announceLead)
+end)
 
 match.watch("coverage", function(coverage)
     west:set("fillAmount", coverage.x):set("text", percent(coverage.x))
     east:set("fillAmount", coverage.y):set("text", percent(coverage.y))
-    announceLead(coverage)
 end)
 
 match.watch("clock", function(left)
@@ -48,6 +67,7 @@ end)
 
 match.watch("winner", function(winner)
     local mine = seats.mine()
+    crown(winner)
     if winner == "nobody" then
         hud.finish("TIME'S UP!", "Nobody wins", mine and mine.team or 0)
     else

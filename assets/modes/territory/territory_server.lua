@@ -9,27 +9,35 @@ local floor = match.floor()
 
 -- By team, because a player's own count leaves with the player.
 local kills = { [0] = 0, [1] = 0 }
-local lastLeader
+local lastWithMoreFloor
 
 local function teamWithMore(west, east)
     if west ~= east then return west > east and 0 or 1 end
 end
 
--- A late joiner lacks the goo that fell before it came, so the coverage is counted here.
-local function measure()
-    local west, east, cells = floor:getCount(0), floor:getCount(1), floor:getCellCount()
-    match.set("coverage", vector2(west / cells, east / cells))
+-- The one rule for who leads, and so for who wins at the whistle: more floor, then more knock-outs, then the team that
+-- last had more floor. Nil while none of them tells the teams apart.
+local function leader()
+    local west, east = floor:getCount(0), floor:getCount(1)
+    lastWithMoreFloor = teamWithMore(west, east) or lastWithMoreFloor
+    return teamWithMore(west, east) or teamWithMore(kills[0], kills[1]) or lastWithMoreFloor
+end
 
-    local leader = teamWithMore(west, east)
-    lastLeader = leader or lastLeader
-    return leader
+-- A late joiner lacks the goo that fell before it came, so the coverage is counted here, and the leader with it.
+local function measure()
+    local cells = floor:getCellCount()
+    match.set("coverage", vector2(floor:getCount(0) / cells, floor:getCount(1) / cells))
+
+    local leading = leader()
+    match.set("leader", leading or "nobody")
+    return leading
 end
 
 local function play()
     local measuring = core.every(0.25, measure)
     core.countDown(getParameter("duration"), function(left) match.set("clock", left) end, function()
         measuring:kill()
-        local winner = measure() or teamWithMore(kills[0], kills[1]) or lastLeader
+        local winner = measure()
         match.set("clock", 0)
         match.set("winner", winner or "nobody")
         seats.finish(GameResultType.WinnersAndLosers, function(seat) return seat.team == winner end)
@@ -38,6 +46,7 @@ end
 
 fighters.onKnockOut.connect(function(seat, killer)
     if killer then kills[killer.team] = kills[killer.team] + 1 end
+    if match.phase() == "playing" then measure() end
     fighters.respawn(seat, getParameter("respawnSeconds"))
 end)
 

@@ -38,6 +38,26 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
     /// <summary>Brings the program to the state that is to be measured. It may run frames to get there.</summary>
     protected abstract void SetStage(DesktopHost host);
 
+    /// <summary>Figures of the benchmark's own, given the stage's frame time over the reference's.</summary>
+    protected virtual IEnumerable<(string, double)> MoreFigures(double vsReference) => [];
+
+    /// <summary>Times the program's frames in its present state, in turns with the reference's.</summary>
+    /// <param name="warmedUp">Called after a round of each that is not timed.</param>
+    protected static Comparison VersusReference(Action? warmedUp = null)
+    {
+        using var reference = new ReferenceFrame();
+        Round(Loop.RunFrame);
+        Round(reference.Draw);
+        warmedUp?.Invoke();
+
+        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw)))
+            .ToList();
+        return new Comparison(
+            rounds.Sum(round => round.Game.Wall.TotalMilliseconds), rounds.Sum(round => round.Reference.Wall.TotalMilliseconds),
+            rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks),
+            rounds[^1].Game.Bytes / kFramesPerRound);
+    }
+
     private static Cost Round(Action frame) => Cost.Of(() =>
     {
         for (var i = 0; i < kFramesPerRound; i++)
@@ -46,24 +66,27 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
 
     private (string, double)[] Measure(DesktopHost host)
     {
-        using var reference = new ReferenceFrame();
-        Round(Loop.RunFrame);
-        Round(reference.Draw);
-        drawing.Reset();
-
-        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw)))
-            .ToList();
-        var game = rounds.Sum(round => round.Game.Wall.TotalMilliseconds);
+        var comparison = VersusReference(drawing.Reset);
         return
         [
-            ("vs_reference", game / rounds.Sum(round => round.Reference.Wall.TotalMilliseconds)),
-            ("update_share", 1 - drawing.Elapsed.TotalMilliseconds / game),
-            ("processor_vs_reference",
-                rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks)),
-            ("milliseconds", game / (kRounds * kFramesPerRound)),
+            ("vs_reference", comparison.Ratio),
+            ("update_share", 1 - drawing.Elapsed.TotalMilliseconds / comparison.GameMilliseconds),
+            ("processor_vs_reference", comparison.ProcessorRatio),
+            ("milliseconds", comparison.GameMilliseconds / (kRounds * kFramesPerRound)),
             ("draw_calls", host.Statistics.DrawCalls),
             ("triangles", host.Statistics.Triangles),
-            ("bytes_per_frame", rounds[^1].Game.Bytes / kFramesPerRound),
+            ("bytes_per_frame", comparison.BytesPerFrame),
+            .. MoreFigures(comparison.Ratio),
         ];
+    }
+
+    /// <param name="GameMilliseconds">Of all the program's timed frames.</param>
+    /// <param name="ReferenceMilliseconds">Of all the reference's.</param>
+    /// <param name="ProcessorRatio">The program's processor time over the reference's.</param>
+    /// <param name="BytesPerFrame">Allocated in a frame of the program's last round.</param>
+    protected readonly record struct Comparison(
+        double GameMilliseconds, double ReferenceMilliseconds, double ProcessorRatio, long BytesPerFrame)
+    {
+        public double Ratio => GameMilliseconds / ReferenceMilliseconds;
     }
 }

@@ -109,13 +109,27 @@ public static class Application
         ProgramLocals.ForgetAll();
     }
 
-    /// <summary>Opens an http or https address; anything else is refused with a warning.</summary>
-    public static void OpenPage(string address)
+    /// <summary>
+    /// Opens an http or https address; anything else is refused with a warning. False when it could not be handed on, as
+    /// on a desktop with no browser opener, so that the caller can show the address instead.
+    /// </summary>
+    public static bool OpenPage(string address)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
-            Log.Guard(uri, Running.Options.PageOpener);
-        else
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
             Log.Warning($"Not a web address: {address}");
+            return false;
+        }
+        try
+        {
+            Running.Options.PageOpener(uri);
+            return true;
+        }
+        catch (Exception failure)
+        {
+            Log.Warning($"Could not open {uri.AbsoluteUri}: {failure.Message}");
+            return false;
+        }
     }
 
     private sealed class State(ApplicationOptions options)

@@ -3,24 +3,47 @@ using System.Collections.Concurrent;
 namespace Kesmo.Engine;
 
 /// <summary>
-/// Keeps count of the work that has left the main thread, so that a virtual clock can wait for it before moving on.
+/// Keeps count of the work that has left the main thread, so that a virtual clock can wait for it before moving on, and
+/// brings its results back to the main thread.
 /// </summary>
 public static class BackgroundWork
 {
+    /// <summary>How long a frame waits, before it draws, for the work started since the last frame to come back.</summary>
+    public static readonly TimeSpan kDefaultSettleLimit = TimeSpan.FromMilliseconds(3);
+
     private static readonly ProgramLocal<State> kState = new(() => new State());
 
     public static bool IsIdle => Volatile.Read(ref kState.Value.Outstanding) == 0;
+
+    /// <summary>
+    /// How long <see cref="Settle"/> may wait, in real time, for the work of its frame. A chain of short steps, such as a
+    /// database's answers that each ask the next question, then takes one frame instead of a drawn frame for each step.
+    /// Zero or less leaves everything to the start of the next frame.
+    /// </summary>
+    public static TimeSpan SettleLimit
+    {
+        get => kState.Value.SettleLimit;
+        set => kState.Value.SettleLimit = value;
+    }
 
     /// <summary>Counts a task as outstanding until it ends, and returns it.</summary>
     public static TTask Track<TTask>(TTask task) where TTask : Task
     {
         var state = kState.Value;
+        // A task that ends just as the frame settles may leave the count one short, which only spares a wait.
+        var round = Volatile.Read(ref state.Round);
         Interlocked.Increment(ref state.Outstanding);
-        task.ContinueWith(_ => Interlocked.Decrement(ref state.Outstanding), TaskContinuationOptions.ExecuteSynchronously);
+        Interlocked.Increment(ref state.OutstandingThisRound);
+        task.ContinueWith(_ =>
+        {
+            Interlocked.Decrement(ref state.Outstanding);
+            if (Volatile.Read(ref state.Round) == round)
+                Interlocked.Decrement(ref state.OutstandingThisRound);
+        }, TaskContinuationOptions.ExecuteSynchronously);
         return task;
     }
 
-    /// <summary>Runs work on the thread pool. The promise settles on the main thread, at the start of a frame.</summary>
+    /// <summary>Runs work on the thread pool. The promise settles on the main thread, in the frame in which it ends or the next.</summary>
     public static Promise<T> Run<T>(Func<T> work) => Run(() => Task.FromResult(work()));
 
     /// <inheritdoc cref="Run{T}(Func{T})"/>
@@ -43,19 +66,92 @@ public static class BackgroundWork
         return promise;
     }
 
+    /// <summary>
+    /// Has <see cref="Settle"/> run a queue of results that other threads hand to the main thread, for the rest of the program.
+    /// </summary>
+    /// <param name="dispatch">Runs what has arrived, and tells whether there was anything.</param>
+    public static void AddHandOff(Func<bool> dispatch) => kState.Value.HandOffs.Add(dispatch);
+
+    public static void RemoveHandOff(Func<bool> dispatch) => kState.Value.HandOffs.Remove(dispatch);
+
     /// <summary>Blocks until nothing is outstanding, and tells whether that came within the wall-clock limit.</summary>
     public static bool WaitUntilIdle(TimeSpan limit) => IsIdle || SpinWait.SpinUntil(static () => IsIdle, limit);
 
-    internal static void DeliverResults()
+    /// <summary>
+    /// Before the frame draws: delivers the results that have come back, and those of the work that they start in turn, for
+    /// as long as work started since the last frame settled keeps coming back within <see cref="SettleLimit"/>. Work that
+    /// takes longer is delivered in a later frame, as ever.
+    /// </summary>
+    internal static void Settle()
+    {
+        var state = kState.Value;
+        var start = TimeProvider.System.GetTimestamp();
+        try
+        {
+            Settle(state, start);
+        }
+        finally
+        {
+            // What starts from here on is waited for by the next frame's settling.
+            Interlocked.Increment(ref state.Round);
+            Volatile.Write(ref state.OutstandingThisRound, 0);
+        }
+    }
+
+    private static void Settle(State state, long start)
+    {
+        while (state.SettleLimit > TimeSpan.Zero)
+        {
+            var delivered = DeliverResults() | RunHandOffs(state);
+            var waiting = Volatile.Read(ref state.OutstandingThisRound) > 0;
+            var left = state.SettleLimit - TimeProvider.System.GetElapsedTime(start);
+            if (!(delivered || waiting) || left <= TimeSpan.Zero)
+                return;
+            if (waiting && !SpinWait.SpinUntil(static () => HasArrived(kState.Value), left))
+                return;
+        }
+    }
+
+    /// <summary>Runs the hand-backs of the work that has ended, and tells whether there were any.</summary>
+    internal static bool DeliverResults()
     {
         var results = kState.Value.Results;
+        var delivered = false;
         for (var left = results.Count; left > 0 && results.TryDequeue(out var deliver); left--)
+        {
+            delivered = true;
             Log.Guard(deliver);
+        }
+        return delivered;
     }
+
+    private static bool RunHandOffs(State state)
+    {
+        var ran = false;
+        for (var i = 0; i < state.HandOffs.Count; i++)
+        {
+            try
+            {
+                ran |= state.HandOffs[i]();
+            }
+            catch (Exception exception)
+            {
+                Log.Error(exception);
+            }
+        }
+        return ran;
+    }
+
+    // Also true once nothing of this round is left to wait for, so that the last results are delivered at once.
+    private static bool HasArrived(State state) => !state.Results.IsEmpty || Volatile.Read(ref state.OutstandingThisRound) <= 0;
 
     private sealed class State
     {
         public readonly ConcurrentQueue<Action> Results = new();
+        public readonly List<Func<bool>> HandOffs = [];
+        public TimeSpan SettleLimit = kDefaultSettleLimit;
         public int Outstanding;
+        public int OutstandingThisRound;
+        public int Round;
     }
 }

@@ -65,6 +65,7 @@ public static class Loop
         Run(LoopPhase.Effects);
         Run(LoopPhase.Audio);
         components.DestroyDoomed();
+        BackgroundWork.Settle();
         Run(LoopPhase.Layout);
         Run(LoopPhase.Draw);
         routines.Resume(ResumePoint.EndOfFrame);

@@ -11,11 +11,23 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>0 for as long as the length of the body is unknown.</summary>
     public float Progress => Volatile.Read(ref expected) is > 0 and var length ? (float)Volatile.Read(ref received) / length : 0;
 
-    public void ReceiveContentLength(long length) => Volatile.Write(ref expected, length);
+    /// <summary>The most bytes that the body may have. A longer one ends the request before the excess is stored.</summary>
+    public long MaxLength { get; init; } = long.MaxValue;
+
+    /// <exception cref="IOException">The length is over <see cref="MaxLength"/>.</exception>
+    public void ReceiveContentLength(long length)
+    {
+        if (length > MaxLength)
+            throw TooLong();
+        Volatile.Write(ref expected, length);
+    }
 
     /// <summary>Returns false to refuse the data, which ends the request with an error.</summary>
+    /// <exception cref="IOException">The body has grown past <see cref="MaxLength"/>.</exception>
     public bool ReceiveData(ReadOnlySpan<byte> data)
     {
+        if (data.Length > MaxLength - Volatile.Read(ref received))
+            throw TooLong();
         if (data.IsEmpty || !Store(data))
             return false;
         Interlocked.Add(ref received, data.Length);
@@ -26,6 +38,8 @@ public abstract class DownloadHandler : IDisposable
     public virtual void Dispose() => GC.SuppressFinalize(this);
 
     protected abstract bool Store(ReadOnlySpan<byte> data);
+
+    private IOException TooLong() => new($"The body is longer than the {MaxLength} bytes that were expected.");
 }
 
 /// <summary>Keeps the body in memory.</summary>

@@ -63,6 +63,25 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void AModelWhosePartsChangedFindsThemAgainWithoutAllocating()
+    {
+        var model = new Node("Model").Add<ModelRenderer>();
+        var nested = new Node("Nested", model.Node);
+        var parts = Enumerable.Range(0, 8).Select(i => new Node("Part", i % 2 == 0 ? model.Node : nested)
+            .Add<ModelPart>(part => part.Mesh = Primitives.Get(Primitive.Cube)!).Node).ToList();
+        list.Collect(camera);
+        parts[^1].SetParent(null);
+        list.Collect(camera);
+
+        parts[^1].SetParent(nested);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Collect(camera);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(8, list.Calls.Length);
+    }
+
+    [Fact]
     public void TheCoarseCopyOfAMeshIsDrawnOnlyFromAfar()
     {
         var mesh = Primitives.Get(Primitive.Cube)!;
@@ -73,6 +92,21 @@ public sealed class DrawListTests : IDisposable
         list.Collect(camera);
 
         Assert.Equal([mesh, mesh.Coarse], list.Calls.ToArray().Select(call => call.Mesh));
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.25f, true)]
+    public void APictureShownSmallerThanItIsDrawnTakesTheCoarseCopyNearer(float shownScale, bool isCoarse)
+    {
+        var mesh = Primitives.Get(Primitive.Cube)!;
+        mesh.Coarse = Primitives.Get(Primitive.Quad);
+        Cube(-8f);
+        camera.ShownScale = shownScale;
+
+        list.Collect(camera);
+
+        Assert.Same(isCoarse ? mesh.Coarse : mesh, list.Calls[0].Mesh);
     }
 
     [Fact]

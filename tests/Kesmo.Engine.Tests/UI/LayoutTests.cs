@@ -123,4 +123,15 @@ public sealed class LayoutTests : UiFixture
         var label = Box(100, 80).Add(new Label { Text = text, Size = 20, Plain = plain, Wrap = wrap });
         Assert.Equal(new Vector2(width, height), Vector2.Round(label.RenderedSize));
     }
+
+    // A name that does not fit at its floor keeps the floor, and loses its end instead of shrinking out of sight.
+    [Theory]
+    [InlineData("twenty letters wide.", 16, 96, 16)]
+    [InlineData("twelve wide.", 16, 100, 17)]
+    [InlineData("sixteen letters.", 10, 100, 12)]
+    public void ALineShrinksNoFurtherThanItsSmallestSizeAndIsCutThere(string text, float smallest, float width, float height)
+    {
+        var label = Box(100, 80).Add(new Label { Text = text, Size = 20, SmallestSize = smallest, Plain = true });
+        Assert.Equal(new Vector2(width, height), Vector2.Round(label.RenderedSize));
+    }
 }

@@ -47,7 +47,7 @@ public sealed class StartupTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EachServiceSceneLoadsOnceAndCallbacksFollowThePromise(bool async)
+    public void EachServiceSceneLoadsOnceAndCallbacksComeBeforeThePromise(bool async)
     {
         AddScene("AssetService", new AssetServiceLoader());
         AddScene("Services", new ServicesLoader());
@@ -60,7 +60,7 @@ public sealed class StartupTests : IDisposable
         program.Await(loading);
         ServicesLoader.OnLoad += () => events.Add("late");
 
-        Assert.Equal(["resolved", "early", "late"], events);
+        Assert.Equal(["early", "resolved", "late"], events);
         Assert.Equal(["AssetService", "Services"], Scenes.Loaded.Select(scene => scene.Name));
         Assert.Empty(Scenes.Load("Services").Roots);
     }

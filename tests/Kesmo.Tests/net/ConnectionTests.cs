@@ -127,27 +127,23 @@ public sealed class ConnectionTests
     }
 
     [Fact]
-    public void AMessageSentJustBeforeClosingArrives()
+    public void AMessageSentJustBeforeClosingArrivesAndAClosedAcceptedLinkThenEnds()
     {
         using var net = new Loopback();
-        var (leaver, stayer) = (net.Connect(), net.Connect());
-        List<int> heard = [];
-        stayer.OnMessage += (_, message) => heard.Add(((Note)message).Number);
+        var (leaver, dismissed) = (net.Connect(), net.Connect());
+        List<string> heard = [];
+        dismissed.OnMessage += (_, message) => heard.Add($"note {((Note)message).Number}");
+        dismissed.OnDisconnect += _ => heard.Add("end");
 
         leaver.Send(new Note(1));
         leaver.Close();
         net.Accepted[1].Send(new Note(2, NetworkFlags.AllCostDelivery));
         net.Accepted[1].Close();
-        net.RunFor(10);
+        net.RunFor(2);
 
         Assert.Equal([1], net.Numbers);
-        Assert.Equal([2], heard);
+        Assert.Equal(["note 2", "end"], heard);
         Assert.Null(net.Accepted[0].Channel);
-
-        // Closing on the accepting side leaves the link up until the server itself closes.
-        Assert.NotNull(stayer.Channel);
-        net.Server.Close();
-        net.RunUntil(() => stayer.Channel is null, seconds: 1);
     }
 
     [Fact]

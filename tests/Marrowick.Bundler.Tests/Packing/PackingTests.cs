@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Kesmo.AssetService.Internals;
+using Kesmo.Engine.Bundles;
 
 namespace Marrowick.Bundler.Tests;
 
@@ -128,6 +129,37 @@ public sealed class PackingTests
     }
 
     [Theory]
+    [InlineData("vectors", null)]
+    [InlineData("text builder", "System.Text.StringBuilder, System.Private.CoreLib")]
+    [InlineData("address", "System.Uri, System.Private.Uri")]
+    [InlineData("list of text builders", "System.Collections.Generic.List`1[[System.Text.StringBuilder, System.Private.CoreLib]]")]
+    public void ABundleMakesOnlyTheTypesThatTheProgramStores(string cargo, string? refused)
+    {
+        using var program = new TestProgram();
+        using var folder = new TemporaryFolder();
+        StorableTypes.Register(typeof(Crate).Assembly);
+        var crate = new Crate
+        {
+            Cargo = cargo switch
+            {
+                "vectors" => new List<Vector3> { Vector3.One },
+                "text builder" => new System.Text.StringBuilder("run"),
+                "address" => new Uri("http://127.0.0.1/"),
+                _ => new List<System.Text.StringBuilder> { new("run") },
+            },
+        };
+        var path = folder.Write("crate", "");
+        var entry = new BundleEntry("crate.asset", EntryFlags.Listed, EntryWriter.Write(crate, _ => null));
+        File.WriteAllBytes(path, BundleFile.Write("crate", [entry], new Dictionary<string, string>()));
+
+        var load = () => Bundle.Open(path).Load<Crate>("crate.asset")!.Cargo;
+        if (refused is null)
+            Assert.Equal(Vector3.One, Assert.Single(Assert.IsType<List<Vector3>>(load())));
+        else
+            Assert.Contains($"names the type {refused}", Assert.Throws<BundleException>(load).Message);
+    }
+
+    [Theory]
     [InlineData("hero.template", "bundle: hero\nSpecimen: {other: rival}", "depend on each other: hero -> level -> hero")]
     [InlineData("level/a.asset", "bundle: other\ntype: Swatch", "is in bundle level already")]
     [InlineData("odd.asset", "bundle: ../Odd\ntype: Swatch", "cannot name a bundle")]
@@ -139,4 +171,10 @@ public sealed class PackingTests
 
     private static TestProgram Start(TestContent content) =>
         new(new TestProgramOptions { ShippedDataFolder = content.ShippedDataFolder });
+}
+
+/// <summary>An asset that can hold a value of any type.</summary>
+public sealed class Crate : Asset
+{
+    [Configured] public object? Cargo { get; set; }
 }

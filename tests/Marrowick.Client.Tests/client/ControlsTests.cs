@@ -3,6 +3,7 @@ using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Match;
 using Marrowick.Match.Input;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 using Marrowick.Testing;
 
@@ -75,6 +76,41 @@ public sealed class ControlsTests : IInputHandler, IDisposable
         game.RunFrames();
 
         Assert.Equal(["start 1", "start 0"], events);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheCardOfTheControlsAndOtherwiseLeavesTheMatchAlone()
+    {
+        game.Click("Help");
+        Assert.True(TestUi.IsShown("Instructions"));
+
+        game.Tap(Key.Escape);
+        Assert.False(TestUi.IsShown("Instructions"));
+        game.Tap(Key.Escape);
+        Assert.Equal((false, "Match"), (TestUi.IsShown("Instructions"), Service<ISceneService>.Required.CurrentScene?.Scene.Name));
+    }
+
+    [Fact]
+    public void ASticksButtonFadesWhileACharacterIsBehindItAndCanStillBePressed()
+    {
+        // As large as a character's name and bars.
+        var overhead = new Node("Overhead") { LocalScale = new Vector3(0.005f) };
+        overhead.Add(new Canvas { Space = CanvasSpace.World });
+        UiRect.Of(overhead).Size = new Vector2(200, 100);
+        overhead.Add<OverheadCrowding>();
+        var button = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Name == "FirstAbility");
+        var group = button.Node.Require<CanvasGroup>();
+
+        overhead.Position = scene.Camera.ScreenToRay(CenterOf("FirstAbility")).PointAt(8);
+        game.RunFor(1);
+        Assert.Equal(ClearOfCharacters.kFadedAlpha, group.Alpha);
+        Input.Feed.PressFinger(1, CenterOf("FirstAbility"));
+        game.RunFrames();
+        Assert.Equal(["start 1"], events);
+
+        overhead.Position = scene.Camera.ScreenToRay(kMiddle).PointAt(8);
+        game.RunFor(1);
+        Assert.Equal(1f, group.Alpha);
     }
 
     [Fact]

@@ -27,6 +27,19 @@ public sealed class FailedStartTests : IDisposable
             ReasonShown(new TestProgramOptions { DataFolder = Path.Combine(folder.Write("blocked", ""), "data") }));
 
     [Fact]
+    public void ADataFolderWithProgressThatCannotBeWrittenKeepsTheLoaderAndIsLeftAsItWas()
+    {
+        var options = new TestProgramOptions { DataFolder = folder["data"] };
+        using (new GameProgram(options))
+            GameState.Set(CheckOnboarding.kCompletedKey, true);
+        var before = Contents(folder["data"]);
+
+        using (new ReadOnlyFolder(folder["data"]))
+            Assert.Contains("attempt to write a readonly database", ReasonShown(options));
+        Assert.Equal(before, Contents(folder["data"]));
+    }
+
+    [Fact]
     public void ADamagedMenuBundleKeepsTheLoader()
     {
         foreach (var file in Directory.GetFiles(ShippedContent.Folder, "*", SearchOption.AllDirectories))
@@ -39,6 +52,13 @@ public sealed class FailedStartTests : IDisposable
 
         Assert.Contains("scene_mainmenu", ReasonShown(options));
     }
+
+    /// <summary>Every file's path, time of writing and bytes.</summary>
+    private static List<string> Contents(string path) =>
+    [
+        .. Directory.GetFiles(path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(file => $"{file} {File.GetLastWriteTimeUtc(file):O} {Convert.ToHexString(File.ReadAllBytes(file))}"),
+    ];
 
     private static string ReasonShown(TestProgramOptions options)
     {

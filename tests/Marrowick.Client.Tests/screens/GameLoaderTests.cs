@@ -12,13 +12,13 @@ public sealed class GameLoaderTests
 {
     [Theory]
     [InlineData(0, "0b")]
-    [InlineData(1023, "1023b")]
-    [InlineData(1024, "1Kb")]
-    [InlineData(1536, "1.5Kb")]
-    [InlineData(-2048, "-2Kb")]
-    [InlineData(1_048_575, "1024Kb")]
-    [InlineData(1_048_576, "1Mb")]
-    [InlineData(3_250_000, "3.1Mb")]
+    [InlineData(1023, "1023B")]
+    [InlineData(1024, "1KB")]
+    [InlineData(1536, "1.5KB")]
+    [InlineData(-2048, "-2KB")]
+    [InlineData(1_048_575, "1024KB")]
+    [InlineData(1_048_576, "1MB")]
+    [InlineData(3_250_000, "3.1MB")]
     public void BytesAreShownInTheUnitOfTheirMagnitude(long bytes, string text) =>
         Assert.Equal(text, LoadingBar.BytesToString(bytes));
 
@@ -58,9 +58,9 @@ public sealed class GameLoaderTests
         var startup = OpenLoader().Startup;
         var line = TestUi.Find("Download").Require<Label>();
 
-        game.RunUntil(() => line.Text.EndsWith("Kb/Sec]", StringComparison.Ordinal));
+        game.RunUntil(() => line.Text.EndsWith("KB/Sec]", StringComparison.Ordinal));
         var total = LoadingBar.BytesToString(bundle.Length);
-        Assert.Matches($@"^Downloading\.\.\. [\d.]+Kb/{total} \[speed: [\d.]+Kb/Sec\]$", line.Text);
+        Assert.Matches($@"^Downloading\.\.\. [\d.]+KB/{total} \[speed: [\d.]+KB/Sec\]$", line.Text);
         Assert.True(startup.IsPending);
 
         secondHalf.SetResult();

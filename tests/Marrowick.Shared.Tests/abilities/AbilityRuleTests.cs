@@ -33,6 +33,34 @@ public sealed class AbilityRuleTests : AbilityArena
     }
 
     [Theory]
+    [InlineData("irvz_rail")]
+    [InlineData("joy_googun")]
+    [InlineData("joy_needle")]
+    [InlineData("jacklumber_boomerang")]
+    public void PeersHearOfTheUsesThatBeganAndOfNoOtherPress(string id)
+    {
+        var ability = Equip(id);
+        var controls = Arena.Control(User);
+        var begun = EventsOf(User.MainAttack);
+        var announced = Arena.Client.OnServer.RecordSent(message => message is UseAbilityMessage ? "use" : null);
+
+        // A client that sends sixty presses in each frame.
+        for (var frame = 0; frame < 150; frame++)
+        {
+            for (var press = 0; press < 60; press++)
+            {
+                controls.StartAbility(0);
+                controls.UpdateAbility(0, Vector2.UnitX);
+                controls.ReleaseAbility(0, Vector2.UnitX);
+            }
+            Game.RunFrames();
+        }
+
+        Assert.NotEmpty(announced);
+        Assert.Equal(begun.Count(active => active), announced.Count);
+    }
+
+    [Theory]
     [InlineData("joy_needle", 2)]
     [InlineData("melina_sting", 2)]
     [InlineData("melina_minion", 2)]

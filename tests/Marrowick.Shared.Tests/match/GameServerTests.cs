@@ -35,9 +35,67 @@ public sealed class GameServerTests : IDisposable
         Assert.Equal(reason, Assert.Throws<TestFailure>(() => client.Join(match.ByAddress(key))).Message);
 
         Assert.Empty(match.Context.FindBackendObjectsByType<Peer>());
-        program.Log.ExpectError(reason);
+        Assert.Contains(program.Log.Warnings, warning => warning.Message.EndsWith($"was turned away: {reason}"));
         Assert.DoesNotContain(program.Log.Entries, entry => entry.ToString().Contains(key ?? match.Server.Key!));
         Assert.NotNull(match.Join(new string('a', 253)).LocalPeer);
+    }
+
+    [Fact]
+    public void ARefusedHelloIsToldWhyAndThenItsLinkEnds()
+    {
+        var guesser = match.Connect();
+        List<string> heard = [];
+        guesser.AddMessageHandler<DisconnectMessage>(message => heard.Add(message.Reason));
+        guesser.OnDisconnect += () => heard.Add("the end");
+
+        guesser.Send(new HelloMessage { Key = "guess", Id = "id", Name = "Guesser" });
+        program.RunFor(2);
+
+        Assert.Equal(["Invalid key", "the end"], heard);
+    }
+
+    [Theory]
+    [InlineData(Intrusion.Silent)]
+    [InlineData(Intrusion.WrongKey)]
+    [InlineData(Intrusion.Mute)]
+    [InlineData(Intrusion.Silent, Intrusion.WrongKey, Intrusion.Mute)]
+    public void StrangersWhoHoldLinksKeepNoPlayerOutAndPushNoneOut(params Intrusion[] kinds)
+    {
+        var (ann, intruders) = (match.Join("Ann"), new Intruders(match.Address));
+        foreach (var kind in kinds)
+            intruders.Start(kind, kind == Intrusion.Silent ? 300 : 16);
+
+        // Long enough for every kind to have been sent away at least once.
+        program.RunFor(11);
+        var started = Time.Milliseconds;
+        var bob = match.Join("Bob");
+        var waited = Time.Milliseconds - started;
+        program.RunFor(1);
+        intruders.Stop();
+
+        Assert.InRange(waited, 0, 5000);
+        Assert.InRange(intruders.Renewals, 16 * kinds.Length, int.MaxValue);
+        Assert.Equal(["Ann", "Bob"], match.Server.Peers.Select(peer => peer.Name));
+        Assert.Empty(ann.Disconnects.Concat(bob.Disconnects));
+    }
+
+    [Fact]
+    public void VandalsAreSentAwayAndNamedWithTheirFirstFaultWhileTheRestIsOnlyCounted()
+    {
+        var ann = match.Join("Ann");
+        program.Log.AllowErrors();
+        using var volume = new LogVolume();
+
+        var vandals = new Vandals(match.Address, match.Server.Key!, count: 5, framesPerPoll: 50);
+        program.RunFor(5);
+        vandals.Stop();
+        program.RunFor(1);
+
+        Assert.InRange(vandals.Returns, 5, int.MaxValue);
+        Assert.InRange(volume.NamedWithTrace("From ").Count, 5, int.MaxValue);
+        Assert.InRange(volume.Bytes, 0, 100_000);
+        Assert.Equal(1, volume.MostCountsInASecond);
+        Assert.Empty(ann.Disconnects);
     }
 
     [Fact]

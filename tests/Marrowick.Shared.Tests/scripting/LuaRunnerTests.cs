@@ -121,7 +121,7 @@ public sealed class LuaRunnerTests : IDisposable
     {
         Lab.Load(lab.Server, new LuaScriptData("one", "hud.lua", "local function greet()\nprint('hello')\nend\ngreet()"));
 
-        Assert.Matches(@"^hello\nstack traceback:\n\t.*in greet.*\n\t.*main chunk", lab.Game.Log.Entries[^1].Message);
+        Assert.Matches(@"^hello\nstack traceback:\n\t.*in greet.*\n\t.*main chunk$", lab.Game.Log.Entries[^1].Message);
     }
 
     [Theory]

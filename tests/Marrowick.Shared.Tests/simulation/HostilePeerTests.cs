@@ -39,7 +39,7 @@ public sealed class HostilePeerTests : RigTest
     [Theory]
     [InlineData("the server")]
     [InlineData("a client")]
-    public void MangledFramesOfEveryKindNeitherStallNorBloatTheirReceiver(string victim)
+    public void MangledFramesOfEveryKindNeitherStallNorBloatTheirReceiverWhichSendsTheirSenderAway(string victim)
     {
         var recording = RecordEveryKindOfMessage();
         var (attacked, bystander, random) = (Rig.Join(), Rig.Join(), new Random(7));
@@ -60,13 +60,9 @@ public sealed class HostilePeerTests : RigTest
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 2_000_000);
         }
 
-        var receiver = victim == "the server" ? Server : attacked.Context;
-        var arrived = false;
-        receiver.AddMessageHandler<EndInitializationMessage>((_, _) => arrived = true);
-        sender.SendMessage(new EndInitializationMessage());
         probe.Score = 42;
-        Rig.Deliver();
-        Assert.True(arrived);
+        Program.RunFor(2);
+        Assert.Null(sender.Connection.Channel);
         Assert.Equal(42, bystander.CopyOf(probe).Score);
     }
 

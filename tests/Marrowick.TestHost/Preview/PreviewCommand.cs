@@ -27,7 +27,7 @@ internal sealed class PreviewCommand : Command
         var fieldOfView = Declare<float?>("--fov", "Degrees from the bottom edge to the top one. [30]");
         var triggers = Declare<string[]>("--trigger", "An animator trigger to fire at the start.");
         var parameters = Declare<string[]>("--set", "An animator parameter, such as moving=1.");
-        var team = Declare<string>("--team", "The team colour. [FF3D9A]");
+        var team = Declare<string>("--team", "The team colour. [E8208A]");
         var speed = Declare<float>("--fly", "Units a second at which templates move along x, to show trails.");
         var showHidden = Declare<bool>("--show-hidden", "Switches on every node, light and renderer.");
         var goo = Declare<int>("--goo", "How many bursts of goo to fire over a map.");
@@ -45,7 +45,7 @@ internal sealed class PreviewCommand : Command
                 Triggers = given.GetValue(triggers) ?? [],
                 Parameters = (given.GetValue(parameters) ?? []).Select(pair => pair.Split('='))
                     .ToDictionary(pair => pair[0], pair => float.Parse(pair[1])),
-                TeamColor = Hex(given.GetValue(team) ?? "FF3D9A"),
+                TeamColor = Hex(given.GetValue(team) ?? "E8208A"),
                 FlightSpeed = given.GetValue(speed),
                 ShowsHidden = given.GetValue(showHidden),
                 GooBursts = given.GetValue(goo),

@@ -6,7 +6,10 @@ using Marrowick.Shared.Goo;
 
 namespace Marrowick.TestHost;
 
-/// <summary>A lopsided pattern of goo on a floor that is larger than its map, seen from straight above.</summary>
+/// <summary>
+/// A lopsided pattern of goo on a floor that is larger than its map, seen from straight above and lit by the sun of every
+/// arena.
+/// </summary>
 public sealed class GooStage : Stage
 {
     public static readonly Rect kMapRect = new(-5, -2, 9, 5);
@@ -37,6 +40,7 @@ public sealed class GooStage : Stage
         var library = new PreviewLibrary();
         new Node("Camera") { LocalPosition = Vector3.UnitY * 5, LocalEuler = new Vector3(90, 0, 0) }
             .Add(new Camera { Orthographic = true, OrthographicSize = kView.Height / 2 });
+        new Node("Sun") { LocalEuler = new Vector3(52, 76, 0) }.Add(new DirectionalLight());
         var floor = new Node("Floor") { LocalScale = kView.Size.OnGround(1) }.Add(new MeshRenderer
         {
             Mesh = Primitives.Get(Primitive.Ground),

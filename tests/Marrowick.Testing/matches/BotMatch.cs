@@ -1,5 +1,6 @@
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Goo;
+using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Players;
 using Marrowick.Shared.Profile;
@@ -16,6 +17,8 @@ public sealed class BotMatch
     private readonly GameProgram program;
     private readonly Dictionary<Character, (Vector2 Place, float Since)> stands = [];
     private readonly Dictionary<string, byte> teams = [];
+    private float? startedAt;
+    private float endedAt;
 
     public BotMatch(GameProgram program, string matchId)
     {
@@ -45,7 +48,17 @@ public sealed class BotMatch
     /// <summary>Each team's share of the map's rectangle when last seen.</summary>
     public float[] Coverage { get; } = new float[3];
 
-    public void Play() => program.RunUntil(() => Results.Count > 0, kLongestMatch);
+    /// <summary>Seconds from the start of play to the results, once the match has ended.</summary>
+    public float PlayedSeconds => endedAt - startedAt ?? 0;
+
+    /// <summary>When each character fell, in seconds of play, and whether it was the map, such as a closing zone, that felled it.</summary>
+    public List<(float Seconds, bool ByTheMap)> Falls { get; } = [];
+
+    public void Play()
+    {
+        program.RunUntil(() => Results.Count > 0, kLongestMatch);
+        endedAt = Time.Now;
+    }
 
     /// <summary>Plays the match and takes notes on the bots.</summary>
     public void Watch()
@@ -65,6 +78,8 @@ public sealed class BotMatch
     {
         while (Hosted.Context.GooManager is { Grid: var grid })
         {
+            if (startedAt is null && Hosted.Context.Phase == "playing")
+                startedAt = Time.Now;
             foreach (var player in Hosted.Context.FindBackendObjectsByType<Player>())
             {
                 if (player is not { Id: { } id, Character: { } character })
@@ -82,7 +97,11 @@ public sealed class BotMatch
     {
         var position = character.Entity.Position;
         if (!stands.TryGetValue(character, out var stand))
+        {
             character.OnUseAbility += ability => UsedAbilities.Add(ability.AbilityId);
+            character.Entity.OnEntityDie += (_, damager) =>
+                Falls.Add((Time.Now - startedAt ?? 0, Hosted.Context.FindBackendObject(damager) is MapEntity));
+        }
         else if (character is { CanAct: true, SpeedMultiplier: > 0 } && Vector2.Distance(position, stand.Place) < kStep)
         {
             LongestStand = MathF.Max(LongestStand, Time.Now - stand.Since);

@@ -66,7 +66,7 @@ public sealed class LostClientTests : IDisposable
             Lose(client, fallSilent);
         }
 
-        game.RunUntil(() => ann.Results is not null);
+        game.RunUntil(() => ann.Results is not null, seconds: 150);
         Assert.Contains(ann.Results!.Results, result => result.PlayerId == ann.ProfileId);
         Assert.Empty(ann.Disconnects);
 

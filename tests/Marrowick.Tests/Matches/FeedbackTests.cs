@@ -1,4 +1,5 @@
 using Kesmo.Engine.Rendering;
+using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Marrowick.Match.UI;
 using Marrowick.Shared.Characters;
@@ -124,6 +125,23 @@ public sealed class FeedbackTests : IDisposable
 
         Assert.Equal(game.Hero.Entity.Position.OnGround(height), rig.Position);
         Assert.InRange(Vector3.Distance(TestUi.Find("Lens").Position, game.Hero.Entity.Position.OnGround()), 9, 10);
+    }
+
+    [Fact]
+    public void TheScoreBarFadesWhileACharacterStandsUnderItAndComesBackAfter()
+    {
+        var bar = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Find("Clock") is not null);
+        var lens = TestUi.Find("Lens").Require<Camera>();
+        var underBar = lens.ScreenToRay(bar.ScreenArea.Center);
+        var start = enemy.Entity.Position;
+
+        enemy.Entity.Position = underBar.PointAt(-underBar.Origin.Y / underBar.Direction.Y).ToPlane();
+        game.RunFor(1);
+        Assert.Equal(ClearOfCharacters.kFadedAlpha, bar.Node.Require<CanvasGroup>().Alpha);
+
+        enemy.Entity.Position = start;
+        game.RunFor(1);
+        Assert.Equal(1f, bar.Node.Require<CanvasGroup>().Alpha);
     }
 
     private static float Vignette(string name) => TestUi.Find($"Vignettes/{name}").Require<VignetteController>().Alpha;

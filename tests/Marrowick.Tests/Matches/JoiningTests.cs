@@ -140,7 +140,17 @@ public sealed class JoiningTests : IDisposable
         var reason = attempt.Error!.Message;
         game.WaitFor<Common.ModalDialogScene>();
         Assert.Equal([kTitle, reason, "Accept"], game.Dialog);
-        Assert.Single(game.Log.ExpectError(reason), logged => logged.Exception == attempt.Error);
+        if (attempt.Error is JoinRefusedException)
+        {
+            // The server's word is no fault of the client's. What the server logs of it is the server's affair.
+            game.Log.AllowErrors(reason);
+            Assert.DoesNotContain(game.Log.Errors, logged => logged.Exception == attempt.Error);
+            Assert.Single(game.Log.Warnings, logged => logged.Message == $"The server did not let the player join: {reason}");
+        }
+        else
+        {
+            Assert.Single(game.Log.ExpectError(reason), logged => logged.Exception == attempt.Error);
+        }
 
         game.Press("Accept");
         game.WaitFor<MainMenuScene>();

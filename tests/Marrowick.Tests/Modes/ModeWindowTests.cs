@@ -5,9 +5,9 @@ namespace Marrowick.Tests;
 
 public sealed class ModeWindowTests
 {
-    private static readonly Color kMagenta = Color.FromBytes(0xFF, 0x3D, 0x9A);
+    private static readonly Color kMagenta = Color.FromBytes(0xE8, 0x20, 0x8A);
     private static readonly Color kCyan = Color.FromBytes(0x19, 0xC8, 0xF0);
-    private static readonly Color kLime = Color.FromBytes(0xB4, 0xE6, 0x1D);
+    private static readonly Color kLime = Color.FromBytes(0xBE, 0xF0, 0x28);
     private static readonly Color kFloor = Color.FromBytes(0xF1, 0xE4, 0xCB);
     private static readonly Rect kArena = new(200, 200, 880, 400);
 

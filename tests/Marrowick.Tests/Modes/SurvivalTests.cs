@@ -6,12 +6,15 @@ namespace Marrowick.Tests;
 public sealed class SurvivalTests() : ModeTest("survival")
 {
     [Fact]
-    public void BotsFightItOutUntilExactlyOneIsLeft()
+    public void BotsFightItOutOverMoreThanAMinuteUntilExactlyOneIsLeft()
     {
         var ann = Seat();
+        RunUntilPlaying();
+        var began = Time.Now;
 
         var results = RunToResults(ann);
 
+        Assert.InRange(Time.Now - began, 60, 150);
         Assert.Equal((GameResultType.SingleWinner, 3), (ann.Results!.ResultType, results.Count));
         var winner = Assert.Single(results, result => result.Result == 1);
         Assert.All(results.Where(result => result != winner), loser => Assert.Equal(1, CountsOf(loser).Deaths));
@@ -26,10 +29,10 @@ public sealed class SurvivalTests() : ModeTest("survival")
         var (outside, inside) = (CharacterOf(ann), Players.Where(player => player.IsNPC).Select(bot => bot.Character!).ToList());
         inside.ForEach(bot => bot.Entity.Position = Vector2.Zero);
 
-        Game.RunUntil(() => outside.Entity.Health < outside.MaxHealth);
+        Game.RunUntil(() => outside.Entity.Health < outside.MaxHealth, seconds: 90);
         Assert.InRange((double)Match.Context.State("zoneRadius")!, 5, outside.Entity.Position.Length());
         Assert.Equal(["GET OUT OF THE STORM!"], ann.Context.TextsOn("zone_alarm"));
-        Game.RunUntil(() => Match.Context.State("zoneRadius") is < 1.0, seconds: 60);
+        Game.RunUntil(() => Match.Context.State("zoneRadius") is < 1.0, seconds: 30);
 
         Assert.False(outside.Entity.IsAlive);
         Assert.All(inside, bot => Assert.Equal(bot.MaxHealth, bot.Entity.Health));

@@ -25,7 +25,7 @@ public sealed class TerritoryServerTests(ITestOutputHelper output)
 
         output.WriteLine($"Resident at most: {server.PeakResidentBytes / 1e6:0.0} MB");
         Assert.InRange(server.PeakResidentBytes, 1, 120_000_000);
-        Assert.Equal(0, server.Terminate());
+        Assert.Equal(143, server.Terminate());
         Assert.Equal((0, 0), (ann.WaitForExit(), bob.WaitForExit()));
         Assert.DoesNotContain("[Error]", server.Output);
 

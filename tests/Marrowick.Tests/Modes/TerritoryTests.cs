@@ -41,23 +41,51 @@ public sealed class TerritoryTests() : ModeTest("territory")
     }
 
     [Theory]
-    [InlineData(false, false, null)]
-    [InlineData(true, false, 0)]
-    [InlineData(true, true, 1)]
-    public void ATieGoesToMoreKillsThenToTheLastLeaderAndOtherwiseToNobody(bool westHasLed, bool eastHasAKill, int? winner)
+    [InlineData(false, false, false, null)]
+    [InlineData(true, false, false, 0)]
+    [InlineData(true, true, false, 1)]
+    [InlineData(true, true, true, 0)]
+    public void TheCrownStandsOnWhoeverWouldWinNowAndATieGoesToMoreKillsThenToTheLastLeaderAndOtherwiseToNobody(
+        bool westHasLed, bool eastHasAKill, bool westLeadsAgain, int? winner)
     {
         var ann = Seat();
         PlayWithIdleBots();
         var teams = Players.ToDictionary(player => player.Id!, player => (int?)player.Character!.TeamId);
+        Assert.Null(CrownOn(ann));
         if (westHasLed)
         {
+            // A lead of a handful of cells is a lead, though both ends of the bar read the same percentage.
             Paint("small", team: 0);
+            Assert.Equal(0, CrownOn(ann));
             Paint("blast", team: 2);
         }
         if (eastHasAKill)
             KnockOut(PlayerOf(ann), Players.First(player => player.Character!.TeamId == 1));
+        if (westLeadsAgain)
+            Paint("small", team: 0);
+        Game.RunFor(1);
+        Assert.Equal(winner, CrownOn(ann));
 
         Assert.All(RunToResults(ann), result => Assert.Equal(teams[result.PlayerId] == winner ? 1 : 0, result.Result));
+        Assert.Equal(winner, CrownOn(ann));
+    }
+
+    [Fact]
+    public void ANewLeaderIsAnnouncedOnceItHasHeldTheLead()
+    {
+        var ann = Seat();
+        PlayWithIdleBots();
+
+        Paint("small", team: 0);
+        Assert.DoesNotContain("Your team takes the lead!", ann.Context.TextsOn("toast"));
+        Game.RunFor(1);
+        Assert.Contains("Your team takes the lead!", ann.Context.TextsOn("toast"));
+
+        Paint("blast", team: 2);
+        KnockOut(PlayerOf(ann), Players.First(player => player.Character!.TeamId == 1));
+        Game.RunFor(2);
+        Assert.Equal(1, CrownOn(ann));
+        Assert.Contains("You lost the lead!", ann.Context.TextsOn("toast"));
     }
 
     [Fact]
@@ -152,6 +180,13 @@ public sealed class TerritoryTests() : ModeTest("territory")
 
         Assert.Equal(6, results.Count);
         Assert.DoesNotContain(results, result => result.PlayerId == bob.ProfileId);
+    }
+
+    /// <summary>The team whose end of the coverage bar wears the crown on a client, if one does.</summary>
+    private static int? CrownOn(MatchClient client)
+    {
+        var crowned = Enumerable.Range(0, 2).Where(team => client.Context.Widget($"coverage{team}").Find("Body/Crown")!.IsActiveInHierarchy);
+        return crowned.Cast<int?>().SingleOrDefault();
     }
 
     private GooArea WatchFloor()

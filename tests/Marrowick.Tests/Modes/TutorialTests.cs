@@ -1,3 +1,4 @@
+using Kesmo.Engine.UI;
 using Marrowick.Shared.Match;
 using Marrowick.Testing;
 
@@ -30,6 +31,19 @@ public sealed class TutorialTests() : ModeTest("tutorial")
             RunToResults(ann).Select(it => (it.PlayerName, it.CharacterId, (int)it.Result, CountsOf(it))).Order());
         Assert.InRange(Time.Now, 20, 75);
     }
+
+    [Fact]
+    public void TheHintLeavesTheFeedOfKnockOutsInSight()
+    {
+        var ann = Seat();
+        Game.RunUntil(() => ann.Context.TextsOn("hint").Contains("Walk to the arrow"), what: "the first hint");
+
+        var hint = AreaOf(ann, "hint");
+        foreach (var row in new[] { "feed1", "feed2", "feed3" })
+            Assert.False(hint.Overlaps(AreaOf(ann, row)), $"The hint covers {row}.");
+    }
+
+    private static Rect AreaOf(MatchClient client, string widget) => UiRect.Of(client.Context.Widget(widget)).ScreenRect(null);
 
     /// <summary>Waits for a hint, sees that it stands while nothing is done, and then acts until it has gone.</summary>
     private void Follow(MatchClient pupil, string hint, InputFlags controls, Action act)

@@ -4,7 +4,7 @@ namespace Marrowick.Tests;
 
 public sealed class DeveloperWindowTests
 {
-    private static readonly Color kMagenta = Color.FromBytes(0xFF, 0x3D, 0x9A);
+    private static readonly Color kMagenta = Color.FromBytes(0xE8, 0x20, 0x8A);
 
     [WindowFact]
     public void F12OpensThePanelAndTakesNoScreenshotAndTheCommandLineNamesItsHost()

@@ -66,7 +66,7 @@ public sealed class LanWindowTests
     private static void Click(GameWindow window, Vector2 point, string until)
     {
         window.Program.WaitForOutput($"on the screen {MainMenuScene.kSceneName}");
-        window.WaitUntil(shot => shot.Shows(20, 6, Color.FromBytes(0xFF, 0x3D, 0x9A), tolerance: 0.1f));
+        window.WaitUntil(shot => shot.Shows(20, 6, Color.FromBytes(0xE8, 0x20, 0x8A), tolerance: 0.1f));
         window.Click(point);
         window.Program.WaitForOutput(until);
     }

@@ -10,12 +10,21 @@ package.exports = bots
 local PAINT_SLOTS = { irvz = 1, melina = 0 }
 
 local variables = { gooArea = match.floor() }
+local variablesOfSeats = {}
 
 --- Sets a variable of every bot's tree, and of those to come.
 function bots.set(name, value)
     variables[name] = value
     for _, seat in ipairs(seats.all) do
         if seat.occupant and seat.occupant.bot then seat.occupant.bot:setVariable(name, value) end
+    end
+end
+
+--- Sets a variable of every bot's tree, and of those to come, to what `valueOf(seat)` gives for the bot's seat.
+function bots.setEach(name, valueOf)
+    variablesOfSeats[name] = valueOf
+    for _, seat in ipairs(seats.all) do
+        if seat.occupant and seat.occupant.bot then seat.occupant.bot:setVariable(name, valueOf(seat)) end
     end
 end
 
@@ -26,6 +35,7 @@ function bots.drive(seat)
         occupant.bot = bot
         bot:setHandicap(getParameter("botHandicap") or 0)
         for name, value in pairs(variables) do bot:setVariable(name, value) end
+        for name, valueOf in pairs(variablesOfSeats) do bot:setVariable(name, valueOf(seat)) end
 
         local paintSlot = PAINT_SLOTS[occupant.characterId]
         bot:setVariable("sprays", paintSlot == nil)

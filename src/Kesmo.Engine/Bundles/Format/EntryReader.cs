@@ -7,7 +7,7 @@ namespace Kesmo.Engine.Bundles;
 /// <summary>Makes the objects of an entry that <see cref="EntryWriter"/> wrote. Blobs stay where they are.</summary>
 public sealed class EntryReader
 {
-    private static readonly ConcurrentDictionary<string, Type?> kTypesByName = new();
+    private static readonly ConcurrentDictionary<string, Type> kTypesByName = new();
 
     private readonly EntryBytes read;
     private readonly Func<ObjectAddress, EngineObject> resolve;
@@ -56,7 +56,7 @@ public sealed class EntryReader
     private (StoredType, ConfiguredMember[]) ReadType()
     {
         var name = reader.ReadString();
-        var type = StoredType.Of(kTypesByName.GetOrAdd(name, Type.GetType) ?? throw Outdated($"there is a type {name}"));
+        var type = StoredType.Of(FindType(name) ?? throw Outdated($"there is a type {name}"));
         if (reader.ReadString() != type.Layout)
             throw Outdated($"{name} has other fields");
 
@@ -73,6 +73,14 @@ public sealed class EntryReader
         }
 
         return (type, members);
+    }
+
+    // A name that is not found is not remembered, since its assembly may be registered later.
+    private static Type? FindType(string name)
+    {
+        if (kTypesByName.TryGetValue(name, out var known))
+            return known;
+        return StorableTypes.Find(name) is { } found ? kTypesByName[name] = found : null;
     }
 
     // Components follow the node that they are on.

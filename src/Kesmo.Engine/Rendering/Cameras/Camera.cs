@@ -58,6 +58,12 @@ public sealed partial class Camera : Component
 
     [Configured] public float Far { get; set; } = 200f;
 
+    /// <summary>
+    /// The screen's pixels that each of its own covers where its picture is shown: below 1 for a texture shown smaller than it
+    /// is drawn, whose meshes then take their coarse copies as soon as the difference would be lost on the screen.
+    /// </summary>
+    public float ShownScale { get; set; } = 1f;
+
     /// <summary>The viewport in whole pixels, cut to the screen or the target.</summary>
     public Rect PixelRect
     {

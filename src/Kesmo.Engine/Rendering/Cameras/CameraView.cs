@@ -8,6 +8,7 @@ public readonly struct CameraView
         var view = camera.View;
         ViewProjection = view * camera.Projection;
         PixelSize = 2f / (camera.Projection.M22 * camera.PixelRect.Height);
+        ShownScale = MathF.Max(camera.ShownScale, 1e-3f);
         Matrix4x4.Invert(view, out Matrix4x4 toWorld);
         Right = toWorld.X.AsVector3();
         Up = toWorld.Y.AsVector3();
@@ -21,6 +22,9 @@ public readonly struct CameraView
 
     /// <summary>The height of one pixel in the world, at a distance of 1.</summary>
     public float PixelSize { get; }
+
+    /// <inheritdoc cref="Camera.ShownScale"/>
+    public float ShownScale { get; }
 
     public Vector3 Eye { get; }
 

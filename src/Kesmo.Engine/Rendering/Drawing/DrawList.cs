@@ -70,7 +70,7 @@ public sealed class DrawList
             return;
 
         var scale = MathF.Max(toWorld.X.Length(), toWorld.Y.Length());
-        var isFar = Mesh.kCoarseTolerance * scale < view.PixelSizeAt(bounds.Center);
+        var isFar = Mesh.kCoarseTolerance * scale * view.ShownScale < view.PixelSizeAt(bounds.Center);
         if (isFar && mesh is { Coarse: { } coarse, SubMeshCount: 1 })
             (mesh, range) = (coarse, coarse.GetSubMesh(0));
         Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld }, bounds.Center);

@@ -47,11 +47,18 @@ public sealed class ModelRenderer : SolidRenderer
 
     private void CollectParts(Node node)
     {
-        parts.AddRange(node.GetAll<ModelPart>());
-        foreach (var child in node.Children)
+        foreach (var component in node.Components)
         {
-            if (child.Get<ModelRenderer>() is null)
-                CollectParts(child);
+            if (component is ModelPart part)
+                parts.Add(part);
+        }
+
+        // By index, since a list seen through its interface hands out its enumerator boxed.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Get<ModelRenderer>() is null)
+                CollectParts(children[i]);
         }
     }
 }

@@ -5,11 +5,14 @@ public sealed partial class Label : Graphic
 {
     private const float kSmallestSize = 9;
     private const float kShrinkStep = 0.95f;
+    private const string kCut = "...";
 
     [Configured] private TextStyle? style;
 
     private readonly TextLayout layout = new();
     private (string Text, bool Plain, TextStyle Style)? laidOut;
+    private string shown = "";
+    private (string Text, float Width, TextStyle Style, string Shown)? lastCut;
 
     public Label() => Hittable = false;
 
@@ -37,6 +40,12 @@ public sealed partial class Label : Graphic
     /// <summary>Makes the text smaller when it would not fit its rectangle.</summary>
     [Configured] public bool Shrink { get; set; } = true;
 
+    /// <summary>
+    /// The least size that <see cref="Shrink"/> goes down to, in the canvas's units. A line of plain text that is still too
+    /// long there is cut, and ends in an ellipsis. Without it, text shrinks to the smallest readable size and is never cut.
+    /// </summary>
+    [Configured] public float? SmallestSize { get; set; }
+
     /// <summary>Shows tags as they are written. Whatever a player or a server wrote must be plain.</summary>
     [Configured] public bool Plain { get; set; }
 
@@ -54,6 +63,7 @@ public sealed partial class Label : Graphic
 
     protected internal override float Measure(int axis)
     {
+        shown = Text;
         BreakLines(axis == 0 ? 0 : Rect.Width, FullSize);
         return Extent[axis] * FullSize;
     }
@@ -61,27 +71,52 @@ public sealed partial class Label : Graphic
     /// <summary>Breaks the lines for a rectangle, and gives the size that they are drawn at.</summary>
     private float FitInto(Vector2 room)
     {
-        var size = FullSize;
+        var (size, smallest) = (FullSize, MathF.Min(FullSize, SmallestSize ?? kSmallestSize));
+
+        // A cut is found once, rather than at every frame that draws it.
+        shown = lastCut is { } cut && (cut.Text, cut.Width, cut.Style) == (Text, room.X, Style) ? cut.Shown : Text;
         while (true)
         {
             BreakLines(room.X, size);
             var (across, down) = (Share(room.X, Extent.X * size), Share(room.Y, Extent.Y * size));
-            if (!Shrink || size <= kSmallestSize || (across > 0.999f && down > 0.999f && !layout.SplitsWord))
+            if (!Shrink || (across > 0.999f && down > 0.999f && !layout.SplitsWord))
                 return size;
+            if (size <= smallest)
+            {
+                if (SmallestSize is not null && Plain && !Wrap && across < 0.999f)
+                    CutToWidth(room.X, size);
+                return size;
+            }
 
             // Wrapped text flows anew at each size, so it is tried in steps.
-            size = MathF.Max(kSmallestSize, size * (Wrap ? kShrinkStep : MathF.Min(across, down)));
+            size = MathF.Max(smallest, size * (Wrap ? kShrinkStep : MathF.Min(across, down)));
         }
 
         static float Share(float room, float needed) => room > 0 && needed > room ? room / needed : 1;
     }
 
+    /// <summary>Shows the longest start of the text that fits, with an ellipsis after it.</summary>
+    private void CutToWidth(float width, float size)
+    {
+        var (fits, tooLong) = (0, Text.Length);
+        while (tooLong - fits > 1)
+        {
+            var middle = (fits + tooLong) / 2;
+            shown = Text[..middle].TrimEnd() + kCut;
+            BreakLines(width, size);
+            (fits, tooLong) = Extent.X * size <= width ? (middle, tooLong) : (fits, middle);
+        }
+        shown = Text[..fits].TrimEnd() + kCut;
+        lastCut = (Text, width, Style, shown);
+        BreakLines(width, size);
+    }
+
     private void BreakLines(float width, float size)
     {
-        if (laidOut != (Text, Plain, Style))
+        if (laidOut != (shown, Plain, Style))
         {
-            laidOut = (Text, Plain, Style);
-            layout.SetText(Text, Plain, Style);
+            laidOut = (shown, Plain, Style);
+            layout.SetText(shown, Plain, Style);
         }
         layout.BreakLines(Wrap && width > 0 ? width / size - 2 * Rim : float.PositiveInfinity);
     }

@@ -22,7 +22,8 @@ public sealed class AssetService : Component, IAssetService
     private Promise? initializePromise;
     private Promise? runPromise;
 
-    public AssetService() => tracker = new DependencyTracker(addressBook.GetDependencies, FindSource, handlers.InvalidateBundle);
+    public AssetService() =>
+        tracker = new DependencyTracker(addressBook.GetDependencies, FindSource, handlers.InvalidateBundle, GiveWay);
 
     public event FetchStartDelegate OnFetchStart
     {
@@ -121,6 +122,18 @@ public sealed class AssetService : Component, IAssetService
     {
         if (autoInitialize)
             _ = autoRun ? Initialize().Then(Run) : Initialize();
+    }
+
+    // A copy that its source has withdrawn already, as the download cache does with a damaged file, has given way too.
+    private bool GiveWay(string bundle, AssetSource failed, Exception error)
+    {
+        var listed = addressBook.GetSource(bundle);
+        if (listed is null || (listed == failed && !addressBook.GiveWay(bundle, failed)))
+            return false;
+
+        Log.Warning($"Bundle {bundle} cannot be loaded from its {failed.GetType().Name}, so an earlier copy is loaded instead: "
+            + error.Message);
+        return true;
     }
 
     private Promise<AssetSource> FindSource(string bundle) =>

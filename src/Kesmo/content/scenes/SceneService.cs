@@ -58,7 +58,13 @@ public sealed class SceneService : Component, ISceneService, IHandlerKeeper
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.Escape))
-            CurrentScene?.Handler.OnBackButtonPressed();
+        if (!Input.WasPressed(Key.Escape))
+            return;
+
+        // An open panel takes the key before the screen that it lies on, and a dialog before both.
+        var isDialog = CurrentScene?.Handler.Flags.HasFlag(SceneFlags.Overlay) == true;
+        if (!isDialog && PressedByBackKey.PressLatest())
+            return;
+        CurrentScene?.Handler.OnBackButtonPressed();
     }
 }

@@ -3,8 +3,11 @@ using Kesmo.DatabaseService.SQLite;
 
 namespace Kesmo.Framework;
 
-/// <summary>Puts the complete body of <paramref name="url"/> into the file at <paramref name="targetPath"/>.</summary>
-public delegate Promise DownloaderDelegate(string id, string url, string targetPath);
+/// <summary>
+/// Puts the complete body of <paramref name="url"/> into the file at <paramref name="targetPath"/>, and fails as soon as the body
+/// grows past <paramref name="maxLength"/> bytes.
+/// </summary>
+public delegate Promise DownloaderDelegate(string id, string url, string targetPath, long maxLength);
 
 /// <summary>
 /// Keeps downloaded files under their content hash (<see cref="BundleHash"/>), with an index of which id holds which hash.
@@ -36,9 +39,10 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
 
     /// <summary>
     /// Resolves with the stored file's path, downloading the file unless the id holds that hash already. While an id is
-    /// being downloaded, further calls for it share that download, whatever hash they give.
+    /// being downloaded, further calls for it share that download, whatever hash and length they give.
     /// </summary>
-    public Promise<string> Put(string id, string url, string hash)
+    /// <param name="maxLength">The most bytes that the file may have.</param>
+    public Promise<string> Put(string id, string url, string hash, long maxLength = long.MaxValue)
     {
         var stored = Index.FindByKey(id);
 
@@ -50,7 +54,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
             return running;
 
         var result = downloads[id] = new Promise<string>();
-        result.Follow(Download(entry, url).Finally(() => downloads.Remove(id)));
+        result.Follow(Download(entry, url, maxLength).Finally(() => downloads.Remove(id)));
         return result;
     }
 
@@ -74,10 +78,13 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
         return true;
     }
 
-    private Promise<string> Download(CacheEntry entry, string url)
+    // What a failed download has written goes at once, since it may be as long as the download was allowed to be.
+    private Promise<string> Download(CacheEntry entry, string url, long maxLength)
     {
         var file = Path.Combine(TempPath, $"temp{Guid.NewGuid()}");
-        return Promise.Try(() => downloader(entry.Id, url, file)).ThenStage(1, () => Promise.Resolved(Record(entry, file)));
+        return Promise.Try(() => downloader(entry.Id, url, file, maxLength))
+            .TapError(_ => File.Delete(file))
+            .ThenStage(1, () => Promise.Resolved(Record(entry, file)));
     }
 
     // The id's older file goes last, so that it is still there if anything before fails.

@@ -64,7 +64,9 @@ public sealed class FileCacheBehaviour : Component, IHandlerKeeper
     /// <summary>Releases the downloads. The promise follows those that were waiting at the first call.</summary>
     public Promise Run() => runPromise ??= Promise.All(pendingDownloads);
 
-    public Promise<string> Put(string id, string url, string hash) => Opened.Put(id, url, hash);
+    /// <inheritdoc cref="FileCache.Put"/>
+    public Promise<string> Put(string id, string url, string hash, long maxLength = long.MaxValue) =>
+        Opened.Put(id, url, hash, maxLength);
 
     public Promise<string> GetPath(string id) => Opened.GetPath(id);
 
@@ -72,12 +74,13 @@ public sealed class FileCacheBehaviour : Component, IHandlerKeeper
 
     public bool Delete(string id) => Opened.Delete(id);
 
-    public Promise Downloader(string id, string url, string targetPath)
+    public Promise Downloader(string id, string url, string targetPath, long maxLength)
     {
         var download = new Promise();
         pendingDownloads.Add(download);
         var released = IsRunning ? Promise.Resolved() : Promise.After(Wait.Until(() => IsRunning));
-        download.Follow(released.Then(() => Fetch(id, url, targetPath)).Finally(() => pendingDownloads.Remove(download)));
+        download.Follow(released.Then(() => Fetch(id, url, targetPath, maxLength))
+            .Finally(() => pendingDownloads.Remove(download)));
         return download;
     }
 
@@ -90,9 +93,9 @@ public sealed class FileCacheBehaviour : Component, IHandlerKeeper
 
     protected override void OnDestroyed() => FileCache.Close();
 
-    private Promise Fetch(string id, string url, string targetPath)
+    private Promise Fetch(string id, string url, string targetPath, long maxLength)
     {
-        var request = Http.Get(url, new FileDownloadHandler(targetPath));
+        var request = Http.Get(url, new FileDownloadHandler(targetPath) { MaxLength = maxLength });
         OnFetchStart?.Invoke(id, url);
         request.Progress(progress => OnFetchProgress?.Invoke(id, progress));
         return request

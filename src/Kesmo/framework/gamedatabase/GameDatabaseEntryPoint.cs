@@ -3,10 +3,23 @@ using Kesmo.Framework;
 
 namespace Kesmo.GameDatabaseService;
 
-/// <summary>The start-up module that waits for the game database. Start-up goes on if it fails to open.</summary>
+/// <summary>
+/// The start-up module that waits for the game database. A failure to open or write it is logged, and start-up goes on unless
+/// the database is required.
+/// </summary>
 public sealed class GameDatabaseEntryPoint : EntryPointModule
 {
     [Configured] private bool run = true;
 
-    public override Promise Run() => run ? Service<IGameDatabase>.Required.Run().Catch(Log.Error) : Promise.Resolved();
+    /// <summary>Stops start-up when the database fails, before anything is played that could not be kept.</summary>
+    [Configured] private bool required;
+
+    public override Promise Run()
+    {
+        if (!run)
+            return Promise.Resolved();
+
+        var opened = Service<IGameDatabase>.Required.Run().TapError(Log.Error);
+        return required ? opened : opened.Catch(_ => { });
+    }
 }

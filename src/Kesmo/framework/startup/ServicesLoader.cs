@@ -47,16 +47,20 @@ public sealed class ServicesLoader : Component
 
     protected override void OnCreated() => kScene.Value.Adopt(this);
 
+    // Those who listen hear of the services before the work that waits for them goes on: the loader's first switch of
+    // screen, for one, follows the promise at once, and a listener told after it would never see it.
     protected override void OnStarted()
     {
-        kScene.Value.Succeed();
-        if (!Promise.IsResolved)
+        if (!Promise.IsPending)
             return;
 
-        var waiting = kOnLoad.Value;
-        kOnLoad.Value = null;
-        foreach (var callback in Delegate.EnumerateInvocationList(waiting))
-            Log.Guard(callback);
+        while (kOnLoad.Value is { } waiting)
+        {
+            kOnLoad.Value = null;
+            foreach (var callback in Delegate.EnumerateInvocationList(waiting))
+                Log.Guard(callback);
+        }
+        kScene.Value.Succeed();
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kesmo.Structures;
 
 /// <summary>A count of bytes in the largest binary unit of which it holds at least one, and in bits below one byte.</summary>
@@ -26,4 +28,7 @@ public readonly record struct ByteSize(double Bytes)
     }
 
     public override string ToString() => $"{Math.Round(Value, 2)}{Symbol}";
+
+    /// <summary>The value in a number format of the player's culture, then the symbol: with "0.#", 1536 bytes are 1.5KB.</summary>
+    public string ToString(string valueFormat) => Value.ToString(valueFormat, CultureInfo.CurrentCulture) + Symbol;
 }

@@ -8,7 +8,8 @@ namespace Kesmo.NetworkService.Transport;
 /// </summary>
 public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 {
-    private const int kMaxEarlyBytes = 256 * 1024;
+    // Enough for the largest frame; a stranger may hold this much on each of the links that shake hands.
+    private const int kMaxEarlyBytes = 72 * 1024;
 
     private readonly Queue<byte[]> earlyFrames = [];
     private readonly TransportHost host;
@@ -44,6 +45,27 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>Whether the link is open and its owner holds it: past the handshake, and neither closed nor ended.</summary>
+    internal bool IsHeld => IsConnected && IsHandshaken && ClosedAt is null;
+
+    /// <summary>When the link came about, in the program's milliseconds.</summary>
+    internal long Since { get; private set; }
+
+    /// <summary>Its place among the links that are shaking hands, while it is one.</summary>
+    internal LinkedListNode<TransportChannel>? Handshaking { get; set; }
+
+    /// <summary>When its owner let it go; it ends once what was queued has arrived.</summary>
+    internal long? ClosedAt { get; private set; }
+
+    /// <summary>
+    /// Whether what was queued has most likely arrived: nothing is left to send, and there has been time for an
+    /// acknowledgement, and for a resend or two of what was lost.
+    /// </summary>
+    internal bool IsDelivered(long now) => now - ClosedAt >= (3 * peer.RoundTripTime) + 20 &&
+        Enumerable.Range(0, 2 * TransportChannelConfig.Count).All(channel =>
+            peer.GetPacketsCountInReliableQueue((byte)channel, ordered: true) == 0 &&
+            peer.GetPacketsCountInReliableQueue((byte)channel, ordered: false) == 0);
+
     /// <summary>Why the link ended, or never came about; null until then.</summary>
     public string? LastError { get; private set; }
 
@@ -52,19 +74,46 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 
     internal int RoundTripTime => peer.RoundTripTime;
 
+    /// <summary>Where the faults of the peers of this link's socket are counted.</summary>
+    internal LogThrottle Throttle => host.Throttle;
+
     internal NetStatistics Statistics => peer.Statistics;
 
     public INetworkWriter GetWriter() => new TransportWriter((bytes, flags) => Send(bytes, flags, isRaw: true));
 
     public void Disconnect()
     {
+        host.EndHandshake(this);
+        ClosedAt = null;
+        if (!IsConnected)
+            return;
+
         Flush();
+        IsConnected = false;
+        LastError ??= nameof(DisconnectReason.DisconnectPeerCalled);
         peer.Disconnect();
     }
 
+    /// <summary>Ends the link once what is queued on it has been delivered. Nothing more is read from it meanwhile.</summary>
+    public void DisconnectWhenDelivered()
+    {
+        host.EndHandshake(this);
+        FrameHandler = null;
+        Flush();
+        if (IsConnected)
+            ClosedAt ??= Time.Milliseconds;
+    }
+
+    public override string ToString() => peer.ToString();
+
     internal void Flush() => host.Flush();
 
-    internal void Begin() => IsConnected = true;
+    internal void Begin(long now)
+    {
+        (IsConnected, Since) = (true, now);
+        if (!IsHandshaken)
+            host.BeginHandshake(this);
+    }
 
     internal void End(DisconnectReason reason)
     {
@@ -88,17 +137,22 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 
     internal void Receive(ReadOnlyMemory<byte> packet, bool isRaw)
     {
+        if (ClosedAt is not null)
+            return;
+
         if (IsHandshaken)
         {
             FrameHandler?.Invoke(packet);
         }
         else if (!isRaw)
         {
-            HoldEarlyFrames(packet);
+            if (CanHold(packet))
+                earlyFrames.Enqueue(packet.ToArray());
         }
         else if (onReceive is null)
         {
-            (bufferedBytes ??= []).AddRange(packet.Span);
+            if (CanHold(packet))
+                (bufferedBytes ??= []).AddRange(packet.Span);
         }
         else
         {
@@ -108,13 +162,15 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
         }
     }
 
-    private void HoldEarlyFrames(ReadOnlyMemory<byte> packet)
+    // What arrives before it can be read is held, up to a limit: past that the peer is not playing by the rules.
+    private bool CanHold(ReadOnlyMemory<byte> packet)
     {
         earlyBytes += packet.Length;
         if (earlyBytes <= kMaxEarlyBytes)
-            earlyFrames.Enqueue(packet.ToArray());
-        else
-            Disconnect();
+            return true;
+
+        Disconnect();
+        return false;
     }
 
     // One packet can hold several units, each for the handler that the one before it attached.

@@ -9,6 +9,13 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
     // The share of a connect's progress that comes before the handshake.
     private const float kLinkShare = 0.75f;
 
+    // The other side runs this same code, so a frame that cannot be read is no accident. A few are forgiven.
+    private const int kMaxUnreadableFrames = 8;
+
+    private const string kUnreadable = "frames that could not be read";
+    private const string kUnhandled = "messages whose handlers failed";
+    private const string kSentAway = "peers sent away for frames that could not be read";
+
     private readonly TransportProvider provider;
     private readonly INetworkProtocol protocol;
     private readonly NetworkHandshake? handshake;
@@ -22,6 +29,8 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
     private bool isClosed;
     private int messagesIn;
     private long bytesReceived;
+    private int unreadableFrames;
+    private int reportedFaults;
 
     internal TransportClient(
         TransportProvider provider, INetworkProtocol protocol, NetworkHandshake? handshake, SimulationData? simulationData)
@@ -85,6 +94,10 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         connection = null;
         closing?.FrameHandler = null;
         closing?.Flush();
+
+        // Behind the socket of a connecting client, the link ends with it. An accepted link ends once its last words are out.
+        if (client is null)
+            closing?.DisconnectWhenDelivered();
         Release();
         TakePending(ref handshakePromise)?.Reject(ConnectFailure(closing));
         OnDisconnect?.Invoke(this);
@@ -105,6 +118,8 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
             Log.Error(error);
         }
     }
+
+    public override string ToString() => connection?.ToString() ?? "A closed connection";
 
     public int GetRTT() => client?.Connection.RoundTripTime ?? -1;
 
@@ -183,17 +198,46 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
     private void HandleFrames(ReadOnlyMemory<byte> packet)
     {
         bytesReceived += packet.Length;
-        while (connection is not null && frames.TryTakeFrame(ref packet, out var messageId, out var payload))
+        while (connection is { } from && frames.TryTakeFrame(ref packet, out var messageId, out var payload))
         {
             messagesIn++;
+            IMessage message;
             try
             {
-                OnMessage?.Invoke(this, frames.Deserialize(messageId, payload));
+                message = frames.Deserialize(messageId, payload);
             }
             catch (Exception error)
             {
-                Log.Error(error);
+                Report(from, kUnreadable, $"A frame of type {messageId} could not be read", error);
+                if (++unreadableFrames > kMaxUnreadableFrames)
+                    SendAway(from);
+                continue;
+            }
+
+            try
+            {
+                OnMessage?.Invoke(this, message);
+            }
+            catch (Exception error)
+            {
+                Report(from, kUnhandled, $"Message {messageId} failed", error);
             }
         }
+    }
+
+    // Each link's first fault is logged whole, unless faults are pouring in from many links at once.
+    private void Report(TransportChannel from, string kind, string what, Exception error)
+    {
+        if (reportedFaults++ == 0 && from.Throttle.Admit(kind))
+            Log.Error($"From {from}: {what}: {error.Message}", error);
+        else
+            from.Throttle.LeaveOut(kind);
+    }
+
+    private void SendAway(TransportChannel from)
+    {
+        if (from.Throttle.Admit(kSentAway))
+            Log.Warning($"Disconnected {from} after {unreadableFrames} {kUnreadable}");
+        Close();
     }
 }

@@ -9,22 +9,41 @@ namespace Kesmo.NetworkService.Transport;
 /// One polled UDP socket and its connections. An exception inside one of the library's callbacks would block that channel for
 /// good, so the callbacks only queue what happened and the game hears of it after the poll.
 /// </summary>
+/// <remarks>
+/// A link that is still shaking hands costs a stranger nothing to open, so such links neither count towards the limit of
+/// connections nor wait for long: each has a few seconds, and when there are too many the oldest goes. An honest client
+/// answers within milliseconds, so it is through before a crowd of strangers can push it out.
+/// </remarks>
 internal sealed class TransportHost
 {
+    /// <summary>How long a new link may take over its handshake.</summary>
+    public const long kHandshakeMilliseconds = 3000;
+
+    /// <summary>How many links may be shaking hands at once.</summary>
+    public const int kMaxHandshaking = 512;
+
+    // A closed link stays until what was queued on it is acknowledged, or this long.
+    private const long kClosingMilliseconds = 1000;
+
     private const int kLargestFrame = TransportMessageAdapter.kHeaderSize + ushort.MaxValue;
 
     // A long frame stalls both ends of a hosted match alike, and must not count as silence.
     private const long kMaxMillisecondsPerPoll = 100;
 
+    private static readonly LogThrottle kLibraryThrottle = new(burst: 5, perSecond: 1);
+
     private readonly Queue<Arrival> arrivals = [];
     private readonly HashSet<TransportChannel> connections = [];
+    private readonly LinkedList<TransportChannel> handshaking = [];
     private readonly NetManager manager;
+    private readonly int maxIncoming;
     private long lastPoll;
 
     static TransportHost() => NetDebug.Logger = new LibraryLog();
 
     public TransportHost(int maxIncoming)
     {
+        this.maxIncoming = maxIncoming;
         var listener = new EventBasedNetListener();
         manager = new NetManager(listener)
         {
@@ -35,7 +54,7 @@ internal sealed class TransportHost
                 (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
         };
 
-        listener.ConnectionRequestEvent += request => Answer(request, manager.ConnectedPeersCount < maxIncoming);
+        listener.ConnectionRequestEvent += Answer;
         listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(ChannelOf(peer)));
         listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(ChannelOf(peer), Ending: info.Reason));
         listener.NetworkReceiveEvent += (peer, packet, channel, _) => QueuePacket(peer, packet.GetRemainingBytesSpan(), channel);
@@ -44,6 +63,12 @@ internal sealed class TransportHost
     public event Action<TransportChannel>? OnConnect;
 
     public int Port => manager.LocalPort;
+
+    /// <summary>Whether another link may be handed to an owner. Links that shake hands or close have limits of their own.</summary>
+    public bool HasRoom => connections.Count(connection => connection.IsHeld) < maxIncoming;
+
+    /// <summary>Of every kind, the first few faults that peers cause are logged whole, and the rest counted.</summary>
+    public LogThrottle Throttle { get; } = new(burst: 10, perSecond: 1);
 
     public bool Open(IPAddress address, int port)
     {
@@ -67,7 +92,10 @@ internal sealed class TransportHost
 
         var elapsed = Math.Min(Time.Milliseconds - lastPoll, kMaxMillisecondsPerPoll);
         lastPoll = Time.Milliseconds;
+        EndOverdueLinks();
         Advance(elapsed);
+        Throttle.Report();
+        kLibraryThrottle.Report();
     }
 
     public void Flush() => Advance(0);
@@ -82,17 +110,48 @@ internal sealed class TransportHost
             connection.End(DisconnectReason.DisconnectPeerCalled);
 
         connections.Clear();
+        handshaking.Clear();
     }
 
-    private static void Answer(ConnectionRequest request, bool hasRoom)
+    /// <summary>A handshake is under way on a new link.</summary>
+    internal void BeginHandshake(TransportChannel channel)
     {
-        if (hasRoom)
+        if (maxIncoming == 0)
+            return;
+        if (handshaking.Count >= kMaxHandshaking)
+            handshaking.First!.Value.Disconnect();
+        channel.Handshaking = handshaking.AddLast(channel);
+    }
+
+    internal void EndHandshake(TransportChannel channel)
+    {
+        if (channel.Handshaking is { } place)
+            handshaking.Remove(place);
+        channel.Handshaking = null;
+    }
+
+    private void Answer(ConnectionRequest request)
+    {
+        if (HasRoom)
         {
             request.Accept();
         }
         else
         {
             request.Reject();
+        }
+    }
+
+    private void EndOverdueLinks()
+    {
+        var now = Time.Milliseconds;
+        while (handshaking.First is { } oldest && now - oldest.Value.Since > kHandshakeMilliseconds)
+            oldest.Value.Disconnect();
+
+        foreach (var connection in connections)
+        {
+            if (connection.ClosedAt is { } closedAt && (now - closedAt > kClosingMilliseconds || connection.IsDelivered(now)))
+                connection.Disconnect();
         }
     }
 
@@ -132,11 +191,12 @@ internal sealed class TransportHost
             else if (arrival.Ending is { } reason)
             {
                 connections.Remove(arrival.Channel);
+                EndHandshake(arrival.Channel);
                 arrival.Channel.End(reason);
             }
             else
             {
-                arrival.Channel.Begin();
+                arrival.Channel.Begin(Time.Milliseconds);
                 OnConnect?.Invoke(arrival.Channel);
             }
         }
@@ -150,10 +210,14 @@ internal sealed class TransportHost
     private readonly record struct Arrival(
         TransportChannel Channel, byte[]? Packet = null, int Length = 0, bool IsRaw = false, DisconnectReason? Ending = null);
 
+    /// <remarks>The library warns of every stray datagram, so its warnings are throttled by their text before it is filled.</remarks>
     private sealed class LibraryLog : INetLogger
     {
         // A port in use comes with a stack trace, and the caller reports that better.
-        public void WriteNet(NetLogLevel level, string format, params object[] arguments) =>
-            Log.Warning((arguments.Length == 0 ? format : string.Format(format, arguments)).Split('\n')[0]);
+        public void WriteNet(NetLogLevel level, string format, params object[] arguments)
+        {
+            if (kLibraryThrottle.Admit($"transport warnings \"{format}\""))
+                Log.Warning((arguments.Length == 0 ? format : string.Format(format, arguments)).Split('\n')[0]);
+        }
     }
 }

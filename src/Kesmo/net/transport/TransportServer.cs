@@ -5,9 +5,6 @@ namespace Kesmo.NetworkService.Transport;
 /// <summary>Accepts connections up to a limit and hands out a client for each one that passes the handshake.</summary>
 public sealed class TransportServer : INetworkServer, IHandlerKeeper
 {
-    // Long enough for a refusal to arrive, even if it must be resent.
-    private const float kRefusalGraceSeconds = 1;
-
     private readonly TransportProvider provider;
     private readonly ProtocolCollection protocols;
     private readonly NetworkHandshake? handshake;
@@ -41,13 +38,6 @@ public sealed class TransportServer : INetworkServer, IHandlerKeeper
         host.Close();
     }
 
-    private static IEnumerator<Wait> DisconnectAfter(TransportChannel channel, float time)
-    {
-        yield return Wait.RealSeconds(time);
-        if (channel.IsConnected)
-            channel.Disconnect();
-    }
-
     private void ShakeHands(TransportChannel channel) =>
         (handshake?.ServerHandshake(channel, protocols) ?? Promise.Resolved(protocols.Protocols[0]))
             .Then(protocol => Accept(channel, protocol))
@@ -56,15 +46,22 @@ public sealed class TransportServer : INetworkServer, IHandlerKeeper
 
     private void Accept(TransportChannel channel, INetworkProtocol protocol)
     {
+        // Many links may finish their handshakes together, and each was let in while there was room.
+        if (!host.HasRoom)
+        {
+            Refuse(channel, new HandshakeException("The server is full"));
+            return;
+        }
+
         channel.IsHandshaken = true;
+        host.EndHandshake(channel);
         Log.Guard(() => OnClientConnect?.Invoke(new TransportClient(provider, protocol, channel)));
     }
 
     private void Refuse(TransportChannel channel, Exception error)
     {
-        // Listening without reading drops whatever else the peer sends, which would otherwise be held.
-        channel.OnReceive += (_, _) => { };
-        provider.StartRoutine(DisconnectAfter(channel, kRefusalGraceSeconds));
+        // The refusal is let through first, so that the peer learns why.
+        channel.DisconnectWhenDelivered();
         OnClientError?.Invoke(channel, error);
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class MatchCreator
 
     private Promise ResolveContext(IGameRoom found)
     {
-        connector.AddMessageHandler<DisconnectMessage>(message => Fail(new MatchException(message.Reason)));
+        connector.AddMessageHandler<DisconnectMessage>(message => Fail(new JoinRefusedException(message.Reason)));
         connector.OnDisconnect += () => Fail(new MatchException(DisconnectMessage.kConnectionLost));
         return found.ResolveContext(connector).Tap(resolved => context = resolved);
     }

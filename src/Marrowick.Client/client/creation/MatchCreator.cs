@@ -70,7 +70,12 @@ public sealed partial class MatchCreator
         Service<IGameMusicService>.Instance?.Play();
         Log.Guard(() =>
             Service<IAnalyticsService>.Instance?.SendAnalyticsEvent("MatchFailed", new() { ["reason"] = error.Message }));
-        Log.Error(error);
+
+        // A full or running match turns a player away in the ordinary course of things.
+        if (error is JoinRefusedException)
+            Log.Warning($"The server did not let the player join: {error.Message}");
+        else
+            Log.Error(error);
 
         Promise.Try(() => isSetUp ? controller.Abandon() : Close()).Catch(Log.Error).Done(() => Report(error));
     }

@@ -26,11 +26,11 @@ public sealed class MatchScene : SceneRoot, IMatchCameraProvider
 
     public override Promise Load(bool async) => SceneDriver.LoadEssentialServices(async);
 
-    public override void SetVisible(bool visible) => refs.camera.Enabled = refs.uiCamera.Enabled = visible;
+    public override void SetVisible(bool visible) => refs.camera.Enabled = refs.uiCamera.Enabled = refs.card.Enabled = visible;
 
     public override void SetActive(bool active)
     {
-        refs.raycaster.Enabled = refs.canvas.Enabled = active;
+        refs.raycaster.Enabled = refs.canvas.Enabled = refs.cardRaycaster.Enabled = active;
         refs.audioListenerActivator.SetActive(active);
     }
 
@@ -45,5 +45,7 @@ public sealed class MatchScene : SceneRoot, IMatchCameraProvider
         public MatchController controller = null!;
         public MatchCamera matchCamera = null!;
         public AudioListenerActivator audioListenerActivator = null!;
+        public Canvas card = null!;
+        public Raycaster cardRaycaster = null!;
     }
 }

@@ -48,7 +48,7 @@ public sealed class StorePurchaseVirtualGood : Component, IStoreItem
         Promise.Try(() => Service<IEconomyService>.Required.Purchase(virtualGood, async))
             .TapError(error => ModalDialog.Display(new(error.Message, kAdvice, "Close")))
             .Finally(() => BusyOverlay.ForcedDisplay = false)
-            .Done();
+            .LogOutcome();
     }
 
     /// <summary>The label that shows the price in one resource.</summary>

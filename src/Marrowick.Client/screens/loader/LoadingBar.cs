@@ -2,13 +2,13 @@ using Kesmo.AssetService;
 using Kesmo.Engine.UI;
 using Kesmo.EntryPoint;
 using Kesmo.Framework;
+using Kesmo.Structures;
 
 namespace Marrowick.GameLoader;
 
 /// <summary>Shows how far start-up is and, while bundles download, how much has arrived and how fast.</summary>
 public sealed class LoadingBar : Component
 {
-    private const long kKilobyte = 1024;
     private const float kSecondsBetweenSamples = 1;
 
     [Configured] private Refs refs = new();
@@ -22,12 +22,8 @@ public sealed class LoadingBar : Component
     // The real time of the last sample, or 0 before the first.
     private float lastUpdate;
 
-    public static string BytesToString(long bytes) => Math.Abs((double)bytes) switch
-    {
-        >= kKilobyte * kKilobyte => $"{bytes / kKilobyte / (double)kKilobyte:0.#}Mb",
-        >= kKilobyte => $"{bytes / (double)kKilobyte:0.#}Kb",
-        _ => $"{bytes}b",
-    };
+    /// <summary>In the units of every size that the game shows, with at most one decimal.</summary>
+    public static string BytesToString(long bytes) => new ByteSize(bytes).ToString("0.#");
 
     protected override void OnStarted()
     {

@@ -1,7 +1,7 @@
 using System.ComponentModel;
-using System.Globalization;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
+using Marrowick.Common;
 using Marrowick.Match;
 using Marrowick.Shared.Match;
 using Component = Kesmo.Engine.Component;
@@ -41,7 +41,7 @@ public sealed class MatchSelectorView : Component
             return;
 
         Node.Name = config.MatchId;
-        refs.playCount.Text = record.PlayCount.ToString(CultureInfo.InvariantCulture);
+        refs.playCount.SetNumber(record.PlayCount);
         (refs.icon.Sprite, refs.icon.Enabled) = (config.Icon, config.Icon is not null);
         (refs.mapImage.Sprite, refs.mapImage.Enabled) = (config.MapImage, config.MapImage is not null);
         (refs.matchName.Text, refs.matchDescription.Text) = (config.Name, config.Description);

@@ -1,4 +1,5 @@
 using Kesmo.Framework;
+using Marrowick.Common;
 
 namespace Marrowick.Settings;
 
@@ -7,10 +8,16 @@ public sealed class SettingsURLOpener : Component
 {
     [Configured] private Refs refs = new();
 
-    public void OpenLink() => Application.OpenPage(refs.url);
+    /// <summary>Opens the page in the browser, or shows its address where no browser can be reached.</summary>
+    public void OpenLink()
+    {
+        if (!Application.OpenPage(refs.url))
+            ModalDialog.Display(new(refs.title, $"Open this address in a browser:\n{refs.url}", "Close"));
+    }
 
     public sealed class Refs : References
     {
         public string url = "";
+        public string title = "";
     }
 }

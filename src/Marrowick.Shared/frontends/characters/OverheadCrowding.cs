@@ -1,3 +1,4 @@
+using Kesmo.Engine.Rendering;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 
@@ -22,6 +23,21 @@ public sealed class OverheadCrowding : Component
 
     /// <summary>Whether this is the local player's, which others give way to.</summary>
     public bool StaysClear { get; set; }
+
+    /// <summary>The overheads of the characters in view.</summary>
+    public static IReadOnlyList<OverheadCrowding> Shown => kShown;
+
+    /// <summary>The pixels that the name and bars cover through a camera, and the character's body under them.</summary>
+    public Rect ScreenArea(Camera camera)
+    {
+        var rect = UiRect.Of(Node);
+        var corner = camera.WorldToScreen(rect.WorldCorner(0)).AsVector2();
+        var opposite = camera.WorldToScreen(rect.WorldCorner(2)).AsVector2();
+        var (min, max) = (Vector2.Min(corner, opposite), Vector2.Max(corner, opposite));
+        if (Node.Parent?.GetInParents<CharacterFrontend>() is { } character)
+            min.Y = MathF.Min(min.Y, camera.WorldToScreen(character.Node.Position).Y);
+        return Rect.Between(min, max);
+    }
 
     protected override void OnEnabled()
     {

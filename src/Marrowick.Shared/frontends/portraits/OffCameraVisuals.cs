@@ -75,6 +75,9 @@ public sealed class OffCameraVisuals : Component
 
     public void Render() => Reorient();
 
+    /// <summary>Tells it how many of the screen's pixels high its texture is shown, so that it draws no finer than that.</summary>
+    public void ShowAt(float pixelsHigh) => refs.camera.ShownScale = pixelsHigh / kTextureSize;
+
     protected override void OnCreated()
     {
         Node.Name = $"OffCameraVisuals {kVisualsCounter.Value++}";

@@ -14,6 +14,10 @@ public sealed partial class Character
     private IInputProvider? inputProvider;
     private CharacterInputReceiver? inputReceiver;
 
+    // The slot whose use is being tried, which is announced if its ability begins it, and to whom it is not.
+    private int announcedSlot = -1;
+    private ISimulationPeer? announcedOriginator;
+
     /// <summary>Raised with the slot, just before its ability is activated.</summary>
     public event Action<IAbility>? OnUseAbility;
 
@@ -37,7 +41,8 @@ public sealed partial class Character
     }
 
     /// <summary>
-    /// Uses an ability if it can be used, and tells every peer but the originator. Authority is the caller's to check.
+    /// Uses an ability if it can be used. Every peer but the originator hears of the use if the ability begins it, which its own
+    /// charge, magazine or running use may forbid. Authority is the caller's to check.
     /// </summary>
     public void UseAbility(ISimulationPeer? originator, int index, Vector2? vector)
     {
@@ -45,12 +50,19 @@ public sealed partial class Character
             return;
 
         (useAbilityMessage.AbilityIndex, useAbilityMessage.Vector) = ((byte)index, vector);
-        Context.SendToPeers(this, static (peer, character) => character.AnnounceUseTo(peer), except: originator);
+        (announcedSlot, announcedOriginator) = (index, originator);
         OnUseAbility?.Invoke(ability);
-        if (vector is { } aim)
-            ability.Activate(aim);
-        else
-            ability.Activate();
+        try
+        {
+            if (vector is { } aim)
+                ability.Activate(aim);
+            else
+                ability.Activate();
+        }
+        finally
+        {
+            (announcedSlot, announcedOriginator) = (-1, null);
+        }
     }
 
     public void CancelAbility(int index) => GetAbility(index)?.Cancel();
@@ -85,6 +97,16 @@ public sealed partial class Character
 
     private static bool IsAimed(IAbility ability, Vector2? vector) =>
         !(ability.NeedsPosition || ability.NeedsDirection) || (vector is { } aim && ability.IsValidVector(aim));
+
+    // A use begins before it makes anything, so peers hear of it before they hear of what it made.
+    private void OnSlotActivation(int index, bool active)
+    {
+        if (!active || index != announcedSlot)
+            return;
+
+        announcedSlot = -1;
+        Context.SendToPeers(this, static (peer, character) => character.AnnounceUseTo(peer), except: announcedOriginator);
+    }
 
     private UseAbilityMessage? AnnounceUseTo(ISimulationPeer peer)
     {

@@ -17,7 +17,10 @@ public sealed partial class Character
     Promise IEntityLifecycleDescriptor.Setup(Entity entity)
     {
         foreach (var (index, slot) in slots.Index())
+        {
             slot.OnAbilityInvalidate += _ => SetupInput(index);
+            slot.OnAbilityActivation += (_, active) => OnSlotActivation(index, active);
+        }
 
         entity.OnEntityDie += (_, _) =>
         {

@@ -4,10 +4,14 @@ using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
-/// <summary>Runs one side's scripts in an interpreter of their own. Their errors are logged, and the match goes on.</summary>
+/// <summary>
+/// Runs one side's scripts in an interpreter of their own. Their errors, and calls that overran their budget, are logged, and
+/// the match goes on.
+/// </summary>
 /// <param name="scripts">Each package's after those of its dependencies.</param>
-public sealed class LuaGameModeRunner(IEnumerable<LuaScriptData> scripts, ILuaParameterInterface parameterInterface)
-    : IGameModeRunner
+/// <param name="budget">What each call into the scripts may take; <see cref="LuaBudget.Default"/> when none is given.</param>
+public sealed class LuaGameModeRunner(
+    IEnumerable<LuaScriptData> scripts, ILuaParameterInterface parameterInterface, LuaBudget? budget = null) : IGameModeRunner
 {
     // Nothing that loads code or reaches a file or a process.
     private const CoreModules kSandbox = CoreModules.Preset_SoftSandbox;
@@ -19,7 +23,7 @@ public sealed class LuaGameModeRunner(IEnumerable<LuaScriptData> scripts, ILuaPa
     public static void DebugException(Exception error)
     {
         if (error is ScriptRuntimeException failure)
-            Log.Error($"{failure.DecoratedMessage}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
+            Log.Error($"{failure.DecoratedMessage ?? failure.Message}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
         else
             Log.Error((error as InterpreterException)?.DecoratedMessage ?? error.Message, error);
     }
@@ -29,6 +33,7 @@ public sealed class LuaGameModeRunner(IEnumerable<LuaScriptData> scripts, ILuaPa
         this.scriptingInterface = scriptingInterface;
         var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
         script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
+        LuaGuard.Install(script, budget);
         HostMethod.Install(script.Globals, new RunnerGlobals(packageTables, parameterInterface));
         MarrowickLua.CreateBindings(script.Globals, scriptingInterface);
 

@@ -22,6 +22,7 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
 {
     public const int kDefaultPort = HostSettings.kDefaultPort;
     public const int kMaxPlayers = 6;
+    /// <summary>How many players may be joined at once.</summary>
     public const int kMaxConnections = 16;
 
     private readonly Announcer announcer = new();
@@ -53,7 +54,7 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
     public void Listen(IPAddress? bindAddress, int port, int maxPlayers, int maxConnections)
     {
         (MaxPlayers, MaxConnections) = (maxPlayers, maxConnections);
-        server = Service<INetworkService>.Required.CreateServer(DefaultProtocol.Instance, maxConnections);
+        server = Service<INetworkService>.Required.CreateServer(DefaultProtocol.Instance, maxConnections + kMaxWaiting);
         if (!server.Listen(bindAddress ?? IPAddress.Any, port))
             throw new Exception("Cannot run the server");
 
@@ -80,8 +81,12 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
     /// <summary>Polls the network. Until the server runs, nobody is accepted or answered.</summary>
     public void Update()
     {
-        if (IsRunning)
-            server?.Update();
+        if (!IsRunning)
+            return;
+
+        server?.Update();
+        DismissLateArrivals();
+        throttle.Report();
     }
 
     /// <summary>Drops every connection. Stopping the context is left to its owner.</summary>

@@ -38,6 +38,7 @@ public sealed class AssetServiceTests : IDisposable
     public void ProgressGivesEachDependencyItsShareAndNeverGoesBack()
     {
         using var program = new AssetProgram(shipped.ShippedDataFolder).Started();
+        program.SettlesWorkInTheFrame = false;
         var progress = new List<float>();
         program.Await(program.LoadNote("left").Progress(progress.Add));
         Assert.Equal(progress.Order(), progress);
@@ -147,7 +148,8 @@ public sealed class AssetServiceTests : IDisposable
         var (book, unloaded) = (new AddressBook(), new List<string>());
         var source = new Node("Source").Add<AssetService.Sources.StreamingAssetsSource>();
         program.Await(source.Initialize(book, cache: null!));
-        var tracker = new DependencyTracker(book.GetDependencies, _ => Promise.Resolved<AssetSource>(source), unloaded.Add);
+        var tracker = new DependencyTracker(
+            book.GetDependencies, _ => Promise.Resolved<AssetSource>(source), unloaded.Add, giveWay: (_, _, _) => false);
 
         program.Await(tracker.LoadBundle("left", async: false));
         book.Add("left", default, serial: 2, ["extra"], source);

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Kesmo.AssetService;
+using Kesmo.AssetService.Internals;
 using Kesmo.AssetService.Sources;
 using Kesmo.BuildPipeline;
 
@@ -90,16 +92,62 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void ACachedFileThatWasTamperedWithFailsLeavesTheCacheAndGivesWayToTheShippedCopy()
+    public void ACachedFileThatWasTamperedWithLeavesTheCacheAndGivesWayToTheShippedCopy()
     {
         using var release = Publish(2, "extra");
         using var program = Start();
         var file = program.Await(program.Files.GetPath("extra"));
         File.WriteAllBytes(file, Release.Tampered(file));
 
-        Assert.Equal($"Cannot load asset bundle from {file}", program.Failure<IOException>(program.LoadNote("extra")).Message);
+        Assert.Equal("extra 1", program.Read("extra"));
         Assert.False(File.Exists(file));
-        program.Assets.UnloadBundle("extra");
+        Assert.Contains(program.Log.Warnings, warning => warning.Message.Contains($"Cannot load asset bundle from {file}"));
+    }
+
+    [Theory]
+    [InlineData("left")]
+    [InlineData("common")]
+    public void AnUpdateThatCannotBeLoadedGivesWayToTheShippedCopy(string updated)
+    {
+        using var release = Publish(2, updated).Edit(entry => entry with { dependencies = ["nowhere"] });
+        server.ServeFolder(release.Folder);
+
+        using var program = Start();
+        Assert.Equal("left 1, common 1", program.Read("left"));
+        Assert.Contains(program.Log.Warnings, warning => warning.Message.Contains($"Bundle {updated} cannot be loaded"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyLongerThanItsEntryIsCutOffThereAndItsFileRemoved(bool hidesLength)
+    {
+        var rest = new TaskCompletionSource();
+        using var release = Publish(2, "extra");
+        byte[] padded = [.. File.ReadAllBytes(release.PathOf("extra")), .. new byte[4 << 20]];
+        server.Serve("extra", new HttpReply(padded) { HidesLength = hidesLength, Pause = rest.Task });
+
+        // The rest of the body is held back until the end, so the download must have stopped within the first half.
+        using var program = Start();
+        program.Log.ExpectError("longer than");
+        Assert.Empty(Directory.GetFiles(data["FileCache/Temp"]));
+        Assert.Equal("extra 1", program.Read("extra"));
+        rest.SetResult();
+    }
+
+    [Theory]
+    [InlineData(RepositoryIndex.kMaxEntries + 1, 100, "more than the 4096 allowed")]
+    [InlineData(1, (256L << 20) + 1, "more than the 268435456 that a download may have")]
+    public void AnIndexWithTooManyOrTooLargeBundlesIsRefusedWhole(int fillers, long fillerSize, string error)
+    {
+        using var release = Publish(2, "extra");
+        var filler = release.Entries[0] with { size = fillerSize };
+        var entries = release.Entries.Concat(Enumerable.Range(0, fillers).Select(i => filler with { name = $"filler{i}" }));
+        server.Serve("index.json", new HttpReply(JsonSerializer.Serialize(new { bundles = entries })));
+
+        using var program = Start();
+        program.Log.ExpectError(error);
+        Assert.Equal(["index.json"], server.Requests);
         Assert.Equal("extra 1", program.Read("extra"));
     }
 

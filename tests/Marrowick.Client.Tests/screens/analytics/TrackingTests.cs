@@ -4,6 +4,7 @@ using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Analytics;
 using Marrowick.Characters;
+using Marrowick.GameLoader;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
 using Marrowick.Shared.Goo;
@@ -30,6 +31,21 @@ public sealed class TrackingTests
         var calls = 0;
         Scenes.GetAll<AnalyticsInitializer>().Single().OnLoaded += () => calls++;
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void TheLoaderOpeningItselfIsTheFirstChangeAndComesFromNoScreen()
+    {
+        using var game = new GameProgram(bootsServices: false);
+        var reports = new Reports();
+        Service<IAnalyticsService>.OnRegister += _ => Service<IAnalyticsService>.Register(reports);
+        Scenes.Load(GameLoaderScene.kSceneName);
+
+        game.RunUntil(() => reports.Named("SceneChange").Count() >= 2);
+
+        Assert.Equal(
+            ["SceneChange From= To=GameLoader", "SceneChange From=GameLoader To=Match"],
+            reports.Named("SceneChange").Take(2));
     }
 
     [Fact]

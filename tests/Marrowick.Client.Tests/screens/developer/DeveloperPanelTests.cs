@@ -56,6 +56,22 @@ public sealed class DeveloperPanelTests : DeveloperTest
     }
 
     [Fact]
+    public void TheBackKeyClosesThePanelBeforeTheScreenBeneathHearsIt()
+    {
+        Game.Click("Actions/Characters");
+        Game.RunUntil(() => Screen() == "CharacterSelector");
+        OpenPanel();
+
+        Game.Tap(Key.Escape);
+        Game.RunFor(0.5);
+        Assert.Equal((false, "CharacterSelector"), (TestUi.IsShown(kPanel), Screen()));
+        Game.Tap(Key.Escape);
+        Game.RunUntil(() => Screen() == "MainMenu");
+
+        static string? Screen() => Service<ISceneService>.Required is { IsBusy: false } screens ? screens.CurrentScene?.Scene.Name : null;
+    }
+
+    [Fact]
     public void JoinsAreOfferedInTheMenuAndToolsInAMatch()
     {
         OpenPanel();

@@ -48,7 +48,10 @@ public sealed class TabTests : IDisposable
             ["Not enough resources", "Win battles or progress through the Trophy Road to earn more resources!", "Close"],
             game.Dialog);
         Assert.Equal((100, 20), (Eventually("Coins"), Eventually("Gems")));
-        game.Log.ExpectError("Not enough resources");
+        Assert.Empty(game.Log.Errors);
+        const string kNote = "A purchase was refused: Not enough resources, short of Gems(";
+        Assert.Contains(game.Log.Entries, logged =>
+            logged.Level == LogLevel.Information && logged.Message.StartsWith(kNote, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,6 +114,19 @@ public sealed class TabTests : IDisposable
 
         game.Click($"{row}/Switch");
         Assert.Equal(before, (mixer.GetVolume(own), mixer.GetVolume(other)));
+    }
+
+    [Fact]
+    public void TheLicenceOpensInTheBrowserOrShowsItsAddressWhereThereIsNone()
+    {
+        OpenTab("Settings");
+        game.Click("Licence");
+        Assert.Equal("https://openfontlicense.org/", Assert.Single(game.OpenedPages).AbsoluteUri);
+
+        game.HasBrowser = false;
+        game.Click("Licence");
+        game.WaitFor<ModalDialogScene>();
+        Assert.Equal(["Typeface Licence", "Open this address in a browser:\nhttps://openfontlicense.org", "Close"], game.Dialog);
     }
 
     private void OpenTab(string name)

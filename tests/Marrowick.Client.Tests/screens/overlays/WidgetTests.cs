@@ -81,6 +81,16 @@ public sealed class WidgetTests : MetaTest
     }
 
     [Theory]
+    [InlineData(999, "999")]
+    [InlineData(1_100, "1,100")]
+    [InlineData(9_999_999, "9,999,999")]
+    public void ACounterGroupsItsDigitsInThousands(int balance, string shown)
+    {
+        Handler(Currencies.kCoins).Amount = balance;
+        Game.RunUntil(() => Shown == shown, seconds: 0.5);
+    }
+
+    [Theory]
     [InlineData("Widgets")]
     [InlineData("Bar/Coins")]
     public void HidingTheCounterEndsItsFlights(string hidden)

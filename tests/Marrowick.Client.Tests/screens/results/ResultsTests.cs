@@ -55,6 +55,7 @@ public sealed class ResultsTests : MenuTest
 
         Show(GameResultType.SingleWinner, Mine(0), Result("Ann", 1, "shade", (GameResult.kKillCount, "12")));
         Assert.Equal(["Ann", "12", ""], TestUi.TextsOf("Champion"));
+        Assert.Equal(["Ann outlasted everyone in the arena!"], TestUi.TextsOf("Bottom/Solo"));
         Assert.False(TestUi.IsShown("Teams"));
         Dismiss("MainMenu");
         Assert.Equal((pooled, usedByTheMenu), (Portraits.Count, LivePortraits));

@@ -13,6 +13,9 @@ public abstract class AssetCache : AssetSource
 
     public abstract event FetchErrorDelegate? OnFetchError;
 
+    /// <summary>The largest bundle, in bytes, that the cache downloads. An index that lists a larger one is refused.</summary>
+    public abstract long MaxBundleSize { get; }
+
     /// <summary>Registers an index entry, and downloads it now or when it is first loaded.</summary>
     /// <param name="source">Whom the address book names for the bundle; the cache itself when null.</param>
     public abstract void Put(

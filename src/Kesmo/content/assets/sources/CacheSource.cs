@@ -20,6 +20,9 @@ public sealed partial class CacheSource : AssetCache
 
     [Configured] private FileCacheBehaviour fileCache = null!;
 
+    /// <summary>Bytes.</summary>
+    [Configured] private long maxBundleSize = 256 << 20;
+
     public CacheSource() => assetLoader = new AssetLoader(StartRoutine);
 
     public override event FetchStartDelegate? OnFetchStart;
@@ -29,6 +32,8 @@ public sealed partial class CacheSource : AssetCache
     public override event FetchEndDelegate? OnFetchEnd;
 
     public override event FetchErrorDelegate? OnFetchError;
+
+    public override long MaxBundleSize => maxBundleSize;
 
     public override Promise Initialize(AddressBook addressBook, AssetCache cache)
     {
@@ -134,7 +139,8 @@ public sealed partial class CacheSource : AssetCache
         if (registration.Address?.Source == this)
             Rows.Upsert(CacheEntry.Of(bundle));
 
-        return Promise.Try(() => fileCache.Put(bundle.name, url, bundle.hash))
+        // The body may be no longer than the index says, which keeps a wrong or hostile server from filling the disk.
+        return Promise.Try(() => fileCache.Put(bundle.name, url, bundle.hash, Math.Min(bundle.size, maxBundleSize)))
             .Tap(_ =>
             {
                 storedCopies.GetValueOrDefault(bundle.name)?.Withdraw();

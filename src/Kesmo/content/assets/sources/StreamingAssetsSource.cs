@@ -52,6 +52,7 @@ public sealed class StreamingAssetsSource : AssetSource
     private Promise CopyFromArchive(string folder, AddressBook addressBook, AssetCache cache)
     {
         var remote = new RemoteFolder(folder);
-        return remote.ReadIndex(indexFilename).Tap(entries => remote.Offer(entries, addressBook, cache, downloadOnDemand: false));
+        return remote.ReadIndex(indexFilename, cache)
+            .Tap(entries => remote.Offer(entries, addressBook, cache, downloadOnDemand: false));
     }
 }

@@ -35,9 +35,11 @@ public sealed class URLBundleSource : AssetSource
 
     public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) => cache.LoadAsset<T>(address, async);
 
-    private static Promise<string> DownloadText(string url) => Http.Get(url)
-        .Recover(error => throw new IOException("NetworkError", error))
-        .Then(response => response.IsSuccess ? response.Body.Text : throw new IOException($"HTTP Error {response.StatusCode}"));
+    private static Promise<string> DownloadText(string url) =>
+        Http.Get(url, new MemoryDownloadHandler { MaxLength = RepositoryIndex.kMaxBytes })
+            .Recover(error => throw new IOException("NetworkError", error))
+            .Then(response =>
+                response.IsSuccess ? response.Body.Text : throw new IOException($"HTTP Error {response.StatusCode}"));
 
     private Promise UpdateIndex(string bundle, AddressBook book)
     {
@@ -59,7 +61,7 @@ public sealed class URLBundleSource : AssetSource
 
     private void Register(string indexText, string prefix, RemoteFolder folder, AddressBook book)
     {
-        var entries = RepositoryIndex.ReadEntries(indexText).ToList();
+        var entries = RepositoryIndex.ReadDownloads(indexText, cache.MaxBundleSize);
         var fullNames = entries.ToDictionary(entry => entry.name, entry => prefix + entry.name);
         foreach (var entry in entries)
         {

@@ -30,7 +30,7 @@ public class WebSource : AssetSource
             return Promise.Resolved();
 
         var folder = new RemoteFolder(Url);
-        return folder.ReadIndex(indexFilename, timeout).Then(entries =>
+        return folder.ReadIndex(indexFilename, cache, timeout).Then(entries =>
         {
             folder.Offer(entries, addressBook, cache, downloadOnDemand);
             Preferences.SetInt(PlayerPrefLastUpdateTime, now);

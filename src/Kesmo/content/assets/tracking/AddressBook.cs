@@ -30,6 +30,11 @@ public sealed class AddressBook
             Remove(bundle);
     }
 
+    /// <summary>Takes back the bundle's entry if it is of that source and outranked another, which then serves again.</summary>
+    public bool GiveWay(string bundle, AssetSource source) =>
+        entries.TryGetValue(bundle, out var copies) && copies.Count > 1 && copies[^1].Source == source
+        && copies.Remove(copies[^1]);
+
     public Address? Find(string bundle) => entries.GetValueOrDefault(bundle)?[^1];
 
     public BundleHash GetHash(string bundle) => Find(bundle)?.Hash ?? default;

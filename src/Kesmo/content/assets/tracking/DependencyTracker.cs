@@ -4,10 +4,15 @@ namespace Kesmo.AssetService.Internals;
 /// Owns the life of every loaded bundle: one shared load after its dependencies, and an unload when its last use goes.
 /// A failed load is remembered, with its uses, until they are released.
 /// </summary>
+/// <param name="giveWay">
+/// Told that the bundle could not be loaded from a source. True when another copy of the bundle now stands in its place, which
+/// the same load then tries.
+/// </param>
 internal sealed class DependencyTracker(
     Func<string, IReadOnlyList<string>?> getDependencies,
     Func<string, Promise<AssetSource>> getSource,
-    Action<string> onUnloadBundle)
+    Action<string> onUnloadBundle,
+    Func<string, AssetSource, Exception, bool> giveWay)
 {
     private readonly Dictionary<string, BundleInfo> bundles = [];
 
@@ -31,9 +36,20 @@ internal sealed class DependencyTracker(
             info.IsDirectlyLoaded = true;
 
         if (isNew)
-            info.Promise.Follow(Promise.Try(() => getSource(bundle)).Then(source => LoadFrom(source, info, async)));
+            info.Promise.Follow(Seek(info, async));
         return info.Promise;
     }
+
+    private Promise<AssetBundleHandler> Seek(BundleInfo info, bool async) => Promise.Try(() => getSource(info.Name))
+        .Then(source => LoadFrom(source, info, async).Recover(error =>
+        {
+            if (!info.IsInUse || bundles.GetValueOrDefault(info.Name) != info || !giveWay(info.Name, source, error))
+                return Promise.Rejected<AssetBundleHandler>(error);
+
+            // The copy that failed may have needed other bundles than the one that stands in for it.
+            ReleaseDependencies(info);
+            return Seek(info, async);
+        }));
 
     private Promise<AssetBundleHandler> LoadFrom(AssetSource source, BundleInfo info, bool async)
     {

@@ -2,13 +2,17 @@ using Kesmo.Framework;
 
 namespace Kesmo.DatabaseService.SQLite;
 
-/// <summary>Opens SQLite files, and brings the results of their background work back to the main thread once a frame.</summary>
+/// <summary>
+/// Opens SQLite files, and brings the results of their background work back to the main thread once a frame, and again
+/// before the frame draws while answers keep coming back at once.
+/// </summary>
 public sealed class SQLiteDatabaseBackend : DatabaseBackend
 {
     // Bounds the exit of a program in which each result asks for more.
     private const int kMostRoundsAtExit = 1024;
 
     private RunOnThread results = null!;
+    private Func<bool>? handOff;
 
     public override IDatabase Open(string path, string? key)
     {
@@ -27,7 +31,22 @@ public sealed class SQLiteDatabaseBackend : DatabaseBackend
     {
         results = new RunOnThread(Thread.CurrentThread);
         StartRoutine(RunOnMainThreadDispatcher());
+        BackgroundWork.AddHandOff(handOff = DispatchArrived);
         Application.OnQuit += FinishPendingWork;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (handOff is not null)
+            BackgroundWork.RemoveHandOff(handOff);
+    }
+
+    private bool DispatchArrived()
+    {
+        if (!results.HasActions)
+            return false;
+        results.Dispatch();
+        return true;
     }
 
     private IEnumerator<Wait> RunOnMainThreadDispatcher()

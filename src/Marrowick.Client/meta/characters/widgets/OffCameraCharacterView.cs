@@ -41,7 +41,12 @@ public sealed class OffCameraCharacterView : Component
 
     protected override void OnEnabled() => RenderingEnabled = true;
 
-    protected override void OnFrame() => RenderingEnabled = !refs.rawImage.IsCulled;
+    protected override void OnFrame()
+    {
+        RenderingEnabled = !refs.rawImage.IsCulled;
+        if (offCameraVisuals.IsAlive())
+            offCameraVisuals.ShowAt(refs.rawImage.Rect.ScreenRect(refs.rawImage.Node.GetInParents<Canvas>()?.ViewCamera).Height);
+    }
 
     protected override void OnDisabled() => RenderingEnabled = false;
 

@@ -76,7 +76,7 @@ public sealed class UpgradeWidget : Component
                 .Then(Celebrate)
                 .TapError(error => ModalDialog.Display(new("Error", error.Message, "Ok")))
                 .Finally(() => BusyOverlay.ForcedDisplay = false)
-                .Done();
+                .LogOutcome();
         }
     }
 

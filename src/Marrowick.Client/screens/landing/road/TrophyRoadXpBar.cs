@@ -1,7 +1,7 @@
-using System.Globalization;
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SoundSystem;
+using Marrowick.Common;
 
 namespace Marrowick.Landing;
 
@@ -32,7 +32,7 @@ public sealed class TrophyRoadXpBar : Component
         trophy.OnDataUpdate += OnTrophyDataUpdate;
         (this.trophy, this.view, this.collectButtonAvailable) = (trophy, view, collectButtonAvailable);
         xpRequiredForTrophy = trophy.XP;
-        refs.targetXpText.Text = Digits(xpRequiredForTrophy);
+        refs.targetXpText.SetNumber((long)xpRequiredForTrophy);
         SetCollectButtonStatus();
     }
 
@@ -56,7 +56,7 @@ public sealed class TrophyRoadXpBar : Component
         refs.currentXpText.Node.Active = isHere && (xp > from || xp == 0);
         if (isHere)
         {
-            refs.currentXpText.Text = Digits(xp);
+            refs.currentXpText.SetNumber((long)xp);
             SetMovingXpTextPosition(refs.currentXpText, fill.At.X + fraction * fill.Width, refs.xpBarEmpty);
         }
 
@@ -78,8 +78,6 @@ public sealed class TrophyRoadXpBar : Component
     }
 
     public UiRect GetIconSpawnPosition() => refs.targetXpText.Rect;
-
-    private static string Digits(float xp) => ((long)xp).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The label ends at the position, unless it would then start before the bar.</summary>
     private static void SetMovingXpTextPosition(Label label, float position, UiRect bar) =>

@@ -20,7 +20,9 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
         var context = arguments.Context;
         var level = (int)(arguments[1].CastToNumber() ?? 1);
         var text = new StringBuilder(arguments[0].ToPrintString()).Append("\nstack traceback:");
-        foreach (var call in context.GetCallingCoroutine().GetStackTrace(Math.Max(level, 0), context.CallingLocation))
+        var calls = context.GetCallingCoroutine().GetStackTrace(Math.Max(level, 0), context.CallingLocation)
+            .Where(call => call.Location is not { } at || !LuaGuard.IsOwn(context.GetScript().GetSourceCode(at.SourceIdx)));
+        foreach (var call in calls)
         {
             // The interpreter knows no place for a call that is a whole statement.
             text.Append($"\n\t{call.Location?.FormatLocation(context.GetScript()) ?? "?"}: in {call.Name ?? "main chunk"}");

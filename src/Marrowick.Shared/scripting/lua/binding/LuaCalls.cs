@@ -5,15 +5,9 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// <summary>Calls from the game into scripts.</summary>
 internal static class LuaCalls
 {
-    /// <summary>The script's errors reach the caller.</summary>
-    public static void Run(this Closure function, params ReadOnlySpan<object?> arguments)
-    {
-        var script = function.OwnerScript;
-        var values = new DynValue[arguments.Length];
-        for (var i = 0; i < values.Length; i++)
-            values[i] = LuaValues.ToLua(script, arguments[i]);
-        script.Call(DynValue.NewClosure(function), values);
-    }
+    /// <summary>The script's errors, and a call stopped by its budget, reach the caller.</summary>
+    public static void Run(this Closure function, params ReadOnlySpan<object?> arguments) =>
+        LuaGuard.Of(function.OwnerScript).Call(function, arguments);
 
     /// <summary>The script's errors are logged.</summary>
     public static void RunGuarded(this Closure function, params ReadOnlySpan<object?> arguments)

@@ -1,0 +1,291 @@
+using System.Runtime.CompilerServices;
+using MoonSharp.Interpreter;
+using MoonSharp.Interpreter.Debugging;
+
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>What one call from the game into a script may take before it is stopped.</summary>
+/// <param name="Instructions">Lua instructions, counted from the outermost call over every call nested in it.</param>
+/// <param name="Milliseconds">Time on the program's clock, counted the same way, for calls that spend it in the host.</param>
+/// <param name="Memory">Bytes allocated on the game's thread, counted the same way.</param>
+/// <param name="NestedCalls">Calls into the script made while it runs: events it raises, callbacks of the library.</param>
+public sealed record LuaBudget(long Instructions, long Milliseconds, long Memory, int NestedCalls)
+{
+    public static LuaBudget Default { get; } = new(Instructions: 5_000_000, Milliseconds: 500, Memory: 64L << 20, NestedCalls: 32);
+
+    /// <summary>Milliseconds that a call may go on once the program has been asked to end.</summary>
+    public const long kWhileQuitting = 100;
+}
+
+/// <summary>Thrown where a call ran out of its budget. A script cannot catch it for good: its caller is stopped too.</summary>
+internal sealed class LuaBudgetException(string message) : ScriptRuntimeException(message);
+
+/// <summary>
+/// Runs every call from the game into one interpreter as a series of short slices, and checks the budget between them,
+/// so that a call that loops, allocates without end or nests too deep fails alone while the match goes on.
+/// </summary>
+/// <remarks>
+/// Each level of nesting has one long-lived coroutine that runs the calls of that level, since making a coroutine costs
+/// two megabytes. One that failed, or was stopped, is dropped and made anew for the next call.
+/// </remarks>
+internal sealed class LuaGuard
+{
+    /// <summary>Instructions between two checks.</summary>
+    public const int kSlice = 1000;
+
+    // Levels whose coroutine is made with the guard and kept; deeper ones are made for one outermost call. The shipped modes
+    // raise events from handlers of events, and reach the fourth.
+    private const int kKeptLevels = 4;
+
+    // The chunks of the guard's own, which a stack trace leaves out.
+    private const string kOwnChunk = "=(guard)";
+
+    private const string kTrampoline = """
+        local yield, unpack = ...
+        return function(f, n, a, b, c)
+          while true do
+            local r
+            if n == 0 then r = f()
+            elseif n == 1 then r = f(a)
+            elseif n == 2 then r = f(a, b)
+            elseif n == 3 then r = f(a, b, c)
+            else r = f(unpack(a, 1, n)) end
+            f, n, a, b, c = yield(r)
+          end
+        end
+        """;
+
+    private static readonly ConditionalWeakTable<Script, LuaGuard> kGuards = [];
+
+    // The counts of arguments that the trampoline takes one by one.
+    private static readonly DynValue[] kCounts = [.. Enumerable.Range(0, 4).Select(count => DynValue.NewNumber(count).AsReadOnly())];
+
+    private readonly Script script;
+    private readonly LuaBudget budget;
+    private readonly DynValue trampoline;
+    private readonly List<Coroutine?> levels = [];
+    private bool bypassed;
+    private int depth;
+    private long? quitSeenAt;
+    private long startedAt;
+    private long instructions;
+    private long allocatedAtStart;
+
+    private LuaGuard(Script script, LuaBudget budget)
+    {
+        this.script = script;
+        this.budget = budget;
+        var coroutines = script.Globals.Get("coroutine").Table;
+        var unpack = script.Globals.Get("table").Table.Get("unpack");
+        var source = script.LoadString(kTrampoline, null, OwnChunk("call"));
+        trampoline = script.Call(source, coroutines.Get("yield"), unpack);
+        for (var level = 0; level < kKeptLevels; level++)
+            levels.Add(NewTrampoline());
+    }
+
+    /// <summary>Whether a chunk is one of the guard's, which the script did not write.</summary>
+    public static bool IsOwn(SourceCode? chunk) => chunk?.Name.StartsWith(kOwnChunk, StringComparison.Ordinal) ?? false;
+
+    public static string OwnChunk(string purpose) => $"{kOwnChunk} {purpose}";
+
+    /// <summary>For measuring what the guard costs: interpreters set up meanwhile take calls as they would with no guard.</summary>
+    internal static bool IsBypassed { get; set; }
+
+    /// <summary>For measuring the time spent in scripts: read before and after each outermost call.</summary>
+    internal static Func<long>? Timestamp { get; set; }
+
+    /// <summary>What the outermost calls took, in units of <see cref="Timestamp"/>.</summary>
+    internal static long TimeInCalls { get; set; }
+
+    /// <summary>How many outermost calls <see cref="TimeInCalls"/> adds up.</summary>
+    internal static long CallsTimed { get; set; }
+
+    /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
+    public static LuaGuard Install(Script script, LuaBudget? budget = null)
+    {
+        var guard = new LuaGuard(script, budget ?? LuaBudget.Default) { bypassed = IsBypassed };
+        kGuards.AddOrUpdate(script, guard);
+        if (!guard.bypassed)
+            GuardedLibrary.Install(script, guard);
+        return guard;
+    }
+
+    public static LuaGuard Of(Script script) => kGuards.GetValue(script, it => new LuaGuard(it, LuaBudget.Default));
+
+    /// <summary>Calls a function with the game's values, and returns its first result.</summary>
+    public DynValue Call(Closure function, ReadOnlySpan<object?> arguments)
+    {
+        var values = new DynValue[arguments.Length];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = LuaValues.ToLua(script, arguments[i]);
+        return Call(DynValue.NewClosure(function), values);
+    }
+
+    /// <summary>Whether the script runs in a call of the game's rather than in a coroutine of its own.</summary>
+    public bool IsCallOfTheGame(Coroutine? coroutine) => coroutine is not null && levels.Contains(coroutine);
+
+    /// <summary>Calls a function with Lua values, and returns its first result.</summary>
+    public DynValue Call(DynValue function, IList<DynValue> arguments)
+    {
+        if (depth > 0 || Timestamp is not { } timestamp)
+            return bypassed ? CallDirectly(function, arguments) : CallGuarded(function, arguments);
+
+        var start = timestamp();
+        try
+        {
+            return bypassed ? CallDirectly(function, arguments) : CallGuarded(function, arguments);
+        }
+        finally
+        {
+            TimeInCalls += timestamp() - start;
+            CallsTimed++;
+        }
+    }
+
+    private DynValue CallDirectly(DynValue function, IList<DynValue> arguments)
+    {
+        depth++;
+        try
+        {
+            return script.Call(function, [.. arguments]);
+        }
+        finally
+        {
+            depth--;
+        }
+    }
+
+    private DynValue CallGuarded(DynValue function, IList<DynValue> arguments)
+    {
+        var count = arguments.Count;
+        var request = new DynValue[count <= 3 ? 2 + count : 3];
+        (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
+        if (count <= 3)
+        {
+            for (var i = 0; i < count; i++)
+                request[2 + i] = arguments[i];
+        }
+        else
+        {
+            (request[1], request[2]) = (DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments]));
+        }
+
+        var level = Enter();
+        try
+        {
+            while (levels.Count <= level)
+                levels.Add(null);
+            var coroutine = levels[level] ??= NewTrampoline();
+            var result = Run(coroutine, request);
+            return result.Type == DataType.Void ? DynValue.Nil : result;
+        }
+        catch
+        {
+            levels[level] = null;
+            throw;
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    private Coroutine NewTrampoline()
+    {
+        return script.CreateCoroutine(trampoline).Coroutine;
+    }
+
+    /// <summary>Resumes a coroutine that the script made, in slices like any call.</summary>
+    public DynValue Resume(Coroutine coroutine, DynValue[] arguments)
+    {
+        Enter();
+        try
+        {
+            return Run(coroutine, arguments);
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>Bytes that the current call may still allocate.</summary>
+    public long MemoryLeft => depth == 0 ? budget.Memory : budget.Memory - (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+
+    // Returns the level of the call.
+    private int Enter()
+    {
+        if (depth == 0)
+        {
+            (startedAt, instructions) = (Time.Milliseconds, 0);
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            throw new ScriptRuntimeException("stack overflow (calls nested too deep)");
+        }
+
+        return depth++;
+    }
+
+    private void Leave()
+    {
+        depth--;
+        if (depth == 0 && levels.Count > kKeptLevels)
+            levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
+    }
+
+    private DynValue Run(Coroutine coroutine, DynValue[] arguments)
+    {
+        coroutine.AutoYieldCounter = kSlice;
+        try
+        {
+            var result = coroutine.Resume(arguments);
+            while (result.Type == DataType.YieldRequest && result.YieldRequest.Forced)
+            {
+                Check(coroutine);
+                result = coroutine.Resume();
+            }
+            return result;
+        }
+        catch (IndexOutOfRangeException)
+        {
+            // The interpreter's own stacks are full. Only this coroutine is lost.
+            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}stack overflow");
+        }
+        catch (InsufficientExecutionStackException)
+        {
+            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}stack overflow");
+        }
+        catch (OutOfMemoryException)
+        {
+            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}not enough memory");
+        }
+    }
+
+    private void Check(Coroutine coroutine)
+    {
+        instructions += kSlice;
+        if (instructions > budget.Instructions)
+            throw Stopped(coroutine, $"it ran more than {budget.Instructions:N0} instructions");
+        if (Time.Milliseconds - startedAt > budget.Milliseconds)
+            throw Stopped(coroutine, $"it ran for more than {budget.Milliseconds} ms");
+        if (MemoryLeft < 0)
+            throw Stopped(coroutine, $"it allocated more than {budget.Memory >> 20} MB");
+        if (Application.IsQuitting && Time.Milliseconds - (quitSeenAt ??= Time.Milliseconds) > LuaBudget.kWhileQuitting)
+            throw Stopped(coroutine, "the program is ending");
+    }
+
+    private LuaBudgetException Stopped(Coroutine coroutine, string why) =>
+        new($"{PlaceIn(coroutine)}the call was stopped: {why}");
+
+    // Where the innermost function of the coroutine stands, as an error message begins with it.
+    private string PlaceIn(Coroutine coroutine)
+    {
+        var place = coroutine.GetStackTrace(0)
+            .Select(call => call.Location)
+            .FirstOrDefault(at => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx)))
+            ?.FormatLocation(script);
+        return place is null ? "" : $"{place}: ";
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Runtime.InteropServices;
+
+namespace Marrowick;
+
+/// <summary>
+/// The runtime's settings for a server, which draws nothing and runs for a long time: each method compiled once and fully
+/// optimised, rather than quickly at first and again once it is found hot, and collections of the oldest generation that
+/// pause the frame rather than run beside it on a thread of their own. Through a territory match of six players they take a
+/// tenth off what the server keeps resident, a fifth off what is its own, and some of its processor time. The window keeps
+/// the defaults, which bring up its first frame sooner.
+/// </summary>
+/// <remarks>
+/// The runtime reads these before the first line of the program runs, so a server that lacks them starts itself again with
+/// them. It stays the same process, with the same id, arguments, output and open files. A setting that the environment gives
+/// already, whatever its value, is left as it is.
+/// </remarks>
+internal static class LeanRuntime
+{
+    private static readonly (string Name, string Value)[] kSettings =
+    [
+        ("DOTNET_TieredCompilation", "0"),
+        ("DOTNET_gcConcurrent", "0"),
+    ];
+
+    /// <summary>Returns only if the settings are in force already, or if the system cannot start the program anew.</summary>
+    public static void Enter()
+    {
+        var missing = kSettings.Where(setting => Environment.GetEnvironmentVariable(setting.Name) is null).ToList();
+        if (missing.Count == 0 || !OperatingSystem.IsLinux())
+            return;
+
+        // The runtime's own arguments, such as the path of the program's library, come first, as the user gave them.
+        var arguments = File.ReadAllText("/proc/self/cmdline").TrimEnd('\0').Split('\0');
+        var environment = Environment.GetEnvironmentVariables().Cast<DictionaryEntry>()
+            .Select(variable => $"{variable.Key}={variable.Value}")
+            .Concat(missing.Select(setting => $"{setting.Name}={setting.Value}"));
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Execute("/proc/self/exe", arguments, environment.ToArray());
+    }
+
+    private static void Execute(string path, string[] arguments, string[] environment)
+    {
+        var (argv, envp) = (ToNative(arguments), ToNative(environment));
+        try
+        {
+            execve(path, argv, envp);
+        }
+        finally
+        {
+            Array.ForEach(argv, Marshal.FreeCoTaskMem);
+            Array.ForEach(envp, Marshal.FreeCoTaskMem);
+        }
+    }
+
+    // Each a string of UTF-8, and a null pointer after the last.
+    private static nint[] ToNative(string[] texts) => [.. texts.Select(Marshal.StringToCoTaskMemUTF8), 0];
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int execve([MarshalAs(UnmanagedType.LPUTF8Str)] string path, nint[] argv, nint[] envp);
+}

@@ -1,0 +1,110 @@
+using Marrowick.Shared.Match;
+using Marrowick.Shared.Scripting;
+using Marrowick.Shared.Scripting.Lua;
+using Marrowick.Testing;
+
+namespace Marrowick.Shared.Tests.Scripting;
+
+public sealed class LuaGuardTests : IDisposable
+{
+    private const long kMostGrowth = 256L << 20;
+
+    private readonly Lab lab = new();
+
+    public void Dispose() => lab.Dispose();
+
+    public static TheoryData<string, string, string, bool> Hazards
+    {
+        get
+        {
+            var cases = new TheoryData<string, string, string, bool>();
+            foreach (var onClient in new[] { false, true })
+            {
+                foreach (var (hazard, where, why) in HazardScript.Cases)
+                    cases.Add(hazard, where, why, onClient);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Hazards))]
+    public void AHazardousCallIsStoppedAndLoggedWithItsLineAndTheMatchGoesOn(
+        string hazard, string where, string why, bool onClient)
+    {
+        IScriptingInterface side = onClient ? lab.Match.Join().Match.ScriptingInterface! : lab.Server;
+        Lab.Load(side, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
+        var ticks = 0.0;
+        side.AddEventHandler("OnTick", null, null, tick => ticks = (double)tick.GetParameter("ticks")!);
+        lab.Game.RunUntil(() => ticks > 0);
+        var expected = $"{HazardScript.kPath}:{HazardScript.LineOf(where)}";
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        side.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = hazard });
+        lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var error = Assert.Single(lab.Game.Log.ExpectError(expected)).Message;
+        Assert.Contains(why, error);
+        Assert.InRange(allocated, 0, kMostGrowth);
+        var before = ticks;
+        double? pong = null;
+        side.AddEventHandler("OnPong", null, null, answer => pong = (double)answer.GetParameter("ticks")!);
+        lab.Game.RunFor(0.2);
+        side.TriggerEvent("OnPing", null, null);
+        Assert.True(ticks > before && pong == ticks, $"ticks {before} then {ticks}, pong {pong}");
+    }
+
+    [Theory]
+    [InlineData("pcall(function() while true do end end)")]
+    [InlineData("while true do pcall(error, 'again') end")]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    [InlineData("coroutine.resume(coroutine.create(function() while true do end end))")]
+    [InlineData("xpcall(error, function() while true do end end)")]
+    [InlineData("local slow = {__lt = function() while true do end end}\ntable.sort({setmetatable({}, slow), setmetatable({}, slow)})")]
+    [InlineData("addEventHandler('OnDeeper', function() while true do end end)\ntriggerEvent('OnDeeper')")]
+    public void NoWayAroundTheBudgetHoldsTheMatch(string escape)
+    {
+        Lab.Load(lab.Server, new LuaScriptData("escape", "escape.lua", escape));
+
+        Assert.Single(lab.Game.Log.ExpectError("the call was stopped"));
+        lab.Play("same(true, true)");
+    }
+
+    [Fact]
+    public void TheLibraryStillCallsBackAsLuaDoes()
+    {
+        lab.Play("""
+            same("<a><b>", ("ab"):gsub(".", function(c) return "<" .. c .. ">" end))
+            local items = {3, 1, 2}
+            table.sort(items, function(a, b) return a > b end)
+            same("3 2 1", table.concat(items, " "))
+            local rank = {__lt = function(a, b) return a.n < b.n end}
+            local boxes = {setmetatable({n = 2}, rank), setmetatable({n = 1}, rank)}
+            table.sort(boxes)
+            same(1, boxes[1].n)
+            local ok, handled = xpcall(function() error("deep", 0) end, function(message) return "handled " .. message end)
+            same("false true", tostring(ok) .. " " .. tostring(handled:find("^handled .*deep$") == 1))
+            local counter = coroutine.wrap(function(a) local b = coroutine.yield(a + 1) return b * 2 end)
+            same(2, counter(1))
+            same(10, counter(5))
+            local co = coroutine.create(function() error("inside", 0) end)
+            local resumed, message = coroutine.resume(co)
+            same("false inside dead", tostring(resumed) .. " " .. message .. " " .. coroutine.status(co))
+            same(1, select(2, coroutine.resume(coroutine.create(function(...) return select("#", ...) end), "one")))
+            same("xx,xx", string.rep("xx", 2, ","))
+            same("", string.rep("", 2^40))
+            """);
+    }
+
+    [Fact]
+    public void AHandlerThatYieldsWithNoCoroutineFailsAlone()
+    {
+        Lab.Load(lab.Server, new LuaScriptData("yield", "yield.lua", "addEventHandler('OnYield', function()\ncoroutine.yield()\nend)"));
+
+        lab.Server.TriggerEvent("OnYield", null, null);
+
+        Assert.Single(lab.Game.Log.ExpectError("attempt to yield from outside a coroutine"));
+        lab.Play("same(true, true)");
+    }
+}

@@ -1,0 +1,100 @@
+namespace Marrowick.Testing;
+
+/// <summary>
+/// A mode's script that does, when asked, each thing that no call into a script may get away with. It runs alike on either
+/// side: the event "OnHazard" with the parameter "hazard" starts one, "OnPing" is answered with "OnPong", and a repeating
+/// timer raises "OnTick" to show that the match goes on.
+/// </summary>
+public static class HazardScript
+{
+    public const string kPath = "hazards.lua";
+
+    /// <summary>A match of its own, "hazards", whose server starts one hazard after another and then ends the match.</summary>
+    public const string kMatchId = "hazards";
+
+    /// <summary>What the server prints when the last hazard has had its turn.</summary>
+    public const string kDone = "Every hazard has had its turn";
+
+    /// <summary>
+    /// A match, "stuck", whose server's every tick is spent in endless loops, and the hazards match. Both are on the plaza.
+    /// </summary>
+    public static string Content => ShippedContent.With(
+        ("hazards/stuck.asset", """
+            bundle: match_stuck
+            type: MatchConfig
+            matchId: stuck
+            mapAddress: [Plaza, scene_plaza]
+            gameMode: {type: LuaGameMode, package: {packageName: stuck, serverScripts: [stuck.lua]}}
+            """),
+        ("hazards/stuck.lua", """
+            for _ = 1, 8 do createTimer(10, true, function() while true do end end) end
+            addEventHandler("OnGameUpdate", function() while true do end end)
+            """),
+        ("hazards/hazards.asset", $$"""
+            bundle: match_{{kMatchId}}
+            type: MatchConfig
+            matchId: {{kMatchId}}
+            mapAddress: [Plaza, scene_plaza]
+            gameMode:
+              type: LuaGameMode
+              package: {packageName: hazards, serverScripts: [{{kPath}}, turns.lua]}
+            """),
+        ($"hazards/{kPath}", kText),
+        ("hazards/turns.lua", $$"""
+            local names = { {{LuaNames}} }
+            for turn, name in ipairs(names) do createTimer(500 * turn, false, function() hazards[name]() end) end
+            createTimer(500 * (#names + 1), false, function()
+              print("{{kDone}}")
+              finalizeGame(GameResultType.WinnersAndLosers, { })
+            end)
+            """));
+
+    /// <summary>Each hazard, with a piece of the line where it is stopped.</summary>
+    public static (string Name, string Where, string Why)[] Cases { get; } =
+    [
+        ("timerLoop", "while true do end end) end", "instructions"),
+        ("handlerLoop", "while true do end end,", "instructions"),
+        ("deepRecursion", "1 + down(n - 1)", "stack overflow"),
+        ("gsubRecursion", "text:gsub", "stack overflow"),
+        ("sortRecursion", "table.sort({3, 2, 1}, before) return", "stack overflow"),
+        ("hugeRep", "2^40", "not enough memory"),
+        ("longString", "2^28", "not enough memory"),
+        ("bigTable", "2e7", "allocated more than"),
+    ];
+
+    public const string kText = """
+        hazards = {
+          timerLoop = function() createTimer(10, false, function() while true do end end) end,
+          handlerLoop = function() while true do end end,
+          deepRecursion = function()
+            local function down(n) if n == 0 then return 0 end return 1 + down(n - 1) end
+            return down(1e6)
+          end,
+          gsubRecursion = function()
+            local function again(text) return (text:gsub(".", again)) end
+            return again("xy")
+          end,
+          sortRecursion = function()
+            local function before(a, b) table.sort({3, 2, 1}, before) return a < b end
+            table.sort({3, 2, 1}, before)
+          end,
+          hugeRep = function() return #string.rep("x", 2^40) end,
+          longString = function() return #string.rep("x", 2^28) end,
+          bigTable = function() local t = {} for i = 1, 2e7 do t[i] = i end return #t end,
+        }
+
+        local ticks = 0
+        createTimer(20, true, function()
+          ticks = ticks + 1
+          triggerEvent("OnTick", {ticks = ticks})
+        end)
+        addEventHandler("OnHazard", function(event) hazards[event["hazard"]]() end)
+        addEventHandler("OnPing", function() triggerEvent("OnPong", {ticks = ticks}) end)
+        """;
+
+    private static string LuaNames => string.Join(", ", Cases.Select(hazard => $"'{hazard.Name}'"));
+
+    /// <summary>The line, counted from 1, of the first that holds the text.</summary>
+    public static int LineOf(string piece) =>
+        Array.FindIndex(kText.Split('\n'), line => line.Contains(piece, StringComparison.Ordinal)) + 1;
+}
