@@ -39,7 +39,7 @@ internal static class GameHost
                 WatchedServer = arguments.GetValue(serverInfo),
                 JoinHost = arguments.GetValue(joinHost),
             };
-            return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Play(settings));
+            return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, Registration.Run, () => Play(settings));
         });
     }
 

@@ -22,8 +22,8 @@ internal static class ProgramRun
         Recursive = true,
     };
 
-    /// <summary>Runs a mode inside a started program, and returns its exit code.</summary>
-    public static int Execute(ParseResult arguments, LaunchSettings settings, Func<int> mode)
+    /// <summary>Runs a mode inside a started program, after the given load-time registration, and returns its exit code.</summary>
+    public static int Execute(ParseResult arguments, LaunchSettings settings, Action register, Func<int> mode)
     {
         Log.OnEntry += Print;
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
@@ -37,7 +37,7 @@ internal static class ProgramRun
             };
             Application.Start(options with { ShippedDataFolder = settings.ShippedDataFolder ?? options.ShippedDataFolder });
             Shared.Match.HostSettings.Current = settings.Hosting;
-            Registration.Run();
+            register();
             settings.Prepare?.Invoke();
             return mode();
         }

@@ -11,6 +11,8 @@ namespace Marrowick;
 /// <summary>The program as a server: the services and no screen. It needs no display.</summary>
 internal static class ServerHost
 {
+    private const string kServicesScene = "ServerServices";
+
     public static void AddTo(RootCommand root, LaunchSettings settings)
     {
         var match =
@@ -39,7 +41,8 @@ internal static class ServerHost
 
             LeanRuntime.Enter();
             var (matchId, expectedPlayers) = (arguments.GetRequiredValue(match), arguments.GetValue(players));
-            return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, () => Serve(matchId, expectedPlayers));
+            return ProgramRun.Execute(
+                arguments, settings with { Hosting = hosting }, Registration.RunForServer, () => Serve(matchId, expectedPlayers));
         });
         root.Add(command);
     }
@@ -48,6 +51,8 @@ internal static class ServerHost
     {
         // With nothing to draw, a frame is only worth running for its fixed step.
         Application.TargetFrameRate = (int)MathF.Round(1 / Time.kFixedDelta);
+        // The server's own services, without the player's and the window's.
+        ServicesLoader.SceneName = kServicesScene;
         BootServices()
             .Then(() => MatchDefinitions.Load(matchId))
             .Then(definition => new DedicatedServer(definition, expectedPlayers).Run())

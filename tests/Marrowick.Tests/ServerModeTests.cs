@@ -39,7 +39,11 @@ public sealed class ServerModeTests : IDisposable
         }
 
         Assert.InRange(server.PeakResidentBytes, 1, 120_000_000);
-        Assert.DoesNotContain(server.LoadedLibraries, library => library.Contains("raylib", StringComparison.OrdinalIgnoreCase));
+        // Neither the window's library nor the client's assembly: the player's services stay out of a server.
+        Assert.All(
+            ["raylib", "Marrowick.Client.dll"],
+            name => Assert.DoesNotContain(
+                server.LoadedLibraries, library => library.Contains(name, StringComparison.OrdinalIgnoreCase)));
         Assert.Equal(kStopped, server.Terminate());
         Assert.DoesNotContain("sesame", server.Output);
         Assert.DoesNotContain("[Error]", server.Output);

@@ -65,6 +65,21 @@ public sealed class StartupTests : IDisposable
         Assert.Empty(Scenes.Load("Services").Roots);
     }
 
+    [Fact]
+    public void AProgramWithFewerServicesLoadsItsOwnSceneOfThemAndCannotChangeItOnceAskedFor()
+    {
+        AddScene("AssetService", new AssetServiceLoader());
+        AddScene("Services", new Step());
+        AddScene("FewServices", new ServicesLoader());
+
+        ServicesLoader.SceneName = "FewServices";
+        program.Await(ServicesLoader.Load(async: true));
+
+        Assert.Equal(["AssetService", "FewServices"], Scenes.Loaded.Select(scene => scene.Name));
+        Assert.Throws<InvalidOperationException>(() => ServicesLoader.SceneName = "Services");
+        Assert.Equal("FewServices", ServicesLoader.SceneName);
+    }
+
     [Theory]
     [InlineData("AssetService", false, true)]
     [InlineData("AssetService", true, false)]

@@ -7,6 +7,9 @@ namespace Marrowick.Shared.Services;
 internal sealed class ServiceScene<TLoader>(string name)
     where TLoader : Component
 {
+    /// <summary>The scene to load, which may change until it is asked for.</summary>
+    public string Name { get; set; } = name;
+
     public TLoader? Loader { get; private set; }
 
     public Promise Loaded { get; } = new();
@@ -17,11 +20,11 @@ internal sealed class ServiceScene<TLoader>(string name)
     /// <summary>Resolves when the scene's components exist, which is before they start.</summary>
     public Promise Load(bool async)
     {
-        var loading = async ? Scenes.LoadAsync(name) : Promise.Try(() => Scenes.Load(name));
+        var loading = async ? Scenes.LoadAsync(Name) : Promise.Try(() => Scenes.Load(Name));
         return loading.ReportTo(Loaded).Then(() =>
         {
             if (Loader is not { IsActiveAndEnabled: true })
-                throw new InvalidOperationException($"The scene '{name}' has no active {typeof(TLoader).Name}.");
+                throw new InvalidOperationException($"The scene '{Name}' has no active {typeof(TLoader).Name}.");
         });
     }
 

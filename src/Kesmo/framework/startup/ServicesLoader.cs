@@ -2,7 +2,7 @@ using Kesmo.EntryPoint;
 
 namespace Marrowick.Shared.Services;
 
-/// <summary>Loads the scene "Services", after that of the asset service, and stands in it to tell when it is up.</summary>
+/// <summary>Loads the scene of services, after that of the asset service, and stands in it to tell when it is up.</summary>
 public sealed class ServicesLoader : Component
 {
     private static readonly ProgramLocal<ServiceScene<ServicesLoader>> kScene = new(() => new("Services"));
@@ -22,6 +22,21 @@ public sealed class ServicesLoader : Component
     }
 
     public static ServicesLoader? Instance => kScene.Value.Loader;
+
+    /// <summary>
+    /// The scene that <see cref="Load"/> loads: "Services", or one that a program with fewer services names before anything
+    /// asks for them, such as a server's.
+    /// </summary>
+    public static string SceneName
+    {
+        get => kScene.Value.Name;
+        set
+        {
+            if (kScene.Value.IsRequested)
+                throw new InvalidOperationException($"The services are asked for already, from the scene '{SceneName}'.");
+            kScene.Value.Name = value;
+        }
+    }
 
     /// <summary>Settles when the services are up or have failed to load. Reading it does not load them.</summary>
     public static Promise Promise => kScene.Value.Loaded;
