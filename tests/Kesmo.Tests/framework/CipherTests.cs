@@ -1,6 +1,9 @@
 using System.Security.Cryptography;
 using Kesmo.Framework;
+using Org.BouncyCastle.Crypto;
 using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Kesmo.Tests.Framework;
@@ -50,4 +53,33 @@ public sealed class CipherTests
             [envelope[..40], envelope[..64], envelope[..^5], envelope[..^32], badPadding],
             damaged => Assert.Throws<CryptographicException>(() => Cipher.Decrypt(damaged, kPhrase, out _)));
     }
+
+    // Envelopes made before the cipher was the program's own still open, and those it makes open elsewhere: each length
+    // around a block's edge, and one long enough for a stream to read it in several parts.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(64)]
+    [InlineData(100_003)]
+    public void TheCipherMatchesAnIndependentRijndaelBothWays(int length)
+    {
+        var random = new Random(length);
+        var (plain, salt, vector) = (new byte[length], new byte[32], new byte[32]);
+        random.NextBytes(plain);
+        random.NextBytes(salt);
+        random.NextBytes(vector);
+        var reference = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
+        reference.Init(true, new ParametersWithIV(new KeyParameter(DeriveKey(salt)), vector));
+        byte[] theirs = [.. salt, .. vector, .. reference.DoFinal(plain)];
+        Assert.Equal(plain, Cipher.Decrypt(theirs, kPhrase, out var count)[..count]);
+
+        var ours = Cipher.Encrypt(plain, kPhrase);
+        reference.Init(false, new ParametersWithIV(new KeyParameter(DeriveKey(ours[..32])), ours[32..64]));
+        Assert.Equal(plain, reference.DoFinal(ours[64..]));
+    }
+
+    private static byte[] DeriveKey(byte[] salt) => Rfc2898DeriveBytes.Pbkdf2(kPhrase, salt, 1000, HashAlgorithmName.SHA1, 32);
 }
