@@ -33,7 +33,8 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
         return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt));
     }
 
-    // Nobody is playing, so the pause is free, and the next match is not loaded on top of the last one's remains.
+    // Nobody is playing, so the pause is free. Once a match is hosted, and again once it is over, so that neither the start-up's
+    // garbage nor the last match's remains stay in the oldest generation, which a match fills too slowly to collect it soon.
     private static void ReleaseMemory() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
@@ -45,6 +46,7 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
             {
                 // A port that the system chose stays the same from match to match.
                 settings = settings with { Port = (ushort)host.Server.Port };
+                ReleaseMemory();
                 Log.Info($"Hosting the match '{matchConfig.MatchId}' on port {settings.Port}");
                 return UntilOver(host);
             })
