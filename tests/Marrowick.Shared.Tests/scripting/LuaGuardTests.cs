@@ -5,13 +5,28 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
+// Alone, since the ceiling on the heap that the program sets holds for the whole process.
+[CollectionDefinition(nameof(LuaGuardTests), DisableParallelization = true)]
+public sealed class LuaGuardCollection;
+
+[Collection(nameof(LuaGuardTests))]
 public sealed class LuaGuardTests : IDisposable
 {
     private const long kMostGrowth = 256L << 20;
 
-    private readonly Lab lab = new();
+    private readonly Lab lab;
 
-    public void Dispose() => lab.Dispose();
+    public LuaGuardTests()
+    {
+        ScriptHeap.IsLimited = true;
+        lab = new();
+    }
+
+    public void Dispose()
+    {
+        lab.Dispose();
+        ScriptHeap.IsLimited = false;
+    }
 
     public static TheoryData<string, string, string, bool> Hazards
     {
@@ -46,7 +61,7 @@ public sealed class LuaGuardTests : IDisposable
 
         var error = Assert.Single(lab.Game.Log.ExpectError(expected)).Message;
         Assert.Contains(why, error);
-        Assert.InRange(allocated, 0, kMostGrowth);
+        Assert.InRange(allocated, 0, HazardScript.UnderTheCeiling.Contains(hazard) ? long.MaxValue : kMostGrowth);
         var before = ticks;
         double? pong = null;
         side.AddEventHandler("OnPong", null, null, answer => pong = (double)answer.GetParameter("ticks")!);

@@ -107,6 +107,7 @@ internal sealed class LuaGuard
         kGuards.AddOrUpdate(script, guard);
         if (!guard.bypassed)
             GuardedLibrary.Install(script, guard);
+        ScriptHeap.Renew();
         return guard;
     }
 
@@ -209,6 +210,15 @@ internal sealed class LuaGuard
         }
     }
 
+    /// <summary>Charges work that a library function does in the host to the current call, as instructions, and checks it.</summary>
+    public void Spend(Coroutine? coroutine, int steps)
+    {
+        if (depth == 0 || coroutine is null)
+            return;
+        instructions += steps - kSlice;
+        Check(coroutine);
+    }
+
     /// <summary>Bytes that the current call may still allocate.</summary>
     public long MemoryLeft => depth == 0 ? budget.Memory : budget.Memory - (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
 
@@ -279,13 +289,15 @@ internal sealed class LuaGuard
     private LuaBudgetException Stopped(Coroutine coroutine, string why) =>
         new($"{PlaceIn(coroutine)}the call was stopped: {why}");
 
-    // Where the innermost function of the coroutine stands, as an error message begins with it.
+    // Where the innermost function of the coroutine stands, as an error message begins with it, or else where it begins.
     private string PlaceIn(Coroutine coroutine)
     {
-        var place = coroutine.GetStackTrace(0)
-            .Select(call => call.Location)
-            .FirstOrDefault(at => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx)))
+        var calls = coroutine.GetStackTrace(0);
+        var place = (calls.Select(call => call.Location).FirstOrDefault(IsTheScripts)
+            ?? calls.Select(call => FunctionPlaces.Of(script, call.Address)).FirstOrDefault(IsTheScripts))
             ?.FormatLocation(script);
         return place is null ? "" : $"{place}: ";
     }
+
+    private bool IsTheScripts(SourceRef? at) => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx));
 }
