@@ -70,6 +70,25 @@ public sealed class LuaGuardTests : IDisposable
         Assert.True(ticks > before && pong == ticks, $"ticks {before} then {ticks}, pong {pong}");
     }
 
+    [Fact]
+    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndTheNextScriptsPlay()
+    {
+        Lab.Load(lab.Server, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        lab.Server.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = HazardScript.kKeeping });
+        lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var error = Assert.Single(lab.Game.Log.ExpectError($"{HazardScript.kPath}:{HazardScript.LineOf("kept = {}")}:")).Message;
+        Assert.Contains("keeps more than 64 MB", error);
+        Assert.InRange(allocated, 0, kMostGrowth);
+        var errors = lab.Game.Log.Errors.Count;
+        lab.Game.RunFor(1);
+        Assert.Equal(errors, lab.Game.Log.Errors.Count);
+        lab.Play("same(true, true)");
+    }
+
     [Theory]
     [InlineData("pcall(function() while true do end end)")]
     [InlineData("while true do pcall(error, 'again') end")]

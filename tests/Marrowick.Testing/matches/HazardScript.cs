@@ -74,6 +74,9 @@ public static class HazardScript
     /// </summary>
     public static string[] UnderTheCeiling { get; } = ["doubling", "quadrupling"];
 
+    /// <summary>A hazard that no call causes alone: a timer that adds a megabyte to a table ten times a second.</summary>
+    public const string kKeeping = "keeping";
+
     public const string kText = """
         hazards = {
           timerLoop = function() createTimer(10, false, function() while true do end end) end,
@@ -98,6 +101,7 @@ public static class HazardScript
           slowFind = function() return string.find(string.rep("a", 5000), ".-.-.-.-.-b") end,
           slowMatch = function() return string.match(string.rep("a", 5000), ".-.-.-.-.-b") end,
           slowGmatch = function() for _ in string.gmatch(string.rep("a", 5000), ".-.-.-.-.-b") do end end,
+          keeping = function() kept = {} createTimer(100, true, function() kept[#kept + 1] = string.rep("x", 2^19) end) end,
           slowGsub = function() return string.gsub(string.rep("a", 5000), ".-.-.-.-.-b", "") end,
         }
 

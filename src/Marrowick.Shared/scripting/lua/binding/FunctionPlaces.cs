@@ -18,6 +18,13 @@ internal static class FunctionPlaces
     private static readonly FieldInfo? kCode = kByteCode?.FieldType.GetField("Code", kInner);
     private static readonly FieldInfo? kSource = kCode?.FieldType.GetGenericArguments().FirstOrDefault()?.GetField("SourceCodeRef", kInner);
 
+    private static readonly PropertyInfo? kEntry = typeof(Closure).GetProperty("EntryPointByteCodeLocation", kInner);
+
+    /// <summary>Where the function begins.</summary>
+    public static SourceRef? Of(Script script, Closure function) =>
+        kEntry?.GetValue(function) is int address ? Of(script, address) : null;
+
+    /// <summary>Where the function whose first instruction is at the address begins.</summary>
     public static SourceRef? Of(Script script, int address)
     {
         if (kSource is null || kCode!.GetValue(kByteCode!.GetValue(script)) is not IList code)
