@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using MoonSharp.Interpreter;
 
@@ -20,7 +21,7 @@ internal sealed class LuaPatterns
     private const int kPosition = -2;
     private const char kEscape = '%';
     private const int kStepsBetweenChecks = 4096;
-    private const string kSpecials = "^$*+?.([%-";
+    private static readonly SearchValues<char> kSpecials = SearchValues.Create("^$*+?.([%-");
 
     private readonly LuaGuard guard;
     private readonly Coroutine? coroutine;
@@ -52,7 +53,7 @@ internal sealed class LuaPatterns
         // A start past the end is the end, as these functions have always taken it here.
         var init = Math.Clamp(Relative(Integer(arguments, 2, name, 1), source.Length), 1, source.Length + 1);
 
-        if (find && (arguments[3].CastToBool() || pattern.IndexOfAny(kSpecials.ToCharArray()) < 0))
+        if (find && (arguments[3].CastToBool() || pattern.AsSpan().IndexOfAny(kSpecials) < 0))
         {
             var at = source.IndexOf(pattern, (int)init - 1, StringComparison.Ordinal);
             return at < 0 ? DynValue.Nil : DynValue.NewTuple(DynValue.NewNumber(at + 1), DynValue.NewNumber(at + pattern.Length));
