@@ -70,13 +70,16 @@ public sealed class LuaGuardTests : IDisposable
         Assert.True(ticks > before && pong == ticks, $"ticks {before} then {ticks}, pong {pong}");
     }
 
-    [Fact]
-    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndTheNextScriptsPlay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndTheNextScriptsPlay(bool onClient)
     {
-        Lab.Load(lab.Server, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
+        IScriptingInterface side = onClient ? lab.Match.Join().Match.ScriptingInterface! : lab.Server;
+        Lab.Load(side, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
         var allocated = GC.GetAllocatedBytesForCurrentThread();
 
-        lab.Server.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = HazardScript.kKeeping });
+        side.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = HazardScript.kKeeping });
         lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
@@ -86,7 +89,7 @@ public sealed class LuaGuardTests : IDisposable
         var errors = lab.Game.Log.Errors.Count;
         lab.Game.RunFor(1);
         Assert.Equal(errors, lab.Game.Log.Errors.Count);
-        lab.Play("same(true, true)");
+        lab.Play("same(true, true)", side);
     }
 
     [Theory]
