@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Kesmo.Engine.Desktop;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Scripting.Lua;
 
 namespace Marrowick;
 
@@ -34,6 +35,7 @@ public static class Launcher
     public static int Run(string[] args, LaunchSettings? settings = null)
     {
         settings ??= new LaunchSettings();
+        ScriptHeap.IsLimited = true;
         var root = new RootCommand("Marrowick: fight with three abilities and paint the arena in your team's goo.")
         {
             ProgramRun.DataFolderOption,

@@ -5,13 +5,28 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
+// Alone, since the ceiling on the heap that the program sets holds for the whole process.
+[CollectionDefinition(nameof(LuaGuardTests), DisableParallelization = true)]
+public sealed class LuaGuardCollection;
+
+[Collection(nameof(LuaGuardTests))]
 public sealed class LuaGuardTests : IDisposable
 {
     private const long kMostGrowth = 256L << 20;
 
-    private readonly Lab lab = new();
+    private readonly Lab lab;
 
-    public void Dispose() => lab.Dispose();
+    public LuaGuardTests()
+    {
+        ScriptHeap.IsLimited = true;
+        lab = new();
+    }
+
+    public void Dispose()
+    {
+        lab.Dispose();
+        ScriptHeap.IsLimited = false;
+    }
 
     public static TheoryData<string, string, string, bool> Hazards
     {
@@ -46,13 +61,35 @@ public sealed class LuaGuardTests : IDisposable
 
         var error = Assert.Single(lab.Game.Log.ExpectError(expected)).Message;
         Assert.Contains(why, error);
-        Assert.InRange(allocated, 0, kMostGrowth);
+        Assert.InRange(allocated, 0, HazardScript.UnderTheCeiling.Contains(hazard) ? long.MaxValue : kMostGrowth);
         var before = ticks;
         double? pong = null;
         side.AddEventHandler("OnPong", null, null, answer => pong = (double)answer.GetParameter("ticks")!);
         lab.Game.RunFor(0.2);
         side.TriggerEvent("OnPing", null, null);
         Assert.True(ticks > before && pong == ticks, $"ticks {before} then {ticks}, pong {pong}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndTheNextScriptsPlay(bool onClient)
+    {
+        IScriptingInterface side = onClient ? lab.Match.Join().Match.ScriptingInterface! : lab.Server;
+        Lab.Load(side, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        side.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = HazardScript.kKeeping });
+        lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var error = Assert.Single(lab.Game.Log.ExpectError($"{HazardScript.kPath}:{HazardScript.LineOf("kept = {}")}:")).Message;
+        Assert.Contains("keeps more than 64 MB", error);
+        Assert.InRange(allocated, 0, kMostGrowth);
+        var errors = lab.Game.Log.Errors.Count;
+        lab.Game.RunFor(1);
+        Assert.Equal(errors, lab.Game.Log.Errors.Count);
+        lab.Play("same(true, true)", side);
     }
 
     [Theory]

@@ -60,7 +60,22 @@ public static class HazardScript
         ("hugeRep", "2^40", "not enough memory"),
         ("longString", "2^28", "not enough memory"),
         ("bigTable", "2e7", "allocated more than"),
+        ("doubling", "do s = s .. s end", "not enough memory"),
+        ("quadrupling", "do s = s .. s .. s .. s end", "not enough memory"),
+        ("slowFind", "string.find(string.rep", "the call was stopped"),
+        ("slowMatch", "string.match(string.rep", "the call was stopped"),
+        ("slowGmatch", "string.gmatch(string.rep", "the call was stopped"),
+        ("slowGsub", "string.gsub(string.rep", "the call was stopped"),
     ];
+
+    /// <summary>
+    /// Hazards that only the ceiling on the heap stops. What they allocate, garbage included, passes a call's budget many times
+    /// over within one slice; what bounds them is what the process may hold at once, which a server's resident memory shows.
+    /// </summary>
+    public static string[] UnderTheCeiling { get; } = ["doubling", "quadrupling"];
+
+    /// <summary>A hazard that no call causes alone: a timer that adds a megabyte to a table ten times a second.</summary>
+    public const string kKeeping = "keeping";
 
     public const string kText = """
         hazards = {
@@ -81,6 +96,13 @@ public static class HazardScript
           hugeRep = function() return #string.rep("x", 2^40) end,
           longString = function() return #string.rep("x", 2^28) end,
           bigTable = function() local t = {} for i = 1, 2e7 do t[i] = i end return #t end,
+          doubling = function() local s = "x" while true do s = s .. s end end,
+          quadrupling = function() local s = "x" while true do s = s .. s .. s .. s end end,
+          slowFind = function() return string.find(string.rep("a", 5000), ".-.-.-.-.-b") end,
+          slowMatch = function() return string.match(string.rep("a", 5000), ".-.-.-.-.-b") end,
+          slowGmatch = function() for _ in string.gmatch(string.rep("a", 5000), ".-.-.-.-.-b") do end end,
+          keeping = function() kept = {} createTimer(100, true, function() kept[#kept + 1] = string.rep("x", 2^19) end) end,
+          slowGsub = function() return string.gsub(string.rep("a", 5000), ".-.-.-.-.-b", "") end,
         }
 
         local ticks = 0

@@ -3,8 +3,9 @@ using MoonSharp.Interpreter;
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
-/// The library functions that call back into the script, or build one large value at once. Their callbacks go through the
-/// guard, so that they too run in slices and count as nested calls, and the large values are refused before they are made.
+/// The library functions that call back into the script, build one large value at once, or match patterns. Their callbacks go
+/// through the guard, so that they too run in slices and count as nested calls, the large values are refused before they are
+/// made, and the patterns' steps are counted as instructions.
 /// </summary>
 internal static class GuardedLibrary
 {
@@ -17,7 +18,7 @@ internal static class GuardedLibrary
         var tables = globals.Get("table").Table;
         var coroutines = globals.Get("coroutine").Table;
 
-        Wrap(strings, "gsub", (call, arguments) => call(Guarded(guard, arguments, 2)));
+        LuaPatterns.Install(strings, guard);
         Wrap(strings, "rep", (call, arguments) =>
         {
             var (text, times, separator) = (arguments[0].CastToString(), arguments[1].CastToNumber(), arguments[2].CastToString());

@@ -11,6 +11,9 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// <param name="NestedCalls">Calls into the script made while it runs: events it raises, callbacks of the library.</param>
 public sealed record LuaBudget(long Instructions, long Milliseconds, long Memory, int NestedCalls)
 {
+    /// <summary>Bytes that the interpreter may keep from one call to the next, in what its globals and functions reach.</summary>
+    public long Kept { get; init; } = 64L << 20;
+
     public static LuaBudget Default { get; } = new(Instructions: 5_000_000, Milliseconds: 500, Memory: 64L << 20, NestedCalls: 32);
 
     /// <summary>Milliseconds that a call may go on once the program has been asked to end.</summary>
@@ -70,11 +73,14 @@ internal sealed class LuaGuard
     private long startedAt;
     private long instructions;
     private long allocatedAtStart;
+    private readonly KeptMemory kept;
+    private string? stopped;
 
     private LuaGuard(Script script, LuaBudget budget)
     {
         this.script = script;
         this.budget = budget;
+        kept = new KeptMemory(script);
         var coroutines = script.Globals.Get("coroutine").Table;
         var unpack = script.Globals.Get("table").Table.Get("unpack");
         var source = script.LoadString(kTrampoline, null, OwnChunk("call"));
@@ -107,6 +113,7 @@ internal sealed class LuaGuard
         kGuards.AddOrUpdate(script, guard);
         if (!guard.bypassed)
             GuardedLibrary.Install(script, guard);
+        ScriptHeap.Renew();
         return guard;
     }
 
@@ -157,6 +164,9 @@ internal sealed class LuaGuard
 
     private DynValue CallGuarded(DynValue function, IList<DynValue> arguments)
     {
+        // An interpreter that keeps too much is stopped for good, once, with an error.
+        if (stopped is not null)
+            return DynValue.Nil;
         var count = arguments.Count;
         var request = new DynValue[count <= 3 ? 2 + count : 3];
         (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
@@ -177,6 +187,8 @@ internal sealed class LuaGuard
                 levels.Add(null);
             var coroutine = levels[level] ??= NewTrampoline();
             var result = Run(coroutine, request);
+            if (level == 0 && kept.Exceeds(budget.Kept, function))
+                throw Keeps(function);
             return result.Type == DataType.Void ? DynValue.Nil : result;
         }
         catch
@@ -207,6 +219,15 @@ internal sealed class LuaGuard
         {
             Leave();
         }
+    }
+
+    /// <summary>Charges work that a library function does in the host to the current call, as instructions, and checks it.</summary>
+    public void Spend(Coroutine? coroutine, int steps)
+    {
+        if (depth == 0 || coroutine is null)
+            return;
+        instructions += steps - kSlice;
+        Check(coroutine);
     }
 
     /// <summary>Bytes that the current call may still allocate.</summary>
@@ -276,16 +297,26 @@ internal sealed class LuaGuard
             throw Stopped(coroutine, "the program is ending");
     }
 
+    private LuaBudgetException Keeps(DynValue function)
+    {
+        var place = function.Type == DataType.Function ? FunctionPlaces.Of(script, function.Function) : null;
+        stopped = $"{(place is null ? "" : $"{place.FormatLocation(script)}: ")}the script was stopped: " +
+            $"it keeps more than {budget.Kept >> 20} MB from one call to the next, and no call of it runs from now on";
+        return new LuaBudgetException(stopped);
+    }
+
     private LuaBudgetException Stopped(Coroutine coroutine, string why) =>
         new($"{PlaceIn(coroutine)}the call was stopped: {why}");
 
-    // Where the innermost function of the coroutine stands, as an error message begins with it.
+    // Where the innermost function of the coroutine stands, as an error message begins with it, or else where it begins.
     private string PlaceIn(Coroutine coroutine)
     {
-        var place = coroutine.GetStackTrace(0)
-            .Select(call => call.Location)
-            .FirstOrDefault(at => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx)))
+        var calls = coroutine.GetStackTrace(0);
+        var place = (calls.Select(call => call.Location).FirstOrDefault(IsTheScripts)
+            ?? calls.Select(call => FunctionPlaces.Of(script, call.Address)).FirstOrDefault(IsTheScripts))
             ?.FormatLocation(script);
         return place is null ? "" : $"{place}: ";
     }
+
+    private bool IsTheScripts(SourceRef? at) => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx));
 }

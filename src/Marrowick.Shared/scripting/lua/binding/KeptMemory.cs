@@ -1,0 +1,74 @@
+using MoonSharp.Interpreter;
+
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>
+/// What an interpreter keeps from one call to the next: the strings, tables and functions that its globals, its registry
+/// and a function it has just run can reach. A call's budget counts only what that call allocates, so a timer that adds a
+/// little to a table each tick would grow the process without end.
+/// </summary>
+/// <remarks>
+/// Measuring walks the values, so it is done only when the heap, garbage included, holds more than the bound over the least
+/// it has held since the interpreter was set up, and at most once a second. The sizes are those of the runtime's objects, near
+/// enough; what a suspended coroutine holds in its locals is not seen, but it is in the heap's growth, which the ceiling
+/// on the heap bounds.
+/// </remarks>
+internal sealed class KeptMemory(Script script)
+{
+    private const long kMillisecondsBetweenChecks = 1000;
+
+    // The least that the heap has held, garbage included, since the interpreter was set up.
+    private long leastHeap = GC.GetTotalMemory(forceFullCollection: false);
+    private long checkedAt = Time.Milliseconds;
+
+    /// <summary>Whether, after a call of the function, the interpreter keeps more than the bound.</summary>
+    public bool Exceeds(long bound, DynValue function)
+    {
+        var now = Time.Milliseconds;
+        if (now - checkedAt < kMillisecondsBetweenChecks)
+            return false;
+        checkedAt = now;
+        var heap = GC.GetTotalMemory(forceFullCollection: false);
+        leastHeap = Math.Min(leastHeap, heap);
+        if (heap - leastHeap < bound)
+            return false;
+        return Measure([DynValue.NewTable(script.Globals), DynValue.NewTable(script.Registry), function], bound) > bound;
+    }
+
+    /// <summary>Bytes that the values reach, counted until they pass the most that matters.</summary>
+    public static long Measure(IEnumerable<DynValue> roots, long most)
+    {
+        var (pending, seen, bytes) = (new Stack<DynValue>(roots), new HashSet<object>(ReferenceEqualityComparer.Instance), 0L);
+        while (pending.Count > 0 && bytes <= most)
+        {
+            var value = pending.Pop();
+            switch (value.Type)
+            {
+                case DataType.String:
+                    bytes += 24 + (2L * value.String.Length);
+                    break;
+                case DataType.Table when seen.Add(value.Table):
+                    bytes += 64;
+                    foreach (var pair in value.Table.Pairs)
+                    {
+                        bytes += 48;
+                        pending.Push(pair.Key);
+                        pending.Push(pair.Value);
+                    }
+                    if (value.Table.MetaTable is { } meta)
+                        pending.Push(DynValue.NewTable(meta));
+                    break;
+                case DataType.Function when seen.Add(value.Function):
+                    bytes += 64;
+                    for (var i = 0; i < value.Function.GetUpvaluesCount(); i++)
+                        pending.Push(value.Function.GetUpvalue(i));
+                    break;
+                case DataType.Tuple:
+                    foreach (var item in value.Tuple)
+                        pending.Push(item);
+                    break;
+            }
+        }
+        return bytes;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Marrowick.Shared.Scripting.Lua;
+
+/// <summary>
+/// A ceiling on the process's managed heap, set a little above what it holds whenever a side's scripts are set up. A string
+/// that `..` doubles in a loop reaches the runtime's limit of a billion characters within one slice of the guard, before any
+/// check between slices can see it; under the ceiling, the allocation that would pass it fails as out of memory, which the
+/// guard turns into a failed call, and what the string had taken is garbage once the call has unwound.
+/// </summary>
+/// <remarks>
+/// The ceiling holds for every thread, so it is set well above what a match's own growth needs. A ceiling that the
+/// environment gives the runtime is left as it is.
+/// </remarks>
+public static class ScriptHeap
+{
+    /// <summary>Bytes that the heap may grow by over what it held when the newest interpreter was set up.</summary>
+    public const long kHeadroom = 160L << 20;
+
+    private const string kSetting = "GCHeapHardLimit";
+
+    private static bool isLimited;
+
+    /// <summary>
+    /// Whether interpreters set the ceiling. The program does; a test process, which runs many matches side by side, does
+    /// only where it asks. Turning it off lifts the ceiling.
+    /// </summary>
+    public static bool IsLimited
+    {
+        get => isLimited;
+        set
+        {
+            if (isLimited && !value)
+                Set(0);
+            isLimited = value;
+        }
+    }
+
+    /// <summary>Sets the ceiling anew over what the heap holds now.</summary>
+    internal static void Renew()
+    {
+        if (!isLimited || Environment.GetEnvironmentVariable($"DOTNET_{kSetting}") is not null)
+            return;
+        var held = Math.Max(GC.GetTotalMemory(forceFullCollection: false), GC.GetGCMemoryInfo().TotalCommittedBytes);
+        Set(held + kHeadroom);
+    }
+
+    // Zero lifts the ceiling.
+    private static void Set(long bytes)
+    {
+        AppContext.SetData(kSetting, (ulong)bytes);
+        try
+        {
+            GC.RefreshMemoryLimit();
+        }
+        catch (InvalidOperationException)
+        {
+            // The heap holds more already; the ceiling stays where it was.
+        }
+    }
+}
