@@ -28,6 +28,18 @@ public sealed class LuaGuardTests : IDisposable
         ScriptHeap.IsLimited = false;
     }
 
+    [Fact]
+    public void TheCeilingOnTheHeapStandsOnlyWhileSomeScriptsRun()
+    {
+        static ulong Ceiling() => AppContext.GetData("GCHeapHardLimit") as ulong? ?? 0;
+
+        var match = new HostedMatch(lab.Game, "lab");
+        Assert.InRange(Ceiling(), 1UL, ulong.MaxValue);
+        lab.Game.Await(match.Host.Close());
+        lab.Game.Await(lab.Match.Host.Close());
+        Assert.Equal(0UL, Ceiling());
+    }
+
     public static TheoryData<string, string, string, bool> Hazards
     {
         get
@@ -83,7 +95,9 @@ public sealed class LuaGuardTests : IDisposable
         lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        var error = Assert.Single(lab.Game.Log.ExpectError($"{HazardScript.kPath}:{HazardScript.LineOf("kept = {}")}:")).Message;
+        // The check comes after whichever call of the script it finds past the bound: the keeping timer's, or the ticking one's.
+        var error = Assert.Single(lab.Game.Log.ExpectError($"{HazardScript.kPath}:")).Message;
+        Assert.Matches($@"^{HazardScript.kPath}:({HazardScript.LineOf("kept = {}")}|{HazardScript.LineOf("ticks = ticks + 1") - 1}):", error);
         Assert.Contains("keeps more than 64 MB", error);
         Assert.InRange(allocated, 0, kMostGrowth);
         var errors = lab.Game.Log.Errors.Count;

@@ -34,6 +34,7 @@ public sealed class LuaGameModeRunner(
         var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
         script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
         LuaGuard.Install(script, budget);
+        ScriptHeap.Renew();
         HostMethod.Install(script.Globals, new RunnerGlobals(packageTables, parameterInterface));
         MarrowickLua.CreateBindings(script.Globals, scriptingInterface);
 
@@ -62,6 +63,8 @@ public sealed class LuaGameModeRunner(
     /// <summary>The interpreter lives on in the handlers that are still registered.</summary>
     public void StopGame()
     {
+        if (scriptingInterface is not null)
+            ScriptHeap.Release();
         scriptingInterface?.StopGame();
         scriptingInterface = null;
         packageTables.Clear();

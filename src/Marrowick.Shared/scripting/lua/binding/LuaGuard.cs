@@ -113,7 +113,6 @@ internal sealed class LuaGuard
         kGuards.AddOrUpdate(script, guard);
         if (!guard.bypassed)
             GuardedLibrary.Install(script, guard);
-        ScriptHeap.Renew();
         return guard;
     }
 

@@ -7,8 +7,9 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// guard turns into a failed call, and what the string had taken is garbage once the call has unwound.
 /// </summary>
 /// <remarks>
-/// The ceiling holds for every thread, so it is set well above what a match's own growth needs. A ceiling that the
-/// environment gives the runtime is left as it is.
+/// The ceiling holds for every thread, so it is set well above what a match's own growth needs, and it stands only while
+/// some side's scripts run: once the last of them has stopped, the menus and loading of a window have the whole heap again.
+/// A ceiling that the environment gives the runtime is left as it is.
 /// </remarks>
 public static class ScriptHeap
 {
@@ -18,6 +19,7 @@ public static class ScriptHeap
     private const string kSetting = "GCHeapHardLimit";
 
     private static bool isLimited;
+    private static int running;
 
     /// <summary>
     /// Whether interpreters set the ceiling. The program does; a test process, which runs many matches side by side, does
@@ -29,19 +31,34 @@ public static class ScriptHeap
         set
         {
             if (isLimited && !value)
+            {
                 Set(0);
+                running = 0;
+            }
             isLimited = value;
         }
     }
 
-    /// <summary>Sets the ceiling anew over what the heap holds now.</summary>
+    /// <summary>Sets the ceiling anew over what the heap holds now, for scripts that have begun to run.</summary>
     internal static void Renew()
     {
-        if (!isLimited || Environment.GetEnvironmentVariable($"DOTNET_{kSetting}") is not null)
+        if (!IsOurs)
             return;
+        running++;
         var held = Math.Max(GC.GetTotalMemory(forceFullCollection: false), GC.GetGCMemoryInfo().TotalCommittedBytes);
         Set(held + kHeadroom);
     }
+
+    /// <summary>Scripts that <see cref="Renew"/> counted have stopped; the last to stop lifts the ceiling.</summary>
+    internal static void Release()
+    {
+        if (!IsOurs || running == 0)
+            return;
+        if (--running == 0)
+            Set(0);
+    }
+
+    private static bool IsOurs => isLimited && Environment.GetEnvironmentVariable($"DOTNET_{kSetting}") is null;
 
     // Zero lifts the ceiling.
     private static void Set(long bytes)
