@@ -40,8 +40,16 @@ function hud.play(id)
     core.named("Sound", id):play()
 end
 
+-- The clock shows a new text every second, and the same texts in every match: each is made once.
+local clockTexts = {}
+
 function hud.clockText(seconds)
-    return string.format("%d:%02d", math.floor(seconds / 60), seconds % 60)
+    local text = clockTexts[seconds]
+    if not text then
+        text = string.format("%d:%02d", math.floor(seconds / 60), seconds % 60)
+        clockTexts[seconds] = text
+    end
+    return text
 end
 
 local shout, banner, toast = hud.widget("shout"), hud.widget("banner"), hud.widget("toast")

@@ -55,7 +55,7 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
         return new Comparison(
             rounds.Sum(round => round.Game.Wall.TotalMilliseconds), rounds.Sum(round => round.Reference.Wall.TotalMilliseconds),
             rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks),
-            rounds[^1].Game.Bytes / kFramesPerRound);
+            rounds.Sum(round => round.Game.Bytes) / (kRounds * kFramesPerRound));
     }
 
     private static Cost Round(Action frame) => Cost.Of(() =>
@@ -76,6 +76,9 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
             ("draw_calls", host.Statistics.DrawCalls),
             ("triangles", host.Statistics.Triangles),
             ("bytes_per_frame", comparison.BytesPerFrame),
+
+            // A slower frame holds more fixed steps, and so allocates more: this is what stays put as the load changes.
+            ("bytes_per_millisecond", comparison.BytesPerFrame * kRounds * kFramesPerRound / comparison.GameMilliseconds),
             .. MoreFigures(comparison.Ratio),
         ];
     }
@@ -83,7 +86,7 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
     /// <param name="GameMilliseconds">Of all the program's timed frames.</param>
     /// <param name="ReferenceMilliseconds">Of all the reference's.</param>
     /// <param name="ProcessorRatio">The program's processor time over the reference's.</param>
-    /// <param name="BytesPerFrame">Allocated in a frame of the program's last round.</param>
+    /// <param name="BytesPerFrame">Allocated in a frame of the program's timed rounds, all of which are warm.</param>
     protected readonly record struct Comparison(
         double GameMilliseconds, double ReferenceMilliseconds, double ProcessorRatio, long BytesPerFrame)
     {

@@ -79,9 +79,28 @@ public sealed class AnimatedProperty
             : null;
     }
 
-    private static Node? FindBelow(Node? parent, string name) =>
-        parent?.Children.FirstOrDefault(child => child.Name == name)
-        ?? parent?.Children.Select(child => FindBelow(child, name)).FirstOrDefault(found => found is not null);
+    // A child of that name, or else the first found below the children in turn. Walked in place: each copy of a model
+    // binds its rig anew.
+    private static Node? FindBelow(Node? parent, string name)
+    {
+        if (parent is null)
+            return null;
+
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Name == name)
+                return children[i];
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindBelow(children[i], name) is { } found)
+                return found;
+        }
+
+        return null;
+    }
 
     private static bool IsA(Type? type, string name) => type is not null && (type.Name == name || IsA(type.BaseType, name));
 }

@@ -120,5 +120,38 @@ public sealed class EffectTests : IDisposable
         Assert.DoesNotContain(service.Node.Children, child => child.Active);
     }
 
-    private void Tick(uint milliseconds) => service.OnUpdate(new TimeSpec { deltaTime = milliseconds });
+    [Theory]
+    [InlineData("rocket")]
+    [InlineData("healingFx")]
+    [InlineData("stunFx")]
+    [InlineData("deathSplatters")]
+    public void AnEffectThatComesBackFromItsPoolAllocatesNothing(string type)
+    {
+        void Round()
+        {
+            var effect = service.CreateVFX(type)!;
+            effect.AttachTo(host);
+            Tick(20);
+            effect.Detach();
+            Tick(20);
+            effect.Kill();
+            while (service.Instances.Count > 0)
+                service.Instances[^1].Kill();
+        }
+
+        Round();
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private readonly TimeSpec tick = new();
+
+    private void Tick(uint milliseconds)
+    {
+        tick.deltaTime = milliseconds;
+        service.OnUpdate(tick);
+    }
 }

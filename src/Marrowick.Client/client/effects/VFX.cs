@@ -1,6 +1,7 @@
 using Kesmo.Framework;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Misc;
 using Marrowick.Shared.VFX;
 
 namespace Marrowick.VFX;
@@ -15,11 +16,28 @@ public sealed class VFX : Component, IVFX
     /// <summary>Whether it also turns with the entity that it follows.</summary>
     [Configured] private bool attachmentRotation;
 
-    public event OnVFXAttachDelegate? OnVFXAttach;
+    // An effect is pooled and its parts listen anew at every setup, so adding and removing them must not make delegates.
+    private readonly Subscribers<OnVFXAttachDelegate> onAttach = new();
+    private readonly Subscribers<OnVFXDetachDelegate> onDetach = new();
+    private readonly Subscribers<OnVFXFinalizeDelegate> onFinalize = new();
 
-    public event OnVFXDetachDelegate? OnVFXDetach;
+    public event OnVFXAttachDelegate? OnVFXAttach
+    {
+        add => onAttach.Add(value);
+        remove => onAttach.Remove(value);
+    }
 
-    public event OnVFXFinalizeDelegate? OnVFXFinalize;
+    public event OnVFXDetachDelegate? OnVFXDetach
+    {
+        add => onDetach.Add(value);
+        remove => onDetach.Remove(value);
+    }
+
+    public event OnVFXFinalizeDelegate? OnVFXFinalize
+    {
+        add => onFinalize.Add(value);
+        remove => onFinalize.Remove(value);
+    }
 
     public string Type => type;
 
@@ -48,8 +66,8 @@ public sealed class VFX : Component, IVFX
     public T? GetBehaviour<T>()
         where T : class => behaviours.Find(static part => part is T) as T;
 
-    public IEnumerable<T> GetAllBehaviours<T>()
-        where T : class => behaviours.OfType<T>();
+    public BehavioursOf<T> GetAllBehaviours<T>()
+        where T : class => new(behaviours);
 
     public void Setup()
     {
@@ -81,7 +99,9 @@ public sealed class VFX : Component, IVFX
 
         AttachedTo = entity;
         UpdateAttachment();
-        OnVFXAttach?.Invoke(this);
+        using var raising = onAttach.Raise();
+        foreach (var handler in raising.Handlers)
+            handler(this);
     }
 
     public void Detach()
@@ -90,7 +110,9 @@ public sealed class VFX : Component, IVFX
             return;
 
         AttachedTo = null;
-        OnVFXDetach?.Invoke(this);
+        using var raising = onDetach.Raise();
+        foreach (var handler in raising.Handlers)
+            handler(this);
     }
 
     /// <summary>A second kill does nothing, or the pool would hand the effect to two owners.</summary>
@@ -101,7 +123,9 @@ public sealed class VFX : Component, IVFX
 
         IsLive = false;
         Detach();
-        OnVFXFinalize?.Invoke(this);
+        using var raising = onFinalize.Raise();
+        foreach (var handler in raising.Handlers)
+            handler(this);
     }
 
     private void UpdateAttachment()

@@ -19,6 +19,11 @@ public sealed class CharacterVFXController : Component
     private SimulationContext? context;
     private byte gooWalkingTeam;
 
+    // Made once: the auras come and go many times in a match.
+    private readonly OnVFXFinalizeDelegate onFinalize;
+
+    public CharacterVFXController() => onFinalize = OnFinalize;
+
     public void Setup(Character character, SimulationContext context)
     {
         (this.character, this.context) = (character, context);
@@ -54,7 +59,7 @@ public sealed class CharacterVFXController : Component
         if (!activeFx.TryGetValue(fxName, out var vfx) && (vfx = RunFx(fxName, detached)) is not null)
         {
             activeFx[fxName] = vfx;
-            vfx.OnVFXFinalize += OnFinalize;
+            vfx.OnVFXFinalize += onFinalize;
         }
 
         return vfx;
@@ -66,7 +71,7 @@ public sealed class CharacterVFXController : Component
         if (!activeFx.Remove(fxName, out var vfx))
             return;
 
-        vfx.OnVFXFinalize -= OnFinalize;
+        vfx.OnVFXFinalize -= onFinalize;
         vfx.Detach();
     }
 
@@ -94,15 +99,22 @@ public sealed class CharacterVFXController : Component
 
     private void OnSpawn(Entity entity, Vector2 position, float rotation)
     {
-        foreach (var part in AddVFX("spawnFx", detached: false)?.GetAllBehaviours<ITransformBehaviour>() ?? [])
+        if (AddVFX("spawnFx", detached: false) is not { } effect)
+            return;
+
+        foreach (var part in effect.GetAllBehaviours<ITransformBehaviour>())
             part.SetScale(kSpawnFxScale);
     }
 
     // In whole points, like the health bar: regeneration leaves fractions, which a last blow would show.
     private void OnDamage(Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation)
     {
-        foreach (var part in AddVFX("textFx", detached: false)?.GetAllBehaviours<ITextVFX>() ?? [])
-            part.FxText = Maths.RoundToInt(oldHealth - newHealth).ToString();
+        if (AddVFX("textFx", detached: false) is not { } effect)
+            return;
+
+        var text = WholeNumberText.Of(Maths.RoundToInt(oldHealth - newHealth));
+        foreach (var part in effect.GetAllBehaviours<ITextVFX>())
+            part.FxText = text;
     }
 
     private void OnDie(Entity entity, Entity? damager)

@@ -45,9 +45,12 @@ public sealed class ClearOfCharacters : Component
         if (Service<ISceneService>.Instance?.GetLoadedScene(kMatchScene)?.Handler?.Camera is not { Enabled: true } camera)
             return false;
         var area = ScreenArea;
-        foreach (var overhead in OverheadCrowding.Shown)
+        var shown = OverheadCrowding.Shown;
+
+        // By index: through the interface, a list's enumerator is boxed, and this runs for each widget in every frame.
+        for (var i = 0; i < shown.Count; i++)
         {
-            if (area.Overlaps(overhead.ScreenArea(camera)))
+            if (area.Overlaps(shown[i].ScreenArea(camera)))
                 return true;
         }
         return false;

@@ -41,8 +41,37 @@ public interface IVFX
     T? GetBehaviour<T>()
         where T : class;
 
-    IEnumerable<T> GetAllBehaviours<T>()
+    /// <summary>Walked in place, since effects are made and given their teams and sizes all the time.</summary>
+    BehavioursOf<T> GetAllBehaviours<T>()
         where T : class;
+}
+
+/// <summary>The parts of an effect that are of one kind, in their order, found without a list or an iterator.</summary>
+public readonly struct BehavioursOf<T>(IReadOnlyList<object> parts)
+    where T : class
+{
+    public Enumerator GetEnumerator() => new(parts);
+
+    public struct Enumerator(IReadOnlyList<object> parts)
+    {
+        private int index = -1;
+
+        public T Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            while (++index < parts.Count)
+            {
+                if (parts[index] is T part)
+                {
+                    Current = part;
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 }
 
 /// <summary>A part of an effect that wears a team's colour.</summary>

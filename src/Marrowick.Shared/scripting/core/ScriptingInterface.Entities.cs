@@ -6,6 +6,11 @@ namespace Marrowick.Shared.Match;
 // What happens to an entity becomes an event of its object's wrapper. An object with no wrapper raises nothing.
 public partial class ScriptingInterface
 {
+    // Made once: every shot and blast is watched and let go of, on both sides, many times a second.
+    private EntityWatchers? watchers;
+
+    private EntityWatchers Watchers => watchers ??= new EntityWatchers(this);
+
     private void WatchEntities()
     {
         Context.OnEntityCreate += Watch;
@@ -23,20 +28,22 @@ public partial class ScriptingInterface
     private void Watch(Entity entity)
     {
         AddRepresentation(entity, new ScriptingEntity(entity));
-        entity.OnEntitySpawn += OnEntitySpawn;
-        entity.OnEntityDespawn += OnEntityDespawn;
-        entity.OnEntityDamage += OnEntityDamage;
-        entity.OnEntityDie += OnEntityDie;
-        entity.OnEntityDestroy += Unwatch;
+        var watching = Watchers;
+        entity.OnEntitySpawn += watching.Spawn;
+        entity.OnEntityDespawn += watching.Despawn;
+        entity.OnEntityDamage += watching.Damage;
+        entity.OnEntityDie += watching.Die;
+        entity.OnEntityDestroy += watching.Destroy;
     }
 
     private void Unwatch(Entity entity)
     {
-        entity.OnEntitySpawn -= OnEntitySpawn;
-        entity.OnEntityDespawn -= OnEntityDespawn;
-        entity.OnEntityDamage -= OnEntityDamage;
-        entity.OnEntityDie -= OnEntityDie;
-        entity.OnEntityDestroy -= Unwatch;
+        var watching = Watchers;
+        entity.OnEntitySpawn -= watching.Spawn;
+        entity.OnEntityDespawn -= watching.Despawn;
+        entity.OnEntityDamage -= watching.Damage;
+        entity.OnEntityDie -= watching.Die;
+        entity.OnEntityDestroy -= watching.Destroy;
         RemoveRepresentation(entity);
     }
 
@@ -77,4 +84,13 @@ public partial class ScriptingInterface
     // Asked before the parameters are put together, so that an event that nobody handles allocates nothing.
     private IScriptingObject? HeardSource(string eventName, Entity entity) =>
         WrapperOfObjectBehind(entity) is { } source && events.IsHeard(eventName, source) ? source : null;
+
+    private sealed class EntityWatchers(ScriptingInterface scripts)
+    {
+        public OnEntitySpawnDelegate Spawn { get; } = scripts.OnEntitySpawn;
+        public OnEntityDespawnDelegate Despawn { get; } = scripts.OnEntityDespawn;
+        public OnEntityDamageDelegate Damage { get; } = scripts.OnEntityDamage;
+        public OnEntityDieDelegate Die { get; } = scripts.OnEntityDie;
+        public OnEntityDestroyDelegate Destroy { get; } = scripts.Unwatch;
+    }
 }

@@ -78,9 +78,25 @@ internal sealed class ScriptingRPCController
         if (!rpcHandlers.TryGetValue(RPCName, out var handlers))
             return;
 
-        var peer = context.FindBackendObjectsByType<Peer>().FirstOrDefault(it => it.SimulationPeer == from);
-        var sender = scriptingInterface.WrapperOf<IScriptingPeer>(peer);
-        Log.Guard(() => Array.ForEach(handlers, entry => entry.Handler(sender, parameters)));
+        var sender = scriptingInterface.WrapperOf<IScriptingPeer>(PeerOf(from));
+
+        // Without closures: the scripts' calls come many times a second.
+        Log.Guard((handlers, sender, parameters), static it =>
+        {
+            foreach (var entry in it.handlers)
+                entry.Handler(it.sender, it.parameters);
+        });
+    }
+
+    private Peer? PeerOf(ISimulationPeer from)
+    {
+        foreach (var peer in context.FindBackendObjectsByType<Peer>())
+        {
+            if (peer.SimulationPeer == from)
+                return peer;
+        }
+
+        return null;
     }
 
     private readonly record struct RPCHandler(Action<IScriptingPeer?, object?[]> Handler, object? Tag)

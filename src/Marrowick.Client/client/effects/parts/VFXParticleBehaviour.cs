@@ -10,16 +10,21 @@ public sealed class VFXParticleBehaviour : VFXBehaviour
     [Configured] private Refs refs = new();
     [Configured] private bool disableOnDetach;
 
+    // Made once: the effect is pooled, and listens anew at every setup.
+    private readonly OnVFXDetachDelegate onDetach;
+
+    public VFXParticleBehaviour() => onDetach = OnDetach;
+
     public override void Setup(VFX vfx)
     {
         EnableEmission(true);
         if (disableOnDetach)
-            vfx.OnVFXDetach += OnDetach;
+            vfx.OnVFXDetach += onDetach;
     }
 
     public override void Cleanup(VFX vfx)
     {
-        vfx.OnVFXDetach -= OnDetach;
+        vfx.OnVFXDetach -= onDetach;
         EnableEmission(false);
     }
 

@@ -10,6 +10,12 @@ public sealed class VFXSpawnVFXBehaviour : VFXBehaviour
     [Configured] private VFX? vfx;
     [Configured] private OnAction onAction = OnAction.OnKill;
 
+    // Made once: the effect is pooled, and listens anew at every setup.
+    private readonly OnVFXDetachDelegate onDetach;
+    private readonly OnVFXFinalizeDelegate onKill;
+
+    public VFXSpawnVFXBehaviour() => (onDetach, onKill) = (CreateVFX, CreateVFX);
+
     public enum OnAction
     {
         OnCreate,
@@ -23,8 +29,8 @@ public sealed class VFXSpawnVFXBehaviour : VFXBehaviour
         switch (onAction)
         {
             case OnAction.OnCreate: CreateVFX(vfx); break;
-            case OnAction.OnDetach: vfx.OnVFXDetach += CreateVFX; break;
-            case OnAction.OnKill: vfx.OnVFXFinalize += CreateVFX; break;
+            case OnAction.OnDetach: vfx.OnVFXDetach += onDetach; break;
+            case OnAction.OnKill: vfx.OnVFXFinalize += onKill; break;
         }
     }
 
@@ -37,8 +43,8 @@ public sealed class VFXSpawnVFXBehaviour : VFXBehaviour
     // A kill cleans up first, yet still reaches the handler: an event is raised to the subscribers that it began with.
     public override void Cleanup(VFX vfx)
     {
-        vfx.OnVFXDetach -= CreateVFX;
-        vfx.OnVFXFinalize -= CreateVFX;
+        vfx.OnVFXDetach -= onDetach;
+        vfx.OnVFXFinalize -= onKill;
     }
 
     private void CreateVFX(IVFX parent)

@@ -8,17 +8,22 @@ public sealed class VFXTimedBehaviour : VFXBehaviour
 {
     [Configured] private bool expireAfterDetach;
 
+    // Made once: the effect is pooled, and listens anew at every setup.
+    private readonly OnVFXDetachDelegate onDetach;
+
     // 0 while no countdown runs.
     private uint currentTTL;
 
     /// <summary>In milliseconds. At 0 the effect never ends.</summary>
     [Configured] public uint TimeToLive { get; set; }
 
+    public VFXTimedBehaviour() => onDetach = OnDetach;
+
     public override void Setup(VFX vfx)
     {
         currentTTL = expireAfterDetach ? 0 : TimeToLive;
         if (expireAfterDetach)
-            vfx.OnVFXDetach += OnDetach;
+            vfx.OnVFXDetach += onDetach;
     }
 
     public override void UpdateVFX(VFX vfx, TimeSpec timeSpec)
@@ -29,12 +34,12 @@ public sealed class VFXTimedBehaviour : VFXBehaviour
         currentTTL -= Math.Min(timeSpec.deltaTime, currentTTL);
         if (currentTTL == 0)
         {
-            vfx.OnVFXDetach -= OnDetach;
+            vfx.OnVFXDetach -= onDetach;
             vfx.Kill();
         }
     }
 
-    public override void Cleanup(VFX vfx) => vfx.OnVFXDetach -= OnDetach;
+    public override void Cleanup(VFX vfx) => vfx.OnVFXDetach -= onDetach;
 
     private void OnDetach(IVFX vfx) => currentTTL = TimeToLive;
 }

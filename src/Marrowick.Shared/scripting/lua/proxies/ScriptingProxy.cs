@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Marrowick.Shared.Scripting;
 
 /// <summary>
@@ -6,7 +8,10 @@ namespace Marrowick.Shared.Scripting;
 /// </summary>
 internal abstract class ScriptingProxy(IScriptingObject obj)
 {
-    public string getType() => char.ToLowerInvariant(obj.Type[0]) + obj.Type[1..];
+    // By the type's name: scripts ask for it of every entity that they hear of, and there are few names.
+    private static readonly ConcurrentDictionary<string, string> kTypeNames = new();
+
+    public string getType() => kTypeNames.GetOrAdd(obj.Type, static type => char.ToLowerInvariant(type[0]) + type[1..]);
 }
 
 /// <summary>What an entity can do, which its gameplay object offers as well.</summary>

@@ -1,0 +1,16 @@
+using System.Globalization;
+
+namespace Marrowick.Shared.VFX;
+
+/// <summary>The texts of the small whole numbers that effects show, such as damage, each made once.</summary>
+public static class WholeNumberText
+{
+    private const int kKept = 1000;
+
+    private static readonly string?[] kTexts = new string?[kKept];
+
+    /// <summary>As <see cref="int.ToString()"/>; a number beyond the kept ones is made anew.</summary>
+    public static string Of(int number) => number is >= 0 and < kKept
+        ? kTexts[number] ??= number.ToString(CultureInfo.InvariantCulture)
+        : number.ToString(CultureInfo.CurrentCulture);
+}
