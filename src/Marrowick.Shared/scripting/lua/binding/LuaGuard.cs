@@ -31,7 +31,12 @@ internal sealed class LuaBudgetException(string message) : ScriptRuntimeExceptio
 internal sealed class LuaGuard
 {
     /// <summary>Instructions between two checks.</summary>
-    public const int kSlice = 1000;
+    /// <remarks>
+    /// Each check costs a yield and a resume of the coroutine, about as much as a hundred instructions, so a slice of a
+    /// thousand made every script a tenth slower. Ten thousand take a fraction of a millisecond, and a few hundred kilobytes
+    /// at most, which is well inside every budget.
+    /// </remarks>
+    public const int kSlice = 10_000;
 
     // Levels whose coroutine is made with the guard and kept; deeper ones are made for one outermost call. The shipped modes
     // raise events from handlers of events, and reach the fourth.
@@ -40,17 +45,17 @@ internal sealed class LuaGuard
     // The chunks of the guard's own, which a stack trace leaves out.
     private const string kOwnChunk = "=(guard)";
 
+    // The commonest counts come first, since each comparison costs about as much as the call itself. The first result is
+    // yielded directly in each branch, since a local for it costs more than the call too.
     private const string kTrampoline = """
         local yield, unpack = ...
         return function(f, n, a, b, c)
           while true do
-            local r
-            if n == 0 then r = f()
-            elseif n == 1 then r = f(a)
-            elseif n == 2 then r = f(a, b)
-            elseif n == 3 then r = f(a, b, c)
-            else r = f(unpack(a, 1, n)) end
-            f, n, a, b, c = yield(r)
+            if n == 1 then f, n, a, b, c = yield((f(a)))
+            elseif n == 0 then f, n, a, b, c = yield((f()))
+            elseif n == 2 then f, n, a, b, c = yield((f(a, b)))
+            elseif n == 3 then f, n, a, b, c = yield((f(a, b, c)))
+            else f, n, a, b, c = yield((f(unpack(a, 1, n)))) end
           end
         end
         """;
@@ -64,6 +69,10 @@ internal sealed class LuaGuard
     private readonly LuaBudget budget;
     private readonly DynValue trampoline;
     private readonly List<Coroutine?> levels = [];
+
+    // The request of a call at each level, by its count of arguments, made once. A call's request is read as soon as its
+    // coroutine resumes, and emptied when the call returns, so that it keeps nothing alive.
+    private readonly List<DynValue[][]> requests = [];
     private bool bypassed;
     private int depth;
     private long? quitSeenAt;
@@ -99,6 +108,9 @@ internal sealed class LuaGuard
 
     /// <summary>How many outermost calls <see cref="TimeInCalls"/> adds up.</summary>
     internal static long CallsTimed { get; set; }
+
+    /// <summary>When set, what each outermost call took, in turn, with where the function it called begins.</summary>
+    internal static List<(int Function, long Spent)>? CallTimes { get; set; }
 
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
     public static LuaGuard Install(Script script, LuaBudget? budget = null)
@@ -137,8 +149,10 @@ internal sealed class LuaGuard
         }
         finally
         {
-            TimeInCalls += timestamp() - start;
+            var spent = timestamp() - start;
+            TimeInCalls += spent;
             CallsTimed++;
+            CallTimes?.Add((function.Function?.EntryPointByteCodeLocation ?? -1, spent));
         }
     }
 
@@ -157,24 +171,10 @@ internal sealed class LuaGuard
 
     private DynValue CallGuarded(DynValue function, IList<DynValue> arguments)
     {
-        var count = arguments.Count;
-        var request = new DynValue[count <= 3 ? 2 + count : 3];
-        (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
-        if (count <= 3)
-        {
-            for (var i = 0; i < count; i++)
-                request[2 + i] = arguments[i];
-        }
-        else
-        {
-            (request[1], request[2]) = (DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments]));
-        }
-
         var level = Enter();
+        var request = RequestOf(level, function, arguments);
         try
         {
-            while (levels.Count <= level)
-                levels.Add(null);
             var coroutine = levels[level] ??= NewTrampoline();
             var result = Run(coroutine, request);
             return result.Type == DataType.Void ? DynValue.Nil : result;
@@ -186,8 +186,28 @@ internal sealed class LuaGuard
         }
         finally
         {
+            Array.Clear(request);
             Leave();
         }
+    }
+
+    // What the trampoline takes: the function, the count, and the arguments one by one, or in a table past three.
+    private DynValue[] RequestOf(int level, DynValue function, IList<DynValue> arguments)
+    {
+        while (levels.Count <= level)
+            levels.Add(null);
+        while (requests.Count <= level)
+            requests.Add([new DynValue[2], new DynValue[3], new DynValue[4], new DynValue[5]]);
+
+        var count = arguments.Count;
+        if (count >= kCounts.Length)
+            return [function, DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments])];
+
+        var request = requests[level][count];
+        (request[0], request[1]) = (function, kCounts[count]);
+        for (var i = 0; i < count; i++)
+            request[2 + i] = arguments[i];
+        return request;
     }
 
     private Coroutine NewTrampoline()
@@ -232,7 +252,10 @@ internal sealed class LuaGuard
     {
         depth--;
         if (depth == 0 && levels.Count > kKeptLevels)
+        {
             levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
+            requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
+        }
     }
 
     private DynValue Run(Coroutine coroutine, DynValue[] arguments)
