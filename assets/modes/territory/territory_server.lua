@@ -17,18 +17,18 @@ end
 
 -- The one rule for who leads, and so for who wins at the whistle: more floor, then more knock-outs, then the team that
 -- last had more floor. Nil while none of them tells the teams apart.
-local function leader()
-    local west, east = floor:getCount(0), floor:getCount(1)
+local function leader(west, east)
     lastWithMoreFloor = teamWithMore(west, east) or lastWithMoreFloor
     return teamWithMore(west, east) or teamWithMore(kills[0], kills[1]) or lastWithMoreFloor
 end
 
 -- A late joiner lacks the goo that fell before it came, so the coverage is counted here, and the leader with it.
+-- Each count is a call into the game, so the floor is counted once for both.
 local function measure()
-    local cells = floor:getCellCount()
-    match.set("coverage", vector2(floor:getCount(0) / cells, floor:getCount(1) / cells))
+    local west, east, cells = floor:getCount(0), floor:getCount(1), floor:getCellCount()
+    match.set("coverage", vector2(west / cells, east / cells))
 
-    local leading = leader()
+    local leading = leader(west, east)
     match.set("leader", leading or "nobody")
     return leading
 end
