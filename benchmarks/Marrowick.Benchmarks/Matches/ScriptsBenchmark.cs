@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
+using MoonSharp.Interpreter;
 
 namespace Marrowick.Benchmarks;
 
@@ -54,6 +55,11 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
                 yield return ($"{mode}_calls", guarded.Calls);
                 yield return ($"{mode}_rounds_alike", Math.Min(guarded.Alike, bypassed.Alike));
             }
+
+            (LuaGuard.Timestamp, LuaGuard.IsBypassed) = (null, false);
+            var (nanoseconds, bytes) = CostOfAnEmptyCall();
+            yield return ("empty_call_guard_ns", nanoseconds);
+            yield return ("empty_call_guard_bytes", bytes);
         }
         finally
         {
@@ -77,6 +83,30 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
     }
 
     private static double Milliseconds(long nanoseconds) => nanoseconds / 1e6;
+
+    // What the guard adds to a call of a function that does nothing, the quickest of a few rounds; the bytes do not vary.
+    private static (double Nanoseconds, double Bytes) CostOfAnEmptyCall()
+    {
+        const int kCalls = 100_000;
+        var script = new Script(CoreModules.Preset_SoftSandbox);
+        var guard = LuaGuard.Install(script);
+        var empty = script.DoString("return function(a) return a end");
+        var arguments = new[] { DynValue.NewNumber(1) };
+        var (least, bytes) = (double.MaxValue, 0.0);
+        for (var round = 0; round < 5; round++)
+        {
+            var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                guard.Call(empty, arguments);
+            var (directAt, directBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                script.Call(empty, arguments);
+            var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            least = Math.Min(least, (double)((directAt - guardedAt) - (endAt - directAt)) / kCalls);
+            bytes = (double)((directBytes - guardedBytes) - (endBytes - directBytes)) / kCalls;
+        }
+        return (least, bytes);
+    }
 
     // The rounds of one kind.
     private sealed class Rounds
