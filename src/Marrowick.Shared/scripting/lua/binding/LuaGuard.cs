@@ -33,7 +33,7 @@ internal sealed class LuaGuard
     /// <summary>Instructions between two checks.</summary>
     /// <remarks>
     /// Each check costs a yield and a resume of the coroutine, about as much as a hundred instructions, so a slice of a
-    /// thousand made every script a tenth slower. Ten thousand take a fraction of a millisecond, and a few hundred kilobytes
+    /// thousand added about 7% to a long call. Ten thousand take a fraction of a millisecond, and a few hundred kilobytes
     /// at most, which is well inside every budget.
     /// </remarks>
     public const int kSlice = 10_000;
@@ -171,10 +171,24 @@ internal sealed class LuaGuard
 
     private DynValue CallGuarded(DynValue function, IList<DynValue> arguments)
     {
+        var count = arguments.Count;
+        var request = RequestOf(depth, count);
+        (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
+        if (count <= 3)
+        {
+            for (var i = 0; i < count; i++)
+                request[2 + i] = arguments[i];
+        }
+        else
+        {
+            (request[1], request[2]) = (DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments]));
+        }
+
         var level = Enter();
-        var request = RequestOf(level, function, arguments);
         try
         {
+            while (levels.Count <= level)
+                levels.Add(null);
             var coroutine = levels[level] ??= NewTrampoline();
             var result = Run(coroutine, request);
             return result.Type == DataType.Void ? DynValue.Nil : result;
@@ -191,23 +205,15 @@ internal sealed class LuaGuard
         }
     }
 
-    // What the trampoline takes: the function, the count, and the arguments one by one, or in a table past three.
-    private DynValue[] RequestOf(int level, DynValue function, IList<DynValue> arguments)
+    // What the trampoline takes: the function, the count, and the arguments one by one, or in a table past three. Those of
+    // up to three arguments are made once for each level.
+    private DynValue[] RequestOf(int level, int count)
     {
-        while (levels.Count <= level)
-            levels.Add(null);
+        if (count >= kCounts.Length)
+            return new DynValue[3];
         while (requests.Count <= level)
             requests.Add([new DynValue[2], new DynValue[3], new DynValue[4], new DynValue[5]]);
-
-        var count = arguments.Count;
-        if (count >= kCounts.Length)
-            return [function, DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments])];
-
-        var request = requests[level][count];
-        (request[0], request[1]) = (function, kCounts[count]);
-        for (var i = 0; i < count; i++)
-            request[2 + i] = arguments[i];
-        return request;
+        return requests[level][count];
     }
 
     private Coroutine NewTrampoline()
@@ -252,10 +258,9 @@ internal sealed class LuaGuard
     {
         depth--;
         if (depth == 0 && levels.Count > kKeptLevels)
-        {
             levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
+        if (depth == 0 && requests.Count > kKeptLevels)
             requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
-        }
     }
 
     private DynValue Run(Coroutine coroutine, DynValue[] arguments)
