@@ -23,6 +23,7 @@ local function leader(west, east)
 end
 
 -- A late joiner lacks the goo that fell before it came, so the coverage is counted here, and the leader with it.
+-- Each count is a call into the game, so the floor is counted once for both.
 local function measure()
     local cells, west, east = floor:getCellCount(), floor:getCount(0), floor:getCount(1)
     match.set("coverage", vector2(west / cells, east / cells))

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
+using MoonSharp.Interpreter;
 
 namespace Marrowick.Benchmarks;
 
@@ -9,10 +10,15 @@ namespace Marrowick.Benchmarks;
 /// run and on the same match, with calls straight into the interpreter. Time is the game thread's processor time, which a busy
 /// machine does not lengthen as it does the wall clock's, less what reading it costs.
 /// </summary>
+/// <remarks>
+/// Every round plays the same match, and so makes nearly the same calls: the server's in the same order, the client's as
+/// its messages happen to arrive. A busy machine takes turns away and collections fall into some calls, but rarely into the
+/// same call of every round: a call is told by the function it calls and how many calls of that function came before it,
+/// the least that each call took over the rounds is added up, and that sum hardly moves with the load. The quickest whole
+/// round of each kind is given beside it, as it was measured before.
+/// </remarks>
 public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guard adds to the shipped modes' script time")
 {
-    // Every round plays the same match. A match's scripts take only milliseconds, in which a busy machine takes turns away,
-    // so each figure is the quickest of many rounds.
     private const int kRounds = 12;
 
     private const int kSeed = 1;
@@ -30,43 +36,105 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
             {
                 Play(game, mode, guarded: false, reading);
                 Play(game, mode, guarded: true, reading);
-                var (guarded, bypassed) = (long.MaxValue, long.MaxValue);
+                var (guarded, bypassed) = (new Rounds(), new Rounds());
                 for (var round = 1; round <= kRounds; round++)
                 {
                     // In turn and either first, so that the machine's load falls on both alike.
                     var guardedFirst = round % 2 == 0;
-                    guarded = Math.Min(guarded, guardedFirst ? Play(game, mode, guarded: true, reading) : long.MaxValue);
-                    bypassed = Math.Min(bypassed, Play(game, mode, guarded: false, reading));
-                    guarded = Math.Min(guarded, guardedFirst ? long.MaxValue : Play(game, mode, guarded: true, reading));
+                    if (guardedFirst)
+                        guarded.Add(Play(game, mode, guarded: true, reading));
+                    bypassed.Add(Play(game, mode, guarded: false, reading));
+                    if (!guardedFirst)
+                        guarded.Add(Play(game, mode, guarded: true, reading));
                 }
 
-                yield return ($"{mode}_script_ms", Milliseconds(guarded));
-                yield return ($"{mode}_unguarded_script_ms", Milliseconds(bypassed));
-                yield return ($"{mode}_guard_cost", (double)guarded / bypassed - 1);
-                yield return ($"{mode}_calls", LuaGuard.CallsTimed);
+                yield return ($"{mode}_script_ms", Milliseconds(guarded.LeastOfEachCall));
+                yield return ($"{mode}_unguarded_script_ms", Milliseconds(bypassed.LeastOfEachCall));
+                yield return ($"{mode}_guard_cost", (double)guarded.LeastOfEachCall / bypassed.LeastOfEachCall - 1);
+                yield return ($"{mode}_quickest_rounds_cost", (double)guarded.Quickest / bypassed.Quickest - 1);
+                yield return ($"{mode}_calls", guarded.Calls);
+                yield return ($"{mode}_rounds_alike", Math.Min(guarded.Alike, bypassed.Alike));
             }
+
+            (LuaGuard.Timestamp, LuaGuard.IsBypassed) = (null, false);
+            var (nanoseconds, bytes) = CostOfAnEmptyCall();
+            yield return ("empty_call_guard_ns", nanoseconds);
+            yield return ("empty_call_guard_bytes", bytes);
         }
         finally
         {
-            (LuaGuard.Timestamp, LuaGuard.IsBypassed) = (null, false);
+            (LuaGuard.Timestamp, LuaGuard.IsBypassed, LuaGuard.CallTimes) = (null, false, null);
         }
     }
 
-    // Returns the time spent in the scripts of both sides' runners.
-    private static long Play(GameProgram game, string mode, bool guarded, long reading)
+    // Returns the time that each call into the scripts of both sides' runners took, with the function that it called.
+    private static (int Function, long Spent)[] Play(GameProgram game, string mode, bool guarded, long reading)
     {
         GC.Collect();
         SharedRandom.Seed(kSeed);
         LuaGuard.IsBypassed = !guarded;
         var match = new BotMatch(game, mode);
-        (LuaGuard.TimeInCalls, LuaGuard.CallsTimed) = (0, 0);
+        LuaGuard.CallTimes = [];
         match.Play();
-        var spent = LuaGuard.TimeInCalls - (LuaGuard.CallsTimed * reading);
+        var calls = LuaGuard.CallTimes.Select(call => (call.Function, Math.Max(0, call.Spent - reading))).ToArray();
+        LuaGuard.CallTimes = null;
         match.Close();
-        return spent;
+        return calls;
     }
 
     private static double Milliseconds(long nanoseconds) => nanoseconds / 1e6;
+
+    // What the guard adds to a call of a function that does nothing, the quickest of a few rounds; the bytes do not vary.
+    private static (double Nanoseconds, double Bytes) CostOfAnEmptyCall()
+    {
+        const int kCalls = 100_000;
+        var script = new Script(CoreModules.Preset_SoftSandbox);
+        var guard = LuaGuard.Install(script);
+        var empty = script.DoString("return function(a) return a end");
+        var arguments = new[] { DynValue.NewNumber(1) };
+        var (least, bytes) = (double.MaxValue, 0.0);
+        for (var round = 0; round < 5; round++)
+        {
+            var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                guard.Call(empty, arguments);
+            var (directAt, directBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                script.Call(empty, arguments);
+            var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            least = Math.Min(least, (double)((directAt - guardedAt) - (endAt - directAt)) / kCalls);
+            bytes = (double)((directBytes - guardedBytes) - (endBytes - directBytes)) / kCalls;
+        }
+        return (least, bytes);
+    }
+
+    // The rounds of one kind.
+    private sealed class Rounds
+    {
+        private readonly Dictionary<(int Function, int Before), long> least = [];
+        private int? firstCount;
+
+        public long Quickest { get; private set; } = long.MaxValue;
+
+        /// <summary>How many rounds made as many calls as the first.</summary>
+        public int Alike { get; private set; }
+
+        public int Calls => firstCount ?? 0;
+
+        public long LeastOfEachCall => least.Values.Sum();
+
+        public void Add((int Function, long Spent)[] calls)
+        {
+            Quickest = Math.Min(Quickest, calls.Sum(call => call.Spent));
+            Alike += calls.Length == (firstCount ??= calls.Length) ? 1 : 0;
+            var before = new Dictionary<int, int>();
+            foreach (var (function, spent) in calls)
+            {
+                var key = (function, before[function] = before.GetValueOrDefault(function) + 1);
+                least[key] = Math.Min(least.GetValueOrDefault(key, long.MaxValue), spent);
+            }
+        }
+    }
 
     // The least that two readings in a row are apart.
     private static long CostOfAReading()

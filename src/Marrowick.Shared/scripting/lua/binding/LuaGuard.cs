@@ -34,7 +34,12 @@ internal sealed class LuaBudgetException(string message) : ScriptRuntimeExceptio
 internal sealed class LuaGuard
 {
     /// <summary>Instructions between two checks.</summary>
-    public const int kSlice = 1000;
+    /// <remarks>
+    /// Each check costs a yield and a resume of the coroutine, about as much as a hundred instructions, so a slice of a
+    /// thousand added about 7% to a long call. Ten thousand take a fraction of a millisecond, and a few hundred kilobytes
+    /// at most, which is well inside every budget.
+    /// </remarks>
+    public const int kSlice = 10_000;
 
     // Levels whose coroutine is made with the guard and kept; deeper ones are made for one outermost call. The shipped modes
     // raise events from handlers of events, and reach the fourth.
@@ -43,17 +48,17 @@ internal sealed class LuaGuard
     // The chunks of the guard's own, which a stack trace leaves out.
     private const string kOwnChunk = "=(guard)";
 
+    // The commonest counts come first, since each comparison costs about as much as the call itself. The first result is
+    // yielded directly in each branch, since a local for it costs more than the call too.
     private const string kTrampoline = """
         local yield, unpack = ...
         return function(f, n, a, b, c)
           while true do
-            local r
-            if n == 0 then r = f()
-            elseif n == 1 then r = f(a)
-            elseif n == 2 then r = f(a, b)
-            elseif n == 3 then r = f(a, b, c)
-            else r = f(unpack(a, 1, n)) end
-            f, n, a, b, c = yield(r)
+            if n == 1 then f, n, a, b, c = yield((f(a)))
+            elseif n == 0 then f, n, a, b, c = yield((f()))
+            elseif n == 2 then f, n, a, b, c = yield((f(a, b)))
+            elseif n == 3 then f, n, a, b, c = yield((f(a, b, c)))
+            else f, n, a, b, c = yield((f(unpack(a, 1, n)))) end
           end
         end
         """;
@@ -67,6 +72,10 @@ internal sealed class LuaGuard
     private readonly LuaBudget budget;
     private readonly DynValue trampoline;
     private readonly List<Coroutine?> levels = [];
+
+    // The request of a call at each level, by its count of arguments, made once. A call's request is read as soon as its
+    // coroutine resumes, and emptied when the call returns, so that it keeps nothing alive.
+    private readonly List<DynValue[][]> requests = [];
     private bool bypassed;
     private int depth;
     private long? quitSeenAt;
@@ -106,6 +115,9 @@ internal sealed class LuaGuard
     /// <summary>How many outermost calls <see cref="TimeInCalls"/> adds up.</summary>
     internal static long CallsTimed { get; set; }
 
+    /// <summary>When set, what each outermost call took, in turn, with where the function it called begins.</summary>
+    internal static List<(int Function, long Spent)>? CallTimes { get; set; }
+
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
     public static LuaGuard Install(Script script, LuaBudget? budget = null)
     {
@@ -143,8 +155,10 @@ internal sealed class LuaGuard
         }
         finally
         {
-            TimeInCalls += timestamp() - start;
+            var spent = timestamp() - start;
+            TimeInCalls += spent;
             CallsTimed++;
+            CallTimes?.Add((function.Function?.EntryPointByteCodeLocation ?? -1, spent));
         }
     }
 
@@ -167,7 +181,7 @@ internal sealed class LuaGuard
         if (stopped is not null)
             return DynValue.Nil;
         var count = arguments.Count;
-        var request = new DynValue[count <= 3 ? 2 + count : 3];
+        var request = RequestOf(depth, count);
         (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
         if (count <= 3)
         {
@@ -197,8 +211,20 @@ internal sealed class LuaGuard
         }
         finally
         {
+            Array.Clear(request);
             Leave();
         }
+    }
+
+    // What the trampoline takes: the function, the count, and the arguments one by one, or in a table past three. Those of
+    // up to three arguments are made once for each level.
+    private DynValue[] RequestOf(int level, int count)
+    {
+        if (count >= kCounts.Length)
+            return new DynValue[3];
+        while (requests.Count <= level)
+            requests.Add([new DynValue[2], new DynValue[3], new DynValue[4], new DynValue[5]]);
+        return requests[level][count];
     }
 
     private Coroutine NewTrampoline()
@@ -253,6 +279,8 @@ internal sealed class LuaGuard
         depth--;
         if (depth == 0 && levels.Count > kKeptLevels)
             levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
+        if (depth == 0 && requests.Count > kKeptLevels)
+            requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
     }
 
     private DynValue Run(Coroutine coroutine, DynValue[] arguments)
