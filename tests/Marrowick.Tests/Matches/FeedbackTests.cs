@@ -16,13 +16,15 @@ public sealed class FeedbackTests : IDisposable
     private readonly WholeGame game = WholeGame.AtMenu();
     private readonly Character hero;
     private readonly Character enemy;
+    private readonly List<Character> bots;
     private readonly List<string> sounds;
 
     public FeedbackTests()
     {
         game.Play("territory");
         hero = game.OnServer(game.Hero);
-        enemy = game.StopBots().First(bot => bot.TeamId != hero.TeamId);
+        bots = game.StopBots();
+        enemy = bots.First(bot => bot.TeamId != hero.TeamId);
         sounds = SoundsPlayed.FromNowOn();
     }
 
@@ -127,21 +129,34 @@ public sealed class FeedbackTests : IDisposable
         Assert.InRange(Vector3.Distance(TestUi.Find("Lens").Position, game.Hero.Entity.Position.OnGround()), 9, 10);
     }
 
-    [Fact]
-    public void TheScoreBarFadesWhileACharacterStandsUnderItAndComesBackAfter()
+    // The score bar, and the count of a knocked-out player, which lies where the player fell: its own body must not fade it.
+    [Theory]
+    [InlineData("Clock", false)]
+    [InlineData("Body/Title", true)]
+    public void AWidgetFadesWhileACharacterStandsUnderItAndComesBackAfter(string part, bool heroKnockedOut)
     {
-        var bar = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Find("Clock") is not null);
+        if (heroKnockedOut)
+        {
+            // Its teammates, who start beside it, go where the other team starts.
+            var place = 1;
+            foreach (var mate in bots.Where(bot => bot.TeamId == hero.TeamId))
+                mate.Entity.Position = enemy.Entity.Position + new Vector2(place++, 0);
+            hero.Entity.Damage(hero.Entity.Health * 10, null);
+            game.RunFor(0.5);
+        }
+        var widget = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Find(part) is not null);
+        Assert.Equal(1f, widget.Node.Require<CanvasGroup>().Alpha);
         var lens = TestUi.Find("Lens").Require<Camera>();
-        var underBar = lens.ScreenToRay(bar.ScreenArea.Center);
+        var underWidget = lens.ScreenToRay(widget.ScreenArea.Center);
         var start = enemy.Entity.Position;
 
-        enemy.Entity.Position = underBar.PointAt(-underBar.Origin.Y / underBar.Direction.Y).ToPlane();
-        game.RunFor(1);
-        Assert.Equal(ClearOfCharacters.kFadedAlpha, bar.Node.Require<CanvasGroup>().Alpha);
+        enemy.Entity.Position = underWidget.PointAt(-underWidget.Origin.Y / underWidget.Direction.Y).ToPlane();
+        game.RunFor(0.5);
+        Assert.Equal(ClearOfCharacters.kFadedAlpha, widget.Node.Require<CanvasGroup>().Alpha);
 
         enemy.Entity.Position = start;
-        game.RunFor(1);
-        Assert.Equal(1f, bar.Node.Require<CanvasGroup>().Alpha);
+        game.RunFor(0.5);
+        Assert.Equal(1f, widget.Node.Require<CanvasGroup>().Alpha);
     }
 
     private static float Vignette(string name) => TestUi.Find($"Vignettes/{name}").Require<VignetteController>().Alpha;
