@@ -8,7 +8,9 @@ namespace Marrowick;
 /// optimised, rather than quickly at first and again once it is found hot, and collections of the oldest generation that
 /// pause the frame rather than run beside it on a thread of their own. Through a territory match of six players they take a
 /// tenth off what the server keeps resident, a fifth off what is its own, and some of its processor time. The window keeps
-/// the defaults, which bring up its first frame sooner.
+/// the defaults, which bring up its first frame sooner. Nor does a server take the code that the build compiled ahead for
+/// the window's start-up: without tiered compilation it would keep that code for good, in place of code compiled with
+/// everything that it calls in view.
 /// </summary>
 /// <remarks>
 /// The runtime reads these before the first line of the program runs, so a server that lacks them starts itself again with
@@ -17,10 +19,14 @@ namespace Marrowick;
 /// </remarks>
 internal static class LeanRuntime
 {
+    /// <summary>The assemblies that the build compiles ahead, by name.</summary>
+    public const string kCompiledAhead = "Kesmo;Kesmo.Engine.Desktop;Marrowick;Marrowick.Client";
+
     private static readonly (string Name, string Value)[] kSettings =
     [
         ("DOTNET_TieredCompilation", "0"),
         ("DOTNET_gcConcurrent", "0"),
+        ("DOTNET_ReadyToRunExcludeList", kCompiledAhead),
     ];
 
     /// <summary>Returns only if the settings are in force already, or if the system cannot start the program anew.</summary>

@@ -50,6 +50,18 @@ public sealed class ServerModeTests : IDisposable
     }
 
     [Fact]
+    public void AServerPassesOverEveryAssemblyThatTheBuildCompilesAhead()
+    {
+        var sources = Path.Combine(Path.GetDirectoryName(ShippedContent.AssetsFolder)!, "src");
+        var compiledAhead = Directory.GetFiles(sources, "*.csproj", SearchOption.AllDirectories)
+            .Where(project => File.ReadAllText(project).Contains("<CompileAheadOfTime>true</CompileAheadOfTime>"))
+            .Select(Path.GetFileNameWithoutExtension);
+
+        Assert.NotEmpty(compiledAhead);
+        Assert.Equal(compiledAhead.Order(), LeanRuntime.kCompiledAhead.Split(';').Order());
+    }
+
+    [Fact]
     public void AFreshMatchStartsTenSecondsAfterOneHasEndedEvenIfPlayersLinger()
     {
         using var program = RaceMatch.NewProgram();
