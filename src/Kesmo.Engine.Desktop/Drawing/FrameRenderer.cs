@@ -7,7 +7,6 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly ScenePass scene;
     private readonly Painter painter;
-    private readonly GpuCache<Camera, StillPicture> stills = new(_ => new StillPicture());
     private RenderTarget? smoothScreen;
 
     public FrameRenderer()
@@ -37,7 +36,6 @@ internal sealed class FrameRenderer : IDisposable
 
     public void DrawScreen()
     {
-        stills.FreeUnused();
         var shots = scene.PrepareShots();
         foreach (var shot in shots)
         {
@@ -66,7 +64,7 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(Color.Black);
         for (var i = 0; i < shots.Count; i++)
         {
-            Draw(shots[i], i <= lastSmooth ? SmoothScreen() : null);
+            Draw(shots[i]);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
@@ -83,7 +81,6 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        stills.Dispose();
         smoothScreen?.Dispose();
         scene.Dispose();
         Device.Dispose();
@@ -105,43 +102,6 @@ internal sealed class FrameRenderer : IDisposable
         return smoothScreen = RenderTarget.Multisampled(size);
     }
 
-    /// <summary>
-    /// What a camera's renderers that stand still drew over its background, sample by sample with its depth, kept while it
-    /// stays the same. Whatever moves is then drawn over it as though all had been drawn together.
-    /// </summary>
-    private sealed class StillPicture : IDisposable
-    {
-        private RenderTarget? target;
-        private int signature;
-
-        /// <summary>Brings the picture up to date, and copies it into <paramref name="into"/>, which stays bound.</summary>
-        public void Draw(in CameraShot shot, RenderTarget into, Color background, ScenePass scene)
-        {
-            var view = shot.View;
-            var wanted = HashCode.Combine(
-                shot.List.StillSignature, background, view.ViewProjection, view.Eye, view.Lighting, view.PixelSize,
-                view.Shadows?.Signature);
-            if (target?.Size != into.Size)
-            {
-                target?.Dispose();
-                target = RenderTarget.Multisampled(into.Size);
-            }
-            else if (signature == wanted)
-            {
-                target.CopyInto(into);
-                return;
-            }
-
-            target.Bind();
-            GraphicsDevice.Clear(background);
-            scene.Draw(shot, standsStill: true);
-            signature = wanted;
-            target.CopyInto(into);
-        }
-
-        public void Dispose() => target?.Dispose();
-    }
-
     private void DrawInto(GpuTexture texture, in CameraShot shot)
     {
         texture.SceneTarget.Bind();
@@ -149,23 +109,13 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    /// <param name="into">The multisampled target that is bound, if the shot may keep a picture of what stands still.</param>
-    private void Draw(in CameraShot shot, RenderTarget? into = null)
+    private void Draw(in CameraShot shot)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
-        var background = camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : (Color?)null;
-        if (into is not null && background is not null && shot.List.HasStillCalls && camera.PixelRect == into.Whole)
-        {
-            stills[camera].Draw(shot, into, background.Value, scene);
-            scene.Draw(shot, standsStill: false);
-        }
-        else
-        {
-            if (camera.Clear != ClearMode.Nothing)
-                GraphicsDevice.Clear(background);
-            scene.Draw(shot);
-        }
+        if (camera.Clear != ClearMode.Nothing)
+            GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
+        scene.Draw(shot);
 
         painter.Begin(camera.PixelRect, shot.View);
         foreach (var canvases in CanvasPainters)

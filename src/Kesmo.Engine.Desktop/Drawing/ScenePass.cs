@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kesmo.Engine.Rendering;
 
 namespace Kesmo.Engine.Desktop;
@@ -10,7 +9,6 @@ internal readonly record struct CameraShot(Camera Camera, DrawList List, ViewSet
 internal sealed class ScenePass(GraphicsDevice device) : IDisposable
 {
     private readonly List<DrawList> lists = [];
-    private readonly List<DrawCall> picked = [];
     private readonly List<CameraShot> shots = [];
     private readonly GpuCache<DirectionalLight, ShadowMap> shadowMaps = new(light => new ShadowMap(light.ShadowResolution));
     private readonly GpuShader castShadow = new("CastShadow", GpuShader.ReadSource("CastShadow"));
@@ -30,24 +28,12 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         return shots;
     }
 
-    /// <summary>Draws the shot's calls, or with <paramref name="standsStill"/> only those that do or do not stand still.</summary>
-    public void Draw(in CameraShot shot, bool? standsStill = null)
+    public void Draw(in CameraShot shot)
     {
         device.SetView(shot.View);
         device.Stream(shot.List.Vertices, shot.List.Indices);
 
         var calls = shot.List.Calls;
-        if (standsStill is { } wanted)
-        {
-            picked.Clear();
-            foreach (ref readonly var call in calls)
-            {
-                if (call.StandsStill == wanted)
-                    picked.Add(call);
-            }
-            calls = CollectionsMarshal.AsSpan(picked);
-        }
-
         while (!calls.IsEmpty)
         {
             var count = 1;

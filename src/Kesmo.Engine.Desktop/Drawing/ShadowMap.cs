@@ -35,9 +35,6 @@ internal sealed class ShadowMap : IDisposable
 
     public float Strength { get; private set; }
 
-    /// <summary>Changes whenever the map is drawn anew.</summary>
-    public int Signature => HashCode.Combine(drawn.Signature, Strength);
-
     public static bool IsCastBy(DirectionalLight light) => light.ShadowStrength > 0f && -light.Node.Forward.Y > kLowestSun;
 
     /// <summary>Brings the map up to date, and tells whether there is any shadow in it.</summary>

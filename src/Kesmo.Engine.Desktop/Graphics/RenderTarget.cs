@@ -50,17 +50,6 @@ internal sealed unsafe class RenderTarget : IDisposable
         Gl.BindFramebuffer(Gl.kFramebuffer, other?.id ?? 0);
     }
 
-    /// <summary>Copies every sample of colour and depth inside the current clip into a target like this one, and binds that.</summary>
-    public void CopyInto(RenderTarget other)
-    {
-        Bind();
-        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
-        Gl.DepthMask(1);
-        Gl.BlitFramebuffer(
-            0, 0, Size.X, Size.Y, 0, 0, Size.X, Size.Y, Gl.kColorBufferBit | Gl.kDepthBufferBit, Gl.kNearest);
-        other.Bind();
-    }
-
     public void Dispose()
     {
         Gl.Free(Gl.DeleteFramebuffers, id);

@@ -133,39 +133,6 @@ public sealed class DrawListTests : IDisposable
         Assert.Empty(TextureDrawing.Pending);
     }
 
-    [Fact]
-    public void WhatStandsStillIsKeptOnlyWhenOpaqueAndItsSignatureFollowsItAlone()
-    {
-        var (still, glass, moving) = (Cube(0f), Cube(1f, Material.Plain(StandardShaders.kUnlit)), Cube(2f));
-        still.StandsStill = glass.StandsStill = true;
-        still.Material.Color = Color.White;
-        list.Collect(camera);
-        var signature = list.StillSignature;
-
-        Assert.True(list.HasStillCalls);
-        var calls = list.Calls.ToArray().OrderBy(call => call.ToWorld.Translation.Z);
-        Assert.Equal([true, false, false], calls.Select(call => call.StandsStill));
-
-        moving.Node.Position += Vector3.UnitX;
-        glass.Node.Position += Vector3.UnitX;
-        list.Collect(camera);
-        Assert.Equal(signature, list.StillSignature);
-
-        foreach (var change in new Action[]
-        {
-            () => still.Node.Position += Vector3.UnitX,
-            () => still.Material.Color = Color.Black,
-            () => still.Enabled = false,
-        })
-        {
-            change();
-            list.Collect(camera);
-            Assert.NotEqual(signature, list.StillSignature);
-            signature = list.StillSignature;
-        }
-        Assert.False(list.HasStillCalls);
-    }
-
     private static MeshRenderer Cube(float z, Material? material = null) => new Node("Cube") { LocalPosition = Vector3.UnitZ * z }
         .Add(new MeshRenderer { Mesh = Primitives.Get(Primitive.Cube), SharedMaterial = material });
 }

@@ -16,9 +16,6 @@ public struct DrawCall
 
     public IndexRange Range;
     public Matrix4x4 ToWorld;
-
-    /// <summary>From a renderer that stands still, with a material that a camera may keep the picture of.</summary>
-    public bool StandsStill;
 }
 
 /// <summary>What one camera sees in one frame: culled, put in order and batched. It is reused, and allocates nothing.</summary>
@@ -32,7 +29,6 @@ public sealed class DrawList
     private CameraView view;
     private bool culls;
     private int sortingOrder;
-    private bool standsStill;
     private int openGeometry = -1;
 
     public ref readonly CameraView View => ref view;
@@ -44,12 +40,6 @@ public sealed class DrawList
 
     /// <summary>The indices of the calls that have no mesh.</summary>
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
-
-    /// <summary>Whether any call stands still.</summary>
-    public bool HasStillCalls { get; private set; }
-
-    /// <summary>A number that changes whenever any of the calls that stand still would draw otherwise.</summary>
-    public int StillSignature { get; private set; }
 
     public void Collect(Camera camera)
     {
@@ -83,8 +73,7 @@ public sealed class DrawList
         var isFar = Mesh.kCoarseTolerance * scale * view.ShownScale < view.PixelSizeAt(bounds.Center);
         if (isFar && mesh is { Coarse: { } coarse, SubMeshCount: 1 })
             (mesh, range) = (coarse, coarse.GetSubMesh(0));
-        var still = standsStill && CanBeKept(material);
-        Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld, StandsStill = still }, bounds.Center);
+        Add(new DrawCall { Material = material, Mesh = mesh, Range = range, ToWorld = toWorld }, bounds.Center);
     }
 
     /// <summary>
@@ -99,12 +88,6 @@ public sealed class DrawList
         Add(new DrawCall { Material = material, Texture = texture, Range = range, ToWorld = Matrix4x4.Identity }, centre);
         return geometry;
     }
-
-    // Drawn before what moves rather than among it, such a call leaves the same picture: each point keeps the nearest solid
-    // surface, whichever comes first. A shader that reads the time changes from one frame to the next.
-    private static bool CanBeKept(Material material) =>
-        material.State is { Blend: BlendMode.Opaque, Depth: DepthMode.Write, Queue: RenderQueue.Opaque or RenderQueue.Ground }
-        && !material.Shader.Source.Contains("uTime", StringComparison.Ordinal);
 
     private void Begin(in CameraView newView, bool cull)
     {
@@ -121,9 +104,7 @@ public sealed class DrawList
         if ((layers & renderer.Node.Layer) != 0)
         {
             sortingOrder = renderer.SortingOrder;
-            standsStill = renderer is SolidRenderer { StandsStill: true };
             renderer.Draw(this);
-            standsStill = false;
         }
     }
 
@@ -159,17 +140,8 @@ public sealed class DrawList
     {
         CloseGeometry();
         keys.Sort();
-        var still = new HashCode();
-        HasStillCalls = false;
         foreach (var key in keys)
         {
-            if (submitted[key.Index] is { StandsStill: true, Mesh: { } mesh } kept)
-            {
-                HasStillCalls = true;
-                still.Add(HashCode.Combine(kept.Material, kept.Material.Fingerprint(), kept.Texture, kept.Texture?.Version));
-                still.Add(HashCode.Combine(mesh, mesh.Version, kept.Range, kept.ToWorld));
-            }
-
             var call = submitted[key.Index];
             if (call.Mesh is null)
             {
@@ -180,7 +152,6 @@ public sealed class DrawList
                 calls.Add(call);
             }
         }
-        StillSignature = still.ToHashCode();
     }
 
     private void AppendGeometry(DrawCall call)

@@ -120,19 +120,6 @@ public sealed class Material : Asset
         Copy(original.textures, textures);
     }
 
-    /// <summary>A number that changes whenever what the material draws with does.</summary>
-    internal int Fingerprint()
-    {
-        var hash = new HashCode();
-        hash.Add(shader);
-        hash.Add(new RenderChoices(Blend, Queue, Depth, Cull));
-        foreach (var (name, value) in values)
-            hash.Add(HashCode.Combine(name, value));
-        foreach (var (name, texture) in textures)
-            hash.Add(HashCode.Combine(name, texture, texture.Version));
-        return hash.ToHashCode();
-    }
-
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
     {
         to.Clear();

@@ -56,12 +56,5 @@ public abstract class SolidRenderer : Renderer
     /// </summary>
     [Configured] public bool CastShadows { get; set; }
 
-    /// <summary>
-    /// Meant for the scenery of a screen that stays put: a camera that clears its whole picture keeps what such renderers
-    /// draw, and only draws them again when one of them, its view or its light changes. What moves is drawn over the kept
-    /// picture in each frame. Only solid, opaque materials that do not change with time are kept; the rest draw as usual.
-    /// </summary>
-    [Configured] public bool StandsStill { get; set; }
-
     protected override string DefaultShader => StandardShaders.kToon;
 }
