@@ -7,6 +7,7 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly ScenePass scene;
     private readonly Painter painter;
+    private readonly Dictionary<Camera, StillPicture> stills = [];
     private RenderTarget? smoothScreen;
 
     public FrameRenderer()
@@ -60,11 +61,13 @@ internal sealed class FrameRenderer : IDisposable
         GraphicsDevice.SetViewport(screen);
 
         // A clear touches every sample, so none is made that the next camera would repeat.
-        if (!Wipes(shots, 0, screen) || shots[0].Camera.Clear != ClearMode.Color)
+        if (shots.Count == 0 || shots[0].Camera.Clear != ClearMode.Color)
             GraphicsDevice.Clear(Color.Black);
+        else if (shots[0].Camera.PixelRect != screen)
+            ClearAround(shots[0].Camera.PixelRect, screen);
         for (var i = 0; i < shots.Count; i++)
         {
-            Draw(shots[i]);
+            Draw(shots[i], smooth: i <= lastSmooth);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
@@ -77,17 +80,47 @@ internal sealed class FrameRenderer : IDisposable
         foreach (var canvases in CanvasPainters)
             canvases.PaintOverlay(painter);
         painter.End();
+
+        foreach (var (camera, still) in stills)
+        {
+            if (still.Frame == Time.FrameCount && !camera.IsDestroyed)
+                continue;
+            still.Dispose();
+            stills.Remove(camera);
+        }
     }
 
     public void Dispose()
     {
         smoothScreen?.Dispose();
+        foreach (var still in stills.Values)
+            still.Dispose();
         scene.Dispose();
         Device.Dispose();
     }
 
     /// <summary>The view in which the viewport runs from (0, 0) to <paramref name="size"/>.</summary>
     private static Matrix4x4 Covering(Vector2 size) => Matrix4x4.CreateOrthographicOffCenter(0f, size.X, 0f, size.Y, -1f, 1f);
+
+    /// <summary>Clears the screen outside a camera's viewport, in up to four strips.</summary>
+    private static void ClearAround(Rect inside, Rect screen)
+    {
+        Span<Rect> strips =
+        [
+            Rect.Between(screen.Min, new Vector2(inside.X, screen.Max.Y)),
+            Rect.Between(new Vector2(inside.Max.X, screen.Y), screen.Max),
+            Rect.Between(new Vector2(inside.X, screen.Y), new Vector2(inside.Max.X, inside.Y)),
+            Rect.Between(new Vector2(inside.X, inside.Max.Y), new Vector2(inside.Max.X, screen.Max.Y)),
+        ];
+        foreach (var strip in strips)
+        {
+            if (strip is not { Width: > 0f, Height: > 0f })
+                continue;
+            GraphicsDevice.Clip(strip);
+            GraphicsDevice.Clear(Color.Black);
+        }
+        GraphicsDevice.Clip(screen);
+    }
 
     /// <summary>Whether there is such a shot, and it begins by clearing at least the depth of the whole screen.</summary>
     private static bool Wipes(List<CameraShot> shots, int index, Rect screen) =>
@@ -109,18 +142,42 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot)
+    private void Draw(in CameraShot shot, bool smooth = false)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
-        if (camera.Clear != ClearMode.Nothing)
-            GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
-        scene.Draw(shot);
+        if (!smooth || camera is not { KeepsStill: true, Clear: ClearMode.Color } || !DrawStill(shot))
+        {
+            if (camera.Clear != ClearMode.Nothing)
+                GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
+            scene.Draw(shot);
+        }
 
         painter.Begin(camera.PixelRect, shot.View);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
+    }
+
+    /// <summary>Draws a camera that starts the smooth screen from its picture of what stood still, if it has one.</summary>
+    private bool DrawStill(in CameraShot shot)
+    {
+        var screen = SmoothScreen();
+        if (!stills.TryGetValue(shot.Camera, out var still))
+            stills.Add(shot.Camera, still = new StillPicture());
+        if (!still.Prepare(shot, screen.Size, out var redraw))
+            return false;
+
+        var picture = still.Picture(screen.Size);
+        if (redraw)
+        {
+            picture.Bind();
+            GraphicsDevice.Clear(shot.Camera.Background.Scaled(shot.Camera.Background.A));
+            scene.Draw(shot, still.Held, wanted: true);
+        }
+        picture.CopyInto(screen, shot.Camera.PixelRect);
+        scene.Draw(shot, still.Held, wanted: false);
+        return true;
     }
 
     private void Draw(TextureDraw draw)

@@ -28,19 +28,23 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         return shots;
     }
 
-    public void Draw(in CameraShot shot)
+    /// <summary>Draws the shot's calls; given <paramref name="held"/>, only those where it is <paramref name="wanted"/>.</summary>
+    public void Draw(in CameraShot shot, ReadOnlySpan<bool> held = default, bool wanted = true)
     {
         device.SetView(shot.View);
         device.Stream(shot.List.Vertices, shot.List.Indices);
 
         var calls = shot.List.Calls;
-        while (!calls.IsEmpty)
+        for (var first = 0; first < calls.Length;)
         {
             var count = 1;
-            while (count < calls.Length && calls[count].Material == calls[0].Material && calls[count].Texture == calls[0].Texture)
+            while (first + count < calls.Length && calls[first + count].Material == calls[first].Material
+                && calls[first + count].Texture == calls[first].Texture)
+            {
                 count++;
-            DrawAlike(calls[..count]);
-            calls = calls[count..];
+            }
+            DrawAlike(calls.Slice(first, count), held.IsEmpty ? default : held.Slice(first, count), wanted);
+            first += count;
         }
     }
 
@@ -68,22 +72,28 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         shots.Add(new CameraShot(camera, list, view));
     }
 
-    private void DrawAlike(ReadOnlySpan<DrawCall> calls)
+    private void DrawAlike(ReadOnlySpan<DrawCall> calls, ReadOnlySpan<bool> held, bool wanted)
     {
+        if (!held.IsEmpty && !held.Contains(wanted))
+            return;
+
         var (material, state) = (calls[0].Material, calls[0].Material.State);
         device.Use(material, calls[0].Texture, state);
-        foreach (ref readonly var call in calls)
-            device.Draw(call.Mesh, call.Range, call.ToWorld);
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (held.IsEmpty || held[i] == wanted)
+                device.Draw(calls[i].Mesh, calls[i].Range, calls[i].ToWorld);
+        }
 
         if (state.Depth != DepthMode.Write || material.GetFloat(Material.kOutlineWidth) <= 0f)
             return;
 
         // The outline is the inside of a swollen copy. Drawn second, nearly all of it fails the depth test unshaded.
         device.Use(material, calls[0].Texture, state with { Cull = CullMode.Front }, ShaderVariant.Outline);
-        foreach (ref readonly var call in calls)
+        for (var i = 0; i < calls.Length; i++)
         {
-            if (call.Mesh is not null)
-                device.Draw(call.Mesh, call.Range, call.ToWorld, asHull: true);
+            if (calls[i].Mesh is not null && (held.IsEmpty || held[i] == wanted))
+                device.Draw(calls[i].Mesh, calls[i].Range, calls[i].ToWorld, asHull: true);
         }
     }
 }

@@ -35,6 +35,9 @@ internal sealed class ShadowMap : IDisposable
 
     public float Strength { get; private set; }
 
+    /// <summary>Changes whenever the map is drawn again.</summary>
+    public int Signature => drawn.Signature;
+
     public static bool IsCastBy(DirectionalLight light) => light.ShadowStrength > 0f && -light.Node.Forward.Y > kLowestSun;
 
     /// <summary>Brings the map up to date, and tells whether there is any shadow in it.</summary>

@@ -25,6 +25,10 @@ internal static unsafe partial class Gl
     public static delegate* unmanaged<uint, void> Clear;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
     public static delegate* unmanaged<uint, void> CompileShader;
+
+    /// <summary>Null where the driver has none.</summary>
+    public static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>
+        CopyImageSubData;
     public static delegate* unmanaged<uint> CreateProgram;
     public static delegate* unmanaged<uint, uint> CreateShader;
     public static delegate* unmanaged<uint, void> CullFace;

@@ -50,6 +50,31 @@ internal sealed unsafe class RenderTarget : IDisposable
         Gl.BindFramebuffer(Gl.kFramebuffer, other?.id ?? 0);
     }
 
+    /// <summary>Copies the colour and depth of every sample inside an area into a target made like it, and binds that.</summary>
+    public void CopyInto(RenderTarget other, Rect area)
+    {
+        var (min, max) = (Vector2.Round(area.Min), Vector2.Round(area.Max));
+        var (x, y, width, height) = ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+        if (Gl.CopyImageSubData != null)
+        {
+            // The samples' bytes as they are, which costs far less than a blit's draw with software graphics.
+            for (var i = 0; i < buffers.Count; i++)
+            {
+                Gl.CopyImageSubData(
+                    buffers[i], Gl.kRenderbuffer, 0, x, y, 0, other.buffers[i], Gl.kRenderbuffer, 0, x, y, 0, width, height, 1);
+            }
+            other.Bind();
+            return;
+        }
+
+        Bind();
+        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
+        GraphicsDevice.Clip(area);
+        var (right, top) = (x + width, y + height);
+        Gl.BlitFramebuffer(x, y, right, top, x, y, right, top, Gl.kColorBufferBit | Gl.kDepthBufferBit, Gl.kNearest);
+        other.Bind();
+    }
+
     public void Dispose()
     {
         Gl.Free(Gl.DeleteFramebuffers, id);

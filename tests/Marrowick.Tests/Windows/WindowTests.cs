@@ -66,4 +66,32 @@ public sealed class WindowTests
         Assert.True(shot.Shows(960 + 99, 540, Color.Black, tolerance: 0.25f), $"{shot[960 + 99, 540]}");
         Assert.True(shot.ShareOf(new Color(0.77f, 0.78f, 0.79f), tolerance: 0.03f, new Rect(840, 420, 240, 240)) > 0.001f);
     }
+
+    [WindowFact]
+    public void ACameraThatKeepsStillShowsWhatMovesAndWhatChanges()
+    {
+        using var window = GameWindow.Open<StillCameraStage>();
+
+        // The sliding block shows beside the red one, and never through it: its picture kept the depth of what stood still.
+        var shot = window.WaitUntil(shot => IsMostly(shot[700, 360], Vector3.UnitZ));
+        for (var i = 0; i < 20; i++)
+            Assert.True(IsMostly(window.Capture()[530, 360], Vector3.UnitX));
+        Assert.Equal(Color.Black, shot[100, 360]);
+        Assert.All([shot[890, 360], shot[1160, 360]], white => Assert.True(white is { R: > 0.6f, G: > 0.6f, B: > 0.6f }));
+        Assert.True(IsMostly(shot[530, 420], Vector3.UnitX) && !IsMostly(shot[530, 200], Vector3.UnitX));
+
+        // A material's colour, a texture's pixels and a still block's place all reach the screen.
+        window.Press("space");
+        window.WaitUntil(shot => IsMostly(shot[890, 360], Vector3.UnitY) && IsMostly(shot[1160, 360], Vector3.UnitY));
+        window.Press("Return");
+        window.WaitUntil(shot => IsMostly(shot[530, 200], Vector3.UnitX) && !IsMostly(shot[530, 420], Vector3.UnitX));
+        Assert.Equal(0, window.Close());
+    }
+
+    /// <summary>Whether the colour is mostly the one channel that <paramref name="channel"/> picks.</summary>
+    private static bool IsMostly(Color color, Vector3 channel)
+    {
+        var rgb = new Vector3(color.R, color.G, color.B);
+        return Vector3.Dot(rgb, channel) > 0.4f && Vector3.Dot(rgb, Vector3.One - channel) < 0.6f;
+    }
 }

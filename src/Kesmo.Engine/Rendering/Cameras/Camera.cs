@@ -59,6 +59,12 @@ public sealed partial class Camera : Component
     [Configured] public float Far { get; set; } = 200f;
 
     /// <summary>
+    /// For a view of the screen that seldom moves: keeps what it drew of the solid things that stood still, and draws only
+    /// the rest over a copy of that. The picture is the same; it costs a copy of the camera's samples in memory.
+    /// </summary>
+    [Configured] public bool KeepsStill { get; set; }
+
+    /// <summary>
     /// The screen's pixels that each of its own covers where its picture is shown: below 1 for a texture shown smaller than it
     /// is drawn, whose meshes then take their coarse copies as soon as the difference would be lost on the screen.
     /// </summary>

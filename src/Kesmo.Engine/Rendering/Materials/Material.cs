@@ -39,6 +39,9 @@ public sealed class Material : Asset
 
     public string ShaderName => shader;
 
+    /// <summary>Rises with every change of its values or textures, so that a picture kept of it can tell it is out of date.</summary>
+    public int Version { get; private set; }
+
     public Shader Shader
     {
         get => field ??= Shader.Find(shader);
@@ -88,7 +91,11 @@ public sealed class Material : Asset
     public Vector4 GetVector(string name) =>
         values.TryGetValue(name, out var value) ? value.Vector : Shader.FindProperty(name)?.Default ?? Vector4.Zero;
 
-    public void SetVector(string name, Vector4 value) => values[name] = new MaterialValue(value);
+    public void SetVector(string name, Vector4 value)
+    {
+        values[name] = new MaterialValue(value);
+        Version++;
+    }
 
     public float GetFloat(string name) => GetVector(name).X;
 
@@ -102,6 +109,7 @@ public sealed class Material : Asset
 
     public void SetTexture(string name, Texture? texture)
     {
+        Version++;
         if (texture is null)
         {
             textures.Remove(name);
@@ -118,6 +126,24 @@ public sealed class Material : Asset
         (Blend, Queue, Depth, Cull) = (original.Blend, original.Queue, original.Depth, original.Cull);
         Copy(original.values, values);
         Copy(original.textures, textures);
+        Version++;
+    }
+
+    /// <summary>
+    /// A number that changes whenever the pixels of one of its textures do, or else -1 if one of them is drawn into by the
+    /// graphics device, whose changes nothing counts.
+    /// </summary>
+    public int TexturesVersion(Texture? mainTexture)
+    {
+        var sum = 0;
+        foreach (var (name, texture) in textures)
+        {
+            var shown = name == kMainTexture && mainTexture is not null ? mainTexture : texture;
+            if (shown is RenderTexture)
+                return -1;
+            sum = unchecked((sum * 31) + shown.Version);
+        }
+        return mainTexture is RenderTexture ? -1 : unchecked((sum * 31) + (mainTexture?.Version ?? 0));
     }
 
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)

@@ -9,8 +9,12 @@ public sealed class Shader : Asset
     private static readonly ProgramLocal<Dictionary<string, Shader>> kKnown = new(() => []);
 
     private ShaderHeader? header;
+    private bool? readsTime;
 
     [Configured] public string Source { get; private set; } = "";
+
+    /// <summary>Whether its pixels change with the time, even where nothing else does.</summary>
+    public bool ReadsTime => readsTime ??= Source.Contains("uTime", StringComparison.Ordinal);
 
     public IReadOnlyList<ShaderProperty> Properties => Header.Properties.Values;
 
