@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
 using Kesmo.NetworkService;
+using Kesmo.Testing;
 using Marrowick.Shared.Match;
 using Marrowick.Testing;
 
@@ -125,6 +126,37 @@ public sealed class ServerModeTests : IDisposable
         Assert.All(HazardScript.Cases, hazard => Assert.Contains(
             stops, line => line.Contains($"{HazardScript.kPath}:{HazardScript.LineOf(hazard.Where)}:") && line.Contains(hazard.Why)));
         Assert.InRange(grown, 0, 256L << 20);
+        Assert.Equal(kStopped, server.Terminate());
+    }
+
+    [Fact]
+    public void AServerWhoseScriptIsStoppedForGoodEndsItsMatchWithTheErrorForItsPlayersLetsGoOfItAndHostsTheNext()
+    {
+        var hosting = $"Hosting the match '{HazardScript.kAskedId}'";
+        using var program = new GameProgram(
+            new TestProgramOptions { ShippedDataFolder = HazardScript.Content, RealTime = true });
+        using var server = Serve(HazardScript.Content, "--match", HazardScript.kAskedId);
+        server.WaitForOutput(hosting);
+        var before = server.ResidentBytes;
+
+        var first = new MatchClient(program).Join(new LanMatchmaking());
+        first.Match.ScriptingInterface!.SendRPC("hazard", [HazardScript.kKeeping], null);
+        program.RunUntil(() => first.Disconnects.Count > 0);
+        var grown = server.PeakResidentBytes - before;
+        server.WaitUntil(() => Regex.Count(server.Output, hosting) == 2);
+        var kept = server.ResidentBytes - before;
+
+        var reason = Assert.Single(first.Disconnects);
+        Assert.Matches(
+            $@"{HazardScript.kPath}:\d+: the script was stopped: it keeps more than 64 MB from one call to the next$", reason);
+        Assert.InRange(grown, 0, 256L << 20);
+        Assert.InRange(kept, long.MinValue, 32L << 20);
+        first.Leave();
+        var next = new MatchClient(program).Join(new LanMatchmaking());
+        var answered = false;
+        next.Match.ScriptingInterface!.AddRPCHandler("pong", null, (_, _) => answered = true);
+        next.Match.ScriptingInterface!.SendRPC("ping", [], null);
+        program.RunUntil(() => answered);
         Assert.Equal(kStopped, server.Terminate());
     }
 

@@ -1,3 +1,4 @@
+using Kesmo.Testing;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
@@ -85,25 +86,37 @@ public sealed class LuaGuardTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndTheNextScriptsPlay(bool onClient)
+    public void AScriptThatKeepsMoreAndMoreIsStoppedWithItsLineAndItsSideOfTheMatchEndsWithTheErrorShown(bool onClient)
     {
-        IScriptingInterface side = onClient ? lab.Match.Join().Match.ScriptingInterface! : lab.Server;
+        var player = lab.Match.Join();
+        IScriptingInterface side = onClient ? player.Match.ScriptingInterface! : lab.Server;
         Lab.Load(side, new LuaScriptData("hazards", HazardScript.kPath, HazardScript.kText));
         var allocated = GC.GetAllocatedBytesForCurrentThread();
 
         side.TriggerEvent("OnHazard", null, new Dictionary<string, object?> { ["hazard"] = HazardScript.kKeeping });
-        lab.Game.RunUntil(() => lab.Game.Log.Errors.Count > 0);
+        lab.Game.RunUntil(() => player.Disconnects.Count > 0);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         // The check comes after whichever call of the script it finds past the bound: the keeping timer's, or the ticking one's.
         var error = Assert.Single(lab.Game.Log.ExpectError($"{HazardScript.kPath}:")).Message;
         Assert.Matches($@"^{HazardScript.kPath}:({HazardScript.LineOf("kept = {}")}|{HazardScript.LineOf("ticks = ticks + 1") - 1}):", error);
         Assert.Contains("keeps more than 64 MB", error);
+        Assert.StartsWith(Assert.Single(player.Disconnects), error);
         Assert.InRange(allocated, 0, kMostGrowth);
         var errors = lab.Game.Log.Errors.Count;
         lab.Game.RunFor(1);
         Assert.Equal(errors, lab.Game.Log.Errors.Count);
-        lab.Play("same(true, true)", side);
+        if (onClient)
+        {
+            // Only the player is out: the server's match goes on.
+            lab.Play("same(true, true)");
+            return;
+        }
+
+        Assert.Equal((null, 0), (lab.Match.Server.ScriptingInterface, lab.Match.Server.Peers.Count));
+        Assert.Equal(player.Disconnects[0], Assert.Throws<TestFailure>(() => lab.Match.Join("Bob")).Message);
+        var next = new HostedMatch(lab.Game, "lab");
+        lab.Play("same(true, true)", (ScriptingInterface)next.Server.ScriptingInterface!);
     }
 
     [Theory]

@@ -12,11 +12,18 @@ public static class HazardScript
     /// <summary>A match of its own, "hazards", whose server starts one hazard after another and then ends the match.</summary>
     public const string kMatchId = "hazards";
 
+    /// <summary>
+    /// A match, "asked", whose server starts a hazard when a client asks for it by the RPC "hazard", and answers the RPC
+    /// "ping" with "pong".
+    /// </summary>
+    public const string kAskedId = "asked";
+
     /// <summary>What the server prints when the last hazard has had its turn.</summary>
     public const string kDone = "Every hazard has had its turn";
 
     /// <summary>
-    /// A match, "stuck", whose server's every tick is spent in endless loops, and the hazards match. Both are on the plaza.
+    /// A match, "stuck", whose server's every tick is spent in endless loops, the hazards match and the asked match, all on
+    /// the plaza.
     /// </summary>
     public static string Content => ShippedContent.With(
         ("hazards/stuck.asset", """
@@ -38,6 +45,19 @@ public static class HazardScript
             gameMode:
               type: LuaGameMode
               package: {packageName: hazards, serverScripts: [{{kPath}}, turns.lua]}
+            """),
+        ("hazards/asked.asset", $$"""
+            bundle: match_{{kAskedId}}
+            type: MatchConfig
+            matchId: {{kAskedId}}
+            mapAddress: [Plaza, scene_plaza]
+            gameMode:
+              type: LuaGameMode
+              package: {packageName: asked, serverScripts: [{{kPath}}, asked.lua]}
+            """),
+        ("hazards/asked.lua", """
+            addRPCHandler("hazard", function(_, name) hazards[name]() end)
+            addRPCHandler("ping", function(peer) sendRPC(peer, "pong") end)
             """),
         ($"hazards/{kPath}", kText),
         ("hazards/turns.lua", $$"""

@@ -22,6 +22,7 @@ public sealed class MatchInstance
     private SimulationContext? context;
     private IInputProvider? inputProvider;
     private IGameModeRunner? gameModeRunner;
+    private ClientScriptingInterface? scripts;
     private Peer? localPeer;
     private bool joined;
     private bool matchStarted;
@@ -38,7 +39,9 @@ public sealed class MatchInstance
     /// <summary>The game mode asks to leave.</summary>
     public event OnQuitGameDelegate? OnQuitGame;
 
-    /// <summary>Raised once, with the server's reason if it gave one.</summary>
+    /// <summary>
+    /// Raised once, with the server's reason if it gave one, or with why the client's scripts were stopped for good.
+    /// </summary>
     public event OnServerDisconnectDelegate? OnServerDisconnect;
 
     public event OnMatchStateChangeDelegate? OnMatchStateChange;
@@ -113,7 +116,7 @@ public sealed class MatchInstance
         // The input provider outlives the match, and must not go on steering its peer.
         OnLocalPeerChange(null);
         gameModeRunner?.StopGame();
-        gameModeRunner = null;
+        (gameModeRunner, scripts) = (null, null);
     }
 
     private static void AddProviders(SimulationContext context)
@@ -134,7 +137,7 @@ public sealed class MatchInstance
 
     private void StartScripts(SimulationContext context, string matchId, IClientScriptingDataProvider dataProvider)
     {
-        var scripts = new ClientScriptingInterface(context, matchId, dataProvider);
+        scripts = new ClientScriptingInterface(context, matchId, dataProvider);
         scripts.OnQuitGame += reason => OnQuitGame?.Invoke(reason);
         ScriptingInterface = scripts;
         gameModeRunner = context.MatchConfig.GameMode.RequireRunner(RunnerType.ClientRunner);
@@ -181,7 +184,14 @@ public sealed class MatchInstance
 
     private void SendInput(InputSyncMessage message) => context?.SendToPeers(message);
 
-    private void UpdateGame(TimeSpec timeSpec) => gameModeRunner?.UpdateGame(timeSpec);
+    // The client's scripts seat the player, steer the character and show the match: once they are stopped for good, the
+    // match cannot be played here, and the player is taken out of it with the reason, as if the server had sent it.
+    private void UpdateGame(TimeSpec timeSpec)
+    {
+        gameModeRunner?.UpdateGame(timeSpec);
+        if (scripts?.Failure is { } reason)
+            Disconnect(reason);
+    }
 
     private void OnLocalPeerChange(Peer? peer)
     {

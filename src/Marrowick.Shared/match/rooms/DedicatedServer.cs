@@ -6,6 +6,9 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
     // Time for every client to receive its results and leave by itself.
     private const long kLingerMs = 10_000;
 
+    // Time for the clients of a match that failed to be told why, since they have no results to wait for.
+    private const long kFarewellMs = 1_000;
+
     private readonly Promise running = new();
     private HostSettings settings = HostSettings.Current;
 
@@ -30,6 +33,7 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
         };
         host.Server.OnPeerDisconnect += (_, _, _) => Log.Info($"A player left; {host.Server.Peers.Count} in the match");
         host.Server.OnGameFinalize += (_, _) => closesAt = Time.Milliseconds + kLingerMs;
+        host.Server.OnGameFail += _ => closesAt = Time.Milliseconds + kFarewellMs;
         return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt));
     }
 

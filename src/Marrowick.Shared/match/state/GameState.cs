@@ -19,6 +19,9 @@ public sealed class GameState
     /// <summary>Raised before the match stops, so that clients get the results first.</summary>
     public event OnGameFinalizeDelegate? OnGameFinalize;
 
+    /// <summary>Raised before the match stops when its scripts were stopped for good, with the reason for the players.</summary>
+    public event Action<string>? OnGameFail;
+
     public MatchState State
     {
         get => matchStateMessage.State;
@@ -40,7 +43,20 @@ public sealed class GameState
             OnPeerConnect(peer);
     }
 
-    public void Update(TimeSpec timeSpec) => gameModeRunner?.UpdateGame(timeSpec);
+    /// <remarks>
+    /// Scripts stopped for good leave a match that nobody can finish, so it ends here, once their call has unwound: every
+    /// client is sent away with the reason, and the interpreter, with all that it kept, is let go.
+    /// </remarks>
+    public void Update(TimeSpec timeSpec)
+    {
+        gameModeRunner?.UpdateGame(timeSpec);
+        if (scriptingInterface?.Failure is not { } reason)
+            return;
+
+        LeaveServer();
+        OnGameFail?.Invoke(reason);
+        Stop();
+    }
 
     public void Stop()
     {

@@ -21,6 +21,12 @@ public interface IScriptingInterface : IScriptingFactories
 
     void StopGame();
 
+    /// <summary>
+    /// A runner's scripts were stopped for good, and the mode cannot be played on this side any more. Whoever owns the side
+    /// ends its part of the match with the reason, which its players are shown; the first reason stands.
+    /// </summary>
+    void Fail(string reason);
+
     void Set<T>(string settingName, T value);
 
     T? Get<T>(string settingName);

@@ -10,6 +10,7 @@ public sealed class NullScriptingInterface : IScriptingInterface
     public void Setup() { }
     public void Update(TimeSpec timeSpec) { }
     public void StopGame() { }
+    public void Fail(string reason) { }
     public void Set<T>(string settingName, T value) { }
     public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) { }
     public void Vibrate(VibrationStrength strength) { }

@@ -29,6 +29,9 @@ public partial class ScriptingInterface : IScriptingInterface
 
     public SimulationContext Context { get; }
 
+    /// <summary>Why this side's scripts were stopped for good, or null while they may run.</summary>
+    public string? Failure { get; private set; }
+
     public void Setup()
     {
         OnSetup();
@@ -49,6 +52,8 @@ public partial class ScriptingInterface : IScriptingInterface
         TriggerEvent("OnGameStop", null);
         OnStop();
     }
+
+    public void Fail(string reason) => Failure ??= reason;
 
     /// <summary>Lets go of the context. Handlers with no source still hear of each remaining object as destroyed.</summary>
     public void Cleanup()

@@ -6,7 +6,7 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
 /// Runs one side's scripts in an interpreter of their own. Their errors, and calls that overran their budget, are logged, and
-/// the match goes on.
+/// the match goes on. Scripts that keep too much are stopped for good, which fails their side of the match.
 /// </summary>
 /// <param name="scripts">Each package's after those of its dependencies.</param>
 /// <param name="budget">What each call into the scripts may take; <see cref="LuaBudget.Default"/> when none is given.</param>
@@ -33,7 +33,7 @@ public sealed class LuaGameModeRunner(
         this.scriptingInterface = scriptingInterface;
         var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
         script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
-        LuaGuard.Install(script, budget);
+        LuaGuard.Install(script, budget).OnStoppedForGood += scriptingInterface.Fail;
         ScriptHeap.Renew();
         HostMethod.Install(script.Globals, new RunnerGlobals(packageTables, parameterInterface));
         MarrowickLua.CreateBindings(script.Globals, scriptingInterface);

@@ -94,9 +94,14 @@ public sealed partial class GameServer
         client.Close().Done();
     }
 
-    private Promise<PeerData> ValidatePeer(PeerData joinData) => peers.Count < MaxConnections
-        ? Promise.Resolved(joinData)
-        : Promise.Rejected<PeerData>(new PeerJoinException("The server is full"));
+    private Promise<PeerData> ValidatePeer(PeerData joinData)
+    {
+        if (failure is not null)
+            return Promise.Rejected<PeerData>(new PeerJoinException(failure));
+        return peers.Count < MaxConnections
+            ? Promise.Resolved(joinData)
+            : Promise.Rejected<PeerData>(new PeerJoinException("The server is full"));
+    }
 
     private bool ValidateKeyForPeer(string key) => key == Key;
 

@@ -31,9 +31,16 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
     private Session? session;
     private INetworkServer? server;
     private GameState? gameState;
+    private string? failure;
 
     /// <summary>Raised once the results have been sent.</summary>
     public event OnGameFinalizeDelegate? OnGameFinalize;
+
+    /// <summary>
+    /// Raised when the match has ended without results, because its scripts were stopped for good, once every client has
+    /// been sent away with the reason.
+    /// </summary>
+    public event Action<string>? OnGameFail;
 
     public int MaxConnections { get; private set; }
 
@@ -158,7 +165,20 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
     {
         gameState = new GameState();
         gameState.OnGameFinalize += FinalizeGame;
+        gameState.OnGameFail += Fail;
+        failure = null;
         gameState.Create(this, Current.Context, Current.MatchId, Current.Context.MatchConfig.GameMode);
+    }
+
+    // Nobody can finish the match any more: every client is told why as it is sent away, and nobody new is let in.
+    private void Fail(string reason)
+    {
+        failure = reason;
+        Log.Warning($"The match ends without results: {reason}");
+        announcer.Stop();
+        foreach (var peer in peers.ToArray())
+            peer.Disconnect(reason);
+        OnGameFail?.Invoke(reason);
     }
 
     private void UpdateModules(TimeSpec timeSpec)

@@ -130,6 +130,9 @@ internal sealed class LuaGuard
 
     public static LuaGuard Of(Script script) => kGuards.GetValue(script, it => new LuaGuard(it, LuaBudget.Default));
 
+    /// <summary>Raised once, when the interpreter is stopped for good, with where and why, for the players.</summary>
+    public event Action<string>? OnStoppedForGood;
+
     /// <summary>Calls a function with the game's values, and returns its first result.</summary>
     public DynValue Call(Closure function, ReadOnlySpan<object?> arguments)
     {
@@ -327,8 +330,10 @@ internal sealed class LuaGuard
     private LuaBudgetException Keeps(DynValue function)
     {
         var place = function.Type == DataType.Function ? FunctionPlaces.Of(script, function.Function) : null;
-        stopped = $"{(place is null ? "" : $"{place.FormatLocation(script)}: ")}the script was stopped: " +
-            $"it keeps more than {budget.Kept >> 20} MB from one call to the next, and no call of it runs from now on";
+        var why = $"{(place is null ? "" : $"{place.FormatLocation(script)}: ")}the script was stopped: " +
+            $"it keeps more than {budget.Kept >> 20} MB from one call to the next";
+        stopped = $"{why}, and no call of it runs from now on";
+        OnStoppedForGood?.Invoke(why);
         return new LuaBudgetException(stopped);
     }
 
