@@ -231,9 +231,9 @@ internal sealed class LuaGuard
     // a slice.
     private DynValue CallInCoroutine(DynValue function, IList<DynValue> arguments)
     {
-        var values = arguments as DynValue[] ?? [.. arguments];
-        if (function.Type != DataType.Function)
-            (function, values) = (apply, [function, .. values]);
+        var (body, values) = function.Type == DataType.Function
+            ? (function, arguments as DynValue[] ?? [.. arguments])
+            : (apply, [function, .. arguments]);
 
         var level = Enter();
         try
@@ -241,7 +241,7 @@ internal sealed class LuaGuard
             while (levels.Count <= level)
                 levels.Add(null);
             var coroutine = levels[level] ??= NewTrampoline();
-            var result = Run(coroutine, values, function);
+            var result = Run(coroutine, values, body);
             if (level == 0 && kept.Exceeds(budget.Kept, function))
                 throw Keeps(function);
             return result.Type == DataType.Void ? DynValue.Nil : result.ToScalar();
