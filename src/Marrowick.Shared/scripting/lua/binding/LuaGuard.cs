@@ -53,7 +53,8 @@ internal sealed class LuaGuard
     // The chunks of the guard's own, which a stack trace leaves out.
     private const string kOwnChunk = "=(guard)";
 
-    // The commonest counts come first, since each comparison costs about as much as the call itself. The first result is
+    // Runs each call where the interpreter's inner members cannot be reached to start it in the coroutine directly. The
+    // commonest counts come first, since each comparison costs about as much as the call itself. The first result is
     // yielded directly in each branch, since a local for it costs more than the call too.
     private const string kTrampoline = """
         local yield, unpack = ...
