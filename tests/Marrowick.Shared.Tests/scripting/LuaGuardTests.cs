@@ -140,6 +140,7 @@ public sealed class LuaGuardTests : IDisposable
     {
         lab.Play("""
             same("<a><b>", ("ab"):gsub(".", function(c) return "<" .. c .. ">" end))
+            same("AB", ("ab"):gsub(".", string.upper))
             local items = {3, 1, 2}
             table.sort(items, function(a, b) return a > b end)
             same("3 2 1", table.concat(items, " "))
@@ -159,6 +160,31 @@ public sealed class LuaGuardTests : IDisposable
             same("xx,xx", string.rep("xx", 2, ","))
             same("", string.rep("", 2^40))
             """);
+    }
+
+    // A call runs in its level's coroutine until it returns; one that outlasts its slices is resumed until it does, and the
+    // coroutine then takes the next call of its level, short or long, from its start.
+    [Fact]
+    public void CallsThatOutlastTheirSlicesGiveTheirResultsAndTheCallsAfterThemRunAlike()
+    {
+        Lab.Load(lab.Server, new LuaScriptData("sums", "sums.lua", """
+            local function sum(upTo) local total = 0 for i = 1, upTo do total = total + i end return total end
+            local inner
+            addEventHandler("OnInner", function(event) inner = sum(event["upTo"]) end)
+            addEventHandler("OnSum", function(event)
+              local outer = sum(event["upTo"])
+              triggerEvent("OnInner", {upTo = event["upTo"]})
+              triggerEvent("OnSummed", {sum = outer + sum(2) + inner})
+            end)
+            """));
+        var sums = new List<double>();
+        lab.Server.AddEventHandler("OnSummed", null, null, summed => sums.Add((double)summed.GetParameter("sum")!));
+
+        foreach (var upTo in new[] { 100_000, 2, 100_000, 0 })
+            lab.Server.TriggerEvent("OnSum", null, new Dictionary<string, object?> { ["upTo"] = (double)upTo });
+
+        Assert.Equal([10_000_100_003, 9, 10_000_100_003, 3], sums);
+        Assert.Empty(lab.Game.Log.UnexpectedErrors);
     }
 
     [Fact]

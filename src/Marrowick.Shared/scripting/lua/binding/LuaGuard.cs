@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using MoonSharp.Interpreter;
 using MoonSharp.Interpreter.Debugging;
@@ -29,7 +32,9 @@ internal sealed class LuaBudgetException(string message) : ScriptRuntimeExceptio
 /// </summary>
 /// <remarks>
 /// Each level of nesting has one long-lived coroutine that runs the calls of that level, since making a coroutine costs
-/// two megabytes. One that failed, or was stopped, is dropped and made anew for the next call.
+/// two megabytes. One that failed, or was stopped, is dropped and made anew for the next call. A call begins in its
+/// coroutine as a coroutine's body does, and ends by returning from it, so that only a call that outlasts its first slice
+/// pays for a yield and a resume.
 /// </remarks>
 internal sealed class LuaGuard
 {
@@ -48,7 +53,8 @@ internal sealed class LuaGuard
     // The chunks of the guard's own, which a stack trace leaves out.
     private const string kOwnChunk = "=(guard)";
 
-    // The commonest counts come first, since each comparison costs about as much as the call itself. The first result is
+    // Runs each call where the interpreter's inner members cannot be reached to start it in the coroutine directly. The
+    // commonest counts come first, since each comparison costs about as much as the call itself. The first result is
     // yielded directly in each branch, since a local for it costs more than the call too.
     private const string kTrampoline = """
         local yield, unpack = ...
@@ -71,6 +77,9 @@ internal sealed class LuaGuard
     private readonly Script script;
     private readonly LuaBudget budget;
     private readonly DynValue trampoline;
+
+    // Calls what is not a function of the script's own, such as a library function given as a handler, inside the coroutine.
+    private readonly DynValue apply;
     private readonly List<Coroutine?> levels = [];
 
     // The request of a call at each level, by its count of arguments, made once. A call's request is read as soon as its
@@ -94,6 +103,7 @@ internal sealed class LuaGuard
         var unpack = script.Globals.Get("table").Table.Get("unpack");
         var source = script.LoadString(kTrampoline, null, OwnChunk("call"));
         trampoline = script.Call(source, coroutines.Get("yield"), unpack);
+        apply = script.DoString("return function(f, ...) return (f(...)) end", null, OwnChunk("apply"));
         for (var level = 0; level < kKeptLevels; level++)
             levels.Add(NewTrampoline());
     }
@@ -170,7 +180,7 @@ internal sealed class LuaGuard
         depth++;
         try
         {
-            return script.Call(function, [.. arguments]);
+            return script.Call(function, arguments as DynValue[] ?? [.. arguments]);
         }
         finally
         {
@@ -183,6 +193,8 @@ internal sealed class LuaGuard
         // An interpreter that keeps too much is stopped for good, once, with an error.
         if (stopped is not null)
             return DynValue.Nil;
+        if (InCoroutine.Start is not null)
+            return CallInCoroutine(function, arguments);
         var count = arguments.Count;
         var request = RequestOf(depth, count);
         (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
@@ -215,6 +227,36 @@ internal sealed class LuaGuard
         finally
         {
             Array.Clear(request);
+            Leave();
+        }
+    }
+
+    // The call is the coroutine's body until it returns: the coroutine neither yields nor is resumed unless the call outlasts
+    // a slice.
+    private DynValue CallInCoroutine(DynValue function, IList<DynValue> arguments)
+    {
+        var (body, values) = function.Type == DataType.Function
+            ? (function, arguments as DynValue[] ?? [.. arguments])
+            : (apply, [function, .. arguments]);
+
+        var level = Enter();
+        try
+        {
+            while (levels.Count <= level)
+                levels.Add(null);
+            var coroutine = levels[level] ??= NewTrampoline();
+            var result = Run(coroutine, values, body);
+            if (level == 0 && kept.Exceeds(budget.Kept, function))
+                throw Keeps(function);
+            return result.Type == DataType.Void ? DynValue.Nil : result.ToScalar();
+        }
+        catch
+        {
+            levels[level] = null;
+            throw;
+        }
+        finally
+        {
             Leave();
         }
     }
@@ -286,12 +328,15 @@ internal sealed class LuaGuard
             requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
     }
 
-    private DynValue Run(Coroutine coroutine, DynValue[] arguments)
+    // With a function, the coroutine is idle, and starts it; without, it is resumed.
+    private DynValue Run(Coroutine coroutine, DynValue[] arguments, DynValue? function = null)
     {
         coroutine.AutoYieldCounter = kSlice;
         try
         {
-            var result = coroutine.Resume(arguments);
+            var result = function is null ? coroutine.Resume(arguments) : InCoroutine.Start!(coroutine, function, arguments);
+            if (function is not null && result.Type == DataType.YieldRequest && !result.YieldRequest.Forced)
+                throw new ScriptRuntimeException("attempt to yield from outside a coroutine");
             while (result.Type == DataType.YieldRequest && result.YieldRequest.Forced)
             {
                 Check(coroutine);
@@ -351,4 +396,92 @@ internal sealed class LuaGuard
     }
 
     private bool IsTheScripts(SourceRef? at) => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx));
+
+    /// <summary>
+    /// Starts a function in an idle coroutine as the interpreter starts a coroutine's body, with its arguments, so that its
+    /// instructions count towards the coroutine's slice: the coroutine runs until the function returns, and is idle again, or
+    /// until the slice ends, and is suspended as any coroutine that ran out of its slice.
+    /// </summary>
+    /// <remarks>
+    /// The interpreter offers no way to run more than one body in a coroutine, so this reaches its inner members. Where their
+    /// layout differs, there is no <see cref="Start"/>, and each call resumes a coroutine that calls it and yields its result.
+    /// </remarks>
+    private static class InCoroutine
+    {
+        private const BindingFlags kInner = BindingFlags.Instance | BindingFlags.NonPublic;
+
+        public static readonly Func<Coroutine, DynValue, DynValue[], DynValue>? Start = Compile();
+
+        private static Func<Coroutine, DynValue, DynValue[], DynValue>? Compile()
+        {
+            var interpreter = typeof(Script).Assembly;
+            if (interpreter.GetType("MoonSharp.Interpreter.Execution.VM.Processor") is not { } processorType
+                || interpreter.GetType("MoonSharp.Interpreter.Execution.VM.CallStackItemFlags") is not { } flagsType
+                || typeof(Coroutine).GetField("m_Processor", kInner) is not { } processorOf
+                || processorType.GetField("m_State", kInner) is not { } state
+                || processorType.GetMethod("EnterProcessor", kInner, Type.EmptyTypes) is not { } enter
+                || processorType.GetMethod("LeaveProcessor", kInner, Type.EmptyTypes) is not { } leave
+                || processorType.GetMethod("Processing_Loop", kInner, [typeof(int)]) is not { } loop
+                || processorType.GetMethod("PushClrToScriptStackFrame", kInner, [flagsType, typeof(DynValue), typeof(DynValue[])]) is not { } push
+                || processorOf.FieldType != processorType || state.FieldType != typeof(CoroutineState)
+                || loop.ReturnType != typeof(DynValue) || push.ReturnType != typeof(int)
+                || !Enum.TryParse(flagsType, "ResumeEntryPoint", out var entryPoint))
+                return null;
+
+            // As the interpreter's own resume does: the coroutine is running while the function runs, suspended where the
+            // slice ended it, and dead where an error ended it.
+            var method = new DynamicMethod(
+                "Start", typeof(DynValue), [typeof(Coroutine), typeof(DynValue), typeof(DynValue[])], processorType, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var (processor, result) = (il.DeclareLocal(processorType), il.DeclareLocal(typeof(DynValue)));
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, processorOf);
+            il.Emit(OpCodes.Stloc, processor);
+            il.Emit(OpCodes.Ldloc, processor);
+            il.Emit(OpCodes.Call, enter);
+            il.BeginExceptionBlock();
+            il.BeginExceptionBlock();
+            SetState(() => il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Running));
+            il.Emit(OpCodes.Ldloc, processor);
+            il.Emit(OpCodes.Ldloc, processor);
+            il.Emit(OpCodes.Ldc_I4, Convert.ToInt32(entryPoint, CultureInfo.InvariantCulture));
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, push);
+            il.Emit(OpCodes.Call, loop);
+            il.Emit(OpCodes.Stloc, result);
+            SetState(() =>
+            {
+                var (yielded, chosen) = (il.DefineLabel(), il.DefineLabel());
+                il.Emit(OpCodes.Ldloc, result);
+                il.Emit(OpCodes.Callvirt, typeof(DynValue).GetProperty(nameof(DynValue.Type))!.GetMethod!);
+                il.Emit(OpCodes.Ldc_I4, (int)DataType.YieldRequest);
+                il.Emit(OpCodes.Beq_S, yielded);
+                il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Dead);
+                il.Emit(OpCodes.Br_S, chosen);
+                il.MarkLabel(yielded);
+                il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.ForceSuspended);
+                il.MarkLabel(chosen);
+            });
+            il.BeginCatchBlock(typeof(Exception));
+            il.Emit(OpCodes.Pop);
+            SetState(() => il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Dead));
+            il.Emit(OpCodes.Rethrow);
+            il.EndExceptionBlock();
+            il.BeginFinallyBlock();
+            il.Emit(OpCodes.Ldloc, processor);
+            il.Emit(OpCodes.Call, leave);
+            il.EndExceptionBlock();
+            il.Emit(OpCodes.Ldloc, result);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<Coroutine, DynValue, DynValue[], DynValue>>();
+
+            void SetState(Action pushState)
+            {
+                il.Emit(OpCodes.Ldloc, processor);
+                pushState();
+                il.Emit(OpCodes.Stfld, state);
+            }
+        }
+    }
 }
