@@ -13,6 +13,7 @@ internal sealed class CornerGraph
     private readonly Corner[] corners;
     private readonly PriorityQueue<Leg, float> open;
     private readonly EndView[] endViews = new EndView[kKeptEnds];
+    private readonly CornerWedges wedges;
     private int nextEndView;
 
     public CornerGraph(IEnumerable<Vector2[]> rings, NavOutline outline)
@@ -35,6 +36,7 @@ internal sealed class CornerGraph
         open = new PriorityQueue<Leg, float>(corners.Sum(corner => corner.Neighbours.Count + 1));
         for (var i = 0; i < corners.Length; i++)
             corners[i].Index = i;
+        wedges = new CornerWedges([.. corners.Select(corner => (corner.Point, corner.Arriving, corner.Leaving))]);
         for (var i = 0; i < endViews.Length; i++)
             endViews[i] = new EndView(corners.Length);
     }
@@ -46,11 +48,13 @@ internal sealed class CornerGraph
             return true;
 
         var view = ViewOf(end);
+        var grazed = wedges.GrazedFrom(start);
         open.Clear();
-        foreach (var corner in corners)
+        for (var i = 0; i < corners.Length; i++)
         {
+            var corner = corners[i];
             corner.IsReached = false;
-            if (corner.IsGrazedFrom(start))
+            if (grazed[i] != 0)
                 Offer(new Leg(null, corner, Vector2.Distance(start, corner.Point)), end);
         }
 
@@ -103,7 +107,7 @@ internal sealed class CornerGraph
 
     private void Offer(Leg leg, Vector2 end) => open.Enqueue(leg, leg.Travelled + Vector2.Distance(leg.To.Point, end));
 
-    private bool IsClear(Vector2 from, Vector2 to) => !outline.Leaves(from, to, out _);
+    private bool IsClear(Vector2 from, Vector2 to) => !outline.IsLeftBy(from, to);
 
     private static void AddRouteTo(Corner corner, NavPath path)
     {
@@ -155,6 +159,10 @@ internal sealed class CornerGraph
     {
         public Vector2 Point { get; } = point;
 
+        public Vector2 Arriving { get; } = arriving;
+
+        public Vector2 Leaving { get; } = leaving;
+
         public int Index { get; set; }
 
         public List<Corner> Neighbours { get; } = [];
@@ -163,12 +171,6 @@ internal sealed class CornerGraph
 
         public Corner? ReachedFrom { get; set; }
 
-        /// <summary>Whether the line from a point touches this corner without heading into what it is a corner of.</summary>
-        public bool IsGrazedFrom(Vector2 other)
-        {
-            var first = NavOutline.Cross(arriving, other - Point);
-            var second = NavOutline.Cross(leaving, other - Point);
-            return first * second <= 0 || MathF.Abs(first) < NavMesh.kRounding || MathF.Abs(second) < NavMesh.kRounding;
-        }
+        public bool IsGrazedFrom(Vector2 other) => CornerWedges.IsGrazed(Point, Arriving, Leaving, other);
     }
 }
