@@ -6,9 +6,15 @@ namespace Kesmo.Engine;
 /// </summary>
 internal sealed class CornerGraph
 {
+    // Movers head for few places at a time, so which corners see an end is kept for the last few ends.
+    private const int kKeptEnds = 8;
+
     private readonly NavOutline outline;
     private readonly Corner[] corners;
     private readonly PriorityQueue<Leg, float> open;
+    private readonly EndView[] endViews = new EndView[kKeptEnds];
+    private readonly CornerWedges wedges;
+    private int nextEndView;
 
     public CornerGraph(IEnumerable<Vector2[]> rings, NavOutline outline)
     {
@@ -28,6 +34,11 @@ internal sealed class CornerGraph
         }
 
         open = new PriorityQueue<Leg, float>(corners.Sum(corner => corner.Neighbours.Count + 1));
+        for (var i = 0; i < corners.Length; i++)
+            corners[i].Index = i;
+        wedges = new CornerWedges([.. corners.Select(corner => (corner.Point, corner.Arriving, corner.Leaving))]);
+        for (var i = 0; i < endViews.Length; i++)
+            endViews[i] = new EndView(corners.Length);
     }
 
     /// <summary>Adds the bends between two points of the ground to a path; false when they are not connected.</summary>
@@ -36,11 +47,14 @@ internal sealed class CornerGraph
         if (IsClear(start, end))
             return true;
 
+        var view = ViewOf(end);
+        var grazed = wedges.GrazedFrom(start);
         open.Clear();
-        foreach (var corner in corners)
+        for (var i = 0; i < corners.Length; i++)
         {
+            var corner = corners[i];
             corner.IsReached = false;
-            if (corner.IsGrazedFrom(start))
+            if (grazed[i] != 0)
                 Offer(new Leg(null, corner, Vector2.Distance(start, corner.Point)), end);
         }
 
@@ -52,7 +66,7 @@ internal sealed class CornerGraph
                 continue;
 
             (corner.IsReached, corner.ReachedFrom) = (true, leg.From);
-            if (corner.IsGrazedFrom(end) && IsClear(corner.Point, end))
+            if (Sees(view, corner))
             {
                 AddRouteTo(corner, path);
                 return true;
@@ -68,9 +82,32 @@ internal sealed class CornerGraph
         return false;
     }
 
+    private EndView ViewOf(Vector2 end)
+    {
+        foreach (var kept in endViews)
+        {
+            if (kept.IsOf(end))
+                return kept;
+        }
+
+        var view = endViews[nextEndView];
+        nextEndView = (nextEndView + 1) % endViews.Length;
+        view.Reset(end);
+        return view;
+    }
+
+    /// <summary>Whether the end lies on a clear line that grazes the corner.</summary>
+    private bool Sees(EndView view, Corner corner)
+    {
+        ref var sees = ref view.Sees[corner.Index];
+        if (sees == EndView.kUnknown)
+            sees = corner.IsGrazedFrom(view.End) && IsClear(corner.Point, view.End) ? EndView.kYes : EndView.kNo;
+        return sees == EndView.kYes;
+    }
+
     private void Offer(Leg leg, Vector2 end) => open.Enqueue(leg, leg.Travelled + Vector2.Distance(leg.To.Point, end));
 
-    private bool IsClear(Vector2 from, Vector2 to) => !outline.Leaves(from, to, out _);
+    private bool IsClear(Vector2 from, Vector2 to) => !outline.IsLeftBy(from, to);
 
     private static void AddRouteTo(Corner corner, NavPath path)
     {
@@ -93,9 +130,40 @@ internal sealed class CornerGraph
 
     private readonly record struct Leg(Corner? From, Corner To, float Travelled);
 
+    /// <summary>What the corners see of one end, found out as the searches come to them.</summary>
+    private sealed class EndView(int cornerCount)
+    {
+        public const byte kUnknown = 0;
+        public const byte kYes = 1;
+        public const byte kNo = 2;
+
+        private bool isInUse;
+
+        public Vector2 End { get; private set; }
+
+        public byte[] Sees { get; } = new byte[cornerCount];
+
+        // To the bit, since the answers were worked out from these very numbers.
+        public bool IsOf(Vector2 end) =>
+            isInUse && BitConverter.SingleToInt32Bits(end.X) == BitConverter.SingleToInt32Bits(End.X)
+            && BitConverter.SingleToInt32Bits(end.Y) == BitConverter.SingleToInt32Bits(End.Y);
+
+        public void Reset(Vector2 end)
+        {
+            (End, isInUse) = (end, true);
+            Array.Clear(Sees);
+        }
+    }
+
     private sealed class Corner(Vector2 point, Vector2 arriving, Vector2 leaving)
     {
         public Vector2 Point { get; } = point;
+
+        public Vector2 Arriving { get; } = arriving;
+
+        public Vector2 Leaving { get; } = leaving;
+
+        public int Index { get; set; }
 
         public List<Corner> Neighbours { get; } = [];
 
@@ -103,12 +171,6 @@ internal sealed class CornerGraph
 
         public Corner? ReachedFrom { get; set; }
 
-        /// <summary>Whether the line from a point touches this corner without heading into what it is a corner of.</summary>
-        public bool IsGrazedFrom(Vector2 other)
-        {
-            var first = NavOutline.Cross(arriving, other - Point);
-            var second = NavOutline.Cross(leaving, other - Point);
-            return first * second <= 0 || MathF.Abs(first) < NavMesh.kRounding || MathF.Abs(second) < NavMesh.kRounding;
-        }
+        public bool IsGrazedFrom(Vector2 other) => CornerWedges.IsGrazed(Point, Arriving, Leaving, other);
     }
 }

@@ -43,7 +43,15 @@ internal sealed class NavOutline
     }
 
     /// <summary>Whether the line from a point on the ground leaves it, and where it first does.</summary>
-    public bool Leaves(Vector2 from, Vector2 to, out Vector2 exit)
+    public bool Leaves(Vector2 from, Vector2 to, out Vector2 exit) => Walk(from, to, findsFirst: true, out exit);
+
+    /// <summary>Whether the line from a point on the ground leaves it, told at the first edge found that it crosses.</summary>
+    public bool IsLeftBy(Vector2 from, Vector2 to) => Walk(from, to, findsFirst: false, out _);
+
+    /// <summary>Positive when <paramref name="b"/> points to the left of <paramref name="a"/>.</summary>
+    public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private bool Walk(Vector2 from, Vector2 to, bool findsFirst, out Vector2 exit)
     {
         var line = to - from;
         var middle = from + line / 2;
@@ -69,7 +77,11 @@ internal sealed class NavOutline
                     var crossing = edge.FenceStart + (edge.FenceEnd - edge.FenceStart) * (startSide / (startSide - endSide));
                     var share = Vector2.Dot(crossing - from, line) / line.LengthSquared();
                     if (share is >= 0 and <= 1 && share < first)
+                    {
+                        if (!findsFirst)
+                            return true;
                         (first, exit) = (share, edge.Nearest(crossing));
+                    }
                 }
 
                 startSide = endSide;
@@ -78,9 +90,6 @@ internal sealed class NavOutline
 
         return first <= 1;
     }
-
-    /// <summary>Positive when <paramref name="b"/> points to the left of <paramref name="a"/>.</summary>
-    public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private bool Contains(Vector2 point)
     {

@@ -24,5 +24,8 @@ public interface INetworkServer
     /// <summary>Accepts, receives and dispatches everything that has arrived, and sends what is queued.</summary>
     void Update();
 
+    /// <summary>Sends what is queued, and leaves what has arrived for the next <see cref="Update"/>.</summary>
+    void Flush();
+
     void Close();
 }

@@ -3,8 +3,10 @@ namespace Kesmo.Engine.Tests;
 public sealed class NavMeshTests
 {
     // A yard of 10 by 10 with a block in its middle, and a patch of ground that it does not touch.
-    private readonly NavMesh mesh = new(
-        [.. NavGround.Of(new Rect(0, 0, 10, 10), new Rect(4, 4, 2, 2)).Rings, .. NavGround.Of(new Rect(20, 0, 2, 2)).Rings]);
+    private readonly NavMesh mesh = NewMesh();
+
+    private static NavMesh NewMesh() =>
+        new([.. NavGround.Of(new Rect(0, 0, 10, 10), new Rect(4, 4, 2, 2)).Rings, .. NavGround.Of(new Rect(20, 0, 2, 2)).Rings]);
 
     [Theory]
     [InlineData(1, 4, 9, 4, false, 9, 4)] // along a wall of the block
@@ -35,6 +37,24 @@ public sealed class NavMeshTests
 
         Assert.Equal(corners != "", mesh.TryFindPath(new Vector2(x, y), new Vector2(toX, toY), path));
         Assert.Equal(corners, string.Join(' ', path.Corners.ToArray().Select(corner => $"{corner.X},{corner.Z}")));
+    }
+
+    [Fact]
+    public void APathDoesNotDependOnTheSearchesBeforeIt()
+    {
+        // More ends than a mesh keeps in mind, each visited again from other starts, among them on the block's corners.
+        Vector2[] points = [.. Enumerable.Range(0, 36).Select(i => new Vector2(0.5f + (i % 6 * 1.75f), 0.5f + (i / 6 * 1.75f)))];
+        Vector2[] ends = [.. points.Where((_, i) => i % 3 == 0), new(4, 4), new(6, 6), new(20.5f, 1)];
+        var (path, alone) = (new NavPath(), new NavPath());
+        foreach (var start in points.Reverse())
+        {
+            foreach (var end in ends)
+            {
+                var found = mesh.TryFindPath(start, end, path);
+                Assert.Equal(NewMesh().TryFindPath(start, end, alone), found);
+                Assert.Equal(alone.Corners.ToArray(), path.Corners.ToArray());
+            }
+        }
     }
 
     [Fact]

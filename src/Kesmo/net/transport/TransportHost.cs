@@ -45,7 +45,7 @@ internal sealed class TransportHost
     {
         this.maxIncoming = maxIncoming;
         var listener = new EventBasedNetListener();
-        manager = new NetManager(listener)
+        manager = new Manager(listener)
         {
             AutoRecycle = true,
             EnableStatistics = true,
@@ -209,6 +209,15 @@ internal sealed class TransportHost
     /// <summary>A packet, the end of a link or, with neither, its beginning.</summary>
     private readonly record struct Arrival(
         TransportChannel Channel, byte[]? Packet = null, int Length = 0, bool IsRaw = false, DisconnectReason? Ending = null);
+
+    /// <summary>The library as this host uses it, which asks no time server.</summary>
+    private sealed class Manager(INetEventListener listener) : NetManager(listener)
+    {
+        // The library looks for time requests after every update, and that look takes every lock of its table of them.
+        protected override void ProcessNtpRequests(float elapsedMilliseconds)
+        {
+        }
+    }
 
     /// <remarks>The library warns of every stray datagram, so its warnings are throttled by their text before it is filled.</remarks>
     private sealed class LibraryLog : INetLogger

@@ -63,12 +63,13 @@ public sealed class MatchHost
         }
     }
 
-    // Input that has arrived gets into this tick, and what the tick sends leaves at once.
+    // Input that has arrived gets into this tick, and what the tick sends leaves at once. What arrives while the tick
+    // runs waits for the next step's poll, which comes before the next tick all the same, so the socket is asked once.
     private void Update()
     {
         Server.Update();
         serverTimer.Update();
-        Server.Update();
+        Server.Flush();
     }
 
     private void StopServer()

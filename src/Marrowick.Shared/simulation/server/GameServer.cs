@@ -96,6 +96,13 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
         throttle.Report();
     }
 
+    /// <summary>Sends what a tick has queued, without waiting for the next poll.</summary>
+    public void Flush()
+    {
+        if (IsRunning)
+            server?.Flush();
+    }
+
     /// <summary>Drops every connection. Stopping the context is left to its owner.</summary>
     public void Close()
     {

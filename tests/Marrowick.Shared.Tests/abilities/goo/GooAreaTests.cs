@@ -67,10 +67,13 @@ public sealed class GooAreaTests : IDisposable
             new(map, rect, [.. inRows.Where(_ => random.Value() < 0.8f)]),
             new(map, rect, [.. inRows.Where(_ => random.Value() < 0.7f).OrderBy(_ => random.Value())]),
         ];
+        // Apart from the stamps' sequence, so that the stamps stay as they were.
+        var searches = new RandomSequence(rect.GetHashCode());
         for (var step = 0; step < 40; step++)
         {
             Act();
-            Array.ForEach(areas, area => area.AssertAlike());
+            var search = (new Vector2Int(searches.Range(-4, 50), searches.Range(-4, 12)), searches.Range(0, 30));
+            Array.ForEach(areas, area => area.AssertAlike(search, kTeams[searches.Range(0, kTeams.Length)], searches.Range(0, 40)));
         }
 
         void Act()
@@ -112,8 +115,9 @@ public sealed class GooAreaTests : IDisposable
             map.AddGooObserver(new Watcher((stamped, _) => Recheck(map.Grid, stamped.Intersects(rect) ? cells : [])));
         }
 
-        public void AssertAlike()
+        public void AssertAlike((Vector2Int Centre, int Reach) search, byte team, int skipped)
         {
+            Assert.Equal(FindLacking(search.Centre, search.Reach, team, skipped), area.FindLacking(search.Centre, search.Reach, team, skipped));
             Assert.Equal(expectedEvents, events);
             Assert.Equal(holders.Values, area.GetAllCells().Select(cell => cell.teamId));
             Assert.Equal(holders.Values, holders.Keys.Select(area.Sample));
@@ -121,6 +125,25 @@ public sealed class GooAreaTests : IDisposable
             Assert.All(kTeams, team => Assert.Equal(lists[team].Count, area.Count(team)));
             expectedEvents.Clear();
             events.Clear();
+        }
+
+        private Vector2Int? FindLacking(Vector2Int centre, int reach, byte team, int skipped)
+        {
+            Vector2Int? found = null;
+            for (var x = -reach; x < reach; x++)
+            {
+                for (var y = -reach; y < reach; y++)
+                {
+                    var cell = centre + new Vector2Int(x, y);
+                    if (!holders.TryGetValue(cell, out var holder) || holder == team)
+                        continue;
+                    found = cell;
+                    if (skipped-- == 0)
+                        return found;
+                }
+            }
+
+            return found;
         }
 
         private void Recheck(GooGrid grid, Vector2Int[] cells)

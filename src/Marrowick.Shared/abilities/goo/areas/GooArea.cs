@@ -59,6 +59,31 @@ public class GooArea : IGooObserver
 
     public byte Sample(Vector2Int cell) => IndexOf(cell) is not kUntracked and var index ? cells[index].teamId : GooMap.kNoTeam;
 
+    /// <summary>
+    /// Walks the square from <paramref name="centre"/> less <paramref name="reach"/> up to, and short of, the centre plus it,
+    /// column by column, and gives the cell of the area after <paramref name="skipped"/> others that the team does not hold;
+    /// the last such when there are fewer, and null with none. Only the part of the square that overlaps the area is walked.
+    /// </summary>
+    public Vector2Int? FindLacking(Vector2Int centre, int reach, byte teamId, int skipped)
+    {
+        Vector2Int? found = null;
+        var (xMin, xMax) = (Math.Max(centre.X - reach, box.XMin), Math.Min(centre.X + reach, box.XMax));
+        var (yMin, yMax) = (Math.Max(centre.Y - reach, box.YMin), Math.Min(centre.Y + reach, box.YMax));
+        for (var x = xMin; x < xMax; x++)
+        {
+            for (var y = yMin; y < yMax; y++)
+            {
+                if (cellMap[PlaceOf(x, y)] is var index && (index == kUntracked || cells[index].teamId == teamId))
+                    continue;
+                found = new Vector2Int(x, y);
+                if (skipped-- == 0)
+                    return found;
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>A live view of a team's cells, in the order in which they came to it.</summary>
     public IEnumerable<Vector2Int> GetCellList(byte teamId) => teamCells.CellsOf(teamId).Select(index => cells[index].coords);
 

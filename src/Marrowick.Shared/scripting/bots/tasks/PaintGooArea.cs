@@ -41,7 +41,7 @@ public sealed class PaintGooArea : CharacterTask
         {
             var reach = Maths.CeilToInt(radius / goo.CellSize);
             var skipped = Math.Min(SharedRandom.Range(0, Maths.RoundToInt(reach * reach * MathF.PI)), area.CellCount - own);
-            if (FindUnclaimed(area, character.TeamId, reach, skipped) is not { } cell)
+            if (area.FindLacking(lastCell, reach, character.TeamId, skipped) is not { } cell)
                 continue;
             if (TryPaint(bot, character, ability, goo.Map.MapCellToWorldPosition(cell)))
                 lastCell = cell;
@@ -56,27 +56,6 @@ public sealed class PaintGooArea : CharacterTask
             return;
         isActivated = false;
         Bot?.SendAbilityRelease(abilityIndex.Value, Vector2.Zero);
-    }
-
-    /// <summary>
-    /// In the square round the last cell, the one after so many others that the team lacks, or else the last such.
-    /// </summary>
-    private Vector2Int? FindUnclaimed(GooArea area, byte teamId, int reach, int skipped)
-    {
-        Vector2Int? found = null;
-        for (var x = -reach; x < reach; x++)
-        {
-            for (var y = -reach; y < reach; y++)
-            {
-                var cell = lastCell + new Vector2Int(x, y);
-                if (!area.Contains(cell) || area.Sample(cell) == teamId)
-                    continue;
-                found = cell;
-                if (skipped-- == 0)
-                    return found;
-            }
-        }
-        return found;
     }
 
     private bool TryPaint(AIController bot, Character character, IAbility ability, Vector2 point)
