@@ -31,6 +31,21 @@ public sealed class GooAreaTests : IDisposable
     }
 
     [Fact]
+    public void AWholeFloorKeepsLittleMoreThanItsCellListsAndOneByteACell()
+    {
+        // A floor as large as the territory map's, which every match keeps for as long as it runs.
+        var map = Patches.Map(width: 225, height: 150);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var floor = new GooRectangleArea(map, new Rect(-500, -500, 1000, 1000));
+        map.AddGooObserver(floor);
+        var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        Assert.Equal(450 * 300, floor.CellCount);
+        Assert.InRange(kept / (double)floor.CellCount, 0, 11);
+        GC.KeepAlive(floor);
+    }
+
+    [Fact]
     public void ACellCannotBeTrackedTwice() =>
         Assert.Throws<ArgumentException>(() => new GooArea().Setup(new RectInt(0, 0, 1, 1), [default, default]));
 
@@ -115,7 +130,7 @@ public sealed class GooAreaTests : IDisposable
         public void AssertAlike()
         {
             Assert.Equal(expectedEvents, events);
-            Assert.Equal(holders.Values, area.GetAllCells().Select(cell => cell.teamId));
+            Assert.Equal(holders.Keys, Enumerable.Range(0, area.CellCount).Select(area.CellAt));
             Assert.Equal(holders.Values, holders.Keys.Select(area.Sample));
             Assert.All(kTeams, team => Assert.Equal(lists[team], area.GetCellList(team)));
             Assert.All(kTeams, team => Assert.Equal(lists[team].Count, area.Count(team)));
