@@ -16,6 +16,7 @@ public sealed class GooAreaTests : IDisposable
     [InlineData(-1, 0, 2, 1, 8, 0)]
     [InlineData(3, 3, 5, 5, 4, 6)]
     [InlineData(5, 0, 1, 1, 0, 0)]
+    [InlineData(2, 2, -1, 1, 0, 2)]
     public void ARectangleIsMovedOntoTheGridAndThenCut(float x, float y, float width, float height, int cells, int corner)
     {
         var map = Patches.Map();

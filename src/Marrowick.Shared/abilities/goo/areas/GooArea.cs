@@ -53,7 +53,11 @@ public class GooArea : IGooObserver
     }
 
     /// <summary>Tracks every cell of a rectangle of the grid, row by row.</summary>
-    protected void Setup(RectInt cells) => SetupBox(cells, cells, cells.Width * cells.Height);
+    protected void Setup(RectInt cells)
+    {
+        var box = cells.Width > 0 && cells.Height > 0 ? cells : default;
+        SetupBox(cells, box, box.Width * box.Height);
+    }
 
     // As if the cells filled the box.
     private void SetupBox(RectInt rect, RectInt box, int cellCount)
