@@ -16,6 +16,7 @@ public sealed class GooAreaTests : IDisposable
     [InlineData(-1, 0, 2, 1, 8, 0)]
     [InlineData(3, 3, 5, 5, 4, 6)]
     [InlineData(5, 0, 1, 1, 0, 0)]
+    [InlineData(2, 2, -1, 1, 0, 2)]
     public void ARectangleIsMovedOntoTheGridAndThenCut(float x, float y, float width, float height, int cells, int corner)
     {
         var map = Patches.Map();
@@ -28,6 +29,21 @@ public sealed class GooAreaTests : IDisposable
 
         Assert.Equal((cells, cells), (area.CellCount, area.Count(GooMap.kNoTeam)));
         Assert.Equal(cells > 0, area.Contains(new Vector2Int(corner, corner)));
+    }
+
+    [Fact]
+    public void AWholeFloorKeepsLittleMoreThanItsCellListsAndOneByteACell()
+    {
+        // A floor as large as the territory map's, which every match keeps for as long as it runs.
+        var map = Patches.Map(width: 225, height: 150);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var floor = new GooRectangleArea(map, new Rect(-500, -500, 1000, 1000));
+        map.AddGooObserver(floor);
+        var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        Assert.Equal(450 * 300, floor.CellCount);
+        Assert.InRange(kept / (double)floor.CellCount, 0, 11);
+        GC.KeepAlive(floor);
     }
 
     [Fact]
@@ -119,7 +135,7 @@ public sealed class GooAreaTests : IDisposable
         {
             Assert.Equal(FindLacking(search.Centre, search.Reach, team, skipped), area.FindLacking(search.Centre, search.Reach, team, skipped));
             Assert.Equal(expectedEvents, events);
-            Assert.Equal(holders.Values, area.GetAllCells().Select(cell => cell.teamId));
+            Assert.Equal(holders.Keys, Enumerable.Range(0, area.CellCount).Select(area.CellAt));
             Assert.Equal(holders.Values, holders.Keys.Select(area.Sample));
             Assert.All(kTeams, team => Assert.Equal(lists[team], area.GetCellList(team)));
             Assert.All(kTeams, team => Assert.Equal(lists[team].Count, area.Count(team)));

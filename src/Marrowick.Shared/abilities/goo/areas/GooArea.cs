@@ -17,39 +17,53 @@ public class GooArea : IGooObserver
     private readonly List<Vector2Int> changedCells = [];
     private readonly List<Run> changedRuns = [];
     private RectInt rect;
-    private CellSpec[] cells = [];
     private TeamCellLists teamCells = new(0);
 
-    // For each cell of the box around the tracked ones, row by row: its index, and the grid's value when it was last looked at.
+    // For each cell of the box around the tracked ones, row by row, the grid's value when it was last looked at. A tracked
+    // cell's holder is the team of that value, so nothing else keeps it.
     private RectInt box;
-    private int[] cellMap = [];
     private byte[] seen = [];
     private long seenChangeCount;
 
-    // The tracked cells fill the box in its own order, so a cell's place in it is its index.
+    // The tracked cells fill the box in its own order, so a cell's place in it is its index, and its place tells where it is.
+    // Otherwise each cell's coordinates by index, and each place's index, or none.
     private bool fillsBox;
+    private Vector2Int[] cells = [];
+    private int[] cellMap = [];
 
     public event OnGooAreaChangedDelegate? OnGooAreaChanged;
 
-    public int CellCount => cells.Length;
+    public int CellCount { get; private set; }
 
     /// <param name="rect">Stamps that do not touch this rectangle are passed over.</param>
     public void Setup(RectInt rect, IEnumerable<Vector2Int> cells)
     {
         var coords = cells.ToArray();
-        (this.rect, box) = (rect, CellRects.Around(coords));
-        this.cells = Array.ConvertAll(coords, cell => new CellSpec(cell, GooMap.kNoTeam));
-        teamCells = new TeamCellLists(coords.Length);
-        seen = new byte[box.Width * box.Height];
-        cellMap = new int[seen.Length];
+        SetupBox(rect, CellRects.Around(coords), coords.Length);
+        if (coords.Length == seen.Length && coords.Index().All(cell => cell.Item == PlaceAt(cell.Index)))
+            return;
+
+        (fillsBox, this.cells, cellMap) = (false, coords, new int[seen.Length]);
         Array.Fill(cellMap, kUntracked);
         for (var i = 0; i < coords.Length; i++)
         {
             ref var index = ref cellMap[PlaceOf(coords[i].X, coords[i].Y)];
             index = index == kUntracked ? i : throw new ArgumentException($"{coords[i]} is given twice", nameof(cells));
         }
+    }
 
-        fillsBox = cellMap.SequenceEqual(Enumerable.Range(0, cellMap.Length));
+    /// <summary>Tracks every cell of a rectangle of the grid, row by row.</summary>
+    protected void Setup(RectInt cells)
+    {
+        var box = cells.Width > 0 && cells.Height > 0 ? cells : default;
+        SetupBox(cells, box, box.Width * box.Height);
+    }
+
+    // As if the cells filled the box.
+    private void SetupBox(RectInt rect, RectInt box, int cellCount)
+    {
+        (this.rect, this.box, CellCount, fillsBox) = (rect, box, cellCount, true);
+        (seen, teamCells, cells, cellMap) = (new byte[box.Width * box.Height], new TeamCellLists(cellCount), [], []);
     }
 
     /// <summary>How many cells a team holds; for <see cref="GooMap.kNoTeam"/>, how many are bare.</summary>
@@ -57,7 +71,8 @@ public class GooArea : IGooObserver
 
     public bool Contains(Vector2Int cell) => IndexOf(cell) != kUntracked;
 
-    public byte Sample(Vector2Int cell) => IndexOf(cell) is not kUntracked and var index ? cells[index].teamId : GooMap.kNoTeam;
+    public byte Sample(Vector2Int cell) =>
+        IndexOf(cell) is not kUntracked ? GooGrid.TeamOf(seen[PlaceOf(cell.X, cell.Y)]) : GooMap.kNoTeam;
 
     /// <summary>
     /// Walks the square from <paramref name="centre"/> less <paramref name="reach"/> up to, and short of, the centre plus it,
@@ -85,19 +100,19 @@ public class GooArea : IGooObserver
     }
 
     /// <summary>A live view of a team's cells, in the order in which they came to it.</summary>
-    public IEnumerable<Vector2Int> GetCellList(byte teamId) => teamCells.CellsOf(teamId).Select(index => cells[index].coords);
+    public IEnumerable<Vector2Int> GetCellList(byte teamId) => teamCells.CellsOf(teamId).Select(CellAt);
 
-    /// <summary>The area's own array, which later stamps go on changing.</summary>
-    public CellSpec[] GetAllCells() => cells;
+    /// <summary>The cell of an index, from 0 to <see cref="CellCount"/>, in the order in which the area was given them.</summary>
+    public Vector2Int CellAt(int index) => fillsBox ? PlaceAt(index) : cells[index];
 
     public void Attach(GooGrid gooGrid)
     {
         teamCells.Clear();
-        for (var i = 0; i < cells.Length; i++)
+        for (var i = 0; i < CellCount; i++)
         {
-            var (x, y) = cells[i].coords;
+            var (x, y) = CellAt(i);
             seen[PlaceOf(x, y)] = gooGrid[y, x];
-            teamCells.Add(i, cells[i].teamId = GooGrid.TeamOf(gooGrid[y, x]));
+            teamCells.Add(i, GooGrid.TeamOf(gooGrid[y, x]));
         }
 
         seenChangeCount = gooGrid.ChangeCount;
@@ -142,11 +157,7 @@ public class GooArea : IGooObserver
             changedRuns.Sort(static (a, b) => a.First - b.First);
 
         foreach (var run in CollectionsMarshal.AsSpan(changedRuns))
-        {
             teamCells.Move(run.First, run.Length, run.From, run.To);
-            foreach (ref var cell in cells.AsSpan(run.First, run.Length))
-                cell.teamId = run.To;
-        }
 
         OnGooAreaChanged?.Invoke(this, ListChanges(count));
     }
@@ -195,15 +206,17 @@ public class GooArea : IGooObserver
         return count;
     }
 
-    private int IndexOf(Vector2Int cell) =>
-        cell.X >= box.XMin && cell.X < box.XMax && cell.Y >= box.YMin && cell.Y < box.YMax
-            ? cellMap[PlaceOf(cell.X, cell.Y)]
-            : kUntracked;
+    private int IndexOf(Vector2Int cell)
+    {
+        if (cell.X < box.XMin || cell.X >= box.XMax || cell.Y < box.YMin || cell.Y >= box.YMax)
+            return kUntracked;
+        var place = PlaceOf(cell.X, cell.Y);
+        return fillsBox ? place : cellMap[place];
+    }
 
     private int PlaceOf(int x, int y) => (y - box.YMin) * box.Width + x - box.XMin;
 
-    /// <summary>A cell, and the team that holds it.</summary>
-    public record struct CellSpec(Vector2Int coords, byte teamId);
+    private Vector2Int PlaceAt(int place) => new(box.XMin + place % box.Width, box.YMin + place / box.Width);
 
     /// <summary>Cells side by side, with consecutive indices, that went from one team to another.</summary>
     private readonly record struct Run(int First, int Length, Vector2Int Start, byte From, byte To);

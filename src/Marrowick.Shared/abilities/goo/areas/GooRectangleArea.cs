@@ -9,7 +9,7 @@ public sealed class GooRectangleArea : GooArea
         var cells = gooMap.MapRectToGrid(rect);
         var (x, y) = (Math.Clamp(cells.XMin, 0, grid.Cols), Math.Clamp(cells.YMin, 0, grid.Rows));
         cells = new RectInt(x, y, Math.Min(grid.Cols - x, cells.Width), Math.Min(grid.Rows - y, cells.Height));
-        Setup(cells, EnumerateCells(cells));
+        Setup(cells);
     }
 
     public static IEnumerable<Vector2Int> EnumerateCells(RectInt rect)

@@ -23,7 +23,7 @@ public sealed class PaintGooArea : CharacterTask
     protected override void OnStart()
     {
         if (gooArea.Value is { CellCount: > 0 } area)
-            lastCell = SharedRandom.Pick(area.GetAllCells()).coords;
+            lastCell = area.CellAt(SharedRandom.Range(0, area.CellCount));
     }
 
     protected override BehaviourStatus OnUpdate(AIController bot, Character character)
