@@ -88,7 +88,8 @@ public class GooArea : IGooObserver
         {
             for (var y = yMin; y < yMax; y++)
             {
-                if (cellMap[PlaceOf(x, y)] is var index && (index == kUntracked || cells[index].teamId == teamId))
+                var place = PlaceOf(x, y);
+                if ((!fillsBox && cellMap[place] == kUntracked) || GooGrid.TeamOf(seen[place]) == teamId)
                     continue;
                 found = new Vector2Int(x, y);
                 if (skipped-- == 0)
