@@ -45,6 +45,24 @@ public sealed class FrontendTests : ArenaTest
     }
 
     [Fact]
+    public void TheNextCharacterOfAClassWearsTheModelAgainFromItsStart()
+    {
+        Arena.Control(Joy).MoveTowards(-Vector2.UnitX, 1);
+        Game.RunFor(0.6);
+        var (model, tint) = (Model, Model.Color);
+        Model.Color = Color.Red;
+        Assert.Equal(("run", 1), (model.Node.Require<Animator>().GetState(), model.Node.Require<Animator>().GetInt("moving")));
+
+        Joy.Entity.Despawn().Done();
+        Arena.Respawn(Joy, new Vector2(3, 0));
+        Game.RunFor(1);
+
+        Assert.Same(model, Model);
+        Assert.Equal(("idle", 0), (model.Node.Require<Animator>().GetState(), model.Node.Require<Animator>().GetInt("moving")));
+        Assert.Equal(tint, model.Color);
+    }
+
+    [Fact]
     public void TheBarsFaceTheCameraAndFollowHealthShieldAndTeam()
     {
         var camera = Game.Await(PlainMatchScene.Open(new Vector3(0, 8, -5)));

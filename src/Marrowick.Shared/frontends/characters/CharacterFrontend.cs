@@ -18,6 +18,9 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
 
     [Configured] private Refs refs = new();
     private CharacterModel? characterModel;
+
+    // What the model is a copy of.
+    private CharacterModel? dressedIn;
     private bool isShown;
 
     public Character Character => BackendObject;
@@ -96,8 +99,19 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
         if (IsDestroyed)
             return;
 
-        characterModel?.Node.Destroy();
-        characterModel = visuals.model?.Instantiate(refs.modelRoot);
+        // The next character of the same class wears the copy of its model that this visual already has.
+        if (characterModel is { IsDestroyed: false } kept && visuals.model is { } model && model == dressedIn)
+        {
+            // A material shared by a class is left as the other characters have it.
+            kept.Restart(tintOf: visuals.teamMaskedMaterial is null ? model : null);
+        }
+        else
+        {
+            characterModel?.Node.Destroy();
+            characterModel = visuals.model?.Instantiate(refs.modelRoot);
+            dressedIn = visuals.model;
+        }
+
         if (visuals.teamMaskedMaterial is { } material)
             characterModel?.SetMaterial(material);
 
