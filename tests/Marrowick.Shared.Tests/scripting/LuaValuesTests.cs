@@ -10,7 +10,7 @@ public sealed class LuaValuesTests : IDisposable
 
     public void Dispose() => lab.Dispose();
 
-    public static TheoryData<object> Passed => [12.5, 3, 40_000u, "coverage"];
+    public static TheoryData<object> Passed => [3, 250.0, 9_000u, "coverage"];
 
     [Theory]
     [MemberData(nameof(Passed))]

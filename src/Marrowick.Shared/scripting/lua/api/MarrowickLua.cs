@@ -56,7 +56,7 @@ public static class MarrowickLua
         types.Add("TaskManager", (IScriptingTaskManager it) => new ScriptingTaskManagerProxy(it));
         types.Add("GooManager", (IScriptingGooManager it) => new ScriptingGooManagerProxy(it));
         types.Add("GooArea", (IScriptingGooArea it) => new ScriptingGooAreaProxy(it));
-        types.Add("Event", (IScriptingEvent it) => new ScriptingEventProxy(it));
+        types.Add("Event", (IScriptingEvent it) => new ScriptingEventProxy(it), fleeting: true);
         types.Add("AI", (IScriptingAI it) => new ScriptingAIProxy(it));
         types.Add<LuaInputListener>("LuaInputListener");
     }

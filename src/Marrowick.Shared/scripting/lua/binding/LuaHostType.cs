@@ -22,7 +22,7 @@ internal interface ILuaIndexable
 /// <remarks>
 /// A proxy holds nothing but its object, so an object keeps one proxy, and one Lua value, for as long as it lives: a script
 /// that calls a method of an entity every frame does not make a new one for each call. A value, which is copied into a new
-/// box for each script that is given it, is not kept.
+/// box each time it is given, and a fleeting object are not kept.
 /// </remarks>
 internal sealed class LuaHostType : IUserDataDescriptor
 {
@@ -40,11 +40,11 @@ internal sealed class LuaHostType : IUserDataDescriptor
     private readonly ConditionalWeakTable<object, DynValue>? values;
     private readonly ConditionalWeakTable<object, DynValue>.CreateValueCallback? newValue;
 
-    public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy)
+    public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
         isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
-        if (type.IsValueType)
+        if (type.IsValueType || fleeting)
             return;
 
         values = new();

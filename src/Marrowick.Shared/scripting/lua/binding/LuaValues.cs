@@ -9,17 +9,19 @@ internal sealed record LuaEventMember(Action<Closure> Add, Action<Closure> Remov
 
 /// <summary>Turns the game's values into Lua's.</summary>
 /// <remarks>
-/// The game passes the same few numbers and names to scripts again and again (counts, seconds, attribute and event names),
-/// so the last values made for them are kept and given again. They are read-only, as the interpreter's own true and false
+/// The game passes the same few numbers and names to scripts again and again (counts, whole seconds, attribute and type
+/// names), so the values made for them are kept and given again. They are read-only, as the interpreter's own true and false
 /// are: a script that assigns to its argument or its local assigns to a copy.
 /// </remarks>
 internal static class LuaValues
 {
-    // Each a power of two. A slot holds the last value made for whatever falls in it.
-    private const int kKeptNumbers = 512;
+    // The whole numbers that are kept, from 0: beyond the floor's cells and any health.
+    private const int kKeptWholeNumbers = 1 << 14;
+
+    // A power of two. A slot holds the last value made for a string that falls in it.
     private const int kKeptStrings = 256;
 
-    private static readonly DynValue?[] keptNumbers = new DynValue?[kKeptNumbers];
+    private static readonly DynValue?[] keptWholeNumbers = new DynValue?[kKeptWholeNumbers];
     private static readonly DynValue?[] keptStrings = new DynValue?[kKeptStrings];
 
     /// <summary>A list becomes an array, any other sequence an iterator, and an object of no registered type nil.</summary>
@@ -40,16 +42,14 @@ internal static class LuaValues
         _ => DynValue.Nil,
     };
 
-    /// <summary>A number as a read-only value, the one made last time where it is the same number.</summary>
+    /// <summary>A number: a kept read-only one for a small whole number, and otherwise a new one.</summary>
+    /// <remarks>A fraction is seldom the same twice, and a kept value costs two to make.</remarks>
     public static DynValue Of(double number)
     {
-        var bits = BitConverter.DoubleToInt64Bits(number);
-        ref var slot = ref keptNumbers[(int)((ulong)(bits * -7046029254386353131L) >> 55) & (kKeptNumbers - 1)];
-        var kept = slot;
-        if (kept is not null && BitConverter.DoubleToInt64Bits(kept.Number) == bits)
-            return kept;
+        if (number is not (>= 0 and < kKeptWholeNumbers) || number != Math.Floor(number) || double.IsNegative(number))
+            return DynValue.NewNumber(number);
 
-        return slot = DynValue.NewNumber(number).AsReadOnly();
+        return keptWholeNumbers[(int)number] ??= DynValue.NewNumber(number).AsReadOnly();
     }
 
     /// <summary>A string as a read-only value, the one made last time where it is the same string object.</summary>
