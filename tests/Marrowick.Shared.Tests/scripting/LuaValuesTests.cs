@@ -47,7 +47,9 @@ public sealed class LuaValuesTests : IDisposable
     {
         lab.Play("""
             local flag = mapEntity('flag')
+            local function bump(scale) scale = scale + 1 return scale end
             for _ = 1, 2 do
+              bump(flag:getDamageMultiplier())
               local scale, kind = flag:getDamageMultiplier(), flag:getType()
               local kept = { scale, kind }
               scale, kind = scale + 1, kind .. '!'
