@@ -45,6 +45,48 @@ public sealed class FrontendTests : ArenaTest
     }
 
     [Fact]
+    public void TheNextCharacterOfAClassWearsTheModelAgainFromItsStart()
+    {
+        Arena.Control(Joy).MoveTowards(-Vector2.UnitX, 1);
+        Game.RunFor(0.6);
+        var (model, tint) = (Model, Model.Color);
+        Model.Color = Color.Red;
+        Assert.Equal(("run", 1), (model.Node.Require<Animator>().GetState(), model.Node.Require<Animator>().GetInt("moving")));
+
+        Joy.Entity.Despawn().Done();
+        Arena.Respawn(Joy, new Vector2(3, 0));
+        Game.RunFor(1);
+
+        Assert.Same(model, Model);
+        Assert.Equal(("idle", 0), (model.Node.Require<Animator>().GetState(), model.Node.Require<Animator>().GetInt("moving")));
+        Assert.Equal(tint, model.Color);
+    }
+
+    [Fact]
+    public void VisualsThatPassBetweenClassesMakeNoNewModelsOnceEachHasWornBoth()
+    {
+        var irvz = Arena.Spawn(new Vector2(3, 0), characterId: "irvz");
+        HashSet<CharacterModel> made = [];
+        for (var round = 0; round < 6; round++)
+        {
+            Game.RunFor(1);
+            HashSet<CharacterModel> worn = [WornBy(Joy), WornBy(irvz)];
+            if (round >= 3)
+                Assert.Subset(made, worn);
+            made.UnionWith(worn);
+
+            // In turns, so that each class comes back in the visual that the other one wore.
+            foreach (var character in round % 2 == 0 ? [Joy, irvz] : new[] { irvz, Joy })
+                character.Entity.Despawn().Done();
+            Arena.Respawn(round % 2 == 0 ? Joy : irvz, new Vector2(-3, 0));
+            Arena.Respawn(round % 2 == 0 ? irvz : Joy, new Vector2(3, 0));
+        }
+
+        CharacterModel WornBy(Character character) =>
+            Arena.Client.CopyOf(character).GetFrontendTemplate()!.Node.GetInChildren<CharacterModel>()!;
+    }
+
+    [Fact]
     public void TheBarsFaceTheCameraAndFollowHealthShieldAndTeam()
     {
         var camera = Game.Await(PlainMatchScene.Open(new Vector3(0, 8, -5)));

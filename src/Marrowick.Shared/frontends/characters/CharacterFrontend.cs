@@ -18,6 +18,10 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
 
     [Configured] private Refs refs = new();
     private CharacterModel? characterModel;
+
+    // The copies of the models that this visual has worn, by the model each copies, of which all but the one worn now wait
+    // inactive: the next character of a class that it has shown wears that class's copy again, from the start.
+    private readonly Dictionary<CharacterModel, CharacterModel> wornModels = new(ReferenceEqualityComparer.Instance);
     private bool isShown;
 
     public Character Character => BackendObject;
@@ -96,14 +100,30 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
         if (IsDestroyed)
             return;
 
-        characterModel?.Node.Destroy();
-        characterModel = visuals.model?.Instantiate(refs.modelRoot);
+        var worn = visuals.model is { } model ? Wear(model, visuals) : null;
+        if (characterModel != worn)
+            characterModel?.Node.Active = false;
+
+        characterModel = worn;
+
         if (visuals.teamMaskedMaterial is { } material)
             characterModel?.SetMaterial(material);
 
         refs.animationController.Setup(character, characterModel);
         SetGraphicsEnabled(true);
         Show(character, easing: 0);
+    }
+
+    private CharacterModel Wear(CharacterModel model, CharacterVisuals visuals)
+    {
+        if (!wornModels.TryGetValue(model, out var worn) || worn.IsDestroyed)
+            return wornModels[model] = model.Instantiate(refs.modelRoot);
+
+        worn.Node.Active = true;
+
+        // A material shared by a class is left as the other characters have it.
+        worn.Restart(tintOf: visuals.teamMaskedMaterial is null ? model : null);
+        return worn;
     }
 
     private void Show(Character character, float easing)

@@ -2,10 +2,11 @@ using System.Globalization;
 
 namespace Marrowick.Shared.VFX;
 
-/// <summary>The texts of the small whole numbers that effects show, such as damage, each made once.</summary>
+/// <summary>The texts of the whole numbers that effects and bars show, such as damage and health, each made once.</summary>
 public static class WholeNumberText
 {
-    private const int kKept = 1000;
+    // Above any character's health.
+    private const int kKept = 10_000;
 
     private static readonly string?[] kTexts = new string?[kKept];
 

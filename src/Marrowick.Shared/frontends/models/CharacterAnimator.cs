@@ -30,6 +30,14 @@ public sealed class CharacterAnimator : Component
 
     public void SetProperty(string propertyName, float value) => Write(propertyName, value);
 
+    /// <summary>Back to the first states and the default parameters, as a new copy of the model starts.</summary>
+    public void Restart()
+    {
+        refs.animator.Restart();
+        foreach (var data in parameters.Values)
+            data.CurrentValue = null;
+    }
+
     public void SetTrigger(string triggerName)
     {
         if (GetParameter(triggerName) is { } trigger)

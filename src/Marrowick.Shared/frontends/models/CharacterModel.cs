@@ -24,6 +24,17 @@ public sealed class CharacterModel : Component
     /// <summary>A copy of this model, at the same local placement under a parent.</summary>
     public CharacterModel Instantiate(Node parent) => Node.Clone(parent).Require<CharacterModel>();
 
+    /// <summary>
+    /// Makes this copy as a new copy would be, so that the visual of a character can be worn again by the next: its
+    /// animation starts over, and the tint of its own material is that of <paramref name="tintOf"/>, where it has one.
+    /// </summary>
+    public void Restart(CharacterModel? tintOf)
+    {
+        refs.animationController.Restart();
+        if (tintOf is not null)
+            Color = tintOf.Color;
+    }
+
     public void SetMaterial(Material material) => refs.renderer.Material = material;
 
     public void SetCharacaterAsTeamColor(byte teamId) =>

@@ -1,5 +1,6 @@
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
+using Marrowick.Shared.VFX;
 
 namespace Marrowick.Shared.Entities;
 
@@ -79,7 +80,7 @@ public sealed class HealthBarController : Component
         refs.healthBar.Value = lastVisualsHP = hp;
         refs.damageSlider?.Value = damageValue;
         if (refs.healthDigits is { } label && Maths.RoundToInt(hp) is var digits && digits != shownDigits)
-            (shownDigits, label.Text) = (digits, digits.ToString());
+            (shownDigits, label.Text) = (digits, WholeNumberText.Of(digits));
     }
 
     public sealed class Refs : References

@@ -14,6 +14,8 @@ public static class MarrowickLua
     public static void RegisterTypes()
     {
         var types = LuaTypes.Current;
+
+        // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy.
         types.Add("EntityID", (EntityID it) => new EntityIDProxy(it));
         types.Add("Guid", (Guid it) => new GuidProxy(it));
         types.Add("Vector2", (Vector2 it) => new Vector2Proxy(it));
@@ -34,17 +36,17 @@ public static class MarrowickLua
         types.Add("Player", (IScriptingPlayer it) => new ScriptingPlayerProxy(it));
         types.Add("Character", (IScriptingCharacter it) => new ScriptingCharacterProxy(it));
         types.Add("MapEntity", (IScriptingMapEntity it) => new ScriptingMapEntityProxy(it));
-        types.Add("Projectile", (IScriptingProjectile it) => new ScriptingProjectileProxy(it));
+        types.Add("Projectile", (IScriptingProjectile it) => new ScriptingProjectileProxy(it), fleeting: true);
         types.Add("SpawnPoint", (IScriptingSpawnPoint it) => new ScriptingSpawnPointProxy(it));
         types.Add("Minion", (IScriptingMinion it) => new ScriptingMinionProxy(it));
         types.Add("Turret", (IScriptingTurret it) => new ScriptingTurretProxy(it));
-        types.Add("Blast", (IScriptingBlast it) => new ScriptingBlastProxy(it));
+        types.Add("Blast", (IScriptingBlast it) => new ScriptingBlastProxy(it), fleeting: true);
         types.Add("Shield", (IScriptingShield it) => new ScriptingShieldProxy(it));
         types.Add("BoomBox", (IScriptingBoomBox it) => new ScriptingBoomBoxProxy(it));
-        types.Add("Rocket", (IScriptingRocket it) => new ScriptingRocketProxy(it));
-        types.Add("Boomerang", (IScriptingBoomerang it) => new ScriptingBoomerangProxy(it));
-        types.Add("RollingLog", (IScriptingRollingLog it) => new ScriptingRollingLogProxy(it));
-        types.Add("GooBullet", (IScriptingGooBullet it) => new ScriptingGooBulletProxy(it));
+        types.Add("Rocket", (IScriptingRocket it) => new ScriptingRocketProxy(it), fleeting: true);
+        types.Add("Boomerang", (IScriptingBoomerang it) => new ScriptingBoomerangProxy(it), fleeting: true);
+        types.Add("RollingLog", (IScriptingRollingLog it) => new ScriptingRollingLogProxy(it), fleeting: true);
+        types.Add("GooBullet", (IScriptingGooBullet it) => new ScriptingGooBulletProxy(it), fleeting: true);
         types.Add("Dummy", (IScriptingDummy it) => new ScriptingDummyProxy(it));
         types.Add("Camera", (IScriptingCamera it) => new ScriptingCameraProxy(it));
         types.Add("Sound", (IScriptingSound it) => new ScriptingSoundProxy(it));
@@ -56,7 +58,7 @@ public static class MarrowickLua
         types.Add("TaskManager", (IScriptingTaskManager it) => new ScriptingTaskManagerProxy(it));
         types.Add("GooManager", (IScriptingGooManager it) => new ScriptingGooManagerProxy(it));
         types.Add("GooArea", (IScriptingGooArea it) => new ScriptingGooAreaProxy(it));
-        types.Add("Event", (IScriptingEvent it) => new ScriptingEventProxy(it));
+        types.Add("Event", (IScriptingEvent it) => new ScriptingEventProxy(it), fleeting: true);
         types.Add("AI", (IScriptingAI it) => new ScriptingAIProxy(it));
         types.Add<LuaInputListener>("LuaInputListener");
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using MoonSharp.Interpreter;
 using MoonSharp.Interpreter.Interop;
 
@@ -18,15 +19,52 @@ internal interface ILuaIndexable
 /// called with a colon, a property is read with a dot, and a static method named like <c>__add</c> is that operator.
 /// The Lua value holds the object itself, so two values of one object are equal and are the same table key.
 /// </summary>
-internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy) : IUserDataDescriptor
+/// <remarks>
+/// A proxy holds nothing but its object, so an object keeps one proxy, and one Lua value, for as long as it lives: a script
+/// that calls a method of an entity every frame does not make a new one for each call. A value, which is copied into a new
+/// box each time it is given, and a fleeting object are not kept.
+/// </remarks>
+internal sealed class LuaHostType : IUserDataDescriptor
 {
     private const BindingFlags kDeclared = BindingFlags.Public | BindingFlags.DeclaredOnly;
 
-    private readonly bool isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
+    private readonly string name;
+    private readonly Type type;
+    private readonly Type proxyType;
+    private readonly Func<object, object> makeProxy;
+    private readonly bool isIndexable;
+
+    // Null for a type that is its own proxy, or whose objects are values.
+    private readonly ConditionalWeakTable<object, object>? proxies;
+    private readonly ConditionalWeakTable<object, object>.CreateValueCallback? newProxy;
+    private readonly ConditionalWeakTable<object, DynValue>? values;
+    private readonly ConditionalWeakTable<object, DynValue>.CreateValueCallback? newValue;
+
+    public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
+    {
+        (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
+        isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
+        if (type.IsValueType || fleeting)
+            return;
+
+        values = new();
+        newValue = obj => UserData.Create(obj, this).AsReadOnly();
+        if (proxyType == type)
+            return;
+
+        proxies = new();
+        newProxy = obj => makeProxy(obj);
+    }
 
     public string Name => name;
 
     public Type Type => type;
+
+    /// <summary>The Lua value of an object of this type.</summary>
+    public DynValue ValueOf(object obj) => values is null ? UserData.Create(obj, this) : values.GetValue(obj, newValue!);
+
+    /// <summary>What answers for the object to scripts.</summary>
+    public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
 
     private Dictionary<string, Member> Members => field ??= FindMembers();
 
@@ -39,10 +77,10 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
         try
         {
             if (isIndexable && !isDirectIndexing)
-                return LuaValues.ToLua(script, ((ILuaIndexable)makeProxy(obj)).Get(index));
+                return LuaValues.ToLua(script, ((ILuaIndexable)ProxyOf(obj)).Get(index));
             if (index.Type != DataType.String || !Members.TryGetValue(index.String, out var member))
                 return null;
-            return member.Function ?? LuaValues.ToLua(script, member.Getter?.Invoke(makeProxy(obj)));
+            return member.Function ?? LuaValues.ToLua(script, member.Getter?.Invoke(ProxyOf(obj)));
         }
         catch (Exception error) when (error is not InterpreterException)
         {
@@ -54,7 +92,7 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
     {
         try
         {
-            return isIndexable && !isDirectIndexing && ((ILuaIndexable)makeProxy(obj)).Set(index, value);
+            return isIndexable && !isDirectIndexing && ((ILuaIndexable)ProxyOf(obj)).Set(index, value);
         }
         catch (Exception error) when (error is not InterpreterException)
         {
@@ -102,7 +140,7 @@ internal sealed class LuaHostType(string name, Type type, Type proxyType, Func<o
         var chosen = 0;
         while (chosen < overloads.Length - 1 && overloads[chosen].Arity < arguments.Count)
             chosen++;
-        return overloads[chosen].Call(makeProxy(self.Object), arguments);
+        return overloads[chosen].Call(ProxyOf(self.Object), arguments);
     }
 
     private readonly record struct Member(DynValue? Function, MethodInvoker? Getter);

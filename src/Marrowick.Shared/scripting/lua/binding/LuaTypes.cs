@@ -10,9 +10,12 @@ internal sealed class LuaTypes
 
     public static LuaTypes Current => kCurrent.Value;
 
-    /// <summary>Shows a type through the members of a proxy, which is made at each access.</summary>
-    public void Add<T, TProxy>(string name, Func<T, TProxy> proxy) where TProxy : class =>
-        registered.Add(new LuaHostType(name, typeof(T), typeof(TProxy), target => proxy((T)target)));
+    /// <summary>
+    /// Shows a type through the members of a proxy. An object keeps its proxy, unless it is <paramref name="fleeting"/>: made
+    /// for one moment and read a few times in it, as an event is, when keeping costs more than making one at each access.
+    /// </summary>
+    public void Add<T, TProxy>(string name, Func<T, TProxy> proxy, bool fleeting = false) where TProxy : class =>
+        registered.Add(new LuaHostType(name, typeof(T), typeof(TProxy), target => proxy((T)target), fleeting));
 
     /// <summary>Shows the members that a class declares itself.</summary>
     public void Add<T>(string name) where T : class => Add(name, (T target) => target);
