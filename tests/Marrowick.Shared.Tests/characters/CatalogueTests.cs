@@ -1,3 +1,4 @@
+using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Kesmo.Testing;
 using Marrowick.Shared.Characters;
@@ -57,6 +58,33 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal((15, 20, "OffCameraVisuals 1"), (first.Node.Position.X, second.Node.Position.X, second.Node.Name));
         Assert.True(oldModel.IsDestroyed && first.RenderingEnabled);
         Assert.All(first.CharacterModel!.Node.SelfAndDescendants(), node => Assert.Equal(Layers.OffCameraVisuals, node.Layer));
+    }
+
+    [Fact]
+    public void APortraitDrawsAtTwiceTheSizeItIsShownAtAndGoesBackToFullSizeWhenGivenBack()
+    {
+        var studio = Service<CharacterRenderingService>.Required;
+        var portrait = game.Await(studio.GetRenderer(Get("jacklumber")));
+        var camera = portrait.Node.GetInChildren<Camera>()!;
+        var full = portrait.RenderTexture;
+        Assert.Equal((512, 512), (full.Width, full.Height));
+
+        foreach (var (shown, size) in new[] { (184f, 384), (138f, 320), (190f, 384), (276f, 512), (900f, 512), (10f, 64) })
+        {
+            var before = portrait.RenderTexture;
+            portrait.ShowAt(shown);
+            var texture = portrait.RenderTexture;
+            Assert.Equal((size, size, shown / size), (texture.Width, texture.Height, camera.ShownScale));
+            Assert.Same(texture, camera.Target);
+            Assert.Equal(texture != before, before.IsDestroyed);
+        }
+
+        var small = portrait.RenderTexture;
+        studio.RecycleRenderer(portrait);
+        Assert.True(full.IsDestroyed && small.IsDestroyed);
+        Assert.Equal((512, 1f), (portrait.RenderTexture.Height, camera.ShownScale));
+        Assert.Same(portrait, game.Await(studio.GetRenderer(Get("joy"))));
+        Assert.Same(portrait.RenderTexture, camera.Target);
     }
 
     private CharacterProxy Get(string id) => game.Await(Catalogue.Get(id, new StaticCharacterDataProvider(new CharacterData())));

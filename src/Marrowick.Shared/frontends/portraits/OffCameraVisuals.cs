@@ -8,6 +8,10 @@ public sealed class OffCameraVisuals : Component
 {
     private const int kTextureSize = 512;
 
+    // A portrait shown smaller than its texture is drawn at twice the size it is shown at, in steps of this, so that its
+    // edges come out as smooth as from the full texture and a card that grows or shrinks a little keeps its texture.
+    private const int kTextureStep = 64;
+
     private static readonly Vector3 kResultsViewpoint = new(0, 0.35f, -1.25f);
     private static readonly ProgramLocal<int> kVisualsCounter = new();
 
@@ -53,6 +57,8 @@ public sealed class OffCameraVisuals : Component
         RenderingEnabled = false;
         CharacterModel?.Node.Destroy();
         CharacterModel = null;
+        Resize(kTextureSize);
+        refs.camera.ShownScale = 1f;
     }
 
     /// <summary>Frames the whole figure from the front.</summary>
@@ -75,13 +81,32 @@ public sealed class OffCameraVisuals : Component
 
     public void Render() => Reorient();
 
-    /// <summary>Tells it how many of the screen's pixels high its texture is shown, so that it draws no finer than that.</summary>
-    public void ShowAt(float pixelsHigh) => refs.camera.ShownScale = pixelsHigh / kTextureSize;
+    /// <summary>
+    /// Tells it how many of the screen's pixels high its texture is shown, so that it draws no finer than that. Its
+    /// <see cref="RenderTexture"/> may be a new one after this.
+    /// </summary>
+    public void ShowAt(float pixelsHigh)
+    {
+        var steps = (int)MathF.Ceiling(pixelsHigh * 2f / kTextureStep);
+        Resize(Math.Clamp(steps * kTextureStep, kTextureStep, kTextureSize));
+        refs.camera.ShownScale = pixelsHigh / RenderTexture.Height;
+    }
 
     protected override void OnCreated()
     {
         Node.Name = $"OffCameraVisuals {kVisualsCounter.Value++}";
         RenderTexture = new RenderTexture(kTextureSize, kTextureSize) { Name = Node.Name };
+    }
+
+    private void Resize(int size)
+    {
+        if (RenderTexture.Height == size)
+            return;
+        var old = RenderTexture;
+        RenderTexture = new RenderTexture(size, size) { Name = Node.Name };
+        if (refs.camera.Target == old)
+            refs.camera.Target = RenderTexture;
+        old.Destroy();
     }
 
     protected override void OnDestroyed() => RenderTexture.Destroy();

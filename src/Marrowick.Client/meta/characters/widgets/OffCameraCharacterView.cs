@@ -44,8 +44,10 @@ public sealed class OffCameraCharacterView : Component
     protected override void OnFrame()
     {
         RenderingEnabled = !refs.rawImage.IsCulled;
-        if (offCameraVisuals.IsAlive())
-            offCameraVisuals.ShowAt(refs.rawImage.Rect.ScreenRect(refs.rawImage.Node.GetInParents<Canvas>()?.ViewCamera).Height);
+        if (!offCameraVisuals.IsAlive())
+            return;
+        offCameraVisuals.ShowAt(refs.rawImage.Rect.ScreenRect(refs.rawImage.Node.GetInParents<Canvas>()?.ViewCamera).Height);
+        refs.rawImage.Texture = offCameraVisuals.RenderTexture;
     }
 
     protected override void OnDisabled() => RenderingEnabled = false;
