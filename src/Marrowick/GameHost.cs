@@ -63,7 +63,8 @@ internal static class GameHost
 
             // A chain does not log the failure that stops it.
             if (settings.Begin is null)
-                Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise.Done();
+                Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise
+                    .Finally(StartupCompiling.End).Done();
             settings.Begin?.Invoke(window);
             return Application.Run();
         }
