@@ -57,8 +57,9 @@ internal static class GameHost
         return null;
     }
 
-    private static void EndStartup()
+    private static void EndStartup(StartupPacing pacing)
     {
+        pacing.End();
         BackgroundWork.SettleLimit = BackgroundWork.kDefaultSettleLimit;
         StartupCompiling.End();
     }
@@ -75,8 +76,9 @@ internal static class GameHost
             if (settings.Begin is null)
             {
                 BackgroundWork.SettleLimit = kStartupSettleLimit;
-                Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise
-                    .Finally(EndStartup).Done();
+                var pacing = new StartupPacing(window);
+                var chain = Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise;
+                (chain ?? Promise.Resolved()).Finally(() => EndStartup(pacing)).Done();
             }
             settings.Begin?.Invoke(window);
             return Application.Run();

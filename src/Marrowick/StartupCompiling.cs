@@ -14,10 +14,13 @@ internal static class StartupCompiling
 
     private static bool isNoting;
 
-    /// <summary>Starts before the command line is parsed, so it finds the data folder among the arguments itself.</summary>
+    /// <summary>
+    /// Starts before the command line is parsed, so it finds the data folder among the arguments itself, and passes over any
+    /// command line that names the server, wherever it does.
+    /// </summary>
     public static void Begin(string[] args)
     {
-        if (args is ["server", ..] || DataFolderIn(args) is not { } folder)
+        if (args.Contains("server") || DataFolderIn(args) is not { } folder)
             return;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(kNotesFile);
