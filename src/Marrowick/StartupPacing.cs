@@ -4,9 +4,9 @@ namespace Marrowick;
 
 /// <summary>
 /// While start-up runs, a frame whose drawing took longer than a frame at the target rate has the frame after it left
-/// undrawn, so that the steps of start-up come on in it at the cost of their own work. Where drawing is quick, every frame
-/// is drawn as before; with software graphics, where a frame of the loader takes 20 to 40 ms to draw, every other frame is,
-/// and Joy still idles on the loader in each of them.
+/// undrawn, so that the steps of start-up come on in it at the cost of their own work; nor is that frame held to the
+/// target rate, as it shows nothing. Where drawing is quick, every frame is drawn as before; with software graphics, where
+/// a frame of the loader takes 20 to 40 ms to draw, every other frame is, and Joy still idles on the loader in each of them.
 /// </summary>
 internal sealed class StartupPacing
 {
@@ -15,10 +15,14 @@ internal sealed class StartupPacing
     private bool isSlow;
     private bool isRunning = true;
 
+    // The target frame rate, while an undrawn frame has set it aside.
+    private int? setAside;
+
     public StartupPacing(DesktopHost window)
     {
         this.window = window;
         window.OnDrawn += Drawn;
+        Loop.Add(LoopPhase.Device, Restore);
         Loop.Add(LoopPhase.Layout, Decide);
     }
 
@@ -30,9 +34,10 @@ internal sealed class StartupPacing
         isRunning = false;
         window.OnDrawn -= Drawn;
         window.IsDrawing = true;
+        Restore();
     }
 
-    // The system runs for the rest of the program, and does nothing once start-up is over.
+    // The systems run for the rest of the program, and do nothing once start-up is over.
     private void Decide()
     {
         if (!isRunning)
@@ -40,6 +45,18 @@ internal sealed class StartupPacing
         window.IsDrawing = !window.IsDrawing || !isSlow;
         isSlow = false;
         drawStart = TimeProvider.System.GetTimestamp();
+        if (window.IsDrawing)
+            return;
+        setAside = Application.TargetFrameRate;
+        Application.TargetFrameRate = 0;
+    }
+
+    // At the start of the next frame, before anything in it may set the rate anew.
+    private void Restore()
+    {
+        if (setAside is { } rate)
+            Application.TargetFrameRate = rate;
+        setAside = null;
     }
 
     private void Drawn()
