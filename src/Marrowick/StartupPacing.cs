@@ -51,10 +51,10 @@ internal sealed class StartupPacing
         Application.TargetFrameRate = 0;
     }
 
-    // At the start of the next frame, before anything in it may set the rate anew.
+    // At the start of the next frame, unless the rate was set anew since.
     private void Restore()
     {
-        if (setAside is { } rate)
+        if (setAside is { } rate && Application.TargetFrameRate == 0)
             Application.TargetFrameRate = rate;
         setAside = null;
     }
