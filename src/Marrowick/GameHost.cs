@@ -10,6 +10,10 @@ namespace Marrowick;
 /// <summary>The program as a player runs it: a window on the loader screen, whose chain starts everything else.</summary>
 internal static class GameHost
 {
+    // While the loader is up, a frame waits longer for the start-up's work to come back before it draws. Only Joy moves on
+    // the loader, and a drawn frame of it costs 20 to 40 ms, which a step that just misses the frame would wait besides.
+    private static readonly TimeSpan kStartupSettleLimit = TimeSpan.FromMilliseconds(15);
+
     public static void AddTo(RootCommand root, LaunchSettings settings)
     {
         var matchmaker = new Option<string>("--matchmaker")
@@ -53,6 +57,13 @@ internal static class GameHost
         return null;
     }
 
+    private static void EndStartup(StartupPacing pacing)
+    {
+        pacing.End();
+        BackgroundWork.SettleLimit = BackgroundWork.kDefaultSettleLimit;
+        StartupCompiling.End();
+    }
+
     private static int Play(LaunchSettings settings)
     {
         try
@@ -63,7 +74,12 @@ internal static class GameHost
 
             // A chain does not log the failure that stops it.
             if (settings.Begin is null)
-                Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise.Done();
+            {
+                BackgroundWork.SettleLimit = kStartupSettleLimit;
+                var pacing = new StartupPacing(window);
+                var chain = Scenes.Load(settings.FirstScene).GetAll<AppEntryPoint>().FirstOrDefault()?.StartupPromise;
+                (chain ?? Promise.Resolved()).Finally(() => EndStartup(pacing)).Done();
+            }
             settings.Begin?.Invoke(window);
             return Application.Run();
         }

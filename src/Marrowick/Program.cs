@@ -1,1 +1,2 @@
+Marrowick.StartupCompiling.Begin(args);
 return Marrowick.Launcher.Run(args);

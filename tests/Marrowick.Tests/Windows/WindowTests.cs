@@ -18,6 +18,27 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void TheWindowNotesWhatItsStartCompiledOnceStartedEvenIfKilledThenAndStartsAgainFromTheNotes()
+    {
+        using var display = new VirtualDisplay(1280, 720);
+        using var data = new TemporaryFolder();
+        var notes = Path.Combine(data.Path, StartupCompiling.kNotesFile);
+
+        using (var first = new ChildProgram(ChildProgram.kGame, ["--data-dir", data.Path], display.Name))
+        {
+            first.WaitUntil(() => File.Exists(notes) && new FileInfo(notes).Length > 0);
+            first.Kill();
+        }
+        var written = File.GetLastWriteTimeUtc(notes);
+
+        // A start that compiles from the notes reaches the end of its chain as well, and notes again.
+        using var second = new ChildProgram(ChildProgram.kGame, ["--data-dir", data.Path], display.Name);
+        second.WaitUntil(() => File.GetLastWriteTimeUtc(notes) != written);
+        second.Kill();
+        Assert.DoesNotContain("[Error]", second.Output);
+    }
+
+    [WindowFact]
     public void TheLoopGoesOnAfterEscapeAndWithoutTheFocusAndFollowsAResize()
     {
         using var window = GameWindow.Open<RenderingStage>();
