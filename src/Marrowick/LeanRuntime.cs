@@ -34,12 +34,7 @@ internal static class LeanRuntime
     {
         var missing = kSettings.Where(setting => Environment.GetEnvironmentVariable(setting.Name) is null).ToList();
         if (missing.Count == 0 || !OperatingSystem.IsLinux())
-        {
-            // What expression trees, serialisers and reflection would otherwise emit and compile, each a method kept for good,
-            // they interpret instead. Through a match that takes a megabyte off a server, and no processor time that shows.
-            AppContext.SetSwitch("System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported", false);
             return;
-        }
 
         // The runtime's own arguments, such as the path of the program's library, come first, as the user gave them.
         var arguments = File.ReadAllText("/proc/self/cmdline").TrimEnd('\0').Split('\0');
