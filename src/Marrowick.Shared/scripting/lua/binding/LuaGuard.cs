@@ -404,7 +404,8 @@ internal sealed class LuaGuard
     /// </summary>
     /// <remarks>
     /// The interpreter offers no way to run more than one body in a coroutine, so this reaches its inner members. Where their
-    /// layout differs, there is no <see cref="Start"/>, and each call resumes a coroutine that calls it and yields its result.
+    /// layout differs, or where the runtime makes no code as it runs, there is no <see cref="Start"/>, and each call resumes a
+    /// coroutine that calls it and yields its result.
     /// </remarks>
     private static class InCoroutine
     {
@@ -415,7 +416,8 @@ internal sealed class LuaGuard
         private static Func<Coroutine, DynValue, DynValue[], DynValue>? Compile()
         {
             var interpreter = typeof(Script).Assembly;
-            if (interpreter.GetType("MoonSharp.Interpreter.Execution.VM.Processor") is not { } processorType
+            if (!RuntimeFeature.IsDynamicCodeSupported
+                || interpreter.GetType("MoonSharp.Interpreter.Execution.VM.Processor") is not { } processorType
                 || interpreter.GetType("MoonSharp.Interpreter.Execution.VM.CallStackItemFlags") is not { } flagsType
                 || typeof(Coroutine).GetField("m_Processor", kInner) is not { } processorOf
                 || processorType.GetField("m_State", kInner) is not { } state
