@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kesmo.Engine.Rendering;
 
 namespace Kesmo.Engine.Desktop;
@@ -8,6 +9,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly ScenePass scene;
     private readonly Painter painter;
     private readonly Dictionary<Camera, StillPicture> stills = [];
+    private readonly Dictionary<Camera, TexturePose> poses = [];
+    private readonly Dictionary<Texture, int> drawers = [];
     private RenderTarget? smoothScreen;
 
     public FrameRenderer()
@@ -38,9 +41,15 @@ internal sealed class FrameRenderer : IDisposable
     public void DrawScreen()
     {
         var shots = scene.PrepareShots();
+        drawers.Clear();
         foreach (var shot in shots)
         {
             if (shot.Camera.Target is { } texture)
+                CollectionsMarshal.GetValueRefOrAddDefault(drawers, texture, out _)++;
+        }
+        foreach (var shot in shots)
+        {
+            if (shot.Camera.Target is { } texture && Changes(shot, texture))
                 DrawInto(Device.TextureOf(texture), shot);
         }
 
@@ -88,6 +97,11 @@ internal sealed class FrameRenderer : IDisposable
             still.Dispose();
             stills.Remove(camera);
         }
+        foreach (var (camera, pose) in poses)
+        {
+            if (pose.Frame != Time.FrameCount || camera.IsDestroyed)
+                poses.Remove(camera);
+        }
     }
 
     public void Dispose()
@@ -133,6 +147,28 @@ internal sealed class FrameRenderer : IDisposable
             return smoothScreen;
         smoothScreen?.Dispose();
         return smoothScreen = RenderTarget.Multisampled(size);
+    }
+
+    /// <summary>Whether drawing the shot would change its texture by as much as can be seen.</summary>
+    private bool Changes(in CameraShot shot, Texture texture)
+    {
+        var camera = shot.Camera;
+        ref var pose = ref CollectionsMarshal.GetValueRefOrAddDefault(poses, camera, out _);
+        pose ??= new TexturePose();
+
+        // What a texture shows of several cameras depends on all of them.
+        var alone = drawers[texture] == 1 && !PaintsThrough(camera);
+        return pose.Differs(shot, Device.TextureOf(texture), onlyScene: alone);
+    }
+
+    private bool PaintsThrough(Camera camera)
+    {
+        foreach (var canvases in CanvasPainters)
+        {
+            if (canvases.PaintsThrough(camera))
+                return true;
+        }
+        return false;
     }
 
     private void DrawInto(GpuTexture texture, in CameraShot shot)
@@ -184,6 +220,12 @@ internal sealed class FrameRenderer : IDisposable
     {
         if (draw.Target.IsDestroyed)
             return;
+
+        foreach (var (camera, pose) in poses)
+        {
+            if (camera.Target == draw.Target)
+                pose.Forget();
+        }
 
         var target = Device.TextureOf(draw.Target).DirectTarget;
         target.Bind();

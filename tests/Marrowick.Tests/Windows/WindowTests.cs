@@ -109,6 +109,25 @@ public sealed class WindowTests
         Assert.Equal(0, window.Close());
     }
 
+    [WindowFact]
+    public void ACameraIntoATextureDrawsAgainOnceWhatItSeesMovesByHalfAPixelOrChanges()
+    {
+        using var window = GameWindow.Open<TexturePoseStage>();
+        window.WaitUntil(shot => IsMostly(shot[600, 360], Vector3.UnitX) && IsMostly(shot[645, 360], Vector3.UnitZ));
+
+        // Three texels are less than half a pixel where the texture is said to be shown, so it keeps the block where it was.
+        window.Press("space");
+        for (var i = 0; i < 20; i++)
+            Assert.True(IsMostly(window.Capture()[645, 360], Vector3.UnitZ));
+
+        // Six are more: the moves add up from the picture that the texture holds.
+        window.Press("space");
+        window.WaitUntil(shot => IsMostly(shot[650, 360], Vector3.UnitX));
+        window.Press("Return");
+        window.WaitUntil(shot => IsMostly(shot[600, 360], Vector3.UnitY));
+        Assert.Equal(0, window.Close());
+    }
+
     /// <summary>Whether the colour is mostly the one channel that <paramref name="channel"/> picks.</summary>
     private static bool IsMostly(Color color, Vector3 channel)
     {

@@ -23,6 +23,9 @@ public interface ICanvasPainter
     /// <summary>Called after a camera's scene, with its viewport and its view in force.</summary>
     void Paint(IPainter painter, Camera camera);
 
+    /// <summary>Whether <see cref="Paint"/> may draw anything through the camera.</summary>
+    bool PaintsThrough(Camera camera) => true;
+
     /// <summary>Called after all cameras, with a view in pixels of the whole screen.</summary>
     void PaintOverlay(IPainter painter);
 }

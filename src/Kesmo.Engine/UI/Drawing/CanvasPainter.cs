@@ -21,14 +21,24 @@ public sealed class CanvasPainter : ICanvasPainter
         var canvases = Canvas.Running;
         foreach (var inWorld in canvases)
         {
-            if (inWorld.Space == CanvasSpace.World && (camera.CullingMask & inWorld.Node.Layer) != 0)
+            if (IsInWorldOf(inWorld, camera))
                 PaintCanvas(painter, inWorld, camera);
         }
         foreach (var own in canvases)
         {
-            if (own.Space == CanvasSpace.Camera && own.Camera == camera)
+            if (IsOwnOf(own, camera))
                 PaintCanvas(painter, own, camera);
         }
+    }
+
+    public bool PaintsThrough(Camera camera)
+    {
+        foreach (var canvas in Canvas.Running)
+        {
+            if (IsInWorldOf(canvas, camera) || IsOwnOf(canvas, camera))
+                return true;
+        }
+        return false;
     }
 
     public void PaintOverlay(IPainter painter)
@@ -39,6 +49,11 @@ public sealed class CanvasPainter : ICanvasPainter
                 PaintCanvas(painter, onScreen, through: null);
         }
     }
+
+    private static bool IsInWorldOf(Canvas canvas, Camera camera) =>
+        canvas.Space == CanvasSpace.World && (camera.CullingMask & canvas.Node.Layer) != 0;
+
+    private static bool IsOwnOf(Canvas canvas, Camera camera) => canvas.Space == CanvasSpace.Camera && canvas.Camera == camera;
 
     /// <summary>A node's placement as seen from straight ahead.</summary>
     private static Matrix3x2 Flattened(Node node)
