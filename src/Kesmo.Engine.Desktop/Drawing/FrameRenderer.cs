@@ -11,6 +11,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<Camera, StillPicture> stills = [];
     private readonly Dictionary<Camera, TexturePose> poses = [];
     private readonly Dictionary<Texture, int> drawers = [];
+    private readonly List<Rect> covers = [];
     private RenderTarget? smoothScreen;
 
     public FrameRenderer()
@@ -211,9 +212,54 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(shot.Camera.Background.Scaled(shot.Camera.Background.A));
             scene.Draw(shot, still.Held, wanted: true);
         }
-        picture.CopyInto(screen, shot.Camera.PixelRect);
+
+        // What the camera's canvases hide wholly is neither copied nor drawn over, since they paint all of it again.
+        var shown = Uncovered(shot.Camera);
+        picture.CopyInto(screen, shown);
+        GraphicsDevice.Clip(shown);
         scene.Draw(shot, still.Held, wanted: false);
         return true;
+    }
+
+    /// <summary>The camera's viewport, less what its canvases hide wholly from one of its edges across to the other.</summary>
+    private Rect Uncovered(Camera camera)
+    {
+        covers.Clear();
+        foreach (var canvases in CanvasPainters)
+            canvases.FindCover(camera, covers);
+
+        var shown = camera.PixelRect;
+        for (var trimmed = true; trimmed;)
+        {
+            trimmed = false;
+            foreach (var cover in covers)
+            {
+                var rest = Trimmed(shown, cover);
+                (trimmed, shown) = (trimmed || rest != shown, rest);
+            }
+        }
+        return shown;
+    }
+
+    /// <summary>What is left of a rectangle once a cover that reaches across all of it from one edge is taken off.</summary>
+    private static Rect Trimmed(Rect shown, Rect cover)
+    {
+        var (min, max) = (shown.Min, shown.Max);
+        if (cover.X <= min.X && cover.Max.X >= max.X)
+        {
+            if (cover.Y <= min.Y)
+                min.Y = MathF.Max(min.Y, MathF.Min(cover.Max.Y, max.Y));
+            else if (cover.Max.Y >= max.Y)
+                max.Y = MathF.Min(max.Y, MathF.Max(cover.Y, min.Y));
+        }
+        else if (cover.Y <= min.Y && cover.Max.Y >= max.Y)
+        {
+            if (cover.X <= min.X)
+                min.X = MathF.Max(min.X, MathF.Min(cover.Max.X, max.X));
+            else if (cover.Max.X >= max.X)
+                max.X = MathF.Min(max.X, MathF.Max(cover.X, min.X));
+        }
+        return Rect.Between(min, max);
     }
 
     private void Draw(TextureDraw draw)

@@ -97,11 +97,11 @@ internal sealed class TexturePose
         vertices.CopyTo(geometry);
     }
 
-    /// <summary>From the world to pixels of a viewport of the given size, counted from its centre, before the division by w.</summary>
+    /// <summary>From the world to pixels of a viewport of the given size, from its centre, before the division by w.</summary>
     private static Matrix4x4 PixelsOf(in Matrix4x4 viewProjection, Vector2 size) =>
         viewProjection * Matrix4x4.CreateScale(size.X / 2, size.Y / 2, 1);
 
-    /// <summary>Whether a corner of the box lands as far as the tolerance from where it landed before, or behind the eye.</summary>
+    /// <summary>Whether a corner of the box lands the tolerance or more from where it landed before, or behind the eye.</summary>
     private static bool Moved(Bounds bounds, in Matrix4x4 before, in Matrix4x4 after, in Matrix4x4 toPixels)
     {
         var (then, now) = (before * toPixels, after * toPixels);

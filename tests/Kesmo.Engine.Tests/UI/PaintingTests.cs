@@ -35,6 +35,53 @@ public sealed class PaintingTests : UiFixture, IPainter
         Assert.Equal([51, 51, 51, 51], mesh.Vertices.ToArray().Select(vertex => (int)vertex.Color.A));
     }
 
+    [Theory]
+    [InlineData("plain", true)]
+    [InlineData("opaque picture", true)]
+    [InlineData("opaque picture, kept in shape", true)]
+    [InlineData("picture with one clear pixel", false)]
+    [InlineData("faded colour", false)]
+    [InlineData("faded group", false)]
+    [InlineData("half filled", false)]
+    [InlineData("turned", false)]
+    public void OnlyWhatIsUprightAndOpaqueThroughAndThroughHidesTheScene(string graphic, bool hides)
+    {
+        var camera = new Node("Camera").Add<Camera>();
+        (camera.Orthographic, Canvas.Camera) = (true, camera);
+        var box = Box(200, 100);
+        var image = box.Add<Image>();
+        var solid = new Texture(2, 2, [.. Enumerable.Repeat((byte)255, 16)]);
+        switch (graphic)
+        {
+            case "opaque picture": (image.Sprite, image.Scaling) = (new Sprite(solid), ImageScaling.Stretch); break;
+            case "opaque picture, kept in shape": image.Sprite = new Sprite(solid); break;
+            case "picture with one clear pixel":
+                image.Sprite = new Sprite(new Texture(2, 2, [.. new byte[4], .. solid.Pixels[4..]]));
+                break;
+            case "faded colour": image.Color = Color.White.WithAlpha(0.99f); break;
+            case "faded group": box.Add(new CanvasGroup { Alpha = 0.5f }); break;
+            case "half filled": image.Fill = 0.5f; break;
+            case "turned": box.LocalEuler = new Vector3(0, 0, 10); break;
+        }
+        Program.RunFrames();
+
+        List<Rect> covered = [];
+        canvasPainter.FindCover(camera, covered);
+        if (!hides)
+        {
+            Assert.Empty(covered);
+            return;
+        }
+
+        // Whole pixels only, and none that the graphic covers in part.
+        var expected = graphic.EndsWith("in shape", StringComparison.Ordinal)
+            ? new Rect(590, 310, 100, 100)
+            : new Rect(540, 310, 200, 100);
+        var only = Assert.Single(covered);
+        Assert.Equal(only, new Rect(Vector2.Round(only.Min), Vector2.Round(only.Size)));
+        Assert.True(only.Intersect(expected) == only && only.Width >= expected.Width - 2 && only.Height >= expected.Height - 2);
+    }
+
     [Fact]
     public void AFrameOfAStillScreenAllocatesNothing()
     {

@@ -23,6 +23,11 @@ public interface ICanvasPainter
     /// <summary>Called after a camera's scene, with its viewport and its view in force.</summary>
     void Paint(IPainter painter, Camera camera);
 
+    /// <summary>Adds the rectangles of pixels in which what <see cref="Paint"/> draws hides the camera's scene wholly.</summary>
+    void FindCover(Camera camera, List<Rect> covered)
+    {
+    }
+
     /// <summary>Whether <see cref="Paint"/> may draw anything through the camera.</summary>
     bool PaintsThrough(Camera camera) => true;
 

@@ -28,6 +28,7 @@ public enum TextureWrap
 public class Texture : Asset
 {
     [Configured] private Blob<byte> pixels = Blob<byte>.Empty;
+    private (int Version, bool Is)? opaque;
 
     public Texture()
     {
@@ -65,6 +66,17 @@ public class Texture : Asset
     /// <summary>Rises with every change of the pixels, so that the graphics device knows when to fetch them again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether every pixel has full alpha, so that nothing shows through it.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaque?.Version != Version)
+                opaque = (Version, HasFullAlpha());
+            return opaque.Value.Is;
+        }
+    }
+
     /// <summary>Makes a texture of rows that run from the top down, as image files and rasterisers give them.</summary>
     public static Texture FromTopDown(
         int width, int height, ReadOnlySpan<byte> rows, TextureFormat format = TextureFormat.Rgba) =>
@@ -92,6 +104,21 @@ public class Texture : Asset
 
     /// <summary>Lets go of pixels that can be read from their bundle again, once the graphics device has its copy.</summary>
     public void ReleasePixels() => pixels.Release();
+
+    private bool HasFullAlpha()
+    {
+        if (this is RenderTexture)
+            return false;
+        var wasInMemory = pixels.IsInMemory;
+        var all = Pixels;
+        var stride = BytesPerPixel(Format);
+        var full = !all.IsEmpty;
+        for (var i = stride - 1; full && i < all.Length; i += stride)
+            full = all[i] == byte.MaxValue;
+        if (!wasInMemory)
+            ReleasePixels();
+        return full;
+    }
 
     private static byte[] Flip(ReadOnlySpan<byte> rows, int stride, int height)
     {

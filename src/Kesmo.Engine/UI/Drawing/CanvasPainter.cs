@@ -3,7 +3,7 @@ using Kesmo.Engine.Rendering;
 namespace Kesmo.Engine.UI;
 
 /// <summary>Turns the canvases into triangles, parents before children and siblings in their order.</summary>
-public sealed class CanvasPainter : ICanvasPainter
+public sealed partial class CanvasPainter : ICanvasPainter
 {
     // Outlines and shadows reach a little beyond a graphic's rectangle.
     private static readonly Edges kOverhang = new(-16);
@@ -109,7 +109,10 @@ public sealed class CanvasPainter : ICanvasPainter
 
         ApplyClip(painter, brush.Clip);
         brush.Tint *= graphic.Color;
-        graphic.Draw(brush, area);
+        if (cover is not null)
+            Cover(graphic, brush, area);
+        else
+            graphic.Draw(brush, area);
     }
 
     private void ApplyClip(IPainter painter, Rect? clip)
@@ -120,9 +123,11 @@ public sealed class CanvasPainter : ICanvasPainter
         painter.Clip(clip is { } area ? Rect.Between(ToPixel(area.Min), ToPixel(area.Max)) : null);
     }
 
-    private Vector2 ToPixel(Vector2 inCanvas)
+    private Vector2 ToPixel(Vector2 inCanvas) => Vector2.Round(ToScreen(inCanvas));
+
+    private Vector2 ToScreen(Vector2 inCanvas)
     {
         var world = canvas.Node.TransformPoint(new Vector3(inCanvas, 0));
-        return Vector2.Round((camera?.WorldToScreen(world) ?? world).AsVector2());
+        return (camera?.WorldToScreen(world) ?? world).AsVector2();
     }
 }

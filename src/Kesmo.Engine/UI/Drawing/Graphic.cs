@@ -25,6 +25,9 @@ public abstract class Graphic : Widget
 
     protected internal override bool TakesHits => Hittable;
 
+    /// <summary>The part of <paramref name="area"/> that it fills with colour that hides what lies beneath, with no tint.</summary>
+    internal virtual Rect? Covers(Rect area) => null;
+
     /// <param name="brush">Draws in the node's own space, already tinted with <see cref="Color"/>.</param>
     /// <param name="area">The graphic's rectangle in that space.</param>
     protected internal abstract void Draw(in Brush brush, Rect area);

@@ -54,6 +54,15 @@ public sealed class Image : Graphic
 
     protected internal override float Measure(int axis) => Sprite is null || Sprite.Border != default ? 0 : Sprite.Size[axis];
 
+    internal override Rect? Covers(Rect area)
+    {
+        if (area is not { Width: > 0, Height: > 0 } || Fill < 1 || Sprite is { Texture.IsOpaque: false })
+            return null;
+        if (Sprite is null || Sprite.Border != default || Scaling is ImageScaling.Stretch or ImageScaling.Tile)
+            return area;
+        return Scaling.Place(Sprite.Size, area).Intersect(area);
+    }
+
     protected internal override void Draw(in Brush brush, Rect area)
     {
         if (area is not { Width: > 0, Height: > 0 })
