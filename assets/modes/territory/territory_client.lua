@@ -16,7 +16,9 @@ local announced, changedAt
 local percents = {}
 
 local function percent(share)
-    local whole = math.floor(share * 100 + 0.5)
+    -- Rounded by arithmetic, since each call of a library function allocates in the interpreter.
+    local whole = share * 100 + 0.5
+    whole = whole - whole % 1
     local text = percents[whole]
     if not text then
         text = string.format("%d%%", whole)
@@ -50,9 +52,15 @@ match.watch("leader", function(leader)
     core.after(HOLD_SECONDS, announceLead)
 end)
 
+-- Four times a second: the bars are set without the widgets' calls, each of which allocates in the interpreter.
+local westBar, eastBar = west.entity, east.entity
+
 match.watch("coverage", function(coverage)
-    west:set("fillAmount", coverage.x):set("text", percent(coverage.x))
-    east:set("fillAmount", coverage.y):set("text", percent(coverage.y))
+    local westShare, eastShare = coverage.x, coverage.y
+    westBar["fillAmount"] = westShare
+    westBar["text"] = percent(westShare)
+    eastBar["fillAmount"] = eastShare
+    eastBar["text"] = percent(eastShare)
 end)
 
 match.watch("clock", function(left)

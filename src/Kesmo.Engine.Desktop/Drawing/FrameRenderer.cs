@@ -58,8 +58,7 @@ internal sealed class FrameRenderer : IDisposable
         // that load behind the loader.
         shots.RemoveAll(static shot => shot.Camera.Target is not null);
         var screen = new Rect(Vector2.Zero, Screen.Size);
-        var covering = shots.FindLastIndex(shot => shot.Camera is { Clear: ClearMode.Color } camera && camera.PixelRect == screen);
-        shots.RemoveRange(0, Math.Max(0, covering));
+        shots.RemoveRange(0, Math.Max(0, LastCovering(shots, screen)));
 
         // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
         var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
@@ -135,6 +134,17 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(Color.Black);
         }
         GraphicsDevice.Clip(screen);
+    }
+
+    // A loop, since a predicate would hold the screen, and be made anew in every frame.
+    private static int LastCovering(List<CameraShot> shots, Rect screen)
+    {
+        for (var i = shots.Count - 1; i >= 0; i--)
+        {
+            if (shots[i].Camera is { Clear: ClearMode.Color } camera && camera.PixelRect == screen)
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>Whether there is such a shot, and it begins by clearing at least the depth of the whole screen.</summary>

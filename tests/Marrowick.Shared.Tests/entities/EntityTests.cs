@@ -130,14 +130,17 @@ public sealed class EntityTests : IDisposable
     [Fact]
     public void ATaskThatFinishesAsItAttachesIsNotAnnounced()
     {
-        var (tasks, added) = (new EntityTaskController(entity, Entity.kMaxTasks), 0);
-        tasks.OnTaskAdd += _ => added++;
+        var added = new AddedTasks();
+        var owner = new Entity(new EntityID(2), Guid.NewGuid(), new(added), null, EntitySyncFlags.Default);
+        owner.Commit();
+        owner.Spawn(Vector2.Zero, 0);
+        var tasks = new EntityTaskController(owner, Entity.kMaxTasks);
         var task = new CallbackTask { FinishesOnAttach = true };
         task.OnTaskFinalize += finished => tasks.RemoveTask(finished, onlyLocal: false);
 
         tasks.AddTask(task, ITask.kNoId);
 
-        Assert.Equal((0, true), (added, tasks.IsStandingStill));
+        Assert.Equal((0, true), (added.Count, tasks.IsStandingStill));
     }
 
     [Theory]
@@ -167,6 +170,25 @@ public sealed class EntityTests : IDisposable
     }
 
     private static ITask Received(byte id) => ((ITask)new Testing.DriftTask()).NewInstance(id, suspended: false);
+
+    private sealed class AddedTasks : IEntityTaskDescriptor
+    {
+        public int Count { get; private set; }
+
+        public void AddTask(Entity entity, ITask task) => Count++;
+
+        public void UpdateTaskData(Entity entity, ITask task, TaskDataMessage data)
+        {
+        }
+
+        public void Suspend(Entity entity, ITask task, bool suspend)
+        {
+        }
+
+        public void RemoveTask(Entity entity, ITask task)
+        {
+        }
+    }
 
     private static Entity NewEntity()
     {

@@ -46,28 +46,28 @@ public sealed partial class Entity
 
     void IEntityTaskAccess.KillAllTasks() => tasks.KillAllTasks(onlyLocal: false);
 
-    private void OnTaskAdd(ITask task)
+    internal void TaskAdded(ITask task)
     {
         descriptors.taskDescriptor?.AddTask(this, task);
         TaskReports?.AddTask(this, task.Id, task.IsSuspended, task.GetDataMessage());
         Dirty = EntityDirtyFlags.All;
     }
 
-    private void OnTaskDataUpdate(ITask task, TaskDataMessage data)
+    internal void TaskDataUpdated(ITask task, TaskDataMessage data)
     {
         descriptors.taskDescriptor?.UpdateTaskData(this, task, data);
         TaskReports?.UpdateTaskData(this, task.Id, data);
         Dirty = EntityDirtyFlags.All;
     }
 
-    private void OnTaskSuspend(ITask task, bool suspend)
+    internal void TaskSuspended(ITask task, bool suspend)
     {
         descriptors.taskDescriptor?.Suspend(this, task, suspend);
         TaskReports?.SuspendTask(this, task.Id, suspend);
         Dirty = EntityDirtyFlags.All;
     }
 
-    private void OnTaskRemove(ITask task)
+    internal void TaskRemoved(ITask task)
     {
         descriptors.taskDescriptor?.RemoveTask(this, task);
         TaskReports?.RemoveTask(this, task.Id);

@@ -34,10 +34,6 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
         this.syncDescriptor = syncDescriptor;
 
         tasks = new EntityTaskController(this, kMaxTasks);
-        tasks.OnTaskAdd += OnTaskAdd;
-        tasks.OnTaskDataUpdate += OnTaskDataUpdate;
-        tasks.OnTaskSuspend += OnTaskSuspend;
-        tasks.OnTaskRemove += OnTaskRemove;
     }
 
     public EntityID Id { get; }

@@ -6,7 +6,8 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>
 /// One entity's tasks, in execution order. The side with Task authority numbers its tasks from 0 and every other side from
 /// <c>maxTasks</c>, so predicted tasks never collide with received ones. With <c>onlyLocal</c>, a removal only suspends a
-/// task that the authority added.
+/// task that the authority added. What happens to the tasks is told to the entity itself, which is made for every shot:
+/// handlers of events would cost it four delegates.
 /// </summary>
 public sealed class EntityTaskController(Entity entity, int maxTasks)
 {
@@ -14,22 +15,13 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
     private readonly List<byte> freedIds = [];
     private int highestTaskId;
 
-    public event OnTaskAddDelegate? OnTaskAdd;
-
-    public event OnTaskDataUpdateDelegate? OnTaskDataUpdate;
-
-    public event OnTaskSuspendDelegate? OnTaskSuspend;
-
-    /// <summary>Raised while the task still has its id.</summary>
-    public event OnTaskRemoveDelegate? OnTaskRemove;
-
     public bool IsStandingStill => tasks.Count == 0;
 
     private int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
 
-    private OnTaskDataUpdateDelegate RelayDataUpdate => field ??= (task, data) => OnTaskDataUpdate?.Invoke(task, data);
+    private OnTaskDataUpdateDelegate RelayDataUpdate => field ??= entity.TaskDataUpdated;
 
-    private OnTaskSuspendDelegate RelaySuspend => field ??= (task, suspended) => OnTaskSuspend?.Invoke(task, suspended);
+    private OnTaskSuspendDelegate RelaySuspend => field ??= entity.TaskSuspended;
 
     /// <summary>Adds a task under the id that it carries: a received one, which replaces its holder, or none yet.</summary>
     public bool AddTask(ITask? newTask, byte id)
@@ -56,7 +48,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         // A task can finish while it attaches, and then there is nothing left to announce.
         if (newTask.Id == id)
         {
-            OnTaskAdd?.Invoke(newTask);
+            entity.TaskAdded(newTask);
         }
 
         return true;
@@ -175,7 +167,8 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
             freedIds.Add(task.Id);
         }
 
-        OnTaskRemove?.Invoke(task);
+        // While the task still has its id.
+        entity.TaskRemoved(task);
         task.Detach(entity);
         task.OnTaskDataUpdate -= RelayDataUpdate;
         task.OnTaskSuspend -= RelaySuspend;

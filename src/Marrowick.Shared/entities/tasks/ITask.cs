@@ -3,15 +3,11 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
 
-public delegate void OnTaskAddDelegate(ITask task);
-
 public delegate void OnTaskDataUpdateDelegate(ITask task, TaskDataMessage data);
 
 public delegate void OnTaskSuspendDelegate(ITask task, bool suspended);
 
 public delegate void OnTaskFinalizeDelegate(ITask task);
-
-public delegate void OnTaskRemoveDelegate(ITask task);
 
 /// <summary>Something an entity does over time. Peers recreate it from its data message and run it themselves.</summary>
 public interface ITask

@@ -74,7 +74,7 @@ public partial class ScriptingInterface : IScriptingInterface
 
     public string GetMatchGuid() => matchGuid;
 
-    public TimeSpec GetTime() => Context.LastTimeSpec ?? new TimeSpec();
+    public TimeSpec GetTime() => Context.KeptTimeSpec ?? new TimeSpec();
 
     public IScriptingTaskManager GetTaskManager() => taskManager;
 

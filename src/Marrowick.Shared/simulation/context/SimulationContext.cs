@@ -57,8 +57,11 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
     /// <summary>Present once the setup has resolved.</summary>
     public NavigationManager Navigation { get; private set; } = null!;
 
-    /// <summary>A copy of the current or last tick, which may be kept. Null unless the context is set up.</summary>
+    /// <summary>The current or last tick, which the next step changes. Null unless the context is set up.</summary>
     public TimeSpec? LastTimeSpec => state?.LastTimeSpec;
+
+    /// <summary>A copy of the current or last tick, which may be kept. Null unless the context is set up.</summary>
+    public TimeSpec? KeptTimeSpec => state?.KeptTimeSpec;
 
     /// <summary>Null unless the context is set up.</summary>
     public GooManager? GooManager => state?.GooManager;

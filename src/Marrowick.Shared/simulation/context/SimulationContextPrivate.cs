@@ -48,7 +48,14 @@ internal sealed class SimulationContextPrivate
 
     public MapEntityInstantiator MapEntityInstantiator { get; }
 
-    public TimeSpec LastTimeSpec { get; private set; } = new();
+    // Every step has a tick, and scripts ask for the time a few times a second: only what they may keep is a copy.
+    private readonly TimeSpec lastTick = new();
+    private TimeSpec? keptTick;
+
+    public TimeSpec LastTimeSpec => lastTick;
+
+    /// <summary>A copy of the current tick, which may be kept: the same one for each asker until the next step.</summary>
+    public TimeSpec KeptTimeSpec => keptTick ??= new TimeSpec(lastTick);
 
     public void Start()
     {
@@ -75,7 +82,8 @@ internal sealed class SimulationContextPrivate
 
     public void PreUpdate(TimeSpec timeSpec)
     {
-        LastTimeSpec = new TimeSpec(timeSpec);
+        lastTick.Set(timeSpec);
+        keptTick = null;
         World.Update(timeSpec);
     }
 
