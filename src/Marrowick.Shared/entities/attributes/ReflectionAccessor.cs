@@ -44,7 +44,7 @@ public sealed class ReflectionAccessor : IAttributeAccessor
         // A private setter only shows on the type that declares the property.
         var owner = property.DeclaringType!;
         var declared = owner.GetProperty(property.Name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)!;
-        return bindsDelegates
+        return bindsDelegates && RuntimeFeature.IsDynamicCodeSupported
             ? (AttributeInfo)kBind.MakeGenericMethod(owner, property.PropertyType).Invoke(null, [declared])!
             : Reflect(declared);
     }
