@@ -43,7 +43,7 @@ internal static class GameHost
                 WatchedServer = arguments.GetValue(serverInfo),
                 JoinHost = arguments.GetValue(joinHost),
             };
-            return ProgramRun.Execute(arguments, settings with { Hosting = hosting }, Registration.Run, () => Play(settings));
+            return ProgramRun.Execute(arguments, settings.Run with { Hosting = hosting }, Registration.Run, () => Play(settings));
         });
     }
 

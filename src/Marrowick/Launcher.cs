@@ -25,15 +25,20 @@ public sealed record LaunchSettings
 
     /// <summary>Runs once the window is open, in place of loading the first scene.</summary>
     public Action<DesktopHost>? Begin { get; init; }
+
+    /// <summary>What a run needs of these in either mode.</summary>
+    internal RunSettings Run => new() { ShippedDataFolder = ShippedDataFolder, Hosting = Hosting, Prepare = Prepare, Clock = Clock };
 }
 
 /// <summary>Reads the command line and runs the program in the mode that it names.</summary>
 public static class Launcher
 {
-    public const string kTitle = "Marrowick";
+    public const string kTitle = ProgramRun.kTitle;
 
+    /// <param name="settings">None for the shipped program, whose server may be the one compiled ahead of time.</param>
     public static int Run(string[] args, LaunchSettings? settings = null)
     {
+        var shipped = settings is null;
         settings ??= new LaunchSettings();
         ScriptHeap.IsLimited = true;
         var root = new RootCommand("Marrowick: fight with three abilities and paint the arena in your team's goo.")
@@ -41,7 +46,12 @@ public static class Launcher
             ProgramRun.DataFolderOption,
         };
         GameHost.AddTo(root, settings);
-        ServerHost.AddTo(root, settings);
+        ServerHost.AddTo(root, settings.Run, beforeServing: () =>
+        {
+            if (shipped)
+                NativeServer.TakeOver(args);
+            LeanRuntime.Enter();
+        });
         return root.Parse(args).Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
     }
 }

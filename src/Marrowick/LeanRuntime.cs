@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Runtime.InteropServices;
-
 namespace Marrowick;
 
 /// <summary>
@@ -38,31 +35,6 @@ internal static class LeanRuntime
 
         // The runtime's own arguments, such as the path of the program's library, come first, as the user gave them.
         var arguments = File.ReadAllText("/proc/self/cmdline").TrimEnd('\0').Split('\0');
-        var environment = Environment.GetEnvironmentVariables().Cast<DictionaryEntry>()
-            .Select(variable => $"{variable.Key}={variable.Value}")
-            .Concat(missing.Select(setting => $"{setting.Name}={setting.Value}"));
-        Console.Out.Flush();
-        Console.Error.Flush();
-        Execute("/proc/self/exe", arguments, environment.ToArray());
+        ProcessImage.Replace("/proc/self/exe", arguments, missing);
     }
-
-    private static void Execute(string path, string[] arguments, string[] environment)
-    {
-        var (argv, envp) = (ToNative(arguments), ToNative(environment));
-        try
-        {
-            execve(path, argv, envp);
-        }
-        finally
-        {
-            Array.ForEach(argv, Marshal.FreeCoTaskMem);
-            Array.ForEach(envp, Marshal.FreeCoTaskMem);
-        }
-    }
-
-    // Each a string of UTF-8, and a null pointer after the last.
-    private static nint[] ToNative(string[] texts) => [.. texts.Select(Marshal.StringToCoTaskMemUTF8), 0];
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int execve([MarshalAs(UnmanagedType.LPUTF8Str)] string path, nint[] argv, nint[] envp);
 }

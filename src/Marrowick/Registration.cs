@@ -11,7 +11,4 @@ public static class Registration
         SharedRegistration.Run();
         ClientRegistration.Run();
     }
-
-    /// <summary>A server's: what the game declares, without the client's, whose assembly a server never loads.</summary>
-    public static void RunForServer() => SharedRegistration.Run();
 }

@@ -41,14 +41,18 @@ public sealed class ConfiguredMember
     {
         var fields = type.GetFields(kDeclared)
             .Where(field => IsMarked(field) || (field is { IsPublic: true, IsInitOnly: false } && !IsDelegate(field.FieldType)))
-            .OrderBy(field => field.MetadataToken)
+            .OrderBy(DeclarationOrder)
             .Select(field => new ConfiguredMember(field, field.FieldType, field.GetValue, field.SetValue));
         var properties = type.GetProperties(kDeclared)
             .Where(IsMarked)
-            .OrderBy(property => property.MetadataToken)
+            .OrderBy(DeclarationOrder)
             .Select(property => new ConfiguredMember(property, property.PropertyType, property.GetValue, property.SetValue));
         return [.. type.BaseType is null ? [] : Of(type.BaseType), .. fields, .. properties];
     }
+
+    // Reflection lists members in no promised order, and the token of a member is the place of its declaration. A program
+    // compiled ahead of time keeps no tokens, and lists them as they were declared.
+    private static int DeclarationOrder(MemberInfo member) => member.HasMetadataToken() ? member.MetadataToken : 0;
 
     private static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(ConfiguredAttribute), inherit: false);
 

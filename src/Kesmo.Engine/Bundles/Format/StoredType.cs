@@ -40,7 +40,7 @@ public sealed class StoredType
         else if (IsPlain(type))
         {
             Kind = StoredKind.Plain;
-            Bytes = (PlainBytes)Activator.CreateInstance(typeof(PlainBytes<>).MakeGenericType(type))!;
+            Bytes = new PlainBytes(type);
         }
         else if (type.IsAssignableTo(typeof(Blob)))
         {
@@ -94,7 +94,15 @@ public sealed class StoredType
         ? Activator.CreateInstance(Type, nonPublic: true)!
         : throw new BundleException($"{Type.Name} needs a constructor without parameters to be stored in a bundle.");
 
-    public void Add(object collection, object? item) => add!.Invoke(collection, [item]);
+    // A list is filled through its own interface, which a program compiled ahead of time can call on any list without
+    // having been told of the list's type when it was built.
+    public void Add(object collection, object? item)
+    {
+        if (collection is System.Collections.IList list)
+            list.Add(item);
+        else
+            add!.Invoke(collection, [item]);
+    }
 
     private static Type? FindInterface(Type type, Type definition) =>
         Array.Find(type.GetInterfaces(), each => each.IsGenericType && each.GetGenericTypeDefinition() == definition);
@@ -111,33 +119,36 @@ public sealed class StoredType
     };
 }
 
-/// <summary>Copies the bytes of one plain type, singly or a whole array at once.</summary>
-internal abstract class PlainBytes
+/// <summary>
+/// Copies the bytes of one plain type, singly or a whole array at once. It works on the value's own memory, in its box or
+/// its array, rather than through a generic method over the type: a program compiled ahead of time has no such method for a
+/// type that it did not see used that way when it was built.
+/// </summary>
+internal sealed class PlainBytes(Type type)
 {
-    public abstract void Write(Stream stream, object value);
+    private readonly int size = RuntimeHelpers.SizeOf(type.TypeHandle);
 
-    public abstract void WriteAll(Stream stream, Array values);
+    public void Write(Stream stream, object value) => stream.Write(MemoryMarshal.CreateReadOnlySpan(ref Inside(value), size));
 
-    public abstract object Read(Stream stream);
+    public void WriteAll(Stream stream, Array values) => stream.Write(Span(values));
 
-    public abstract void ReadAll(Stream stream, Array values);
-}
-
-internal sealed class PlainBytes<T> : PlainBytes
-    where T : struct
-{
-    public override void Write(Stream stream, object value) =>
-        stream.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in Unsafe.Unbox<T>(value))));
-
-    public override void WriteAll(Stream stream, Array values) => stream.Write(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
-
-    public override object Read(Stream stream)
+    public object Read(Stream stream)
     {
-        T value = default;
-        stream.ReadExactly(MemoryMarshal.AsBytes(new Span<T>(ref value)));
+        var value = RuntimeHelpers.GetUninitializedObject(type);
+        stream.ReadExactly(MemoryMarshal.CreateSpan(ref Inside(value), size));
         return value;
     }
 
-    public override void ReadAll(Stream stream, Array values) =>
-        stream.ReadExactly(MemoryMarshal.AsBytes(((T[])values).AsSpan()));
+    public void ReadAll(Stream stream, Array values) => stream.ReadExactly(Span(values));
+
+    private Span<byte> Span(Array values) =>
+        MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(values), values.Length * size);
+
+    // A boxed value begins where the first field of an object would.
+    private static ref byte Inside(object box) => ref Unsafe.As<Box>(box).First;
+
+    private sealed class Box
+    {
+        public byte First;
+    }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Kesmo.AssetService;
 using Kesmo.DataService;
 using Kesmo.GameDatabaseService;
+using Marrowick.Shared;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Server;
 using Marrowick.Shared.Services;
@@ -13,7 +14,8 @@ internal static class ServerHost
 {
     private const string kServicesScene = "ServerServices";
 
-    public static void AddTo(RootCommand root, LaunchSettings settings)
+    /// <param name="beforeServing">Runs once the command line is found sound, before the server starts.</param>
+    public static void AddTo(RootCommand root, RunSettings settings, Action? beforeServing = null)
     {
         var match =
             new Option<string>("--match") { Description = "The id of the match to host", HelpName = "ID", Required = true };
@@ -39,10 +41,10 @@ internal static class ServerHost
             if (!Beacon.CanCarry(hosting.Key))
                 return ProgramRun.Fail("The key may hold only ASCII characters, and no colon, or the beacon cannot carry it.");
 
-            LeanRuntime.Enter();
+            beforeServing?.Invoke();
             var (matchId, expectedPlayers) = (arguments.GetRequiredValue(match), arguments.GetValue(players));
             return ProgramRun.Execute(
-                arguments, settings with { Hosting = hosting }, Registration.RunForServer, () => Serve(matchId, expectedPlayers));
+                arguments, settings with { Hosting = hosting }, SharedRegistration.Run, () => Serve(matchId, expectedPlayers));
         });
         root.Add(command);
     }

@@ -6,6 +6,8 @@ namespace Marrowick;
 /// <summary>What every mode does around its own work: log, engine, registration, signals and an orderly shutdown.</summary>
 internal static class ProgramRun
 {
+    public const string kTitle = "Marrowick";
+
     public const int kFailure = 1;
 
     private const int kSignalled = 128;
@@ -18,12 +20,12 @@ internal static class ProgramRun
     {
         Description = "The folder that holds the profile, progress and caches",
         HelpName = "DIR",
-        DefaultValueFactory = _ => Application.ConventionalDataFolder(Launcher.kTitle),
+        DefaultValueFactory = _ => Application.ConventionalDataFolder(kTitle),
         Recursive = true,
     };
 
     /// <summary>Runs a mode inside a started program, after the given load-time registration, and returns its exit code.</summary>
-    public static int Execute(ParseResult arguments, LaunchSettings settings, Action register, Func<int> mode)
+    public static int Execute(ParseResult arguments, RunSettings settings, Action register, Func<int> mode)
     {
         Log.OnEntry += Print;
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
@@ -55,7 +57,7 @@ internal static class ProgramRun
     /// <summary>Tells the user, without a stack trace, why the program cannot go on.</summary>
     public static int Fail(string reason)
     {
-        Console.Error.WriteLine($"{Launcher.kTitle}: {reason}");
+        Console.Error.WriteLine($"{kTitle}: {reason}");
         return kFailure;
     }
 
@@ -73,7 +75,7 @@ internal static class ProgramRun
         new Thread(() =>
         {
             Thread.Sleep(kPatience);
-            Console.Error.WriteLine($"{Launcher.kTitle}: did not end in order within {kPatience.TotalSeconds} s of the signal");
+            Console.Error.WriteLine($"{kTitle}: did not end in order within {kPatience.TotalSeconds} s of the signal");
             Environment.Exit(exitCode);
         })
         { IsBackground = true, Name = "Quit watchdog" }.Start();

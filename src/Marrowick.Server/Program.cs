@@ -1,0 +1,1 @@
+return Marrowick.ServerProgram.Run(args);
