@@ -13,7 +13,6 @@ public static class MarrowickLua
     /// <summary>Once, when the program loads.</summary>
     public static void RegisterTypes()
     {
-        ScriptPlatform.Install();
         var types = LuaTypes.Current;
 
         // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy.

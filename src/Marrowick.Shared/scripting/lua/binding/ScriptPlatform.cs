@@ -14,8 +14,15 @@ internal sealed class ScriptPlatform : DotNetCorePlatformAccessor, IPlatformAcce
     // What the interpreter's own accessor answers on this runtime. Scripts can read it as _MOONSHARP.platform.
     private const string kName = "core.dotnet.clr4.netcore";
 
-    /// <summary>Once, before the first interpreter is made: the interpreter reads its platform when it starts.</summary>
-    public static void Install() => Script.GlobalOptions.Platform = new ScriptPlatform();
+    /// <summary>
+    /// Before each interpreter is made, which reads its platform as it starts. Not at the program's start: touching the
+    /// interpreter's options there would set up its defaults in every program, before anything needs them.
+    /// </summary>
+    public static void Install()
+    {
+        if (Script.GlobalOptions.Platform is not ScriptPlatform)
+            Script.GlobalOptions.Platform = new ScriptPlatform();
+    }
 
     string IPlatformAccessor.GetPlatformName() => kName;
 
