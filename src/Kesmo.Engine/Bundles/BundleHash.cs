@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Kesmo.Engine;
 
@@ -9,12 +8,12 @@ public readonly record struct BundleHash(UInt128 Value)
 {
     private const int kDigits = 32;
 
-    public static BundleHash Of(ReadOnlySpan<byte> bytes) => FromDigest(SHA256.HashData(bytes));
+    public static BundleHash Of(ReadOnlySpan<byte> bytes) => FromDigest(Sha256.HashData(bytes));
 
     public static BundleHash OfFile(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-        return FromDigest(SHA256.HashData(file));
+        return FromDigest(Sha256.HashData(file));
     }
 
     /// <summary>Accepts exactly 32 hexadecimal digits, in either case.</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Text.Json;
 
 namespace Kesmo.Engine;
 
@@ -18,7 +17,7 @@ public sealed class ConfiguredMember
     private ConfiguredMember(MemberInfo info, Type type, Func<object, object?> get, Action<object, object?> set)
     {
         (Info, Type, this.get, this.set) = (info, type, get, set);
-        Name = JsonNamingPolicy.CamelCase.ConvertName(info.Name);
+        Name = CamelCase.Of(info.Name);
     }
 
     /// <summary>What content calls the member: its name in camelCase.</summary>

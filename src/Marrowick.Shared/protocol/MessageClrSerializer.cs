@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Frozen;
 using Kesmo.NetworkService;
 using Kesmo.NetworkService.Transport;
 using Marrowick.Shared.EntitySystem;
@@ -15,7 +14,8 @@ public static class MessageClrSerializer
     // A character takes at most three bytes.
     private const int kAlwaysFittingLength = short.MaxValue / 3;
 
-    private static readonly FrozenDictionary<ClrType, Type> EnumToSystemConversions = new Dictionary<ClrType, Type>
+    // Plain dictionaries: a frozen one would bring in a library of its own for two tables of twenty entries.
+    private static readonly Dictionary<ClrType, Type> EnumToSystemConversions = new()
     {
         [ClrType.Object] = typeof(object),
         [ClrType.Boolean] = typeof(bool),
@@ -36,10 +36,10 @@ public static class MessageClrSerializer
         [ClrType.Color] = typeof(Color),
         [ClrType.EntityID] = typeof(EntityID),
         [ClrType.Guid] = typeof(Guid),
-    }.ToFrozenDictionary();
+    };
 
-    private static readonly FrozenDictionary<Type, ClrType> SystemToEnumConversions =
-        EnumToSystemConversions.ToFrozenDictionary(pair => pair.Value, pair => pair.Key);
+    private static readonly Dictionary<Type, ClrType> SystemToEnumConversions =
+        EnumToSystemConversions.ToDictionary(pair => pair.Value, pair => pair.Key);
 
     /// <summary>The tags, in wire order from 0.</summary>
     public enum ClrType : byte

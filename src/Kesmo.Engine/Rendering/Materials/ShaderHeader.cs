@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Kesmo.Engine.Rendering;
 
@@ -22,7 +21,7 @@ public sealed class ShaderException(string message, int line) : Exception(messag
 }
 
 /// <summary>What the engine reads from a shader's source itself: its pragmas and its properties.</summary>
-internal sealed partial class ShaderHeader
+internal sealed class ShaderHeader
 {
     public ShaderHeader(string source)
     {
@@ -51,19 +50,16 @@ internal sealed partial class ShaderHeader
 
     public OrderedDictionary<string, ShaderProperty> Properties { get; } = [];
 
-    [GeneratedRegex(@"^uniform (float|vec2|vec3|vec4|sampler2D) (_\w+)(?: = (?:vec\d\()?(-?[\d.]+)(?:, *(-?[\d.]+))*\)?)?;$")]
-    private static partial Regex Uniform { get; }
+    private static ShaderProperty ReadProperty(string text, int line) =>
+        UniformDeclaration.Read(text) is var (name, type, numbers)
+            ? new ShaderProperty(name, Enum.Parse<ShaderPropertyType>(type, ignoreCase: true), DefaultOf(numbers))
+            : throw new ShaderException("Declare a property as 'uniform vec4 _Name = vec4(1.0, 1.0, 1.0, 1.0);'.", line);
 
-    private static ShaderProperty ReadProperty(string text, int line)
+    // One number stands for all four parts; of more, the first four are taken.
+    private static Vector4 DefaultOf(List<string> numbers)
     {
-        var match = Uniform.Match(text);
-        if (!match.Success)
-            throw new ShaderException("Declare a property as 'uniform vec4 _Name = vec4(1.0, 1.0, 1.0, 1.0);'.", line);
-
-        float[] numbers = [.. match.Groups[3].Captures.Concat(match.Groups[4].Captures).Take(4)
-            .Select(number => float.Parse(number.Value, CultureInfo.InvariantCulture))];
-        var value = numbers.Length == 1 ? new Vector4(numbers[0]) : new Vector4([.. numbers, 0f, 0f, 0f, 0f]);
-        return new ShaderProperty(match.Groups[2].Value, Enum.Parse<ShaderPropertyType>(match.Groups[1].Value, true), value);
+        float[] parts = [.. numbers.Take(4).Select(number => float.Parse(number, CultureInfo.InvariantCulture))];
+        return parts.Length == 1 ? new Vector4(parts[0]) : new Vector4([.. parts, 0f, 0f, 0f, 0f]);
     }
 
     private static T Choose<T>(string word, int line)

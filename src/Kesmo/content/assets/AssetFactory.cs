@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kesmo.Framework;
 using Kesmo.Structures.LRUCache;
 
@@ -29,8 +28,8 @@ public sealed class AssetFactory<T>
         }
     }
 
-    /// <summary>Loads the first asset of the bundle whose path the pattern matches, ignoring case.</summary>
-    public Promise<AssetHandler<T>> LoadAsset(string bundleName, string pathRegex, bool async)
+    /// <summary>Loads the first asset of the bundle whose path holds <paramref name="pathPart"/>, ignoring case.</summary>
+    public Promise<AssetHandler<T>> LoadAsset(string bundleName, string pathPart, bool async)
     {
         // Another user of the bundle may have released it since.
         if (cache.TryGetValue(bundleName, out var known) && known.assetHandler is null or { IsValid: true })
@@ -39,7 +38,7 @@ public sealed class AssetFactory<T>
         var service = Service<IAssetService>.Required;
         var entry = cache[bundleName] = new LoadedAsset();
         entry.promise.Follow(service.LoadBundle(bundleName, async)
-            .ThenStage(0.5f, bundle => FindAsset(entry.bundle = bundle, pathRegex, async))
+            .ThenStage(0.5f, bundle => FindAsset(entry.bundle = bundle, pathPart, async))
             .Tap(handler => entry.assetHandler = handler)
             .TapError(_ =>
             {
@@ -54,10 +53,10 @@ public sealed class AssetFactory<T>
     /// <summary>Marks an item as in use, so that it is not the next to go.</summary>
     public void Access(string bundleName) => cache.Access(bundleName);
 
-    private static Promise<AssetHandler<T>> FindAsset(AssetBundleHandler bundle, string pathRegex, bool async) =>
-        bundle.Paths.FirstOrDefault(path => Regex.IsMatch(path, pathRegex, RegexOptions.IgnoreCase)) is { } found
+    private static Promise<AssetHandler<T>> FindAsset(AssetBundleHandler bundle, string pathPart, bool async) =>
+        bundle.Paths.FirstOrDefault(path => path.Contains(pathPart, StringComparison.OrdinalIgnoreCase)) is { } found
             ? bundle.LoadAsset<T>(found, async)
-            : throw new LoadException($"Cannot find the asset '{pathRegex}' within the asset bundle {bundle.Name}");
+            : throw new LoadException($"Cannot find the asset '{pathPart}' within the asset bundle {bundle.Name}");
 
     private void OnCacheRemove(string bundleName, LoadedAsset entry)
     {

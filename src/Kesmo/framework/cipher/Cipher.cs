@@ -38,7 +38,7 @@ public static class Cipher
         return new CryptoStream(output, RijndaelTransform.Encryptor(DeriveKey(passPhrase, salt), vector), CryptoStreamMode.Write);
     }
 
-    public static byte[] Generate256BitsOfRandomEntropy() => RandomNumberGenerator.GetBytes(kKeyBytes);
+    public static byte[] Generate256BitsOfRandomEntropy() => SystemEntropy.GetBytes(kKeyBytes);
 
     public static string Decrypt(string cipherText, string passPhrase)
     {
@@ -69,5 +69,5 @@ public static class Cipher
     }
 
     private static byte[] DeriveKey(string passPhrase, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(passPhrase, salt, kDerivationIterations, HashAlgorithmName.SHA1, kKeyBytes);
+        Pbkdf2.DeriveKey(passPhrase, salt, kDerivationIterations, kKeyBytes);
 }

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using Kesmo.Framework;
 
 namespace Kesmo.NetworkService;
 
@@ -23,7 +23,7 @@ public sealed class ChallengeHandshake : NetworkHandshake
 
     public override Promise<INetworkProtocol> ServerHandshake(INetworkChannel channel, ProtocolCollection protocolCollection)
     {
-        var factors = RandomNumberGenerator.GetItems<ushort>(kPrimes, ChallengeLength);
+        var factors = SystemEntropy.GetItems<ushort>(kPrimes, ChallengeLength);
         Array.Sort(factors);
 
         // With no factors the answer is empty, and there is nothing to wait for.

@@ -46,11 +46,11 @@ public sealed class MatchSelector : Component
             .Where(name => name.StartsWith(MatchDefinitions.kBundlePrefix, StringComparison.Ordinal)),
     ];
 
-    // Asked for as a definition, anything else that the pattern finds would fail the whole search.
+    // Asked for as a definition, anything else that the loose test finds would fail the whole search.
     private static Promise<AssetHandler<EngineObject>[]> LoadMatchConfigFromBundles(AssetBundleHandler[] bundles) => Promise.All(
         from bundle in bundles
         from path in bundle.Paths
-        where MatchDefinitions.kMatchConfigRegex.IsMatch(path)
+        where MatchDefinitions.MayHoldDefinition(path)
         select bundle.LoadAsset<EngineObject>(path, async: true));
 
     private static List<MatchConfig> ExtractMatchConfigsFromAssets(AssetHandler<EngineObject>[] assetHandlers) =>

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kesmo.AssetService;
 using Kesmo.Framework;
 using Marrowick.Shared.Misc;
@@ -12,8 +11,6 @@ namespace Marrowick.Shared.Abilities;
 public sealed class AbilitiesProvider : Component, IAbilitiesProvider
 {
     public const string kBundlePrefix = "ability_";
-
-    private static readonly Regex kAbilityRegex = new(Bundle.kTemplateExtension, RegexOptions.IgnoreCase);
 
     private readonly Dictionary<string, Promise<PoolData>> promises = [];
 
@@ -47,10 +44,12 @@ public sealed class AbilitiesProvider : Component, IAbilitiesProvider
 
     private static Promise<Ability?> ExtractAbilityFromBundle(AssetBundleHandler bundle, bool async)
     {
-        var path = bundle.Paths.FirstOrDefault(kAbilityRegex.IsMatch)
+        var path = bundle.Paths.FirstOrDefault(IsTemplate)
             ?? throw new ArgumentException($"The bundle {bundle.Name} holds no template");
         return bundle.LoadAsset<Node>(path, async).Select(root => root.Required.Get<Ability>());
     }
+
+    private static bool IsTemplate(string path) => path.Contains(Bundle.kTemplateExtension, StringComparison.OrdinalIgnoreCase);
 
     private Promise<PoolData> CreatePool(string abilityId, bool async)
     {

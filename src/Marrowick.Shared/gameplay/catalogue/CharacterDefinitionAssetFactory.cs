@@ -9,10 +9,10 @@ public sealed class CharacterDefinitionAssetFactory : Component
 
     [Configured] private int maxInstances = 10;
     [Configured] private string characterBundleFormat = "characterdef_{0}";
-    [Configured] private string pathRegex = "Definition.asset";
+    [Configured] private string pathPart = "Definition.asset";
 
     public Promise<CharacterDefinitionAsset> Load(string characterId, bool async) => factory
-        .LoadAsset(string.Format(characterBundleFormat, characterId), pathRegex, async)
+        .LoadAsset(string.Format(characterBundleFormat, characterId), pathPart, async)
         .Select(handler => handler.Required);
 
     protected override void OnCreated() => factory.MaxInstances = maxInstances;

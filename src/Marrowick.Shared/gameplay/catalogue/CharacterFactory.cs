@@ -11,7 +11,7 @@ public sealed class CharacterFactory : Component
     [Configured] private int maxInstances = 15;
     [Configured] private int maxConcurrentRequests = 10;
     [Configured] private string characterBundleFormat = "character_{0}";
-    [Configured] private string pathRegex = "Character.asset";
+    [Configured] private string pathPart = "Character.asset";
 
     public Promise<CharacterClass> Load(string characterId, bool async)
     {
@@ -21,7 +21,7 @@ public sealed class CharacterFactory : Component
         if (pendingOperations.Count >= maxConcurrentRequests)
             return Promise.Rejected<CharacterClass>(new Throttled());
 
-        var load = factory.LoadAsset(BundleOf(characterId), pathRegex, async).Select(handler => handler.Required);
+        var load = factory.LoadAsset(BundleOf(characterId), pathPart, async).Select(handler => handler.Required);
         pendingOperations[characterId] = load;
         load.Finally(() => pendingOperations.Remove(characterId));
         return load;

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kesmo.AssetService;
 using Kesmo.Framework;
 
@@ -9,16 +8,16 @@ public static class MatchDefinitions
 {
     public const string kBundlePrefix = "match_";
 
-    /// <summary>The paths that may hold a definition. It is loose, so what it finds may be something else.</summary>
-    public static readonly Regex kMatchConfigRegex = new(".asset", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    /// <summary>Whether a path may hold a definition. It is loose, so what it finds may be something else.</summary>
+    public static bool MayHoldDefinition(string path) => path.Contains(".asset", StringComparison.OrdinalIgnoreCase);
 
     public static Promise<MatchConfig> Load(string matchId) =>
         Service<IAssetService>.Required.LoadBundle(kBundlePrefix + matchId, async: true)
             .ThenStage(0.5f, bundle => bundle.LoadAsset<MatchConfig>(FirstPath(bundle, IsDataAsset), async: true))
             .ThenStage(1, definition => Promise.Resolved(definition.Required));
 
-    /// <summary>The first path that <see cref="kMatchConfigRegex"/> matches.</summary>
-    public static string PathIn(AssetBundleHandler bundle) => FirstPath(bundle, kMatchConfigRegex.IsMatch);
+    /// <summary>The first path that <see cref="MayHoldDefinition"/> accepts.</summary>
+    public static string PathIn(AssetBundleHandler bundle) => FirstPath(bundle, MayHoldDefinition);
 
     private static bool IsDataAsset(string path) => path.EndsWith(".asset", StringComparison.Ordinal);
 

@@ -31,6 +31,7 @@ public sealed class LuaGameModeRunner(
     public void Setup(IScriptingInterface scriptingInterface)
     {
         this.scriptingInterface = scriptingInterface;
+        ScriptPlatform.Install();
         var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
         script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
         LuaGuard.Install(script, budget).OnStoppedForGood += scriptingInterface.Fail;

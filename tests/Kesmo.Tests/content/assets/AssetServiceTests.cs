@@ -165,7 +165,7 @@ public sealed class AssetServiceTests : IDisposable
         var factory = new AssetFactory<Note> { MaxInstances = 2 };
         factory.OnRemoveAsset += note => removed.Add(note.text);
 
-        var loading = factory.LoadAsset("left", @"LEFT\.asset", async: true);
+        var loading = factory.LoadAsset("left", "LEFT.asset", async: true);
         Assert.Same(loading, factory.LoadAsset("left", "unused", async: false));
         var left = program.Await(loading);
         var extra = program.Await(factory.LoadAsset("extra", "asset", async: true));

@@ -23,10 +23,42 @@ public sealed class RepositoryIndexTests
     [InlineData("""{"bundles": /* the shipped ones */ [{"name": "a", "hash": "#", "size": 3}]}""")]
     [InlineData("""{"bundles": null}""")]
     [InlineData("""null""")]
+    [InlineData(""" null """)]
+    [InlineData("""[]""")]
+    [InlineData("""{"bundles": {}}""")]
+    [InlineData("""{"bundles": [1]}""")]
+    [InlineData("""{"bundles": [{"name": "\u0061", "hash": "#", "size": -0, "dependencies": ["\n\t\/\"\\"]}]}""")]
+    [InlineData("""{"bundles": [{"name": "a", "hash": "#", "size": 3.0}]}""")]
+    [InlineData("""{"bundles": [{"name": "a", "hash": "#", "size": 1e2}]}""")]
+    [InlineData("""{"bundles": [{"name": "a", "hash": "#", "size": 99999999999999999999}]}""")]
+    [InlineData("""{"bundles": [{"name": "a", "hash": "#", "size": null}]}""")]
+    [InlineData("""{"bundles": [{"name": 5, "hash": "#", "size": 3}]}""")]
+    [InlineData("""{"bundles": [{"name": "\ud800", "hash": "#", "size": 3}]}""")]
+    [InlineData("""{"bundles": [], "bundles": [{"name": "b", "hash": "#", "size": 3, "name": "a"}]}""")]
+    [InlineData("""{"bundles": [], "x": "\ud800 \u00e9 \t"}""")]
+    [InlineData("""{"bundles": [], "x": "\q"}""")]
+    [InlineData("""{"bundles": [], "x": "a	b"}""")]
+    [InlineData("""{"bundles": [], "x": [01]}""")]
+    [InlineData("""{"bundles": [], "x": [-1.5e+3, true, false, null, {}, []]}""")]
+    [InlineData("""{"bundles": [], "x": tru}""")]
+    [InlineData("""{"bundles": [], }""")]
+    [InlineData("""{"bundles": []} x""")]
+    [InlineData("""{,}""")]
+    [InlineData("""{"bundles": [""")]
     public void AnIndexReadsAsTheSerialiserReadsItByDefault(string index)
     {
         var text = index.Replace("#", kHash, StringComparison.Ordinal);
         Assert.Equal(Outcome(() => Reference(text)), Outcome(() => RepositoryIndex.ReadEntries(text).ToList()));
+    }
+
+    [Fact]
+    public void AnIndexMayNestAsDeepAsTheSerialiserLets()
+    {
+        foreach (var depth in Enumerable.Range(62, 5))
+        {
+            var text = $$"""{"bundles": [], "x": {{new string('[', depth - 1)}}{{new string(']', depth - 1)}}}""";
+            Assert.Equal(Outcome(() => Reference(text)), Outcome(() => RepositoryIndex.ReadEntries(text).ToList()));
+        }
     }
 
     private static List<RepositoryBundle> Reference(string text)

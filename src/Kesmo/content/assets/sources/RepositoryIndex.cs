@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Kesmo.AssetService.Internals;
 
 /// <summary>The file "index.json", which lists the bundles that lie beside it.</summary>
@@ -21,7 +18,7 @@ public sealed class RepositoryIndex
     /// <exception cref="InvalidDataException">The index lists more than <see cref="kMaxEntries"/> bundles.</exception>
     public static IEnumerable<RepositoryBundle> ReadEntries(string text)
     {
-        var entries = (text.Length == 0 ? null : JsonSerializer.Deserialize(text, RepositoryIndexJson.Default.RepositoryIndex))?.bundles ?? [];
+        var entries = (text.Length == 0 ? null : RepositoryIndexReader.ReadBundles(text)) ?? [];
         return entries.Count <= kMaxEntries
             ? entries.Select(Checked)
             : throw new InvalidDataException($"The index lists {entries.Count} bundles, more than the {kMaxEntries} allowed");
@@ -55,11 +52,3 @@ public sealed record RepositoryBundle(string name, string hash, long size, IRead
 {
     public override string ToString() => $"RepositoryBundle({name}, hash: {hash}, serial: {serial})";
 }
-
-/// <summary>
-/// How an index is read, worked out when the program is built rather than found by reflection when it runs, which spares a
-/// server the runtime's description of the serialiser's reflection over these types. Its options are the serialiser's own
-/// defaults.
-/// </summary>
-[JsonSerializable(typeof(RepositoryIndex))]
-internal sealed partial class RepositoryIndexJson : JsonSerializerContext;
