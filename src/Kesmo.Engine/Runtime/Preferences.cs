@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Kesmo.Engine;
 
@@ -22,7 +23,7 @@ public static class Preferences
             // Written aside and moved, so that a crash leaves either the old file or the new.
             var draft = FilePath + ".new";
             Directory.CreateDirectory(Application.DataFolder);
-            File.WriteAllText(draft, JsonSerializer.Serialize(kValues.Value));
+            File.WriteAllText(draft, JsonSerializer.Serialize(kValues.Value, PreferencesJson.Default.DictionaryStringInt32));
             File.Move(draft, FilePath, overwrite: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -36,7 +37,7 @@ public static class Preferences
         try
         {
             var json = File.Exists(FilePath) ? File.ReadAllText(FilePath) : "{}";
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(json) ?? [];
+            return JsonSerializer.Deserialize(json, PreferencesJson.Default.DictionaryStringInt32) ?? [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -45,3 +46,7 @@ public static class Preferences
         }
     }
 }
+
+// Read and written by code that the build generates, which a program compiled ahead of time can run as well.
+[JsonSerializable(typeof(Dictionary<string, int>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.NetworkService;
 using Kesmo.NetworkService.Transport;
 using Marrowick.Shared.EntitySystem;
@@ -198,10 +199,24 @@ public static class MessageClrSerializer
         if ((ReadType(reader), ReadType(reader)) is not ({ } keyType, { } valueType))
             return null;
 
-        var map = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        var map = NewMap(keyType, valueType);
         for (var left = reader.ReadCount(); left > 0; left--)
             map.Add(Read(reader, depth) ?? throw new NetworkServiceException("A map has a null key"), Read(reader, depth));
 
         return map;
+    }
+
+    // A program compiled ahead of time has code only for the maps that its own code names; any other is refused as bad input.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "An instantiation that was not compiled is caught and refused.")]
+    private static IDictionary NewMap(Type keyType, Type valueType)
+    {
+        try
+        {
+            return (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        }
+        catch (NotSupportedException error)
+        {
+            throw new NetworkServiceException($"A map of {keyType.Name} to {valueType.Name} cannot be read here: {error.Message}");
+        }
     }
 }

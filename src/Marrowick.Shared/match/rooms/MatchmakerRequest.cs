@@ -4,6 +4,7 @@ using System.Security.Authentication;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Match;
@@ -12,6 +13,11 @@ namespace Marrowick.Shared.Match;
 internal sealed record MatchmakerPDO(string? Ip, int Port, string? Key, MatchmakerPlayerPDO?[]? Players, string? Err);
 
 internal sealed record MatchmakerPlayerPDO(string? Id, string? Name, string? CharacterId, int CharacterLevel);
+
+/// <summary>The reply read as the web reads JSON, by code that the build generates.</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(MatchmakerPDO))]
+internal sealed partial class MatchmakerJson : JsonSerializerContext;
 
 /// <summary>One HTTPS request for a match, vouched for by the client certificate in the data folder.</summary>
 internal sealed class MatchmakerRequest(string matchmakerUrl, string gamemode, MatchmakingRequestData data)
@@ -88,7 +94,7 @@ internal sealed class MatchmakerRequest(string matchmakerUrl, string gamemode, M
         {
             using var json = JsonDocument.Parse(string.IsNullOrWhiteSpace(body) ? "null" : body);
             var reply = json.RootElement.ValueKind == JsonValueKind.Object
-                ? json.Deserialize<MatchmakerPDO>(JsonSerializerOptions.Web)
+                ? json.Deserialize(MatchmakerJson.Default.MatchmakerPDO)
                 : null;
             return reply is { Ip: not null } ? reply : throw new MatchmakingException(reply?.Err ?? "Error finding a match");
         }
