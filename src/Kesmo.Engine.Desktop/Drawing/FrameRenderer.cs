@@ -65,15 +65,14 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(Color.Black);
         else if (shots[0].Camera.PixelRect != screen)
             ClearAround(shots[0].Camera.PixelRect, screen);
+        // The window gets no depth with the resolve, and needs none: every camera after it sees only canvases.
         for (var i = 0; i < shots.Count; i++)
         {
-            Draw(shots[i], smooth: i <= lastSmooth);
+            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i));
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
             SmoothScreen().ResolveInto(null);
-            if (!Wipes(shots, i + 1, screen))
-                GraphicsDevice.Clear(color: null);
         }
 
         painter.Begin(screen, new ViewSettings(Covering(screen.Size)));
@@ -122,9 +121,21 @@ internal sealed class FrameRenderer : IDisposable
         GraphicsDevice.Clip(screen);
     }
 
-    /// <summary>Whether there is such a shot, and it begins by clearing at least the depth of the whole screen.</summary>
-    private static bool Wipes(List<CameraShot> shots, int index, Rect screen) =>
-        index < shots.Count && shots[index].Camera is { Clear: not ClearMode.Nothing } camera && camera.PixelRect == screen;
+    /// <summary>
+    /// Whether anything tests against the depth that the shot clears: its own scene, or that of a later camera that draws
+    /// over what is there. Canvases are hidden by nothing where their camera has no scene.
+    /// </summary>
+    private static bool DepthIsRead(List<CameraShot> shots, int index)
+    {
+        if (!shots[index].List.Calls.IsEmpty)
+            return true;
+        for (var i = index + 1; i < shots.Count; i++)
+        {
+            if (shots[i] is { Camera.Clear: ClearMode.Nothing, List.Calls.IsEmpty: false })
+                return true;
+        }
+        return false;
+    }
 
     private RenderTarget SmoothScreen()
     {
@@ -142,18 +153,21 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot, bool smooth = false)
+    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
         if (!smooth || camera is not { KeepsStill: true, Clear: ClearMode.Color } || !DrawStill(shot))
         {
-            if (camera.Clear != ClearMode.Nothing)
-                GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
+            // A clear of depth alone, which nothing reads, would only touch every sample of the viewport.
+            if (camera.Clear == ClearMode.Color)
+                GraphicsDevice.Clear(camera.Background.Scaled(camera.Background.A));
+            else if (camera.Clear == ClearMode.Depth && depthIsRead)
+                GraphicsDevice.Clear(color: null);
             scene.Draw(shot);
         }
 
-        painter.Begin(camera.PixelRect, shot.View);
+        painter.Begin(camera.PixelRect, shot.View, hasScene: !shot.List.Calls.IsEmpty);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
