@@ -53,6 +53,7 @@ internal sealed class FrameRenderer : IDisposable
 
         // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
         var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
+        var firstFromStill = lastSmooth >= 0 && StartFromStill(shots[0]);
         if (lastSmooth < 0)
             RenderTarget.BindWindow();
         else
@@ -68,7 +69,8 @@ internal sealed class FrameRenderer : IDisposable
         // The window gets no depth with the resolve, and needs none: every camera after it sees only canvases.
         for (var i = 0; i < shots.Count; i++)
         {
-            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i));
+            var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots[i]);
+            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
@@ -153,11 +155,15 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true)
+    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
-        if (!smooth || camera is not { KeepsStill: true, Clear: ClearMode.Color } || !DrawStill(shot))
+        if (fromStill)
+        {
+            scene.Draw(shot, stills[camera].Held, wanted: false);
+        }
+        else
         {
             // A clear of depth alone, which nothing reads, would only touch every sample of the viewport.
             if (camera.Clear == ClearMode.Color)
@@ -173,9 +179,15 @@ internal sealed class FrameRenderer : IDisposable
         painter.End();
     }
 
-    /// <summary>Draws a camera that starts the smooth screen from its picture of what stood still, if it has one.</summary>
-    private bool DrawStill(in CameraShot shot)
+    /// <summary>
+    /// Starts the smooth screen from the picture of what stood still of a camera that keeps one, if it has one. The copy is
+    /// the processor's own work, and waits for all the drawing that is under way if the smooth screen is bound already; so
+    /// the first camera makes it before that, beside the drawing into textures.
+    /// </summary>
+    private bool StartFromStill(in CameraShot shot)
     {
+        if (shot.Camera is not { KeepsStill: true, Clear: ClearMode.Color })
+            return false;
         var screen = SmoothScreen();
         if (!stills.TryGetValue(shot.Camera, out var still))
             stills.Add(shot.Camera, still = new StillPicture());
@@ -186,11 +198,11 @@ internal sealed class FrameRenderer : IDisposable
         if (redraw)
         {
             picture.Bind();
+            GraphicsDevice.SetViewport(shot.Camera.PixelRect);
             GraphicsDevice.Clear(shot.Camera.Background.Scaled(shot.Camera.Background.A));
             scene.Draw(shot, still.Held, wanted: true);
         }
         picture.CopyInto(screen, shot.Camera.PixelRect);
-        scene.Draw(shot, still.Held, wanted: false);
         return true;
     }
 
