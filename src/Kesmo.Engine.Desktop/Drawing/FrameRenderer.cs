@@ -62,6 +62,7 @@ internal sealed class FrameRenderer : IDisposable
 
         // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
         var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
+        var firstFromStill = lastSmooth >= 0 && StartFromStill(shots[0]);
         if (lastSmooth < 0)
             RenderTarget.BindWindow();
         else
@@ -74,15 +75,15 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(Color.Black);
         else if (shots[0].Camera.PixelRect != screen)
             ClearAround(shots[0].Camera.PixelRect, screen);
+        // The window gets no depth with the resolve, and needs none: every camera after it sees only canvases.
         for (var i = 0; i < shots.Count; i++)
         {
-            Draw(shots[i], smooth: i <= lastSmooth);
+            var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots[i]);
+            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
             SmoothScreen().ResolveInto(null);
-            if (!Wipes(shots, i + 1, screen))
-                GraphicsDevice.Clear(color: null);
         }
 
         painter.Begin(screen, new ViewSettings(Covering(screen.Size)));
@@ -147,9 +148,21 @@ internal sealed class FrameRenderer : IDisposable
         return -1;
     }
 
-    /// <summary>Whether there is such a shot, and it begins by clearing at least the depth of the whole screen.</summary>
-    private static bool Wipes(List<CameraShot> shots, int index, Rect screen) =>
-        index < shots.Count && shots[index].Camera is { Clear: not ClearMode.Nothing } camera && camera.PixelRect == screen;
+    /// <summary>
+    /// Whether anything tests against the depth that the shot clears: its own scene, or that of a later camera that draws
+    /// over what is there. Canvases are hidden by nothing where their camera has no scene.
+    /// </summary>
+    private static bool DepthIsRead(List<CameraShot> shots, int index)
+    {
+        if (!shots[index].List.Calls.IsEmpty)
+            return true;
+        for (var i = index + 1; i < shots.Count; i++)
+        {
+            if (shots[i] is { Camera.Clear: ClearMode.Nothing, List.Calls.IsEmpty: false })
+                return true;
+        }
+        return false;
+    }
 
     private RenderTarget SmoothScreen()
     {
@@ -189,26 +202,40 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot, bool smooth = false)
+    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
-        if (!smooth || camera is not { KeepsStill: true, Clear: ClearMode.Color } || !DrawStill(shot))
+        if (fromStill)
         {
-            if (camera.Clear != ClearMode.Nothing)
-                GraphicsDevice.Clear(camera.Clear == ClearMode.Color ? camera.Background.Scaled(camera.Background.A) : null);
+            GraphicsDevice.Clip(Uncovered(camera));
+            scene.Draw(shot, stills[camera].Held, wanted: false);
+        }
+        else
+        {
+            // A clear of depth alone, which nothing reads, would only touch every sample of the viewport.
+            if (camera.Clear == ClearMode.Color)
+                GraphicsDevice.Clear(camera.Background.Scaled(camera.Background.A));
+            else if (camera.Clear == ClearMode.Depth && depthIsRead)
+                GraphicsDevice.Clear(color: null);
             scene.Draw(shot);
         }
 
-        painter.Begin(camera.PixelRect, shot.View);
+        painter.Begin(camera.PixelRect, shot.View, hasScene: !shot.List.Calls.IsEmpty);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
     }
 
-    /// <summary>Draws a camera that starts the smooth screen from its picture of what stood still, if it has one.</summary>
-    private bool DrawStill(in CameraShot shot)
+    /// <summary>
+    /// Starts the smooth screen from the picture of what stood still of a camera that keeps one, if it has one. The copy is
+    /// the processor's own work, and waits for all the drawing that is under way if the smooth screen is bound already; so
+    /// the first camera makes it before that, beside the drawing into textures.
+    /// </summary>
+    private bool StartFromStill(in CameraShot shot)
     {
+        if (shot.Camera is not { KeepsStill: true, Clear: ClearMode.Color })
+            return false;
         var screen = SmoothScreen();
         if (!stills.TryGetValue(shot.Camera, out var still))
             stills.Add(shot.Camera, still = new StillPicture());
@@ -219,15 +246,13 @@ internal sealed class FrameRenderer : IDisposable
         if (redraw)
         {
             picture.Bind();
+            GraphicsDevice.SetViewport(shot.Camera.PixelRect);
             GraphicsDevice.Clear(shot.Camera.Background.Scaled(shot.Camera.Background.A));
             scene.Draw(shot, still.Held, wanted: true);
         }
 
         // What the camera's canvases hide wholly is neither copied nor drawn over, since they paint all of it again.
-        var shown = Uncovered(shot.Camera);
-        picture.CopyInto(screen, shown);
-        GraphicsDevice.Clip(shown);
-        scene.Draw(shot, still.Held, wanted: false);
+        picture.CopyInto(screen, Uncovered(shot.Camera));
         return true;
     }
 

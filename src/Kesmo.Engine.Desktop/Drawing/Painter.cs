@@ -11,10 +11,12 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
     private Rect viewport;
     private Rect clip;
     private bool isBehindScene;
+    private bool hasScene;
 
-    public void Begin(Rect pixels, in ViewSettings settings)
+    /// <param name="hasScene">Whether a scene was drawn into the viewport, whose depth can hide what is behind it.</param>
+    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false)
     {
-        (viewport, clip, view, isBehindScene) = (pixels, pixels, settings with { Shadows = null }, false);
+        (viewport, clip, view, isBehindScene, this.hasScene) = (pixels, pixels, settings with { Shadows = null }, false, hasScene);
         GraphicsDevice.SetViewport(pixels);
         device.SetView(view);
     }
@@ -56,7 +58,7 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
     {
         if (batch.Material is not { } material || geometry.Indices.IsEmpty)
             return;
-        var state = material.State with { Depth = isBehindScene ? DepthMode.Test : DepthMode.Off, Cull = CullMode.Off };
+        var state = material.State with { Depth = isBehindScene && hasScene ? DepthMode.Test : DepthMode.Off, Cull = CullMode.Off };
         device.Use(material, batch.Texture, state);
         device.Draw(geometry);
         geometry.Clear();

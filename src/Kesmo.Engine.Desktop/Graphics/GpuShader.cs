@@ -38,15 +38,17 @@ internal sealed class GpuShader(string name, string source) : IDisposable
 
     private static GpuProgram Compile(string code, ShaderVariant variant)
     {
-        var defines = variant.ToString().Split(", ").Select(flag => $"#define {flag.ToUpperInvariant()}\n");
+        var (displaces, inks) = (code.Contains("vec3 displace("), code.Contains("vec4 inkAtCorner("));
+        var defines = variant.ToString().Split(", ").Select(flag => $"#define {flag.ToUpperInvariant()}\n")
+            .Append(inks ? "#define INK_AT_CORNERS\n" : "");
         string Stage(string stage, string body) =>
             $"#version 330 core\n#define {stage}\n{string.Concat(defines)}{ReadSource("Common")}\n{body}";
 
         // With the line count started afresh, the driver's complaints name the lines of the author's file.
         var authored = $"#line 1\n{code}\n";
-        var displace = code.Contains("vec3 displace(") ? $"#define DISPLACE\n{authored}" : "";
+        var inVertex = displaces || inks ? $"#define AUTHORED\n{(displaces ? "#define DISPLACE\n" : "")}{authored}" : "";
         return new GpuProgram(
-            Stage("VERTEX", displace + ReadSource("Vertex")),
+            Stage("VERTEX", inVertex + ReadSource("Vertex")),
             Stage("FRAGMENT", ReadSource("Fragment") + authored));
     }
 

@@ -57,7 +57,9 @@ internal sealed unsafe class RenderTarget : IDisposable
         var (x, y, width, height) = ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
         if (Gl.CopyImageSubData != null)
         {
-            // The samples' bytes as they are, which costs far less than a blit's draw with software graphics.
+            // The samples' bytes as they are, which costs far less than a blit's draw with software graphics. What was drawn
+            // before is sent off first, to be drawn while the processor copies.
+            Gl.Flush();
             for (var i = 0; i < buffers.Count; i++)
             {
                 Gl.CopyImageSubData(

@@ -21,3 +21,24 @@ VARYING float vGlow;
 
 // The place in the shadow map, and the height above the ground.
 VARYING vec3 vShadow;
+
+#ifdef INK_AT_CORNERS
+VARYING vec4 vInk;
+#endif
+
+vec4 premultiply(vec4 color)
+{
+    return vec4(color.rgb * color.a, color.a);
+}
+
+// The vertex colour, with the team's colour where the vertex asks for it.
+vec3 teamPaint(vec3 team)
+{
+    return mix(vColor.rgb, team * max(vColor.r, max(vColor.g, vColor.b)), vTeam);
+}
+
+// The colour of an outline: a deep shade of the paint, drawn towards the ink by the ink's alpha.
+vec3 ink(vec3 paint, vec4 color)
+{
+    return mix(paint * paint * 0.5, color.rgb, color.a);
+}

@@ -13,12 +13,11 @@ vec4 shade();
 
 void main()
 {
+#if defined(OUTLINE) && defined(INK_AT_CORNERS)
+    oColor = vInk;
+#else
     oColor = shade();
-}
-
-vec4 premultiply(vec4 color)
-{
-    return vec4(color.rgb * color.a, color.a);
+#endif
 }
 
 // Turns a premultiplied colour from covering to adding light, as far as the vertex glows.
@@ -46,18 +45,6 @@ float inside(float edge)
 vec3 toEye()
 {
     return normalize(uEye - vWorld);
-}
-
-// The vertex colour, with the team's colour where the vertex asks for it.
-vec3 teamPaint(vec3 team)
-{
-    return mix(vColor.rgb, team * max(vColor.r, max(vColor.g, vColor.b)), vTeam);
-}
-
-// The colour of an outline: a deep shade of the paint, drawn towards the ink by the ink's alpha.
-vec3 ink(vec3 paint, vec4 color)
-{
-    return mix(paint * paint * 0.5, color.rgb, color.a);
 }
 
 // 1 in the open, and less in a cast shadow.

@@ -11,7 +11,7 @@ uniform mat4 uNormalMatrix;
 uniform mat4 uShadowMatrix;
 uniform float uPixelSize;
 
-#if defined(OUTLINE) && !defined(DISPLACE)
+#if defined(OUTLINE) && !defined(AUTHORED)
 uniform float _OutlineWidth;
 #endif
 
@@ -27,6 +27,10 @@ void main()
 
 #ifdef DISPLACE
     vWorld = displace(vWorld);
+#endif
+
+#if defined(OUTLINE) && defined(INK_AT_CORNERS)
+    vInk = inkAtCorner();
 #endif
 
 #ifdef OUTLINE
