@@ -34,7 +34,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
         clients[0].Context.OnBackendObjectCreate += created => shots += created is CombatEntity ? 1 : 0;
         var (random, aiming) = (new Random(1), new HashSet<MatchClient>());
         var (watch, busyBefore) = (System.Diagnostics.Stopwatch.StartNew(), server.ProcessorTime);
-        long highestPrivate = 0;
+        var (highestPrivate, highestWritten) = (0L, 0L);
         while (clients.Any(client => client.Results is null))
         {
             if (watch.Elapsed.TotalSeconds > kLongestMatchSeconds)
@@ -44,6 +44,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
                 Play(client, random, aiming);
             program.RunFor(kStepSeconds);
             highestPrivate = Math.Max(highestPrivate, server.PrivateResidentBytes);
+            highestWritten = Math.Max(highestWritten, server.WrittenResidentBytes);
         }
 
         var coreShare = (server.ProcessorTime - busyBefore) / watch.Elapsed;
@@ -52,6 +53,7 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
         [
             ("peak_rss_mb", Megabytes(server.PeakResidentBytes)),
             ("peak_private_mb", Megabytes(highestPrivate)),
+            ("peak_written_mb", Megabytes(highestWritten)),
             ("idle_rss_mb", Megabytes(idle)),
             ("match_seconds", watch.Elapsed.TotalSeconds),
             ("core_share", coreShare),

@@ -47,9 +47,17 @@ public sealed class ChildProgram : IDisposable
     /// The resident memory that is its alone: not the pages of files, such as the runtime's libraries, that other processes map
     /// too. Zero where the system does not tell.
     /// </summary>
-    public long PrivateResidentBytes => File.Exists($"/proc/{process.Id}/smaps_rollup")
+    public long PrivateResidentBytes => SumOfRollup("Private_");
+
+    /// <summary>
+    /// The part of <see cref="PrivateResidentBytes"/> that it wrote itself. The rest is pages of files that no other process
+    /// happens to map, such as its own executable, which a second copy of the program would share.
+    /// </summary>
+    public long WrittenResidentBytes => SumOfRollup("Private_Dirty");
+
+    private long SumOfRollup(string prefix) => File.Exists($"/proc/{process.Id}/smaps_rollup")
         ? File.ReadLines($"/proc/{process.Id}/smaps_rollup")
-            .Where(line => line.StartsWith("Private_", StringComparison.Ordinal))
+            .Where(line => line.StartsWith(prefix, StringComparison.Ordinal))
             .Sum(line => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024)
         : 0;
 
