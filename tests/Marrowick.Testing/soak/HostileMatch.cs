@@ -48,12 +48,18 @@ public sealed class HostileMatch
         game.RunFor(1);
         match.Context.OnUpdate += _ => ticks++;
         var firstFrame = Time.FrameCount;
-        for (var tick = 1; tick <= kTicksOfAttack; tick++)
+        // Paced by the match's own ticks: each new link of the vandal's takes frames of its own to shake hands, and the
+        // server sends a link away after a few frames that it cannot read, so there are more frames than turns of the loop.
+        var saysHello = false;
+        while (ticks < kTicksOfAttack)
         {
-            if (tick == kTicksOfAttack / 2)
+            if (!saysHello && ticks >= kTicksOfAttack / 2)
+            {
+                saysHello = true;
                 link?.Close();
-            for (; sent < (long)hostileFrames * tick / kTicksOfAttack; sent++)
-                (link ??= Connect(saysHello: tick >= kTicksOfAttack / 2)).Send(Garbage());
+            }
+            for (var due = (long)hostileFrames * (ticks + 1) / kTicksOfAttack; sent < due; sent++)
+                (link ??= Connect(saysHello)).Send(Garbage());
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.RunFrames();
