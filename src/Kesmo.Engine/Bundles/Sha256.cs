@@ -8,10 +8,9 @@ namespace Kesmo.Engine;
 /// SHA-256 (FIPS 180-4), written out here: the framework's own goes to the system's cryptography library, and loading that
 /// library takes some five megabytes from every process that only wants to check its bundles.
 /// </summary>
-public sealed class Sha256
+public sealed class Sha256() : BlockHash([0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19])
 {
     public const int kDigestBytes = 32;
-    private const int kBlockBytes = 64;
 
     private static readonly uint[] kRoundConstants =
     [
@@ -25,11 +24,6 @@ public sealed class Sha256
         0x748f82ee, 0x78a5636f, 0x84c87814, 0x8cc70208, 0x90befffa, 0xa4506ceb, 0xbef9a3f7, 0xc67178f2,
     ];
 
-    private readonly uint[] state = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];
-    private readonly byte[] pending = new byte[kBlockBytes];
-    private int pendingCount;
-    private long totalBytes;
-
     public static byte[] HashData(ReadOnlySpan<byte> bytes)
     {
         var hash = new Sha256();
@@ -39,57 +33,18 @@ public sealed class Sha256
 
     public static byte[] HashData(Stream stream)
     {
-        var (hash, buffer) = (new Sha256(), new byte[64 * 1024]);
-        for (int read; (read = stream.Read(buffer)) > 0;)
-            hash.Append(buffer.AsSpan(0, read));
+        var hash = new Sha256();
+        hash.Append(stream);
         return hash.Finish();
     }
 
-    public void Append(ReadOnlySpan<byte> bytes)
-    {
-        totalBytes += bytes.Length;
-        if (pendingCount > 0)
-        {
-            var taken = Math.Min(kBlockBytes - pendingCount, bytes.Length);
-            bytes[..taken].CopyTo(pending.AsSpan(pendingCount));
-            pendingCount += taken;
-            bytes = bytes[taken..];
-            if (pendingCount < kBlockBytes)
-                return;
-            Compress(pending);
-            pendingCount = 0;
-        }
-
-        var whole = bytes.Length / kBlockBytes * kBlockBytes;
-        Compress(bytes[..whole]);
-        bytes[whole..].CopyTo(pending);
-        pendingCount = bytes.Length - whole;
-    }
-
-    /// <summary>The digest of all that was appended. The hash is spent after it.</summary>
-    public byte[] Finish()
-    {
-        // A one bit, zeros up to eight bytes before a block's end, and the message's length in bits.
-        var bitLength = totalBytes * 8;
-        Span<byte> padding = stackalloc byte[2 * kBlockBytes];
-        var paddingBytes = (pendingCount < kBlockBytes - 8 ? kBlockBytes : 2 * kBlockBytes) - pendingCount;
-        padding.Clear();
-        padding[0] = 0x80;
-        BinaryPrimitives.WriteInt64BigEndian(padding[(paddingBytes - 8)..], bitLength);
-        Append(padding[..paddingBytes]);
-
-        var digest = new byte[kDigestBytes];
-        for (var i = 0; i < state.Length; i++)
-            BinaryPrimitives.WriteUInt32BigEndian(digest.AsSpan(4 * i), state[i]);
-        return digest;
-    }
-
-    // Blocks are whole multiples of 64 bytes. Optimised from the first call: the first bundle checked is often the largest.
+    // Optimised from the first call: the first bundle checked is often the largest.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Compress(ReadOnlySpan<byte> blocks)
+    protected override void Compress(ReadOnlySpan<byte> blocks)
     {
         ReadOnlySpan<uint> k = kRoundConstants;
         Span<uint> w = stackalloc uint[64];
+        var state = State;
         var (a0, b0, c0, d0, e0, f0, g0, h0) = (state[0], state[1], state[2], state[3], state[4], state[5], state[6], state[7]);
         for (; blocks.Length >= kBlockBytes; blocks = blocks[kBlockBytes..])
         {

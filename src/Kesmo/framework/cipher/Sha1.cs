@@ -1,37 +1,33 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Kesmo.Engine;
 
 namespace Kesmo.Framework;
 
 /// <summary>
-/// SHA-1 (FIPS 180-4), which the script cipher's key derivation is fixed to. It hashes short messages in one piece: a pass
-/// phrase, a salt and the digests that derivation chains.
+/// SHA-1 (FIPS 180-4), which the script cipher's key derivation is fixed to. It hashes short messages: a pass phrase, a salt
+/// and the digests that derivation chains.
 /// </summary>
-internal static class Sha1
+internal sealed class Sha1() : BlockHash([0x67452301, 0xefcdab89, 0x98badcfe, 0x10325476, 0xc3d2e1f0])
 {
     public const int kDigestBytes = 20;
-    public const int kBlockBytes = 64;
+
+    private readonly uint[] schedule = new uint[80];
 
     public static byte[] HashData(ReadOnlySpan<byte> message)
     {
-        // The message, a one bit, zeros up to eight bytes before a block's end, and the message's length in bits.
-        var padded = new byte[(message.Length + 8) / kBlockBytes * kBlockBytes + kBlockBytes];
-        message.CopyTo(padded);
-        padded[message.Length] = 0x80;
-        BinaryPrimitives.WriteInt64BigEndian(padded.AsSpan(padded.Length - 8), message.Length * 8L);
-
-        uint[] state = [0x67452301, 0xefcdab89, 0x98badcfe, 0x10325476, 0xc3d2e1f0];
-        var schedule = new uint[80];
-        for (var offset = 0; offset < padded.Length; offset += kBlockBytes)
-            Compress(state, schedule, padded.AsSpan(offset, kBlockBytes));
-
-        var digest = new byte[kDigestBytes];
-        for (var i = 0; i < state.Length; i++)
-            BinaryPrimitives.WriteUInt32BigEndian(digest.AsSpan(4 * i), state[i]);
-        return digest;
+        var hash = new Sha1();
+        hash.Append(message);
+        return hash.Finish();
     }
 
-    private static void Compress(uint[] state, uint[] w, ReadOnlySpan<byte> block)
+    protected override void Compress(ReadOnlySpan<byte> blocks)
+    {
+        for (; blocks.Length >= kBlockBytes; blocks = blocks[kBlockBytes..])
+            CompressBlock(State, schedule, blocks[..kBlockBytes]);
+    }
+
+    private static void CompressBlock(uint[] state, uint[] w, ReadOnlySpan<byte> block)
     {
         for (var t = 0; t < 16; t++)
             w[t] = BinaryPrimitives.ReadUInt32BigEndian(block[(4 * t)..]);
