@@ -40,16 +40,11 @@ function hud.play(id)
     core.named("Sound", id):play()
 end
 
--- The clock shows a new text every second, and the same texts in every match: each is made once.
-local clockTexts = {}
-
+--- Whole seconds as minutes and seconds, such as "1:05". Joined, not formatted: the clock shows a new text every second,
+--- and the library's formatting allocates eight times as much in the interpreter.
 function hud.clockText(seconds)
-    local text = clockTexts[seconds]
-    if not text then
-        text = string.format("%d:%02d", math.floor(seconds / 60), seconds % 60)
-        clockTexts[seconds] = text
-    end
-    return text
+    local second = seconds % 60
+    return (seconds - second) / 60 .. (second < 10 and ":0" or ":") .. second
 end
 
 local shout, banner, toast = hud.widget("shout"), hud.widget("banner"), hud.widget("toast")

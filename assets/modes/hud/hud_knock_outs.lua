@@ -10,22 +10,28 @@ local rows = { hud.widget("feed1"), hud.widget("feed2"), hud.widget("feed3") }
 local kills, respawn = hud.widget("kills"), hud.widget("respawn")
 local feed = {}
 
+-- The rows' attributes are set on their map entities, without a call of the widgets for each, which allocates in the
+-- interpreter.
 local function showFeed()
-    for place, row in ipairs(rows) do
-        local entry = feed[place]
-        row:set("enabled", entry ~= nil)
-        for name, value in pairs(entry or {}) do row:set(name, value) end
+    for place = 1, #rows do
+        local row, entry = rows[place].entity, feed[place]
+        row["enabled"] = entry ~= nil
+        if entry then
+            for name, value in pairs(entry) do row[name] = value end
+        end
     end
+end
+
+local function dropOldest()
+    table.remove(feed)
+    showFeed()
 end
 
 local function addToFeed(entry)
     table.insert(feed, 1, entry)
     showFeed()
     rows[1]:show()
-    core.after(FEED_SECONDS, function()
-        table.remove(feed)
-        showFeed()
-    end)
+    core.after(FEED_SECONDS, dropOldest)
 end
 
 local function nameIn(index)
@@ -54,7 +60,7 @@ seats.withMine(function(seat)
         kills:set("text", tostring(count)):showIf(count > 0)
     end)
     seats.watch(seat.index, "respawnIn", function(left, previous)
-        if left then respawn:set("text", tostring(left)) end
+        if left then respawn.entity["text"] = tostring(left) end
         if not left or not previous then respawn:showIf(left) end
         if not left and match.get("phase") == "playing" then hud.play("respawn") end
     end)

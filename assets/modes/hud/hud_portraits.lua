@@ -7,7 +7,9 @@ function hud.showPortraits()
         local portrait = hud.widget("portrait" .. index):set("team", team)
         seats.watchCharacter(index, function(character) portrait:showIcon(character):show() end)
         seats.watch(index, "isDown", function(isDown) portrait:set("down", isDown == true) end)
-        seats.watch(index, "respawnIn", function(left) portrait:set("text", left and tostring(left) or "") end)
+        -- Every second of a respawn: set on its map entity, without a call of the widget's.
+        local face = portrait.entity
+        seats.watch(index, "respawnIn", function(left) face["text"] = left and tostring(left) or "" end)
     end)
     seats.withMine(function(seat) hud.widget("portrait" .. seat.index):set("mine", true) end)
 end

@@ -21,7 +21,8 @@ local function percent(share)
     whole = whole - whole % 1
     local text = percents[whole]
     if not text then
-        text = string.format("%d%%", whole)
+        -- Joined, not formatted, as the library's formatting allocates eight times as much in the interpreter.
+        text = whole .. "%"
         percents[whole] = text
     end
     return text
@@ -63,10 +64,16 @@ match.watch("coverage", function(coverage)
     eastBar["text"] = percent(eastShare)
 end)
 
+-- Every second: set on its map entity, as the bars are.
+local clockFace = clock.entity
+
 match.watch("clock", function(left)
-    clock:set("text", hud.clockText(left))
+    clockFace["text"] = hud.clockText(left)
     if left == WARNING_SECOND then hud.toast("30 seconds left!", "warning") end
-    if left <= WARNING_SECOND then clock:set("urgent", true):show() end
+    if left <= WARNING_SECOND then
+        clockFace["urgent"] = true
+        clock:show()
+    end
     if left <= FIRST_COUNTED_SECOND and left > 0 then
         hud.shout(tostring(left))
         hud.play("count")

@@ -18,8 +18,9 @@ end
 -- The one rule for who leads, and so for who wins at the whistle: more floor, then more knock-outs, then the team that
 -- last had more floor. Nil while none of them tells the teams apart.
 local function leader(west, east)
-    lastWithMoreFloor = teamWithMore(west, east) or lastWithMoreFloor
-    return teamWithMore(west, east) or teamWithMore(kills[0], kills[1]) or lastWithMoreFloor
+    local withMoreFloor = teamWithMore(west, east)
+    lastWithMoreFloor = withMoreFloor or lastWithMoreFloor
+    return withMoreFloor or teamWithMore(kills[0], kills[1]) or lastWithMoreFloor
 end
 
 -- A late joiner lacks the goo that fell before it came, so the coverage is counted here, and the leader with it.

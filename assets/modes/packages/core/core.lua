@@ -1,6 +1,10 @@
 local core = {}
 package.exports = core
 
+-- Held here: a global or a library function is looked up through the package's environment at every use.
+local getTime, createTimer = getTime, createTimer
+local max, ceil = math.max, math.ceil
+
 --- A list of listeners: `signal.connect(listener)` and `signal.fire(...)`.
 function core.signal()
     local listeners = {}
@@ -18,7 +22,7 @@ function core.now()
 end
 
 local function milliseconds(seconds)
-    return math.max(0, math.ceil(seconds * 1000))
+    return max(0, ceil(seconds * 1000))
 end
 
 function core.after(seconds, action)
@@ -46,16 +50,22 @@ end
 
 --- Calls `onSecond` with each whole second left, and then `onZero`. Returns a function that calls it off.
 function core.countDown(seconds, onSecond, onZero)
-    local endsAt, timer = core.now() + seconds, nil
-    local function step(left)
+    local endsAt, left, timer, nextSecond = core.now() + seconds, seconds, nil, nil
+    local function step()
         if left == 0 then return onZero() end
 
         -- Timers run late, so each is set by the end, not by the one before.
-        timer = core.after(endsAt - (left - 1) - core.now(), function() step(left - 1) end)
+        timer = createTimer(milliseconds(endsAt - (left - 1) - core.now()), false, nextSecond)
         onSecond(left)
     end
 
-    step(seconds)
+    -- One function for every second: making one costs about as much as the rest of a step.
+    nextSecond = function()
+        left = left - 1
+        step()
+    end
+
+    step()
     return function()
         if timer then timer:kill() end
     end
