@@ -3,6 +3,7 @@ using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
+using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -185,6 +186,51 @@ public sealed class LuaGuardTests : IDisposable
 
         Assert.Equal([10_000_100_003, 9, 10_000_100_003, 3], sums);
         Assert.Empty(lab.Game.Log.UnexpectedErrors);
+    }
+
+    // The game's arguments are put into an array of the call's level, and the function's value is kept, both of which the
+    // interpreter copies from as the call begins: a call from a handler, and a handler that keeps what it was given, see their
+    // own arguments, and a call from the game makes nothing that a call with the interpreter's values does not.
+    [Fact]
+    public void ACallFromTheGameMakesNothingOfItsOwnAndEachCallKeepsItsArguments()
+    {
+        var script = new Script(CoreModules.Preset_SoftSandbox);
+        var guard = LuaGuard.Install(script);
+        script.Globals["nested"] = DynValue.NewCallback((_, given) =>
+        {
+            guard.Call(script.Globals.Get("keep").Function, ["inner", given[0].Number]);
+            return DynValue.Void;
+        });
+        script.DoString("""
+            kept = {}
+            function keep(...)
+              local given = { ... }
+              kept[#kept + 1] = given
+              if given[1] == "outer" then nested(given[2] + 1) end
+            end
+            function nothing(name, number) end
+            """);
+        var (keep, nothing) = (script.Globals.Get("keep").Function, script.Globals.Get("nothing"));
+
+        guard.Call(keep, ["outer", 1]);
+        guard.Call(keep, ["last", 3]);
+
+        var kept = script.DoString("local t = {} for _, given in ipairs(kept) do t[#t + 1] = given[1] .. given[2] end return t");
+        Assert.Equal(["outer1", "inner2", "last3"], kept.Table.Values.Select(text => text.String));
+
+        object?[] fromTheGame = ["name", 2];
+        DynValue[] fromLua = [DynValue.NewString("name"), DynValue.NewNumber(2)];
+        Assert.Equal(BytesOf(() => guard.Call(nothing, fromLua)), BytesOf(() => guard.Call(nothing.Function, fromTheGame)));
+
+        static long BytesOf(Action call)
+        {
+            for (var i = 0; i < 100; i++)
+                call();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+                call();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     [Fact]

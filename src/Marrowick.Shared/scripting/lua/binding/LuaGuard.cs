@@ -50,6 +50,9 @@ internal sealed class LuaGuard
     // raise events from handlers of events, and reach the fourth.
     private const int kKeptLevels = 4;
 
+    // Most calls from the game pass up to three arguments; a handler of the scripts' own calls may be given more.
+    private const int kKeptArgumentCounts = 4;
+
     // The chunks of the guard's own, which a stack trace leaves out.
     private const string kOwnChunk = "=(guard)";
 
@@ -85,6 +88,12 @@ internal sealed class LuaGuard
     // The request of a call at each level, by its count of arguments, made once. A call's request is read as soon as its
     // coroutine resumes, and emptied when the call returns, so that it keeps nothing alive.
     private readonly List<DynValue[][]> requests = [];
+
+    // The Lua values of the functions that the game calls, most of which it calls again and again, and the arrays of the
+    // arguments of a call from the game at each level, by their count, made once: the interpreter copies the arguments
+    // onto its own stack as the call begins, and each array is emptied when its call returns.
+    private readonly ConditionalWeakTable<Closure, DynValue> functions = [];
+    private readonly List<DynValue[][]> argumentsOfLevels = [];
     private bool bypassed;
     private int depth;
     private long? quitSeenAt;
@@ -146,10 +155,17 @@ internal sealed class LuaGuard
     /// <summary>Calls a function with the game's values, and returns its first result.</summary>
     public DynValue Call(Closure function, ReadOnlySpan<object?> arguments)
     {
-        var values = new DynValue[arguments.Length];
-        for (var i = 0; i < values.Length; i++)
-            values[i] = LuaValues.ToLua(script, arguments[i]);
-        return Call(DynValue.NewClosure(function), values);
+        var values = ArgumentsOf(depth, arguments.Length);
+        try
+        {
+            for (var i = 0; i < values.Length; i++)
+                values[i] = LuaValues.ToLua(script, arguments[i]);
+            return Call(functions.GetValue(function, static it => DynValue.NewClosure(it)), values);
+        }
+        finally
+        {
+            Array.Clear(values);
+        }
     }
 
     /// <summary>Whether the script runs in a call of the game's rather than in a coroutine of its own.</summary>
@@ -272,6 +288,15 @@ internal sealed class LuaGuard
         return requests[level][count];
     }
 
+    private DynValue[] ArgumentsOf(int level, int count)
+    {
+        if (count >= kKeptArgumentCounts)
+            return new DynValue[count];
+        while (argumentsOfLevels.Count <= level)
+            argumentsOfLevels.Add([.. Enumerable.Range(0, kKeptArgumentCounts).Select(size => new DynValue[size])]);
+        return argumentsOfLevels[level][count];
+    }
+
     private Coroutine NewTrampoline()
     {
         return script.CreateCoroutine(trampoline).Coroutine;
@@ -326,6 +351,8 @@ internal sealed class LuaGuard
             levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
         if (depth == 0 && requests.Count > kKeptLevels)
             requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
+        if (depth == 0 && argumentsOfLevels.Count > kKeptLevels)
+            argumentsOfLevels.RemoveRange(kKeptLevels, argumentsOfLevels.Count - kKeptLevels);
     }
 
     // With a function, the coroutine is idle, and starts it; without, it is resumed.
