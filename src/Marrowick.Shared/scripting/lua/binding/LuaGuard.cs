@@ -89,9 +89,10 @@ internal sealed class LuaGuard
     // coroutine resumes, and emptied when the call returns, so that it keeps nothing alive.
     private readonly List<DynValue[][]> requests = [];
 
-    // The Lua values of the functions that the game calls, most of which it calls again and again, and the arrays of the
-    // arguments of a call from the game at each level, by their count, made once: the interpreter copies the arguments
-    // onto its own stack as the call begins, and each array is emptied when its call returns.
+    // The Lua values of the functions that the game calls, most of which it calls again and again, read-only as the kept
+    // values of the game's are; and the arrays of the arguments of a call from the game at each level, by their count, made
+    // once: the interpreter copies the arguments onto its own stack as the call begins, and each array is emptied when its
+    // call returns.
     private readonly ConditionalWeakTable<Closure, DynValue> functions = [];
     private readonly List<DynValue[][]> argumentsOfLevels = [];
     private bool bypassed;
@@ -160,7 +161,7 @@ internal sealed class LuaGuard
         {
             for (var i = 0; i < values.Length; i++)
                 values[i] = LuaValues.ToLua(script, arguments[i]);
-            return Call(functions.GetValue(function, static it => DynValue.NewClosure(it)), values);
+            return Call(functions.GetValue(function, static it => DynValue.NewClosure(it).AsReadOnly()), values);
         }
         finally
         {
