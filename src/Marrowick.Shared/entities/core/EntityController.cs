@@ -4,15 +4,7 @@ namespace Marrowick.Shared.EntitySystem;
 public sealed class EntityController
 {
     private readonly EntityContainer container = new();
-    private readonly OnEntityDestroyDelegate remove;
-    private readonly Action<Entity> releaseId;
     private DateTime lastCompensation = Time.UtcNow;
-
-    public EntityController()
-    {
-        remove = Remove;
-        releaseId = entity => container.ReleaseId(entity.Id);
-    }
 
     public event OnEntityCreateDelegate? OnEntityCreate;
 
@@ -26,8 +18,7 @@ public sealed class EntityController
     public Promise<Entity> CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
     {
         var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags);
-        entity.OnEntityDestroy += remove;
-        entity.OnRetire += releaseId;
+        entity.Controller = this;
         return PromiseSteps.Yield(entity.Setup(), (controller: this, entity), static it => it.controller.Announce(it.entity));
     }
 
@@ -60,9 +51,12 @@ public sealed class EntityController
         return entity;
     }
 
-    private void Remove(Entity entity)
+    /// <summary>Told of a destroy before the entity's own handlers are.</summary>
+    internal void Remove(Entity entity)
     {
         Log.Guard((OnEntityDestroy, entity), static it => it.OnEntityDestroy?.Invoke(it.entity));
         container.RemoveEntity(entity);
     }
+
+    internal void Retire(Entity entity) => container.ReleaseId(entity.Id);
 }
