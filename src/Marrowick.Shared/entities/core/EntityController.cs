@@ -15,11 +15,19 @@ public sealed class EntityController
 
     public IEnumerable<Entity> Entities => container.Entities;
 
-    public Promise<Entity> CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
+    /// <summary>Makes an entity and sets it up. The promise resolves once the entity has been announced.</summary>
+    public Promise CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
     {
         var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags);
         entity.Controller = this;
-        return PromiseSteps.Yield(entity.Setup(), (controller: this, entity), static it => it.controller.Announce(it.entity));
+        var setup = entity.Setup();
+        if (!setup.IsResolved)
+        {
+            return PromiseSteps.Yield(setup, (controller: this, entity), static it => it.controller.Announce(it.entity));
+        }
+
+        Announce(entity);
+        return setup;
     }
 
     public Entity? FindEntity(EntityID id) => container.FindEntity(id);
