@@ -169,6 +169,41 @@ public sealed class EntityTests : IDisposable
         Assert.Equal(80.25f, past.Position.X);
     }
 
+    // The second replica takes over the first one's smoothing: a history, an error or the time of a snapshot left in it would
+    // show as a pose that it never had, or as a first snapshot taken late.
+    [Fact]
+    public void AReplicaThatTakesOverARetiredOnesSmoothingStartsItAsNew()
+    {
+        var container = new EntityContainer();
+        var (first, second) = (NewReplica(container), NewReplica(container));
+        var used = first.Predictor;
+        foreach (var tick in (uint[])[80, 160, 240])
+        {
+            ((IEntityRemoteSync)first).Position = new Vector2(tick, 0);
+            first.Update(new TimeSpec { totalTime = tick });
+        }
+
+        ((IEntityRemoteSync)first).SyncData(new EntitySyncData { dirtyFlags = EntityDirtyFlags.All, rotation = 90 }, 200);
+        first._Destroy();
+        var third = NewReplica(container);
+        ((IEntityRemoteSync)third).Position = new Vector2(5, 0);
+        third.Update(new TimeSpec { totalTime = 250 });
+
+        Assert.Same(used, third.Predictor);
+        Assert.Equal((PredictionError.Zero, 1), (third.Predictor.PredictionError, third.Predictor.PredictionInterpolator.Size));
+        Assert.False(third.Predictor.PredictionInterpolator.Interpolate(200, out _));
+        Assert.NotSame(used, second.Predictor);
+    }
+
+    private static Entity NewReplica(EntityContainer container)
+    {
+        var replica = container.CreateEntity(default, null, Guid.NewGuid(), EntitySyncFlags.Default);
+        replica.Commit();
+        replica.Spawn(Vector2.Zero, 0);
+        ((IEntityRemoteSync)replica).LocalAuthority = EntityAuthority.None;
+        return replica;
+    }
+
     private static ITask Received(byte id) => ((ITask)new Testing.DriftTask()).NewInstance(id, suspended: false);
 
     private sealed class AddedTasks : IEntityTaskDescriptor

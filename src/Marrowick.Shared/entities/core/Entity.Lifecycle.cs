@@ -12,6 +12,12 @@ public sealed partial class Entity
     /// <summary>The destroy and its report are over, so the id may go to another entity.</summary>
     internal event Action<Entity>? OnRetire;
 
+    /// <summary>
+    /// The controller that made the entity. It is told of the destroy and of the retirement before anyone else, directly:
+    /// each handler more on an event would cost every shot a new delegate.
+    /// </summary>
+    internal EntityController? Controller { get; set; }
+
     public bool IsCommitted { get; private set; }
 
     public bool IsDestroyed { get; private set; }
@@ -114,11 +120,14 @@ public sealed partial class Entity
     {
         IsDestroyed = true;
         SpawnRequest++;
+        Log.Guard(this, static entity => entity.Controller?.Remove(entity));
         Log.Guard(this, static entity => entity.OnEntityDestroy?.Invoke(entity));
         Log.Guard(this, static entity => entity.descriptors.lifecycleDescriptor?.Destroy(entity));
         Log.Guard(this, report);
 
         IsRetired = true;
+        ReturnPredictor();
+        Controller?.Retire(this);
         OnRetire?.Invoke(this);
         if (commitPromise is { IsPending: true })
         {

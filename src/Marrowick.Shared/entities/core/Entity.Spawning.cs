@@ -45,16 +45,13 @@ public sealed partial class Entity
 
         (this.position, this.rotation, IsSpawned) = (position, rotation, true);
         var order = new SpawnOrder(this, ++SpawnRequest, position, rotation);
-        var spawn = new Promise();
         if (despawnPromise is null)
         {
-            BeginSpawn(order, spawn);
-        }
-        else
-        {
-            BeginSpawnAfterDespawn(order, spawn);
+            return BeginSpawn(order, spawn: null);
         }
 
+        var spawn = new Promise();
+        BeginSpawnAfterDespawn(order, spawn);
         return spawn;
     }
 
@@ -80,7 +77,7 @@ public sealed partial class Entity
 
         (IsSpawned, Velocity) = (false, Vector2.Zero);
         SpawnRequest++;
-        Predictor.Cleanup();
+        predictor?.Cleanup();
         if (despawnPromise is not null)
         {
             return despawnPromise;
@@ -95,22 +92,33 @@ public sealed partial class Entity
 
     private void BeginSpawnAfterDespawn(SpawnOrder order, Promise spawn) => spawnsAfterDespawn += () => BeginSpawn(order, spawn);
 
-    private void BeginSpawn(SpawnOrder order, Promise spawn)
+    /// <param name="spawn">The promise already handed out for this spawn, if any.</param>
+    private Promise BeginSpawn(SpawnOrder order, Promise? spawn)
     {
         var steps = descriptors.spawnDescriptor is { } descriptor
             ? PromiseSteps.Run((order, descriptor), static step => step.order.Run(step.descriptor))
             : Promise.Resolved();
-        PromiseSteps.Await(steps, spawn, order, static (order, spawn, error) => order.Entity.EndSpawn(order, spawn, error));
+
+        // Nearly every spawn ends at once, and then the shared resolved promise says all that a new one would.
+        if (steps.IsResolved && spawn is null)
+        {
+            EndSpawn(order, null, null);
+            return Promise.Resolved();
+        }
+
+        var result = spawn ?? new Promise();
+        PromiseSteps.Await(steps, result, order, static (order, spawn, error) => order.Entity.EndSpawn(order, spawn, error));
+        return result;
     }
 
-    private void EndSpawn(SpawnOrder order, Promise spawn, Exception? error)
+    private void EndSpawn(SpawnOrder order, Promise? spawn, Exception? error)
     {
         if (error is not null && order.IsCurrent)
         {
             IsSpawned = false;
         }
 
-        spawn.Settle(error);
+        spawn?.Settle(error);
         if (error is null && order.IsCurrent)
         {
             Log.Guard(order, static it => it.Entity.OnEntitySpawn?.Invoke(it.Entity, it.Position, it.Rotation));

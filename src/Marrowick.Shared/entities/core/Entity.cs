@@ -1,5 +1,6 @@
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem.Tasks;
+using Marrowick.Shared.Misc;
 
 namespace Marrowick.Shared.EntitySystem;
 
@@ -19,19 +20,24 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
 
     private readonly EntityDescriptorCollection descriptors;
     private readonly IEntitySyncDescriptor? syncDescriptor;
+    private readonly Pool<EntityPredictionCompensator>? predictors;
+    private EntityPredictionCompensator? predictor;
 
+    /// <param name="predictors">Where the smoothing of a replica comes from, and goes back to once the id is retired.</param>
     public Entity(
         EntityID id,
         Guid guid,
         EntityDescriptorCollection descriptorCollection,
         IEntitySyncDescriptor? syncDescriptor,
-        EntitySyncFlags syncFlags)
+        EntitySyncFlags syncFlags,
+        Pool<EntityPredictionCompensator>? predictors = null)
     {
         Id = id;
         Guid = guid;
         SyncFlags = syncFlags;
         descriptors = descriptorCollection;
         this.syncDescriptor = syncDescriptor;
+        this.predictors = predictors;
 
         tasks = new EntityTaskController(this, kMaxTasks);
     }
@@ -49,7 +55,8 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
 
     public EntityDirtyFlags Dirty { get; private set; }
 
-    public EntityPredictionCompensator Predictor { get; } = new(kSnapshotPeriod, kSnapshotCount, kCompensationPeriod);
+    /// <summary>Made when first asked for: only a side that takes its poses from a peer smooths them.</summary>
+    public EntityPredictionCompensator Predictor => predictor ??= predictors?.Create() ?? NewPredictor();
 
     public bool HasLocalAuthority(EntityAuthority authority) => (LocalAuthority & authority) == authority;
 
@@ -77,9 +84,24 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
 
     /// <param name="deltaTime">Milliseconds of real time since the last frame.</param>
     public void UpdatePredictionCompensation(uint deltaTime) =>
-        Predictor.UpdateCompensation(this, deltaTime, kCompensationThreshold, kWarpThreshold);
+        predictor?.UpdateCompensation(this, deltaTime, kCompensationThreshold, kWarpThreshold);
 
-    public void ResetCompensation() => Predictor.Cleanup();
+    public void ResetCompensation() => predictor?.Cleanup();
+
+    /// <summary>Makes a predictor such as every entity starts with, for a pool of them.</summary>
+    public static EntityPredictionCompensator NewPredictor() => new(kSnapshotPeriod, kSnapshotCount, kCompensationPeriod);
+
+    // Once retired the entity smooths nothing, so what it recorded may serve the next replica.
+    private void ReturnPredictor()
+    {
+        if (predictor is not null && predictors is not null)
+        {
+            predictor.Reset();
+            predictors.Recycle(predictor);
+        }
+
+        predictor = null;
+    }
 
     public override string ToString() => $"{Type ?? nameof(Entity)} {Id}";
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Marrowick.Shared.Misc;
 
 namespace Marrowick.Shared.EntitySystem;
 
@@ -6,6 +7,7 @@ namespace Marrowick.Shared.EntitySystem;
 public sealed class EntityContainer : IEnumerable<Entity>
 {
     private readonly Stack<uint> unusedIds = new();
+    private readonly Pool<EntityPredictionCompensator> predictors = new(Entity.NewPredictor);
     private Entity?[] entities = new Entity?[256];
 
     // Never lowered: every id below it is in use, waiting to be reused, or still held by an entity that is being destroyed.
@@ -29,7 +31,7 @@ public sealed class EntityContainer : IEnumerable<Entity>
             throw new ArgumentException("The given entity id is taken", "entityId");
         }
 
-        var entity = entities[id - 1] = new Entity(new EntityID(id), guid, descriptors, syncDescriptor, syncFlags);
+        var entity = entities[id - 1] = new Entity(new EntityID(id), guid, descriptors, syncDescriptor, syncFlags, predictors);
         Count++;
         CreateMaxId(id);
         return entity;

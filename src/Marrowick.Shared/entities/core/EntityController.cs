@@ -4,15 +4,7 @@ namespace Marrowick.Shared.EntitySystem;
 public sealed class EntityController
 {
     private readonly EntityContainer container = new();
-    private readonly OnEntityDestroyDelegate remove;
-    private readonly Action<Entity> releaseId;
     private DateTime lastCompensation = Time.UtcNow;
-
-    public EntityController()
-    {
-        remove = Remove;
-        releaseId = entity => container.ReleaseId(entity.Id);
-    }
 
     public event OnEntityCreateDelegate? OnEntityCreate;
 
@@ -23,12 +15,19 @@ public sealed class EntityController
 
     public IEnumerable<Entity> Entities => container.Entities;
 
-    public Promise<Entity> CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
+    /// <summary>Makes an entity and sets it up. The promise resolves once the entity has been announced.</summary>
+    public Promise CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
     {
         var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags);
-        entity.OnEntityDestroy += remove;
-        entity.OnRetire += releaseId;
-        return PromiseSteps.Yield(entity.Setup(), (controller: this, entity), static it => it.controller.Announce(it.entity));
+        entity.Controller = this;
+        var setup = entity.Setup();
+        if (!setup.IsResolved)
+        {
+            return PromiseSteps.Yield(setup, (controller: this, entity), static it => it.controller.Announce(it.entity));
+        }
+
+        Announce(entity);
+        return setup;
     }
 
     public Entity? FindEntity(EntityID id) => container.FindEntity(id);
@@ -60,9 +59,12 @@ public sealed class EntityController
         return entity;
     }
 
-    private void Remove(Entity entity)
+    /// <summary>Told of a destroy before the entity's own handlers are.</summary>
+    internal void Remove(Entity entity)
     {
         Log.Guard((OnEntityDestroy, entity), static it => it.OnEntityDestroy?.Invoke(it.entity));
         container.RemoveEntity(entity);
     }
+
+    internal void Retire(Entity entity) => container.ReleaseId(entity.Id);
 }

@@ -77,4 +77,12 @@ public sealed class EntityPredictionCompensator(uint snapshotPeriod, int snapsho
         (positionError, rotationError) = (Vector2.Zero, 0);
         PredictionInterpolator.Cleanup();
     }
+
+    /// <summary>Forgets everything, also when the last snapshot was taken, so that another entity may use this as new.</summary>
+    public void Reset()
+    {
+        Cleanup();
+        lastSnapshot = 0;
+        PredictionInterpolator.Reset();
+    }
 }

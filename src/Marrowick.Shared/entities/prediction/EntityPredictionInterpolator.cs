@@ -28,6 +28,9 @@ public sealed class EntityPredictionInterpolator(int capacity)
 
     public void Cleanup() => Size = 0;
 
+    /// <summary>As new, but keeping the ring: what it still holds lies beyond <see cref="Size"/> and is never read.</summary>
+    public void Reset() => (Size, newest) = (0, 0);
+
     /// <summary>Shifts the history along with the entity, so that the same error is not measured twice.</summary>
     public void AddCompensation(PredictionError error)
     {

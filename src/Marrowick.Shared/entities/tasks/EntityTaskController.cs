@@ -6,8 +6,8 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>
 /// One entity's tasks, in execution order. The side with Task authority numbers its tasks from 0 and every other side from
 /// <c>maxTasks</c>, so predicted tasks never collide with received ones. With <c>onlyLocal</c>, a removal only suspends a
-/// task that the authority added. What happens to the tasks is told to the entity itself, which is made for every shot:
-/// handlers of events would cost it four delegates.
+/// task that the authority added. What happens to the tasks is told to the entity itself, by this and by each attached task,
+/// since the entity is made for every shot: handlers of events would cost it delegates.
 /// </summary>
 public sealed class EntityTaskController(Entity entity, int maxTasks)
 {
@@ -18,10 +18,6 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
     public bool IsStandingStill => tasks.Count == 0;
 
     private int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
-
-    private OnTaskDataUpdateDelegate RelayDataUpdate => field ??= entity.TaskDataUpdated;
-
-    private OnTaskSuspendDelegate RelaySuspend => field ??= entity.TaskSuspended;
 
     /// <summary>Adds a task under the id that it carries: a received one, which replaces its holder, or none yet.</summary>
     public bool AddTask(ITask? newTask, byte id)
@@ -41,8 +37,6 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         }
 
         tasks.Insert(PlaceFor(newTask.Priority), newTask);
-        newTask.OnTaskDataUpdate += RelayDataUpdate;
-        newTask.OnTaskSuspend += RelaySuspend;
         newTask.Attach(entity, id);
 
         // A task can finish while it attaches, and then there is nothing left to announce.
@@ -170,8 +164,6 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         // While the task still has its id.
         entity.TaskRemoved(task);
         task.Detach(entity);
-        task.OnTaskDataUpdate -= RelayDataUpdate;
-        task.OnTaskSuspend -= RelaySuspend;
         return true;
     }
 

@@ -3,21 +3,16 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
 
-public delegate void OnTaskDataUpdateDelegate(ITask task, TaskDataMessage data);
-
-public delegate void OnTaskSuspendDelegate(ITask task, bool suspended);
-
 public delegate void OnTaskFinalizeDelegate(ITask task);
 
-/// <summary>Something an entity does over time. Peers recreate it from its data message and run it themselves.</summary>
+/// <summary>
+/// Something an entity does over time. Peers recreate it from its data message and run it themselves. While attached, it tells
+/// its entity of new parameters and of a suspend.
+/// </summary>
 public interface ITask
 {
     /// <summary>The id of a task that is not attached.</summary>
     const byte kNoId = 255;
-
-    event OnTaskDataUpdateDelegate? OnTaskDataUpdate;
-
-    event OnTaskSuspendDelegate? OnTaskSuspend;
 
     /// <summary>The task finished by itself.</summary>
     event OnTaskFinalizeDelegate? OnTaskFinalize;

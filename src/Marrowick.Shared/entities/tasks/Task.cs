@@ -5,10 +5,6 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>The base of every kind of task: it keeps the id, the tags and the suspended state.</summary>
 public abstract class Task(string[]? tags = null) : ITask
 {
-    public event OnTaskDataUpdateDelegate? OnTaskDataUpdate;
-
-    public event OnTaskSuspendDelegate? OnTaskSuspend;
-
     public event OnTaskFinalizeDelegate? OnTaskFinalize;
 
     public byte Id { get; private set; } = ITask.kNoId;
@@ -38,7 +34,7 @@ public abstract class Task(string[]? tags = null) : ITask
         {
             IsSuspended = suspend;
             OnSuspend(suspend);
-            OnTaskSuspend?.Invoke(this, suspend);
+            Entity?.TaskSuspended(this, suspend);
         }
     }
 
@@ -92,7 +88,13 @@ public abstract class Task(string[]? tags = null) : ITask
     }
 
     /// <summary>A kind calls this after its parameters have changed.</summary>
-    protected void OnDataUpdated() => OnTaskDataUpdate?.Invoke(this, CurrentData());
+    protected void OnDataUpdated()
+    {
+        if (Entity is { } entity)
+        {
+            entity.TaskDataUpdated(this, CurrentData());
+        }
+    }
 
     /// <summary>A kind calls this when it is done. A replica is only suspended, until the authority removes it.</summary>
     protected void FinalizeTask()

@@ -40,7 +40,7 @@ public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context,
 
     private Promise Show(SpawnOrder order)
     {
-        var taken = Templates.CreateFrontend(obj, async: false).Value;
+        var taken = Templates.TakeFrontend(obj);
         return PromiseSteps.Run(
             (spawner: this, taken, order),
             static it => it.spawner.Prepare(it.taken, it.order),
