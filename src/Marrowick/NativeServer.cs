@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Marrowick;
 
 /// <summary>
@@ -10,12 +12,34 @@ internal static class NativeServer
 {
     public const string kFileName = "Marrowick.Server";
 
+    /// <summary>
+    /// The oldest C library whose loader reads the executable's packed relocations, which its project links it with. On an
+    /// older system the executable cannot start at all, so the program hosts the match itself there.
+    /// </summary>
+    private static readonly Version kLeastLibc = new(2, 36);
+
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, kFileName);
 
     /// <summary>Runs it in this process, with this command line, and returns only where there is none to run.</summary>
     public static void TakeOver(string[] args)
     {
-        if (OperatingSystem.IsLinux() && File.Exists(Path))
+        if (OperatingSystem.IsLinux() && File.Exists(Path) && LibcVersion() >= kLeastLibc)
             ProcessImage.Replace(Path, [Path, .. args], []);
     }
+
+    /// <summary>The version of the GNU C library that this process runs on, or null on another C library.</summary>
+    private static Version? LibcVersion()
+    {
+        try
+        {
+            return Version.TryParse(Marshal.PtrToStringUTF8(gnu_get_libc_version()), out var version) ? version : null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern nint gnu_get_libc_version();
 }
