@@ -13,6 +13,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
     private readonly List<Rect> depthAreas = [];
+    private readonly List<Rect> strips = [];
     private readonly Action copyAllDepth;
     private (RenderTarget Picture, Rect Area) partDepth;
     private RenderTarget? smoothScreen;
@@ -139,6 +140,28 @@ internal sealed class FrameRenderer : IDisposable
             GraphicsDevice.Clear(Color.Black);
         }
         GraphicsDevice.Clip(screen);
+    }
+
+    /// <summary>Adds what is left of an area once others are taken out of it, in up to four strips round each.</summary>
+    private static void AddRest(Rect area, ReadOnlySpan<Rect> taken, List<Rect> rest)
+    {
+        if (area is not { Width: > 0f, Height: > 0f })
+            return;
+        if (taken.IsEmpty)
+        {
+            rest.Add(area);
+            return;
+        }
+        var cut = taken[0].Intersect(area);
+        if (cut is not { Width: > 0f, Height: > 0f })
+        {
+            AddRest(area, taken[1..], rest);
+            return;
+        }
+        AddRest(Rect.Between(area.Min, new Vector2(area.Max.X, cut.Y)), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(area.X, cut.Max.Y), area.Max), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(area.X, cut.Y), new Vector2(cut.X, cut.Max.Y)), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(cut.Max.X, cut.Y), new Vector2(area.Max.X, cut.Max.Y)), taken[1..], rest);
     }
 
     // A loop, since a predicate would hold the screen, and be made anew in every frame.
@@ -271,10 +294,15 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Copies the rest of the still picture's depth, for a canvas that it can hide. It waits for the drawing under way, but
-    /// no canvas of the landing screen asks for it.
+    /// Copies the still picture's depth where it was left out, for a canvas that it can hide, and keeps that of what moved.
+    /// It waits for the drawing under way, but no canvas of the landing screen asks for it.
     /// </summary>
-    private void CopyAllDepth() => partDepth.Picture.CopyInto(SmoothScreen(), default, [partDepth.Area]);
+    private void CopyAllDepth()
+    {
+        strips.Clear();
+        AddRest(partDepth.Area, CollectionsMarshal.AsSpan(depthAreas), strips);
+        partDepth.Picture.CopyInto(SmoothScreen(), default, CollectionsMarshal.AsSpan(strips));
+    }
 
     /// <summary>The camera's viewport, less what its canvases hide wholly from one of its edges across to the other.</summary>
     private Rect Uncovered(Camera camera)
