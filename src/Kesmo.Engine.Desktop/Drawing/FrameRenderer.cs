@@ -12,12 +12,17 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<Camera, TexturePose> poses = [];
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
+    private readonly List<Rect> depthAreas = [];
+    private readonly List<Rect> strips = [];
+    private readonly Action copyAllDepth;
+    private (RenderTarget Picture, Rect Area) partDepth;
     private RenderTarget? smoothScreen;
 
     public FrameRenderer()
     {
         scene = new ScenePass(Device);
         painter = new Painter(Device);
+        copyAllDepth = CopyAllDepth;
     }
 
     public GraphicsDevice Device { get; } = new();
@@ -62,7 +67,7 @@ internal sealed class FrameRenderer : IDisposable
 
         // Multisampling costs several times the fill, so it ends with the last camera that sees more than canvases.
         var lastSmooth = shots.FindLastIndex(static shot => !shot.List.Calls.IsEmpty);
-        var firstFromStill = lastSmooth >= 0 && StartFromStill(shots[0]);
+        var firstFromStill = lastSmooth >= 0 && StartFromStill(shots, 0);
         if (lastSmooth < 0)
             RenderTarget.BindWindow();
         else
@@ -78,7 +83,7 @@ internal sealed class FrameRenderer : IDisposable
         // The window gets no depth with the resolve, and needs none: every camera after it sees only canvases.
         for (var i = 0; i < shots.Count; i++)
         {
-            var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots[i]);
+            var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots, i);
             Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill);
             if (i != lastSmooth)
                 continue;
@@ -137,6 +142,28 @@ internal sealed class FrameRenderer : IDisposable
         GraphicsDevice.Clip(screen);
     }
 
+    /// <summary>Adds what is left of an area once others are taken out of it, in up to four strips round each.</summary>
+    private static void AddRest(Rect area, ReadOnlySpan<Rect> taken, List<Rect> rest)
+    {
+        if (area is not { Width: > 0f, Height: > 0f })
+            return;
+        if (taken.IsEmpty)
+        {
+            rest.Add(area);
+            return;
+        }
+        var cut = taken[0].Intersect(area);
+        if (cut is not { Width: > 0f, Height: > 0f })
+        {
+            AddRest(area, taken[1..], rest);
+            return;
+        }
+        AddRest(Rect.Between(area.Min, new Vector2(area.Max.X, cut.Y)), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(area.X, cut.Max.Y), area.Max), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(area.X, cut.Y), new Vector2(cut.X, cut.Max.Y)), taken[1..], rest);
+        AddRest(Rect.Between(new Vector2(cut.Max.X, cut.Y), new Vector2(area.Max.X, cut.Max.Y)), taken[1..], rest);
+    }
+
     // A loop, since a predicate would hold the screen, and be made anew in every frame.
     private static int LastCovering(List<CameraShot> shots, Rect screen)
     {
@@ -152,10 +179,12 @@ internal sealed class FrameRenderer : IDisposable
     /// Whether anything tests against the depth that the shot clears: its own scene, or that of a later camera that draws
     /// over what is there. Canvases are hidden by nothing where their camera has no scene.
     /// </summary>
-    private static bool DepthIsRead(List<CameraShot> shots, int index)
+    private static bool DepthIsRead(List<CameraShot> shots, int index) =>
+        !shots[index].List.Calls.IsEmpty || DepthIsReadLater(shots, index);
+
+    /// <summary>Whether a later camera draws a scene over the shot's without clearing its depth.</summary>
+    private static bool DepthIsReadLater(List<CameraShot> shots, int index)
     {
-        if (!shots[index].List.Calls.IsEmpty)
-            return true;
         for (var i = index + 1; i < shots.Count; i++)
         {
             if (shots[i] is { Camera.Clear: ClearMode.Nothing, List.Calls.IsEmpty: false })
@@ -221,7 +250,7 @@ internal sealed class FrameRenderer : IDisposable
             scene.Draw(shot);
         }
 
-        painter.Begin(camera.PixelRect, shot.View, hasScene: !shot.List.Calls.IsEmpty);
+        painter.Begin(camera.PixelRect, shot.View, !shot.List.Calls.IsEmpty, fromStill ? copyAllDepth : null);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
@@ -232,8 +261,9 @@ internal sealed class FrameRenderer : IDisposable
     /// the processor's own work, and waits for all the drawing that is under way if the smooth screen is bound already; so
     /// the first camera makes it before that, beside the drawing into textures.
     /// </summary>
-    private bool StartFromStill(in CameraShot shot)
+    private bool StartFromStill(List<CameraShot> shots, int index)
     {
+        var shot = shots[index];
         if (shot.Camera is not { KeepsStill: true, Clear: ClearMode.Color })
             return false;
         var screen = SmoothScreen();
@@ -252,8 +282,26 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         // What the camera's canvases hide wholly is neither copied nor drawn over, since they paint all of it again.
-        picture.CopyInto(screen, Uncovered(shot.Camera));
+        var uncovered = Uncovered(shot.Camera);
+        depthAreas.Clear();
+        if (DepthIsReadLater(shots, index))
+            depthAreas.Add(uncovered);
+        else
+            still.FindDrawnOver(shot, uncovered, depthAreas);
+        picture.CopyInto(screen, uncovered, CollectionsMarshal.AsSpan(depthAreas));
+        partDepth = (picture, uncovered);
         return true;
+    }
+
+    /// <summary>
+    /// Copies the still picture's depth where it was left out, for a canvas that it can hide, and keeps that of what moved.
+    /// It waits for the drawing under way, but no canvas of the landing screen asks for it.
+    /// </summary>
+    private void CopyAllDepth()
+    {
+        strips.Clear();
+        AddRest(partDepth.Area, CollectionsMarshal.AsSpan(depthAreas), strips);
+        partDepth.Picture.CopyInto(SmoothScreen(), default, CollectionsMarshal.AsSpan(strips));
     }
 
     /// <summary>The camera's viewport, less what its canvases hide wholly from one of its edges across to the other.</summary>

@@ -12,11 +12,14 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
     private Rect clip;
     private bool isBehindScene;
     private bool hasScene;
+    private Action? beforeDepthTest;
 
     /// <param name="hasScene">Whether a scene was drawn into the viewport, whose depth can hide what is behind it.</param>
-    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false)
+    /// <param name="beforeDepthTest">Called once, before the first paint that the scene's depth can hide.</param>
+    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false, Action? beforeDepthTest = null)
     {
         (viewport, clip, view, isBehindScene, this.hasScene) = (pixels, pixels, settings with { Shadows = null }, false, hasScene);
+        this.beforeDepthTest = beforeDepthTest;
         GraphicsDevice.SetViewport(pixels);
         device.SetView(view);
     }
@@ -59,6 +62,11 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
         if (batch.Material is not { } material || geometry.Indices.IsEmpty)
             return;
         var state = material.State with { Depth = isBehindScene && hasScene ? DepthMode.Test : DepthMode.Off, Cull = CullMode.Off };
+        if (state.Depth == DepthMode.Test && beforeDepthTest is { } ready)
+        {
+            beforeDepthTest = null;
+            ready();
+        }
         device.Use(material, batch.Texture, state);
         device.Draw(geometry);
         geometry.Clear();

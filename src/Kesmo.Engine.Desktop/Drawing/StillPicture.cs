@@ -78,6 +78,26 @@ internal sealed class StillPicture : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Adds boxes of pixels that hold all that the calls which the picture lacks can cover inside <paramref name="shown"/>,
+    /// outlines and all, merged so that none overlaps another. Of what else is drawn over the picture, only a canvas set
+    /// behind the scene reads its depth.
+    /// </summary>
+    public void FindDrawnOver(in CameraShot shot, Rect shown, List<Rect> areas)
+    {
+        var first = areas.Count;
+        var viewport = shot.Camera.PixelRect;
+        var calls = shot.List.Calls;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (fromPicture[i])
+                continue;
+            var area = AreaOf(calls[i], shot.List, shot.View.ViewProjection, viewport).Intersect(shown);
+            if (area is { Width: > 0f, Height: > 0f })
+                Merge(areas, first, area);
+        }
+    }
+
     /// <summary>The target that the picture is drawn into, the size of the screen's.</summary>
     public RenderTarget Picture(Vector2Int size)
     {
@@ -90,6 +110,62 @@ internal sealed class StillPicture : IDisposable
     }
 
     public void Dispose() => picture?.Dispose();
+
+    /// <summary>
+    /// The pixels that a call can cover: its mesh's box, swollen by its outline, seen from the camera, and a pixel or two
+    /// more for the outline's least width and the samples at the edges. Its hull is pushed along the line of sight, too,
+    /// which moves nothing on the screen.
+    /// </summary>
+    private static Rect AreaOf(in DrawCall call, DrawList list, in Matrix4x4 viewProjection, Rect viewport)
+    {
+        const float kMargin = 3f;
+        if (call.Material.Shader.Displaces)
+            return viewport;
+
+        // The outline's width is scaled as its part is upright, and must reach as far along the part's thinnest axis.
+        var toWorld = call.ToWorld;
+        var swell = MathF.Max(call.Material.GetFloat(Material.kOutlineWidth), 0f) * toWorld.Y.AsVector3().Length();
+        var thinnest = MathF.Min(toWorld.X.AsVector3().Length(), MathF.Min(
+            toWorld.Y.AsVector3().Length(), toWorld.Z.AsVector3().Length()));
+        var bounds = call.Mesh?.Bounds ?? BoundsOf(list, call.Range);
+        var extents = bounds.Extents + new Vector3(swell / MathF.Max(thinnest, 1e-6f));
+        var toClip = toWorld * viewProjection;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var sign = new Vector3(corner & 1, (corner >> 1) & 1, (corner >> 2) & 1) * 2 - Vector3.One;
+            var clip = Vector4.Transform(new Vector4(bounds.Center + extents * sign, 1), toClip);
+            if (clip.W <= 0f)
+                return viewport;
+            var pixel = viewport.Min + (clip.AsVector2() / clip.W + Vector2.One) / 2 * viewport.Size;
+            (min, max) = (Vector2.Min(min, pixel), Vector2.Max(max, pixel));
+        }
+        return Rect.Between(min - new Vector2(kMargin), max + new Vector2(kMargin));
+    }
+
+    /// <summary>The box round a run of the list's own geometry.</summary>
+    private static Bounds BoundsOf(DrawList list, IndexRange range)
+    {
+        var vertices = list.Vertices;
+        var builder = new BoundsBuilder();
+        foreach (var index in list.Indices.Slice(range.First, range.Count))
+            builder.Add(vertices[index].Position);
+        return builder.Bounds;
+    }
+
+    /// <summary>Adds an area to those from <paramref name="first"/> on, as the box round it and all that it overlaps.</summary>
+    private static void Merge(List<Rect> areas, int first, Rect area)
+    {
+        for (var i = first; i < areas.Count; i++)
+        {
+            if (!areas[i].Overlaps(area))
+                continue;
+            area = Rect.Between(Vector2.Min(area.Min, areas[i].Min), Vector2.Max(area.Max, areas[i].Max));
+            areas.RemoveAt(i);
+            i = first - 1;
+        }
+        areas.Add(area);
+    }
 
     private static bool IsSolid(RenderState state) =>
         state is { Blend: BlendMode.Opaque, Depth: DepthMode.Write, Queue: not RenderQueue.Decal };

@@ -50,31 +50,51 @@ internal sealed unsafe class RenderTarget : IDisposable
         Gl.BindFramebuffer(Gl.kFramebuffer, other?.id ?? 0);
     }
 
-    /// <summary>Copies the colour and depth of every sample inside an area into a target made like it, and binds that.</summary>
-    public void CopyInto(RenderTarget other, Rect area)
+    /// <summary>
+    /// Copies the colour of every sample inside an area into a target made like it, and the depth of those inside some other
+    /// areas, and binds that target. Where the copy is not one of bytes, the depth inside the first area goes with it.
+    /// </summary>
+    public void CopyInto(RenderTarget other, Rect area, ReadOnlySpan<Rect> depthAreas)
     {
-        var (min, max) = (Vector2.Round(area.Min), Vector2.Round(area.Max));
-        var (x, y, width, height) = ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
-        if (Gl.CopyImageSubData != null)
+        if (Gl.CopyImageSubData == null)
         {
-            // The samples' bytes as they are, which costs far less than a blit's draw with software graphics. What was drawn
-            // before is sent off first, to be drawn while the processor copies.
-            Gl.Flush();
-            for (var i = 0; i < buffers.Count; i++)
+            var (x, y, right, top) = Corners(area);
+            if (right > x && top > y)
             {
-                Gl.CopyImageSubData(
-                    buffers[i], Gl.kRenderbuffer, 0, x, y, 0, other.buffers[i], Gl.kRenderbuffer, 0, x, y, 0, width, height, 1);
+                Bind();
+                Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
+                GraphicsDevice.Clip(area);
+                Gl.BlitFramebuffer(x, y, right, top, x, y, right, top, Gl.kColorBufferBit | Gl.kDepthBufferBit, Gl.kNearest);
             }
             other.Bind();
             return;
         }
 
-        Bind();
-        Gl.BindFramebuffer(Gl.kDrawFramebuffer, other.id);
-        GraphicsDevice.Clip(area);
-        var (right, top) = (x + width, y + height);
-        Gl.BlitFramebuffer(x, y, right, top, x, y, right, top, Gl.kColorBufferBit | Gl.kDepthBufferBit, Gl.kNearest);
+        // The samples' bytes as they are, which costs far less than a blit's draw with software graphics. What was drawn
+        // before is sent off first, to be drawn while the processor copies. Depth is as many bytes as colour, and is read
+        // only where something is drawn over the picture.
+        Gl.Flush();
+        CopyBuffer(other, 0, area);
+        foreach (var depthArea in depthAreas)
+            CopyBuffer(other, 1, depthArea);
         other.Bind();
+    }
+
+    private void CopyBuffer(RenderTarget other, int buffer, Rect area)
+    {
+        var (x, y, right, top) = Corners(area);
+        if (right > x && top > y)
+        {
+            Gl.CopyImageSubData(
+                buffers[buffer], Gl.kRenderbuffer, 0, x, y, 0, other.buffers[buffer], Gl.kRenderbuffer, 0, x, y, 0,
+                right - x, top - y, 1);
+        }
+    }
+
+    private static (int X, int Y, int Right, int Top) Corners(Rect area)
+    {
+        var (min, max) = (Vector2.Round(area.Min), Vector2.Round(area.Max));
+        return ((int)min.X, (int)min.Y, (int)max.X, (int)max.Y);
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Marrowick.TestHost;
 /// <summary>
 /// A camera that keeps still, in the right three quarters of the window. Left to right: a red block, behind which a blue
 /// one slides to and fro; a white block; a white card. Space turns the block's material and the card's texture green, and
-/// Enter lifts the red block by half its height.
+/// Enter lifts the red block by half its height and moves it back by half as much, still in front of the blue one.
 /// </summary>
 public sealed class StillCameraStage : Stage
 {
@@ -31,7 +31,7 @@ public sealed class StillCameraStage : Stage
                 picture.SetPixels([0, 255, 0, 255]);
             }
             if (Input.WasPressed(Key.Enter))
-                front.Node.LocalPosition += Vector3.UnitY * 0.5f;
+                front.Node.LocalPosition += new Vector3(0f, 0.5f, 0.5f);
         });
     }
 

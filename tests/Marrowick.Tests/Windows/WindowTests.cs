@@ -106,6 +106,11 @@ public sealed class WindowTests
         window.WaitUntil(shot => IsMostly(shot[890, 360], Vector3.UnitY) && IsMostly(shot[1160, 360], Vector3.UnitY));
         window.Press("Return");
         window.WaitUntil(shot => IsMostly(shot[530, 200], Vector3.UnitX) && !IsMostly(shot[530, 420], Vector3.UnitX));
+
+        // Moved back, the red block shows in full where it stood before too, in front of what it left there, and the sliding
+        // block never through it: the picture's depth is copied wherever something moves.
+        for (var i = 0; i < 20; i++)
+            Assert.True(IsMostly(window.Capture()[530, 300], Vector3.UnitX));
         Assert.Equal(0, window.Close());
     }
 

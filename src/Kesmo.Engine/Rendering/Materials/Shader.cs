@@ -16,6 +16,9 @@ public sealed class Shader : Asset
     /// <summary>Whether its pixels change with the time, even where nothing else does.</summary>
     public bool ReadsTime => readsTime ??= Source.Contains("uTime", StringComparison.Ordinal);
 
+    /// <summary>Whether it moves the vertices that it is given, so that they may land outside their mesh's box.</summary>
+    public bool Displaces => Source.Contains("vec3 displace(", StringComparison.Ordinal);
+
     public IReadOnlyList<ShaderProperty> Properties => Header.Properties.Values;
 
     internal RenderChoices Choices => Header.Choices;
