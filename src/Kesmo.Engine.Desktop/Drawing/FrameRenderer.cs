@@ -10,6 +10,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Painter painter;
     private readonly Dictionary<Camera, StillPicture> stills = [];
     private readonly Dictionary<Camera, TexturePose> poses = [];
+    private readonly Dictionary<Camera, CanvasLayer> layers = [];
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
     private RenderTarget? smoothScreen;
@@ -79,7 +80,7 @@ internal sealed class FrameRenderer : IDisposable
         for (var i = 0; i < shots.Count; i++)
         {
             var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots[i]);
-            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill);
+            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill, onScreen: true);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
@@ -103,6 +104,13 @@ internal sealed class FrameRenderer : IDisposable
             if (pose.Frame != Time.FrameCount || camera.IsDestroyed)
                 poses.Remove(camera);
         }
+        foreach (var (camera, layer) in layers)
+        {
+            if (layer.Frame == Time.FrameCount && !camera.IsDestroyed)
+                continue;
+            layer.Dispose();
+            layers.Remove(camera);
+        }
     }
 
     public void Dispose()
@@ -110,6 +118,8 @@ internal sealed class FrameRenderer : IDisposable
         smoothScreen?.Dispose();
         foreach (var still in stills.Values)
             still.Dispose();
+        foreach (var layer in layers.Values)
+            layer.Dispose();
         scene.Dispose();
         Device.Dispose();
     }
@@ -202,7 +212,8 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false)
+    /// <param name="onScreen">Whether it draws into the screen, where its canvases are kept as a layer.</param>
+    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false, bool onScreen = false)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
@@ -221,10 +232,18 @@ internal sealed class FrameRenderer : IDisposable
             scene.Draw(shot);
         }
 
-        painter.Begin(camera.PixelRect, shot.View, hasScene: !shot.List.Calls.IsEmpty);
+        var layer = onScreen ? LayerOf(camera) : null;
+        painter.Begin(camera.PixelRect, shot.View, hasScene: !shot.List.Calls.IsEmpty, into: layer?.Strokes);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
+        layer?.Show(Device, smooth ? SmoothScreen() : null, new Vector2Int(Screen.Width, Screen.Height));
+    }
+
+    private CanvasLayer LayerOf(Camera camera)
+    {
+        ref var layer = ref CollectionsMarshal.GetValueRefOrAddDefault(layers, camera, out _);
+        return layer ??= new CanvasLayer();
     }
 
     /// <summary>

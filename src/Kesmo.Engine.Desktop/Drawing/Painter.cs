@@ -12,13 +12,17 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
     private Rect clip;
     private bool isBehindScene;
     private bool hasScene;
+    private CanvasStrokes? recording;
 
     /// <param name="hasScene">Whether a scene was drawn into the viewport, whose depth can hide what is behind it.</param>
-    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false)
+    /// <param name="into">Where the draws are kept, to be drawn later, in place of drawing them now.</param>
+    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false, CanvasStrokes? into = null)
     {
         (viewport, clip, view, isBehindScene, this.hasScene) = (pixels, pixels, settings with { Shadows = null }, false, hasScene);
         GraphicsDevice.SetViewport(pixels);
         device.SetView(view);
+        recording = into;
+        recording?.Begin(pixels);
     }
 
     public void End()
@@ -26,6 +30,7 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
         Flush();
         Clip(null);
         batch = default;
+        recording = null;
     }
 
     public void SetView(in Matrix4x4 viewProjection, bool behindScene = false)
@@ -59,8 +64,15 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
         if (batch.Material is not { } material || geometry.Indices.IsEmpty)
             return;
         var state = material.State with { Depth = isBehindScene && hasScene ? DepthMode.Test : DepthMode.Off, Cull = CullMode.Off };
-        device.Use(material, batch.Texture, state);
-        device.Draw(geometry);
+        if (recording is not null)
+        {
+            recording.Add(material, batch.Texture, state, view, clip, geometry);
+        }
+        else
+        {
+            device.Use(material, batch.Texture, state);
+            device.Draw(geometry);
+        }
         geometry.Clear();
     }
 }
