@@ -10,7 +10,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Painter painter;
     private readonly Dictionary<Camera, StillPicture> stills = [];
     private readonly Dictionary<Camera, TexturePose> poses = [];
-    private readonly Dictionary<Camera, CanvasLayer> layers = [];
+    private readonly Dictionary<Camera, CanvasLayers> layers = [];
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
     private RenderTarget? smoothScreen;
@@ -212,7 +212,7 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    /// <param name="onScreen">Whether it draws into the screen, where its canvases are kept as a layer.</param>
+    /// <param name="onScreen">Whether it draws into the screen, where its canvases are kept as layers.</param>
     private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false, bool onScreen = false)
     {
         var camera = shot.Camera;
@@ -240,10 +240,10 @@ internal sealed class FrameRenderer : IDisposable
         layer?.Show(Device, smooth ? SmoothScreen() : null, new Vector2Int(Screen.Width, Screen.Height));
     }
 
-    private CanvasLayer LayerOf(Camera camera)
+    private CanvasLayers LayerOf(Camera camera)
     {
         ref var layer = ref CollectionsMarshal.GetValueRefOrAddDefault(layers, camera, out _);
-        return layer ??= new CanvasLayer();
+        return layer ??= new CanvasLayers();
     }
 
     /// <summary>

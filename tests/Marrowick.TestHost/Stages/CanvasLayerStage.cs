@@ -8,7 +8,7 @@ namespace Marrowick.TestHost;
 /// <summary>
 /// A camera's canvas over a grey background and a block. The left half is veiled in half-clear white, with a sign in
 /// the middle of it that turns from red to blue and back every ten frames; the right half has a mirror of the sign, of
-/// its colour in every frame, which bobs up and down. Space takes the veil away.
+/// its colour in every frame, which bobs up and down under a green lid that stands still. Space takes the veil away.
 /// </summary>
 public sealed class CanvasLayerStage : Stage
 {
@@ -31,6 +31,8 @@ public sealed class CanvasLayerStage : Stage
         // A picture of its own keeps the mirror out of the draw of the plain ones, which then stands still between turns.
         var mirror = Box(canvas, "Mirror", new Vector2(0.75f, 0.5f), new Vector2(0.75f, 0.5f), size: new Vector2(100f))
             .Add(new TextureImage { Texture = new Texture(1, 1, [255, 255, 255, 255]) });
+        Box(canvas, "Lid", new Vector2(0.75f, 0.5f), new Vector2(0.75f, 0.5f), size: new Vector2(40f))
+            .Add(new TextureImage { Texture = new Texture(1, 1, [255, 255, 255, 255]), Color = Color.Green });
 
         Loop.Add(LoopPhase.Effects, () =>
         {

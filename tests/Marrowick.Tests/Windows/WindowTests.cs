@@ -139,11 +139,16 @@ public sealed class WindowTests
         var colours = new HashSet<Color>();
         for (var i = 0; i < 60; i++)
         {
-            // The sign stands still for ten frames at a time, long enough to be kept; its mirror is drawn in every frame.
+            // The sign stands still for ten frames at a time, long enough to be kept; its mirror is drawn in every frame,
+            // and the lid, kept, over it.
             var shot = window.Capture();
             Assert.True(shot.Shows(100, 100, grey, tolerance: 0.01f), $"{shot[100, 100]}");
-            Assert.Equal(shot[960, 360], shot[320, 360]);
+            Assert.Equal(shot[995, 360], shot[320, 360]);
+            Assert.Equal(Color.Green, shot[960, 360]);
             colours.Add(shot[320, 360]);
+
+            // A capture takes a few milliseconds; spread over two seconds, they see several turns.
+            Thread.Sleep(TimeSpan.FromMilliseconds(30));
         }
         Assert.True(colours.Count == 2, string.Join(", ", colours));
 
@@ -153,7 +158,7 @@ public sealed class WindowTests
         for (var i = 0; i < 20; i++)
         {
             var shot = window.Capture();
-            Assert.Equal(shot[960, 360], shot[320, 360]);
+            Assert.Equal(shot[995, 360], shot[320, 360]);
         }
         Assert.Equal(0, window.Close());
     }
