@@ -13,7 +13,8 @@ namespace Kesmo.Engine.Desktop;
 /// stroke that comes after a moving one of its own stretch and shares a square of the screen with it. Such a stroke
 /// begins the next layer, which is blended over that moving one.
 /// </remarks>
-internal sealed class CanvasLayers : IDisposable
+/// <param name="blend">The shader that brings a picture back, which all cameras' layers share.</param>
+internal sealed class CanvasLayers(GpuShader blend) : IDisposable
 {
     /// <summary>How many frames a stroke stays as it is before the layers are painted again to take it in.</summary>
     private const int kSettled = 8;
@@ -25,7 +26,6 @@ internal sealed class CanvasLayers : IDisposable
 
     private static readonly RenderState kOver = new(BlendMode.Alpha, RenderQueue.Overlay, DepthMode.Off, CullMode.Off);
 
-    private readonly GpuShader blend = new("Layer", GpuShader.ReadSource("Layer"));
     private readonly List<Layer> layers = [];
     private readonly TileMask moving = new();
     private readonly List<Rect> runs = [];
@@ -81,7 +81,6 @@ internal sealed class CanvasLayers : IDisposable
 
     public void Dispose()
     {
-        blend.Dispose();
         foreach (var layer in layers)
             layer.Dispose();
         smoothPicture?.Dispose();

@@ -11,6 +11,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<Camera, StillPicture> stills = [];
     private readonly Dictionary<Camera, TexturePose> poses = [];
     private readonly Dictionary<Camera, CanvasLayers> layers = [];
+    private readonly GpuShader layerBlend = new("Layer", GpuShader.ReadSource("Layer"));
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
     private RenderTarget? smoothScreen;
@@ -120,6 +121,7 @@ internal sealed class FrameRenderer : IDisposable
             still.Dispose();
         foreach (var layer in layers.Values)
             layer.Dispose();
+        layerBlend.Dispose();
         scene.Dispose();
         Device.Dispose();
     }
@@ -243,7 +245,7 @@ internal sealed class FrameRenderer : IDisposable
     private CanvasLayers LayerOf(Camera camera)
     {
         ref var layer = ref CollectionsMarshal.GetValueRefOrAddDefault(layers, camera, out _);
-        return layer ??= new CanvasLayers();
+        return layer ??= new CanvasLayers(layerBlend);
     }
 
     /// <summary>
