@@ -10,6 +10,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Painter painter;
     private readonly Dictionary<Camera, StillPicture> stills = [];
     private readonly Dictionary<Camera, TexturePose> poses = [];
+    private readonly Dictionary<Camera, CanvasLayers> layers = [];
+    private readonly GpuShader layerBlend = new("Layer", GpuShader.ReadSource("Layer"));
     private readonly Dictionary<Texture, int> drawers = [];
     private readonly List<Rect> covers = [];
     private readonly List<Rect> depthAreas = [];
@@ -84,7 +86,7 @@ internal sealed class FrameRenderer : IDisposable
         for (var i = 0; i < shots.Count; i++)
         {
             var fromStill = i == 0 ? firstFromStill : i <= lastSmooth && StartFromStill(shots, i);
-            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill);
+            Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill, onScreen: true);
             if (i != lastSmooth)
                 continue;
             GraphicsDevice.Clip(screen);
@@ -108,6 +110,13 @@ internal sealed class FrameRenderer : IDisposable
             if (pose.Frame != Time.FrameCount || camera.IsDestroyed)
                 poses.Remove(camera);
         }
+        foreach (var (camera, layer) in layers)
+        {
+            if (layer.Frame == Time.FrameCount && !camera.IsDestroyed)
+                continue;
+            layer.Dispose();
+            layers.Remove(camera);
+        }
     }
 
     public void Dispose()
@@ -115,6 +124,9 @@ internal sealed class FrameRenderer : IDisposable
         smoothScreen?.Dispose();
         foreach (var still in stills.Values)
             still.Dispose();
+        foreach (var layer in layers.Values)
+            layer.Dispose();
+        layerBlend.Dispose();
         scene.Dispose();
         Device.Dispose();
     }
@@ -231,7 +243,8 @@ internal sealed class FrameRenderer : IDisposable
         texture.SceneTarget.ResolveInto(texture.DirectTarget);
     }
 
-    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false)
+    /// <param name="onScreen">Whether it draws into the screen, where its canvases are kept as layers.</param>
+    private void Draw(in CameraShot shot, bool smooth = false, bool depthIsRead = true, bool fromStill = false, bool onScreen = false)
     {
         var camera = shot.Camera;
         GraphicsDevice.SetViewport(camera.PixelRect);
@@ -250,10 +263,18 @@ internal sealed class FrameRenderer : IDisposable
             scene.Draw(shot);
         }
 
-        painter.Begin(camera.PixelRect, shot.View, !shot.List.Calls.IsEmpty, fromStill ? copyAllDepth : null);
+        var layer = onScreen ? LayerOf(camera) : null;
+        painter.Begin(camera.PixelRect, shot.View, !shot.List.Calls.IsEmpty, fromStill ? copyAllDepth : null, layer?.Strokes);
         foreach (var canvases in CanvasPainters)
             canvases.Paint(painter, camera);
         painter.End();
+        layer?.Show(Device, smooth ? SmoothScreen() : null, new Vector2Int(Screen.Width, Screen.Height));
+    }
+
+    private CanvasLayers LayerOf(Camera camera)
+    {
+        ref var layer = ref CollectionsMarshal.GetValueRefOrAddDefault(layers, camera, out _);
+        return layer ??= new CanvasLayers(layerBlend);
     }
 
     /// <summary>

@@ -13,15 +13,20 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
     private bool isBehindScene;
     private bool hasScene;
     private Action? beforeDepthTest;
+    private CanvasStrokes? recording;
 
     /// <param name="hasScene">Whether a scene was drawn into the viewport, whose depth can hide what is behind it.</param>
     /// <param name="beforeDepthTest">Called once, before the first paint that the scene's depth can hide.</param>
-    public void Begin(Rect pixels, in ViewSettings settings, bool hasScene = false, Action? beforeDepthTest = null)
+    /// <param name="into">Where the draws are kept, to be drawn later, in place of drawing them now.</param>
+    public void Begin(
+        Rect pixels, in ViewSettings settings, bool hasScene = false, Action? beforeDepthTest = null, CanvasStrokes? into = null)
     {
         (viewport, clip, view, isBehindScene, this.hasScene) = (pixels, pixels, settings with { Shadows = null }, false, hasScene);
         this.beforeDepthTest = beforeDepthTest;
         GraphicsDevice.SetViewport(pixels);
         device.SetView(view);
+        recording = into;
+        recording?.Begin(pixels);
     }
 
     public void End()
@@ -29,6 +34,7 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
         Flush();
         Clip(null);
         batch = default;
+        recording = null;
     }
 
     public void SetView(in Matrix4x4 viewProjection, bool behindScene = false)
@@ -67,8 +73,15 @@ internal sealed class Painter(GraphicsDevice device) : IPainter
             beforeDepthTest = null;
             ready();
         }
-        device.Use(material, batch.Texture, state);
-        device.Draw(geometry);
+        if (recording is not null)
+        {
+            recording.Add(material, batch.Texture, state, view, clip, geometry);
+        }
+        else
+        {
+            device.Use(material, batch.Texture, state);
+            device.Draw(geometry);
+        }
         geometry.Clear();
     }
 }

@@ -60,6 +60,15 @@ internal sealed unsafe class GpuTexture : IDisposable
         return this;
     }
 
+    /// <summary>Makes room for a picture of four bytes a pixel, each pixel read as it is.</summary>
+    public GpuTexture ReserveColour(Vector2Int size)
+    {
+        Bind(0);
+        Store(size, Gl.kRgba8, default);
+        Sample(TextureFilter.Point, TextureWrap.Clamp);
+        return this;
+    }
+
     public void Dispose()
     {
         direct?.Dispose();

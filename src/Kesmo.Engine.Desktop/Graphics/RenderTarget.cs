@@ -29,11 +29,12 @@ internal sealed unsafe class RenderTarget : IDisposable
         return target;
     }
 
-    public static RenderTarget Multisampled(Vector2Int size)
+    public static RenderTarget Multisampled(Vector2Int size, bool withDepth = true)
     {
         var target = new RenderTarget(size);
         target.AddBuffer(Gl.kColorAttachment, Gl.kRgba8, kSamples);
-        target.AddBuffer(Gl.kDepthAttachment, Gl.kDepth24, kSamples);
+        if (withDepth)
+            target.AddBuffer(Gl.kDepthAttachment, Gl.kDepth24, kSamples);
         return target;
     }
 

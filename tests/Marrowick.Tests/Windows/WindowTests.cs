@@ -133,6 +133,41 @@ public sealed class WindowTests
         Assert.Equal(0, window.Close());
     }
 
+    [WindowFact]
+    public void CanvasesKeptAsALayerShowEachChangeInTheFrameOfItAndBlendAsIfPaintedInTurn()
+    {
+        using var window = GameWindow.Open<CanvasLayerStage>();
+
+        // Half-clear white over grey, from the layer once the veil has stood still, as painting it over the grey gives.
+        var grey = new Color(0.75f, 0.75f, 0.75f);
+        window.WaitUntil(shot => shot.Shows(100, 100, grey, tolerance: 0.01f));
+        var colours = new HashSet<Color>();
+        for (var i = 0; i < 60; i++)
+        {
+            // The sign stands still for ten frames at a time, long enough to be kept; its mirror is drawn in every frame,
+            // and the lid, kept, over it.
+            var shot = window.Capture();
+            Assert.True(shot.Shows(100, 100, grey, tolerance: 0.01f), $"{shot[100, 100]}");
+            Assert.Equal(shot[995, 360], shot[320, 360]);
+            Assert.Equal(Color.Green, shot[960, 360]);
+            colours.Add(shot[320, 360]);
+
+            // A capture takes a few milliseconds; spread over two seconds, they see several turns.
+            Thread.Sleep(TimeSpan.FromMilliseconds(30));
+        }
+        Assert.True(colours.Count == 2, string.Join(", ", colours));
+
+        // What the layer held and is gone is gone from the screen.
+        window.Press("space");
+        window.WaitUntil(shot => shot.Shows(100, 100, new Color(0.5f, 0.5f, 0.5f), tolerance: 0.01f));
+        for (var i = 0; i < 20; i++)
+        {
+            var shot = window.Capture();
+            Assert.Equal(shot[995, 360], shot[320, 360]);
+        }
+        Assert.Equal(0, window.Close());
+    }
+
     /// <summary>Whether the colour is mostly the one channel that <paramref name="channel"/> picks.</summary>
     private static bool IsMostly(Color color, Vector3 channel)
     {
