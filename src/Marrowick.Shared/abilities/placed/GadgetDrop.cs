@@ -33,7 +33,7 @@ public abstract class GadgetDrop<TConfig, TGadget> : PlacingAbility<TConfig>
     protected sealed override void Use(TConfig row, Vector2 aim)
     {
         if (!IsRoot)
-            AwaitSpawn<TGadget>(IsMine, Keep);
+            AwaitSpawn<TGadget>(Mine, Keep);
         else if (gadget is { Entity.IsDestroyed: false })
             Receive(Move(gadget, aim, FacingAt(aim), HealthOf(row)), Keep);
         else

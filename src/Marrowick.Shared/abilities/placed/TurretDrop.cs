@@ -34,7 +34,7 @@ public sealed class TurretDrop : PlacingAbility<TurretDrop.Config>
     {
         if (!IsRoot)
         {
-            Await<Turret>(IsMine, _ => End());
+            Await<Turret>(Mine, Ends);
             return;
         }
 

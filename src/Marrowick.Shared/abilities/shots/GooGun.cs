@@ -57,7 +57,7 @@ public sealed class GooGun() : AimedAbility<GooGun.Config, AbilityDisplayCrossha
     protected override void Use(Config row, Vector2 aim)
     {
         var target = aim + SharedRandom.InsideUnitCircle() * row.TargetRadius;
-        Receive(GooBullet.Create(Context, Character, Origin, target, row.BulletSpeed, row.Damage), _ => End());
+        Receive(GooBullet.Create(Context, Character, Origin, target, row.BulletSpeed, row.Damage), Ends);
     }
 
     private static uint CapacityOf(Config row) => row.BulletCount * row.ChargeTime;

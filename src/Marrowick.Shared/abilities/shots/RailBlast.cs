@@ -67,7 +67,7 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
     {
         if (!IsRoot)
         {
-            Await<Blast>(IsMine, Follow);
+            Await<Blast>(Mine, Follows);
             return;
         }
 

@@ -20,7 +20,7 @@ public sealed class ShootProjectileAbility() : AimedAbility<ShootProjectileAbili
 
     protected override void Use(Config row, Vector2 aim)
     {
-        Await<Projectile>(IsMine, _ => End());
+        Await<Projectile>(Mine, Ends);
         var turn = Context.CreateTask<TaskLookTowards>();
         turn.Set(aim.Heading());
         Perform(turn, () => Shoot(row, aim));

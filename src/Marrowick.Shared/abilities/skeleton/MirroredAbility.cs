@@ -19,8 +19,15 @@ public abstract class MirroredAbility : Ability
     // Changes whenever a use begins or ends, so that a creation can tell that it comes too late.
     private int epoch;
     private Action? stopWaiting;
+    private IWaiting? waiting;
     private Entity? followed;
     private (ITask Task, Action OnFinished)? errand;
+
+    // Made once, where each use made them again.
+    private Predicate<CombatEntity>? mine;
+    private Action<object?>? ends;
+    private Action<IBackendObject>? follows;
+    private OnTaskFinalizeDelegate? onTaskFinalize;
 
     public sealed override event OnAbilityActivationDelegate? OnAbilityActivation;
 
@@ -34,7 +41,7 @@ public abstract class MirroredAbility : Ability
     protected bool IsRoot => Context.HasAuthority(SimulationAuthority.RootAuthority);
 
     /// <summary>A mirror that is only waiting is not busy: what it waits for may never come.</summary>
-    protected bool IsBusy => isActivated && (IsRoot || stopWaiting is null);
+    protected bool IsBusy => isActivated && (IsRoot || (stopWaiting is null && waiting is null));
 
     protected bool IsFollowing => followed is not null;
 
@@ -109,21 +116,30 @@ public abstract class MirroredAbility : Ability
 
     protected bool IsMine(CombatEntity entity) => entity.Creator == Character;
 
+    /// <summary><see cref="IsMine"/>, as a predicate that is made once.</summary>
+    protected Predicate<CombatEntity> Mine => mine ??= IsMine;
+
+    /// <summary>Ends the use, whatever it is given; made once.</summary>
+    protected Action<object?> Ends => ends ??= _ => End();
+
+    /// <summary><see cref="Follow"/>, as a delegate that is made once.</summary>
+    protected Action<IBackendObject> Follows => follows ??= Follow;
+
     /// <summary>Makes one entity on the root, or waits for it on a mirror, and follows it.</summary>
     protected void Launch<T>(Func<Promise<T>> create)
         where T : CombatEntity
     {
         if (IsRoot)
-            Receive(create(), Follow);
+            Receive(create(), Follows);
         else
-            Await<T>(IsMine, Follow);
+            Await<T>(Mine, Follows);
     }
 
     /// <summary>Makes so many entities on the root, or counts them in on a mirror, and then ends the use.</summary>
     protected void Release<T>(int count, Func<int, Promise<T>> create, Predicate<T> isMine)
     {
         if (IsRoot || count <= 0)
-            Receive(Promise.All(Enumerable.Range(0, Math.Max(count, 0)).Select(create).ToArray()), _ => End());
+            Receive(Promise.All(Enumerable.Range(0, Math.Max(count, 0)).Select(create).ToArray()), Ends);
         else
             Await<T>(arrival => isMine(arrival) && --count == 0, _ => End());
     }
@@ -132,43 +148,38 @@ public abstract class MirroredAbility : Ability
     /// <param name="discard">Takes it if it comes too late.</param>
     protected void Receive<T>(Promise<T> creation, Action<T>? take = null, Action<T>? discard = null, bool failureEnds = true)
     {
-        var asked = epoch;
+        // Apart, so that a creation that has already settled, as nearly every one has, makes no closure.
         if (creation.IsPending)
-            creation.Finally(Settle).Catch(static _ => { });
+            ReceiveLater(creation, take, discard, failureEnds);
         else
-            Settle();
+            Settle(creation, epoch, take, discard, failureEnds);
+    }
 
-        void Settle()
+    private void ReceiveLater<T>(Promise<T> creation, Action<T>? take, Action<T>? discard, bool failureEnds)
+    {
+        var asked = epoch;
+        creation.Finally(() => Settle(creation, asked, take, discard, failureEnds)).Catch(static _ => { });
+    }
+
+    private void Settle<T>(Promise<T> creation, int asked, Action<T>? take, Action<T>? discard, bool failureEnds)
+    {
+        if (creation.Error is not { } error)
         {
-            if (creation.Error is not { } error)
-            {
-                (asked == epoch ? take : discard)?.Invoke(creation.Value);
-                return;
-            }
-
-            CombatFactory.LogUnlessStopped(error);
-            if (asked == epoch && failureEnds)
-                End();
+            (asked == epoch ? take : discard)?.Invoke(creation.Value);
+            return;
         }
+
+        CombatFactory.LogUnlessStopped(error);
+        if (asked == epoch && failureEnds)
+            End();
     }
 
     /// <summary>Waits for the first such object to be committed.</summary>
-    protected void Await<T>(Predicate<T> isAwaited, Action<T> take)
-    {
-        var context = Context;
-        var handler = Once(isAwaited, take);
-        BeginWaiting(unsubscribe: () => context.RemoveCreateHandler(handler));
-        context.AddCreateHandler(handler);
-    }
+    protected void Await<T>(Predicate<T> isAwaited, Action<T> take) =>
+        BeginWaiting(new Waiting<T>(this, Context, isAwaited, take, spawned: false));
 
-    protected void AwaitSpawn<T>(Predicate<T> isAwaited, Action<T> take)
-    {
-        var context = Context;
-        var once = Once(isAwaited, take);
-        Action<T, Vector2, float> handler = (arrival, _, _) => once(arrival);
-        BeginWaiting(unsubscribe: () => context.RemoveSpawnHandler(handler));
-        context.AddSpawnHandler(handler);
-    }
+    protected void AwaitSpawn<T>(Predicate<T> isAwaited, Action<T> take) =>
+        BeginWaiting(new Waiting<T>(this, Context, isAwaited, take, spawned: true));
 
     /// <summary>Begins a wait, in place of any other.</summary>
     /// <param name="unsubscribe">Is called when the wait is over, for whatever reason.</param>
@@ -178,6 +189,13 @@ public abstract class MirroredAbility : Ability
         stopWaiting = unsubscribe;
     }
 
+    private void BeginWaiting(IWaiting wait)
+    {
+        StopWaiting();
+        waiting = wait;
+        wait.Begin();
+    }
+
     /// <summary>Gives the character a task, on the root only, and goes on once that has finished by itself.</summary>
     protected void Perform(ITask task, Action onFinished)
     {
@@ -185,18 +203,9 @@ public abstract class MirroredAbility : Ability
             return;
 
         errand = (task, onFinished);
-        task.OnTaskFinalize += OnTaskFinalize;
+        task.OnTaskFinalize += onTaskFinalize ??= OnTaskFinalize;
         Character.Entity.AddTask(task);
     }
-
-    private Action<T> Once<T>(Predicate<T> isAwaited, Action<T> take) => arrival =>
-    {
-        if (!isAwaited(arrival))
-            return;
-
-        StopWaiting();
-        take(arrival);
-    };
 
     private void OnTaskFinalize(ITask task)
     {
@@ -211,6 +220,8 @@ public abstract class MirroredAbility : Ability
     {
         stopWaiting?.Invoke();
         stopWaiting = null;
+        waiting?.Stop();
+        waiting = null;
     }
 
     private void MoveOn(bool activated)
@@ -218,5 +229,57 @@ public abstract class MirroredAbility : Ability
         StopWaiting();
         (isActivated, followed) = (activated, null);
         epoch++;
+    }
+
+    private interface IWaiting
+    {
+        void Begin();
+
+        void Stop();
+    }
+
+    /// <summary>A wait for the first such object to be committed, or spawned, with its one handler.</summary>
+    private sealed class Waiting<T> : IWaiting
+    {
+        private readonly MirroredAbility ability;
+        private readonly SimulationContext context;
+        private readonly Predicate<T> isAwaited;
+        private readonly Action<T> take;
+        private readonly Action<T>? created;
+        private readonly Action<T, Vector2, float>? spawned;
+
+        public Waiting(MirroredAbility ability, SimulationContext context, Predicate<T> isAwaited, Action<T> take, bool spawned)
+        {
+            (this.ability, this.context, this.isAwaited, this.take) = (ability, context, isAwaited, take);
+            if (spawned)
+                this.spawned = (arrival, _, _) => Arrive(arrival);
+            else
+                created = Arrive;
+        }
+
+        public void Begin()
+        {
+            if (created is not null)
+                context.AddCreateHandler(created);
+            else
+                context.AddSpawnHandler(spawned!);
+        }
+
+        public void Stop()
+        {
+            if (created is not null)
+                context.RemoveCreateHandler(created);
+            else
+                context.RemoveSpawnHandler(spawned!);
+        }
+
+        private void Arrive(T arrival)
+        {
+            if (!isAwaited(arrival))
+                return;
+
+            ability.StopWaiting();
+            take(arrival);
+        }
     }
 }

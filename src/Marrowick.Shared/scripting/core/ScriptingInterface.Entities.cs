@@ -50,7 +50,7 @@ public partial class ScriptingInterface
     private void OnEntitySpawn(Entity entity, Vector2 position, float rotation)
     {
         if (HeardSource("OnEntitySpawn", entity) is { } source)
-            TriggerEvent("OnEntitySpawn", source, new() { ["position"] = position, ["rotation"] = rotation });
+            TriggerEvent("OnEntitySpawn", source, new EventParameter("position", position), new("rotation", rotation));
     }
 
     private void OnEntityDespawn(Entity entity)
@@ -65,20 +65,15 @@ public partial class ScriptingInterface
         if (HeardSource("OnEntityDamage", entity) is not { } source)
             return;
 
-        Dictionary<string, object?> parameters = new()
-        {
-            ["oldHealth"] = oldHealth,
-            ["newHealth"] = newHealth,
-            ["damager"] = WrapperOfObjectBehind(damager),
-        };
-        if (!TriggerEvent("OnEntityDamage", source, parameters))
+        EventParameter before = new("oldHealth", oldHealth), after = new("newHealth", newHealth);
+        if (!TriggerEvent("OnEntityDamage", source, before, after, new("damager", WrapperOfObjectBehind(damager))))
             cancellation.Cancel();
     }
 
     private void OnEntityDie(Entity entity, Entity? damager)
     {
         if (HeardSource("OnEntityDie", entity) is { } source)
-            TriggerEvent("OnEntityDie", source, new() { ["damager"] = WrapperOfObjectBehind(damager) });
+            TriggerEvent("OnEntityDie", source, new EventParameter("damager", WrapperOfObjectBehind(damager)));
     }
 
     // Asked before the parameters are put together, so that an event that nobody handles allocates nothing.

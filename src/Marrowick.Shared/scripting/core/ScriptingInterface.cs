@@ -124,6 +124,12 @@ public partial class ScriptingInterface : IScriptingInterface
     public bool TriggerEvent(string eventName, IScriptingObject? source, Dictionary<string, object?>? parameters = null) =>
         !events.IsHeard(eventName, source) || events.Raise(new ScriptingEvent(this, eventName, source, parameters));
 
+    /// <summary>As the other, for an event of up to three parameters, which are not put in a dictionary.</summary>
+    internal bool TriggerEvent(
+        string eventName, IScriptingObject? source, EventParameter first, EventParameter second = default,
+        EventParameter third = default) =>
+        !events.IsHeard(eventName, source) || events.Raise(new ScriptingEvent(this, eventName, source, first, second, third));
+
     protected virtual void OnSetup()
     {
     }

@@ -12,14 +12,29 @@ internal sealed class TypedHandlers : IHandlerKeeper
 
     public int HandlerCount => handlers.Values.Sum(list => list.Length);
 
-    public void Add<T>(Action<T> handler) => Add<T>(new HandlerData(handler, (obj, _, _) => handler((T)obj)));
+    public void Add<T>(Action<T> handler) => Add<T>(new HandlerData(handler, Calls<T>.Plain));
 
-    public void Add<T>(Action<T, Vector2, float> handler) =>
-        Add<T>(new HandlerData(handler, (obj, position, rotation) => handler((T)obj, position, rotation)));
+    public void Add<T>(Action<T, Vector2, float> handler) => Add<T>(new HandlerData(handler, Calls<T>.Placed));
 
     /// <summary>Removes every copy of the handler.</summary>
-    public void Remove<T>(Delegate handler) =>
-        handlers[typeof(T)] = Array.FindAll(Of(typeof(T)), data => !data.Given.Equals(handler));
+    public void Remove<T>(Delegate handler)
+    {
+        var before = Of(typeof(T));
+        var kept = 0;
+        foreach (var data in before)
+            kept += data.Given.Equals(handler) ? 0 : 1;
+        if (kept == before.Length)
+            return;
+
+        var after = kept == 0 ? [] : new HandlerData[kept];
+        kept = 0;
+        foreach (var data in before)
+        {
+            if (!data.Given.Equals(handler))
+                after[kept++] = data;
+        }
+        handlers[typeof(T)] = after;
+    }
 
     public void Trigger(IBackendObject? obj, Vector2 position = default, float rotation = 0)
     {
@@ -30,7 +45,7 @@ internal sealed class TypedHandlers : IHandlerKeeper
 
         foreach (var handler in Of(obj.GetType()))
         {
-            handler.Action(obj, position, rotation);
+            handler.Call(handler.Given, obj, position, rotation);
         }
     }
 
@@ -38,5 +53,16 @@ internal sealed class TypedHandlers : IHandlerKeeper
 
     private HandlerData[] Of(Type type) => handlers.GetValueOrDefault(type) ?? [];
 
-    private readonly record struct HandlerData(Delegate Given, Action<IBackendObject, Vector2, float> Action);
+    // Calls a handler that was given for objects of the type. Made once for each type, where a handler of its own, made with
+    // every handler that was added, cost each wait of an ability two delegates.
+    private static class Calls<T>
+    {
+        public static readonly Action<Delegate, IBackendObject, Vector2, float> Plain =
+            static (given, obj, _, _) => ((Action<T>)given)((T)obj);
+
+        public static readonly Action<Delegate, IBackendObject, Vector2, float> Placed =
+            static (given, obj, position, rotation) => ((Action<T, Vector2, float>)given)((T)obj, position, rotation);
+    }
+
+    private readonly record struct HandlerData(Delegate Given, Action<Delegate, IBackendObject, Vector2, float> Call);
 }
