@@ -18,7 +18,6 @@ public abstract class MirroredAbility : Ability
 
     // Changes whenever a use begins or ends, so that a creation can tell that it comes too late.
     private int epoch;
-    private Action? stopWaiting;
     private IWaiting? waiting;
     private Entity? followed;
     private (ITask Task, Action OnFinished)? errand;
@@ -41,7 +40,7 @@ public abstract class MirroredAbility : Ability
     protected bool IsRoot => Context.HasAuthority(SimulationAuthority.RootAuthority);
 
     /// <summary>A mirror that is only waiting is not busy: what it waits for may never come.</summary>
-    protected bool IsBusy => isActivated && (IsRoot || (stopWaiting is null && waiting is null));
+    protected bool IsBusy => isActivated && (IsRoot || waiting is null);
 
     protected bool IsFollowing => followed is not null;
 
@@ -183,11 +182,7 @@ public abstract class MirroredAbility : Ability
 
     /// <summary>Begins a wait, in place of any other.</summary>
     /// <param name="unsubscribe">Is called when the wait is over, for whatever reason.</param>
-    protected void BeginWaiting(Action unsubscribe)
-    {
-        StopWaiting();
-        stopWaiting = unsubscribe;
-    }
+    protected void BeginWaiting(Action unsubscribe) => BeginWaiting(new Unsubscribing(unsubscribe));
 
     private void BeginWaiting(IWaiting wait)
     {
@@ -218,8 +213,6 @@ public abstract class MirroredAbility : Ability
 
     private void StopWaiting()
     {
-        stopWaiting?.Invoke();
-        stopWaiting = null;
         waiting?.Stop();
         waiting = null;
     }
@@ -236,6 +229,16 @@ public abstract class MirroredAbility : Ability
         void Begin();
 
         void Stop();
+    }
+
+    /// <summary>A wait that its ability has subscribed to itself, and that ends by the given call.</summary>
+    private sealed class Unsubscribing(Action unsubscribe) : IWaiting
+    {
+        public void Begin()
+        {
+        }
+
+        public void Stop() => unsubscribe();
     }
 
     /// <summary>A wait for the first such object to be committed, or spawned, with its one handler.</summary>
