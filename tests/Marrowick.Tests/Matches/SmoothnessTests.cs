@@ -68,7 +68,7 @@ public sealed class SmoothnessTests : IDisposable
             }
         };
 
-        var (frames, largest) = (0, 0f);
+        var frames = 0;
         for (var started = Time.RealTime; Time.RealTime < started + 20; frames++)
         {
             ticked = 0;
@@ -79,42 +79,47 @@ public sealed class SmoothnessTests : IDisposable
             foreach (var copy in client.FindBackendObjectsByType<Character>())
             {
                 var original = (Character)match.Context.FindBackendObject(match.Context.FindEntity(copy.Entity.Guid))!;
-                var track = tracks.TryGetValue(original, out var known) ? known : tracks[original] = new Track(copy);
+                var track = tracks.TryGetValue(original, out var known)
+                    ? known
+                    : tracks[original] = new Track(copy, copy == game.Hero ? "the camera" : copy.Name);
                 var place = copy == game.Hero
                     ? game.Match.MatchCamera.Transform.Position.ToPlane()
                     : copy.GetFrontendTemplate()?.Node.GetAllInChildren<WorldVisualsTracker>()[0].Node.Position.ToPlane();
-                var step = track.Step(copy.Entity.IsSpawned ? place : null, ticked > 0);
-                var bound = (track.Fastest * kLeeway + kPayOff) * ticked / 1000f + kSlack;
-                if (step > bound)
-                {
-                    var who = copy == game.Hero ? "the camera" : copy.Name;
-                    throw new TestFailure($"In frame {frames}, {who} jumped {step:0.00} units, past {bound:0.00}.");
-                }
-
-                largest = Math.Max(largest, step);
+                track.Step(frames, copy.Entity.IsSpawned ? place : null, ticked);
             }
+
+            foreach (var track in tracks.Values)
+                track.Judge(settled: false);
         }
 
+        foreach (var track in tracks.Values)
+            track.Judge(settled: true);
         Assert.Equal(6, tracks.Count);
-        Assert.InRange(largest, 0.05f, float.MaxValue);
+        Assert.InRange(tracks.Values.Max(track => track.Largest), 0.05f, float.MaxValue);
     }
 
-    /// <summary>One character: how fast it went on the server of late, and where its copy was seen in the last frame.</summary>
-    private sealed class Track(Character copy)
+    /// <summary>
+    /// One character: how fast it went on the server, and how far its copy went in each frame. A frame is judged once the
+    /// server's paces of a second after it are known too, since the player's own character moves on its client before the
+    /// server hears of it, and a copy that has just appeared has no paces before it.
+    /// </summary>
+    private sealed class Track(Character copy, string who)
     {
         // Seconds: more than a pose takes to come through the network.
         private const double kMemory = 1;
 
         private readonly Queue<(double Time, float Speed)> paces = [];
+        private readonly Queue<Move> moves = [];
         private Vector2? original;
         private Vector2? seen;
+        private double shownAt = Time.RealTime;
 
         public Character Copy => copy;
 
         public bool LeapDue { get; set; }
 
-        /// <summary>Units a second, the fastest of its last second on the server.</summary>
-        public float Fastest => paces.Count == 0 ? 0 : paces.Max(pace => pace.Speed);
+        /// <summary>Units: the farthest that the copy went in a frame.</summary>
+        public float Largest { get; private set; }
 
         /// <summary>Notes a tick of the server's original.</summary>
         public void Pace(Entity entity, uint milliseconds)
@@ -122,17 +127,42 @@ public sealed class SmoothnessTests : IDisposable
             var place = entity.IsSpawned ? entity.Position : (Vector2?)null;
             if (place is { } to && original is { } from && milliseconds > 0)
                 paces.Enqueue((Time.RealTime, Vector2.Distance(from, to) * 1000 / milliseconds));
-            while (paces.TryPeek(out var oldest) && oldest.Time < Time.RealTime - kMemory)
-                paces.Dequeue();
             original = place;
         }
 
-        /// <returns>How far the copy went since the last frame: 0 when it has only just appeared or is leaping.</returns>
-        public float Step(Vector2? place, bool ticked)
+        /// <summary>Notes how far the copy went since the last frame: nothing when it has only just appeared or is leaping.</summary>
+        /// <param name="ticked">Milliseconds that the client simulated in the frame, which the copy shows.</param>
+        public void Step(int frame, Vector2? place, uint ticked)
         {
             var step = seen is { } from && place is { } to && !LeapDue ? Vector2.Distance(from, to) : 0;
-            (seen, LeapDue) = (place, LeapDue && !ticked);
-            return step;
+            (seen, LeapDue) = (place, LeapDue && ticked == 0);
+
+            // Smoothing pays off an error by the wall clock, and the copy shows what it paid at its next tick.
+            var now = Time.RealTime;
+            moves.Enqueue(new Move(frame, now, step, ticked, ticked == 0 ? 0 : (float)(now - shownAt) * 1000));
+            if (ticked > 0)
+                shownAt = now;
         }
+
+        /// <summary>Judges the frames whose second after them has passed, or every frame once the run is over.</summary>
+        public void Judge(bool settled)
+        {
+            while (moves.TryPeek(out var move) && (settled || move.Time < Time.RealTime - kMemory))
+            {
+                moves.Dequeue();
+                var fastest = paces.Where(pace => Math.Abs(pace.Time - move.Time) <= kMemory).Select(pace => pace.Speed)
+                    .DefaultIfEmpty(0).Max();
+                var bound = ((fastest * kLeeway * move.Ticked) + (kPayOff * Math.Max(move.Ticked, move.Shown))) / 1000 + kSlack;
+                if (move.Step > bound)
+                    throw new TestFailure($"In frame {move.Frame}, {who} jumped {move.Step:0.00} units, past {bound:0.00}.");
+                Largest = Math.Max(Largest, move.Step);
+            }
+
+            while (paces.TryPeek(out var oldest) && oldest.Time < Time.RealTime - 3 * kMemory)
+                paces.Dequeue();
+        }
+
+        /// <param name="Shown">Milliseconds of the wall clock since the copy last showed a tick, if it shows one in this frame.</param>
+        private readonly record struct Move(int Frame, double Time, float Step, uint Ticked, float Shown);
     }
 }
