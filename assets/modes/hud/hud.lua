@@ -36,8 +36,16 @@ function Widget:showIcon(character)
     return self
 end
 
+-- Found once each: finding one walks every sound of the map.
+local sounds = {}
+
 function hud.play(id)
-    core.named("Sound", id):play()
+    local sound = sounds[id]
+    if not sound then
+        sound = core.named("Sound", id)
+        sounds[id] = sound
+    end
+    sound:play()
 end
 
 --- Whole seconds as minutes and seconds, such as "1:05". Joined, not formatted: the clock shows a new text every second,

@@ -10,14 +10,18 @@ local rows = { hud.widget("feed1"), hud.widget("feed2"), hud.widget("feed3") }
 local kills, respawn = hud.widget("kills"), hud.widget("respawn")
 local feed = {}
 
--- The rows' attributes are set on their map entities, without a call of the widgets for each, which allocates in the
--- interpreter.
+-- The rows' attributes are set on their map entities, without a call of the widgets for each, and by name, not through
+-- `pairs`, each step of which is a call: both allocate in the interpreter. A team that the client has not heard of yet is
+-- left as it was.
 local function showFeed()
     for place = 1, #rows do
         local row, entry = rows[place].entity, feed[place]
         row["enabled"] = entry ~= nil
         if entry then
-            for name, value in pairs(entry) do row[name] = value end
+            row["killer"] = entry.killer
+            if entry.killerTeam ~= nil then row["killerTeam"] = entry.killerTeam end
+            row["victim"] = entry.victim
+            if entry.victimTeam ~= nil then row["victimTeam"] = entry.victimTeam end
         end
     end
 end

@@ -15,16 +15,11 @@ local announced, changedAt
 -- The coverage changes with nearly every stamp, and its text only a hundred times: each text is made once.
 local percents = {}
 
-local function percent(share)
-    -- Rounded by arithmetic, since each call of a library function allocates in the interpreter.
-    local whole = share * 100 + 0.5
-    whole = whole - whole % 1
-    local text = percents[whole]
-    if not text then
-        -- Joined, not formatted, as the library's formatting allocates eight times as much in the interpreter.
-        text = whole .. "%"
-        percents[whole] = text
-    end
+-- A whole percentage's text, made the first time it is shown.
+local function percentText(whole)
+    -- Joined, not formatted, as the library's formatting allocates eight times as much in the interpreter.
+    local text = whole .. "%"
+    percents[whole] = text
     return text
 end
 
@@ -56,12 +51,18 @@ end)
 -- Four times a second: the bars are set without the widgets' calls, each of which allocates in the interpreter.
 local westBar, eastBar = west.entity, east.entity
 
+-- Each share is rounded by arithmetic in place, since each call of a function, of the library's or the script's own,
+-- allocates in the interpreter.
 match.watch("coverage", function(coverage)
     local westShare, eastShare = coverage.x, coverage.y
+    local whole = westShare * 100 + 0.5
+    whole = whole - whole % 1
     westBar["fillAmount"] = westShare
-    westBar["text"] = percent(westShare)
+    westBar["text"] = percents[whole] or percentText(whole)
+    whole = eastShare * 100 + 0.5
+    whole = whole - whole % 1
     eastBar["fillAmount"] = eastShare
-    eastBar["text"] = percent(eastShare)
+    eastBar["text"] = percents[whole] or percentText(whole)
 end)
 
 -- Every second: set on its map entity, as the bars are.

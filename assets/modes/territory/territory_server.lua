@@ -9,28 +9,32 @@ local floor = match.floor()
 
 -- By team, because a player's own count leaves with the player.
 local kills = { [0] = 0, [1] = 0 }
-local lastWithMoreFloor
-
-local function teamWithMore(west, east)
-    if west ~= east then return west > east and 0 or 1 end
-end
-
--- The one rule for who leads, and so for who wins at the whistle: more floor, then more knock-outs, then the team that
--- last had more floor. Nil while none of them tells the teams apart.
-local function leader(west, east)
-    local withMoreFloor = teamWithMore(west, east)
-    lastWithMoreFloor = withMoreFloor or lastWithMoreFloor
-    return withMoreFloor or teamWithMore(kills[0], kills[1]) or lastWithMoreFloor
-end
+local lastWithMoreFloor, published
 
 -- A late joiner lacks the goo that fell before it came, so the coverage is counted here, and the leader with it.
--- Each count is a call into the game, so the floor is counted once for both.
+-- Each count is a call into the game, so the floor is counted once for both. Four times a second: the rule is written
+-- out in place, and the leader set only when it changes, since each call of a function costs more than the comparisons.
 local function measure()
     local cells, west, east = floor:getCellCount(), floor:getCount(0), floor:getCount(1)
     match.set("coverage", vector2(west / cells, east / cells))
 
-    local leading = leader(west, east)
-    match.set("leader", leading or "nobody")
+    -- The one rule for who leads, and so for who wins at the whistle: more floor, then more knock-outs, then the team
+    -- that last had more floor. Nil while none of them tells the teams apart.
+    local leading
+    if west ~= east then
+        leading = west > east and 0 or 1
+        lastWithMoreFloor = leading
+    elseif kills[0] ~= kills[1] then
+        leading = kills[0] > kills[1] and 0 or 1
+    else
+        leading = lastWithMoreFloor
+    end
+
+    local shown = leading or "nobody"
+    if shown ~= published then
+        published = shown
+        match.set("leader", shown)
+    end
     return leading
 end
 

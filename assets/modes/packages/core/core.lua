@@ -50,19 +50,18 @@ end
 
 --- Calls `onSecond` with each whole second left, and then `onZero`. Returns a function that calls it off.
 function core.countDown(seconds, onSecond, onZero)
-    local endsAt, left, timer, nextSecond = core.now() + seconds, seconds, nil, nil
+    local endsAt, left, timer = core.now() + seconds, seconds, nil
+
+    -- One function for every second: making one costs about as much as the rest of a step. Its time and its wait are
+    -- worked out in place, as `core.now` and `milliseconds` would, since each call of a function costs more than the sums.
     local function step()
         if left == 0 then return onZero() end
 
         -- Timers run late, so each is set by the end, not by the one before.
-        timer = createTimer(milliseconds(endsAt - (left - 1) - core.now()), false, nextSecond)
-        onSecond(left)
-    end
-
-    -- One function for every second: making one costs about as much as the rest of a step.
-    nextSecond = function()
+        timer = createTimer(max(0, ceil((endsAt - (left - 1) - getTime().totalTime / 1000) * 1000)), false, step)
+        local second = left
         left = left - 1
-        step()
+        onSecond(second)
     end
 
     step()

@@ -34,7 +34,14 @@ end
 
 --- The seat whose occupant has this `peer` or this `character`.
 function seats.by(field, value)
-    return value and core.find(seats.all, function(seat) return seat.occupant and seat.occupant[field] == value end)
+    if not value then return value end
+
+    -- A loop in place: a function made for each search, and called for each seat, costs the interpreter more.
+    local all = seats.all
+    for index = 1, #all do
+        local occupant = all[index].occupant
+        if occupant and occupant[field] == value then return all[index] end
+    end
 end
 
 function seats.vacate(seat)
