@@ -169,6 +169,33 @@ public sealed class EntityTests : IDisposable
         Assert.Equal(80.25f, past.Position.X);
     }
 
+    // The replica walked up to a wall's edge at x = 1 later than its original did: the pose that finds it behind would carry
+    // it on into the wall, unless the wall is wide enough for a warp to land beyond it, or the original was over the wall.
+    [Theory]
+    [InlineData(0.2f, 1, 250, 1)]
+    [InlineData(0.6f, 1, 250, 1)]
+    [InlineData(-0.5f, 1, 250, 2.5f)]
+    [InlineData(0.7f, 1.5f, 250, 1.8f)]
+    [InlineData(0.95f, 1, 250, 1)]
+    public void ACorrectionStopsAWalkerAtTheEdgeOfTheGround(float behind, float received, uint frame, float paidTo)
+    {
+        IEntityRemoteSync remote = entity;
+        remote.LocalAuthority = EntityAuthority.None;
+        entity.Ground = new WallFrom1To2();
+        foreach (var (tick, x) in ((uint, float)[])[(80, behind), (160, behind), (240, 1)])
+        {
+            remote.Position = new Vector2(x, 0);
+            entity.Update(new TimeSpec { totalTime = tick });
+        }
+
+        remote.SyncData(new EntitySyncData { dirtyFlags = EntityDirtyFlags.Position, position = new Vector2(received, 0) }, 160);
+        entity.UpdatePredictionCompensation(frame);
+
+        Assert.Equal(paidTo, entity.Position.X, 0.0001f);
+        Assert.True(entity.Predictor.PredictionInterpolator.Interpolate(240, out var latest));
+        Assert.Equal(paidTo, latest.Position.X, 0.0001f);
+    }
+
     // The second replica takes over the first one's smoothing: a history, an error or the time of a snapshot left in it would
     // show as a pose that it never had, or as a first snapshot taken late.
     [Fact]
@@ -205,6 +232,13 @@ public sealed class EntityTests : IDisposable
     }
 
     private static ITask Received(byte id) => ((ITask)new Testing.DriftTask()).NewInstance(id, suspended: false);
+
+    private sealed class WallFrom1To2 : IEntityGround
+    {
+        public bool Holds(Vector2 position) => position.X is <= 1 or >= 2;
+
+        public Vector2 Reach(Vector2 from, Vector2 to) => from.X <= 1 && to.X > 1 ? new Vector2(1, to.Y) : to;
+    }
 
     private sealed class AddedTasks : IEntityTaskDescriptor
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using Kesmo.NetworkService.Transport;
 using Kesmo.Testing;
+using Marrowick.Shared.Clock;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Match;
@@ -23,6 +24,12 @@ public sealed class SmoothnessTests : IDisposable
     private const float kSlack = 0.06f;
 
     private const float kWarp = 0.65f;
+
+    // Milliseconds: about the round trip that a resent request adds.
+    private const uint kClockAhead = 200;
+
+    // Units from the ground that a walker may stand, for rounding.
+    private const float kOnGround = 0.01f;
 
     private readonly WholeGame game =
         WholeGame.AtMenu(new TestProgramOptions { RealTime = true, FrameLength = TimeSpan.FromMilliseconds(16) });
@@ -96,6 +103,35 @@ public sealed class SmoothnessTests : IDisposable
             track.Judge(settled: true);
         Assert.Equal(6, tracks.Count);
         Assert.InRange(tracks.Values.Max(track => track.Largest), 0.05f, float.MaxValue);
+    }
+
+    // The hero walks east from the west spawn into the low wall before it, and back a little, again and again. The client's
+    // clock is ahead, as when a request for the time was resent: each pose is then compared with where the copy was earlier,
+    // and the copy is found behind by what it walked since, although on the server it has already stopped at the wall.
+    [Fact]
+    public void TheHeroThatWalksIntoALowWallStaysOnTheGroundOnItsClient()
+    {
+        var client = game.Match.Context!;
+        var clock = (SynchronizedTimer)client.Timer;
+        clock.Pause();
+        game.RunFor(1);
+        clock.Peek(out var now);
+        clock.Sync(new TimeSpec { totalTime = now + kClockAhead }, roundTrip: 0);
+
+        var hero = game.Hero.Entity;
+        var original = match.Context.FindEntity(hero.Guid)!;
+        for (var frames = 0; frames < 900; frames++)
+        {
+            if (frames % 60 is 0 or 40)
+                game.Steer(frames % 60 == 0 ? Vector2.UnitX : -Vector2.UnitX);
+            else
+                game.RunFrames();
+            if (hero.IsSpawned && original.IsSpawned && !client.Navigation.SamplePosition(hero.Position, out _, kOnGround))
+            {
+                throw new TestFailure(
+                    $"In frame {frames}, the hero stood off the ground at {hero.Position}; the server had it at {original.Position}.");
+            }
+        }
     }
 
     /// <summary>

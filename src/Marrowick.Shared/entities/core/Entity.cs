@@ -55,6 +55,9 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
 
     public EntityDirtyFlags Dirty { get; private set; }
 
+    /// <summary>For a walker, the ground that the smoothing of its replica keeps it on.</summary>
+    public IEntityGround? Ground { get; set; }
+
     /// <summary>Made when first asked for: only a side that takes its poses from a peer smooths them.</summary>
     public EntityPredictionCompensator Predictor => predictor ??= predictors?.Create() ?? NewPredictor();
 
@@ -84,7 +87,7 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
 
     /// <param name="deltaTime">Milliseconds of real time since the last frame.</param>
     public void UpdatePredictionCompensation(uint deltaTime) =>
-        predictor?.UpdateCompensation(this, deltaTime, kCompensationThreshold, kWarpThreshold);
+        predictor?.UpdateCompensation(this, deltaTime, kCompensationThreshold, kWarpThreshold, Ground);
 
     public void ResetCompensation() => predictor?.Cleanup();
 

@@ -16,6 +16,9 @@ public sealed class EntityPredictionCompensator(uint snapshotPeriod, int snapsho
     private float rotationError;
     private uint lastSnapshot;
 
+    // Where the last received pose had the entity.
+    private Vector2? received;
+
     public PredictionError PredictionError => new(positionError, rotationError);
 
     public EntityPredictionInterpolator PredictionInterpolator { get; } = new(snapshotCount);
@@ -33,6 +36,7 @@ public sealed class EntityPredictionCompensator(uint snapshotPeriod, int snapsho
     {
         var hasPosition = syncData.Carries(EntityDirtyFlags.Position);
         var hasRotation = syncData.Carries(EntityDirtyFlags.Rotation);
+        received = hasPosition ? syncData.position : received;
         if (PredictionInterpolator.Interpolate(time, out var predicted))
         {
             positionError = hasPosition ? syncData.position - predicted.Position : positionError;
@@ -53,7 +57,12 @@ public sealed class EntityPredictionCompensator(uint snapshotPeriod, int snapsho
     }
 
     /// <summary>Pays off this frame's share of the error: none below the first threshold, all of it above the second.</summary>
-    public void UpdateCompensation(IEntityRemoteSync entity, uint deltaTime, float compensationThreshold, float warpThreshold)
+    /// <param name="ground">
+    /// For a walker, the ground that it keeps to. While both it and its last received pose stand on the ground, a share that
+    /// would end off the ground takes it only as far as the edge; what is held back is not paid later.
+    /// </param>
+    public void UpdateCompensation(
+        IEntityRemoteSync entity, uint deltaTime, float compensationThreshold, float warpThreshold, IEntityGround? ground = null)
     {
         var share = MathF.Min(1, (float)deltaTime / compensationPeriod);
         var distance = positionError.Length();
@@ -67,14 +76,22 @@ public sealed class EntityPredictionCompensator(uint snapshotPeriod, int snapsho
 
         positionError -= applied.Position;
         rotationError -= applied.Rotation;
-        entity.Position += applied.Position;
+        var (from, to) = (entity.Position, entity.Position + applied.Position);
+        if (ground is not null && received is { } pose && to != from && !ground.Holds(to) && ground.Holds(from)
+            && ground.Holds(pose))
+        {
+            to = ground.Reach(from, to);
+            applied = applied with { Position = to - from };
+        }
+
+        entity.Position = to;
         entity.Rotation += applied.Rotation;
         PredictionInterpolator.AddCompensation(applied);
     }
 
     public void Cleanup()
     {
-        (positionError, rotationError) = (Vector2.Zero, 0);
+        (positionError, rotationError, received) = (Vector2.Zero, 0, null);
         PredictionInterpolator.Cleanup();
     }
 

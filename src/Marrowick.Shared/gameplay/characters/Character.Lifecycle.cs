@@ -1,5 +1,6 @@
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Navigation;
 using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Entities;
@@ -10,6 +11,7 @@ public sealed partial class Character
     void IContextAwareEntity.SetContext(SimulationContext context)
     {
         Context = context;
+        Entity.Ground = new NavigationGround(context.Navigation);
         foreach (var slot in slots)
             slot.Setup(context, this);
     }
