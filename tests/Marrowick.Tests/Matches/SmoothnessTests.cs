@@ -65,13 +65,15 @@ public sealed class SmoothnessTests : IDisposable
         };
 
         // A pose that is too far from the prediction is warped to, and one that comes before the copy has a history since its
-        // spawn is taken as it is. The visual shows either at the next tick.
+        // spawn is taken as it is. The frame's smoothing makes the warp, after the frame's ticks or before them, and the visual
+        // shows either at the next tick: in this frame or in the next that ticks.
         client.OnSyncUpdate += (_, _, _) =>
         {
             foreach (var track in tracks.Values)
             {
                 var predictor = track.Copy.Entity.Predictor;
-                track.LeapDue |= predictor.PredictionError.Position.Length() > kWarp || predictor.PredictionInterpolator.Size < 2;
+                if (predictor.PredictionError.Position.Length() > kWarp || predictor.PredictionInterpolator.Size < 2)
+                    track.ExpectLeap();
             }
         };
 
@@ -152,7 +154,8 @@ public sealed class SmoothnessTests : IDisposable
 
         public Character Copy => copy;
 
-        public bool LeapDue { get; set; }
+        // Ticking frames left whose step may be a leap.
+        private int leapsDue;
 
         /// <summary>Units: the farthest that the copy went in a frame.</summary>
         public float Largest { get; private set; }
@@ -166,12 +169,15 @@ public sealed class SmoothnessTests : IDisposable
             original = place;
         }
 
+        /// <summary>A warp or a pose taken as it is shows in this frame or in the next that ticks.</summary>
+        public void ExpectLeap() => leapsDue = 2;
+
         /// <summary>Notes how far the copy went since the last frame: nothing when it has only just appeared or is leaping.</summary>
         /// <param name="ticked">Milliseconds that the client simulated in the frame, which the copy shows.</param>
         public void Step(int frame, Vector2? place, uint ticked)
         {
-            var step = seen is { } from && place is { } to && !LeapDue ? Vector2.Distance(from, to) : 0;
-            (seen, LeapDue) = (place, LeapDue && ticked == 0);
+            var step = seen is { } from && place is { } to && leapsDue == 0 ? Vector2.Distance(from, to) : 0;
+            (seen, leapsDue) = (place, ticked > 0 ? Math.Max(0, leapsDue - 1) : leapsDue);
 
             // Smoothing pays off an error by the wall clock, and the copy shows what it paid at its next tick.
             var now = Time.RealTime;
