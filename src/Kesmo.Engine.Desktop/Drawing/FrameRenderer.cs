@@ -19,6 +19,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Action copyAllDepth;
     private (RenderTarget Picture, Rect Area) partDepth;
     private RenderTarget? smoothScreen;
+    private RenderTarget? nextScreen;
+    private CopiedAhead? copiedAhead;
+    private (StillPicture Still, RenderTarget Picture, Rect Area) firstStill;
 
     public FrameRenderer()
     {
@@ -89,8 +92,11 @@ internal sealed class FrameRenderer : IDisposable
             Draw(shots[i], smooth: i <= lastSmooth, depthIsRead: DepthIsRead(shots, i), fromStill, onScreen: true);
             if (i != lastSmooth)
                 continue;
+            var ahead = firstFromStill && CopyAhead(shots[0]);
             GraphicsDevice.Clip(screen);
             SmoothScreen().ResolveInto(null);
+            if (ahead)
+                (smoothScreen, nextScreen) = (nextScreen, smoothScreen);
         }
 
         painter.Begin(screen, new ViewSettings(Covering(screen.Size)));
@@ -104,6 +110,11 @@ internal sealed class FrameRenderer : IDisposable
                 continue;
             still.Dispose();
             stills.Remove(camera);
+        }
+        if (stills.Count == 0 && nextScreen is not null)
+        {
+            nextScreen.Dispose();
+            (nextScreen, copiedAhead) = (null, null);
         }
         foreach (var (camera, pose) in poses)
         {
@@ -122,6 +133,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         smoothScreen?.Dispose();
+        nextScreen?.Dispose();
         foreach (var still in stills.Values)
             still.Dispose();
         foreach (var layer in layers.Values)
@@ -280,7 +292,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>
     /// Starts the smooth screen from the picture of what stood still of a camera that keeps one, if it has one. The copy is
     /// the processor's own work, and waits for all the drawing that is under way if the smooth screen is bound already; so
-    /// the first camera makes it before that, beside the drawing into textures.
+    /// the first camera makes it before that, beside the drawing into textures, unless the frame before made it already.
     /// </summary>
     private bool StartFromStill(List<CameraShot> shots, int index)
     {
@@ -305,12 +317,44 @@ internal sealed class FrameRenderer : IDisposable
         // What the camera's canvases hide wholly is neither copied nor drawn over, since they paint all of it again.
         var uncovered = Uncovered(shot.Camera);
         depthAreas.Clear();
+        var ahead = copiedAhead;
+        copiedAhead = null;
+        if (index == 0)
+            firstStill = (still, picture, uncovered);
+        if (!redraw && ahead == new CopiedAhead(still, picture, screen, uncovered, Time.FrameCount - 1))
+        {
+            depthAreas.Add(uncovered);
+            partDepth = (picture, uncovered);
+            return true;
+        }
         if (DepthIsReadLater(shots, index))
             depthAreas.Add(uncovered);
         else
             still.FindDrawnOver(shot, uncovered, depthAreas);
         picture.CopyInto(screen, uncovered, CollectionsMarshal.AsSpan(depthAreas));
         partDepth = (picture, uncovered);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the picture that the first camera started from into the smooth screen of the frame after, colour and depth,
+    /// while the drawing threads draw this frame's: the processor would otherwise only wait for them. It is used there if
+    /// the picture and what the canvases hide are then as they are now. Returns whether the two screens are to change
+    /// places once this frame's is resolved.
+    /// </summary>
+    private bool CopyAhead(in CameraShot shot)
+    {
+        var size = SmoothScreen().Size;
+        var (still, picture, area) = firstStill;
+        if (!stills.TryGetValue(shot.Camera, out var kept) || kept != still)
+            return false;
+        if (nextScreen?.Size != size)
+        {
+            nextScreen?.Dispose();
+            nextScreen = RenderTarget.Multisampled(size);
+        }
+        picture.CopyInto(nextScreen, area, [area]);
+        copiedAhead = new CopiedAhead(still, picture, nextScreen, area, Time.FrameCount);
         return true;
     }
 
@@ -365,6 +409,9 @@ internal sealed class FrameRenderer : IDisposable
         }
         return Rect.Between(min, max);
     }
+
+    /// <summary>A still picture copied into the smooth screen of the frame after <see cref="Frame"/>, inside an area.</summary>
+    private sealed record CopiedAhead(StillPicture Still, RenderTarget Picture, RenderTarget Screen, Rect Area, int Frame);
 
     private void Draw(TextureDraw draw)
     {

@@ -111,6 +111,21 @@ public sealed class WindowTests
         // block never through it: the picture's depth is copied wherever something moves.
         for (var i = 0; i < 20; i++)
             Assert.True(IsMostly(window.Capture()[530, 300], Vector3.UnitX));
+
+        // A cover that comes and goes leaves the scene in the frame that it goes, not what the screen held under it before:
+        // the picture is copied ahead of a frame only for the part of the view that the canvases leave open in it.
+        static bool IsYellow(Color color) => color is { R: > 0.8f, G: > 0.8f, B: < 0.2f };
+        window.Press("Tab");
+        window.WaitUntil(shot => IsYellow(shot[390, 680]));
+        var seen = new HashSet<bool>();
+        for (var i = 0; i < 40; i++)
+        {
+            var blink = window.Capture();
+            Assert.Equal(IsYellow(blink[390, 680]), IsYellow(blink[800, 680]));
+            Assert.True(IsYellow(blink[800, 680]) || blink[800, 680] is { R: > 0.4f and < 0.6f, B: > 0.4f and < 0.6f });
+            seen.Add(IsYellow(blink[800, 680]));
+        }
+        Assert.Equal(2, seen.Count);
         Assert.Equal(0, window.Close());
     }
 
