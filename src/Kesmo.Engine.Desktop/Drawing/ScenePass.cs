@@ -28,13 +28,20 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
         return shots;
     }
 
-    /// <summary>Draws the shot's calls; given <paramref name="held"/>, only those where it is <paramref name="wanted"/>.</summary>
+    /// <summary>
+    /// Draws the shot's calls; given <paramref name="held"/>, only those where it is <paramref name="wanted"/>. What is drawn
+    /// over a still picture is sent off to the graphics device once half of its triangles have been given, so that the
+    /// device's drawing threads start on them while the processor works out the rest; otherwise they would only start when
+    /// the frame's pass ends, and the two would take turns. Sending more often makes the threads wait for each other at the
+    /// end of each part.
+    /// </summary>
     public void Draw(in CameraShot shot, ReadOnlySpan<bool> held = default, bool wanted = true)
     {
         device.SetView(shot.View);
         device.Stream(shot.List.Vertices, shot.List.Indices);
 
         var calls = shot.List.Calls;
+        var untilSent = !held.IsEmpty && !wanted ? TrianglesOf(calls, held, wanted) / 2 : int.MaxValue;
         for (var first = 0; first < calls.Length;)
         {
             var count = 1;
@@ -43,7 +50,14 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
             {
                 count++;
             }
-            DrawAlike(calls.Slice(first, count), held.IsEmpty ? default : held.Slice(first, count), wanted);
+            var alike = held.IsEmpty ? default : held.Slice(first, count);
+            DrawAlike(calls.Slice(first, count), alike, wanted);
+            untilSent -= TrianglesOf(calls.Slice(first, count), alike, wanted);
+            if (untilSent <= 0)
+            {
+                GraphicsDevice.Send();
+                untilSent = int.MaxValue;
+            }
             first += count;
         }
     }
@@ -95,5 +109,16 @@ internal sealed class ScenePass(GraphicsDevice device) : IDisposable
             if (calls[i].Mesh is not null && (held.IsEmpty || held[i] == wanted))
                 device.Draw(calls[i].Mesh, calls[i].Range, calls[i].ToWorld, asHull: true);
         }
+    }
+
+    private static int TrianglesOf(ReadOnlySpan<DrawCall> calls, ReadOnlySpan<bool> held, bool wanted)
+    {
+        var triangles = 0;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (held.IsEmpty || held[i] == wanted)
+                triangles += calls[i].Range.Count / 3;
+        }
+        return triangles;
     }
 }

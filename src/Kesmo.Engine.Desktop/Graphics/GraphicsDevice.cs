@@ -49,6 +49,9 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Gl.Scissor((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
     }
 
+    /// <summary>Sends what was asked for so far off to be drawn, without waiting for it.</summary>
+    public static void Send() => Gl.Flush();
+
     /// <summary>Clears the depth inside the clip, and the colour too if one is given.</summary>
     public static void Clear(Color? color)
     {
