@@ -26,14 +26,16 @@ public sealed class LuaApiTests : IDisposable
     [InlineData("goo")]
     public void TheFixtureHolds(string name) => lab.Play(Lab.Fixture(name), path: $"{name}.lua");
 
-    [Fact]
-    public void AFactoryThatFailsTellsItsCallbackWhyAndIsLogged()
+    [Theory]
+    [InlineData("createAbility('no_such_ability', ")]
+    [InlineData("createCharacter('Spare', 'no_such_character', 1, ")]
+    public void AFactoryThatFailsTellsItsCallbackWhyAndIsLoggedOnceAfterwards(string call)
     {
         lab.Game.Log.AllowErrors();
 
-        lab.Play("""
-            createAbility('no_such_ability', function(ability, message)
-              say(ability, message)
+        lab.Play($$"""
+            {{call}}function(made, message)
+              say(made, message)
               logError('callback', 'told')
             end)
             """);
