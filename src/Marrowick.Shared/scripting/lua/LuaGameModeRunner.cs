@@ -23,9 +23,9 @@ public sealed class LuaGameModeRunner(
     public static void DebugException(Exception error)
     {
         if (error is ScriptRuntimeException failure)
-            Log.Error($"{failure.DecoratedMessage ?? failure.Message}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
+            ScriptLog.Error($"{failure.DecoratedMessage ?? failure.Message}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
         else
-            Log.Error((error as InterpreterException)?.DecoratedMessage ?? error.Message, error);
+            ScriptLog.Error((error as InterpreterException)?.DecoratedMessage ?? error.Message, error);
     }
 
     public void Setup(IScriptingInterface scriptingInterface)
@@ -34,7 +34,7 @@ public sealed class LuaGameModeRunner(
         ScriptPlatform.Install();
         var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
         script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
-        LuaGuard.Install(script, budget).OnStoppedForGood += scriptingInterface.Fail;
+        LuaGuard.Install(script, budget, scriptingInterface.Budget).OnStoppedForGood += scriptingInterface.Fail;
         ScriptHeap.Renew();
         HostMethod.Install(script.Globals, new RunnerGlobals(packageTables, parameterInterface));
         MarrowickLua.CreateBindings(script.Globals, scriptingInterface);

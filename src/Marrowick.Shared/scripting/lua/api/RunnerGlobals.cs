@@ -19,7 +19,7 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
 
         var context = arguments.Context;
         var level = (int)(arguments[1].CastToNumber() ?? 1);
-        var text = new StringBuilder(arguments[0].ToPrintString()).Append("\nstack traceback:");
+        var text = new StringBuilder(ScriptLog.Cut(arguments[0].ToPrintString())).Append("\nstack traceback:");
         var calls = context.GetCallingCoroutine().GetStackTrace(Math.Max(level, 0), context.CallingLocation)
             .Where(call => call.Location is not { } at || !LuaGuard.IsOwn(context.GetScript().GetSourceCode(at.SourceIdx)));
         foreach (var call in calls)
@@ -27,11 +27,11 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
             // The interpreter knows no place for a call that is a whole statement.
             text.Append($"\n\t{call.Location?.FormatLocation(context.GetScript()) ?? "?"}: in {call.Name ?? "main chunk"}");
         }
-        Log.Info(text.ToString());
+        ScriptLog.Info(text.ToString());
         return true;
     }
 
-    public void logError(string? context, string? message) => Log.Error($"{message}\ncaught in {context}\n");
+    public void logError(string? context, string? message) => ScriptLog.Error($"{message}\ncaught in {context}\n");
 
     public object? declareParameter(LuaArguments arguments)
     {

@@ -79,6 +79,9 @@ internal sealed class LuaGuard
 
     private readonly Script script;
     private readonly LuaBudget budget;
+
+    // What the side's calls may spend together, which bounds each outermost call by what it has left.
+    private readonly TickBudget? share;
     private readonly DynValue trampoline;
 
     // Calls what is not a function of the script's own, such as a library function given as a handler, inside the coroutine.
@@ -98,16 +101,19 @@ internal sealed class LuaGuard
     private bool bypassed;
     private int depth;
     private long? quitSeenAt;
+    private TimeSpan began;
     private long startedAt;
+    private long callMilliseconds;
     private long instructions;
     private long allocatedAtStart;
     private readonly KeptMemory kept;
     private string? stopped;
 
-    private LuaGuard(Script script, LuaBudget budget)
+    private LuaGuard(Script script, LuaBudget budget, TickBudget? share = null)
     {
         this.script = script;
         this.budget = budget;
+        this.share = share;
         kept = new KeptMemory(script);
         var coroutines = script.Globals.Get("coroutine").Table;
         var unpack = script.Globals.Get("table").Table.Get("unpack");
@@ -139,9 +145,10 @@ internal sealed class LuaGuard
     internal static List<(int Function, long Spent)>? CallTimes { get; set; }
 
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
-    public static LuaGuard Install(Script script, LuaBudget? budget = null)
+    /// <param name="share">What the outermost calls spend, and what bounds each of them; none bounds them together.</param>
+    public static LuaGuard Install(Script script, LuaBudget? budget = null, TickBudget? share = null)
     {
-        var guard = new LuaGuard(script, budget ?? LuaBudget.Default) { bypassed = IsBypassed };
+        var guard = new LuaGuard(script, budget ?? LuaBudget.Default, share) { bypassed = IsBypassed };
         kGuards.AddOrUpdate(script, guard);
         if (!guard.bypassed)
             GuardedLibrary.Install(script, guard);
@@ -210,6 +217,11 @@ internal sealed class LuaGuard
         // An interpreter that keeps too much is stopped for good, once, with an error.
         if (stopped is not null)
             return DynValue.Nil;
+        if (depth == 0 && share is { IsSpent: true })
+        {
+            share.Skip();
+            return DynValue.Nil;
+        }
         if (InCoroutine.Start is not null)
             return CallInCoroutine(function, arguments);
         var count = arguments.Count;
@@ -334,7 +346,10 @@ internal sealed class LuaGuard
     {
         if (depth == 0)
         {
-            (startedAt, instructions) = (Time.Milliseconds, 0);
+            (began, instructions) = (Time.Clock.Elapsed, 0);
+            startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
+            callMilliseconds =
+                share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, (long)share.Left.TotalMilliseconds);
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
@@ -348,6 +363,8 @@ internal sealed class LuaGuard
     private void Leave()
     {
         depth--;
+        if (depth == 0)
+            share?.Spend(Time.Clock.Elapsed - began);
         if (depth == 0 && levels.Count > kKeptLevels)
             levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
         if (depth == 0 && requests.Count > kKeptLevels)
@@ -392,8 +409,12 @@ internal sealed class LuaGuard
         instructions += kSlice;
         if (instructions > budget.Instructions)
             throw Stopped(coroutine, $"it ran more than {budget.Instructions:N0} instructions");
-        if (Time.Milliseconds - startedAt > budget.Milliseconds)
-            throw Stopped(coroutine, $"it ran for more than {budget.Milliseconds} ms");
+        if (Time.Milliseconds - startedAt > callMilliseconds)
+        {
+            throw Stopped(coroutine, callMilliseconds < budget.Milliseconds
+                ? $"it ran for the {callMilliseconds} ms that its side's scripts had left"
+                : $"it ran for more than {budget.Milliseconds} ms");
+        }
         if (MemoryLeft < 0)
             throw Stopped(coroutine, $"it allocated more than {budget.Memory >> 20} MB");
         if (Application.IsQuitting && Time.Milliseconds - (quitSeenAt ??= Time.Milliseconds) > LuaBudget.kWhileQuitting)
