@@ -45,6 +45,23 @@ public sealed class LuaApiTests : IDisposable
     }
 
     [Fact]
+    public void ASideHasAtMostAThousandTimersAtOnce()
+    {
+        lab.Play("""
+            local timers = {}
+            local made, message = pcall(function()
+              for _ = 1, 2000 do timers[#timers + 1] = createTimer(60000, false, function() end) end
+            end)
+            say(#timers, message)
+            timers[1]:kill()
+            say(pcall(createTimer, 60000, false, function() end))
+            """);
+
+        Assert.Matches(@"^\d+ .*too many timers: a side's scripts may have 1,000 at once$", lab.Said[0]);
+        Assert.StartsWith("true Timer", lab.Said[1]);
+    }
+
+    [Fact]
     public void ACommandCarriesTheGameObjectBehindAWrapper()
     {
         var flag = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingMapEntity>().Single(it => it.Id == "flag");
