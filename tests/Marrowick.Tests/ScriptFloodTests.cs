@@ -68,7 +68,8 @@ public sealed class ScriptFloodTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(
             $"{flood}: clock answered within {longestWait:0.000} s, joined in {joinSeconds:0.00} s, " +
             $"{logBytes:N0} bytes of log in {seconds:0.0} s, ended {terminateSeconds:0.00} s after SIGTERM");
-        Assert.Empty(player.Disconnects);
+        // A flood whose every call is dear, as a megabyte made and printed is, may be stopped for good meanwhile.
+        Assert.All(player.Disconnects, reason => Assert.StartsWith("the scripts were stopped: they spent all their time", reason));
         Assert.InRange(longestWait, 0, 1);
         Assert.InRange(joinSeconds, 0, 5);
         Assert.InRange(logBytes, 0, ScriptLog.kBurstBytes + (ScriptLog.kBytesPerSecond * seconds) + kGameBytes);

@@ -4,7 +4,7 @@ namespace Marrowick.Shared.Scripting;
 /// The time that one side's scripts may spend, shared by every call into them: the top of each script, timers, handlers of
 /// events and of calls, and callbacks. Each tick adds its share to a store, which holds at most what one call may take. A
 /// call runs for no longer than the store holds when it begins; while it is empty, due timers wait for the next tick and
-/// other calls are not made. Scripts that empty it in tick after tick are stopped for good.
+/// other calls are not made. Scripts that use up what each tick adds, tick after tick, are stopped for good.
 /// </summary>
 /// <remarks>
 /// So a side's scripts take at most half of a core however many calls they make, and one call that takes its fill, such as an
@@ -18,7 +18,11 @@ public sealed class TickBudget
     /// <summary>The most that the store holds, which is what one call may take of the program's time.</summary>
     public static readonly TimeSpan kMost = TimeSpan.FromMilliseconds(500);
 
-    /// <summary>Ticks in a row that find the store empty before the scripts are stopped for good: two seconds' worth.</summary>
+    /// <summary>
+    /// Ticks in a row that find less than a tick's share in the store before the scripts are stopped for good: two seconds'
+    /// worth. A call is stopped only between slices, and so is seldom charged exactly what was left: scripts that spend all
+    /// there is leave a little over, or a little less than nothing.
+    /// </summary>
     public const int kSpentTicksToStop = 100;
 
     private TimeSpan left = kMost;
@@ -60,7 +64,7 @@ public sealed class TickBudget
         if (IsStoppedForGood)
             return;
 
-        spentTicks = IsSpent ? spentTicks + 1 : 0;
+        spentTicks = left < kPerTick ? spentTicks + 1 : 0;
         if (spentTicks < kSpentTicksToStop)
         {
             left = left + kPerTick < kMost ? left + kPerTick : kMost;
