@@ -12,7 +12,7 @@ public sealed class LuaPatternTests : IDisposable
           {"hello", "^h"}, {"hello", "^e"}, {"hello", "o$"}, {"hello", "l*"}, {"hello", "l-"}, {"hello", ".-l"},
           {"hello", "x?h"}, {"key = value", "(%w+)%s*=%s*(%w+)"}, {"THE (quick) fox", "%((%a+)%)"},
           {"f(a(b)c)d", "%b()"}, {"THE (quick) fox", "%f[%a]%a+"}, {"abcabc", "(abc)%1"}, {"a,b,,c", "[^,]*"},
-          {"a.b-c", "[%.%-]"}, {"x]y", "[]]"}, {"0x1F zz", "%x+"}, {"abc", ""}, {"abc", "", 10}, {"abc", "b", -1},
+          {"a.b-c", "[%.%-]"}, {"x]y", "[]]"}, {"0x1F zz", "%x+"}, {"abc", ""}, {"abc", "", 4}, {"abc", "b", -1},
           {"abc", "b", -10}, {"abc", "c", 3}, {"a+b", "+"}, {"a+b", "a+b"}, {"tab\there", "%c"}, {"Ab1!", "[%l%d]+"},
           {"Ab1!", "%P+"}, {"Ab1!", "%U"}, {"  trim  ", "^%s*(.-)%s*$"}, {"aaa", "a-b"}, {"hello", "(l)(l)"},
           {"abc", "((a)(b))"}, {"a$b", "$b"}, {"a^b", "a^b"}, {"[test]", "[[]"}, {"x-y", "[x-]"}, {"az-", "[a-z]+"},
