@@ -54,7 +54,7 @@ show("xpcall handler gets the value", xpcall(function() error({n = 3}) end, func
 show("xpcall handler error", xpcall(function() error("first") end, function() error("second") end))
 show("xpcall with arguments", xpcall(function(a, b) return a * b end, print, 6, 7))
 show("xpcall handler returns many", xpcall(error, function() return 1, 2, 3 end))
-show("xpcall nil handler", pcall(xpcall, error))
+show("xpcall nil handler", pcall(function() return xpcall(error) end))
 
 -- assert.
 show("assert passes values", assert(1, "unused"), select("#", assert(1, 2, 3)))
@@ -74,4 +74,4 @@ show("error in coroutine through pcall", pcall(coroutine.wrap(function() error("
 show("long message", #select(2, pcall(error, string.rep("x", 1000), 0)))
 show("error concatenation", pcall(function() return "a" .. {} end))
 -- Last, since an interpreter that fails here may end the whole chunk.
-show("pcall nothing", pcall(pcall))
+show("pcall nothing", pcall(function() return pcall() end))

@@ -21,13 +21,13 @@ local cases = {
   {"%s", setmetatable({}, {__tostring = function() return "shown" end})},
 }
 for i, case in ipairs(cases) do
-  local ok, text = pcall(string.format, table.unpack(case, 1, #case))
+  local ok, text = pcall(function() return string.format(table.unpack(case, 1, #case)) end)
   print(i .. ": " .. case[1] .. " -> " .. tostring(ok) .. " " .. tostring(text))
 end
-show("format with nil", pcall(string.format, "%s", nil))
-show("format of a table", pcall(string.format, "%d", {}))
-show("no arguments", pcall(string.format))
-show("number as format", pcall(string.format, 12))
+show("format with nil", pcall(function() return string.format("%s", nil) end))
+show("format of a table", pcall(function() return string.format("%d", {}) end))
+show("no arguments", pcall(function() return string.format() end))
+show("number as format", pcall(function() return string.format(12) end))
 show("long", #string.format("%099d", 1))
 show("s with embedded zero", #string.format("%s", "a\0b"))
 show("score line", string.format("%-10s %3d pts  %5.1f%%", "Ann", 12, 42.25))

@@ -22,7 +22,7 @@ show("rep", ("ab"):rep(3), ("ab"):rep(3, ","), ("ab"):rep(0), ("ab"):rep(-1), ("
 show("reverse", ("stressed"):reverse(), (""):reverse())
 show("byte", ("ABC"):byte(), ("ABC"):byte(2), ("ABC"):byte(1, 3))
 show("byte out of range", select("#", ("ABC"):byte(10)), ("ABC"):byte(-1))
-show("char", string.char(72, 105), string.char(), pcall(string.char, 256))
+show("char", string.char(72, 105), string.char(), pcall(function() return string.char(256) end))
 show("number methods", pcall(function() return (5):rep(2) end))
 show("string index", type(("abc").len), #string)
 show("tostring", tostring("s"), tostring(true), tostring(nil), tostring(12))

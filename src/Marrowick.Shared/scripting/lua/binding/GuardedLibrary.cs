@@ -19,6 +19,7 @@ internal static class GuardedLibrary
         var coroutines = globals.Get("coroutine").Table;
 
         LuaPatterns.Install(strings, guard);
+        FormatArguments.Install(strings, guard);
         Wrap(strings, "rep", (call, arguments) =>
         {
             var (text, times, separator) = (arguments[0].CastToString(), arguments[1].CastToNumber(), arguments[2].CastToString());
@@ -64,7 +65,7 @@ internal static class GuardedLibrary
         var yield = coroutines.Get("yield").Callback;
         coroutines["yield"] = DynValue.NewCallback(
             (context, arguments) => guard.IsCallOfTheGame(context.GetCallingCoroutine())
-                ? throw new ScriptRuntimeException("attempt to yield from outside a coroutine")
+                ? throw new ScriptRuntimeException("attempt to yield from outside a coroutine") { DoNotDecorateMessage = true }
                 : yield.Invoke(context, arguments.GetArray()),
             "yield");
 
