@@ -20,6 +20,7 @@ internal static class GuardedLibrary
 
         LuaPatterns.Install(strings, guard);
         FormatArguments.Install(strings, guard);
+        LuaNumerals.Install(globals);
         Wrap(strings, "rep", (call, arguments) =>
         {
             var (text, times, separator) = (arguments[0].CastToString(), arguments[1].CastToNumber(), arguments[2].CastToString());
