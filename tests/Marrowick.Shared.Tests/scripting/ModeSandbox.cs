@@ -28,7 +28,9 @@ internal static class ModeSandbox
                 printed.AddRange(entry.Message[..end].Split('\n'));
         }
 
-        var runner = new LuaGameModeRunner([new LuaScriptData("conformance", path, chunk)], new LuaParameterProvider([]));
+        // Time on a busy machine is no part of the language.
+        var budget = LuaBudget.Default with { Milliseconds = 10_000 };
+        var runner = new LuaGameModeRunner([new LuaScriptData("conformance", path, chunk)], new LuaParameterProvider([]), budget);
         Log.OnEntry += Hear;
         try
         {

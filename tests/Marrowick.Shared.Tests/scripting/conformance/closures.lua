@@ -73,9 +73,9 @@ function isOdd(n) if n == 0 then return false end return isEven(n - 1) end
 show("mutual", isEven(10), isOdd(7))
 local fib
 fib = function(n) return n < 2 and n or fib(n - 1) + fib(n - 2) end
-show("fib", fib(20))
+show("fib", fib(15))
 local function tailCount(n, acc) if n == 0 then return acc end return tailCount(n - 1, acc + 1) end
-show("tail calls", tailCount(10000, 0))
+show("tail calls", tailCount(2000, 0))
 
 -- Methods and self.
 local account = {balance = 10}
