@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Marrowick.Testing;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -40,9 +41,15 @@ public sealed class LuaConformanceTests(ITestOutputHelper output) : IClassFixtur
     }
 
     [Fact]
-    public void EveryKnownDifferenceIsOfAFileOfTheSuite()
+    public void EveryKnownDifferenceIsOfAFileOfTheSuiteAndHasACauseThatTheApiExplains()
     {
-        Assert.All(Known.Value, difference => Assert.Contains(difference.File, Names));
+        var api = File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "..", "docs", "lua-api.md"));
+
+        Assert.All(Known.Value, difference =>
+        {
+            Assert.Contains(difference.File, Names);
+            Assert.Contains($"\n| {difference.Cause} | ", api, StringComparison.Ordinal);
+        });
     }
 
     // A file that stops with an error ends with its first line, on either side.
@@ -120,11 +127,11 @@ public sealed class LuaConformanceTests(ITestOutputHelper output) : IClassFixtur
 
 /// <summary>
 /// Lines of a file of the suite that Lua 5.2 prints and the game's interpreter does not (<c>-</c>), and those that the game's
-/// prints instead (<c>+</c>).
+/// prints instead (<c>+</c>), for a cause that the Lua API explains. Two are the same difference whatever their causes.
 /// </summary>
-internal sealed record KnownDifference(string File, string[] Lua, string[] Game)
+internal sealed record KnownDifference(string File, string[] Lua, string[] Game, string Cause = "")
 {
-    /// <summary>Each difference begins with the line of its file, <c>== name</c>; a line of <c>#</c> is a comment.</summary>
+    /// <summary>Each difference begins with the line of its file and cause, <c>== name | cause</c>; a line of <c>#</c> is a comment.</summary>
     public static List<KnownDifference> Parse(IEnumerable<string> lines)
     {
         var known = new List<KnownDifference>();
@@ -133,7 +140,8 @@ internal sealed record KnownDifference(string File, string[] Lua, string[] Game)
             var (mark, text) = (line[..Math.Min(2, line.Length)], line.Length > 2 ? line[2..] : "");
             known = (mark, known) switch
             {
-                ("==", _) => [.. known, new KnownDifference(text.Trim(), [], [])],
+                ("==", _) when text.Split('|', StringSplitOptions.TrimEntries) is [var file, var cause] =>
+                    [.. known, new KnownDifference(file, [], [], cause)],
                 ("- ", [.., var last]) => [.. known[..^1], last with { Lua = [.. last.Lua, text] }],
                 ("+ ", [.., var last]) => [.. known[..^1], last with { Game = [.. last.Game, text] }],
                 _ => throw new FormatException($"Not a line of a known difference: {line}"),
@@ -147,8 +155,8 @@ internal sealed record KnownDifference(string File, string[] Lua, string[] Game)
 
     public override int GetHashCode() => HashCode.Combine(File, string.Join('\n', Lua), string.Join('\n', Game));
 
-    public override string ToString() =>
-        string.Join('\n', [$"== {File}", .. Lua.Select(line => $"- {line}"), .. Game.Select(line => $"+ {line}")]);
+    public override string ToString() => string.Join(
+        '\n', [$"== {File} | {Cause}", .. Lua.Select(line => $"- {line}"), .. Game.Select(line => $"+ {line}")]);
 }
 
 /// <summary>A test that needs the reference Lua. Without it the test is skipped, except on CI, where it runs and fails.</summary>

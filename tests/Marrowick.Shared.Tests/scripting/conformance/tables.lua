@@ -37,6 +37,8 @@ table.sort(numbers)
 show("sort", list(numbers))
 table.sort(numbers, function(a, b) return a > b end)
 show("sort descending", list(numbers))
+show("sort gives nothing back", select("#", table.sort(numbers)))
+table.sort(numbers, function(a, b) return a > b end)
 local names = {"bob", "Ann", "carl", "ann"}
 table.sort(names)
 show("sort strings", list(names))

@@ -40,10 +40,14 @@ internal static class GuardedLibrary
         // Without a function of its own, sorting tables compares them by their metamethods, which run in the script.
         var less = script.LoadString("local a, b = ... return a < b", null, LuaGuard.OwnChunk("sort"));
         var comparison = DynValue.NewCallback((_, given) => InPlace(() => guard.Call(less, given.GetArray())));
-        Wrap(tables, "sort", (call, arguments) => call(
-            arguments[1].IsNil() && arguments[0].Table is { } table && !IsPlain(table)
+        // It sorts in place, and gives nothing back.
+        Wrap(tables, "sort", (call, arguments) =>
+        {
+            call(arguments[1].IsNil() && arguments[0].Table is { } table && !IsPlain(table)
                 ? [arguments[0], comparison]
-                : Guarded(guard, arguments, 1)));
+                : Guarded(guard, arguments, 1));
+            return DynValue.Void;
+        });
         // The library would call the handler from the host. Without the debug library nothing can tell that this one runs
         // after the stack has unwound.
         var xpcall = script.LoadString(
