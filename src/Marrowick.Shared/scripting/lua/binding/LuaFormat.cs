@@ -35,7 +35,7 @@ internal static class LuaFormat
     private const string kName = "format";
 
     /// <summary>The form in which Lua writes a number as text: <c>%.14g</c>.</summary>
-    public static string Number(double value) => Convert(value, new Spec(Precision: 14, Conversion: 'g'));
+    public static string Number(double value) => Convert(value, new Form(Precision: 14, Conversion: 'g'));
 
     public static string Format(string format, ILuaFormatArguments arguments)
     {
@@ -55,14 +55,14 @@ internal static class LuaFormat
             }
             if (next >= arguments.Count)
                 throw BadArgument(next, "no value");
-            var spec = Scan(format, ref i);
-            result.Append(Convert(spec, arguments, next++));
+            var form = Scan(format, ref i);
+            result.Append(Convert(form, arguments, next++));
         }
         return result.ToString();
     }
 
     // The flags, width and precision that begin at i, which is left at the conversion's letter.
-    private static Spec Scan(string format, ref int i)
+    private static Form Scan(string format, ref int i)
     {
         var start = i;
         while (i < format.Length && kFlags.Contains(format[i], StringComparison.Ordinal))
@@ -80,7 +80,7 @@ internal static class LuaFormat
         if (i < format.Length && char.IsAsciiDigit(format[i]))
             throw new LuaFormatException("invalid format (width or precision too long)");
         var conversion = i < format.Length ? format[i] : '\0';
-        return new Spec(
+        return new Form(
             flags.Contains('-'), flags.Contains('+'), flags.Contains(' '), flags.Contains('#'), flags.Contains('0'),
             width ?? 0, precision, conversion);
     }
@@ -94,19 +94,19 @@ internal static class LuaFormat
         return value;
     }
 
-    private static string Convert(Spec spec, ILuaFormatArguments arguments, int index)
+    private static string Convert(Form form, ILuaFormatArguments arguments, int index)
     {
-        switch (spec.Conversion)
+        switch (form.Conversion)
         {
             case 'c':
-                return Pad(spec, "", $"{(char)((long)Numeric(arguments, index) & 0xFF)}", zeros: false);
+                return Pad(form, "", $"{(char)((long)Numeric(arguments, index) & 0xFF)}", zeros: false);
             case 'd' or 'i':
                 {
                     var value = Numeric(arguments, index);
                     if (!(value > -9.2233720368547758e18 && value < 9.2233720368547758e18))
                         throw BadArgument(index, "not a number in proper range");
                     var whole = (long)value;
-                    return Integer(spec, Sign(spec, whole < 0), Magnitude(whole));
+                    return Integer(form, Sign(form, whole < 0), Magnitude(whole));
                 }
             case 'o' or 'u' or 'x' or 'X':
                 {
@@ -114,36 +114,36 @@ internal static class LuaFormat
                     if (!(value > -1 && value < 1.8446744073709552e19))
                         throw BadArgument(index, "not a non-negative number in proper range");
                     var whole = value < 0 ? 0UL : (ulong)value;
-                    var digits = spec.Conversion switch
+                    var digits = form.Conversion switch
                     {
                         'o' => OctalOf(whole),
                         'u' => whole.ToString(CultureInfo.InvariantCulture),
                         'x' => whole.ToString("x", CultureInfo.InvariantCulture),
                         _ => whole.ToString("X", CultureInfo.InvariantCulture),
                     };
-                    var prefix = spec.Alternate && whole != 0 && spec.Conversion is 'x' or 'X' ? $"0{spec.Conversion}" : "";
-                    if (spec.Alternate && spec.Conversion == 'o' && !digits.StartsWith('0'))
+                    var prefix = form.Alternate && whole != 0 && form.Conversion is 'x' or 'X' ? $"0{form.Conversion}" : "";
+                    if (form.Alternate && form.Conversion == 'o' && !digits.StartsWith('0'))
                         digits = "0" + digits;
-                    return Integer(spec, prefix, digits);
+                    return Integer(form, prefix, digits);
                 }
             case 'e' or 'E' or 'f' or 'g' or 'G' or 'a' or 'A':
-                return Convert(Numeric(arguments, index), spec);
+                return Convert(Numeric(arguments, index), form);
             case 'q':
                 return Quoted(arguments.String(index) ?? throw BadArgument(index, $"string expected, got {arguments.TypeName(index)}"));
             case 's':
                 {
                     var text = arguments.Text(index);
                     // As C would see it, a string ends at its first zero character, unless it is long enough to be taken whole.
-                    if (spec.Precision is null && text.Length >= 100)
+                    if (form.Precision is null && text.Length >= 100)
                         return text;
                     if (text.IndexOf('\0', StringComparison.Ordinal) is >= 0 and var zero)
                         text = text[..zero];
-                    if (spec.Precision is { } most && most < text.Length)
+                    if (form.Precision is { } most && most < text.Length)
                         text = text[..most];
-                    return Pad(spec, "", text, zeros: false);
+                    return Pad(form, "", text, zeros: false);
                 }
             default:
-                throw new LuaFormatException($"invalid option '%{spec.Conversion}' to '{kName}'");
+                throw new LuaFormatException($"invalid option '%{form.Conversion}' to '{kName}'");
         }
     }
 
@@ -163,35 +163,35 @@ internal static class LuaFormat
     }
 
     // A precision is the least number of digits, and none at all are written for zero with a precision of zero.
-    private static string Integer(Spec spec, string sign, string digits)
+    private static string Integer(Form form, string sign, string digits)
     {
-        if (spec.Precision is { } least)
+        if (form.Precision is { } least)
         {
             digits = least == 0 && digits == "0" ? "" : digits.PadLeft(least, '0');
-            spec = spec with { Zeros = false };
+            form = form with { Zeros = false };
         }
-        return Pad(spec, sign, digits, spec.Zeros);
+        return Pad(form, sign, digits, form.Zeros);
     }
 
-    private static string Convert(double value, Spec spec)
+    private static string Convert(double value, Form form)
     {
-        var upper = char.IsUpper(spec.Conversion);
-        var sign = Sign(spec, double.IsNegative(value));
+        var upper = char.IsUpper(form.Conversion);
+        var sign = Sign(form, double.IsNegative(value));
         if (!double.IsFinite(value))
         {
             var name = double.IsNaN(value) ? "nan" : "inf";
-            return Pad(spec, sign, upper ? name.ToUpperInvariant() : name, zeros: false);
+            return Pad(form, sign, upper ? name.ToUpperInvariant() : name, zeros: false);
         }
 
         var magnitude = Math.Abs(value);
-        var text = char.ToLowerInvariant(spec.Conversion) switch
+        var text = char.ToLowerInvariant(form.Conversion) switch
         {
-            'f' => Fixed(magnitude, spec.Precision ?? 6, spec.Alternate),
-            'e' => Scientific(magnitude, spec.Precision ?? 6, spec.Alternate),
-            'a' => Hexadecimal(magnitude, spec.Precision),
-            _ => General(magnitude, spec.Precision ?? 6, spec.Alternate),
+            'f' => Fixed(magnitude, form.Precision ?? 6, form.Alternate),
+            'e' => Scientific(magnitude, form.Precision ?? 6, form.Alternate),
+            'a' => Hexadecimal(magnitude, form.Precision),
+            _ => General(magnitude, form.Precision ?? 6, form.Alternate),
         };
-        return Pad(spec, sign, upper ? text.ToUpperInvariant() : text, spec.Zeros);
+        return Pad(form, sign, upper ? text.ToUpperInvariant() : text, form.Zeros);
     }
 
     private static string Fixed(double value, int precision, bool alternate)
@@ -292,14 +292,14 @@ internal static class LuaFormat
         return half > 0 || (half == 0 && !quotient.IsEven) ? quotient + 1 : quotient;
     }
 
-    private static string Sign(Spec spec, bool negative) => negative ? "-" : spec.Plus ? "+" : spec.Space ? " " : "";
+    private static string Sign(Form form, bool negative) => negative ? "-" : form.Plus ? "+" : form.Space ? " " : "";
 
-    private static string Pad(Spec spec, string sign, string body, bool zeros)
+    private static string Pad(Form form, string sign, string body, bool zeros)
     {
-        var fill = spec.Width - sign.Length - body.Length;
+        var fill = form.Width - sign.Length - body.Length;
         if (fill <= 0)
             return sign + body;
-        if (spec.Left)
+        if (form.Left)
             return sign + body + new string(' ', fill);
         return zeros ? sign + new string('0', fill) + body : new string(' ', fill) + sign + body;
     }
@@ -328,7 +328,7 @@ internal static class LuaFormat
     private static LuaFormatException BadArgument(int index, string problem) =>
         new($"bad argument #{index + 2} to '{kName}' ({problem})");
 
-    private readonly record struct Spec(
+    private readonly record struct Form(
         bool Left = false,
         bool Plus = false,
         bool Space = false,
