@@ -137,7 +137,8 @@ internal sealed record KnownDifference(string File, string[] Lua, string[] Game,
         var known = new List<KnownDifference>();
         foreach (var line in lines.Where(line => line.Length > 0 && line[0] != '#'))
         {
-            var (mark, text) = (line[..Math.Min(2, line.Length)], line.Length > 2 ? line[2..] : "");
+            // An empty line of output is a bare mark, once an editor has taken the space after it.
+            var (mark, text) = (line.Length == 1 ? $"{line} " : line[..2], line.Length > 2 ? line[2..] : "");
             known = (mark, known) switch
             {
                 ("==", _) when text.Split('|', StringSplitOptions.TrimEntries) is [var file, var cause] =>
