@@ -19,6 +19,8 @@ internal static class GuardedLibrary
         var coroutines = globals.Get("coroutine").Table;
 
         LuaPatterns.Install(strings, guard);
+        FormatArguments.Install(strings, guard);
+        LuaNumerals.Install(globals);
         Wrap(strings, "rep", (call, arguments) =>
         {
             var (text, times, separator) = (arguments[0].CastToString(), arguments[1].CastToNumber(), arguments[2].CastToString());
@@ -37,22 +39,29 @@ internal static class GuardedLibrary
         });
         // Without a function of its own, sorting tables compares them by their metamethods, which run in the script.
         var less = script.LoadString("local a, b = ... return a < b", null, LuaGuard.OwnChunk("sort"));
-        var comparison = DynValue.NewCallback((_, given) => guard.Call(less, given.GetArray()));
-        Wrap(tables, "sort", (call, arguments) => call(
-            arguments[1].IsNil() && arguments[0].Table is { } table && !IsPlain(table)
+        var comparison = DynValue.NewCallback((_, given) => InPlace(() => guard.Call(less, given.GetArray())));
+        // It sorts in place, and gives nothing back.
+        Wrap(tables, "sort", (call, arguments) =>
+        {
+            call(arguments[1].IsNil() && arguments[0].Table is { } table && !IsPlain(table)
                 ? [arguments[0], comparison]
-                : Guarded(guard, arguments, 1)));
+                : Guarded(guard, arguments, 1));
+            return DynValue.Void;
+        });
         // The library would call the handler from the host. Without the debug library nothing can tell that this one runs
         // after the stack has unwound.
         var xpcall = script.LoadString(
             """
-            local pcall = pcall
+            local pcall, select, error = pcall, select, error
             local function handled(handler, ok, ...)
               if ok then return true, ... end
-              local _, result = pcall(handler, ...)
-              return false, result
+              local isHandled, result = pcall(handler, ...)
+              return false, isHandled and result or "error in error handling"
             end
-            return function(f, handler, ...) return handled(handler, pcall(f, ...)) end
+            return function(f, ...)
+              if select("#", ...) == 0 then error("bad argument #2 to 'xpcall' (value expected)", 2) end
+              return handled(..., pcall(f, select(2, ...)))
+            end
             """,
             null,
             LuaGuard.OwnChunk("xpcall"));
@@ -61,7 +70,7 @@ internal static class GuardedLibrary
         var yield = coroutines.Get("yield").Callback;
         coroutines["yield"] = DynValue.NewCallback(
             (context, arguments) => guard.IsCallOfTheGame(context.GetCallingCoroutine())
-                ? throw new ScriptRuntimeException("attempt to yield from outside a coroutine")
+                ? throw new ScriptRuntimeException("attempt to yield from outside a coroutine") { DoNotDecorateMessage = true }
                 : yield.Invoke(context, arguments.GetArray()),
             "yield");
 
@@ -76,7 +85,7 @@ internal static class GuardedLibrary
                 }
                 catch (ScriptRuntimeException error) when (error is not LuaBudgetException)
                 {
-                    return DynValue.NewTuple(DynValue.False, DynValue.NewString(error.Message));
+                    return DynValue.NewTuple(DynValue.False, DynValue.NewString(error.DecoratedMessage ?? error.Message));
                 }
             },
             "resume");
@@ -87,9 +96,25 @@ internal static class GuardedLibrary
                     ? arguments[0]
                     : throw ScriptRuntimeException.BadArgument(0, "wrap", "function expected");
                 var coroutine = script.CreateCoroutine(body).Coroutine;
-                return DynValue.NewCallback((_, given) => guard.Resume(coroutine, given.GetArray()));
+                return DynValue.NewCallback((_, given) => InPlace(() => guard.Resume(coroutine, given.GetArray())));
             },
             "wrap");
+    }
+
+    /// <summary>
+    /// Calls back into the script. An error keeps the place in the script where it was raised, rather than that of the library
+    /// function through which it passes on its way out.
+    /// </summary>
+    public static DynValue InPlace(Func<DynValue> callback)
+    {
+        try
+        {
+            return callback();
+        }
+        catch (ScriptRuntimeException error) when (error is not LuaBudgetException && error.DecoratedMessage is { } where)
+        {
+            throw new ScriptRuntimeException(where) { DoNotDecorateMessage = true };
+        }
     }
 
     private static void Wrap(Table library, string name, Func<Func<DynValue[], DynValue>, DynValue[], DynValue> wrapper)
@@ -124,7 +149,7 @@ internal static class GuardedLibrary
             return arguments;
 
         var copy = (DynValue[])arguments.Clone();
-        copy[index] = DynValue.NewCallback((_, given) => guard.Call(function, given.GetArray()));
+        copy[index] = DynValue.NewCallback((_, given) => InPlace(() => guard.Call(function, given.GetArray())));
         return copy;
     }
 

@@ -50,8 +50,10 @@ internal sealed class LuaPatterns
     {
         var name = find ? "find" : "match";
         var (source, pattern) = (Text(arguments, 0, name), Text(arguments, 1, name));
-        // A start past the end is the end, as these functions have always taken it here.
-        var init = Math.Clamp(Relative(Integer(arguments, 2, name, 1), source.Length), 1, source.Length + 1);
+        // Nothing can be found from past the end, not even the empty string.
+        var init = Math.Max(Relative(Integer(arguments, 2, name, 1), source.Length), 1);
+        if (init > source.Length + 1)
+            return DynValue.Nil;
 
         if (find && (arguments[3].CastToBool() || pattern.AsSpan().IndexOfAny(kSpecials) < 0))
         {
@@ -474,7 +476,7 @@ internal sealed class LuaPatterns
         {
             return index == 0
                 ? DynValue.NewString(source[from..end])
-                : throw Error($"invalid capture index %{index + 1}");
+                : throw Error("invalid capture index");
         }
         return captureLength[index] switch
         {
@@ -512,7 +514,7 @@ internal sealed class LuaPatterns
         var key = Capture(0, from, end);
         var value = replacement.Type == DataType.Table
             ? replacement.Table.Get(key)
-            : guard.Call(replacement, Captures(from, end, true));
+            : GuardedLibrary.InPlace(() => guard.Call(replacement, Captures(from, end, true)));
         if (value.IsNil() || value is { Type: DataType.Boolean, Boolean: false })
             result.Append(source, from, end - from);
         else if (value.Type is DataType.String or DataType.Number)
