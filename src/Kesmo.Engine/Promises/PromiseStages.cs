@@ -35,7 +35,7 @@ public static class PromiseStages
         return result;
     }
 
-    /// <summary>Passes the progress and the outcome on, and a progress of 1 before a success, which the operation may not tell.</summary>
+    /// <summary>Passes the progress and the outcome on, and a progress of 1 before a success, which may go untold.</summary>
     public static Promise ReportingCompletion(this Promise operation)
     {
         var result = new Promise();
