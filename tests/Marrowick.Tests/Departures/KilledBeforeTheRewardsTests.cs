@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kesmo.Testing;
-using Marrowick.Testing;
 using Marrowick.TestHost;
+using Marrowick.Testing;
 
 namespace Marrowick.Tests;
 

@@ -25,8 +25,11 @@ public static class DatabaseFaults
             var fault = error switch
             {
                 SQLiteException { Result: SQLite3.Result.NonDBFile or SQLite3.Result.Corrupt } => DatabaseFault.Damaged,
-                SQLiteException { Result: SQLite3.Result.ReadOnly or SQLite3.Result.CannotOpen or SQLite3.Result.Perm
-                    or SQLite3.Result.AccessDenied or SQLite3.Result.Full } => DatabaseFault.CannotWrite,
+                SQLiteException
+                {
+                    Result: SQLite3.Result.ReadOnly or SQLite3.Result.CannotOpen or SQLite3.Result.Perm
+                    or SQLite3.Result.AccessDenied or SQLite3.Result.Full
+                } => DatabaseFault.CannotWrite,
                 UnauthorizedAccessException => DatabaseFault.CannotWrite,
                 AggregateException { InnerExceptions: [var only] } => Of(only),
                 _ => DatabaseFault.None,
