@@ -91,7 +91,7 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
         Flush();
         IsConnected = false;
         LastError ??= nameof(DisconnectReason.DisconnectPeerCalled);
-        peer.Disconnect();
+        host.Disconnect(peer);
     }
 
     /// <summary>Ends the link once what is queued on it has been delivered. Nothing more is read from it meanwhile.</summary>
