@@ -25,14 +25,17 @@ public sealed class JoinCommand : Command
         {
             Description = "Leaves after this many seconds of play, rather than when sent away",
         };
+        var name = new Option<string>("--name") { DefaultValueFactory = _ => "Latecomer" };
         Add(content);
         Add(port);
         Add(key);
         Add(stay);
+        Add(name);
         SetAction(given => Watch(
             given.GetRequiredValue(content),
             new StaticMatchmaking(new GameAddress(IPAddress.Loopback, given.GetValue(port)), given.GetRequiredValue(key)),
-            given.GetValue(stay)));
+            given.GetValue(stay),
+            given.GetRequiredValue(name)));
     }
 
     /// <summary>The characters, turrets and dummies of a simulation, in one line.</summary>
@@ -51,14 +54,14 @@ public sealed class JoinCommand : Command
             $"{it} {string.Join(' ', it.Attributes.OrderBy(pair => pair.Key))}"),
     ];
 
-    private static int Watch(string content, IMatchmakingStrategy way, double? stay)
+    private static int Watch(string content, IMatchmakingStrategy way, double? stay, string name)
     {
         using var program = new TestProgram(new TestProgramOptions { ShippedDataFolder = content, RealTime = true });
         Registration.Run();
         RaceMode.Register();
         program.Await(GameServices.Boot());
         var started = Time.RealTime;
-        var client = new MatchClient(program, "Latecomer").Join(way);
+        var client = new MatchClient(program, name).Join(way);
         Console.WriteLine($"{kJoined} {Time.RealTime - started:0.00} s");
         double? playingSince = null;
         for (var known = ""; client.Disconnects.Count == 0; program.RunFrames())

@@ -11,9 +11,11 @@ namespace Kesmo.NetworkService.Transport;
 /// good, so the callbacks only queue what happened and the game hears of it after the poll.
 /// </summary>
 /// <remarks>
-/// A link that is still shaking hands costs a stranger nothing to open, so such links neither count towards the limit of
-/// connections nor wait for long: each has a few seconds, and when there are too many the oldest goes. An honest client
-/// answers within milliseconds, so it is through before a crowd of strangers can push it out.
+/// A link that is still shaking hands costs a stranger nothing to open, so such links do not count towards the limit of
+/// connections, and have places of their own, shared out by address (<see cref="AdmissionPool{T}"/>): when they run out, one
+/// that has waited more than a few seconds goes first, then one of an address that holds more than the newcomer's. An honest
+/// client answers within milliseconds, or as soon as its busy machine lets it, so it is through before a crowd of strangers
+/// can push it out.
 /// <para>
 /// While the owner is busy with something else for longer than a moment, the <see cref="LinkKeeper"/> reads and answers for
 /// it, under <see cref="library"/>; what it hears waits in <see cref="arrivals"/> for the owner's next poll.
@@ -21,8 +23,11 @@ namespace Kesmo.NetworkService.Transport;
 /// </remarks>
 internal sealed class TransportHost
 {
-    /// <summary>How long a new link may take over its handshake.</summary>
+    /// <summary>How long a new link may take over its handshake before it is the first to go when a place is wanted.</summary>
     public const long kHandshakeMilliseconds = 3000;
+
+    /// <summary>How long a new link may take over its handshake at all.</summary>
+    public const long kMostHandshakeMilliseconds = 30_000;
 
     /// <summary>How many links may be shaking hands at once.</summary>
     public const int kMaxHandshaking = 512;
@@ -39,7 +44,8 @@ internal sealed class TransportHost
 
     private readonly ConcurrentQueue<Arrival> arrivals = [];
     private readonly HashSet<TransportChannel> connections = [];
-    private readonly LinkedList<TransportChannel> handshaking = [];
+    private readonly AdmissionPool<TransportChannel> handshaking =
+        new(kMaxHandshaking, kHandshakeMilliseconds);
     private readonly NetManager manager;
     private readonly object library = new();
     private readonly int maxIncoming;
@@ -144,15 +150,15 @@ internal sealed class TransportHost
     {
         if (maxIncoming == 0)
             return;
-        if (handshaking.Count >= kMaxHandshaking)
-            handshaking.First!.Value.Disconnect();
-        channel.Handshaking = handshaking.AddLast(channel);
+        var goes = handshaking.Admit(channel, channel.RemoteAddress, Time.Milliseconds, out var place);
+        channel.Handshaking = place;
+        goes?.Disconnect();
     }
 
     internal void EndHandshake(TransportChannel channel)
     {
         if (channel.Handshaking is { } place)
-            handshaking.Remove(place);
+            handshaking.Leave(place);
         channel.Handshaking = null;
     }
 
@@ -204,8 +210,8 @@ internal sealed class TransportHost
     private void EndOverdueLinks()
     {
         var now = Time.Milliseconds;
-        while (handshaking.First is { } oldest && now - oldest.Value.Since > kHandshakeMilliseconds)
-            oldest.Value.Disconnect();
+        foreach (var late in handshaking.HeldLongerThan(kMostHandshakeMilliseconds, now))
+            late.Item.Disconnect();
 
         foreach (var connection in connections)
         {
