@@ -44,8 +44,7 @@ internal sealed class TransportHost
 
     private readonly ConcurrentQueue<Arrival> arrivals = [];
     private readonly HashSet<TransportChannel> connections = [];
-    private readonly AdmissionPool<TransportChannel> handshaking =
-        new(kMaxHandshaking, kHandshakeMilliseconds);
+    private readonly AdmissionPool<TransportChannel> handshaking = new(kMaxHandshaking, kHandshakeMilliseconds);
     private readonly NetManager manager;
     private readonly object library = new();
     private readonly int maxIncoming;
@@ -87,6 +86,7 @@ internal sealed class TransportHost
     public bool Open(IPAddress address, int port)
     {
         lastPoll = Time.Milliseconds;
+        lastOwnerPoll = LinkKeeper.Now;
         manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
         bool isOpen;
         lock (library)
