@@ -9,9 +9,10 @@ namespace Kesmo.NetworkService;
 /// A stranger can open links faster than a player gets through a stage, so the one to go is never simply the oldest, nor the
 /// newest. When the places run out, a newcomer takes the place of one that has stayed past its patience; failing that, the
 /// place of an address that holds at least two more places than its own, choosing there one that has shown no sign of being
-/// a player before one that has, and the oldest; failing that, it is turned away. Under a crowd the places so end up shared evenly
-/// among the addresses that want them, and a crowd pushes out its own, never a player on its way in from an address of its
-/// own. A crowd that comes from the player's own address, or that opens links faster than they grow overdue, still can.
+/// a player before one that has, and the oldest; failing that, it is turned away. Under a crowd the places so end up shared
+/// evenly among the addresses that want them, and a crowd pushes out its own, never a player on its way in from an address of
+/// its own. A crowd from the player's own address still can, and so can one from as many addresses as there are places, or
+/// one that finds the player's place overdue.
 /// </remarks>
 /// <param name="capacity">How many places there are.</param>
 /// <param name="patience">Milliseconds after which a place is the first to go when another is wanted.</param>
