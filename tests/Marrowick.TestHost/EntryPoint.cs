@@ -14,6 +14,7 @@ internal static class EntryPoint
         {
             new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),
             new JoinCommand(), new PlayCommand(), new SoundsCommand(), new ShootCommand(), new ClaimCommand(),
+            new IntrudeCommand(),
         };
         return root.Parse(args).Invoke();
     }

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Kesmo.NetworkService;
 
 public delegate void OnChannelReceiveDelegate(INetworkChannel channel, INetworkReader reader);
@@ -7,6 +9,9 @@ public interface INetworkChannel
 {
     /// <summary>Bytes that arrive while nobody listens are held for the first listener.</summary>
     event OnChannelReceiveDelegate? OnReceive;
+
+    /// <summary>Where the other end sends from; null if that is not known.</summary>
+    IPAddress? RemoteAddress { get; }
 
     /// <summary>A new writer, whose <see cref="INetworkWriter.Send"/> transmits its bytes as one unit.</summary>
     INetworkWriter GetWriter();

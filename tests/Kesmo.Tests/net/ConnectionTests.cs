@@ -127,6 +127,23 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void AProgramKeptBusyForLongerThanTheTimeOutKeepsItsLink()
+    {
+        using var net = new Loopback(options: new() { RealTime = true });
+        var client = net.Connect();
+
+        // The server goes on polling, while the client's owner does not poll at all.
+        for (var until = Time.RealTime + 8; Time.RealTime < until; Thread.Sleep(20))
+            net.Server.Update();
+        client.Send(new Note(7));
+        net.RunFor(1);
+
+        Assert.NotNull(client.Channel);
+        Assert.NotNull(net.Accepted[0].Channel);
+        Assert.Equal([7], net.Numbers);
+    }
+
+    [Fact]
     public void AMessageSentJustBeforeClosingArrivesAndAClosedAcceptedLinkThenEnds()
     {
         using var net = new Loopback();

@@ -32,7 +32,8 @@ public sealed class CrowdTests
 
         Assert.InRange(Time.Milliseconds - started, 0, 1000);
         Assert.Equal(2, net.Accepted.Count);
-        Assert.True(crowd.Renewals >= count, $"{crowd.Renewals} renewals");
+        // Guessers are sent away at once; the silent keep their places, as nobody else wants them yet.
+        Assert.True(crowd.Renewals >= (kind == Stranger.Guesser ? count : 0), $"{crowd.Renewals} renewals");
         crowd.Stop();
     }
 
@@ -52,13 +53,15 @@ public sealed class CrowdTests
     }
 
     [Fact]
-    public void ALinkThatSitsOnItsChallengeIsDroppedWithinSeconds()
+    public void ALinkThatSitsOnItsChallengeIsDroppedInTheEnd()
     {
         using var net = new Loopback();
         var sitter = net.Provider.CreateClient(Loopback.ProtocolOf(0), new Node("Silent").Add<SilentHandshake>(), null);
 
         var connecting = sitter.Connect(IPAddress.Loopback, net.Port);
-        net.RunUntil(() => !connecting.IsPending, seconds: 5);
+        net.RunFor(20);
+        Assert.True(connecting.IsPending);
+        net.RunUntil(() => !connecting.IsPending, seconds: 15);
 
         Assert.IsType<NetworkServiceException>(connecting.Error);
         Assert.Empty(net.Accepted);

@@ -65,7 +65,7 @@ public sealed class GameServerTests : IDisposable
         foreach (var kind in kinds)
             intruders.Start(kind, kind == Intrusion.Silent ? 300 : 16);
 
-        // Long enough for every kind to have been sent away at least once.
+        // Long enough for wrong keys to have been refused many times. The others keep their places: nobody else wants them.
         program.RunFor(11);
         var started = Time.Milliseconds;
         var bob = match.Join("Bob");
@@ -74,7 +74,33 @@ public sealed class GameServerTests : IDisposable
         intruders.Stop();
 
         Assert.InRange(waited, 0, 5000);
-        Assert.InRange(intruders.Renewals, 16 * kinds.Length, int.MaxValue);
+        Assert.InRange(intruders.Renewals, kinds.Contains(Intrusion.WrongKey) ? 16 : 0, int.MaxValue);
+        Assert.Equal(["Ann", "Bob"], match.Server.Peers.Select(peer => peer.Name));
+        Assert.Empty(ann.Disconnects.Concat(bob.Disconnects));
+    }
+
+    /// <summary>Four or eight processes' worth of links, each opened again as soon as it is dropped.</summary>
+    [Theory]
+    [InlineData(Intrusion.Silent, 400, 1, 33.0)]
+    [InlineData(Intrusion.Silent, 800, 1, 100.0)]
+    [InlineData(Intrusion.WrongKey, 800, 100, null)]
+    [InlineData(Intrusion.Silent, 800, 100, null)]
+    [InlineData(Intrusion.Mute, 800, 100, null)]
+    public void AChurnOfStrangersLetsAPlayerInWithOneTryAndPushesNoneOut(
+        Intrusion kind, int links, int addresses, double? perSecond)
+    {
+        var ann = match.Join("Ann");
+        var intruders = new Intruders(match.Address, addresses, perSecond);
+        intruders.Start(kind, links);
+        program.RunFor(12);
+
+        var (bob, started) = (new MatchClient(program, "Bob"), Time.Milliseconds);
+        var joining = bob.BeginJoin(match.NextDoor);
+        program.RunUntil(() => !joining.IsPending, seconds: 15);
+        var waited = Time.Milliseconds - started;
+        intruders.Stop();
+
+        Assert.True(joining.IsResolved, $"{joining.Error?.Message} after {waited} ms and {intruders.Renewals} renewals");
         Assert.Equal(["Ann", "Bob"], match.Server.Peers.Select(peer => peer.Name));
         Assert.Empty(ann.Disconnects.Concat(bob.Disconnects));
     }

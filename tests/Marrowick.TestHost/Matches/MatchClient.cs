@@ -75,6 +75,13 @@ public sealed class MatchClient(TestProgram program, string name = "Ann", string
     public T? Find<T>(T original) where T : class, IBackendObject =>
         (T?)Context.FindBackendObject(Context.FindEntity(original.GetEntity().Guid));
 
+    /// <summary>Tells the server that it leaves, as a player who quits does, and then leaves.</summary>
+    public void Quit()
+    {
+        Connector.Send(new QuitMessage { Reason = "Quit" });
+        Leave();
+    }
+
     /// <summary>Runs until the match is cleaned up and its room closed.</summary>
     public void Leave()
     {

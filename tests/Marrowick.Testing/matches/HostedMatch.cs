@@ -36,9 +36,12 @@ public sealed class HostedMatch
     /// <summary>The way in by address, with the right key unless another is given.</summary>
     public IMatchmakingStrategy ByAddress(string? key = null) => new StaticMatchmaking(Address, key ?? HostSettings.Current.Key);
 
+    /// <summary>The way in of <see cref="Join"/>, for a client that is to try it without waiting.</summary>
+    public IMatchmakingStrategy NextDoor => new NextDoorRoom(this);
+
     /// <summary>Runs until a new client is in the match.</summary>
     public MatchClient Join(string name = "Ann", string characterId = "joy", int characterLevel = 1) =>
-        new MatchClient(program, name, characterId, characterLevel).Join(new NextDoorRoom(this));
+        new MatchClient(program, name, characterId, characterLevel).Join(NextDoor);
 
     /// <summary>Runs until a new client mirrors the match. Its scripts never hear of a join, so it asks for no seat.</summary>
     public MatchClient Watch(string name = "Onlooker") =>

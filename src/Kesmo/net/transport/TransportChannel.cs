@@ -1,3 +1,4 @@
+using System.Net;
 using LiteNetLib;
 
 namespace Kesmo.NetworkService.Transport;
@@ -52,7 +53,9 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
     internal long Since { get; private set; }
 
     /// <summary>Its place among the links that are shaking hands, while it is one.</summary>
-    internal LinkedListNode<TransportChannel>? Handshaking { get; set; }
+    internal AdmissionPool<TransportChannel>.Place? Handshaking { get; set; }
+
+    public IPAddress RemoteAddress => peer.Address;
 
     /// <summary>When its owner let it go; it ends once what was queued has arrived.</summary>
     internal long? ClosedAt { get; private set; }
@@ -91,7 +94,7 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
         Flush();
         IsConnected = false;
         LastError ??= nameof(DisconnectReason.DisconnectPeerCalled);
-        peer.Disconnect();
+        host.Disconnect(peer);
     }
 
     /// <summary>Ends the link once what is queued on it has been delivered. Nothing more is read from it meanwhile.</summary>

@@ -20,6 +20,7 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
     private readonly INetworkProtocol protocol;
     private readonly NetworkHandshake? handshake;
     private readonly SimulationData? simulationData;
+    private readonly IPAddress? localAddress;
     private readonly TransportMessageAdapter frames;
     private TransportClientCore? client;
     private TransportChannel? connection;
@@ -33,9 +34,14 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
     private int reportedFaults;
 
     internal TransportClient(
-        TransportProvider provider, INetworkProtocol protocol, NetworkHandshake? handshake, SimulationData? simulationData)
+        TransportProvider provider,
+        INetworkProtocol protocol,
+        NetworkHandshake? handshake,
+        SimulationData? simulationData,
+        IPAddress? localAddress = null)
     {
-        (this.provider, this.protocol, this.handshake, this.simulationData) = (provider, protocol, handshake, simulationData);
+        (this.provider, this.protocol, this.handshake) = (provider, protocol, handshake);
+        (this.simulationData, this.localAddress) = (simulationData, localAddress);
         frames = new TransportMessageAdapter(protocol);
         Handlers.Keep(this);
     }
@@ -67,7 +73,8 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         try
         {
             // What arrives right behind the server's acceptance must find the handshake, or the frame handler, in place.
-            client = new TransportClientCore(new IPEndPoint(address, port), simulationData, onLinked: FollowConnect);
+            client = new TransportClientCore(
+                new IPEndPoint(address, port), simulationData, localAddress, onLinked: FollowConnect);
         }
         catch (Exception error)
         {

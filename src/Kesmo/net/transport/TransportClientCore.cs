@@ -10,7 +10,7 @@ internal sealed class TransportClientCore
     private readonly UdpRelay? relay;
 
     /// <summary>Opens the socket and starts to connect.</summary>
-    public TransportClientCore(IPEndPoint server, SimulationData? simulation, Action onLinked)
+    public TransportClientCore(IPEndPoint server, SimulationData? simulation, IPAddress? local, Action onLinked)
     {
         if (simulation is not null)
         {
@@ -18,7 +18,7 @@ internal sealed class TransportClientCore
             server = relay.EndPoint;
         }
 
-        if (!host.Open(UdpSockets.LocalAddressFor(server.Address), 0))
+        if (!host.Open(local ?? UdpSockets.LocalAddressFor(server.Address), 0))
         {
             relay?.Dispose();
             throw new NetworkServiceException($"Failed to connect: {SocketError.AddressNotAvailable}");

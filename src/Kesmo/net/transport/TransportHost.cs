@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -14,14 +15,23 @@ namespace Kesmo.NetworkService.Transport;
 /// Receiving and sending are apart, so that an owner sends on its own beat: whatever it queued since it last sent, and the
 /// acknowledgements of what arrived meanwhile, leave together, in one datagram for each link as far as the packet size allows.
 /// </para>
-/// A link that is still shaking hands costs a stranger nothing to open, so such links neither count towards the limit of
-/// connections nor wait for long: each has a few seconds, and when there are too many the oldest goes. An honest client
-/// answers within milliseconds, so it is through before a crowd of strangers can push it out.
+/// A link that is still shaking hands costs a stranger nothing to open, so such links do not count towards the limit of
+/// connections, and have places of their own, shared out by address (<see cref="AdmissionPool{T}"/>): when they run out, one
+/// that has waited more than a few seconds goes first, then one of an address that holds more than the newcomer's. An honest
+/// client answers within milliseconds, or as soon as its busy machine lets it, so it is through before a crowd of strangers
+/// can push it out.
+/// <para>
+/// While the owner is busy with something else for longer than a moment, the <see cref="LinkKeeper"/> reads and answers for
+/// it, under <see cref="library"/>; what it hears waits in <see cref="arrivals"/> for the owner's next poll.
+/// </para>
 /// </remarks>
 internal sealed class TransportHost
 {
-    /// <summary>How long a new link may take over its handshake.</summary>
+    /// <summary>How long a new link may take over its handshake before it is the first to go when a place is wanted.</summary>
     public const long kHandshakeMilliseconds = 3000;
+
+    /// <summary>How long a new link may take over its handshake at all.</summary>
+    public const long kMostHandshakeMilliseconds = 30_000;
 
     /// <summary>How many links may be shaking hands at once.</summary>
     public const int kMaxHandshaking = 512;
@@ -40,12 +50,15 @@ internal sealed class TransportHost
 
     private static readonly LogThrottle kLibraryThrottle = new(burst: 5, perSecond: 1);
 
-    private readonly Queue<Arrival> arrivals = [];
+    private readonly ConcurrentQueue<Arrival> arrivals = [];
     private readonly HashSet<TransportChannel> connections = [];
-    private readonly LinkedList<TransportChannel> handshaking = [];
+    private readonly AdmissionPool<TransportChannel> handshaking = new(kMaxHandshaking, kHandshakeMilliseconds);
     private readonly NetManager manager;
+    private readonly object library = new();
     private readonly int maxIncoming;
     private long lastSend;
+    private long lastOwnerPoll;
+    private volatile bool owesAcknowledgement;
 
     static TransportHost() => NetDebug.Logger = new LibraryLog();
 
@@ -62,12 +75,13 @@ internal sealed class TransportHost
                 (ushort)((kLargestFrame / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize)) + 1),
         };
 
-        listener.ConnectionRequestEvent += Answer;
-        listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(ChannelOf(peer)));
-        listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(ChannelOf(peer), Ending: info.Reason));
+        // These may run on the keeper's thread, so they only queue what happened.
+        listener.ConnectionRequestEvent += request => arrivals.Enqueue(new Arrival(null, Request: request));
+        listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(peer));
+        listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(peer, Ending: info.Reason));
         listener.NetworkReceiveEvent += (peer, packet, channel, delivery) =>
         {
-            OwesAcknowledgement |= delivery != DeliveryMethod.Unreliable && delivery != DeliveryMethod.Sequenced;
+            owesAcknowledgement |= delivery != DeliveryMethod.Unreliable && delivery != DeliveryMethod.Sequenced;
             QueuePacket(peer, packet.GetRemainingBytesSpan(), channel);
         };
     }
@@ -78,7 +92,7 @@ internal sealed class TransportHost
     public event Action<TransportChannel>? OnConnect;
 
     /// <summary>Whether something that the far end wants acknowledged has arrived since the last send.</summary>
-    public bool OwesAcknowledgement { get; private set; }
+    public bool OwesAcknowledgement => owesAcknowledgement;
 
     /// <summary>Milliseconds since the last send.</summary>
     public long SinceSend => Time.Milliseconds - lastSend;
@@ -94,13 +108,26 @@ internal sealed class TransportHost
     public bool Open(IPAddress address, int port)
     {
         lastSend = Time.Milliseconds;
+        lastOwnerPoll = LinkKeeper.Now;
         manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
-        return manager.IPv6Enabled
-            ? manager.StartInManualMode(IPAddress.Loopback, address, port)
-            : manager.StartInManualMode(address, IPAddress.IPv6Any, port);
+        bool isOpen;
+        lock (library)
+        {
+            isOpen = manager.IPv6Enabled
+                ? manager.StartInManualMode(IPAddress.Loopback, address, port)
+                : manager.StartInManualMode(address, IPAddress.IPv6Any, port);
+        }
+
+        if (isOpen)
+            LinkKeeper.Keep(this);
+        return isOpen;
     }
 
-    public TransportChannel Connect(IPEndPoint remote) => ChannelOf(manager.Connect(remote, string.Empty));
+    public TransportChannel Connect(IPEndPoint remote)
+    {
+        lock (library)
+            return ChannelOf(manager.Connect(remote, string.Empty));
+    }
 
     /// <summary>Receives, dispatches, then sends, so that answers leave in the same poll.</summary>
     public void Poll()
@@ -112,8 +139,12 @@ internal sealed class TransportHost
     /// <summary>Receives and dispatches. What that queues, acknowledgements included, waits for the next send.</summary>
     public void Receive()
     {
-        if (manager.IsRunning)
-            manager.PollEvents();
+        Volatile.Write(ref lastOwnerPoll, LinkKeeper.Now);
+        lock (library)
+        {
+            if (manager.IsRunning)
+                manager.PollEvents();
+        }
 
         while (arrivals.TryDequeue(out var arrival))
             Dispatch(arrival);
@@ -128,16 +159,17 @@ internal sealed class TransportHost
     {
         var elapsed = Math.Min(Time.Milliseconds - lastSend, kMaxMillisecondsPerPoll);
         lastSend = Time.Milliseconds;
-        OwesAcknowledgement = false;
-        if (manager.IsRunning)
-            manager.ManualUpdate(elapsed);
+        owesAcknowledgement = false;
+        Advance(elapsed);
     }
 
     /// <summary>Ends every link. The library drops what is still queued as it does so, hence the flush.</summary>
     public void Close()
     {
+        LinkKeeper.Release(this);
         Flush();
-        manager.Stop();
+        lock (library)
+            manager.Stop();
         arrivals.Clear();
         foreach (var connection in connections)
             connection.End(DisconnectReason.DisconnectPeerCalled);
@@ -151,35 +183,68 @@ internal sealed class TransportHost
     {
         if (maxIncoming == 0)
             return;
-        if (handshaking.Count >= kMaxHandshaking)
-            handshaking.First!.Value.Disconnect();
-        channel.Handshaking = handshaking.AddLast(channel);
+        var goes = handshaking.Admit(channel, channel.RemoteAddress, Time.Milliseconds, out var place);
+        channel.Handshaking = place;
+        goes?.Disconnect();
     }
 
     internal void EndHandshake(TransportChannel channel)
     {
         if (channel.Handshaking is { } place)
-            handshaking.Remove(place);
+            handshaking.Leave(place);
         channel.Handshaking = null;
+    }
+
+    /// <summary>
+    /// Stands in for an owner who has not polled for <paramref name="patience"/>: reads what has arrived, which the library
+    /// acknowledges and answers pings for, and sends what it owes. It passes the library no time, so that its own deadlines
+    /// still follow the owner's polls.
+    /// </summary>
+    internal void StandIn(long now, long patience)
+    {
+        if (now - Volatile.Read(ref lastOwnerPoll) < patience || !Monitor.TryEnter(library))
+            return;
+
+        try
+        {
+            if (manager.IsRunning)
+            {
+                manager.PollEvents();
+                manager.ManualUpdate(0);
+            }
+        }
+        finally
+        {
+            Monitor.Exit(library);
+        }
+    }
+
+    internal void Disconnect(NetPeer peer)
+    {
+        lock (library)
+            peer.Disconnect();
     }
 
     private void Answer(ConnectionRequest request)
     {
-        if (HasRoom)
+        lock (library)
         {
-            request.Accept();
-        }
-        else
-        {
-            request.Reject();
+            if (HasRoom)
+            {
+                request.Accept();
+            }
+            else
+            {
+                request.Reject();
+            }
         }
     }
 
     private void EndOverdueLinks()
     {
         var now = Time.Milliseconds;
-        while (handshaking.First is { } oldest && now - oldest.Value.Since > kHandshakeMilliseconds)
-            oldest.Value.Disconnect();
+        foreach (var late in handshaking.HeldLongerThan(kMostHandshakeMilliseconds, now))
+            late.Item.Disconnect();
 
         foreach (var connection in connections)
         {
@@ -204,28 +269,45 @@ internal sealed class TransportHost
     {
         var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
         bytes.CopyTo(copy);
-        arrivals.Enqueue(new Arrival(ChannelOf(peer), copy, bytes.Length, IsRaw: channel >= TransportChannelConfig.Count));
+        arrivals.Enqueue(new Arrival(peer, copy, bytes.Length, IsRaw: channel >= TransportChannelConfig.Count));
+    }
+
+    private void Advance(long milliseconds)
+    {
+        Volatile.Write(ref lastOwnerPoll, LinkKeeper.Now);
+        lock (library)
+        {
+            if (manager.IsRunning)
+                manager.ManualUpdate(milliseconds);
+        }
     }
 
     private void Dispatch(Arrival arrival)
     {
         try
         {
+            if (arrival.Request is { } request)
+            {
+                Answer(request);
+                return;
+            }
+
+            var channel = ChannelOf(arrival.Peer!);
             if (arrival.Packet is { } packet)
             {
-                arrival.Channel.Receive(packet.AsMemory(0, arrival.Length), arrival.IsRaw);
+                channel.Receive(packet.AsMemory(0, arrival.Length), arrival.IsRaw);
                 ArrayPool<byte>.Shared.Return(packet);
             }
             else if (arrival.Ending is { } reason)
             {
-                connections.Remove(arrival.Channel);
-                EndHandshake(arrival.Channel);
-                arrival.Channel.End(reason);
+                connections.Remove(channel);
+                EndHandshake(channel);
+                channel.End(reason);
             }
             else
             {
-                arrival.Channel.Begin(Time.Milliseconds);
-                OnConnect?.Invoke(arrival.Channel);
+                channel.Begin(Time.Milliseconds);
+                OnConnect?.Invoke(channel);
             }
         }
         catch (Exception error)
@@ -234,9 +316,14 @@ internal sealed class TransportHost
         }
     }
 
-    /// <summary>A packet, the end of a link or, with neither, its beginning.</summary>
+    /// <summary>A request for a link; or on a link, a packet, its end or, with neither, its beginning.</summary>
     private readonly record struct Arrival(
-        TransportChannel Channel, byte[]? Packet = null, int Length = 0, bool IsRaw = false, DisconnectReason? Ending = null);
+        NetPeer? Peer,
+        byte[]? Packet = null,
+        int Length = 0,
+        bool IsRaw = false,
+        DisconnectReason? Ending = null,
+        ConnectionRequest? Request = null);
 
     /// <summary>The library as this host uses it, which asks no time server.</summary>
     private sealed class Manager(INetEventListener listener) : NetManager(listener)

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Kesmo.NetworkService.Transport;
 
 /// <summary>The provider of UDP servers and clients, and the tick on which its clients poll.</summary>
@@ -20,12 +22,15 @@ public sealed class TransportProvider : NetworkProvider, IHandlerKeeper
 
     public int HandlerCount => Handlers.Count(OnUpdate) + Handlers.Count(OnFlush) + Handlers.Count(OnShutdown);
 
+    /// <summary>The address that its clients send from; by default, one that reaches the server.</summary>
+    public IPAddress? LocalAddress { get; set; }
+
     public override INetworkServer CreateServer(ProtocolCollection protocols, NetworkHandshake? handshake, int maxConnections) =>
         new TransportServer(this, protocols, handshake, maxConnections);
 
     public override INetworkClient CreateClient(
         INetworkProtocol protocol, NetworkHandshake? handshake, SimulationData? simulationData) =>
-        new TransportClient(this, protocol, handshake, simulationData);
+        new TransportClient(this, protocol, handshake, simulationData, LocalAddress);
 
     protected override void OnFrame() => Poll();
 

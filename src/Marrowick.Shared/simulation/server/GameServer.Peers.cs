@@ -4,24 +4,30 @@ using Marrowick.Shared.Peers;
 namespace Marrowick.Shared.Server;
 
 /// <remarks>
-/// A connection that has not said hello is not a player yet. Such connections have a pool of their own, beside the players'
-/// places, and a deadline: when the pool is full the oldest of them goes, so that strangers who connect and never speak cannot
-/// keep a player out, and no player is ever pushed out to make room.
+/// A connection that has not said hello is not a player yet. Such connections have places of their own, beside the players',
+/// shared out by address (<see cref="AdmissionPool{T}"/>). When they run out, one that has waited long, or comes from an
+/// address that holds more than the newcomer's, and of those one that has asked nothing of the server, goes before one that
+/// is on its way in: a player on a busy machine may take its time to load the match, and strangers who connect faster than
+/// it says hello push out each other. A joined player is never pushed out to make room.
 /// </remarks>
 public sealed partial class GameServer
 {
-    /// <summary>How long a connection may take to say hello.</summary>
+    /// <summary>How long a connection may take to say hello before it is the first to go when a place is wanted.</summary>
     public const long kHelloMilliseconds = 10_000;
 
-    /// <summary>How many connections may wait to join at once.</summary>
-    public const int kMaxWaiting = 64;
+    /// <summary>How long a connection may take to say hello at all.</summary>
+    public const long kMostHelloMilliseconds = 60_000;
 
+    /// <summary>How many connections may wait to join at once.</summary>
+    public const int kMaxWaiting = 512;
+
+    private const string kTooManyWaiting = "Too many connections are waiting to join";
     private const string kRefusals = "refused joins";
     private const string kFailures = "failed joins";
 
     private readonly PeerJoiner peerJoiner = new();
     private readonly List<Peer> peers = [];
-    private readonly LinkedList<(INetworkClient Client, long Since)> waiting = [];
+    private readonly AdmissionPool<INetworkClient> waiting = new(kMaxWaiting, kHelloMilliseconds);
     private readonly LogThrottle throttle = new(burst: 10, perSecond: 1);
 
     public delegate void OnPeerConnectDelegate(Peer peer);
@@ -40,41 +46,44 @@ public sealed partial class GameServer
     public Promise<Peer> AddClient(INetworkClient client)
     {
         client.OnMessage += Current.Desk.OnServerMessage;
-        if (waiting.Count >= kMaxWaiting)
-            Dismiss(waiting.First!, "Too many connections are waiting to join");
-        var place = waiting.AddLast((client, Time.Milliseconds));
+        var goes = waiting.Admit(client, client.Channel?.RemoteAddress, Time.Milliseconds, out var place);
+        if (goes is not null)
+            Refuse(goes, new PeerJoinException(kTooManyWaiting));
+        if (place is not { } admitted)
+            return Promise.Rejected<Peer>(new PeerJoinException(kTooManyWaiting));
+
+        // Asking for the time or the match is what a client does while it loads the match.
+        client.OnMessage += ShowsSigns;
         return peerJoiner.Join(client, Current.MatchId, ValidateKeyForPeer, ValidatePeer)
             .Then(data =>
             {
-                Forget(place);
+                Forget();
                 return CreatePeer(client, data);
             })
             .Tap(Joined)
             .TapError(error =>
             {
-                Forget(place);
+                Forget();
                 Refuse(client, error);
             });
+
+        void ShowsSigns(INetworkClient sender, IMessage message) => AdmissionPool<INetworkClient>.Credit(admitted);
+
+        void Forget()
+        {
+            client.OnMessage -= ShowsSigns;
+            waiting.Leave(admitted);
+        }
     }
 
     /// <summary>Sends away the connections that have waited too long to say hello.</summary>
     private void DismissLateArrivals()
     {
-        var now = Time.Milliseconds;
-        while (waiting.First is { } oldest && now - oldest.Value.Since > kHelloMilliseconds)
-            Dismiss(oldest, "Timed out waiting for the hello");
-    }
-
-    private void Dismiss(LinkedListNode<(INetworkClient Client, long Since)> place, string reason)
-    {
-        Forget(place);
-        Refuse(place.Value.Client, new PeerJoinException(reason));
-    }
-
-    private void Forget(LinkedListNode<(INetworkClient Client, long Since)> place)
-    {
-        if (place.List is not null)
-            waiting.Remove(place);
+        foreach (var late in waiting.HeldLongerThan(kMostHelloMilliseconds, Time.Milliseconds))
+        {
+            waiting.Leave(late);
+            Refuse(late.Item, new PeerJoinException("Timed out waiting for the hello"));
+        }
     }
 
     // A refusal is the client's doing and needs no stack trace; anything else that fails a join is a fault of the server's.

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kesmo.Testing;
+using Marrowick.TestHost;
+using Marrowick.Testing;
+
+namespace Marrowick.Benchmarks;
+
+/// <summary>
+/// Players who join a server one after another, each from a process of its own that has never joined before, on a machine
+/// whose every core is kept busy twice over. Each must get in and stay while the match is played. Run it in a network
+/// namespace of its own: the server announces itself on the local network.
+/// </summary>
+public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining a server on a machine with every core busy")
+{
+    /// <summary>The argument with which the benchmark's own program only spins, for as many seconds as follow it.</summary>
+    public const string kSpin = "spin";
+
+    private const int kJoins = 20;
+    private const string kKey = "benchmark";
+    private const double kStaySeconds = 3;
+
+    // The load ends by itself even if this program is killed; it is ended sooner below.
+    private const int kMostLoadSeconds = 900;
+
+    public override IEnumerable<(string Figure, double Value)> Run()
+    {
+        using var data = new TemporaryFolder();
+        var port = TestNetwork.FreePort();
+        using var server = new ChildProgram(
+            ChildProgram.kGame,
+            ["server", "--match", "territory", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
+        server.WaitForOutput(kHosting);
+
+        var load = StartLoad(2 * Environment.ProcessorCount);
+        List<double> times = [];
+        try
+        {
+            for (var join = 1; join <= kJoins; join++)
+            {
+                times.Add(Join(port, join));
+                // The server hosts a fresh match once its last player has left.
+                server.WaitUntil(() => Count(server.Output, kHosting) > join, what: $"a fresh match after join {join}");
+            }
+        }
+        finally
+        {
+            load.ForEach(spinner => spinner.Dispose());
+        }
+
+        for (var join = 0; join < times.Count; join++)
+            yield return ($"join_{join + 1:00}_seconds", times[join]);
+        yield return ("joins_that_stayed", times.Count);
+        yield return ("slowest_join_seconds", times.Max());
+    }
+
+    /// <summary>Spins for the given number of seconds.</summary>
+    public static int Spin(string seconds)
+    {
+        var end = TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture));
+        var clock = new SystemClock();
+        while (clock.Elapsed < end)
+        {
+        }
+
+        return 0;
+    }
+
+    private const string kHosting = "Hosting the match 'territory'";
+
+    private static List<Spinner> StartLoad(int count) => [.. Enumerable.Range(0, count).Select(_ => new Spinner())];
+
+    // Throws unless the player got in and stayed; returns how long it took to get in.
+    private static double Join(int port, int join)
+    {
+        using var player = new ChildProgram(
+            ChildProgram.kTestHost,
+            ["join", "--content", Path.Combine(AppContext.BaseDirectory, "Content"), "--port", $"{port}", "--key", kKey,
+                "--stay", $"{kStaySeconds}"]);
+        player.WaitUntil(() => player.HasExited, seconds: 300, what: $"join {join} to end");
+        if (player.WaitForExit() != 0 || !player.Output.Contains(JoinCommand.kStayed, StringComparison.Ordinal))
+            throw new TestFailure($"Join {join} did not stay. It printed:\n{Tail(player.Output)}");
+
+        var line = player.Output.Split('\n').First(text => text.StartsWith(JoinCommand.kJoined, StringComparison.Ordinal));
+        return double.Parse(line[JoinCommand.kJoined.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
+    private static int Count(string text, string part) => text.Split(part).Length - 1;
+
+    private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(40));
+
+    /// <summary>One process that keeps one core busy until it is disposed of, or its time is up.</summary>
+    private sealed class Spinner : IDisposable
+    {
+        private readonly Process process = Process.Start(
+            new ProcessStartInfo("dotnet", [typeof(Spinner).Assembly.Location, kSpin, $"{kMostLoadSeconds}"]))!;
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+                process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+}
