@@ -33,5 +33,8 @@ public interface INetworkServer
     /// <summary>Sends what is queued, and leaves what has arrived for the next <see cref="Update"/>.</summary>
     void Flush();
 
+    /// <summary>Whether a new link is still shaking hands: each round trip of a join waits for the owner's next send.</summary>
+    bool IsShakingHands { get; }
+
     void Close();
 }

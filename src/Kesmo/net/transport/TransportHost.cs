@@ -99,6 +99,8 @@ internal sealed class TransportHost
 
     public int Port => manager.LocalPort;
 
+    public bool IsShakingHands => handshaking.Count > 0;
+
     /// <summary>Whether another link may be handed to an owner. Links that shake hands or close have limits of their own.</summary>
     public bool HasRoom => connections.Count(connection => connection.IsHeld) < maxIncoming;
 

@@ -36,6 +36,8 @@ public sealed class TransportServer : INetworkServer, IHandlerKeeper
 
     public void Flush() => host.Flush();
 
+    public bool IsShakingHands => host.IsShakingHands;
+
     public void Close()
     {
         provider.OnShutdown -= Close;

@@ -69,12 +69,13 @@ public sealed class MatchHost
 
     // Input that has arrived gets into this tick. What arrives while the tick runs waits for the next step's poll, which
     // comes before the next tick all the same, so the socket is asked once. What two ticks send to a client, and the
-    // acknowledgements of what it sent, leave together at the end of the second.
+    // acknowledgements of what it sent, leave together at the end of the second. A join is a few round trips, so while
+    // one is under way every step sends, lest each of them wait for the beat.
     private void Update()
     {
         Server.Update();
         serverTimer.Update();
-        if (++fixedSteps % kStepsPerSend == 0)
+        if (++fixedSteps % kStepsPerSend == 0 || Server.IsAdmitting)
             Server.Flush();
     }
 
