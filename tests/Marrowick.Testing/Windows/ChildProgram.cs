@@ -110,12 +110,14 @@ public sealed class ChildProgram : IDisposable
         Func<long>? progress = null,
         [CallerArgumentExpression(nameof(condition))] string what = "")
     {
-        if (!Await(() => condition() || HasExited, seconds, progress))
+        // Asked once a turn: a condition may see something new each time, as a frame that it has not seen before.
+        var held = false;
+        if (!Await(() => (held = condition()) || HasExited, seconds, progress))
         {
             throw new TestFailure(
                 $"Waited in vain for {what}: {seconds} s with no progress, or {kCeiling} s in all. The program printed:\n{Output}");
         }
-        if (!condition() && WaitForExit() is var code && !condition())
+        if (!held && WaitForExit() is var code && !condition())
             throw new TestFailure($"The program ended with {code} before {what}. It printed:\n{Output}");
     }
 
