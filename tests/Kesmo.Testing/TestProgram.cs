@@ -85,14 +85,19 @@ public class TestProgram : IDisposable
             RunFrames();
     }
 
-    /// <summary>Runs frames until the condition holds, and fails if it does not within the program's own time.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, and fails if it does not within the program's own time. On the machine's clock,
+    /// that time is also as many frames as it holds: a busy machine runs fewer frames a second, and the wait lasts as long as
+    /// the program takes to run them.
+    /// </summary>
     public void RunUntil(
         Func<bool> condition, double seconds = 30, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var end = Time.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
-        while (!condition())
+        var framesLeft = Options.RealTime ? (long)Math.Ceiling(seconds / FrameLength.TotalSeconds) : 0;
+        for (; !condition(); framesLeft--)
         {
-            if (Time.Clock.Elapsed >= end)
+            if (Time.Clock.Elapsed >= end && framesLeft <= 0)
                 throw new TestFailure($"Waited {seconds} s in vain for {what}. The log:\n{Log}");
             RunFrames();
         }

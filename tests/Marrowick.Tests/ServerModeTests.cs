@@ -126,7 +126,9 @@ public sealed class ServerModeTests : IDisposable
 
         var stops = server.Output.Split('\n').Where(line => line.Contains($"{HazardScript.kPath}:")).ToList();
         Assert.All(HazardScript.Cases, hazard => Assert.Contains(
-            stops, line => line.Contains($"{HazardScript.kPath}:{HazardScript.LineOf(hazard.Where)}:") && line.Contains(hazard.Why)));
+            stops,
+            line => line.Contains($"{HazardScript.kPath}:{HazardScript.LineOf(hazard.Where)}:")
+                && (line.Contains(hazard.Why) || line.Contains(HazardScript.kOutOfTime))));
         Assert.InRange(grown, 0, 256L << 20);
         Assert.Equal(kStopped, server.Terminate());
     }

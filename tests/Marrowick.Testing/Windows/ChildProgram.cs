@@ -11,10 +11,16 @@ public sealed class ChildProgram : IDisposable
     public const string kGame = "Marrowick";
     public const string kTestHost = "Marrowick.TestHost";
 
+    // Seconds that a program may go without a sign of progress while a test waits on it. A busy machine slows down what the
+    // program does, so a wait follows what it reports rather than the clock.
     private const double kPatience = 60;
+
+    // However much it reports, no wait lasts longer: a program that prints without end makes no progress either.
+    private const double kCeiling = 900;
 
     private readonly ConcurrentQueue<string> lines = [];
     private readonly Process process;
+    private int printed;
 
     /// <param name="display">Where it opens its window. With none, it finds no display at all.</param>
     public ChildProgram(string program, IEnumerable<string> arguments, string? display = null)
@@ -80,9 +86,10 @@ public sealed class ChildProgram : IDisposable
     }
 
     /// <summary>Waits for it to end, and returns its exit code.</summary>
+    /// <param name="seconds">How long it may go without printing a line before it is taken to hang.</param>
     public int WaitForExit(double seconds = kPatience)
     {
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        if (!Await(() => process.HasExited, seconds, progress: null))
             throw new TestFailure($"The program did not end. It printed:\n{Output}");
 
         // Only the wait with no limit also waits for the last of the output.
@@ -91,21 +98,44 @@ public sealed class ChildProgram : IDisposable
     }
 
     public void WaitForOutput(string text, double seconds = kPatience) =>
-        WaitUntil(() => Output.Contains(text), seconds, $"'{text}'");
+        WaitUntil(() => Output.Contains(text), seconds, what: $"'{text}'");
 
-    /// <summary>Fails if the program ends, or the time runs out, before the condition holds.</summary>
+    /// <summary>
+    /// Fails if the program ends before the condition holds, or goes <paramref name="seconds"/> without a sign of progress: a
+    /// line that it prints, or a change in what <paramref name="progress"/> reads.
+    /// </summary>
     public void WaitUntil(
-        Func<bool> condition, double seconds = kPatience, [CallerArgumentExpression(nameof(condition))] string what = "")
+        Func<bool> condition,
+        double seconds = kPatience,
+        Func<long>? progress = null,
+        [CallerArgumentExpression(nameof(condition))] string what = "")
     {
-        var watch = Stopwatch.StartNew();
+        // Asked once a turn: a condition may see something new each time, as a frame that it has not seen before.
+        var held = false;
+        if (!Await(() => (held = condition()) || HasExited, seconds, progress))
+        {
+            throw new TestFailure(
+                $"Waited in vain for {what}: {seconds} s with no progress, or {kCeiling} s in all. The program printed:\n{Output}");
+        }
+        if (!held && WaitForExit() is var code && !condition())
+            throw new TestFailure($"The program ended with {code} before {what}. It printed:\n{Output}");
+    }
+
+    // Whether the condition came to hold, before the program went the seconds without progress and within the ceiling.
+    private bool Await(Func<bool> condition, double seconds, Func<long>? progress)
+    {
+        var total = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var last = (Volatile.Read(ref printed), progress?.Invoke());
         while (!condition())
         {
-            if (HasExited && WaitForExit() is var code && !condition())
-                throw new TestFailure($"The program ended with {code} before {what}. It printed:\n{Output}");
-            if (watch.Elapsed.TotalSeconds > seconds)
-                throw new TestFailure($"Waited {seconds} s in vain for {what}. The program printed:\n{Output}");
+            if (quiet.Elapsed.TotalSeconds > seconds || total.Elapsed.TotalSeconds > kCeiling)
+                return false;
             Thread.Sleep(30);
+            if ((Volatile.Read(ref printed), progress?.Invoke()) is var now && now != last)
+                (last, quiet) = (now, Stopwatch.StartNew());
         }
+        return true;
     }
 
     /// <summary>Ends it with no warning, as a power cut would.</summary>
@@ -123,7 +153,9 @@ public sealed class ChildProgram : IDisposable
 
     private void Keep(object sender, DataReceivedEventArgs line)
     {
-        if (line.Data is not null)
-            lines.Enqueue(line.Data);
+        if (line.Data is null)
+            return;
+        lines.Enqueue(line.Data);
+        Interlocked.Increment(ref printed);
     }
 }

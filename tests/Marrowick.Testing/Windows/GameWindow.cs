@@ -104,7 +104,7 @@ public sealed class GameWindow : IDisposable
         Func<Screenshot, bool> condition, double seconds = 60, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var shot = Capture();
-        Program.WaitUntil(() => condition(shot = Capture()), seconds, what);
+        Program.WaitUntil(() => condition(shot = Capture()), seconds, what: what);
         return shot;
     }
 

@@ -37,8 +37,8 @@ public sealed class WindowPlayer : IDisposable
                 meanwhile?.Invoke();
                 return false;
             },
-            seconds: 240,
-            what);
+            progress: () => Sees.Frame,
+            what: what);
 
     /// <summary>The pixels from the hero to something in the arena; none while either is not to be seen.</summary>
     public Vector2 WayTo(string place) =>

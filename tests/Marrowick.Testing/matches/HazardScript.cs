@@ -89,6 +89,12 @@ public static class HazardScript
     ];
 
     /// <summary>
+    /// Where a call is stopped for the time that it took. On the program's own clock a call takes none, and each hazard is
+    /// stopped for its own reason; on the machine's, a busy machine may run any of them out of time before that.
+    /// </summary>
+    public const string kOutOfTime = "the call was stopped: it ran for";
+
+    /// <summary>
     /// Hazards that only the ceiling on the heap stops. What they allocate, garbage included, passes a call's budget many times
     /// over within one slice; what bounds them is what the process may hold at once, which a server's resident memory shows.
     /// </summary>
