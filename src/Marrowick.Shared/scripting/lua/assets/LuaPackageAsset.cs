@@ -14,7 +14,7 @@ public readonly record struct LuaScriptData(string PackageName, string Path, str
 
 /// <summary>
 /// Scripts that share their globals, with the map entities and sounds that they drive. Everything is listed after what the
-/// package's dependencies bring, and as often as there are paths to it.
+/// package's dependencies bring; map entities and sounds as often as there are paths to them, scripts once.
 /// </summary>
 public sealed class LuaPackageAsset : Asset
 {
@@ -25,8 +25,21 @@ public sealed class LuaPackageAsset : Asset
     [Configured] private ListOfScripts serverScripts = [];
     [Configured] private ListOfScripts clientScripts = [];
 
-    /// <summary>Nothing is deciphered until it is enumerated.</summary>
-    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType)
+    /// <summary>
+    /// Each script once, after those of the package's dependencies, however many paths lead to it: a package that several
+    /// others need is deciphered once, not once for each of them. Nothing is deciphered until it is enumerated.
+    /// </summary>
+    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType) => ScriptsOf(runnerType)
+        .DistinctBy(script => (script.PackageName, script.Asset.ScriptPath))
+        .Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
+
+    public IEnumerable<LuaMapEntity> GetMapEntities() =>
+        packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
+
+    public IEnumerable<SoundReference> GetSounds() => packages.SelectMany(dependency => dependency.GetSounds()).Concat(sounds);
+
+    // Every path to every script, still enciphered.
+    private IEnumerable<(string PackageName, LuaScriptAsset Asset)> ScriptsOf(RunnerType runnerType)
     {
         var own = runnerType switch
         {
@@ -34,14 +47,8 @@ public sealed class LuaPackageAsset : Asset
             RunnerType.ServerRunner => serverScripts,
             _ => throw new NotImplementedException($"There are no scripts for the runner type {runnerType}"),
         };
-        return packages.SelectMany(dependency => dependency.GetScripts(runnerType))
-            .Concat(own.Select(script => new LuaScriptData(packageName, script.ScriptPath, script.PlainText)));
+        return packages.SelectMany(dependency => dependency.ScriptsOf(runnerType)).Concat(own.Select(script => (packageName, script)));
     }
-
-    public IEnumerable<LuaMapEntity> GetMapEntities() =>
-        packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
-
-    public IEnumerable<SoundReference> GetSounds() => packages.SelectMany(dependency => dependency.GetSounds()).Concat(sounds);
 
     private sealed class ListOfPackages : SerializableList<LuaPackageAsset>;
 
