@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Kesmo.AssetService;
 using Kesmo.DataService;
-using Kesmo.GameDatabaseService;
 using Marrowick.Shared;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Server;
@@ -65,6 +64,5 @@ internal static class ServerHost
     private static Promise BootServices() => Promise.Sequence(
         () => ServicesLoader.Load(async: true),
         new AssetServiceEntryPoint().Run,
-        new GameDatabaseEntryPoint().Run,
         new DataServiceEntryPoint().Run);
 }
