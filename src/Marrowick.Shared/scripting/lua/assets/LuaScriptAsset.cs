@@ -15,17 +15,18 @@ public sealed class LuaScriptAsset : Asset
     public string ScriptPath => scriptPath;
 
     /// <summary>Deciphers the script, anew at each read.</summary>
-    public string PlainText
-    {
-        get
-        {
-            using var reader = new StreamReader(Cipher.GetDecryptionStream(new MemoryStream(bytes), PassPhrase));
-            return reader.ReadToEnd();
-        }
-    }
+    public string PlainText => Decipher(PassPhrase);
 
-    private static string PassPhrase => Resources.Load<TextAsset>(kEncryptionKey)?.Text.Trim()
+    /// <summary>The pass phrase of every script. Read it on the main thread.</summary>
+    public static string PassPhrase => Resources.Load<TextAsset>(kEncryptionKey)?.Text.Trim()
         ?? throw new InvalidOperationException($"The resource {kEncryptionKey} is missing, so no script can be deciphered.");
+
+    /// <summary>Deciphers the script under its <see cref="PassPhrase"/>, on any thread.</summary>
+    public string Decipher(string passPhrase)
+    {
+        using var reader = new StreamReader(Cipher.GetDecryptionStream(new MemoryStream(bytes), passPhrase));
+        return reader.ReadToEnd();
+    }
 
     public void Setup(string scriptPath, byte[] bytes) => (this.scriptPath, this.bytes) = (scriptPath, bytes);
 }
