@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Kesmo.Framework;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.SoundEntities;
@@ -27,33 +26,12 @@ public sealed class LuaPackageAsset : Asset
     [Configured] private ListOfScripts clientScripts = [];
 
     /// <summary>
-    /// Each script once, after those of the package's dependencies, however many paths lead to it: a package that several
+    /// Each script once, after those of the package's dependencies, however many paths there are to it: a package that several
     /// others need is deciphered once, not once for each of them. Nothing is deciphered until it is enumerated.
     /// </summary>
-    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType)
-    {
-        var scripts = ScriptsOf(runnerType).DistinctBy(script => (script.PackageName, script.Asset.ScriptPath)).ToList();
-        if (scripts.Count == 0)
-            yield break;
-
-        // Each key is drawn out of the pass phrase and the script's own salt over many rounds, which is most of the cost:
-        // the scripts are deciphered side by side.
-        var passPhrase = LuaScriptAsset.PassPhrase;
-        List<string> texts;
-        try
-        {
-            texts = scripts.AsParallel().AsOrdered().Select(script => script.Asset.Decipher(passPhrase)).ToList();
-        }
-        catch (AggregateException error) when (error.InnerExceptions is [var first, ..])
-        {
-            // A damaged script fails as it would alone.
-            ExceptionDispatchInfo.Throw(first);
-            throw;
-        }
-
-        for (var i = 0; i < scripts.Count; i++)
-            yield return new LuaScriptData(scripts[i].PackageName, scripts[i].Asset.ScriptPath, texts[i]);
-    }
+    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType) => ScriptsOf(runnerType)
+        .DistinctBy(script => (script.PackageName, script.Asset.ScriptPath))
+        .Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
 
     public IEnumerable<LuaMapEntity> GetMapEntities() =>
         packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);

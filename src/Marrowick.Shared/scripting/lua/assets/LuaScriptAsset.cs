@@ -15,18 +15,17 @@ public sealed class LuaScriptAsset : Asset
     public string ScriptPath => scriptPath;
 
     /// <summary>Deciphers the script, anew at each read.</summary>
-    public string PlainText => Decipher(PassPhrase);
-
-    /// <summary>The pass phrase of every script. Read it on the main thread.</summary>
-    public static string PassPhrase => Resources.Load<TextAsset>(kEncryptionKey)?.Text.Trim()
-        ?? throw new InvalidOperationException($"The resource {kEncryptionKey} is missing, so no script can be deciphered.");
-
-    /// <summary>Deciphers the script under its <see cref="PassPhrase"/>, on any thread.</summary>
-    public string Decipher(string passPhrase)
+    public string PlainText
     {
-        using var reader = new StreamReader(Cipher.GetDecryptionStream(new MemoryStream(bytes), passPhrase));
-        return reader.ReadToEnd();
+        get
+        {
+            using var reader = new StreamReader(Cipher.GetDecryptionStream(new MemoryStream(bytes), PassPhrase));
+            return reader.ReadToEnd();
+        }
     }
+
+    private static string PassPhrase => Resources.Load<TextAsset>(kEncryptionKey)?.Text.Trim()
+        ?? throw new InvalidOperationException($"The resource {kEncryptionKey} is missing, so no script can be deciphered.");
 
     public void Setup(string scriptPath, byte[] bytes) => (this.scriptPath, this.bytes) = (scriptPath, bytes);
 }
