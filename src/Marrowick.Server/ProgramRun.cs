@@ -16,7 +16,10 @@ internal static class ProgramRun
 
     private static readonly TimeSpan kPatience = TimeSpan.FromSeconds(2.5);
 
-    public static Option<string> DataFolderOption { get; } = new("--data-dir")
+    /// <summary>The name of <see cref="DataFolderOption"/>, for what reads the command line before it is parsed.</summary>
+    public const string kDataFolderOption = "--data-dir";
+
+    public static Option<string> DataFolderOption { get; } = new(kDataFolderOption)
     {
         Description = "The folder that holds the profile, progress and caches",
         HelpName = "DIR",

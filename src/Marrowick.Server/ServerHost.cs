@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Kesmo.AssetService;
 using Kesmo.DataService;
-using Kesmo.GameDatabaseService;
 using Marrowick.Shared;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Server;
@@ -13,6 +12,11 @@ namespace Marrowick;
 internal static class ServerHost
 {
     private const string kServicesScene = "ServerServices";
+
+    // Until its first match is hosted, a server runs a frame each millisecond: each step of its start that waits for the next
+    // frame, as the services' scene, the bundles and the map do while they load in the background, then waits a
+    // millisecond rather than a tick.
+    private const int kStartingFrameRate = 1000;
 
     /// <param name="beforeServing">Runs once the command line is found sound, before the server starts.</param>
     public static void AddTo(RootCommand root, RunSettings settings, Action? beforeServing = null)
@@ -51,19 +55,27 @@ internal static class ServerHost
 
     private static int Serve(string matchId, int expectedPlayers)
     {
-        // With nothing to draw, a frame is only worth running for its fixed step.
-        Application.TargetFrameRate = (int)MathF.Round(1 / Time.kFixedDelta);
+        Application.TargetFrameRate = kStartingFrameRate;
         // The server's own services, without the player's and the window's.
         ServicesLoader.SceneName = kServicesScene;
         BootServices()
             .Then(() => MatchDefinitions.Load(matchId))
-            .Then(definition => new DedicatedServer(definition, expectedPlayers).Run())
+            .Then(definition => Host(new DedicatedServer(definition, expectedPlayers)))
             .Catch(error => Application.Quit(ProgramRun.Fail($"Cannot host the match '{matchId}': {error.Message}")));
         return Application.Run();
     }
 
-    // The bundles and the game's database have nothing to wait for in each other, and each opens its files elsewhere.
-    private static Promise BootServices() => ServicesLoader.Load(async: true)
-        .Then(() => Promise.All(new AssetServiceEntryPoint().Run(), new GameDatabaseEntryPoint().Run()))
-        .Then(new DataServiceEntryPoint().Run);
+    private static Promise Host(DedicatedServer server)
+    {
+        // With nothing to draw, a frame is only worth running for its fixed step once the match is hosted.
+        Promise.After(Wait.Until(() => server.Host?.Server.IsRunning == true))
+            .Then(() => Application.TargetFrameRate = (int)MathF.Round(1 / Time.kFixedDelta))
+            .Done();
+        return server.Run();
+    }
+
+    private static Promise BootServices() => Promise.Sequence(
+        () => ServicesLoader.Load(async: true),
+        new AssetServiceEntryPoint().Run,
+        new DataServiceEntryPoint().Run);
 }

@@ -35,6 +35,6 @@ internal static class LeanRuntime
 
         // The runtime's own arguments, such as the path of the program's library, come first, as the user gave them.
         var arguments = File.ReadAllText("/proc/self/cmdline").TrimEnd('\0').Split('\0');
-        ProcessImage.Replace("/proc/self/exe", arguments, missing);
+        ProcessImage.Replace("/proc/self/exe", arguments, [.. missing.Select(setting => $"{setting.Name}={setting.Value}")]);
     }
 }

@@ -18,7 +18,38 @@ internal static class NativeServer
     /// </summary>
     private static readonly Version kLeastLibc = new(2, 36);
 
+    /// <summary>The command that it runs.</summary>
+    public const string kCommand = "server";
+
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, kFileName);
+
+    /// <summary>
+    /// Hands a command line that names the server over at once, before this program has loaded anything else: the executable
+    /// reads the server's command, its errors and its help as this program would, so this program has nothing to add to it.
+    /// Returns where the command line names another mode, where anything but the data folder comes before the server's
+    /// command, and where there is no executable, for the whole command line to be read here.
+    /// </summary>
+    public static void TakeOverAtOnce(string[] args)
+    {
+        if (NamesTheServer(args))
+            TakeOver(args);
+    }
+
+    /// <summary>Whether the server's command comes first, after no more than the data folder.</summary>
+    internal static bool NamesTheServer(IReadOnlyList<string> args)
+    {
+        const string kFolder = ProgramRun.kDataFolderOption;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == kCommand)
+                return true;
+            if (args[i] == kFolder)
+                i++;
+            else if (!(args[i].StartsWith(kFolder, StringComparison.Ordinal) && args[i].Length > kFolder.Length && args[i][kFolder.Length] is '=' or ':'))
+                return false;
+        }
+        return false;
+    }
 
     /// <summary>Runs it in this process, with this command line, and returns only where there is none to run.</summary>
     public static void TakeOver(string[] args)

@@ -11,11 +11,18 @@ internal static class ProcessImage
 {
     /// <summary>Returns only if the system cannot start the program.</summary>
     /// <param name="arguments">Its whole command line, its own name first.</param>
-    public static void Replace(string path, IEnumerable<string> arguments, IEnumerable<(string Name, string Value)> added)
+    /// <param name="added">Variables to add to this process's environment, each as NAME=VALUE.</param>
+    /// <remarks>
+    /// Written without generic collections of values, whose code the runtime would compile first: the server's command is
+    /// handed over by this alone, before anything else of the program runs.
+    /// </remarks>
+    public static void Replace(string path, IReadOnlyList<string> arguments, IReadOnlyList<string> added)
     {
-        var environment = Environment.GetEnvironmentVariables().Cast<DictionaryEntry>()
-            .Select(variable => $"{variable.Key}={variable.Value}")
-            .Concat(added.Select(variable => $"{variable.Name}={variable.Value}"));
+        var variables = Environment.GetEnvironmentVariables();
+        var environment = new List<string>(variables.Count + added.Count);
+        foreach (DictionaryEntry variable in variables)
+            environment.Add($"{variable.Key}={variable.Value}");
+        environment.AddRange(added);
         Console.Out.Flush();
         Console.Error.Flush();
         var (argv, envp) = (ToNative(arguments), ToNative(environment));
@@ -31,7 +38,13 @@ internal static class ProcessImage
     }
 
     // Each a string of UTF-8, and a null pointer after the last.
-    private static nint[] ToNative(IEnumerable<string> texts) => [.. texts.Select(Marshal.StringToCoTaskMemUTF8), 0];
+    private static nint[] ToNative(IReadOnlyList<string> texts)
+    {
+        var native = new nint[texts.Count + 1];
+        for (var i = 0; i < texts.Count; i++)
+            native[i] = Marshal.StringToCoTaskMemUTF8(texts[i]);
+        return native;
+    }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int execve([MarshalAs(UnmanagedType.LPUTF8Str)] string path, nint[] argv, nint[] envp);

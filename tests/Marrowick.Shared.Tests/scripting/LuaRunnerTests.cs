@@ -19,6 +19,18 @@ public sealed class LuaRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AScriptThatSeveralPackagesNeedIsDecipheredOnce()
+    {
+        // The root needs a and b, and b needs a too.
+        var package = ((LuaGameMode)lab.Match.Context.MatchConfig.GameMode!).Package;
+
+        var scripts = package.GetScripts(RunnerType.ServerRunner).ToList();
+
+        Assert.Equal(["a lab_a.lua", "b lab_b.lua", "root lab_root.lua"], scripts.Select(it => $"{it.PackageName} {Path.GetFileName(it.Path)}"));
+        Assert.All(scripts, script => Assert.False(string.IsNullOrEmpty(script.Text)));
+    }
+
+    [Fact]
     public void EachSideGetsItsOwnShareOfTheModesMapEntitiesAndSounds()
     {
         var client = lab.Match.Join();

@@ -38,6 +38,9 @@ public sealed class ChildProgram : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The id of its process.</summary>
+    public int Id => process.Id;
+
     /// <summary>Everything that it has printed, its log included.</summary>
     public string Output => string.Join('\n', lines);
 

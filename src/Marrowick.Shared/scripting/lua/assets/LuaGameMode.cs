@@ -13,13 +13,16 @@ public sealed class LuaGameMode : GameModeAsset
     [Configured] private List<Parameter> parameters = [];
     [Configured] private BehaviourTreeAsset? goalsTree;
 
+    /// <summary>The package that the mode's scripts, map entities and sounds come from.</summary>
+    public LuaPackageAsset Package => package;
+
     public override IMapEntityProvider CreateMapEntityProvider(RunnerType runnerType, Map map) =>
         new LuaMapEntityProvider(runnerType, package.GetMapEntities(), map);
 
     public override ISoundProvider CreateSoundProvider(Map map) => new LuaSoundProvider(package.GetSounds(), map);
 
     public override IGameModeRunner GetRunner(RunnerType runnerType) =>
-        new LuaGameModeRunner(package.GetScripts(runnerType).Distinct(), new LuaParameterProvider(parameters));
+        new LuaGameModeRunner(package.GetScripts(runnerType), new LuaParameterProvider(parameters));
 
     public override BehaviourTreeAsset? GetGoalsTree() => goalsTree;
 

@@ -14,7 +14,7 @@ public readonly record struct LuaScriptData(string PackageName, string Path, str
 
 /// <summary>
 /// Scripts that share their globals, with the map entities and sounds that they drive. Everything is listed after what the
-/// package's dependencies bring; map entities and sounds as often as there are paths to them, scripts once, where first listed.
+/// package's dependencies bring; map entities and sounds as often as there are paths to them, scripts once.
 /// </summary>
 public sealed class LuaPackageAsset : Asset
 {
@@ -25,17 +25,24 @@ public sealed class LuaPackageAsset : Asset
     [Configured] private ListOfScripts serverScripts = [];
     [Configured] private ListOfScripts clientScripts = [];
 
-    /// <summary>Nothing is deciphered until it is enumerated, and a script that many paths reach only once.</summary>
-    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType) => ListScripts(runnerType)
-        .DistinctBy(script => (script.PackageName, script.Asset.ScriptPath))
-        .Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
+    /// <summary>
+    /// Each script once, after those of the package's dependencies, however many paths there are to it: a package that several
+    /// others need is deciphered once, not once for each of them. Nothing is deciphered until it is enumerated.
+    /// </summary>
+    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType)
+    {
+        var scripts = new List<ListedScript>();
+        List(runnerType, scripts, []);
+        return scripts.Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
+    }
 
     public IEnumerable<LuaMapEntity> GetMapEntities() =>
         packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
 
     public IEnumerable<SoundReference> GetSounds() => packages.SelectMany(dependency => dependency.GetSounds()).Concat(sounds);
 
-    private IEnumerable<(string PackageName, LuaScriptAsset Asset)> ListScripts(RunnerType runnerType)
+    // Adds the scripts that are not listed yet, still enciphered, each under its package's name and its path.
+    private void List(RunnerType runnerType, List<ListedScript> scripts, HashSet<string> listed)
     {
         var own = runnerType switch
         {
@@ -43,8 +50,16 @@ public sealed class LuaPackageAsset : Asset
             RunnerType.ServerRunner => serverScripts,
             _ => throw new NotImplementedException($"There are no scripts for the runner type {runnerType}"),
         };
-        return packages.SelectMany(dependency => dependency.ListScripts(runnerType)).Concat(own.Select(script => (packageName, script)));
+        foreach (var dependency in packages)
+            dependency.List(runnerType, scripts, listed);
+        foreach (var script in own)
+        {
+            if (listed.Add($"{packageName}\n{script.ScriptPath}"))
+                scripts.Add(new ListedScript(packageName, script));
+        }
     }
+
+    private sealed record ListedScript(string PackageName, LuaScriptAsset Asset);
 
     private sealed class ListOfPackages : SerializableList<LuaPackageAsset>;
 
