@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kesmo.NetworkService.Transport;
 
 /// <summary>
@@ -47,19 +49,27 @@ internal static class LinkKeeper
         while (true)
         {
             Thread.Sleep(kPeriod);
-            lock (kHosts)
-            {
-                kHosts.RemoveAll(kept => !kept.TryGetTarget(out _));
-                foreach (var kept in kHosts)
-                {
-                    if (kept.TryGetTarget(out var host))
-                        due.Add(host);
-                }
-            }
-
-            foreach (var host in due)
-                Log.Guard(() => host.StandIn(Now, kPatience));
-            due.Clear();
+            StandInForThoseDue(due);
         }
+    }
+
+    // Apart from the loop, so that no host is left in the frame that sleeps: where the code is not optimised, a local that is
+    // no longer read still holds its host, and with it the host's whole match, for as long as the frame lasts.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void StandInForThoseDue(List<TransportHost> due)
+    {
+        lock (kHosts)
+        {
+            kHosts.RemoveAll(kept => !kept.TryGetTarget(out _));
+            foreach (var kept in kHosts)
+            {
+                if (kept.TryGetTarget(out var host))
+                    due.Add(host);
+            }
+        }
+
+        foreach (var host in due)
+            Log.Guard(() => host.StandIn(Now, kPatience));
+        due.Clear();
     }
 }
