@@ -10,6 +10,9 @@ public sealed class SeatingTests() : ModeTest("territory", expectedPlayers: 2)
     public void TheCountdownWaitsForThoseExpectedAndEveryCharacterIsWelcomeUntilTheSeatsAreFull()
     {
         var characters = Service<CharacterService>.Required.FindAllCharacters().ToList();
+        // One who has joined the server but whose client has not loaded does not count, since only a loaded client asks for a
+        // seat: the match cannot start before its players can see it.
+        Match.Watch();
         var first = Seat("First", characters[0], level: 10);
         Game.RunFor(10);
         Assert.Equal(("waiting", 1), (Match.Context.Phase, Players.Length));
