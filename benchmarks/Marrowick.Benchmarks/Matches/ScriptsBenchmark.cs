@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
+using Lua;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Benchmarks;
 
@@ -88,10 +88,10 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
     private static (double Nanoseconds, double Bytes) CostOfAnEmptyCall()
     {
         const int kCalls = 100_000;
-        var script = new Script(CoreModules.Preset_SoftSandbox);
-        var guard = LuaGuard.Install(script);
-        var empty = script.DoString("return function(a) return a end");
-        var arguments = new[] { DynValue.NewNumber(1) };
+        var state = LuaSandbox.Create();
+        var guard = LuaGuard.Install(state);
+        var empty = state.DoStringAsync("return function(a) return a end").AsTask().Result[0].Read<LuaFunction>();
+        LuaValue[] arguments = [1];
         var (least, bytes) = (double.MaxValue, 0.0);
         for (var round = 0; round < 5; round++)
         {
@@ -100,12 +100,23 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
                 guard.Call(empty, arguments);
             var (directAt, directBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             for (var i = 0; i < kCalls; i++)
-                script.Call(empty, arguments);
+                CallDirectly(state, empty, arguments);
             var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             least = Math.Min(least, (double)((directAt - guardedAt) - (endAt - directAt)) / kCalls);
             bytes = (double)((directBytes - guardedBytes) - (endBytes - directBytes)) / kCalls;
         }
         return (least, bytes);
+    }
+
+    // As the interpreter is called with no guard: the arguments on its stack, the call, and the results taken off.
+    private static LuaValue CallDirectly(LuaState state, LuaFunction function, ReadOnlySpan<LuaValue> arguments)
+    {
+        var top = state.Stack.Count;
+        state.Stack.PushRange(arguments);
+        var results = state.RunAsync(function, arguments.Length, CancellationToken.None).Result;
+        var result = results > 0 ? state.Stack[state.Stack.Count - results] : LuaValue.Nil;
+        state.Stack.PopUntil(top);
+        return result;
     }
 
     // The rounds of one kind.
