@@ -22,10 +22,9 @@ internal sealed class KeptMemory(LuaState state)
     private long leastHeap = GC.GetTotalMemory(forceFullCollection: false);
     private long checkedAt = Time.Milliseconds;
 
-    /// <summary>Whether, after a call of the function, the interpreter keeps more than the bound.</summary>
-    public bool Exceeds(long bound, LuaFunction function)
+    /// <summary>Whether, after a call of the function that began at <paramref name="now"/>, the interpreter keeps more than the bound.</summary>
+    public bool Exceeds(long bound, LuaFunction function, long now)
     {
-        var now = Time.Milliseconds;
         if (now - checkedAt < kMillisecondsBetweenChecks)
             return false;
         checkedAt = now;

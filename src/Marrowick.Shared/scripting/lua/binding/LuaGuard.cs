@@ -195,7 +195,7 @@ internal sealed class LuaGuard
                 throw new LuaRuntimeException(thread, "attempt to yield from outside a coroutine", 0);
             var results = pending.Result;
             var result = results > 0 ? thread.Stack[thread.Stack.Count - results] : LuaValue.Nil;
-            if (level == 0 && !bypassed && kept.Exceeds(budget.Kept, function))
+            if (level == 0 && !bypassed && kept.Exceeds(budget.Kept, function, startedAt))
                 throw Keeps(function);
             return result;
         }

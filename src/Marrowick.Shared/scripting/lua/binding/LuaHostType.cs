@@ -13,12 +13,15 @@ internal interface ILuaIndexable
     bool Set(LuaValue key, LuaValue value) => false;
 }
 
-/// <summary>A host object as scripts hold it: a userdata whose metatable is its type's.</summary>
+/// <summary>A host object as scripts hold it: a userdata whose metatable is its type's, with the proxy that answers for it.</summary>
 internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserData
 {
     public object Target => target;
 
     public LuaHostType Type => type;
+
+    /// <summary>Made once for the value, however often the script reads its members.</summary>
+    public object Proxy => field ??= type.ProxyOf(target);
 
     public LuaTable? Metatable
     {
@@ -109,8 +112,8 @@ internal sealed class LuaHostType
         try
         {
             if (key.Type == LuaValueType.String && Members.TryGetValue(key.Read<string>(), out var member))
-                return member.Function is { } function ? function : LuaValues.ToLua(member.Getter?.Invoke(ProxyOf(self)));
-            return isIndexable ? LuaValues.ToLua(((ILuaIndexable)ProxyOf(self)).Get(key)) : throw NoField(context, key);
+                return member.Function is { } function ? function : LuaValues.ToLua(member.Getter?.Invoke(self.Proxy));
+            return isIndexable ? LuaValues.ToLua(((ILuaIndexable)self.Proxy).Get(key)) : throw NoField(context, key);
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
@@ -123,7 +126,7 @@ internal sealed class LuaHostType
         var (self, key, value) = (Self(context, "assign"), context.GetArgument(1), context.GetArgument(2));
         try
         {
-            if (isIndexable && ((ILuaIndexable)ProxyOf(self)).Set(key, value))
+            if (isIndexable && ((ILuaIndexable)self.Proxy).Set(key, value))
                 return context.Return();
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
@@ -136,9 +139,9 @@ internal sealed class LuaHostType
     private LuaRuntimeException NoField(LuaFunctionExecutionContext context, LuaValue key) =>
         LuaErrors.Raise(context, $"cannot access field {key} of userdata<{name}>");
 
-    private object Self(LuaFunctionExecutionContext context, string verb) =>
+    private LuaHostObject Self(LuaFunctionExecutionContext context, string verb) =>
         context.GetArgument(0).TryRead<ILuaUserData>(out var data) && data is LuaHostObject host && host.Type == this
-            ? host.Target
+            ? host
             : throw LuaErrors.Raise(context, $"attempt to {verb} a {name} member on another value");
 
     private Dictionary<string, Member> FindMembers()
@@ -175,7 +178,7 @@ internal sealed class LuaHostType
         var chosen = 0;
         while (chosen < overloads.Length - 1 && overloads[chosen].Arity < arguments.Count)
             chosen++;
-        return overloads[chosen].Call(ProxyOf(self.Target), arguments);
+        return overloads[chosen].Call(self.Proxy, arguments);
     }
 
     private readonly record struct Member(LuaFunction? Function, MethodInvoker? Getter);
