@@ -3,6 +3,12 @@ using Marrowick.Benchmarks;
 if (args is [StartupBenchmark.kBareWindow])
     return StartupBenchmark.ShowBareWindow();
 
+if (args is [ServerBenchmark.kBareProcess])
+{
+    Console.WriteLine(ServerBenchmark.kReady);
+    return 0;
+}
+
 var benchmarks = Benchmark.All();
 if (args is not [var name] || benchmarks.Find(benchmark => benchmark.Name == name) is not { } chosen)
 {

@@ -62,9 +62,8 @@ internal static class ServerHost
         return Application.Run();
     }
 
-    private static Promise BootServices() => Promise.Sequence(
-        () => ServicesLoader.Load(async: true),
-        new AssetServiceEntryPoint().Run,
-        new GameDatabaseEntryPoint().Run,
-        new DataServiceEntryPoint().Run);
+    // The bundles and the game's database have nothing to wait for in each other, and each opens its files elsewhere.
+    private static Promise BootServices() => ServicesLoader.Load(async: true)
+        .Then(() => Promise.All(new AssetServiceEntryPoint().Run(), new GameDatabaseEntryPoint().Run()))
+        .Then(new DataServiceEntryPoint().Run);
 }

@@ -13,7 +13,7 @@ internal static class EntryPoint
         var root = new RootCommand("Shows test stages, previews content and hosts test matches.")
         {
             new StageCommand(), new PreviewCommand(), new LaunchCommand(), new GrindCommand(), new FilmCommand(),
-            new JoinCommand(), new PlayCommand(), new SoundsCommand(), new ShootCommand(),
+            new JoinCommand(), new PlayCommand(), new SoundsCommand(), new ShootCommand(), new ClaimCommand(),
         };
         return root.Parse(args).Invoke();
     }

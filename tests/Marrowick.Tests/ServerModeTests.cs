@@ -98,10 +98,12 @@ public sealed class ServerModeTests : IDisposable
     }
 
     [Fact]
-    public void AServerWhoseTicksAreSpentInEndlessScriptsStillEndsSoonAfterSIGTERM()
+    public void AServerWhoseTicksAreSpentInEndlessScriptsCutsThemToTheTimeLeftStopsThemForGoodAndEndsSoonAfterSIGTERM()
     {
         using var server = Serve(HazardScript.Content, "--match", "stuck");
         server.WaitForOutput("the call was stopped");
+        server.WaitForOutput("ms that its side's scripts had left");
+        server.WaitForOutput("The match ends without results: the scripts were stopped: they spent all their time");
 
         var asked = System.Diagnostics.Stopwatch.StartNew();
         var exitCode = server.Terminate();

@@ -51,7 +51,10 @@ public static class ContentBuild
             if (errors.Count > 0)
                 return new BuildReport(errors, baked, []);
 
-            var changed = ShippedFolder.Write(options.OutputFolder, new Packer(library.Entries, declarations).PackAll());
+            var packed = new Packer(library.Entries, declarations).PackAll();
+            var targets = BundleTargets.Plan(library.Folder.Sources, packed);
+            RefuseTargetsOverTheBuild(options, targets);
+            var changed = ShippedFolder.Write(options.OutputFolder, packed, targets);
             if (options.PrunesCache)
                 library.Cache.Prune();
             return new BuildReport([], baked, changed);
@@ -60,5 +63,27 @@ public static class ContentBuild
         {
             return new BuildReport([error], [], []);
         }
+    }
+
+    private static void RefuseTargetsOverTheBuild(BuildOptions options, BundleTargets targets)
+    {
+        var root = ShippedFolder.RootOf(options.OutputFolder);
+        List<string> owned = [Path.GetFullPath(options.OutputFolder)];
+        if (options.CacheFolder is { } cache)
+            owned.Add(Path.GetFullPath(cache));
+        foreach (var target in targets.Targets)
+        {
+            var folder = Path.GetFullPath(Path.Combine(root, target.Folder));
+            if (owned.Find(own => Overlap(folder, own)) is { } taken)
+            {
+                throw target.Origin.Error(
+                    $"The target path {target.Folder} lies over the build's own {Path.GetFileName(taken)} folder.");
+            }
+        }
+
+        static bool Overlap(string one, string other) => IsWithin(one, other) || IsWithin(other, one);
+
+        static bool IsWithin(string inner, string outer) =>
+            inner == outer || inner.StartsWith(outer + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 }

@@ -1,7 +1,11 @@
+using System.Globalization;
 using System.Net;
+using System.Text.RegularExpressions;
+using Kesmo.NetworkService;
 using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Profile;
 using Marrowick.Testing;
 
 namespace Marrowick.Benchmarks;
@@ -10,31 +14,54 @@ namespace Marrowick.Benchmarks;
 /// The shipped executable as a server, through one whole match with six players who connect from another process, move about
 /// and shoot. Run it in a network namespace of its own: the server announces itself on the local network.
 /// </summary>
-public sealed class ServerBenchmark() : Benchmark("server", "the memory of a server through a match of six players")
+public sealed class ServerBenchmark() : Benchmark("server", "a server through a match of six players: its start, memory, frames and traffic")
 {
     private const int kPlayers = 6;
+
+    // Each player brings another character, whose bundles the server has not loaded before.
+    private static readonly string[] kCharacters = ["joy", "irvz", "jacklumber", "melina", "shade", "stereoki"];
     private const string kKey = "benchmark";
     private const double kStepSeconds = 0.25;
     private const double kLongestMatchSeconds = 300;
 
+    /// <summary>Makes the benchmarks' program a bare process of the runtime that prints <see cref="kReady"/> and ends.</summary>
+    public const string kBareProcess = "--bare-process";
+    public const string kReady = "Ready";
+
+    // The line with which a server ends a match.
+    private const string kFramesReport = "From the first join to the end of the match";
+
     public override IEnumerable<(string Figure, double Value)> Run()
     {
+        using var program = new GameProgram(new TestProgramOptions { RealTime = true });
+        var bareSeconds = SecondsToStart(new ChildProgram(typeof(ServerBenchmark).Assembly.GetName().Name!, [kBareProcess]), kReady);
+
         using var data = new TemporaryFolder();
         var port = TestNetwork.FreePort();
+        var started = System.Diagnostics.Stopwatch.StartNew();
         using var server = new ChildProgram(
             ChildProgram.kGame,
             ["server", "--match", "territory", "--players", $"{kPlayers}", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
         server.WaitForOutput("Hosting the match 'territory'");
+        var hostingSeconds = started.Elapsed.TotalSeconds;
         var idle = server.ResidentBytes;
 
-        using var program = new GameProgram(new TestProgramOptions { RealTime = true });
-        var way = new StaticMatchmaking(new GameAddress(IPAddress.Loopback, port), kKey);
-        var clients = Enumerable.Range(1, kPlayers).Select(seat => new MatchClient(program, $"Player {seat}").Join(way)).ToList();
+        // An onlooker needs no map of its own, so it is let in as soon as the server is ready. It asks for no seat, and
+        // stays to the end, since a server that everyone has left starts a new match.
+        var address = new GameAddress(IPAddress.Loopback, port);
+        var onlooker = new SocketConnector(address);
+        program.Await(onlooker.Connect().Then(() => MatchJoiner.Hello(onlooker, kKey, new StaticPlayerProfile("onlooker", "Onlooker"))));
+        var firstJoinSeconds = started.Elapsed.TotalSeconds;
+
+        var way = new StaticMatchmaking(address, kKey);
+        var clients = kCharacters.Select((character, seat) => new MatchClient(program, $"Player {seat + 1}", character).Join(way)).ToList();
+        var trafficBefore = clients.Select(Traffic).ToList();
+        var playStart = started.Elapsed.TotalSeconds;
         var shots = 0;
         clients[0].Context.OnBackendObjectCreate += created => shots += created is CombatEntity ? 1 : 0;
         var (random, aiming) = (new Random(1), new HashSet<MatchClient>());
         var (watch, busyBefore) = (System.Diagnostics.Stopwatch.StartNew(), server.ProcessorTime);
-        var (highestPrivate, highestWritten) = (0L, 0L);
+        var (highestPrivate, highestWritten, longestRoundTrip) = (0L, 0L, 0u);
         while (clients.Any(client => client.Results is null))
         {
             if (watch.Elapsed.TotalSeconds > kLongestMatchSeconds)
@@ -43,14 +70,30 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
             foreach (var client in clients)
                 Play(client, random, aiming);
             program.RunFor(kStepSeconds);
+            longestRoundTrip = Math.Max(longestRoundTrip, clients.Max(client => client.Match.PingCalculator.RTT));
             highestPrivate = Math.Max(highestPrivate, server.PrivateResidentBytes);
             highestWritten = Math.Max(highestWritten, server.WrittenResidentBytes);
         }
 
         var coreShare = (server.ProcessorTime - busyBefore) / watch.Elapsed;
+        var playSeconds = started.Elapsed.TotalSeconds - playStart;
+        var traffic = clients.Select((client, seat) => Traffic(client) - trafficBefore[seat]).ToList();
         clients.ForEach(client => client.Leave());
+        program.Await(onlooker.Close());
+        server.WaitForOutput(kFramesReport);
+        var frames = Regex.Match(server.Output, kFramesReport + @".* (\d+) ms, and (\d+) of");
         return
         [
+            ("bare_process_seconds", bareSeconds),
+            ("seconds_to_hosting", hostingSeconds),
+            ("seconds_to_first_join", firstJoinSeconds),
+            ("longest_frame_ms", double.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture)),
+            ("late_frames", double.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture)),
+            ("longest_round_trip_ms", longestRoundTrip),
+            ("datagrams_to_each_client_per_second", traffic.Average(link => link.DatagramsIn) / playSeconds),
+            ("bytes_to_each_client_per_second", traffic.Average(link => link.BytesIn) / playSeconds),
+            ("datagrams_from_each_client_per_second", traffic.Average(link => link.DatagramsOut) / playSeconds),
+            ("bytes_from_each_client_per_second", traffic.Average(link => link.BytesOut) / playSeconds),
             ("peak_rss_mb", Megabytes(server.PeakResidentBytes)),
             ("peak_private_mb", Megabytes(highestPrivate)),
             ("peak_written_mb", Megabytes(highestWritten)),
@@ -82,4 +125,16 @@ public sealed class ServerBenchmark() : Benchmark("server", "the memory of a ser
     }
 
     private static double Megabytes(long bytes) => bytes / 1_000_000.0;
+
+    private static NetworkTraffic Traffic(MatchClient client) => ((SocketConnector)client.Connector).Traffic;
+
+    private static double SecondsToStart(ChildProgram child, string readyLine)
+    {
+        using (child)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            child.WaitForOutput(readyLine);
+            return watch.Elapsed.TotalSeconds;
+        }
+    }
 }

@@ -35,6 +35,32 @@ public static class PromiseStages
         return result;
     }
 
+    /// <summary>Passes the progress and the outcome on, and a progress of 1 before a success, which may go untold.</summary>
+    public static Promise ReportingCompletion(this Promise operation)
+    {
+        var result = new Promise();
+        operation.Progress(result.ReportProgress);
+        operation.Then(() =>
+        {
+            result.ReportProgress(1);
+            result.Resolve();
+        }).Catch(result.Reject);
+        return result;
+    }
+
+    /// <inheritdoc cref="ReportingCompletion(Promise)"/>
+    public static Promise<T> ReportingCompletion<T>(this Promise<T> operation)
+    {
+        var result = new Promise<T>();
+        operation.Progress(result.ReportProgress);
+        operation.Then(value =>
+        {
+            result.ReportProgress(1);
+            result.Resolve(value);
+        }).Catch(result.Reject);
+        return result;
+    }
+
     /// <summary>Reports a step's progress as the slice of <paramref name="whole"/> between two values.</summary>
     public static TPromise ReportTo<TPromise>(this TPromise step, Promise whole, float start = 0, float end = 1)
         where TPromise : Promise

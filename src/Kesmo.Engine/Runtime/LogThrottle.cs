@@ -4,6 +4,7 @@ namespace Kesmo.Engine;
 /// Keeps a flood of alike entries out of the log. Of each kind, the first <c>burst</c> entries pass whole, then
 /// <c>perSecond</c> more a second; the rest are only counted, and <see cref="Report"/> tells how many, at most once a second.
 /// A kind is a fixed text of the caller's, such as "frames that could not be read", never one that holds a sender's data.
+/// Where entries differ in size, each may cost as much as its length, and the two figures are then lengths.
 /// </summary>
 public sealed class LogThrottle(int burst, float perSecond = 0)
 {
@@ -14,17 +15,20 @@ public sealed class LogThrottle(int burst, float perSecond = 0)
     private long? lastReport;
 
     /// <summary>Whether an entry of this kind may be written now. If not, it is counted as left out.</summary>
-    public bool Admit(string kind)
+    public bool Admit(string kind) => Admit(kind, cost: 1);
+
+    /// <summary>Whether an entry of this kind, and of this cost, may be written now. If not, it is counted as left out.</summary>
+    public bool Admit(string kind, int cost)
     {
         lock (gate)
         {
             var tally = TallyOf(kind);
             var now = Time.Milliseconds;
-            tally.Allowance = Math.Min(burst, tally.Allowance + (Math.Max(0, now - tally.Since) * perSecond / 1000));
+            tally.Allowance = Math.Min(burst, tally.Allowance + (Math.Max(0, now - tally.Since) * (double)perSecond / 1000));
             tally.Since = now;
-            if (tally.Allowance >= 1)
+            if (tally.Allowance >= cost)
             {
-                tally.Allowance--;
+                tally.Allowance -= cost;
                 return true;
             }
 
@@ -68,7 +72,7 @@ public sealed class LogThrottle(int burst, float perSecond = 0)
 
     private sealed class Tally
     {
-        public float Allowance { get; set; }
+        public double Allowance { get; set; }
 
         public long Since { get; set; }
 

@@ -31,4 +31,7 @@ public interface INetworkClient
     int GetRTT();
 
     void GetStats(out int msgsIn, out long bytesIn, out int msgsOut, out long bytesOut, out float packetLoss);
+
+    /// <summary>The datagrams of the link each way, the transport's own among them; nothing once closed.</summary>
+    NetworkTraffic Traffic { get; }
 }

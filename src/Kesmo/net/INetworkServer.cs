@@ -24,6 +24,12 @@ public interface INetworkServer
     /// <summary>Accepts, receives and dispatches everything that has arrived, and sends what is queued.</summary>
     void Update();
 
+    /// <summary>
+    /// Accepts, receives and dispatches everything that has arrived. What that queues, acknowledgements included, leaves with
+    /// the next <see cref="Flush"/> or <see cref="Update"/>, so that an owner that sends on a beat of its own sends it all at once.
+    /// </summary>
+    void Receive();
+
     /// <summary>Sends what is queued, and leaves what has arrived for the next <see cref="Update"/>.</summary>
     void Flush();
 

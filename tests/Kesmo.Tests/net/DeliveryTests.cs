@@ -1,4 +1,5 @@
 using Kesmo.NetworkService;
+using Kesmo.NetworkService.Transport;
 
 namespace Kesmo.Tests.Net;
 
@@ -12,13 +13,14 @@ public sealed class DeliveryTests
         using var net = new Loopback(options: new() { RealTime = true, FrameLength = TimeSpan.FromMilliseconds(1) });
         var relay = net.AddRelay();
         var client = net.Connect(port: relay.EndPoint.Port);
-        relay.Conditions = new(Latency: 2, Loss: 0.15f, Jitter: 10, Duplication: 0.15f);
+        relay.Conditions = new(Latency: 2, Loss: 0.15f, Jitter: 60, Duplication: 0.15f);
 
+        // A client holds what it sends for a while, so each round waits for its own datagram.
         for (var index = 0; index < kCount; index++)
         {
             foreach (var flags in channels)
                 client.Send(new Note((int)flags * kCount + index, flags, flags == Note.kInOrder && index == 50 ? kLarge : 0));
-            net.RunFrames();
+            net.RunFor(TransportHost.LongestHoldMilliseconds / 1000.0);
         }
 
         net.RunUntil(() => channels.Where(IsReliable).All(flags => On(flags).Distinct().Count() == kCount), seconds: 60);
@@ -39,6 +41,42 @@ public sealed class DeliveryTests
 
         IEnumerable<int> On(NetworkFlags flags) =>
             net.Numbers.Where(number => number / kCount == (int)flags).Select(number => number % kCount);
+    }
+
+    [Fact]
+    public void WhatAFrameSendsLeavesInOneDatagramAndTheAcknowledgementsRideOnIt()
+    {
+        const int kFrames = 50;
+        using var net = new Loopback();
+        var client = net.Connect();
+        var accepted = net.Accepted.Single();
+        List<int> heard = [];
+        client.OnMessage += (_, message) => heard.Add(((Note)message).Number);
+        net.RunFrames(5);
+        var before = client.Traffic;
+
+        // As a game does, the client sends from its frame's updates, after it has polled.
+        var frame = -1;
+        Loop.Add(LoopPhase.Tweens, () =>
+        {
+            if (frame is < 0 or >= kFrames)
+                return;
+            foreach (var flags in new[] { Note.kInOrder, NetworkFlags.None, NetworkFlags.Reliable })
+                client.Send(new Note(frame, flags));
+        });
+        for (frame = 0; frame < kFrames; frame++)
+        {
+            accepted.Send(new Note(frame));
+            net.RunFrames();
+        }
+
+        net.RunFrames(5);
+        var sent = client.Traffic - before;
+        Assert.Equal(Enumerable.Range(0, kFrames), heard);
+        Assert.Equal(3 * kFrames, net.Numbers.Count());
+
+        // Each frame the client's three notes leave with the acknowledgement of the server's; add the transport's own pings.
+        Assert.InRange(sent.DatagramsOut, kFrames, kFrames + 5 + 2);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Marrowick.Bundler.Tests;
 
 public sealed class PackingTests
 {
-    private static readonly (string, string)[] kFiles =
+    internal static readonly (string, string)[] kFiles =
     [
         ("release.yaml", "serial: 3"),
         ("palette.yaml", "gold: FFC93C\nsky: 0000FF"),

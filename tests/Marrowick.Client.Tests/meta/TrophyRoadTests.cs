@@ -7,6 +7,7 @@ using Kesmo.SceneService;
 using Marrowick.Landing;
 using Marrowick.Rewards;
 using Marrowick.Shared.LootBoxes;
+using Marrowick.Shared.Match;
 
 namespace Marrowick.Client.Tests;
 
@@ -171,6 +172,11 @@ public sealed class TrophyRoadTests : MetaTest
 
         public Promise Setup(int coins, int gems, int characterXp) =>
             Promise.Try(() => drawn.Enqueue((coins, gems, characterXp)));
+
+        public Promise Setup(RewardClaim claim) => Setup(
+            claim.AmountOf(GameResult.kRewardsCoins),
+            claim.AmountOf(GameResult.kRewardsGems),
+            claim.AmountOf(GameResult.kRewardsCharacterXp));
 
         public Promise Load(bool async) => Promise.Resolved();
 

@@ -167,6 +167,25 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal((kHome + new Vector2(-0.6f, -0.2f), 70), (pack[0].Position, MathF.Round(pack[0].Rotation)));
     }
 
+    [Fact]
+    public void AMirrorCountingItsPackTurnsDownAnotherDropAndEndsOnceAsManyMinionsHaveCome()
+    {
+        RowOf<MinionDrop.Config>(Equip("melina_minion")).ChargeTime = 1000;
+        var events = EventsOf(Mirror);
+        Mirror.Activate();
+        Game.RunFor(0.5);
+        Mirror.Activate();
+        Assert.Equal([true], events);
+        Assert.InRange(Mirror.Charge, 0.4f, 0.6f);
+
+        Game.RunFor(1);
+        Use();
+        Game.RunFor(3);
+
+        Assert.Equal([true, false], events);
+        Assert.Equal(3, All<Minion>().Count);
+    }
+
     [Theory]
     [InlineData("stereoki_blast")]
     [InlineData("stereoki_boombox")]

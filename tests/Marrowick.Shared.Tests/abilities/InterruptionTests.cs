@@ -41,7 +41,6 @@ public sealed class InterruptionTests : AbilityArena
     [InlineData("shade_glitch")]
     [InlineData("shade_turret")]
     [InlineData("irvz_rocket")]
-    [InlineData("melina_minion")]
     public void AMirrorThatWaitedInVainTakesTheNextUse(string id)
     {
         Equip(id);

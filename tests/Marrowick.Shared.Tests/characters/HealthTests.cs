@@ -50,6 +50,17 @@ public sealed class HealthTests : ArenaTest
         Assert.Equal((Joy.MaxHealth, Vector2.One), (Replica.Entity.Health, Replica.Entity.Position));
     }
 
+    [Fact]
+    public void RegenerationEndsAtFullHealthThoughTheLastStepLandsAHairBelowIt()
+    {
+        Joy.MaxHealth = 100;
+        Joy.Entity.Health = 50;
+        Joy.Entity.Health = 99.99997f;
+        Game.RunFrames(2);
+
+        Assert.Equal((100, 0), (Joy.Entity.Health, Joy.HealthGainRate));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -73,7 +73,8 @@ public sealed class PlayerTests : IDisposable
 
         Assert.Contains("nobody", creation.Error?.Message);
         Assert.Equal(before, match.Context.Entities.Count);
-        game.Log.ExpectError("nobody");
+        // Its caller is told, and says what it makes of it.
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]

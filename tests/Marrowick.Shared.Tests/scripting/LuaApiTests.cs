@@ -27,20 +27,39 @@ public sealed class LuaApiTests : IDisposable
     [InlineData("goo")]
     public void TheFixtureHolds(string name) => lab.Play(Lab.Fixture(name), path: $"{name}.lua");
 
-    [Fact]
-    public void AFactoryThatFailsTellsItsCallbackWhyAndIsLogged()
+    [Theory]
+    [InlineData("createAbility('no_such_ability', ")]
+    [InlineData("createCharacter('Spare', 'no_such_character', 1, ")]
+    public void AFactoryThatFailsTellsItsCallbackWhyAndIsLoggedOnceAfterwards(string call)
     {
         lab.Game.Log.AllowErrors();
 
-        lab.Play("""
-            createAbility('no_such_ability', function(ability, message)
-              say(ability, message)
+        lab.Play($$"""
+            {{call}}function(made, message)
+              say(made, message)
               logError('callback', 'told')
             end)
             """);
 
         Assert.StartsWith("nil ", Assert.Single(lab.Said));
         Assert.Equal(["told\ncaught in callback\n", lab.Said[0][4..]], lab.Game.Log.Errors.Select(error => error.Message));
+    }
+
+    [Fact]
+    public void ASideHasAtMostAThousandTimersAtOnce()
+    {
+        lab.Play("""
+            local timers = {}
+            local made, message = pcall(function()
+              for _ = 1, 2000 do timers[#timers + 1] = createTimer(60000, false, function() end) end
+            end)
+            say(#timers, message)
+            timers[1]:kill()
+            say(pcall(createTimer, 60000, false, function() end))
+            """);
+
+        Assert.Matches(@"^\d+ .*too many timers: a side's scripts may have 1,000 at once$", lab.Said[0]);
+        Assert.StartsWith("true Timer", lab.Said[1]);
     }
 
     [Fact]

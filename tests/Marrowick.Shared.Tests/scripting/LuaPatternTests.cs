@@ -2,21 +2,12 @@ using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
+/// <summary>Where patterns go beyond what Lua 5.2 itself checks in the conformance file pattern-cases.lua: their bounds.</summary>
 public sealed class LuaPatternTests : IDisposable
 {
     private readonly Lab lab = new();
 
     public void Dispose() => lab.Dispose();
-
-    [Fact]
-    public void PatternsFindWhatLuaFinds()
-    {
-        var expected = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "scripting", "fixtures", "patterns.expected"));
-
-        lab.Play($"{Lab.Fixture("patterns")}\nsay(table.concat(out, '\\n'))");
-
-        Assert.Equal(expected, lab.Said.Single().Split('\n'));
-    }
 
     [Fact]
     public void APatternTooLongToMatchFailsAsLuaErrors()

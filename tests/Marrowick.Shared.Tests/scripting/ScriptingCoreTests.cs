@@ -110,11 +110,40 @@ public sealed class ScriptingCoreTests : IDisposable
         Assert.DoesNotContain(scripts.Context.FindBackendObjectsByType<ScriptingRPC>(), carrier => !carrier.Entity.IsDestroyed);
     }
 
+    [Fact]
+    public void TimersWaitWhileTheirSideHasNoTimeLeftAndASideThatSpendsItAllTickAfterTickIsStoppedForGood()
+    {
+        var (fired, ticks) = (0, 0);
+        scripts.Context.OnUpdate += _ => ticks++;
+        for (var i = 0; i < 4; i++)
+            scripts.CreateTimer(10, isRepeating: true, () => Spend(ref fired, milliseconds: 200));
+
+        program.RunUntil(() => fired > 0);
+        var firstTick = ticks;
+        program.RunUntil(() => ticks == firstTick + 5);
+        var firedInFiveTicks = fired;
+        program.RunUntil(() => scripts.Failure is not null);
+
+        // A full store of 500 ms gives two calls and a third that overdraws it; what is overdrawn is paid back tick by tick.
+        Assert.Equal(3, firedInFiveTicks);
+        Assert.InRange(ticks - firstTick, TickBudget.kSpentTicksToStop, TickBudget.kSpentTicksToStop + 2);
+        Assert.Equal(
+            "the scripts were stopped: they spent all their time, 10 ms a tick, in each of 100 ticks in a row", scripts.Failure);
+        Assert.True(scripts.Budget is { IsSpent: true, IsStoppedForGood: true });
+    }
+
     [Theory]
     [InlineData(true, typeof(TaskNavigateToPoint))]
     [InlineData(false, typeof(TaskMoveToPoint))]
     public void AScriptedWalkUsesTheNavigationMeshWhenAsked(bool useNavigation, Type kind) =>
         Assert.IsType(kind, ((ScriptingTask)scripts.GetTaskManager().CreateMoveTo(Vector2.One, 1, useNavigation)).Task);
+
+    // As a script's call is charged for the time that it takes.
+    private void Spend(ref int calls, int milliseconds)
+    {
+        calls++;
+        scripts.Budget.Spend(TimeSpan.FromMilliseconds(milliseconds));
+    }
 
     private void On(IScriptingObject? source, Action<IScriptingEvent> handler, int tag = 0) =>
         scripts.AddEventHandler("OnTest", tag, source, handler);

@@ -31,6 +31,14 @@ public abstract class HeldRivalStage(string matchId, Vector2 offset) : ModeStage
 /// <summary>Territory with a rival just below the upper edge, where the score bar lies.</summary>
 public sealed class TopEdgeRivalStage() : HeldRivalStage("territory", new Vector2(0, 3.3f));
 
+/// <summary>Territory for a player whose name is as long as the settings let it be.</summary>
+public sealed class LongOwnNameStage() : ModeStage("territory", playsItself: false)
+{
+    public const string kName = "Bartholomew Winterbottom";
+
+    protected override Promise Prepare() => Promise.Try(() => Common.GameState.Set(Profile.ProfileDatabase.kProfileNameKey, kName));
+}
+
 /// <summary>Territory with a rival near the lower right corner, where the ability buttons lie.</summary>
 public sealed class CornerRivalStage() : HeldRivalStage("territory", new Vector2(5.6f, -2.2f));
 

@@ -19,8 +19,14 @@ public abstract class ModeStage(string matchId, bool playsItself) : Stage, IMatc
     public override void Build(DesktopHost host)
     {
         HostSettings.Current = new HostSettings { LoopbackOnly = true, Port = 0, BeaconPort = kDiscardPort };
-        GameServices.Boot().Then(() => new MatchCreator().Create(this, MatchCreator.kNoTimeout, useTransition: true)).Done();
+        GameServices.Boot()
+            .Then(Prepare)
+            .Then(() => new MatchCreator().Create(this, MatchCreator.kNoTimeout, useTransition: true))
+            .Done();
     }
+
+    /// <summary>Runs after the services have started, before the match is looked for.</summary>
+    protected virtual Promise Prepare() => Promise.Resolved();
 
     Promise<IGameRoom> IMatchmakingStrategy.FindRoom(MatchmakingRequestData data) => MatchDefinitions.Load(matchId)
         .Then(config => new DoubleContextMatchmaking(config, reward: false, practiceMode: true).FindRoom(data))

@@ -129,34 +129,56 @@ public sealed class FeedbackTests : IDisposable
         Assert.InRange(Vector3.Distance(TestUi.Find("Lens").Position, game.Hero.Entity.Position.OnGround()), 9, 10);
     }
 
-    // The score bar, and the count of a knocked-out player, which lies where the player fell: its own body must not fade it.
-    [Theory]
-    [InlineData("Clock", false)]
-    [InlineData("Body/Title", true)]
-    public void AWidgetFadesWhileACharacterStandsUnderItAndComesBackAfter(string part, bool heroKnockedOut)
+    // The count of a knocked-out player lies where the player fell: its own body must not fade it.
+    [Fact]
+    public void AWidgetFadesWhileACharacterStandsUnderItAndComesBackAfter()
     {
-        if (heroKnockedOut)
-        {
-            // Its teammates, who start beside it, go where the other team starts.
-            var place = 1;
-            foreach (var mate in bots.Where(bot => bot.TeamId == hero.TeamId))
-                mate.Entity.Position = enemy.Entity.Position + new Vector2(place++, 0);
-            hero.Entity.Damage(hero.Entity.Health * 10, null);
-            game.RunFor(0.5);
-        }
-        var widget = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Find(part) is not null);
-        Assert.Equal(1f, widget.Node.Require<CanvasGroup>().Alpha);
-        var lens = TestUi.Find("Lens").Require<Camera>();
-        var underWidget = lens.ScreenToRay(widget.ScreenArea.Center);
-        var start = enemy.Entity.Position;
-
-        enemy.Entity.Position = underWidget.PointAt(-underWidget.Origin.Y / underWidget.Direction.Y).ToPlane();
+        // Its teammates, who start beside it, go where the other team starts.
+        var place = 1;
+        foreach (var mate in bots.Where(bot => bot.TeamId == hero.TeamId))
+            mate.Entity.Position = enemy.Entity.Position + new Vector2(place++, 0);
+        hero.Entity.Damage(hero.Entity.Health * 10, null);
         game.RunFor(0.5);
-        Assert.Equal(ClearOfCharacters.kFadedAlpha, widget.Node.Require<CanvasGroup>().Alpha);
+        var widget = Scenes.GetAll<ClearOfCharacters>().Single(clear => clear.Node.Find("Body/Title") is not null);
+        Assert.Equal(1f, Alpha(widget));
+
+        var start = UnderWidget(widget);
+        Assert.Equal(ClearOfCharacters.kFadedAlpha, Alpha(widget));
 
         enemy.Entity.Position = start;
         game.RunFor(0.5);
-        Assert.Equal(1f, widget.Node.Require<CanvasGroup>().Alpha);
+        Assert.Equal(1f, Alpha(widget));
+    }
+
+    [Fact]
+    public void OnlyThePartOfTheScoreBarOverACharacterFadesAndItsNumbersStayLegible()
+    {
+        var parts = Scenes.GetAll<ClearOfCharacters>().Where(clear => clear.Node.Parent?.Find("Bar") is not null).ToList();
+        var (clock, farthest) = (Part("Clock"), Part("Portrait6"));
+        Assert.All(parts, part => Assert.Equal(1f, Alpha(part)));
+
+        var start = UnderWidget(clock);
+        Assert.InRange(Alpha(clock), 0.5f, 0.99f);
+        Assert.Equal(1f, Alpha(farthest));
+
+        enemy.Entity.Position = start;
+        game.RunFor(0.5);
+        Assert.All(parts, part => Assert.Equal(1f, Alpha(part)));
+
+        ClearOfCharacters Part(string name) => parts.Single(part => part.Node.Name == name);
+    }
+
+    private static float Alpha(ClearOfCharacters widget) => widget.Node.Require<CanvasGroup>().Alpha;
+
+    /// <summary>Puts the enemy where the widget's middle lies over the floor, and returns where it stood.</summary>
+    private Vector2 UnderWidget(ClearOfCharacters widget)
+    {
+        var lens = TestUi.Find("Lens").Require<Camera>();
+        var underWidget = lens.ScreenToRay(widget.ScreenArea.Center);
+        var start = enemy.Entity.Position;
+        enemy.Entity.Position = underWidget.PointAt(-underWidget.Origin.Y / underWidget.Direction.Y).ToPlane();
+        game.RunFor(0.5);
+        return start;
     }
 
     private static float Vignette(string name) => TestUi.Find($"Vignettes/{name}").Require<VignetteController>().Alpha;

@@ -5,7 +5,9 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.MainMenu;
+using Marrowick.Profile;
 using Marrowick.Results;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.Match;
@@ -116,6 +118,21 @@ public sealed class PlayingTests : IDisposable
         }
 
         Assert.Equal(3, analytics.Named("TotalGooPainted").Count);
+    }
+
+    // The longest name that the settings take, at the size of the other names or a quarter below, and cut as the results cut it.
+    [Fact]
+    public void ALongNameOverTheHeroIsCutRatherThanShrunkOutOfSight()
+    {
+        Service<IProfileService>.Required.SetProfileName("Bartholomew Winterbottom");
+        game.Play("territory");
+        game.RunFor(0.5);
+
+        var label = Scenes.GetAll<CharacterNametag>().Select(tag => tag.Node.Require<Label>())
+            .Single(name => name.Text == "Bartholomew Winterbottom");
+        var (size, drawn) = (label.Size!.Value, label.RenderedSize);
+        Assert.InRange(drawn.Y, 0.75f * size, size);
+        Assert.InRange(drawn.X, 0.5f * label.Rect.Width, label.Rect.Width);
     }
 
     [Fact]

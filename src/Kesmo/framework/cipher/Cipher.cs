@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -12,6 +13,12 @@ public static class Cipher
     private const int kKeyBytes = 32;
     private const int kHeaderBytes = 2 * kKeyBytes;
     private const int kDerivationIterations = 1000;
+
+    // Deriving a key is what deciphering costs, and every read of a script deciphers it again, so the keys of the salts that
+    // were read are kept. Each asset has a salt of its own, and a program reads its few scripts over and over.
+    private const int kKeptKeys = 256;
+
+    private static readonly ConcurrentDictionary<(string PassPhrase, string Salt), byte[]> kReadKeys = new();
 
     /// <summary>Returns the envelope as Base64 text.</summary>
     public static string Encrypt(string plainText, string passPhrase) =>
@@ -64,10 +71,17 @@ public static class Cipher
         if (input.ReadAtLeast(header, kHeaderBytes, throwOnEndOfStream: false) < kHeaderBytes)
             throw new CryptographicException("The enciphered data is too short to hold its salt and initialisation vector.");
 
-        var transform = RijndaelTransform.Decryptor(DeriveKey(passPhrase, header[..kKeyBytes]), header[kKeyBytes..]);
+        var transform = RijndaelTransform.Decryptor(ReadKey(passPhrase, header[..kKeyBytes]), header[kKeyBytes..]);
         return new CryptoStream(input, transform, CryptoStreamMode.Read);
     }
 
     private static byte[] DeriveKey(string passPhrase, byte[] salt) =>
         Pbkdf2.DeriveKey(passPhrase, salt, kDerivationIterations, kKeyBytes);
+
+    private static byte[] ReadKey(string passPhrase, byte[] salt)
+    {
+        if (kReadKeys.Count >= kKeptKeys)
+            kReadKeys.Clear();
+        return kReadKeys.GetOrAdd((passPhrase, Convert.ToHexString(salt)), static (read, salt) => DeriveKey(read.PassPhrase, salt), salt);
+    }
 }

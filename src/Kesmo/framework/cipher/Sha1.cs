@@ -8,7 +8,7 @@ namespace Kesmo.Framework;
 /// SHA-1 (FIPS 180-4), which the script cipher's key derivation is fixed to. It hashes short messages: a pass phrase, a salt
 /// and the digests that derivation chains.
 /// </summary>
-internal sealed class Sha1() : BlockHash([0x67452301, 0xefcdab89, 0x98badcfe, 0x10325476, 0xc3d2e1f0])
+internal sealed class Sha1() : BlockHash(InitialState())
 {
     public const int kDigestBytes = 20;
 
@@ -21,13 +21,11 @@ internal sealed class Sha1() : BlockHash([0x67452301, 0xefcdab89, 0x98badcfe, 0x
         return hash.Finish();
     }
 
-    protected override void Compress(ReadOnlySpan<byte> blocks)
-    {
-        for (; blocks.Length >= kBlockBytes; blocks = blocks[kBlockBytes..])
-            CompressBlock(State, schedule, blocks[..kBlockBytes]);
-    }
+    /// <summary>The state before the first block.</summary>
+    public static uint[] InitialState() => [0x67452301, 0xefcdab89, 0x98badcfe, 0x10325476, 0xc3d2e1f0];
 
-    private static void CompressBlock(uint[] state, uint[] w, ReadOnlySpan<byte> block)
+    /// <summary>Takes one block into the state, with <paramref name="w"/>, of 80 words, to work in.</summary>
+    public static void CompressBlock(uint[] state, uint[] w, ReadOnlySpan<byte> block)
     {
         for (var t = 0; t < 16; t++)
             w[t] = BinaryPrimitives.ReadUInt32BigEndian(block[(4 * t)..]);
@@ -52,5 +50,11 @@ internal sealed class Sha1() : BlockHash([0x67452301, 0xefcdab89, 0x98badcfe, 0x
         state[2] += c;
         state[3] += d;
         state[4] += e;
+    }
+
+    protected override void Compress(ReadOnlySpan<byte> blocks)
+    {
+        for (; blocks.Length >= kBlockBytes; blocks = blocks[kBlockBytes..])
+            CompressBlock(State, schedule, blocks[..kBlockBytes]);
     }
 }

@@ -131,6 +131,10 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         packetLoss = 0;
     }
 
+    public NetworkTraffic Traffic => connection?.Statistics is { } counted
+        ? new(counted.PacketsReceived, counted.BytesReceived, counted.PacketsSent, counted.BytesSent)
+        : default;
+
     private static NetworkServiceException ConnectFailure(TransportChannel? channel) =>
         new($"Failed to connect: {channel?.LastError}");
 

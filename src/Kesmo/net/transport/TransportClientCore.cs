@@ -47,11 +47,19 @@ internal sealed class TransportClientCore
     public void Poll()
     {
         relay?.Poll();
-        host.Poll();
-        relay?.Poll();
+        host.Receive();
     }
 
-    public void Flush() => host.Flush();
+    /// <summary>
+    /// Sends at the end of a frame in which the server's reliable data came in, with its acknowledgement, and otherwise once
+    /// what waits has waited long enough: so a client sends about as often as its server does, and never faster than its frames.
+    /// </summary>
+    public void Flush()
+    {
+        if (host.OwesAcknowledgement || host.SinceSend >= TransportHost.LongestHoldMilliseconds)
+            host.Flush();
+        relay?.Poll();
+    }
 
     public void Shutdown()
     {

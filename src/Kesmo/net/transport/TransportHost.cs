@@ -10,6 +10,10 @@ namespace Kesmo.NetworkService.Transport;
 /// good, so the callbacks only queue what happened and the game hears of it after the poll.
 /// </summary>
 /// <remarks>
+/// <para>
+/// Receiving and sending are apart, so that an owner sends on its own beat: whatever it queued since it last sent, and the
+/// acknowledgements of what arrived meanwhile, leave together, in one datagram for each link as far as the packet size allows.
+/// </para>
 /// A link that is still shaking hands costs a stranger nothing to open, so such links neither count towards the limit of
 /// connections nor wait for long: each has a few seconds, and when there are too many the oldest goes. An honest client
 /// answers within milliseconds, so it is through before a crowd of strangers can push it out.
@@ -30,6 +34,10 @@ internal sealed class TransportHost
     // A long frame stalls both ends of a hosted match alike, and must not count as silence.
     private const long kMaxMillisecondsPerPoll = 100;
 
+    // The library resends what is not acknowledged within this and twice the round trip of its pings, which it answers at
+    // once. Acknowledgements wait for the far end's next send, so that wait is added to its default of 25 ms.
+    private const float kResendDelayMilliseconds = 25 + LongestHoldMilliseconds;
+
     private static readonly LogThrottle kLibraryThrottle = new(burst: 5, perSecond: 1);
 
     private readonly Queue<Arrival> arrivals = [];
@@ -37,7 +45,7 @@ internal sealed class TransportHost
     private readonly LinkedList<TransportChannel> handshaking = [];
     private readonly NetManager manager;
     private readonly int maxIncoming;
-    private long lastPoll;
+    private long lastSend;
 
     static TransportHost() => NetDebug.Logger = new LibraryLog();
 
@@ -57,10 +65,23 @@ internal sealed class TransportHost
         listener.ConnectionRequestEvent += Answer;
         listener.PeerConnectedEvent += peer => arrivals.Enqueue(new Arrival(ChannelOf(peer)));
         listener.PeerDisconnectedEvent += (peer, info) => arrivals.Enqueue(new Arrival(ChannelOf(peer), Ending: info.Reason));
-        listener.NetworkReceiveEvent += (peer, packet, channel, _) => QueuePacket(peer, packet.GetRemainingBytesSpan(), channel);
+        listener.NetworkReceiveEvent += (peer, packet, channel, delivery) =>
+        {
+            OwesAcknowledgement |= delivery != DeliveryMethod.Unreliable && delivery != DeliveryMethod.Sequenced;
+            QueuePacket(peer, packet.GetRemainingBytesSpan(), channel);
+        };
     }
 
+    /// <summary>How long any end holds what it has to send, at most: the far end's acknowledgements may come this much later.</summary>
+    public const long LongestHoldMilliseconds = 40;
+
     public event Action<TransportChannel>? OnConnect;
+
+    /// <summary>Whether something that the far end wants acknowledged has arrived since the last send.</summary>
+    public bool OwesAcknowledgement { get; private set; }
+
+    /// <summary>Milliseconds since the last send.</summary>
+    public long SinceSend => Time.Milliseconds - lastSend;
 
     public int Port => manager.LocalPort;
 
@@ -72,7 +93,7 @@ internal sealed class TransportHost
 
     public bool Open(IPAddress address, int port)
     {
-        lastPoll = Time.Milliseconds;
+        lastSend = Time.Milliseconds;
         manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
         return manager.IPv6Enabled
             ? manager.StartInManualMode(IPAddress.Loopback, address, port)
@@ -84,21 +105,33 @@ internal sealed class TransportHost
     /// <summary>Receives, dispatches, then sends, so that answers leave in the same poll.</summary>
     public void Poll()
     {
+        Receive();
+        Flush();
+    }
+
+    /// <summary>Receives and dispatches. What that queues, acknowledgements included, waits for the next send.</summary>
+    public void Receive()
+    {
         if (manager.IsRunning)
             manager.PollEvents();
 
         while (arrivals.TryDequeue(out var arrival))
             Dispatch(arrival);
 
-        var elapsed = Math.Min(Time.Milliseconds - lastPoll, kMaxMillisecondsPerPoll);
-        lastPoll = Time.Milliseconds;
         EndOverdueLinks();
-        Advance(elapsed);
         Throttle.Report();
         kLibraryThrottle.Report();
     }
 
-    public void Flush() => Advance(0);
+    /// <summary>Sends what is queued on every link, with the acknowledgements that are due, and resends what was lost.</summary>
+    public void Flush()
+    {
+        var elapsed = Math.Min(Time.Milliseconds - lastSend, kMaxMillisecondsPerPoll);
+        lastSend = Time.Milliseconds;
+        OwesAcknowledgement = false;
+        if (manager.IsRunning)
+            manager.ManualUpdate(elapsed);
+    }
 
     /// <summary>Ends every link. The library drops what is still queued as it does so, hence the flush.</summary>
     public void Close()
@@ -159,6 +192,7 @@ internal sealed class TransportHost
     {
         if (peer.Tag is not TransportChannel channel)
         {
+            peer.ResendFixedDelay = kResendDelayMilliseconds;
             peer.Tag = channel = new TransportChannel(this, peer);
             connections.Add(channel);
         }
@@ -171,12 +205,6 @@ internal sealed class TransportHost
         var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
         bytes.CopyTo(copy);
         arrivals.Enqueue(new Arrival(ChannelOf(peer), copy, bytes.Length, IsRaw: channel >= TransportChannelConfig.Count));
-    }
-
-    private void Advance(long milliseconds)
-    {
-        if (manager.IsRunning)
-            manager.ManualUpdate(milliseconds);
     }
 
     private void Dispatch(Arrival arrival)

@@ -32,6 +32,8 @@ public sealed class TransportServer : INetworkServer, IHandlerKeeper
 
     public void Update() => host.Poll();
 
+    public void Receive() => host.Receive();
+
     public void Flush() => host.Flush();
 
     public void Close()

@@ -2,6 +2,7 @@ using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Common;
 using Marrowick.Results;
+using Marrowick.Rewards;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Server;
@@ -67,17 +68,21 @@ public sealed partial class MatchController
         return EndMatch();
     }
 
+    // The rewards are kept at once, so that they are not lost if the game is closed before they are credited.
     private void OnGameResultsMessage(ISimulationPeer peer, GameResultsMessage message)
     {
-        if (peer.HasAuthority(SimulationAuthority.RootAuthority) && Context is not null && !isQuitting)
-            resultsRoutine = StartRoutine(ShowResults(message.ResultType, [.. message.Results]));
+        if (!peer.HasAuthority(SimulationAuthority.RootAuthority) || Context is null || isQuitting)
+            return;
+
+        List<GameResult> results = [.. message.Results];
+        resultsRoutine = StartRoutine(ShowResults(message.ResultType, results, RewardClaim.Keep(results)));
     }
 
-    private IEnumerator<Wait> ShowResults(GameResultType resultType, List<GameResult> results)
+    private IEnumerator<Wait> ShowResults(GameResultType resultType, List<GameResult> results, Promise<RewardClaim> rewards)
     {
         Log.Guard(() => StopGame());
         yield return Wait.RealSeconds(endGameTimeout);
-        Promise.Try(() => ResultsScreen.Show(resultType, results))
+        Promise.Try(() => ResultsScreen.Show(resultType, results, rewards))
             .TapError(_ => Leave())
             .Then(EndMatch)
             .Done();

@@ -8,6 +8,9 @@ namespace Marrowick.Rewards;
 public interface IRewardsScreen
 {
     Promise Setup(int coins, int gems, int characterXp);
+
+    /// <summary>Credits whatever of the claim is still owed, and reveals all of it.</summary>
+    Promise Setup(RewardClaim claim);
 }
 
 /// <summary>Opens loot boxes on this player's screen.</summary>

@@ -4,6 +4,7 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Kesmo.SoundSystem;
+using Marrowick.Shared.Match;
 
 namespace Marrowick.Rewards;
 
@@ -51,13 +52,19 @@ public sealed partial class LootBoxOpener : Component
     }
 
     /// <summary>Settles when the experience has found its character, or failed to. The box cannot be opened before.</summary>
-    public Promise SetRewards(int coins, int gems, int characterXpReward)
+    public Promise SetRewards(int coins, int gems, int characterXpReward) =>
+        SetRewards(RewardClaim.Unkept(coins, gems, characterXpReward));
+
+    /// <summary>Credits what the claim still owes, and shows all that it held.</summary>
+    public Promise SetRewards(RewardClaim claim)
     {
         CloseBox();
-        (this.coins, this.gems) = (coins, gems);
-        Credit(Currencies.kCoins, coins);
-        Credit(Currencies.kGems, gems);
-        return preparation = characterXpReward == 0 ? Promise.Resolved() : SetCharacterXpReward(characterXpReward);
+        (coins, gems) = (claim.AmountOf(GameResult.kRewardsCoins), claim.AmountOf(GameResult.kRewardsGems));
+        claim.Credit(GameResult.kRewardsCoins, Currencies.kCoins).Done();
+        claim.Credit(GameResult.kRewardsGems, Currencies.kGems).Done();
+        return preparation = claim.AmountOf(GameResult.kRewardsCharacterXp) == 0
+            ? Promise.Resolved()
+            : SetCharacterXpReward(claim);
     }
 
     protected override void OnFrame()

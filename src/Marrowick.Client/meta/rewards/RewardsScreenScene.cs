@@ -13,6 +13,8 @@ public sealed class RewardsScreenScene : SceneRoot, IRewardsScreen
 
     public Promise Setup(int coins, int gems, int characterXp) => refs.lootBoxOpener.SetRewards(coins, gems, characterXp);
 
+    public Promise Setup(RewardClaim claim) => refs.lootBoxOpener.SetRewards(claim);
+
     public override void SetVisible(bool visible) => refs.root.Active = refs.camera.Enabled = visible;
 
     public sealed class Refs : References

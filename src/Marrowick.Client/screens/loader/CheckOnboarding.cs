@@ -36,7 +36,7 @@ public sealed class CheckOnboarding : EntryPointModule
         .Then(definition => CreateMatch(definition.Required));
 
     private string DefinitionIn(AssetBundleHandler bundle) =>
-        bundle.Paths.FirstOrDefault(MatchDefinitions.MayHoldDefinition)
+        MatchDefinitions.FindPathIn(bundle)
         ?? throw new MatchException($"The bundle {matchBundleName} holds no match definition");
 
     // The creator has logged its failure, and shows it over the menu.

@@ -1,3 +1,4 @@
+using Kesmo.DatabaseService;
 using Kesmo.Engine.UI;
 using Kesmo.EntryPoint;
 using Kesmo.Framework;
@@ -7,17 +8,36 @@ namespace Marrowick.GameLoader;
 
 /// <summary>
 /// Stops start-up short of unloading the loader when no other screen has been reached, and shows on the loader why a
-/// start-up stopped. Most modules only log their failures, so the cause is the first error in the log.
+/// start-up stopped, in words that say what to do, with the error itself beneath them and a way out. Most modules only log
+/// their failures, so the cause is the first error in the log.
 /// </summary>
 public sealed class StartupWatch : EntryPointModule
 {
+    private static readonly Dictionary<DatabaseFault, (string Reason, string Advice)> kExplanations = new()
+    {
+        [DatabaseFault.CannotWrite] = (
+            "The game cannot save your progress: it is not allowed to write to its data folder.",
+            "Let your account write to the folder below, or start the game with --data-dir and a folder of your own. "
+            + "Then start it again."),
+        [DatabaseFault.Damaged] = (
+            "Your saved progress is damaged, so the game has left it as it was.",
+            "Move GameDatabase.db out of the folder below to start afresh, or put back a copy that you kept. "
+            + "Then start the game again."),
+        [DatabaseFault.None] = (
+            "Something that the game needs could not be loaded.",
+            "Start the game again. If this happens every time, install it afresh."),
+    };
+
     [Configured] private Refs refs = new();
 
-    private string? firstError;
+    private LogEntry? firstError;
 
     public override Promise Run() => Service<ISceneService>.Required.CurrentScene?.Handler is null or GameLoaderScene
         ? Promise.Rejected(new InvalidOperationException("Start-up reached no screen."))
         : Promise.Resolved();
+
+    /// <summary>Ends the program: there is nothing else to do on a loader that start-up gave up on.</summary>
+    public void Quit() => Application.Quit();
 
     protected override void OnCreated() => Log.OnEntry += Note;
 
@@ -28,12 +48,16 @@ public sealed class StartupWatch : EntryPointModule
     private void Note(LogEntry entry)
     {
         if (entry.Level == LogLevel.Error)
-            firstError ??= entry.Message;
+            firstError ??= entry;
     }
 
     private void Show(Exception failure)
     {
-        refs.reason.Text = firstError ?? failure.Message;
+        var fault = DatabaseFaults.Of(firstError?.Exception) is var logged and not DatabaseFault.None
+            ? logged
+            : DatabaseFaults.Of(failure);
+        (refs.reason.Text, refs.advice.Text) = kExplanations[fault];
+        refs.detail.Text = $"Detail: {firstError?.Message ?? failure.Message}";
         refs.dataFolder.Text = Application.DataFolder;
         refs.progress.Active = false;
         refs.panel.Active = true;
@@ -45,6 +69,8 @@ public sealed class StartupWatch : EntryPointModule
         public Node progress = null!;
         public Node panel = null!;
         public Label reason = null!;
+        public Label advice = null!;
+        public Label detail = null!;
         public Label dataFolder = null!;
     }
 }

@@ -46,11 +46,11 @@ public sealed class MatchSelector : Component
             .Where(name => name.StartsWith(MatchDefinitions.kBundlePrefix, StringComparison.Ordinal)),
     ];
 
-    // Asked for as a definition, anything else that the loose test finds would fail the whole search.
+    // A bundle with no definition is passed over. Asked for as a definition, a data asset of another kind would fail the list.
     private static Promise<AssetHandler<EngineObject>[]> LoadMatchConfigFromBundles(AssetBundleHandler[] bundles) => Promise.All(
         from bundle in bundles
-        from path in bundle.Paths
-        where MatchDefinitions.MayHoldDefinition(path)
+        let path = MatchDefinitions.FindPathIn(bundle)
+        where path is not null
         select bundle.LoadAsset<EngineObject>(path, async: true));
 
     private static List<MatchConfig> ExtractMatchConfigsFromAssets(AssetHandler<EngineObject>[] assetHandlers) =>

@@ -2,6 +2,7 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Marrowick.Characters;
 using Marrowick.Shared.Characters;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 
 namespace Marrowick.Results;
@@ -20,7 +21,7 @@ public sealed class PlayerSlot : Component
     public Promise Setup(GameResult result)
     {
         Cleanup();
-        refs.playerName.Text = result.PlayerName;
+        refs.playerName.ShowPlayerName(result.PlayerName);
         refs.killsText.Text = result.Text(GameResult.kKillCount);
         refs.deathsText.Text = result.Text(GameResult.kDeathCount);
         refs.root.Active = true;

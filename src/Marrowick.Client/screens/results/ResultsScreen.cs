@@ -1,7 +1,6 @@
 using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
-using Marrowick.Profile;
 using Marrowick.Rewards;
 using Marrowick.Shared.Match;
 
@@ -12,6 +11,9 @@ public sealed class ResultsScreen : Component
 {
     public static readonly SceneAddress kResultsScene = new("ResultsScreen", "scene_resultsscreen");
 
+    private static readonly string[] kShownOnRewards =
+        [GameResult.kRewardsCoins, GameResult.kRewardsGems, GameResult.kRewardsCharacterXp];
+
     [Configured] private Refs refs = new();
 
     // In the order of preference.
@@ -19,8 +21,8 @@ public sealed class ResultsScreen : Component
     [Configured] private SceneAddress switchOnDismiss = new();
     [Configured] private SceneAddress switchOnReward = new();
 
-    // The results that the next click dismisses. The button does nothing while there are none.
-    private IReadOnlyList<GameResult>? armedResults;
+    // What the next click dismisses. The button does nothing while there is none.
+    private Promise<RewardClaim>? armedClaim;
     private Promise? showPromise;
     private Promise? hidePromise;
 
@@ -28,23 +30,26 @@ public sealed class ResultsScreen : Component
 
     /// <summary>
     /// Fills the screen, slides it in and makes it the current one. If that fails it is taken away again, and where to go
-    /// instead is up to the caller.
+    /// instead is up to the caller. The local player's rewards are kept until they are credited.
     /// </summary>
-    public static Promise Show(GameResultType resultType, IReadOnlyList<GameResult> results) => SceneService
-        .LoadScene(kResultsScene, async: true)
-        .Then(instance =>
+    public static Promise Show(GameResultType resultType, IReadOnlyList<GameResult> results) =>
+        Show(resultType, results, RewardClaim.Keep(results));
+
+    /// <summary>The same, with the local player's rewards kept already, as they were when the results arrived.</summary>
+    public static Promise Show(GameResultType resultType, IReadOnlyList<GameResult> results, Promise<RewardClaim> rewards) =>
+        SceneService.LoadScene(kResultsScene, async: true).Then(instance =>
         {
             var scene = (ResultsScreenScene)instance.Handler;
-            return Promise.Try(() => scene.Setup(resultType, results))
+            return Promise.Try(() => scene.Setup(resultType, results, rewards))
                 .Then(scene.Show)
                 .Then(() => SceneService.SwitchTo(kResultsScene, async: true))
                 .TapError(_ => scene.Abandon());
         });
 
-    public Promise SetResults(GameResultType resultType, IReadOnlyList<GameResult> results)
+    public Promise SetResults(GameResultType resultType, IReadOnlyList<GameResult> results, Promise<RewardClaim> rewards)
     {
         CleanupScreens();
-        armedResults = results;
+        armedClaim = rewards;
         return screens.Find(screen => screen.CanDisplay(resultType))?.Display(results) ?? Promise.Resolved();
     }
 
@@ -76,39 +81,32 @@ public sealed class ResultsScreen : Component
     /// <summary>Disarms the button and takes the screen away at once.</summary>
     public void Abandon()
     {
-        armedResults = null;
+        armedClaim = null;
         refs.animation.SetVisible(false);
         refs.root.Active = false;
         CleanupScreens();
     }
 
-    public void OnDismissClick(IReadOnlyList<GameResult> results) => Service<IProfileService>.Required
-        .GetProfile()
-        .Done(profile =>
-        {
-            var playerResult = results.Of(profile);
-            RewardProfileXp(playerResult);
-            ShowNextScreen(playerResult);
-        });
-
-    public void RewardProfileXp(GameResult? playerResult)
+    public void OnDismissClick(Promise<RewardClaim> rewards) => rewards.Done(claim =>
     {
-        if (playerResult?.Amount(GameResult.kRewardsProfileXp) is { } amount)
-            LootBoxOpener.RewardVirtualGoods(refs.xpVirtualGoodId, amount, async: true).Done();
-    }
+        RewardProfileXp(claim);
+        ShowNextScreen(claim);
+    });
 
-    public void ShowNextScreen(GameResult? playerResult)
+    public void RewardProfileXp(RewardClaim rewards) =>
+        rewards.Credit(GameResult.kRewardsProfileXp, refs.xpVirtualGoodId).Done();
+
+    /// <summary>The rewards screen credits the rest, if there is any.</summary>
+    public void ShowNextScreen(RewardClaim rewards)
     {
-        var coins = playerResult?.Amount(GameResult.kRewardsCoins) ?? 0;
-        var gems = playerResult?.Amount(GameResult.kRewardsGems) ?? 0;
-        var characterXp = playerResult?.Amount(GameResult.kRewardsCharacterXp) ?? 0;
-        var switched = (coins, gems, characterXp) == (0, 0, 0)
-            ? SceneService.SwitchTo(switchOnDismiss, async: true, SwitchOptions.ClearTop)
-            : SceneService.SwitchTo(switchOnReward, async: true, SwitchOptions.None, (_, next, phase) =>
+        var hasMore = kShownOnRewards.Any(part => rewards.AmountOf(part) != 0);
+        var switched = hasMore
+            ? SceneService.SwitchTo(switchOnReward, async: true, SwitchOptions.None, (_, next, phase) =>
             {
                 if (phase == SwitchPhase.SwitchBegin)
-                    ((IRewardsScreen)next.Handler).Setup(coins, gems, characterXp).Done();
-            });
+                    ((IRewardsScreen)next.Handler).Setup(rewards).Done();
+            })
+            : SceneService.SwitchTo(switchOnDismiss, async: true, SwitchOptions.ClearTop);
         switched.Then(Hide).Done(CleanupScreens);
     }
 
@@ -116,10 +114,10 @@ public sealed class ResultsScreen : Component
 
     private void DismissOnce()
     {
-        if (armedResults is not { } results)
+        if (armedClaim is not { } rewards)
             return;
-        armedResults = null;
-        OnDismissClick(results);
+        armedClaim = null;
+        OnDismissClick(rewards);
     }
 
     private void CleanupScreens() => screens.ForEach(screen => screen.Cleanup());

@@ -3,6 +3,7 @@ using Kesmo.Engine.UI;
 using Kesmo.Framework;
 using Kesmo.SceneService;
 using Marrowick.Common;
+using Marrowick.Rewards;
 using Marrowick.Shared.Match;
 
 namespace Marrowick.Results;
@@ -18,8 +19,8 @@ public sealed class ResultsScreenScene : SceneRoot
 
     public override SceneFlags Flags => SceneFlags.StaticCameraDepth;
 
-    public Promise Setup(GameResultType resultType, IReadOnlyList<GameResult> results) =>
-        refs.resultsScreen.SetResults(resultType, results);
+    public Promise Setup(GameResultType resultType, IReadOnlyList<GameResult> results, Promise<RewardClaim> rewards) =>
+        refs.resultsScreen.SetResults(resultType, results, rewards);
 
     public Promise Show() => refs.resultsScreen.Show();
 

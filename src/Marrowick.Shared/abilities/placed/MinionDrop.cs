@@ -18,6 +18,10 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
 
     protected override void OnSetup() => Minion.Preload(async: true).Done();
 
+    // Unlike other mirrors, one that is still counting its pack in turns the next drop down: the minions of that drop then
+    // complete its count.
+    protected override bool Accepts(Config row) => !IsActivated;
+
     protected override void Use(Config row, Vector2 aim) =>
         Release(row.NumberOfMinions, index => Hatch(row, minionSpawns[index % minionSpawns.Count]), IsMine);
 

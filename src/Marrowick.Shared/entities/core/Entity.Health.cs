@@ -36,6 +36,23 @@ public sealed partial class Entity
 
     public bool IsAlive => health > 0;
 
+    /// <summary>
+    /// Heals by <paramref name="gain"/> up to <paramref name="cap"/>, with the authority that setting the health needs. Reaching
+    /// the cap stores the cap itself, where the setter would see no change in a health a hair below it.
+    /// </summary>
+    public void Heal(float gain, float cap)
+    {
+        var healed = MathF.Min(cap, health + gain);
+        if (healed != cap || healed < kLeastHealth || health == cap || !HasLocalAuthority(EntityAuthority.Health))
+        {
+            Health = healed;
+            return;
+        }
+
+        Dirty |= EntityDirtyFlags.Health;
+        health = cap;
+    }
+
     /// <summary>Stores the health with no authority check, no event and no dirty flag.</summary>
     public void SetHealth(float health)
     {

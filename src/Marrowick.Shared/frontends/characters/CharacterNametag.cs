@@ -8,7 +8,7 @@ public sealed class CharacterNametag : Component
 {
     [Configured] private Refs refs = new();
 
-    public void Setup(Character character) => refs.nameText?.Text = character.Name;
+    public void Setup(Character character) => refs.nameText?.ShowPlayerName(character.Name);
 
     public sealed class Refs : References
     {

@@ -18,6 +18,9 @@ public sealed class ClearOfCharacters : Component
 
     [Configured] private Refs refs = new();
 
+    /// <summary>How far it fades. Whatever must stay readable, such as a score or a clock, fades less far.</summary>
+    [Configured] private float fadedAlpha = kFadedAlpha;
+
     private CanvasGroup group = null!;
 
     /// <summary>Whether a character is behind it in this frame.</summary>
@@ -37,7 +40,7 @@ public sealed class ClearOfCharacters : Component
     protected override void OnLateFrame()
     {
         IsOverCharacter = FindIsOverCharacter();
-        group.Alpha = Maths.MoveTowards(group.Alpha, IsOverCharacter ? kFadedAlpha : 1f, kFadePerSecond * Time.Delta);
+        group.Alpha = Maths.MoveTowards(group.Alpha, IsOverCharacter ? fadedAlpha : 1f, kFadePerSecond * Time.Delta);
     }
 
     private bool FindIsOverCharacter()

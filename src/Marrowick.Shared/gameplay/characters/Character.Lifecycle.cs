@@ -73,7 +73,7 @@ public sealed partial class Character
             modifiers.Apply(this, timeSpec);
 
         if (entity.IsSpawned && HealthGainRate * timeSpec.DeltaSeconds is > 0 and var gain)
-            entity.Health = MathF.Min(MaxHealth, entity.Health + gain);
+            entity.Heal(gain, MaxHealth);
 
         ShowCharges();
     }

@@ -130,12 +130,13 @@ public sealed partial class Character : TemplatedBackendAdapter, IEventfulBacken
 
     public static Promise Preload(bool async) => Service<FrontendTemplateService>.Required.Preload(kFrontendBundle, async);
 
-    /// <summary>A load that failed is logged, and the next call tries again.</summary>
+    /// <summary>
+    /// A load that failed fails what waits for it, the commit above all, whose caller reports it; the next call tries again.
+    /// </summary>
     public Promise<CharacterProxy> LoadCharacterProxy() => characterProxyPromise is { IsRejected: false }
         ? characterProxyPromise
         : characterProxyPromise = Promise
-            .Try(() => Service<CharacterService>.Required.Get(CharacterId, new ProxiedCharacterDataProvider(this)))
-            .TapError(Log.Error);
+            .Try(() => Service<CharacterService>.Required.Get(CharacterId, new ProxiedCharacterDataProvider(this)));
 
     public void TriggerEvent(string eventName, Dictionary<string, object?> parameters) =>
         OnBackendObjectEvent?.Invoke(this, eventName, Entity.Id, parameters);

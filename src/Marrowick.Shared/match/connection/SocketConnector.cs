@@ -34,6 +34,9 @@ public sealed class SocketConnector(GameAddress address) : IServerConnector
 
     public int GetRTT() => client?.GetRTT() ?? -1;
 
+    /// <inheritdoc cref="INetworkClient.Traffic"/>
+    public NetworkTraffic Traffic => client?.Traffic ?? default;
+
     public void Send(IMessage message) => client?.Send(message);
 
     public void AddMessageHandler<T>(Action<T> handler) where T : IMessage, new() => messageHandlers.Add(handler);

@@ -26,15 +26,22 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
     private static Promise UntilOver(MatchHost host)
     {
         var (anyoneJoined, closesAt) = (false, long.MaxValue);
+        FrameWatch? frames = null;
         host.Server.OnPeerConnect += peer =>
         {
             anyoneJoined = true;
+            frames ??= new FrameWatch();
             Log.Info($"A player joined; {host.Server.Peers.Count} in the match");
         };
         host.Server.OnPeerDisconnect += (_, _, _) => Log.Info($"A player left; {host.Server.Peers.Count} in the match");
         host.Server.OnGameFinalize += (_, _) => closesAt = Time.Milliseconds + kLingerMs;
         host.Server.OnGameFail += _ => closesAt = Time.Milliseconds + kFarewellMs;
-        return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt));
+        return Promise.After(Wait.Until(() => (anyoneJoined && host.Server.Peers.Count == 0) || Time.Milliseconds >= closesAt))
+            .Finally(() =>
+            {
+                if (frames is not null)
+                    Log.Info($"From the first join to the end of the match: {frames.Stop()}");
+            });
     }
 
     // Nobody is playing, so the pause is free. Once a match is hosted, and again once it is over, so that neither the start-up's

@@ -8,19 +8,16 @@ public static class MatchDefinitions
 {
     public const string kBundlePrefix = "match_";
 
-    /// <summary>Whether a path may hold a definition. It is loose, so what it finds may be something else.</summary>
-    public static bool MayHoldDefinition(string path) => path.Contains(".asset", StringComparison.OrdinalIgnoreCase);
-
     public static Promise<MatchConfig> Load(string matchId) =>
         Service<IAssetService>.Required.LoadBundle(kBundlePrefix + matchId, async: true)
-            .ThenStage(0.5f, bundle => bundle.LoadAsset<MatchConfig>(FirstPath(bundle, IsDataAsset), async: true))
+            .ThenStage(0.5f, bundle => bundle.LoadAsset<MatchConfig>(PathIn(bundle), async: true))
             .ThenStage(1, definition => Promise.Resolved(definition.Required));
 
-    /// <summary>The first path that <see cref="MayHoldDefinition"/> accepts.</summary>
-    public static string PathIn(AssetBundleHandler bundle) => FirstPath(bundle, MayHoldDefinition);
+    /// <summary>The path of the bundle's definition: the first that ends in ".asset", exactly so.</summary>
+    public static string? FindPathIn(AssetBundleHandler bundle) =>
+        bundle.Paths.FirstOrDefault(path => path.EndsWith(Bundle.kAssetExtension, StringComparison.Ordinal));
 
-    private static bool IsDataAsset(string path) => path.EndsWith(".asset", StringComparison.Ordinal);
-
-    private static string FirstPath(AssetBundleHandler bundle, Func<string, bool> matches) =>
-        bundle.Paths.FirstOrDefault(matches) ?? throw new MatchmakingException("Cannot find the match information");
+    /// <inheritdoc cref="FindPathIn"/>
+    public static string PathIn(AssetBundleHandler bundle) =>
+        FindPathIn(bundle) ?? throw new MatchmakingException("Cannot find the match information");
 }

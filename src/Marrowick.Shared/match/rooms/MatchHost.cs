@@ -10,6 +10,9 @@ public sealed class MatchHost
 {
     private const uint kBeaconIntervalMs = 1000;
 
+    // A client sends when it hears from its server, so this sets both ends' rate: 25 datagrams a second each way.
+    private const int kStepsPerSend = 2;
+
     // Far from the origin, where a client in the same program has its own copy of the map.
     private static readonly Vector3 kPosition = new(150, 0, 0);
 
@@ -17,6 +20,7 @@ public sealed class MatchHost
     private readonly PendingSteps steps = new();
     private readonly MatchConfig matchConfig;
     private Routine? updateRoutine;
+    private int fixedSteps;
 
     public MatchHost(MatchConfig matchConfig, bool reward, bool practiceMode)
     {
@@ -63,13 +67,15 @@ public sealed class MatchHost
         }
     }
 
-    // Input that has arrived gets into this tick, and what the tick sends leaves at once. What arrives while the tick
-    // runs waits for the next step's poll, which comes before the next tick all the same, so the socket is asked once.
+    // Input that has arrived gets into this tick. What arrives while the tick runs waits for the next step's poll, which
+    // comes before the next tick all the same, so the socket is asked once. What two ticks send to a client, and the
+    // acknowledgements of what it sent, leave together at the end of the second.
     private void Update()
     {
         Server.Update();
         serverTimer.Update();
-        Server.Flush();
+        if (++fixedSteps % kStepsPerSend == 0)
+            Server.Flush();
     }
 
     private void StopServer()

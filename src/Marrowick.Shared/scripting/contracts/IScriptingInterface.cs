@@ -27,6 +27,9 @@ public interface IScriptingInterface : IScriptingFactories
     /// </summary>
     void Fail(string reason);
 
+    /// <summary>The time that this side's scripts may spend, which every call into them is charged.</summary>
+    TickBudget Budget { get; }
+
     void Set<T>(string settingName, T value);
 
     T? Get<T>(string settingName);

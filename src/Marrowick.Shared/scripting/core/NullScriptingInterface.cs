@@ -11,6 +11,8 @@ public sealed class NullScriptingInterface : IScriptingInterface
     public void Update(TimeSpec timeSpec) { }
     public void StopGame() { }
     public void Fail(string reason) { }
+
+    public TickBudget Budget { get; } = new();
     public void Set<T>(string settingName, T value) { }
     public void SendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) { }
     public void Vibrate(VibrationStrength strength) { }

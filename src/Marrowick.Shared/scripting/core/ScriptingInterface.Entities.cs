@@ -66,14 +66,27 @@ public partial class ScriptingInterface
             return;
 
         EventParameter before = new("oldHealth", oldHealth), after = new("newHealth", newHealth);
-        if (!TriggerEvent("OnEntityDamage", source, before, after, new("damager", WrapperOfObjectBehind(damager))))
+        if (!TriggerEvent("OnEntityDamage", source, before, after, new("damager", WrapperOfDamager(damager))))
             cancellation.Cancel();
     }
 
     private void OnEntityDie(Entity entity, Entity? damager)
     {
         if (HeardSource("OnEntityDie", entity) is { } source)
-            TriggerEvent("OnEntityDie", source, new EventParameter("damager", WrapperOfObjectBehind(damager)));
+            TriggerEvent("OnEntityDie", source, new EventParameter("damager", WrapperOfDamager(damager)));
+    }
+
+    // What dealt the blow may be of a kind that scripts do not see, as a stun needle is. Then the nearest of its makers that they
+    // see stands in for it, so that a script can still tell whose blow it was.
+    private IScriptingObject? WrapperOfDamager(Entity? damager)
+    {
+        for (var obj = Context.FindBackendObject(damager); obj is not null; obj = (obj as ICreatorProvider)?.Creator)
+        {
+            if (FindScriptingRepresentation(obj) is { } wrapper)
+                return wrapper;
+        }
+
+        return null;
     }
 
     // Asked before the parameters are put together, so that an event that nobody handles allocates nothing.

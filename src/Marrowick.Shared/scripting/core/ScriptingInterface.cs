@@ -11,7 +11,7 @@ public partial class ScriptingInterface : IScriptingInterface
 {
     private readonly Dictionary<string, object?> updateParameters = [];
     private readonly ScriptingEventBus events = new();
-    private readonly TimerManager timerManager = new();
+    private readonly TimerManager timerManager;
     private readonly ScriptingRPCController scriptingRPCController;
     private readonly ScriptingTaskManager taskManager;
     private readonly ScriptingGooManager? gooManager;
@@ -20,6 +20,8 @@ public partial class ScriptingInterface : IScriptingInterface
     public ScriptingInterface(SimulationContext context, string matchGuid)
     {
         (Context, this.matchGuid) = (context, matchGuid);
+        timerManager = new TimerManager(Budget);
+        Budget.OnStoppedForGood += Fail;
         scriptingRPCController = new ScriptingRPCController(this);
         taskManager = new ScriptingTaskManager(this);
         gooManager = context.GooManager is { } goo ? new ScriptingGooManager(this, goo) : null;
@@ -28,6 +30,8 @@ public partial class ScriptingInterface : IScriptingInterface
     }
 
     public SimulationContext Context { get; }
+
+    public TickBudget Budget { get; } = new();
 
     /// <summary>Why this side's scripts were stopped for good, or null while they may run.</summary>
     public string? Failure { get; private set; }
@@ -40,6 +44,8 @@ public partial class ScriptingInterface : IScriptingInterface
 
     public void Update(TimeSpec timeSpec)
     {
+        Budget.NextTick();
+        ScriptLog.Report();
         FlushDeadRepresentations();
         OnUpdate(timeSpec);
         timerManager.Update();

@@ -42,7 +42,7 @@ internal sealed class ScriptingEventBus : IHandlerKeeper
         else if (after.Length < before.Length)
             eventHandlers[eventName][source] = after;
         else
-            Log.Warning($"RemoveEventHandler: Missing handler for event '{eventName}' (source: {source})");
+            ScriptLog.Warning($"RemoveEventHandler: Missing handler for event '{eventName}' (source: {source})");
     }
 
     public void RemoveAll(IScriptingObject source)

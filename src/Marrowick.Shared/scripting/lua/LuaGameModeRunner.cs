@@ -27,16 +27,16 @@ public sealed class LuaGameModeRunner(
             stop.IsLogged = true;
         }
         if (error is LuaRuntimeException or LuaCompileException)
-            Log.Error($"{LuaErrors.MessageOf(error)}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
+            ScriptLog.Error($"{LuaErrors.MessageOf(error)}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
         else
-            Log.Error(error.Message, error);
+            ScriptLog.Error(error.Message, error);
     }
 
     public void Setup(IScriptingInterface scriptingInterface)
     {
         this.scriptingInterface = scriptingInterface;
         var state = LuaSandbox.Create();
-        var guard = LuaGuard.Install(state, budget);
+        var guard = LuaGuard.Install(state, budget, scriptingInterface.Budget);
         guard.OnStoppedForGood += scriptingInterface.Fail;
         guard.Call(state.Environment["math"].Read<LuaTable>()["randomseed"].Read<LuaFunction>(), [SharedRandom.Range(0, int.MaxValue)]);
         ScriptHeap.Renew();

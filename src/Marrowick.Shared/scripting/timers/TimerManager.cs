@@ -2,9 +2,15 @@ using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>The timers of one side's scripts. They run on real time, and fire in the first tick after they are due.</summary>
-public sealed class TimerManager
+/// <summary>
+/// The timers of one side's scripts. They run on real time, and fire in the first tick after they are due in which their
+/// side's scripts have time left.
+/// </summary>
+public sealed class TimerManager(TickBudget budget)
 {
+    /// <summary>How many timers a side's scripts may have at once.</summary>
+    public const int kMostTimers = 1000;
+
     private const uint kShortestInterval = 10;
 
     // Earliest first. Those due at the same moment keep the order in which they were armed.
@@ -12,17 +18,23 @@ public sealed class TimerManager
 
     public ScriptingTimer CreateTimer(uint interval, bool isRepeating, Action handler)
     {
+        if (timers.Count >= kMostTimers)
+            throw new InvalidOperationException($"too many timers: a side's scripts may have {kMostTimers:N0} at once");
+
         interval = Math.Max(interval, kShortestInterval);
         var timer = new ScriptingTimer(this, handler) { Interval = interval, IsRepeating = isRepeating };
         Arm(timer);
         return timer;
     }
 
-    /// <summary>A handler that throws ends the update, and the timers that are still due fire in the next.</summary>
+    /// <summary>
+    /// A handler that throws ends the update, and so does the end of the scripts' time: the timers that are still due fire in
+    /// the next.
+    /// </summary>
     public void Update()
     {
         var now = Time.Milliseconds;
-        while (timers is [var (timer, nextExecution), ..] && nextExecution <= now)
+        while (!budget.IsSpent && timers is [var (timer, nextExecution), ..] && nextExecution <= now)
         {
             timers.RemoveAt(0);
             if (timer.IsRepeating)

@@ -23,7 +23,7 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
     public void BindInput(IScriptingInputProvider? provider)
     {
         if (provider is null)
-            Log.Warning("Trying to call bindInput with a null provider");
+            ScriptLog.Warning("Trying to call bindInput with a null provider");
         else if (obj is IInputReceiver receiver)
             receiver.BindInput(((ScriptingInputProvider)provider).Provider);
     }

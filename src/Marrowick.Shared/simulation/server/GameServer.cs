@@ -85,18 +85,21 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
         });
     }
 
-    /// <summary>Polls the network. Until the server runs, nobody is accepted or answered.</summary>
+    /// <summary>
+    /// Takes in what has arrived; the answers leave with the next <see cref="Flush"/>. Until the server runs, nobody is accepted
+    /// or answered.
+    /// </summary>
     public void Update()
     {
         if (!IsRunning)
             return;
 
-        server?.Update();
+        server?.Receive();
         DismissLateArrivals();
         throttle.Report();
     }
 
-    /// <summary>Sends what a tick has queued, without waiting for the next poll.</summary>
+    /// <summary>Sends what has been queued since the last flush, with the acknowledgements of what has arrived meanwhile.</summary>
     public void Flush()
     {
         if (IsRunning)

@@ -45,6 +45,29 @@ public sealed class AssetServiceTests : IDisposable
         Assert.Contains(0.05f, progress);
     }
 
+    // Whether or not a source tells how far it has got, each stage of a load ends at its share.
+    [Theory]
+    [InlineData(true, new[] { 1 / 6f, 1 / 3f, 1 / 2f, 2 / 3f, 5 / 6f, 1 })]
+    [InlineData(false, new[] { 1 / 3f, 2 / 3f, 1 })]
+    public void ABundleGivesTwoThirdsOfItsProgressToItsTwoDependenciesAndTheLastThirdToItself(
+        bool sourceReports, float[] expected)
+    {
+        using var program = new TestProgram(new());
+        var book = new AddressBook();
+        var source = new Node("Source").Add<HeldSource>();
+        book.Add("a", default, serial: 1, ["b", "c"], source);
+        var tracker = new DependencyTracker(
+            book.GetDependencies, _ => Promise.Resolved<AssetSource>(source), _ => { }, giveWay: (_, _, _) => false);
+
+        var progress = new List<float>();
+        var loading = tracker.LoadBundle("a", async: true).Progress(progress.Add);
+        foreach (var bundle in new[] { "b", "c", "a" })
+            source.Finish(bundle, sourceReports);
+
+        Assert.True(loading.IsResolved);
+        Assert.Equal(expected, progress.Distinct(), (x, y) => MathF.Abs(x - y) < 1e-6f);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 5)]
@@ -208,5 +231,32 @@ public sealed class AssetServiceTests : IDisposable
             ],
         };
         Assert.Equal(expected, manifest.Bundles.Select(bundle => bundle.bundleName));
+    }
+
+    /// <summary>A source whose loads end when the test says so, in two halves of progress or all at once.</summary>
+    private sealed class HeldSource : AssetSource
+    {
+        public Dictionary<string, Promise<AssetBundleHandler>> Loads { get; } = [];
+
+        public void Finish(string bundle, bool reporting)
+        {
+            if (reporting)
+            {
+                Loads[bundle].ReportProgress(0.5f);
+                Loads[bundle].ReportProgress(1);
+            }
+            Loads[bundle].Resolve(new RegularAssetBundleHandler(bundle, null!));
+        }
+
+        public override Promise Initialize(AddressBook addressBook, AssetCache cache) => Promise.Resolved();
+
+        public override Promise<AssetBundleHandler> LoadBundle(string bundle, bool async) => Loads[bundle] = new();
+
+        public override void UnloadBundle(string bundle)
+        {
+        }
+
+        public override Promise<AssetHandler<T>> LoadAsset<T>(AssetAddress address, bool async) =>
+            throw new NotSupportedException();
     }
 }

@@ -59,8 +59,11 @@ internal sealed class DependencyTracker(
 
         var dependencies = getDependencies(info.Name) ?? [];
         info.CountedDependencies.AddRange(dependencies);
+
+        // Each stage ends at its share, though a source may tell nothing until its load is done.
         var load = Promise.All(dependencies.Select(Promise (name) => Load(name, async, asDependency: true)))
-            .ThenStage(1 - 1f / (dependencies.Count + 1), () => source.LoadBundle(info.Name, async));
+            .ReportingCompletion()
+            .ThenStage(1 - 1f / (dependencies.Count + 1), () => source.LoadBundle(info.Name, async).ReportingCompletion());
 
         // Released while its source was being sought, the bundle has no release to come that would give these uses back.
         return info.IsInUse ? load : load.Finally(() => ReleaseDependencies(info));

@@ -3,12 +3,14 @@ using Marrowick.Shared.EntitySystem;
 namespace Marrowick.Shared.Entities;
 
 /// <summary>Flies straight, and stuns the first enemy that it hits. Its gun makes it.</summary>
-public sealed class StunNeedle : TemplatedBackendAdapter
+public sealed class StunNeedle : TemplatedBackendAdapter, ICreatorProvider
 {
     public const string kFrontendBundle = "frontend_stunneedle";
 
     [SyncAttribute]
     public Character? Owner { get; set => SetProperty(ref field, value); }
+
+    IBackendObject? ICreatorProvider.Creator => Owner;
 
     [SyncAttribute]
     public float Damage { get; set => SetProperty(ref field, value); }

@@ -12,7 +12,7 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
             return false;
 
         if (closure is null)
-            Log.Warning($"Null closure when adding event handler for event {name}");
+            ScriptLog.Warning($"Null closure when adding event handler for event {name}");
         else
             scripts.AddEventHandler(Capitalised(name), closure, source, closure.Notify);
         return true;
@@ -25,7 +25,7 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
             return false;
 
         if (closure is null)
-            Log.Info($"Trying to remove an event handler for event {name} with a nil closure");
+            ScriptLog.Info($"Trying to remove an event handler for event {name} with a nil closure");
         else
             scripts.RemoveEventHandler(Capitalised(name), closure, source);
         return true;
@@ -63,7 +63,7 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
 
             source = LuaValues.HostObjectOf(arguments[i]) as IScriptingObject;
             if (source is null)
-                Log.Warning(badSource);
+                ScriptLog.Warning(badSource);
         }
         return null;
     }

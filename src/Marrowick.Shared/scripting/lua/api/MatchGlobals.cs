@@ -40,7 +40,7 @@ internal sealed class MatchGlobals(IScriptingInterface scripts)
         if (closure is not null)
             return scripts.CreateTimer(interval, isRepeating, () => closure.Run());
 
-        Log.Warning("The closure is null in CreateTimer");
+        ScriptLog.Warning("The closure is null in CreateTimer");
         return null;
     }
 }

@@ -22,7 +22,7 @@ internal sealed class RPCGlobals(IScriptingInterface scripts)
     public void addRPCHandler(string RPCName, LuaFunction? closure)
     {
         if (closure is null)
-            Log.Warning($"Null closure when adding RPC handler for {RPCName}");
+            ScriptLog.Warning($"Null closure when adding RPC handler for {RPCName}");
         else
             scripts.AddRPCHandler(RPCName, closure, (peer, parameters) => closure.RunGuarded([peer, .. parameters]));
     }
@@ -30,7 +30,7 @@ internal sealed class RPCGlobals(IScriptingInterface scripts)
     public void removeRPCHandler(string RPCName, LuaFunction? closure)
     {
         if (closure is null)
-            Log.Info($"Trying to remove an RPC handler for {RPCName} with a nil closure");
+            ScriptLog.Info($"Trying to remove an RPC handler for {RPCName} with a nil closure");
         else
             scripts.RemoveRPCHandler(RPCName, closure);
     }

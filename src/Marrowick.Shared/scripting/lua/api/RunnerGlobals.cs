@@ -19,14 +19,14 @@ internal sealed class RunnerGlobals(Dictionary<string, LuaTable> packageTables, 
             return false;
 
         var level = (int)(LuaValues.AsNumber(arguments[1]) ?? 1);
-        var text = new StringBuilder(arguments[0].ToString()).Append("\nstack traceback:");
+        var text = new StringBuilder(ScriptLog.Cut(arguments[0].ToString())).Append("\nstack traceback:");
         foreach (var (place, what) in LuaPlaces.Calls(arguments.State.GetTraceback()).Skip(Math.Max(level, 1) - 1))
             text.Append($"\n\t{place}: {what}");
-        Log.Info(text.ToString());
+        ScriptLog.Info(text.ToString());
         return true;
     }
 
-    public void logError(string? context, string? message) => Log.Error($"{message}\ncaught in {context}\n");
+    public void logError(string? context, string? message) => ScriptLog.Error($"{message}\ncaught in {context}\n");
 
     public object? declareParameter(LuaArguments arguments)
     {

@@ -14,7 +14,7 @@ public readonly record struct LuaScriptData(string PackageName, string Path, str
 
 /// <summary>
 /// Scripts that share their globals, with the map entities and sounds that they drive. Everything is listed after what the
-/// package's dependencies bring, and as often as there are paths to it.
+/// package's dependencies bring; map entities and sounds as often as there are paths to them, scripts once, where first listed.
 /// </summary>
 public sealed class LuaPackageAsset : Asset
 {
@@ -25,8 +25,17 @@ public sealed class LuaPackageAsset : Asset
     [Configured] private ListOfScripts serverScripts = [];
     [Configured] private ListOfScripts clientScripts = [];
 
-    /// <summary>Nothing is deciphered until it is enumerated.</summary>
-    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType)
+    /// <summary>Nothing is deciphered until it is enumerated, and a script that many paths reach only once.</summary>
+    public IEnumerable<LuaScriptData> GetScripts(RunnerType runnerType) => ListScripts(runnerType)
+        .DistinctBy(script => (script.PackageName, script.Asset.ScriptPath))
+        .Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
+
+    public IEnumerable<LuaMapEntity> GetMapEntities() =>
+        packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
+
+    public IEnumerable<SoundReference> GetSounds() => packages.SelectMany(dependency => dependency.GetSounds()).Concat(sounds);
+
+    private IEnumerable<(string PackageName, LuaScriptAsset Asset)> ListScripts(RunnerType runnerType)
     {
         var own = runnerType switch
         {
@@ -34,14 +43,8 @@ public sealed class LuaPackageAsset : Asset
             RunnerType.ServerRunner => serverScripts,
             _ => throw new NotImplementedException($"There are no scripts for the runner type {runnerType}"),
         };
-        return packages.SelectMany(dependency => dependency.GetScripts(runnerType))
-            .Concat(own.Select(script => new LuaScriptData(packageName, script.ScriptPath, script.PlainText)));
+        return packages.SelectMany(dependency => dependency.ListScripts(runnerType)).Concat(own.Select(script => (packageName, script)));
     }
-
-    public IEnumerable<LuaMapEntity> GetMapEntities() =>
-        packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
-
-    public IEnumerable<SoundReference> GetSounds() => packages.SelectMany(dependency => dependency.GetSounds()).Concat(sounds);
 
     private sealed class ListOfPackages : SerializableList<LuaPackageAsset>;
 

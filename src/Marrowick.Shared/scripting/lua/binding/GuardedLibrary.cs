@@ -18,6 +18,8 @@ internal static class GuardedLibrary
         var coroutines = globals["coroutine"].Read<LuaTable>();
 
         LuaPatterns.Install(strings, guard);
+        FormatArguments.Install(strings, guard);
+        LuaNumerals.Install(globals);
         strings["rep"] = new LuaFunction("rep", (context, token) =>
         {
             var (text, times, separator) = (Argument(context, 0), LuaValues.AsNumber(Argument(context, 1)), Argument(context, 2));
@@ -54,7 +56,9 @@ internal static class GuardedLibrary
                 : CoroutineLibrary.Instance.Resume(context, token));
         coroutines["yield"] = new LuaFunction("yield", (context, token) => guard.MayYield
             ? CoroutineLibrary.Instance.Yield(context, token)
-            : throw LuaErrors.Raise(context, "attempt to yield from outside a coroutine"));
+            : throw (guard.InCoroutine
+                ? LuaErrors.Raise(context, "attempt to yield across a C-call boundary")
+                : new LuaRuntimeException(context.State, "attempt to yield from outside a coroutine", 0)));
         var wrap = state.Load(
             """
             local create, resume, error = ...
@@ -69,7 +73,28 @@ internal static class GuardedLibrary
             """,
             LuaPlaces.OwnChunk("wrap"),
             null);
-        coroutines["wrap"] = guard.Call(wrap, [coroutines["create"], coroutines["resume"], globals["error"]]);
+        var wrapped = guard.Call(wrap, [coroutines["create"], coroutines["resume"], globals["error"]]).Read<LuaFunction>();
+        coroutines["wrap"] = new LuaFunction("wrap", (context, _) => Argument(context, 0).TryRead<LuaFunction>(out var body)
+            ? new(context.Return(guard.Call(wrapped, [body])))
+            : throw LuaErrors.BadArgument(context, 0, "wrap", $"function expected, got {Argument(context, 0).TypeToString()}"));
+
+        // The library would call the handler once the stack has unwound, and let an error of the handler's through.
+        var xpcall = state.Load(
+            """
+            local pcall, select, error = ...
+            local function handled(handler, ok, ...)
+              if ok then return true, ... end
+              local isHandled, result = pcall(handler, ...)
+              return false, isHandled and result or "error in error handling"
+            end
+            return function(f, ...)
+              if select("#", ...) == 0 then error("bad argument #2 to 'xpcall' (value expected)", 2) end
+              return handled(..., pcall(f, select(2, ...)))
+            end
+            """,
+            LuaPlaces.OwnChunk("xpcall"),
+            null);
+        globals["xpcall"] = guard.Call(xpcall, [globals["pcall"], globals["select"], globals["error"]]);
     }
 
     private static bool IsPlain(LuaTable table)

@@ -63,6 +63,9 @@ internal sealed class LuaGuard
 
     private readonly LuaState state;
     private readonly LuaBudget budget;
+
+    // What the side's calls may spend together, which bounds each outermost call by what it has left.
+    private readonly TickBudget? share;
     private readonly KeptMemory kept;
     private CancellationTokenSource stopping = new();
     private bool bypassed;
@@ -71,7 +74,9 @@ internal sealed class LuaGuard
     // The depth at which the coroutine that runs was resumed; none runs at -1.
     private int resumedAt = -1;
     private long? quitSeenAt;
+    private TimeSpan began;
     private long startedAt;
+    private long callMilliseconds;
     private long instructions;
     private long allocatedAtStart;
     private LuaBudgetException? stoppedCall;
@@ -87,9 +92,9 @@ internal sealed class LuaGuard
             guard.FindWhereMemoryRanOut();
     };
 
-    private LuaGuard(LuaState state, LuaBudget budget)
+    private LuaGuard(LuaState state, LuaBudget budget, TickBudget? share = null)
     {
-        (this.state, this.budget) = (state, budget);
+        (this.state, this.budget, this.share) = (state, budget, share);
         kept = new KeptMemory(state);
         Running = state;
         state.MaxCallDepth = kMostCallDepth;
@@ -120,9 +125,10 @@ internal sealed class LuaGuard
     public CancellationToken Token => stopping.Token;
 
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
-    public static LuaGuard Install(LuaState state, LuaBudget? budget = null)
+    /// <param name="share">What the outermost calls spend, and what bounds each of them; none bounds them together.</param>
+    public static LuaGuard Install(LuaState state, LuaBudget? budget = null, TickBudget? share = null)
     {
-        var guard = new LuaGuard(state, budget ?? LuaBudget.Default) { bypassed = IsBypassed };
+        var guard = new LuaGuard(state, budget ?? LuaBudget.Default, share) { bypassed = IsBypassed };
         kGuards.AddOrUpdate(state, guard);
         if (!guard.bypassed)
         {
@@ -185,6 +191,12 @@ internal sealed class LuaGuard
             thread.Stack.PopUntil(top);
             return LuaValue.Nil;
         }
+        if (depth == 0 && share is { IsSpent: true })
+        {
+            thread.Stack.PopUntil(top);
+            share.Skip();
+            return LuaValue.Nil;
+        }
 
         var level = Enter();
         try
@@ -221,6 +233,9 @@ internal sealed class LuaGuard
 
     /// <summary>Whether the script may yield: it runs in a coroutine, and in no call of the game's made inside it.</summary>
     public bool MayYield => depth == resumedAt;
+
+    /// <summary>Whether a coroutine that the script made runs, though perhaps in a call of the game's made inside it.</summary>
+    public bool InCoroutine => resumedAt >= 0;
 
     private void FindWhereMemoryRanOut()
     {
@@ -292,7 +307,10 @@ internal sealed class LuaGuard
         if (depth == 0)
         {
             (outer, current) = (current, this);
-            (startedAt, instructions, memoryRanOutAt) = (Time.Milliseconds, 0, null);
+            (began, instructions, memoryRanOutAt) = (Time.Clock.Elapsed, 0, null);
+            startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
+            callMilliseconds =
+                share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, (long)share.Left.TotalMilliseconds);
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
@@ -307,6 +325,7 @@ internal sealed class LuaGuard
     {
         if (--depth > 0)
             return;
+        share?.Spend(Time.Clock.Elapsed - began);
         (current, outer) = (outer, null);
         if (stoppedCall is null)
             return;
@@ -320,8 +339,12 @@ internal sealed class LuaGuard
     {
         if (instructions > budget.Instructions)
             throw Stopped(thread, $"it ran more than {budget.Instructions:N0} instructions");
-        if (Time.Milliseconds - startedAt > budget.Milliseconds)
-            throw Stopped(thread, $"it ran for more than {budget.Milliseconds} ms");
+        if (Time.Milliseconds - startedAt > callMilliseconds)
+        {
+            throw Stopped(thread, callMilliseconds < budget.Milliseconds
+                ? $"it ran for the {callMilliseconds} ms that its side's scripts had left"
+                : $"it ran for more than {budget.Milliseconds} ms");
+        }
         if (MemoryLeft < 0)
             throw Stopped(thread, $"it allocated more than {budget.Memory >> 20} MB");
         if (Application.IsQuitting && Time.Milliseconds - (quitSeenAt ??= Time.Milliseconds) > LuaBudget.kWhileQuitting)

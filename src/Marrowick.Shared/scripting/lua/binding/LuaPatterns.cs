@@ -177,7 +177,7 @@ internal sealed class LuaPatterns
     private static double Relative(double position, int length) =>
         position >= 0 ? position : -position > length ? 0 : length + position + 1;
 
-    private LuaRuntimeException Error(string message) => new(state, message, 0);
+    private LuaRuntimeException Error(string message) => new(state, LuaPlaces.Current(state) + message, 0);
 
     // Where a match that begins at the character "from" and with the pattern's item "at" ends, or -1.
     private int Start(int from, int at)
@@ -486,7 +486,7 @@ internal sealed class LuaPatterns
         {
             return index == 0
                 ? source[from..end]
-                : throw Error($"invalid capture index %{index + 1}");
+                : throw Error("invalid capture index");
         }
         return captureLength[index] switch
         {

@@ -26,6 +26,8 @@ internal static class LuaSandbox
             globals[name] = LuaValue.Nil;
         var strings = globals["string"].Read<LuaTable>();
         strings["dump"] = LuaValue.Nil;
+        // Lua 5.2 keeps the global `unpack` of 5.1 beside `table.unpack`.
+        globals["unpack"] = globals["table"].Read<LuaTable>()["unpack"];
         var system = new LuaTable();
         var library = globals["os"].Read<LuaTable>();
         foreach (var name in kSystemKept)

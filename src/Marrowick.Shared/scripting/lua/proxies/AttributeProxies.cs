@@ -42,7 +42,7 @@ internal abstract class AttributesProxy<T>(IScriptingAttributes<T> owner, string
     protected abstract object? Stored(LuaValue value);
 
     protected void WarnOfNullClosure(string verb, string detail = "") =>
-        Log.Warning($"Trying to {verb} an attribute change listener for {kind} {owner} with {detail}a null closure");
+        ScriptLog.Warning($"Trying to {verb} an attribute change listener for {kind} {owner} with {detail}a null closure");
 
     private static string NameIn(LuaValue key) =>
         key.TryRead<string>(out var name) && key.Type == LuaValueType.String ? name : throw new ArgumentException("The name of an attribute must be a string");
