@@ -1,7 +1,7 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
+using System.Globalization;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Benchmarks;
 
@@ -57,9 +57,10 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
             }
 
             (LuaGuard.Timestamp, LuaGuard.IsBypassed) = (null, false);
-            var (nanoseconds, bytes) = CostOfAnEmptyCall();
-            yield return ("empty_call_guard_ns", nanoseconds);
-            yield return ("empty_call_guard_bytes", bytes);
+            foreach (var figure in EmptyCall.Measure(prefix: ""))
+                yield return figure;
+            foreach (var figure in CompiledAheadOfTime())
+                yield return figure;
         }
         finally
         {
@@ -84,28 +85,20 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
 
     private static double Milliseconds(long nanoseconds) => nanoseconds / 1e6;
 
-    // What the guard adds to a call of a function that does nothing, the quickest of a few rounds; the bytes do not vary.
-    private static (double Nanoseconds, double Bytes) CostOfAnEmptyCall()
+    // The same measure in its own executable, compiled ahead of time as the shipped server is.
+    private static IEnumerable<(string Figure, double Value)> CompiledAheadOfTime()
     {
-        const int kCalls = 100_000;
-        var script = new Script(CoreModules.Preset_SoftSandbox);
-        var guard = LuaGuard.Install(script);
-        var empty = script.DoString("return function(a) return a end");
-        var arguments = new[] { DynValue.NewNumber(1) };
-        var (least, bytes) = (double.MaxValue, 0.0);
-        for (var round = 0; round < 5; round++)
+        var executable = Path.Combine(AppContext.BaseDirectory, "Marrowick.Benchmarks.Native");
+        if (!File.Exists(executable))
+            throw new InvalidOperationException($"No {executable}: build the benchmarks in Release on Linux");
+        using var process = Process.Start(new ProcessStartInfo(executable) { RedirectStandardOutput = true })!;
+        var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        process.WaitForExit();
+        foreach (var line in lines)
         {
-            var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
-            for (var i = 0; i < kCalls; i++)
-                guard.Call(empty, arguments);
-            var (directAt, directBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
-            for (var i = 0; i < kCalls; i++)
-                script.Call(empty, arguments);
-            var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
-            least = Math.Min(least, (double)((directAt - guardedAt) - (endAt - directAt)) / kCalls);
-            bytes = (double)((directBytes - guardedBytes) - (endBytes - directBytes)) / kCalls;
+            var (figure, value) = (line.Split(' ')[0], line.Split(' ')[1]);
+            yield return ($"aot_{figure}", double.Parse(value, CultureInfo.InvariantCulture));
         }
-        return (least, bytes);
     }
 
     // The rounds of one kind.
@@ -145,21 +138,5 @@ public sealed class ScriptsBenchmark() : Benchmark("scripts", "what the Lua guar
         return least;
     }
 
-    private static long ThreadNanoseconds()
-    {
-        _ = GetTime(kThreadProcessorClock, out var time);
-        return (time.Seconds * 1_000_000_000) + time.Nanoseconds;
-    }
-
-    private const int kThreadProcessorClock = 3;
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int GetTime(int clock, out TimeOfDay time);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeOfDay
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
+    private static long ThreadNanoseconds() => EmptyCall.ThreadNanoseconds();
 }

@@ -14,6 +14,7 @@ public sealed class LuaApiTests : IDisposable
 
     [Theory]
     [InlineData("sandbox")]
+    [InlineData("language")]
     [InlineData("values")]
     [InlineData("events")]
     [InlineData("timers")]

@@ -1,9 +1,9 @@
 using Kesmo.Testing;
+using Lua;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
 using Marrowick.Testing;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -188,20 +188,19 @@ public sealed class LuaGuardTests : IDisposable
         Assert.Empty(lab.Game.Log.UnexpectedErrors);
     }
 
-    // The game's arguments are put into an array of the call's level, and the function's value is kept, both of which the
-    // interpreter copies from as the call begins: a call from a handler, and a handler that keeps what it was given, see their
-    // own arguments, and a call from the game makes nothing that a call with the interpreter's values does not.
+    // The game's arguments go onto the interpreter's stack above whatever the call that it is nested in holds: a call from a
+    // handler, and a handler that keeps what it was given, see their own arguments, and a call from the game makes nothing.
     [Fact]
     public void ACallFromTheGameMakesNothingOfItsOwnAndEachCallKeepsItsArguments()
     {
-        var script = new Script(CoreModules.Preset_SoftSandbox);
-        var guard = LuaGuard.Install(script);
-        script.Globals["nested"] = DynValue.NewCallback((_, given) =>
+        var state = LuaSandbox.Create();
+        var guard = LuaGuard.Install(state);
+        state.Environment["nested"] = new LuaFunction("nested", (context, _) =>
         {
-            guard.Call(script.Globals.Get("keep").Function, ["inner", given[0].Number]);
-            return DynValue.Void;
+            guard.Call(state.Environment["keep"].Read<LuaFunction>(), ["inner", context.GetArgument(0).Read<double>()]);
+            return new(context.Return());
         });
-        script.DoString("""
+        Run(guard, state, """
             kept = {}
             function keep(...)
               local given = { ... }
@@ -210,17 +209,18 @@ public sealed class LuaGuardTests : IDisposable
             end
             function nothing(name, number) end
             """);
-        var (keep, nothing) = (script.Globals.Get("keep").Function, script.Globals.Get("nothing"));
+        var (keep, nothing) = (state.Environment["keep"].Read<LuaFunction>(), state.Environment["nothing"].Read<LuaFunction>());
 
         guard.Call(keep, ["outer", 1]);
         guard.Call(keep, ["last", 3]);
 
-        var kept = script.DoString("local t = {} for _, given in ipairs(kept) do t[#t + 1] = given[1] .. given[2] end return t");
-        Assert.Equal(["outer1", "inner2", "last3"], kept.Table.Values.Select(text => text.String));
+        var kept = Run(guard, state, "local t = {} for _, given in ipairs(kept) do t[#t + 1] = given[1] .. given[2] end return table.concat(t, ' ')");
+        Assert.Equal("outer1 inner2 last3", kept.Read<string>());
 
         object?[] fromTheGame = ["name", 2];
-        DynValue[] fromLua = [DynValue.NewString("name"), DynValue.NewNumber(2)];
-        Assert.Equal(BytesOf(() => guard.Call(nothing, fromLua)), BytesOf(() => guard.Call(nothing.Function, fromTheGame)));
+        LuaValue[] fromLua = ["name", 2];
+        Assert.Equal(0, BytesOf(() => guard.Call(nothing, fromLua)));
+        Assert.Equal(0, BytesOf(() => guard.Call(nothing, fromTheGame)));
 
         static long BytesOf(Action call)
         {
@@ -232,6 +232,8 @@ public sealed class LuaGuardTests : IDisposable
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
+
+    private static LuaValue Run(LuaGuard guard, LuaState state, string code) => guard.Call(state.Load(code, "@test.lua", null), ReadOnlySpan<LuaValue>.Empty);
 
     [Fact]
     public void AHandlerThatYieldsWithNoCoroutineFailsAlone()

@@ -48,7 +48,7 @@ public sealed class LuaRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\nlocal = 1", "mode/bad.lua:2: unexpected symbol")]
+    [InlineData("\nlocal = 1", "mode/bad.lua:2: <name> expected near '='")]
     [InlineData("\nerror('boom')", "mode/bad.lua:2: boom")]
     public void ABrokenScriptEndsOnlyItsOwnPackage(string broken, string logged)
     {
@@ -133,7 +133,7 @@ public sealed class LuaRunnerTests : IDisposable
     {
         Lab.Load(lab.Server, new LuaScriptData("one", "hud.lua", "local function greet()\nprint('hello')\nend\ngreet()"));
 
-        Assert.Matches(@"^hello\nstack traceback:\n\t.*in greet.*\n\t.*main chunk$", lab.Game.Log.Entries[^1].Message);
+        Assert.Matches(@"^hello\nstack traceback:\n\thud.lua:2: in function 'greet'\n\thud.lua:4: in main chunk$", lab.Game.Log.Entries[^1].Message);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -14,30 +13,27 @@ public sealed class LuaValuesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Passed))]
-    public void AValueThatTheGameGivesAgainIsNotMadeAgain(object value)
+    public void AValueThatTheGameGivesCostsNothingToMake(object value)
     {
-        var script = new Script();
-        var first = LuaValues.ToLua(script, value);
-
+        var first = LuaValues.ToLua(value);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = LuaValues.ToLua(script, value);
+        var again = LuaValues.ToLua(value);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(first, again);
+        Assert.Equal(first, again);
     }
 
     [Fact]
     public void AGameObjectKeepsOneValueAndOneProxyForScripts()
     {
         var flag = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingMapEntity>().First();
-        var (type, script) = (LuaTypes.Current.Find(flag.GetType())!, new Script());
-        var (value, proxy) = (LuaValues.ToLua(script, flag), type.ProxyOf(flag));
-
+        var type = LuaTypes.Current.Find(flag.GetType())!;
+        var (value, proxy) = (LuaValues.ToLua(flag), type.ProxyOf(flag));
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var (valueAgain, proxyAgain) = (LuaValues.ToLua(script, flag), type.ProxyOf(flag));
+        var (valueAgain, proxyAgain) = (LuaValues.ToLua(flag), type.ProxyOf(flag));
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Same(value, valueAgain);
+        Assert.Same(LuaValues.HostObjectOf(value), LuaValues.HostObjectOf(valueAgain));
         Assert.Same(proxy, proxyAgain);
     }
 

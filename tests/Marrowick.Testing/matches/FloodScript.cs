@@ -18,7 +18,7 @@ public static class FloodScript
     /// <summary>An error with a new message of 50 KB every 10 ms.</summary>
     public const string kFailing = "failing";
 
-    /// <summary>A thousand timers of 10 ms that each count to a thousand: more than a tick's time, tick after tick.</summary>
+    /// <summary>A thousand timers of 10 ms that each count to ten thousand: several times a tick's time, tick after tick.</summary>
     public const string kBusy = "busy";
 
     public static string Content => ShippedContent.With(
@@ -48,6 +48,6 @@ public static class FloodScript
             local n = 0
             createTimer(10, true, function() n = n + 1 error(string.rep("y", 50000) .. n) end)
             """),
-        (kBusy, "for _ = 1, 1000 do createTimer(10, true, function() for _ = 1, 1000 do end end) end"),
+        (kBusy, "for _ = 1, 1000 do createTimer(10, true, function() for _ = 1, 10000 do end end) end"),
     ];
 }

@@ -103,6 +103,7 @@ public static class HazardScript
     /// <summary>A hazard that no call causes alone: a timer that adds a megabyte to a table ten times a second.</summary>
     public const string kKeeping = "keeping";
 
+    // A hazard in a library function is called in parentheses: as a tail call it would leave no frame of its own to name.
     public const string kText = """
         hazards = {
           timerLoop = function() createTimer(10, false, function() while true do end end) end,
@@ -124,11 +125,11 @@ public static class HazardScript
           bigTable = function() local t = {} for i = 1, 2e7 do t[i] = i end return #t end,
           doubling = function() local s = "x" while true do s = s .. s end end,
           quadrupling = function() local s = "x" while true do s = s .. s .. s .. s end end,
-          slowFind = function() return string.find(string.rep("a", 5000), ".-.-.-.-.-b") end,
-          slowMatch = function() return string.match(string.rep("a", 5000), ".-.-.-.-.-b") end,
+          slowFind = function() return (string.find(string.rep("a", 5000), ".-.-.-.-.-b")) end,
+          slowMatch = function() return (string.match(string.rep("a", 5000), ".-.-.-.-.-b")) end,
           slowGmatch = function() for _ in string.gmatch(string.rep("a", 5000), ".-.-.-.-.-b") do end end,
           keeping = function() kept = {} createTimer(100, true, function() kept[#kept + 1] = string.rep("x", 2^19) end) end,
-          slowGsub = function() return string.gsub(string.rep("a", 5000), ".-.-.-.-.-b", "") end,
+          slowGsub = function() return (string.gsub(string.rep("a", 5000), ".-.-.-.-.-b", "")) end,
         }
 
         local ticks = 0

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Kesmo.Framework;
+using Lua;
 using Marrowick.Shared.Scripting.Lua;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Bundler;
 
@@ -30,16 +30,17 @@ public sealed partial class LuaImporter() : Importer<LuaScriptAsset>(kExtension)
     {
         try
         {
-            new Script(CoreModules.None).LoadString(text, codeFriendlyName: "script");
+            LuaState.Create().Load(text, "@script", null);
         }
-        catch (SyntaxErrorException error)
+        catch (Exception error) when (error is LuaCompileException or LuaParseException)
         {
             // The interpreter gives the place only as part of its message.
-            var place = LineOfMessage().Match(error.DecoratedMessage ?? "");
-            throw context.Error($"Lua syntax error: {error.Message}", place.Success ? int.Parse(place.Groups[1].Value) : 1);
+            var place = LineOfMessage().Match(error.Message);
+            var message = place.Success ? error.Message[place.Length..] : error.Message;
+            throw context.Error($"Lua syntax error: {message}", place.Success ? int.Parse(place.Groups[1].Value) : 1);
         }
     }
 
-    [GeneratedRegex(@"^script:\((\d+),")]
+    [GeneratedRegex(@"^script:(\d+): ")]
     private static partial Regex LineOfMessage();
 }

@@ -1,6 +1,6 @@
+using Lua;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Match;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -13,38 +13,42 @@ namespace Marrowick.Shared.Scripting.Lua;
 public sealed class LuaGameModeRunner(
     IEnumerable<LuaScriptData> scripts, ILuaParameterInterface parameterInterface, LuaBudget? budget = null) : IGameModeRunner
 {
-    // Nothing that loads code or reaches a file or a process.
-    private const CoreModules kSandbox = CoreModules.Preset_SoftSandbox;
-
-    private readonly Dictionary<string, Table> packageTables = [];
+    private readonly Dictionary<string, LuaTable> packageTables = [];
     private IScriptingInterface? scriptingInterface;
 
     /// <summary>Logs a script's error with its path and line.</summary>
     public static void DebugException(Exception error)
     {
-        if (error is ScriptRuntimeException failure)
-            ScriptLog.Error($"{failure.DecoratedMessage ?? failure.Message}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
+        if (error is LuaBudgetException stop)
+        {
+            // Every call that one stop ends throws it, and it is logged once.
+            if (stop.IsLogged)
+                return;
+            stop.IsLogged = true;
+        }
+        if (error is LuaRuntimeException or LuaCompileException)
+            ScriptLog.Error($"{LuaErrors.MessageOf(error)}\n\nOriginated from:\n{(error.InnerException ?? error).StackTrace}");
         else
-            ScriptLog.Error((error as InterpreterException)?.DecoratedMessage ?? error.Message, error);
+            ScriptLog.Error(error.Message, error);
     }
 
     public void Setup(IScriptingInterface scriptingInterface)
     {
         this.scriptingInterface = scriptingInterface;
-        ScriptPlatform.Install();
-        var script = new Script(kSandbox) { Options = { UseLuaErrorLocations = true } };
-        script.Call(script.Globals.Get("math", "randomseed"), SharedRandom.Range(0, int.MaxValue));
-        LuaGuard.Install(script, budget, scriptingInterface.Budget).OnStoppedForGood += scriptingInterface.Fail;
+        var state = LuaSandbox.Create();
+        var guard = LuaGuard.Install(state, budget, scriptingInterface.Budget);
+        guard.OnStoppedForGood += scriptingInterface.Fail;
+        guard.Call(state.Environment["math"].Read<LuaTable>()["randomseed"].Read<LuaFunction>(), [SharedRandom.Range(0, int.MaxValue)]);
         ScriptHeap.Renew();
-        HostMethod.Install(script.Globals, new RunnerGlobals(packageTables, parameterInterface));
-        MarrowickLua.CreateBindings(script.Globals, scriptingInterface);
+        HostMethod.Install(state.Environment, new RunnerGlobals(packageTables, parameterInterface));
+        MarrowickLua.CreateBindings(state.Environment, scriptingInterface);
 
         var packages = scripts
             .Where(source => !string.IsNullOrEmpty(source.Text))
             .GroupBy(source => source.PackageName)
-            .Select(package => Compile(script, package.Key, package))
+            .Select(package => Compile(state, package.Key, package))
             .ToList();
-        packages.ForEach(Run);
+        packages.ForEach(chunks => Run(guard, chunks));
         scriptingInterface.Setup();
     }
 
@@ -72,12 +76,12 @@ public sealed class LuaGameModeRunner(
     }
 
     // A script that is broken, in either way, ends its package.
-    private static void Run(Closure?[] chunks)
+    private static void Run(LuaGuard guard, LuaFunction?[] chunks)
     {
         try
         {
             foreach (var chunk in chunks.TakeWhile(chunk => chunk is not null))
-                chunk?.Run();
+                guard.Call(chunk!, ReadOnlySpan<LuaValue>.Empty);
         }
         catch (Exception error)
         {
@@ -85,13 +89,13 @@ public sealed class LuaGameModeRunner(
         }
     }
 
-    private static Closure? Compile(LuaScriptData source, Table environment)
+    private static LuaFunction? Compile(LuaState state, LuaScriptData source, LuaTable environment)
     {
         try
         {
-            return environment.OwnerScript.LoadString(source.Text, environment, source.Path).Function;
+            return state.Load(source.Text, $"@{source.Path}", environment);
         }
-        catch (InterpreterException error)
+        catch (Exception error) when (error is LuaCompileException or LuaParseException)
         {
             DebugException(error);
             return null;
@@ -99,10 +103,10 @@ public sealed class LuaGameModeRunner(
     }
 
     // A package reads the shared globals, but those that it assigns are its own.
-    private Closure?[] Compile(Script script, string packageName, IEnumerable<LuaScriptData> sources)
+    private LuaFunction?[] Compile(LuaState state, string packageName, IEnumerable<LuaScriptData> sources)
     {
-        var environment = new Table(script) { MetaTable = new Table(script) { ["__index"] = script.Globals } };
-        environment["package"] = packageTables[packageName] = new Table(script);
-        return [.. sources.Select(source => Compile(source, environment))];
+        var environment = new LuaTable { Metatable = new LuaTable { ["__index"] = state.Environment } };
+        environment["package"] = packageTables[packageName] = new LuaTable();
+        return [.. sources.Select(source => Compile(state, source, environment))];
     }
 }

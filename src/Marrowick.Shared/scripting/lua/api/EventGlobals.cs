@@ -1,4 +1,4 @@
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -14,7 +14,7 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
         if (closure is null)
             ScriptLog.Warning($"Null closure when adding event handler for event {name}");
         else
-            scripts.AddEventHandler(Capitalised(name), closure.ReferenceID, source, closure.Notify);
+            scripts.AddEventHandler(Capitalised(name), closure, source, closure.Notify);
         return true;
     }
 
@@ -27,19 +27,19 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
         if (closure is null)
             ScriptLog.Info($"Trying to remove an event handler for event {name} with a nil closure");
         else
-            scripts.RemoveEventHandler(Capitalised(name), closure.ReferenceID, source);
+            scripts.RemoveEventHandler(Capitalised(name), closure, source);
         return true;
     }
 
     public bool triggerEvent(LuaArguments arguments)
     {
-        var nameAt = arguments[0].Type == DataType.String ? 0 : 1;
+        var nameAt = arguments[0].Type == LuaValueType.String ? 0 : 1;
         if (nameAt >= arguments.Count)
             return false;
 
-        var source = arguments[0].UserData?.Object as IScriptingObject;
+        var source = LuaValues.HostObjectOf(arguments[0]) as IScriptingObject;
         var parameters = (Dictionary<string, object?>?)HostValues.To(typeof(Dictionary<string, object?>), arguments[nameAt + 1]);
-        return scripts.TriggerEvent(Capitalised(arguments[nameAt].String), source, parameters);
+        return scripts.TriggerEvent(Capitalised(arguments.String(nameAt)), source, parameters);
     }
 
     private static string Capitalised(string? name) => name switch
@@ -50,7 +50,7 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
     };
 
     // The first string is the name, and the argument just before it the source.
-    private static (IScriptingObject? Source, string Name, Closure? Closure)? Read(LuaArguments arguments, string badSource)
+    private static (IScriptingObject? Source, string Name, LuaFunction? LuaFunction)? Read(LuaArguments arguments, string badSource)
     {
         if (arguments.Count < 2)
             return null;
@@ -58,10 +58,10 @@ internal sealed class EventGlobals(IScriptingInterface scripts)
         IScriptingObject? source = null;
         for (var i = 0; i < arguments.Count; i++)
         {
-            if (arguments[i].Type == DataType.String)
-                return (source, arguments[i].String, arguments[i + 1].Function);
+            if (arguments.String(i) is { } name)
+                return (source, name, arguments.Function(i + 1));
 
-            source = arguments[i].UserData?.Object as IScriptingObject;
+            source = LuaValues.HostObjectOf(arguments[i]) as IScriptingObject;
             if (source is null)
                 ScriptLog.Warning(badSource);
         }

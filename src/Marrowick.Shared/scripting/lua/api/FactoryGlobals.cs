@@ -1,71 +1,71 @@
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The globals that create game objects. Each ends by calling <c>onFinished(object, error)</c>.</summary>
 internal sealed class FactoryGlobals(IScriptingFactories scripts)
 {
-    public void createDummy(string type, Closure? onFinished) =>
+    public void createDummy(string type, LuaFunction? onFinished) =>
         scripts.CreateDummy(type).CallBack(onFinished);
 
-    public void createAbility(string abilityId, Closure? onFinished) =>
+    public void createAbility(string abilityId, LuaFunction? onFinished) =>
         scripts.CreateAbility(abilityId).CallBack(onFinished);
 
-    public void createAI(Closure? onFinished) =>
+    public void createAI(LuaFunction? onFinished) =>
         scripts.CreateAI().CallBack(onFinished);
 
-    public void createCharacter(string name, string characterId, int characterLevel, Closure? onFinished) =>
+    public void createCharacter(string name, string characterId, int characterLevel, LuaFunction? onFinished) =>
         scripts.CreateCharacter(name, characterId, characterLevel).CallBack(onFinished);
 
     public void createPlayer(
         IScriptingPeer? peer, string? id, string? name, string? characterId, int characterLevel, bool isNPC,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreatePlayer(peer, id, name, characterId, characterLevel, isNPC).CallBack(onFinished);
 
     public void createProjectile(
         IScriptingBackendObject? creator, Vector2 position, Vector2 velocity, string @class,
-        IScriptingBackendObject? target, uint damage, uint ttl, Closure? onFinished) =>
+        IScriptingBackendObject? target, uint damage, uint ttl, LuaFunction? onFinished) =>
         scripts.CreateProjectile(creator, position, velocity, @class, target, damage, ttl).CallBack(onFinished);
 
     public void createBlast(
         IScriptingBackendObject? creator, Vector2 position, float rotation, uint damage, float radius, string @class,
-        Dictionary<string, object?>? settings, Closure? onFinished) =>
+        Dictionary<string, object?>? settings, LuaFunction? onFinished) =>
         scripts.CreateBlast(creator, position, rotation, damage, radius, @class, settings).CallBack(onFinished);
 
     public void createRocket(
         IScriptingBackendObject? creator, Vector2 origin, Vector2 target, uint time, uint damage, float radius,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreateRocket(creator, origin, target, time, damage, radius).CallBack(onFinished);
 
     public void createShield(
         IScriptingBackendObject? creator, Vector2 position, float rotation, uint health, float radius,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreateShield(creator, position, rotation, health, radius).CallBack(onFinished);
 
     public void createBoomBox(
         IScriptingBackendObject? creator, Vector2 position, float rotation, uint health, float radius, float boost,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreateBoomBox(creator, position, rotation, health, radius, boost).CallBack(onFinished);
 
     public void createBoomerang(
-        IScriptingBackendObject? creator, Vector2 origin, Vector2 target, uint time, float damage, Closure? onFinished) =>
+        IScriptingBackendObject? creator, Vector2 origin, Vector2 target, uint time, float damage, LuaFunction? onFinished) =>
         scripts.CreateBoomerang(creator, origin, target, time, damage).CallBack(onFinished);
 
     public void createRollingLog(
         IScriptingBackendObject? creator, Vector2 origin, uint speed, Vector2 direction, uint damage, uint ttl,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreateRollingLog(creator, origin, speed, direction, damage, ttl).CallBack(onFinished);
 
     public void createTurret(
         IScriptingBackendObject? creator, Vector2 position, float rotation, string projectileClass,
         uint projectileDamage, float projectileSpeed, uint projectileTTL, uint health, float aimingRange,
-        uint fireRate, Closure? onFinished) =>
+        uint fireRate, LuaFunction? onFinished) =>
         scripts.CreateTurret(
             creator, position, rotation, projectileClass, projectileDamage, projectileSpeed, projectileTTL, health, aimingRange,
             fireRate).CallBack(onFinished);
 
     public void createGooBullet(
         IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage,
-        Closure? onFinished) =>
+        LuaFunction? onFinished) =>
         scripts.CreateGooBullet(creator, position, target, speed, damage).CallBack(onFinished);
 }

@@ -1,9 +1,9 @@
+using Lua;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting.Lua;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting;
 
@@ -64,7 +64,7 @@ public static class MarrowickLua
     }
 
     /// <summary>Each public method of the classes named here becomes the global of that name.</summary>
-    public static void CreateBindings(Table globals, IScriptingInterface scriptingInterface)
+    public static void CreateBindings(LuaTable globals, IScriptingInterface scriptingInterface)
     {
         ValueGlobals.Install(globals);
         HostMethod.Install(globals, new MatchGlobals(scriptingInterface));
@@ -77,7 +77,7 @@ public static class MarrowickLua
 
         if (scriptingInterface is IClientScriptingInterface client)
         {
-            globals.Set("Screen", LuaValues.ToLua(globals.OwnerScript, new ScreenFacts()));
+            globals["Screen"] = LuaValues.ToLua(new ScreenFacts());
             HostMethod.Install(globals, new ClientGlobals(client));
         }
     }

@@ -1,18 +1,18 @@
+using Lua;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Match;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The globals for a match's settings, time and objects.</summary>
 internal sealed class MatchGlobals(IScriptingInterface scripts)
 {
-    public object? get(LuaArguments arguments) => arguments[0].CastToString() is { } name ? scripts.Get<object>(name) : null;
+    public object? get(LuaArguments arguments) => LuaValues.AsString(arguments[0]) is { } name ? scripts.Get<object>(name) : null;
 
     public object? set(LuaArguments arguments)
     {
-        if (arguments.Count >= 2 && arguments[0].CastToString() is { } name)
+        if (arguments.Count >= 2 && LuaValues.AsString(arguments[0]) is { } name)
             scripts.Set(name, HostValues.Plain(arguments[1]));
         return null;
     }
@@ -35,7 +35,7 @@ internal sealed class MatchGlobals(IScriptingInterface scripts)
         scripts.SendAnalyticsEvent(eventName, parameters);
 
     /// <summary>An error of the function ends that tick's update, and the runner logs it.</summary>
-    public IScriptingTimer? createTimer(uint interval, bool isRepeating, Closure? closure)
+    public IScriptingTimer? createTimer(uint interval, bool isRepeating, LuaFunction? closure)
     {
         if (closure is not null)
             return scripts.CreateTimer(interval, isRepeating, () => closure.Run());
@@ -51,7 +51,7 @@ internal sealed class ServerGlobals(IServerScriptingInterface scripts)
     public void finalizeGame(GameResultType resultType, Dictionary<IScriptingPlayer, Dictionary<string, int>> results) =>
         scripts.FinalizeGame(resultType, results);
 
-    public void validatePeer(IScriptingPeer peer, string characterId, int characterLevel, Closure? onFinished) =>
+    public void validatePeer(IScriptingPeer peer, string characterId, int characterLevel, LuaFunction? onFinished) =>
         scripts.ValidatePeer(peer, characterId, characterLevel).CallBack(onFinished);
 }
 

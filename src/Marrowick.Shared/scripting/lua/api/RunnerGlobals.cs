@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using System.Text;
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The globals that have nothing to do with the match: packages, parameters and the log.</summary>
-internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILuaParameterInterface parameters)
+internal sealed class RunnerGlobals(Dictionary<string, LuaTable> packageTables, ILuaParameterInterface parameters)
 {
-    public DynValue? require(LuaArguments arguments) => arguments is { Count: 1 } && arguments[0].String is { } name
-        ? packageTables.GetValueOrDefault(name)?.Get("exports")
-        : null;
+    public LuaValue require(LuaArguments arguments) => arguments is { Count: 1 } && arguments.String(0) is { } name
+        && packageTables.GetValueOrDefault(name) is { } package
+        ? package["exports"]
+        : LuaValue.Nil;
 
     /// <summary>Logs a message and the script's call stack, from the level that is given second.</summary>
     public bool print(LuaArguments arguments)
@@ -17,16 +18,10 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
         if (arguments.Count == 0)
             return false;
 
-        var context = arguments.Context;
-        var level = (int)(arguments[1].CastToNumber() ?? 1);
-        var text = new StringBuilder(ScriptLog.Cut(arguments[0].ToPrintString())).Append("\nstack traceback:");
-        var calls = context.GetCallingCoroutine().GetStackTrace(Math.Max(level, 0), context.CallingLocation)
-            .Where(call => call.Location is not { } at || !LuaGuard.IsOwn(context.GetScript().GetSourceCode(at.SourceIdx)));
-        foreach (var call in calls)
-        {
-            // The interpreter knows no place for a call that is a whole statement.
-            text.Append($"\n\t{call.Location?.FormatLocation(context.GetScript()) ?? "?"}: in {call.Name ?? "main chunk"}");
-        }
+        var level = (int)(LuaValues.AsNumber(arguments[1]) ?? 1);
+        var text = new StringBuilder(ScriptLog.Cut(arguments[0].ToString())).Append("\nstack traceback:");
+        foreach (var (place, what) in LuaPlaces.Calls(arguments.State.GetTraceback()).Skip(Math.Max(level, 1) - 1))
+            text.Append($"\n\t{place}: {what}");
         ScriptLog.Info(text.ToString());
         return true;
     }
@@ -35,7 +30,7 @@ internal sealed class RunnerGlobals(Dictionary<string, Table> packageTables, ILu
 
     public object? declareParameter(LuaArguments arguments)
     {
-        if (arguments.Count >= 2 && arguments[0].CastToString() is { } name)
+        if (arguments.Count >= 2 && LuaValues.AsString(arguments[0]) is { } name)
             parameters.DeclareParameter(name, HostValues.Plain(arguments[1]));
         return null;
     }

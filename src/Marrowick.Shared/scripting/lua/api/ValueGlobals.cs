@@ -1,13 +1,13 @@
+using Lua;
 using Marrowick.Shared.Maps;
 using Marrowick.Shared.Match;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The globals that make values: constructors, and the tables of the enumerations.</summary>
 internal sealed class ValueGlobals
 {
-    public static void Install(Table globals)
+    public static void Install(LuaTable globals)
     {
         HostMethod.Install(globals, new ValueGlobals());
         InstallEnum<GameResultType>(globals);
@@ -15,10 +15,10 @@ internal sealed class ValueGlobals
         InstallEnum<MapEntityTarget>(globals);
         InstallEnum<VibrationStrength>(globals);
 
-        var guid = new Table(globals.OwnerScript);
+        var guid = new LuaTable();
         HostMethod.Install(guid, new GuidFunctions());
-        guid.Set("Empty", LuaValues.ToLua(globals.OwnerScript, Guid.Empty));
-        globals.Set("Guid", DynValue.NewTable(guid));
+        guid["Empty"] = LuaValues.ToLua(Guid.Empty);
+        globals["Guid"] = guid;
     }
 
     public Vector2 vector2(float x, float y) => new(x, y);
@@ -30,14 +30,14 @@ internal sealed class ValueGlobals
     {
         return arguments.Count < 3 ? null : new Color(Channel(0) ?? 0, Channel(1) ?? 0, Channel(2) ?? 0, Channel(3) ?? 1);
 
-        float? Channel(int index) => (float?)arguments[index].CastToNumber();
+        float? Channel(int index) => (float?)LuaValues.AsNumber(arguments[index]);
     }
 
     public LuaInputProvider createInputProvider() => new();
-    public LuaInputListener createInputListener(Table callbacks) => new(callbacks);
+    public LuaInputListener createInputListener(LuaTable callbacks, LuaArguments arguments) => new(callbacks, arguments.State);
 
-    private static void InstallEnum<T>(Table globals) where T : struct, Enum =>
-        globals.Set(typeof(T).Name, LuaValues.ToLua(globals.OwnerScript, Enum.GetValues<T>().ToDictionary(it => it.ToString())));
+    private static void InstallEnum<T>(LuaTable globals) where T : struct, Enum =>
+        globals[typeof(T).Name] = LuaValues.ToLua(Enum.GetValues<T>().ToDictionary(it => it.ToString()));
 
     private sealed class GuidFunctions
     {

@@ -1,70 +1,72 @@
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The arguments of a call of <c>string.format</c>, as the interpreter gives them.</summary>
-internal sealed class FormatArguments(LuaGuard guard, DynValue tostring, ScriptExecutionContext context, CallbackArguments arguments)
+internal sealed class FormatArguments(LuaGuard guard, LuaFunctionExecutionContext context)
     : ILuaFormatArguments
 {
-    public int Count => arguments.Count - 1;
+    public int Count => context.ArgumentCount - 1;
 
-    public static void Install(Table strings, LuaGuard guard)
+    public static void Install(LuaTable strings, LuaGuard guard)
     {
-        var tostring = strings.OwnerScript.Globals.Get("tostring");
-        strings["format"] = DynValue.NewCallback(
-            (context, arguments) =>
+        strings["format"] = new LuaFunction("format", (context, _) =>
+        {
+            var format = LuaValues.AsString(Argument(context, 0))
+                ?? throw LuaErrors.BadArgument(context, 0, "format", $"string expected, got {TypeOf(context, 0)}");
+            try
             {
-                var format = arguments[0].Type is DataType.String or DataType.Number
-                    ? arguments[0].CastToString()
-                    : throw ScriptRuntimeException.BadArgument(0, "format", $"string expected, got {TypeOf(arguments, 0)}");
-                try
-                {
-                    return DynValue.NewString(LuaFormat.Format(format, new FormatArguments(guard, tostring, context, arguments)));
-                }
-                catch (LuaFormatException error)
-                {
-                    throw new ScriptRuntimeException(error.Message);
-                }
-            },
-            "format");
+                return new(context.Return(LuaFormat.Format(format, new FormatArguments(guard, context))));
+            }
+            catch (LuaFormatException error)
+            {
+                throw LuaErrors.Raise(context, error.Message);
+            }
+        });
     }
 
-    public double? Number(int index) => Value(index).CastToNumber();
+    public double? Number(int index) => LuaValues.AsNumber(Value(index));
 
-    public string? String(int index) => Value(index) switch
-    {
-        { Type: DataType.String } text => text.String,
-        { Type: DataType.Number } number => LuaFormat.Number(number.Number),
-        _ => null,
-    };
+    public string? String(int index) => String(Value(index));
 
     public string Text(int index)
     {
         var value = Value(index);
-        switch (value.Type)
-        {
-            case DataType.String:
-                return value.String;
-            case DataType.Number:
-                return LuaFormat.Number(value.Number);
-        }
-        if (value.Table?.MetaTable?.RawGet("__tostring") is { } metamethod)
+        if (String(value) is { } text)
+            return text;
+        if (MetatableOf(value)?["__tostring"] is { Type: LuaValueType.Function } metamethod)
         {
             // It runs in the script, so through the guard.
-            var text = GuardedLibrary.InPlace(() => guard.Call(metamethod, [value]));
-            return text.Type is DataType.String or DataType.Number
-                ? String(text)
-                : throw new ScriptRuntimeException("'__tostring' must return a string");
+            return String(guard.Call(metamethod.Read<LuaFunction>(), [value]))
+                ?? throw LuaErrors.Raise(context, "'__tostring' must return a string");
         }
-        return tostring.Callback.Invoke(context, [value]).CastToString();
+        return value.Type switch
+        {
+            LuaValueType.Nil => "nil",
+            LuaValueType.Boolean => value.ToBoolean() ? "true" : "false",
+            _ => value.ToString(),
+        };
     }
 
-    public string TypeName(int index) => TypeOf(arguments, index + 1);
+    public string TypeName(int index) => TypeOf(context, index + 1);
 
-    private static string String(DynValue text) => text.Type == DataType.Number ? LuaFormat.Number(text.Number) : text.String;
+    private static string? String(LuaValue value) => value.Type switch
+    {
+        LuaValueType.String => value.Read<string>(),
+        LuaValueType.Number => LuaFormat.Number(value.Read<double>()),
+        _ => null,
+    };
 
-    private static string TypeOf(CallbackArguments arguments, int index) =>
-        index < arguments.Count ? arguments[index].Type.ToLuaTypeString() : "no value";
+    private static LuaTable? MetatableOf(LuaValue value) =>
+        value.TryRead<LuaTable>(out var table) ? table.Metatable
+        : value.TryRead<ILuaUserData>(out var data) ? data.Metatable
+        : null;
 
-    private DynValue Value(int index) => arguments[index + 1];
+    private static string TypeOf(LuaFunctionExecutionContext context, int index) =>
+        index < context.ArgumentCount ? context.GetArgument(index).TypeToString() : "no value";
+
+    private static LuaValue Argument(LuaFunctionExecutionContext context, int index) =>
+        index < context.ArgumentCount ? context.GetArgument(index) : LuaValue.Nil;
+
+    private LuaValue Value(int index) => Argument(context, index + 1);
 }

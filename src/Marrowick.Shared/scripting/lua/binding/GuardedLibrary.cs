@@ -1,58 +1,87 @@
-using MoonSharp.Interpreter;
+using Lua;
+using Lua.Standard;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
 /// The library functions that call back into the script, build one large value at once, or match patterns. Their callbacks go
-/// through the guard, so that they too run in slices and count as nested calls, the large values are refused before they are
-/// made, and the patterns' steps are counted as instructions.
+/// through the guard, so that they count as nested calls, the large values are refused before they are made, and the
+/// patterns' steps are counted as instructions.
 /// </summary>
 internal static class GuardedLibrary
 {
-    private const string kNoMemory = "not enough memory";
-
-    public static void Install(Script script, LuaGuard guard)
+    public static void Install(LuaState state, LuaGuard guard)
     {
-        var globals = script.Globals;
-        var strings = globals.Get("string").Table;
-        var tables = globals.Get("table").Table;
-        var coroutines = globals.Get("coroutine").Table;
+        var globals = state.Environment;
+        var strings = globals["string"].Read<LuaTable>();
+        var tables = globals["table"].Read<LuaTable>();
+        var coroutines = globals["coroutine"].Read<LuaTable>();
 
         LuaPatterns.Install(strings, guard);
         FormatArguments.Install(strings, guard);
         LuaNumerals.Install(globals);
-        Wrap(strings, "rep", (call, arguments) =>
+        strings["rep"] = new LuaFunction("rep", (context, token) =>
         {
-            var (text, times, separator) = (arguments[0].CastToString(), arguments[1].CastToNumber(), arguments[2].CastToString());
-            if (text is null || times is not > 0)
-                return call(arguments);
-            if (text.Length + (separator?.Length ?? 0) == 0)
-                return DynValue.NewString("");
-            Reserve(guard, Math.Floor(times.Value) * (text.Length + (separator?.Length ?? 0)));
-            return call(arguments);
+            var (text, times, separator) = (Argument(context, 0), LuaValues.AsNumber(Argument(context, 1)), Argument(context, 2));
+            if (LuaValues.AsString(text) is { } repeated && times is > 0)
+                Reserve(context, guard, Math.Floor(times.Value) * (repeated.Length + (LuaValues.AsString(separator)?.Length ?? 0)));
+            return StringLibrary.Instance.Rep(context, token);
         });
-        Wrap(tables, "concat", (call, arguments) =>
+        tables["concat"] = new LuaFunction("concat", (context, token) =>
         {
-            if (arguments[0].Table is { } table)
-                Reserve(guard, JoinedLength(table, arguments));
-            return call(arguments);
+            if (Argument(context, 0).TryRead<LuaTable>(out var table))
+                Reserve(context, guard, JoinedLength(context, table));
+            return TableLibrary.Instance.Concat(context, token);
         });
-        // Without a function of its own, sorting tables compares them by their metamethods, which run in the script.
-        var less = script.LoadString("local a, b = ... return a < b", null, LuaGuard.OwnChunk("sort"));
-        var comparison = DynValue.NewCallback((_, given) => InPlace(() => guard.Call(less, given.GetArray())));
-        // It sorts in place, and gives nothing back.
-        Wrap(tables, "sort", (call, arguments) =>
+
+        // The comparison, the script's or one by metamethods that run in the script, is a call nested in the sort's.
+        var less = state.Load("local a, b = ... return a < b", LuaPlaces.OwnChunk("sort"), null);
+        var sort = new LuaFunction("sort", (context, token) => TableLibrary.Instance.Sort(context, token));
+        tables["sort"] = new LuaFunction("sort", (context, token) =>
         {
-            call(arguments[1].IsNil() && arguments[0].Table is { } table && !IsPlain(table)
-                ? [arguments[0], comparison]
-                : Guarded(guard, arguments, 1));
-            return DynValue.Void;
+            var table = Argument(context, 0);
+            var hasOwn = Argument(context, 1).TryRead<LuaFunction>(out var given);
+            if (!hasOwn && table.TryRead<LuaTable>(out var items) && IsPlain(items))
+                return TableLibrary.Instance.Sort(context, token);
+            var comparison = hasOwn ? given : less;
+            var compare = new LuaFunction("compare", (context, _) => new(context.Return(guard.Call(comparison, context.Arguments))));
+            guard.Call(sort, [table, compare]);
+            return new(context.Return());
         });
-        // The library would call the handler from the host. Without the debug library nothing can tell that this one runs
-        // after the stack has unwound.
-        var xpcall = script.LoadString(
+
+        // A coroutine runs as the guard's running thread, and only a coroutine that nothing of the game's runs in may yield.
+        coroutines["resume"] = new LuaFunction("resume", (context, token) =>
+            Argument(context, 0).TryRead<LuaState>(out var coroutine)
+                ? guard.Resume(coroutine, () => CoroutineLibrary.Instance.Resume(context, token))
+                : CoroutineLibrary.Instance.Resume(context, token));
+        coroutines["yield"] = new LuaFunction("yield", (context, token) => guard.MayYield
+            ? CoroutineLibrary.Instance.Yield(context, token)
+            : throw (guard.InCoroutine
+                ? LuaErrors.Raise(context, "attempt to yield across a C-call boundary")
+                : new LuaRuntimeException(context.State, "attempt to yield from outside a coroutine", 0)));
+        var wrap = state.Load(
             """
-            local pcall, select, error = pcall, select, error
+            local create, resume, error = ...
+            local function unwrap(ok, ...)
+              if ok then return ... end
+              error((...), 0)
+            end
+            return function(f)
+              local co = create(f)
+              return function(...) return unwrap(resume(co, ...)) end
+            end
+            """,
+            LuaPlaces.OwnChunk("wrap"),
+            null);
+        var wrapped = guard.Call(wrap, [coroutines["create"], coroutines["resume"], globals["error"]]).Read<LuaFunction>();
+        coroutines["wrap"] = new LuaFunction("wrap", (context, _) => Argument(context, 0).TryRead<LuaFunction>(out var body)
+            ? new(context.Return(guard.Call(wrapped, [body])))
+            : throw LuaErrors.BadArgument(context, 0, "wrap", $"function expected, got {Argument(context, 0).TypeToString()}"));
+
+        // The library would call the handler once the stack has unwound, and let an error of the handler's through.
+        var xpcall = state.Load(
+            """
+            local pcall, select, error = ...
             local function handled(handler, ok, ...)
               if ok then return true, ... end
               local isHandled, result = pcall(handler, ...)
@@ -63,134 +92,45 @@ internal static class GuardedLibrary
               return handled(..., pcall(f, select(2, ...)))
             end
             """,
-            null,
-            LuaGuard.OwnChunk("xpcall"));
-        globals["xpcall"] = script.Call(xpcall);
-        // A call of the game's runs in a coroutine of the guard's, which only the guard may yield.
-        var yield = coroutines.Get("yield").Callback;
-        coroutines["yield"] = DynValue.NewCallback(
-            (context, arguments) => guard.IsCallOfTheGame(context.GetCallingCoroutine())
-                ? throw new ScriptRuntimeException("attempt to yield from outside a coroutine") { DoNotDecorateMessage = true }
-                : yield.Invoke(context, arguments.GetArray()),
-            "yield");
-
-        // In slices like any call, and with as many arguments as the script gave.
-        coroutines["resume"] = DynValue.NewCallback(
-            (_, arguments) =>
-            {
-                var coroutine = arguments.AsType(0, "resume", DataType.Thread).Coroutine;
-                try
-                {
-                    return Prepend(DynValue.True, guard.Resume(coroutine, arguments.GetArray(1)));
-                }
-                catch (ScriptRuntimeException error) when (error is not LuaBudgetException)
-                {
-                    return DynValue.NewTuple(DynValue.False, DynValue.NewString(error.DecoratedMessage ?? error.Message));
-                }
-            },
-            "resume");
-        coroutines["wrap"] = DynValue.NewCallback(
-            (_, arguments) =>
-            {
-                var body = arguments[0].Type is DataType.Function or DataType.ClrFunction
-                    ? arguments[0]
-                    : throw ScriptRuntimeException.BadArgument(0, "wrap", "function expected");
-                var coroutine = script.CreateCoroutine(body).Coroutine;
-                return DynValue.NewCallback((_, given) => InPlace(() => guard.Resume(coroutine, given.GetArray())));
-            },
-            "wrap");
+            LuaPlaces.OwnChunk("xpcall"),
+            null);
+        globals["xpcall"] = guard.Call(xpcall, [globals["pcall"], globals["select"], globals["error"]]);
     }
 
-    /// <summary>
-    /// Calls back into the script. An error keeps the place in the script where it was raised, rather than that of the library
-    /// function through which it passes on its way out.
-    /// </summary>
-    public static DynValue InPlace(Func<DynValue> callback)
+    private static bool IsPlain(LuaTable table)
     {
-        try
+        foreach (var item in table.GetArraySpan())
         {
-            return callback();
-        }
-        catch (ScriptRuntimeException error) when (error is not LuaBudgetException && error.DecoratedMessage is { } where)
-        {
-            throw new ScriptRuntimeException(where) { DoNotDecorateMessage = true };
-        }
-    }
-
-    private static void Wrap(Table library, string name, Func<Func<DynValue[], DynValue>, DynValue[], DynValue> wrapper)
-    {
-        var original = library.Get(name).Callback;
-        library[name] = DynValue.NewCallback(
-            (context, arguments) =>
-            {
-                var values = arguments.GetArray();
-                if (values.Length < 3)
-                    Array.Resize(ref values, 3);
-                for (var i = 0; i < values.Length; i++)
-                    values[i] ??= DynValue.Nil;
-                return wrapper(given => original.Invoke(context, TrimmedNils(given, arguments.Count)), values);
-            },
-            name);
-    }
-
-    // The original sees as many arguments as the script gave, or more when one was added.
-    private static DynValue[] TrimmedNils(DynValue[] values, int given)
-    {
-        var count = values.Length;
-        while (count > given && values[count - 1].IsNil())
-            count--;
-        return count == values.Length ? values : values[..count];
-    }
-
-    // The function at that place, if the script gave one, is called through the guard.
-    private static DynValue[] Guarded(LuaGuard guard, DynValue[] arguments, int index)
-    {
-        if (arguments[index] is not { Type: DataType.Function } function)
-            return arguments;
-
-        var copy = (DynValue[])arguments.Clone();
-        copy[index] = DynValue.NewCallback((_, given) => InPlace(() => guard.Call(function, given.GetArray())));
-        return copy;
-    }
-
-    private static bool IsPlain(Table table)
-    {
-        for (var i = 1; i <= table.Length; i++)
-        {
-            if (table.RawGet(i) is { Type: not (DataType.Number or DataType.String) })
+            if (item.Type is not (LuaValueType.Number or LuaValueType.String or LuaValueType.Nil))
                 return false;
         }
         return true;
     }
 
+    private static LuaValue Argument(LuaFunctionExecutionContext context, int index) =>
+        index < context.ArgumentCount ? context.GetArgument(index) : LuaValue.Nil;
+
     // Up to the first value that cannot be joined, where the library fails anyway.
-    private static double JoinedLength(Table table, DynValue[] arguments)
+    private static double JoinedLength(LuaFunctionExecutionContext context, LuaTable table)
     {
-        var first = arguments[2].CastToNumber() ?? 1;
-        var last = (arguments.Length > 3 ? arguments[3].CastToNumber() : null) ?? table.Length;
-        var separator = arguments[1].CastToString()?.Length ?? 0;
+        var first = LuaValues.AsNumber(Argument(context, 2)) ?? 1;
+        var last = LuaValues.AsNumber(Argument(context, 3)) ?? table.ArrayLength;
+        var separator = LuaValues.AsString(Argument(context, 1))?.Length ?? 0;
         var length = 0.0;
         for (var i = (long)first; i <= last && i <= int.MaxValue; i++)
         {
-            var item = table.RawGet((int)i);
-            if (item is not { Type: DataType.String or DataType.Number })
+            var item = table[i];
+            if (LuaValues.AsString(item) is not { } text)
                 break;
-            length += (item.Type == DataType.String ? item.String.Length : 24) + separator;
+            length += text.Length + separator;
         }
         return length;
     }
 
     // Strings hold two bytes a character.
-    private static void Reserve(LuaGuard guard, double characters)
+    private static void Reserve(LuaFunctionExecutionContext context, LuaGuard guard, double characters)
     {
         if (characters * 2 > guard.MemoryLeft)
-            throw new ScriptRuntimeException(kNoMemory);
+            throw LuaErrors.Raise(context, LuaGuard.kNoMemory);
     }
-
-    private static DynValue Prepend(DynValue first, DynValue rest) => rest.Type switch
-    {
-        DataType.Tuple => DynValue.NewTuple([first, .. rest.Tuple]),
-        DataType.Void => first,
-        _ => DynValue.NewTuple(first, rest),
-    };
 }

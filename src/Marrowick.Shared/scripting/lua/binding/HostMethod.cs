@@ -1,21 +1,30 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>A call's arguments as the script gave them, for a host method that reads them itself.</summary>
-internal readonly struct LuaArguments(ScriptExecutionContext context, CallbackArguments raw, int first)
+internal readonly struct LuaArguments(LuaFunctionExecutionContext context, int first)
 {
-    public ScriptExecutionContext Context => context;
+    public LuaFunctionExecutionContext Context => context;
 
-    public int Count => raw.Count - first;
+    public LuaState State => context.State;
+
+    public int Count => Math.Max(context.ArgumentCount - first, 0);
 
     /// <summary>Nil beyond the last.</summary>
-    public DynValue this[int index] => index < Count ? raw[first + index] : DynValue.Nil;
+    public LuaValue this[int index] => index < Count ? context.GetArgument(first + index) : LuaValue.Nil;
+
+    /// <summary>The function at that place, which the game may call later, or null.</summary>
+    public LuaFunction? Function(int index) =>
+        this[index].TryRead<LuaFunction>(out var function) ? LuaFunctions.Given(function, State) : null;
+
+    /// <summary>The string at that place, or null.</summary>
+    public string? String(int index) => this[index].Type == LuaValueType.String ? this[index].Read<string>() : null;
 
     /// <summary>The arguments from one place on, as host values.</summary>
-    public object?[] From(int start, Func<DynValue, object?> convert)
+    public object?[] From(int start, Func<LuaValue, object?> convert)
     {
         var values = new object?[Math.Max(Count - start, 0)];
         for (var i = 0; i < values.Length; i++)
@@ -26,7 +35,7 @@ internal readonly struct LuaArguments(ScriptExecutionContext context, CallbackAr
 
 /// <summary>
 /// A C# method that scripts can call. Its signature says how each argument is converted and whether it may be nil, and
-/// whatever it throws becomes an error of the calling script.
+/// whatever it throws becomes an error of the calling script, at the place of its call.
 /// </summary>
 internal sealed class HostMethod(MethodInfo method)
 {
@@ -50,16 +59,17 @@ internal sealed class HostMethod(MethodInfo method)
         .Select(method => new HostMethod(method));
 
     /// <summary>Puts each such method of an object into a table, as a plain function.</summary>
-    public static void Install(Table table, object functions)
+    public static void Install(LuaTable table, object functions)
     {
         foreach (var method in DeclaredBy(functions.GetType()))
-            table.Set(method.Name, method.BoundTo(functions));
+            table[method.Name] = method.BoundTo(functions);
     }
 
-    public DynValue BoundTo(object? target) =>
-        DynValue.NewCallback((context, raw) => Call(target, new LuaArguments(context, raw, first: 0)), Name).AsReadOnly();
+    public LuaFunction BoundTo(object? target) =>
+        new(Name, (context, _) => new(Call(target, new LuaArguments(context, first: 0))));
 
-    public DynValue Call(object? target, LuaArguments arguments)
+    /// <summary>Returns the count of results, which it has put in the context's return buffer.</summary>
+    public int Call(object? target, LuaArguments arguments)
     {
         var buffer = new ArgumentBuffer();
         var values = buffer[..Arity];
@@ -69,11 +79,11 @@ internal sealed class HostMethod(MethodInfo method)
                 values[i] = Read(arguments, i);
 
             var result = Invoker.Invoke(target, values);
-            return method.ReturnType == typeof(void) ? DynValue.Void : LuaValues.ToLua(arguments.Context.GetScript(), result);
+            return method.ReturnType == typeof(void) ? arguments.Context.Return() : arguments.Context.Return(LuaValues.ToLua(result));
         }
-        catch (Exception error) when (error is not InterpreterException)
+        catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
-            throw new ScriptRuntimeException(error);
+            throw LuaErrors.Raise(arguments.Context, error.Message);
         }
     }
 
@@ -82,10 +92,12 @@ internal sealed class HostMethod(MethodInfo method)
         var (type, given) = (parameters[index].ParameterType, arguments[index]);
         if (type == typeof(LuaArguments))
             return arguments;
-        if (given.IsNil() && AcceptsNil[index])
+        if (given.Type == LuaValueType.Nil && AcceptsNil[index])
             return null;
+        if (type == typeof(LuaFunction) && arguments.Function(index) is { } function)
+            return function;
 
-        return HostValues.To(type, given) ?? throw new ScriptRuntimeException(
+        return HostValues.To(type, given) ?? throw LuaErrors.Raise(arguments.Context,
             $"bad argument #{index + 1} to '{Name}' ({HostValues.NameOf(type)} expected, got {HostValues.NameOf(given)})");
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
+using Lua;
 using Marrowick.Shared.NetworkProtocol;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -8,62 +8,61 @@ namespace Marrowick.Shared.Scripting.Lua;
 internal static class HostValues
 {
     /// <summary>Where no type is asked for: a number is a double, and a table or a function stays the script's own.</summary>
-    public static object? Plain(DynValue value) => value.Type switch
+    public static object? Plain(LuaValue value) => value.Type switch
     {
-        DataType.Boolean => value.Boolean,
-        DataType.Number => value.Number,
-        DataType.String => value.String,
-        DataType.Table => value.Table,
-        DataType.Function => value.Function,
-        DataType.UserData => value.UserData.Object,
+        LuaValueType.Boolean => value.Read<bool>(),
+        LuaValueType.Number => value.Read<double>(),
+        LuaValueType.String => value.Read<string>(),
+        LuaValueType.Table => value.Read<LuaTable>(),
+        LuaValueType.Function => LuaFunctions.Given(value.Read<LuaFunction>()),
+        LuaValueType.UserData => LuaValues.HostObjectOf(value),
         _ => null,
     };
 
     /// <summary>As <see cref="Plain"/>, but tables become dictionaries all the way down, which can be sent to a peer.</summary>
-    public static object? Deep(DynValue value) => Deep(value, MessageClrSerializer.kMaxDepth);
+    public static object? Deep(LuaValue value) => Deep(value, MessageClrSerializer.kMaxDepth);
 
     /// <summary>As <see cref="Plain"/>, but a table becomes a dictionary. The tables inside it do not.</summary>
-    public static object? Shallow(DynValue value) =>
-        value.Table is { } table ? ToMap(typeof(Dictionary<object, object>), table) : Plain(value);
+    public static object? Shallow(LuaValue value) =>
+        value.TryRead<LuaTable>(out var table) ? ToMap(typeof(Dictionary<object, object>), table) : Plain(value);
 
     /// <summary>Null when the value cannot be of that type. A fraction is rounded where a whole number is wanted.</summary>
-    public static object? To(Type type, DynValue value) => value.Type switch
+    public static object? To(Type type, LuaValue value) => value.Type switch
     {
-        _ when type == typeof(DynValue) => value,
-        DataType.Nil or DataType.Void when type == typeof(bool) => false,
-        DataType.Number when type != typeof(object) => FromNumber(type, value),
-        DataType.Table when type.IsAssignableTo(typeof(IDictionary)) => ToMap(type, value.Table),
+        _ when type == typeof(LuaValue) => value,
+        LuaValueType.Nil when type == typeof(bool) => false,
+        LuaValueType.Number when type != typeof(object) => FromNumber(type, value.Read<double>()),
+        LuaValueType.Table when type.IsAssignableTo(typeof(IDictionary)) => ToMap(type, value.Read<LuaTable>()),
         _ => Plain(value) is var plain && type.IsInstanceOfType(plain) ? plain : null,
     };
 
     public static string NameOf(Type type) => LuaTypes.Current.Find(type)?.Name ?? type switch
     {
-        _ when type == typeof(Closure) => "function",
-        _ when type == typeof(Table) || type.IsAssignableTo(typeof(IDictionary)) => "table",
+        _ when type == typeof(LuaFunction) => "function",
+        _ when type == typeof(LuaTable) || type.IsAssignableTo(typeof(IDictionary)) => "table",
         { IsInterface: true } => "game object",
         _ => type.Name.ToLowerInvariant(),
     };
 
-    public static string NameOf(DynValue value) => value.Type switch
+    public static string NameOf(LuaValue value) => value.Type switch
     {
-        DataType.UserData => value.UserData.Descriptor.Name,
-        DataType.Number => value.ToPrintString(),
-        _ => value.Type.ToErrorTypeString(),
+        LuaValueType.UserData when value.TryRead<ILuaUserData>(out var data) && data is LuaHostObject host => host.Type.Name,
+        LuaValueType.Number => value.ToString(),
+        _ => value.TypeToString(),
     };
 
-    private static object? Deep(DynValue value, int levelsLeft) => value.Table switch
+    private static object? Deep(LuaValue value, int levelsLeft) => value.TryRead<LuaTable>(out var table) switch
     {
-        null => Plain(value),
+        false => Plain(value),
         _ when levelsLeft == 0 => throw new ArgumentException("The table is nested too deeply, or contains itself"),
-        var table => PairsOf(table)
-            .ToDictionary(pair => Deep(pair.Key, levelsLeft - 1)!, pair => Deep(pair.Value, levelsLeft - 1)),
+        _ => PairsOf(table).ToDictionary(pair => Deep(pair.Key, levelsLeft - 1)!, pair => Deep(pair.Value, levelsLeft - 1)),
     };
 
-    private static object? FromNumber(Type type, DynValue value) => (Type.GetTypeCode(type), Math.Round(value.Number)) switch
+    private static object? FromNumber(Type type, double number) => (Type.GetTypeCode(type), Math.Round(number)) switch
     {
-        (TypeCode.Single, _) => (float)value.Number,
-        (TypeCode.Double, _) => value.Number,
-        (TypeCode.String, _) => value.ToPrintString(),
+        (TypeCode.Single, _) => (float)number,
+        (TypeCode.Double, _) => number,
+        (TypeCode.String, _) => new LuaValue(number).ToString(),
         (_, >= 0 and <= byte.MaxValue and var whole) when type.IsEnum => Enum.ToObject(type, (int)whole),
         _ when type.IsEnum => null,
         (TypeCode.Byte, >= 0 and <= byte.MaxValue and var whole) => (byte)whole,
@@ -72,18 +71,26 @@ internal static class HostValues
         _ => null,
     };
 
-    private static IDictionary ToMap(Type type, Table table)
+    private static IDictionary ToMap(Type type, LuaTable table)
     {
         var map = (IDictionary)Activator.CreateInstance(type)!;
         var (keyType, valueType) = (type.GenericTypeArguments[0], type.GenericTypeArguments[1]);
         foreach (var pair in PairsOf(table))
-            map[keyType == typeof(string) ? pair.Key.ToPrintString() : Entry(keyType, pair.Key)] = Entry(valueType, pair.Value);
+            map[keyType == typeof(string) ? pair.Key.ToString() : Entry(keyType, pair.Key)] = Entry(valueType, pair.Value);
         return map;
 
-        static object Entry(Type type, DynValue value) =>
+        static object Entry(Type type, LuaValue value) =>
             To(type, value) ?? throw new ArgumentException($"bad table entry ({NameOf(type)} expected, got {NameOf(value)})");
     }
 
-    // The interpreter keeps the keys of removed entries for a while.
-    private static IEnumerable<TablePair> PairsOf(Table table) => table.Pairs.Where(pair => pair.Value.IsNotNil());
+    private static IEnumerable<KeyValuePair<LuaValue, LuaValue>> PairsOf(LuaTable table)
+    {
+        List<KeyValuePair<LuaValue, LuaValue>> pairs = [];
+        foreach (var pair in table)
+        {
+            if (pair.Value.Type != LuaValueType.Nil)
+                pairs.Add(pair);
+        }
+        return pairs;
+    }
 }

@@ -1,4 +1,5 @@
-using MoonSharp.Interpreter;
+using Lua;
+using Lua.Runtime;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -13,7 +14,7 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// enough; what a suspended coroutine holds in its locals is not seen, but it is in the heap's growth, which the ceiling
 /// on the heap bounds.
 /// </remarks>
-internal sealed class KeptMemory(Script script)
+internal sealed class KeptMemory(LuaState state)
 {
     private const long kMillisecondsBetweenChecks = 1000;
 
@@ -21,10 +22,9 @@ internal sealed class KeptMemory(Script script)
     private long leastHeap = GC.GetTotalMemory(forceFullCollection: false);
     private long checkedAt = Time.Milliseconds;
 
-    /// <summary>Whether, after a call of the function, the interpreter keeps more than the bound.</summary>
-    public bool Exceeds(long bound, DynValue function)
+    /// <summary>Whether, after a call of the function that began at <paramref name="now"/>, the interpreter keeps more than the bound.</summary>
+    public bool Exceeds(long bound, LuaFunction function, long now)
     {
-        var now = Time.Milliseconds;
         if (now - checkedAt < kMillisecondsBetweenChecks)
             return false;
         checkedAt = now;
@@ -32,40 +32,44 @@ internal sealed class KeptMemory(Script script)
         leastHeap = Math.Min(leastHeap, heap);
         if (heap - leastHeap < bound)
             return false;
-        return Measure([DynValue.NewTable(script.Globals), DynValue.NewTable(script.Registry), function], bound) > bound;
+        return Measure([state.Environment, state.Registry, function], bound) > bound;
     }
 
     /// <summary>Bytes that the values reach, counted until they pass the most that matters.</summary>
-    public static long Measure(IEnumerable<DynValue> roots, long most)
+    public static long Measure(IEnumerable<LuaValue> roots, long most)
     {
-        var (pending, seen, bytes) = (new Stack<DynValue>(roots), new HashSet<object>(ReferenceEqualityComparer.Instance), 0L);
+        var (pending, seen, bytes) = (new Stack<LuaValue>(roots), new HashSet<object>(ReferenceEqualityComparer.Instance), 0L);
         while (pending.Count > 0 && bytes <= most)
         {
             var value = pending.Pop();
             switch (value.Type)
             {
-                case DataType.String:
-                    bytes += 24 + (2L * value.String.Length);
+                case LuaValueType.String:
+                    bytes += 24 + (2L * value.Read<string>().Length);
                     break;
-                case DataType.Table when seen.Add(value.Table):
-                    bytes += 64;
-                    foreach (var pair in value.Table.Pairs)
+                case LuaValueType.Table when value.Read<LuaTable>() is var table && seen.Add(table):
+                    bytes += 64 + (16L * table.ArrayLength);
+                    foreach (var pair in table)
                     {
                         bytes += 48;
                         pending.Push(pair.Key);
                         pending.Push(pair.Value);
                     }
-                    if (value.Table.MetaTable is { } meta)
-                        pending.Push(DynValue.NewTable(meta));
+                    if (table.Metatable is { } meta)
+                        pending.Push(meta);
                     break;
-                case DataType.Function when seen.Add(value.Function):
+                case LuaValueType.Function when value.Read<LuaFunction>() is var function && seen.Add(function):
                     bytes += 64;
-                    for (var i = 0; i < value.Function.GetUpvaluesCount(); i++)
-                        pending.Push(value.Function.GetUpvalue(i));
-                    break;
-                case DataType.Tuple:
-                    foreach (var item in value.Tuple)
-                        pending.Push(item);
+                    if (function is LuaClosure closure)
+                    {
+                        foreach (var upValue in closure.UpValues)
+                            pending.Push(upValue.GetValue());
+                    }
+                    else if (function is CSharpClosure host)
+                    {
+                        foreach (var upValue in host.UpValues)
+                            pending.Push(upValue);
+                    }
                     break;
             }
         }

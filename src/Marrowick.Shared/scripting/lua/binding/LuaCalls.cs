@@ -1,4 +1,4 @@
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -6,11 +6,11 @@ namespace Marrowick.Shared.Scripting.Lua;
 internal static class LuaCalls
 {
     /// <summary>The script's errors, and a call stopped by its budget, reach the caller.</summary>
-    public static void Run(this Closure function, params ReadOnlySpan<object?> arguments) =>
-        LuaGuard.Of(function.OwnerScript).Call(function, arguments);
+    public static void Run(this LuaFunction function, params ReadOnlySpan<object?> arguments) =>
+        LuaFunctions.GuardOf(function).Call(function, arguments);
 
     /// <summary>The script's errors are logged.</summary>
-    public static void RunGuarded(this Closure function, params ReadOnlySpan<object?> arguments)
+    public static void RunGuarded(this LuaFunction function, params ReadOnlySpan<object?> arguments)
     {
         try
         {
@@ -23,10 +23,10 @@ internal static class LuaCalls
     }
 
     /// <summary>For a delegate. Two that are made of the same function are equal, so one can remove the other.</summary>
-    public static void Notify(this Closure function, object argument) => function.RunGuarded(argument);
+    public static void Notify(this LuaFunction function, object argument) => function.RunGuarded(argument);
 
     /// <summary>Calls <c>onFinished(result, nil)</c>, or calls <c>onFinished(nil, message)</c> and logs the failure.</summary>
-    public static void CallBack<T>(this Promise<T> operation, Closure? onFinished) => operation
+    public static void CallBack<T>(this Promise<T> operation, LuaFunction? onFinished) => operation
         .Then(result => onFinished?.RunGuarded(result, null))
         .Catch(error =>
         {

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
-using MoonSharp.Interpreter;
-using MoonSharp.Interpreter.Debugging;
+using Lua;
+using Lua.Runtime;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -24,110 +21,84 @@ public sealed record LuaBudget(long Instructions, long Milliseconds, long Memory
 }
 
 /// <summary>Thrown where a call ran out of its budget. A script cannot catch it for good: its caller is stopped too.</summary>
-internal sealed class LuaBudgetException(string message) : ScriptRuntimeException(message);
+/// <remarks>Every call that the stop ends throws the same exception, which is logged where it is first caught.</remarks>
+internal sealed class LuaBudgetException(LuaState state, string message) : LuaRuntimeException(state, message, 0)
+{
+    public bool IsLogged { get; set; }
+}
 
 /// <summary>
-/// Runs every call from the game into one interpreter as a series of short slices, and checks the budget between them,
-/// so that a call that loops, allocates without end or nests too deep fails alone while the match goes on.
+/// Runs every call from the game into one interpreter under a budget, checked every few thousand instructions, so that a
+/// call that loops, allocates without end or nests too deep fails alone while the match goes on.
 /// </summary>
 /// <remarks>
-/// Each level of nesting has one long-lived coroutine that runs the calls of that level, since making a coroutine costs
-/// two megabytes. One that failed, or was stopped, is dropped and made anew for the next call. A call begins in its
-/// coroutine as a coroutine's body does, and ends by returning from it, so that only a call that outlasts its first slice
-/// pays for a yield and a resume.
+/// The interpreter calls the guard's hook every <see cref="kSlice"/> instructions of any of its threads. A hook's error is
+/// an error like any other, which <c>pcall</c> could catch, so a call that is stopped also has its token cancelled: the
+/// interpreter checks the token as it runs and unwinds to the outermost call, past every <c>pcall</c> on the way.
 /// </remarks>
 internal sealed class LuaGuard
 {
     /// <summary>Instructions between two checks.</summary>
-    /// <remarks>
-    /// Each check costs a yield and a resume of the coroutine, about as much as a hundred instructions, so a slice of a
-    /// thousand added about 7% to a long call. Ten thousand take a fraction of a millisecond, and a few hundred kilobytes
-    /// at most, which is well inside every budget.
-    /// </remarks>
+    /// <remarks>Ten thousand take a fraction of a millisecond, and a few hundred kilobytes at most, well inside every budget.</remarks>
     public const int kSlice = 10_000;
 
-    // Levels whose coroutine is made with the guard and kept; deeper ones are made for one outermost call. The shipped modes
-    // raise events from handlers of events, and reach the fourth.
-    private const int kKeptLevels = 4;
+    /// <summary>Calls of Lua functions, nested in one another, that a thread may hold.</summary>
+    /// <remarks>As deep as the shipped modes need many times over; deeper recursion is a runaway script.</remarks>
+    public const int kMostCallDepth = 1000;
 
-    // Most calls from the game pass up to three arguments; a handler of the scripts' own calls may be given more.
-    private const int kKeptArgumentCounts = 4;
+    public const string kNoMemory = "not enough memory";
 
-    // The chunks of the guard's own, which a stack trace leaves out.
-    private const string kOwnChunk = "=(guard)";
+    private static readonly ConditionalWeakTable<LuaState, LuaGuard> kGuards = [];
 
-    // Runs each call where the interpreter's inner members cannot be reached to start it in the coroutine directly. The
-    // commonest counts come first, since each comparison costs about as much as the call itself. The first result is
-    // yielded directly in each branch, since a local for it costs more than the call too.
-    private const string kTrampoline = """
-        local yield, unpack = ...
-        return function(f, n, a, b, c)
-          while true do
-            if n == 1 then f, n, a, b, c = yield((f(a)))
-            elseif n == 0 then f, n, a, b, c = yield((f()))
-            elseif n == 2 then f, n, a, b, c = yield((f(a, b)))
-            elseif n == 3 then f, n, a, b, c = yield((f(a, b, c)))
-            else f, n, a, b, c = yield((f(unpack(a, 1, n)))) end
-          end
-        end
-        """;
+    // Whether this thread is finding where memory ran out, which may run out again.
+    [ThreadStatic]
+    private static bool isFindingPlace;
 
-    private static readonly ConditionalWeakTable<Script, LuaGuard> kGuards = [];
+    // The guard whose call runs innermost on this thread.
+    [ThreadStatic]
+    private static LuaGuard? current;
 
-    // The counts of arguments that the trampoline takes one by one.
-    private static readonly DynValue[] kCounts = [.. Enumerable.Range(0, 4).Select(count => DynValue.NewNumber(count).AsReadOnly())];
+    // The guard whose call this guard's outermost call is nested in, as one side's scripts call another's.
+    private LuaGuard? outer;
 
-    private readonly Script script;
+    private readonly LuaState state;
     private readonly LuaBudget budget;
 
     // What the side's calls may spend together, which bounds each outermost call by what it has left.
     private readonly TickBudget? share;
-    private readonly DynValue trampoline;
-
-    // Calls what is not a function of the script's own, such as a library function given as a handler, inside the coroutine.
-    private readonly DynValue apply;
-    private readonly List<Coroutine?> levels = [];
-
-    // The request of a call at each level, by its count of arguments, made once. A call's request is read as soon as its
-    // coroutine resumes, and emptied when the call returns, so that it keeps nothing alive.
-    private readonly List<DynValue[][]> requests = [];
-
-    // The Lua values of the functions that the game calls, most of which it calls again and again, read-only as the kept
-    // values of the game's are; and the arrays of the arguments of a call from the game at each level, by their count, made
-    // once: the interpreter copies the arguments onto its own stack as the call begins, and each array is emptied when its
-    // call returns.
-    private readonly ConditionalWeakTable<Closure, DynValue> functions = [];
-    private readonly List<DynValue[][]> argumentsOfLevels = [];
+    private readonly KeptMemory kept;
+    private CancellationTokenSource stopping = new();
     private bool bypassed;
     private int depth;
+
+    // The depth at which the coroutine that runs was resumed; none runs at -1.
+    private int resumedAt = -1;
     private long? quitSeenAt;
     private TimeSpan began;
     private long startedAt;
     private long callMilliseconds;
     private long instructions;
     private long allocatedAtStart;
-    private readonly KeptMemory kept;
+    private LuaBudgetException? stoppedCall;
+
+    // Where the current call ran out of memory, read as the error was raised: the interpreter unwinds the call's innermost
+    // frame before any handler sees the error.
+    private string? memoryRanOutAt;
     private string? stopped;
 
-    private LuaGuard(Script script, LuaBudget budget, TickBudget? share = null)
+    static LuaGuard() => AppDomain.CurrentDomain.FirstChanceException += (_, raised) =>
     {
-        this.script = script;
-        this.budget = budget;
-        this.share = share;
-        kept = new KeptMemory(script);
-        var coroutines = script.Globals.Get("coroutine").Table;
-        var unpack = script.Globals.Get("table").Table.Get("unpack");
-        var source = script.LoadString(kTrampoline, null, OwnChunk("call"));
-        trampoline = script.Call(source, coroutines.Get("yield"), unpack);
-        apply = script.DoString("return function(f, ...) return (f(...)) end", null, OwnChunk("apply"));
-        for (var level = 0; level < kKeptLevels; level++)
-            levels.Add(NewTrampoline());
+        if (raised.Exception is OutOfMemoryException && current is { } guard && !isFindingPlace)
+            guard.FindWhereMemoryRanOut();
+    };
+
+    private LuaGuard(LuaState state, LuaBudget budget, TickBudget? share = null)
+    {
+        (this.state, this.budget, this.share) = (state, budget, share);
+        kept = new KeptMemory(state);
+        Running = state;
+        state.MaxCallDepth = kMostCallDepth;
     }
-
-    /// <summary>Whether a chunk is one of the guard's, which the script did not write.</summary>
-    public static bool IsOwn(SourceCode? chunk) => chunk?.Name.StartsWith(kOwnChunk, StringComparison.Ordinal) ?? false;
-
-    public static string OwnChunk(string purpose) => $"{kOwnChunk} {purpose}";
 
     /// <summary>For measuring what the guard costs: interpreters set up meanwhile take calls as they would with no guard.</summary>
     internal static bool IsBypassed { get; set; }
@@ -144,209 +115,199 @@ internal sealed class LuaGuard
     /// <summary>When set, what each outermost call took, in turn, with where the function it called begins.</summary>
     internal static List<(int Function, long Spent)>? CallTimes { get; set; }
 
+    /// <summary>The guard whose call runs innermost on this thread: functions that the game is given come from its scripts.</summary>
+    public static LuaGuard? Current => current;
+
+    /// <summary>The thread that runs: the interpreter's own, or a coroutine that it resumed.</summary>
+    public LuaState Running { get; private set; }
+
+    /// <summary>The token of the calls that run now, cancelled when one of them is stopped.</summary>
+    public CancellationToken Token => stopping.Token;
+
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
     /// <param name="share">What the outermost calls spend, and what bounds each of them; none bounds them together.</param>
-    public static LuaGuard Install(Script script, LuaBudget? budget = null, TickBudget? share = null)
+    public static LuaGuard Install(LuaState state, LuaBudget? budget = null, TickBudget? share = null)
     {
-        var guard = new LuaGuard(script, budget ?? LuaBudget.Default, share) { bypassed = IsBypassed };
-        kGuards.AddOrUpdate(script, guard);
+        var guard = new LuaGuard(state, budget ?? LuaBudget.Default, share) { bypassed = IsBypassed };
+        kGuards.AddOrUpdate(state, guard);
         if (!guard.bypassed)
-            GuardedLibrary.Install(script, guard);
+        {
+            state.SetHook(new LuaFunction("(guard)", guard.OnSlice), "", kSlice);
+            GuardedLibrary.Install(state, guard);
+        }
         return guard;
     }
 
-    public static LuaGuard Of(Script script) => kGuards.GetValue(script, it => new LuaGuard(it, LuaBudget.Default));
+    public static LuaGuard Of(LuaState state) => kGuards.GetValue(state.MainThread, it => new LuaGuard(it, LuaBudget.Default));
 
     /// <summary>Raised once, when the interpreter is stopped for good, with where and why, for the players.</summary>
     public event Action<string>? OnStoppedForGood;
 
     /// <summary>Calls a function with the game's values, and returns its first result.</summary>
-    public DynValue Call(Closure function, ReadOnlySpan<object?> arguments)
+    public LuaValue Call(LuaFunction function, ReadOnlySpan<object?> arguments)
     {
-        var values = ArgumentsOf(depth, arguments.Length);
-        try
-        {
-            for (var i = 0; i < values.Length; i++)
-                values[i] = LuaValues.ToLua(script, arguments[i]);
-            return Call(functions.GetValue(function, static it => DynValue.NewClosure(it).AsReadOnly()), values);
-        }
-        finally
-        {
-            Array.Clear(values);
-        }
+        var stack = Running.Stack;
+        var top = stack.Count;
+        foreach (var argument in arguments)
+            stack.Push(LuaValues.ToLua(argument));
+        return Call(function, arguments.Length, top);
     }
 
-    /// <summary>Whether the script runs in a call of the game's rather than in a coroutine of its own.</summary>
-    public bool IsCallOfTheGame(Coroutine? coroutine) => coroutine is not null && levels.Contains(coroutine);
-
     /// <summary>Calls a function with Lua values, and returns its first result.</summary>
-    public DynValue Call(DynValue function, IList<DynValue> arguments)
+    public LuaValue Call(LuaFunction function, ReadOnlySpan<LuaValue> arguments)
+    {
+        var stack = Running.Stack;
+        var top = stack.Count;
+        stack.PushRange(arguments);
+        return Call(function, arguments.Length, top);
+    }
+
+    // The arguments are on the running thread's stack, above the top that it had.
+    private LuaValue Call(LuaFunction function, int count, int top)
     {
         if (depth > 0 || Timestamp is not { } timestamp)
-            return bypassed ? CallDirectly(function, arguments) : CallGuarded(function, arguments);
+            return Guarded(function, count, top);
 
         var start = timestamp();
         try
         {
-            return bypassed ? CallDirectly(function, arguments) : CallGuarded(function, arguments);
+            return Guarded(function, count, top);
         }
         finally
         {
             var spent = timestamp() - start;
             TimeInCalls += spent;
             CallsTimed++;
-            CallTimes?.Add((function.Function?.EntryPointByteCodeLocation ?? -1, spent));
+            CallTimes?.Add((PlaceKey(function), spent));
         }
     }
 
-    private DynValue CallDirectly(DynValue function, IList<DynValue> arguments)
+    private LuaValue Guarded(LuaFunction function, int count, int top)
     {
-        depth++;
-        try
-        {
-            return script.Call(function, arguments as DynValue[] ?? [.. arguments]);
-        }
-        finally
-        {
-            depth--;
-        }
-    }
-
-    private DynValue CallGuarded(DynValue function, IList<DynValue> arguments)
-    {
+        var thread = Running;
         // An interpreter that keeps too much is stopped for good, once, with an error.
         if (stopped is not null)
-            return DynValue.Nil;
+        {
+            thread.Stack.PopUntil(top);
+            return LuaValue.Nil;
+        }
         if (depth == 0 && share is { IsSpent: true })
         {
+            thread.Stack.PopUntil(top);
             share.Skip();
-            return DynValue.Nil;
-        }
-        if (InCoroutine.Start is not null)
-            return CallInCoroutine(function, arguments);
-        var count = arguments.Count;
-        var request = RequestOf(depth, count);
-        (request[0], request[1]) = (function, kCounts[Math.Min(count, kCounts.Length - 1)]);
-        if (count <= 3)
-        {
-            for (var i = 0; i < count; i++)
-                request[2 + i] = arguments[i];
-        }
-        else
-        {
-            (request[1], request[2]) = (DynValue.NewNumber(count), DynValue.NewTable(script, [.. arguments]));
+            return LuaValue.Nil;
         }
 
         var level = Enter();
         try
         {
-            while (levels.Count <= level)
-                levels.Add(null);
-            var coroutine = levels[level] ??= NewTrampoline();
-            var result = Run(coroutine, request);
-            if (level == 0 && kept.Exceeds(budget.Kept, function))
+            var pending = thread.RunAsync(function, count, Token);
+            // Only a yield leaves a call unfinished, and a call of the game's is no coroutine.
+            if (!pending.IsCompleted)
+                throw new LuaRuntimeException(thread, "attempt to yield from outside a coroutine", 0);
+            var results = pending.Result;
+            var result = results > 0 ? thread.Stack[thread.Stack.Count - results] : LuaValue.Nil;
+            if (level == 0 && !bypassed && kept.Exceeds(budget.Kept, function, startedAt))
                 throw Keeps(function);
-            return result.Type == DataType.Void ? DynValue.Nil : result;
+            return result;
         }
-        catch
+        catch (OperationCanceledException) when (stoppedCall is { } stop)
         {
-            levels[level] = null;
-            throw;
+            // The token was cancelled where the call was stopped.
+            throw stop;
+        }
+        catch (Exception error) when (Exhausted(error) is { } what)
+        {
+            // The interpreter's or the program's own stack is full, or the heap: only this call is lost.
+            var place = what == kNoMemory && memoryRanOutAt is { } at
+                ? at
+                : LuaPlaces.Current((error as LuaRuntimeException)?.LuaTraceback ?? thread.GetTraceback());
+            throw new LuaRuntimeException(thread, $"{place}{what}", 0);
         }
         finally
         {
-            Array.Clear(request);
+            thread.Stack.PopUntil(top);
             Leave();
         }
     }
 
-    // The call is the coroutine's body until it returns: the coroutine neither yields nor is resumed unless the call outlasts
-    // a slice.
-    private DynValue CallInCoroutine(DynValue function, IList<DynValue> arguments)
-    {
-        var (body, values) = function.Type == DataType.Function
-            ? (function, arguments as DynValue[] ?? [.. arguments])
-            : (apply, [function, .. arguments]);
+    /// <summary>Whether the script may yield: it runs in a coroutine, and in no call of the game's made inside it.</summary>
+    public bool MayYield => depth == resumedAt;
 
-        var level = Enter();
+    /// <summary>Whether a coroutine that the script made runs, though perhaps in a call of the game's made inside it.</summary>
+    public bool InCoroutine => resumedAt >= 0;
+
+    private void FindWhereMemoryRanOut()
+    {
+        isFindingPlace = true;
         try
         {
-            while (levels.Count <= level)
-                levels.Add(null);
-            var coroutine = levels[level] ??= NewTrampoline();
-            var result = Run(coroutine, values, body);
-            if (level == 0 && kept.Exceeds(budget.Kept, function))
-                throw Keeps(function);
-            return result.Type == DataType.Void ? DynValue.Nil : result.ToScalar();
+            memoryRanOutAt ??= LuaPlaces.Innermost(Running);
         }
-        catch
+        catch (OutOfMemoryException)
         {
-            levels[level] = null;
-            throw;
+            // What the call took is still held; the place stays unknown.
         }
         finally
         {
-            Leave();
+            isFindingPlace = false;
         }
     }
 
-    // What the trampoline takes: the function, the count, and the arguments one by one, or in a table past three. Those of
-    // up to three arguments are made once for each level.
-    private DynValue[] RequestOf(int level, int count)
+    private static string? Exhausted(Exception error) => error switch
     {
-        if (count >= kCounts.Length)
-            return new DynValue[3];
-        while (requests.Count <= level)
-            requests.Add([new DynValue[2], new DynValue[3], new DynValue[4], new DynValue[5]]);
-        return requests[level][count];
-    }
+        OutOfMemoryException => kNoMemory,
+        InsufficientExecutionStackException or LuaStackOverflowException => "stack overflow",
+        LuaRuntimeException { InnerException: { } inner } => Exhausted(inner),
+        _ => null,
+    };
 
-    private DynValue[] ArgumentsOf(int level, int count)
-    {
-        if (count >= kKeptArgumentCounts)
-            return new DynValue[count];
-        while (argumentsOfLevels.Count <= level)
-            argumentsOfLevels.Add([.. Enumerable.Range(0, kKeptArgumentCounts).Select(size => new DynValue[size])]);
-        return argumentsOfLevels[level][count];
-    }
-
-    private Coroutine NewTrampoline()
-    {
-        return script.CreateCoroutine(trampoline).Coroutine;
-    }
-
-    /// <summary>Resumes a coroutine that the script made, in slices like any call.</summary>
-    public DynValue Resume(Coroutine coroutine, DynValue[] arguments)
+    /// <summary>Resumes a coroutine that the script made, as the thread that runs until it yields or ends.</summary>
+    public T Resume<T>(LuaState coroutine, Func<T> resume)
     {
         Enter();
+        var (resumer, resumerAt) = (Running, resumedAt);
+        (Running, resumedAt) = (coroutine, depth);
         try
         {
-            return Run(coroutine, arguments);
+            return resume();
         }
         finally
         {
+            (Running, resumedAt) = (resumer, resumerAt);
             Leave();
         }
     }
 
     /// <summary>Charges work that a library function does in the host to the current call, as instructions, and checks it.</summary>
-    public void Spend(Coroutine? coroutine, int steps)
+    public void Spend(int steps)
     {
-        if (depth == 0 || coroutine is null)
+        if (depth == 0 || bypassed)
             return;
-        instructions += steps - kSlice;
-        Check(coroutine);
+        instructions += steps;
+        Check(Running);
     }
 
     /// <summary>Bytes that the current call may still allocate.</summary>
     public long MemoryLeft => depth == 0 ? budget.Memory : budget.Memory - (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart);
+
+    private System.Threading.Tasks.ValueTask<int> OnSlice(LuaFunctionExecutionContext context, CancellationToken token)
+    {
+        if (depth > 0)
+        {
+            instructions += kSlice;
+            Check(context.State);
+        }
+        return new(0);
+    }
 
     // Returns the level of the call.
     private int Enter()
     {
         if (depth == 0)
         {
-            (began, instructions) = (Time.Clock.Elapsed, 0);
+            (outer, current) = (current, this);
+            (began, instructions, memoryRanOutAt) = (Time.Clock.Elapsed, 0, null);
             startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
             callMilliseconds =
                 share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, (long)share.Left.TotalMilliseconds);
@@ -354,7 +315,7 @@ internal sealed class LuaGuard
         }
         else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
         {
-            throw new ScriptRuntimeException("stack overflow (calls nested too deep)");
+            throw new LuaRuntimeException(Running, $"{LuaPlaces.Current(Running)}stack overflow (calls nested too deep)", 0);
         }
 
         return depth++;
@@ -362,177 +323,52 @@ internal sealed class LuaGuard
 
     private void Leave()
     {
-        depth--;
-        if (depth == 0)
-            share?.Spend(Time.Clock.Elapsed - began);
-        if (depth == 0 && levels.Count > kKeptLevels)
-            levels.RemoveRange(kKeptLevels, levels.Count - kKeptLevels);
-        if (depth == 0 && requests.Count > kKeptLevels)
-            requests.RemoveRange(kKeptLevels, requests.Count - kKeptLevels);
-        if (depth == 0 && argumentsOfLevels.Count > kKeptLevels)
-            argumentsOfLevels.RemoveRange(kKeptLevels, argumentsOfLevels.Count - kKeptLevels);
+        if (--depth > 0)
+            return;
+        share?.Spend(Time.Clock.Elapsed - began);
+        (current, outer) = (outer, null);
+        if (stoppedCall is null)
+            return;
+        // The token of a stopped call stays cancelled; the next call has a fresh one.
+        stoppedCall = null;
+        stopping.Dispose();
+        stopping = new();
     }
 
-    // With a function, the coroutine is idle, and starts it; without, it is resumed.
-    private DynValue Run(Coroutine coroutine, DynValue[] arguments, DynValue? function = null)
+    private void Check(LuaState thread)
     {
-        coroutine.AutoYieldCounter = kSlice;
-        try
-        {
-            var result = function is null ? coroutine.Resume(arguments) : InCoroutine.Start!(coroutine, function, arguments);
-            if (function is not null && result.Type == DataType.YieldRequest && !result.YieldRequest.Forced)
-                throw new ScriptRuntimeException("attempt to yield from outside a coroutine");
-            while (result.Type == DataType.YieldRequest && result.YieldRequest.Forced)
-            {
-                Check(coroutine);
-                result = coroutine.Resume();
-            }
-            return result;
-        }
-        catch (IndexOutOfRangeException)
-        {
-            // The interpreter's own stacks are full. Only this coroutine is lost.
-            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}stack overflow");
-        }
-        catch (InsufficientExecutionStackException)
-        {
-            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}stack overflow");
-        }
-        catch (OutOfMemoryException)
-        {
-            throw new ScriptRuntimeException($"{PlaceIn(coroutine)}not enough memory");
-        }
-    }
-
-    private void Check(Coroutine coroutine)
-    {
-        instructions += kSlice;
         if (instructions > budget.Instructions)
-            throw Stopped(coroutine, $"it ran more than {budget.Instructions:N0} instructions");
+            throw Stopped(thread, $"it ran more than {budget.Instructions:N0} instructions");
         if (Time.Milliseconds - startedAt > callMilliseconds)
         {
-            throw Stopped(coroutine, callMilliseconds < budget.Milliseconds
+            throw Stopped(thread, callMilliseconds < budget.Milliseconds
                 ? $"it ran for the {callMilliseconds} ms that its side's scripts had left"
                 : $"it ran for more than {budget.Milliseconds} ms");
         }
         if (MemoryLeft < 0)
-            throw Stopped(coroutine, $"it allocated more than {budget.Memory >> 20} MB");
+            throw Stopped(thread, $"it allocated more than {budget.Memory >> 20} MB");
         if (Application.IsQuitting && Time.Milliseconds - (quitSeenAt ??= Time.Milliseconds) > LuaBudget.kWhileQuitting)
-            throw Stopped(coroutine, "the program is ending");
+            throw Stopped(thread, "the program is ending");
     }
 
-    private LuaBudgetException Keeps(DynValue function)
+    private LuaBudgetException Keeps(LuaFunction function)
     {
-        var place = function.Type == DataType.Function ? FunctionPlaces.Of(script, function.Function) : null;
-        var why = $"{(place is null ? "" : $"{place.FormatLocation(script)}: ")}the script was stopped: " +
-            $"it keeps more than {budget.Kept >> 20} MB from one call to the next";
+        var why = $"{LuaPlaces.Of(function)}the script was stopped: it keeps more than {budget.Kept >> 20} MB from one call to the next";
         stopped = $"{why}, and no call of it runs from now on";
         OnStoppedForGood?.Invoke(why);
-        return new LuaBudgetException(stopped);
+        return new LuaBudgetException(state, stopped);
     }
 
-    private LuaBudgetException Stopped(Coroutine coroutine, string why) =>
-        new($"{PlaceIn(coroutine)}the call was stopped: {why}");
-
-    // Where the innermost function of the coroutine stands, as an error message begins with it, or else where it begins.
-    private string PlaceIn(Coroutine coroutine)
+    // The first stop of a call says where it was; whatever runs after it, in a pcall, is stopped with the same error.
+    private LuaBudgetException Stopped(LuaState thread, string why)
     {
-        var calls = coroutine.GetStackTrace(0);
-        var place = (calls.Select(call => call.Location).FirstOrDefault(IsTheScripts)
-            ?? calls.Select(call => FunctionPlaces.Of(script, call.Address)).FirstOrDefault(IsTheScripts))
-            ?.FormatLocation(script);
-        return place is null ? "" : $"{place}: ";
+        stoppedCall ??= new LuaBudgetException(thread, $"{LuaPlaces.Current(thread)}the call was stopped: {why}");
+        stopping.Cancel();
+        return stoppedCall;
     }
 
-    private bool IsTheScripts(SourceRef? at) => at is not null && !IsOwn(script.GetSourceCode(at.SourceIdx));
-
-    /// <summary>
-    /// Starts a function in an idle coroutine as the interpreter starts a coroutine's body, with its arguments, so that its
-    /// instructions count towards the coroutine's slice: the coroutine runs until the function returns, and is idle again, or
-    /// until the slice ends, and is suspended as any coroutine that ran out of its slice.
-    /// </summary>
-    /// <remarks>
-    /// The interpreter offers no way to run more than one body in a coroutine, so this reaches its inner members. Where their
-    /// layout differs, or where the runtime makes no code as it runs, there is no <see cref="Start"/>, and each call resumes a
-    /// coroutine that calls it and yields its result.
-    /// </remarks>
-    private static class InCoroutine
-    {
-        private const BindingFlags kInner = BindingFlags.Instance | BindingFlags.NonPublic;
-
-        public static readonly Func<Coroutine, DynValue, DynValue[], DynValue>? Start = Compile();
-
-        private static Func<Coroutine, DynValue, DynValue[], DynValue>? Compile()
-        {
-            var interpreter = typeof(Script).Assembly;
-            if (!RuntimeFeature.IsDynamicCodeSupported
-                || interpreter.GetType("MoonSharp.Interpreter.Execution.VM.Processor") is not { } processorType
-                || interpreter.GetType("MoonSharp.Interpreter.Execution.VM.CallStackItemFlags") is not { } flagsType
-                || typeof(Coroutine).GetField("m_Processor", kInner) is not { } processorOf
-                || processorType.GetField("m_State", kInner) is not { } state
-                || processorType.GetMethod("EnterProcessor", kInner, Type.EmptyTypes) is not { } enter
-                || processorType.GetMethod("LeaveProcessor", kInner, Type.EmptyTypes) is not { } leave
-                || processorType.GetMethod("Processing_Loop", kInner, [typeof(int)]) is not { } loop
-                || processorType.GetMethod("PushClrToScriptStackFrame", kInner, [flagsType, typeof(DynValue), typeof(DynValue[])]) is not { } push
-                || processorOf.FieldType != processorType || state.FieldType != typeof(CoroutineState)
-                || loop.ReturnType != typeof(DynValue) || push.ReturnType != typeof(int)
-                || !Enum.TryParse(flagsType, "ResumeEntryPoint", out var entryPoint))
-                return null;
-
-            // As the interpreter's own resume does: the coroutine is running while the function runs, suspended where the
-            // slice ended it, and dead where an error ended it.
-            var method = new DynamicMethod(
-                "Start", typeof(DynValue), [typeof(Coroutine), typeof(DynValue), typeof(DynValue[])], processorType, skipVisibility: true);
-            var il = method.GetILGenerator();
-            var (processor, result) = (il.DeclareLocal(processorType), il.DeclareLocal(typeof(DynValue)));
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Ldfld, processorOf);
-            il.Emit(OpCodes.Stloc, processor);
-            il.Emit(OpCodes.Ldloc, processor);
-            il.Emit(OpCodes.Call, enter);
-            il.BeginExceptionBlock();
-            il.BeginExceptionBlock();
-            SetState(() => il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Running));
-            il.Emit(OpCodes.Ldloc, processor);
-            il.Emit(OpCodes.Ldloc, processor);
-            il.Emit(OpCodes.Ldc_I4, Convert.ToInt32(entryPoint, CultureInfo.InvariantCulture));
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Ldarg_2);
-            il.Emit(OpCodes.Call, push);
-            il.Emit(OpCodes.Call, loop);
-            il.Emit(OpCodes.Stloc, result);
-            SetState(() =>
-            {
-                var (yielded, chosen) = (il.DefineLabel(), il.DefineLabel());
-                il.Emit(OpCodes.Ldloc, result);
-                il.Emit(OpCodes.Callvirt, typeof(DynValue).GetProperty(nameof(DynValue.Type))!.GetMethod!);
-                il.Emit(OpCodes.Ldc_I4, (int)DataType.YieldRequest);
-                il.Emit(OpCodes.Beq_S, yielded);
-                il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Dead);
-                il.Emit(OpCodes.Br_S, chosen);
-                il.MarkLabel(yielded);
-                il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.ForceSuspended);
-                il.MarkLabel(chosen);
-            });
-            il.BeginCatchBlock(typeof(Exception));
-            il.Emit(OpCodes.Pop);
-            SetState(() => il.Emit(OpCodes.Ldc_I4, (int)CoroutineState.Dead));
-            il.Emit(OpCodes.Rethrow);
-            il.EndExceptionBlock();
-            il.BeginFinallyBlock();
-            il.Emit(OpCodes.Ldloc, processor);
-            il.Emit(OpCodes.Call, leave);
-            il.EndExceptionBlock();
-            il.Emit(OpCodes.Ldloc, result);
-            il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Func<Coroutine, DynValue, DynValue[], DynValue>>();
-
-            void SetState(Action pushState)
-            {
-                il.Emit(OpCodes.Ldloc, processor);
-                pushState();
-                il.Emit(OpCodes.Stfld, state);
-            }
-        }
-    }
+    // The same for a function's every closure in every round of the same scripts.
+    private static int PlaceKey(LuaFunction function) => function is LuaClosure closure
+        ? HashCode.Combine(closure.Proto.ChunkName, closure.Proto.LineDefined)
+        : function.Name.GetHashCode(StringComparison.Ordinal);
 }

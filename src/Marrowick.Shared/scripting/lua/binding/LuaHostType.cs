@@ -1,17 +1,35 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using MoonSharp.Interpreter;
-using MoonSharp.Interpreter.Interop;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
-/// <summary>A proxy that answers <c>value[key]</c>.</summary>
+/// <summary>A proxy that answers <c>value[key]</c> for keys that are none of its members.</summary>
 internal interface ILuaIndexable
 {
-    object? Get(DynValue key);
+    object? Get(LuaValue key);
 
     /// <summary>False when nothing can be assigned.</summary>
-    bool Set(DynValue key, DynValue value) => false;
+    bool Set(LuaValue key, LuaValue value) => false;
+}
+
+/// <summary>A host object as scripts hold it: a userdata whose metatable is its type's, with the proxy that answers for it.</summary>
+internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserData
+{
+    public object Target => target;
+
+    public LuaHostType Type => type;
+
+    /// <summary>Made once for the value, however often the script reads its members.</summary>
+    public object Proxy => field ??= type.ProxyOf(target);
+
+    public LuaTable? Metatable
+    {
+        get => type.Metatable;
+        set => throw new InvalidOperationException("The metatable of a host object cannot change");
+    }
+
+    Span<LuaValue> ILuaUserData.UserValues => default;
 }
 
 /// <summary>
@@ -24,7 +42,7 @@ internal interface ILuaIndexable
 /// that calls a method of an entity every frame does not make a new one for each call. A value, which is copied into a new
 /// box each time it is given, and a fleeting object are not kept.
 /// </remarks>
-internal sealed class LuaHostType : IUserDataDescriptor
+internal sealed class LuaHostType
 {
     private const BindingFlags kDeclared = BindingFlags.Public | BindingFlags.DeclaredOnly;
 
@@ -37,8 +55,8 @@ internal sealed class LuaHostType : IUserDataDescriptor
     // Null for a type that is its own proxy, or whose objects are values.
     private readonly ConditionalWeakTable<object, object>? proxies;
     private readonly ConditionalWeakTable<object, object>.CreateValueCallback? newProxy;
-    private readonly ConditionalWeakTable<object, DynValue>? values;
-    private readonly ConditionalWeakTable<object, DynValue>.CreateValueCallback? newValue;
+    private readonly ConditionalWeakTable<object, LuaHostObject>? values;
+    private readonly ConditionalWeakTable<object, LuaHostObject>.CreateValueCallback? newValue;
 
     public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
@@ -48,7 +66,7 @@ internal sealed class LuaHostType : IUserDataDescriptor
             return;
 
         values = new();
-        newValue = obj => UserData.Create(obj, this).AsReadOnly();
+        newValue = obj => new LuaHostObject(obj, this);
         if (proxyType == type)
             return;
 
@@ -60,51 +78,71 @@ internal sealed class LuaHostType : IUserDataDescriptor
 
     public Type Type => type;
 
+    /// <summary>The metatable that every value of the type shares: its members, its operators, equality and its name.</summary>
+    public LuaTable Metatable => field ??= MakeMetatable();
+
     /// <summary>The Lua value of an object of this type.</summary>
-    public DynValue ValueOf(object obj) => values is null ? UserData.Create(obj, this) : values.GetValue(obj, newValue!);
+    public LuaValue ValueOf(object obj) => new(values is null ? new LuaHostObject(obj, this) : values.GetValue(obj, newValue!));
 
     /// <summary>What answers for the object to scripts.</summary>
     public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
 
     private Dictionary<string, Member> Members => field ??= FindMembers();
 
-    private Dictionary<string, DynValue> Operators => field ??= proxyType.GetMethods(kDeclared | BindingFlags.Static)
-        .ToDictionary(method => method.Name, method => new HostMethod(method).BoundTo(null));
-
-    /// <returns>Null for a member that does not exist, which the interpreter makes an error.</returns>
-    public DynValue? Index(Script script, object obj, DynValue index, bool isDirectIndexing)
+    private LuaTable MakeMetatable()
     {
+        var meta = new LuaTable
+        {
+            ["__index"] = new LuaFunction("__index", (context, _) => new(context.Return(Index(context)))),
+            ["__newindex"] = new LuaFunction("__newindex", (context, _) => new(SetIndex(context))),
+            ["__eq"] = new LuaFunction("__eq", (context, _) =>
+                new(context.Return(Equals(LuaValues.HostObjectOf(context.GetArgument(0)), LuaValues.HostObjectOf(context.GetArgument(1)))))),
+            ["__tostring"] = new LuaFunction("__tostring", (context, _) =>
+                new(context.Return(LuaValues.HostObjectOf(context.GetArgument(0))?.ToString() ?? name))),
+        };
+        foreach (var method in proxyType.GetMethods(kDeclared | BindingFlags.Static))
+            meta[method.Name] = new HostMethod(method).BoundTo(null);
+        return meta;
+    }
+
+    // A member that does not exist is an error, as it would be a mistake of the script's.
+    private LuaValue Index(LuaFunctionExecutionContext context)
+    {
+        var (self, key) = (Self(context, "index"), context.GetArgument(1));
         try
         {
-            if (isIndexable && !isDirectIndexing)
-                return LuaValues.ToLua(script, ((ILuaIndexable)ProxyOf(obj)).Get(index));
-            if (index.Type != DataType.String || !Members.TryGetValue(index.String, out var member))
-                return null;
-            return member.Function ?? LuaValues.ToLua(script, member.Getter?.Invoke(ProxyOf(obj)));
+            if (key.Type == LuaValueType.String && Members.TryGetValue(key.Read<string>(), out var member))
+                return member.Function is { } function ? function : LuaValues.ToLua(member.Getter?.Invoke(self.Proxy));
+            return isIndexable ? LuaValues.ToLua(((ILuaIndexable)self.Proxy).Get(key)) : throw NoField(context, key);
         }
-        catch (Exception error) when (error is not InterpreterException)
+        catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
-            throw new ScriptRuntimeException(error);
+            throw LuaErrors.Raise(context, error.Message);
         }
     }
 
-    public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing)
+    private int SetIndex(LuaFunctionExecutionContext context)
     {
+        var (self, key, value) = (Self(context, "assign"), context.GetArgument(1), context.GetArgument(2));
         try
         {
-            return isIndexable && !isDirectIndexing && ((ILuaIndexable)ProxyOf(obj)).Set(index, value);
+            if (isIndexable && ((ILuaIndexable)self.Proxy).Set(key, value))
+                return context.Return();
         }
-        catch (Exception error) when (error is not InterpreterException)
+        catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
-            throw new ScriptRuntimeException(error);
+            throw LuaErrors.Raise(context, error.Message);
         }
+        throw NoField(context, key);
     }
 
-    public DynValue? MetaIndex(Script script, object obj, string metaname) => Operators.GetValueOrDefault(metaname);
+    private LuaRuntimeException NoField(LuaFunctionExecutionContext context, LuaValue key) =>
+        LuaErrors.Raise(context, $"cannot access field {key} of userdata<{name}>");
 
-    public string? AsString(object obj) => obj.ToString();
-
-    public bool IsTypeCompatible(Type wanted, object obj) => wanted.IsInstanceOfType(obj);
+    private LuaHostObject Self(LuaFunctionExecutionContext context, string verb) =>
+        context.GetArgument(0).TryRead<ILuaUserData>(out var data) && data is LuaHostObject host && host.Type == this
+            ? host
+            : throw LuaErrors.Raise(context, $"attempt to {verb} a {name} member on another value");
 
     private Dictionary<string, Member> FindMembers()
     {
@@ -125,23 +163,23 @@ internal sealed class LuaHostType : IUserDataDescriptor
     }
 
     // Overloads differ in how many arguments they take.
-    private DynValue MethodOf(IGrouping<string, HostMethod> namesakes)
+    private LuaFunction MethodOf(IGrouping<string, HostMethod> namesakes)
     {
         HostMethod[] overloads = [.. namesakes.DistinctBy(method => method.Arity).OrderBy(method => method.Arity)];
-        return DynValue.NewCallback((context, raw) => Call(overloads, context, raw), namesakes.Key).AsReadOnly();
+        return new LuaFunction(namesakes.Key, (context, _) => new(Call(overloads, context)));
     }
 
-    private DynValue Call(HostMethod[] overloads, ScriptExecutionContext context, CallbackArguments raw)
+    private int Call(HostMethod[] overloads, LuaFunctionExecutionContext context)
     {
-        if (raw[0].UserData is not { } self || self.Descriptor != this)
-            throw new ScriptRuntimeException($"'{overloads[0].Name}' must be called on a {name}, with a colon");
+        if (!context.GetArgument(0).TryRead<ILuaUserData>(out var data) || data is not LuaHostObject self || self.Type != this)
+            throw LuaErrors.Raise(context, $"'{overloads[0].Name}' must be called on a {name}, with a colon");
 
-        var arguments = new LuaArguments(context, raw, first: 1);
+        var arguments = new LuaArguments(context, first: 1);
         var chosen = 0;
         while (chosen < overloads.Length - 1 && overloads[chosen].Arity < arguments.Count)
             chosen++;
-        return overloads[chosen].Call(ProxyOf(self.Object), arguments);
+        return overloads[chosen].Call(self.Proxy, arguments);
     }
 
-    private readonly record struct Member(DynValue? Function, MethodInvoker? Getter);
+    private readonly record struct Member(LuaFunction? Function, MethodInvoker? Getter);
 }

@@ -1,4 +1,5 @@
-using MoonSharp.Interpreter;
+using Lua;
+using Lua.Standard;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -7,24 +8,21 @@ internal static class LuaNumerals
 {
     private const string kSpaces = " \f\n\r\t\v";
 
-    public static void Install(Table globals)
+    public static void Install(LuaTable globals)
     {
-        var tonumber = globals.Get("tonumber").Callback;
-        globals["tonumber"] = DynValue.NewCallback(
-            (context, arguments) =>
-            {
-                if (arguments.Count < 2 || arguments[1].IsNil())
-                    return tonumber.Invoke(context, arguments.GetArray());
-                var text = arguments[0].Type is DataType.String or DataType.Number
-                    ? arguments[0].Type == DataType.Number ? LuaFormat.Number(arguments[0].Number) : arguments[0].String
-                    : throw ScriptRuntimeException.BadArgument(0, "tonumber", $"string expected, got {arguments[0].Type.ToLuaTypeString()}");
-                var radix = arguments[1].CastToNumber()
-                    ?? throw ScriptRuntimeException.BadArgument(1, "tonumber", $"number expected, got {arguments[1].Type.ToLuaTypeString()}");
-                if (radix is < 2 or >= 37)
-                    throw ScriptRuntimeException.BadArgument(1, "tonumber", "base out of range");
-                return InBase(text, (int)radix) is { } number ? DynValue.NewNumber(number) : DynValue.Nil;
-            },
-            "tonumber");
+        globals["tonumber"] = new LuaFunction("tonumber", (context, token) =>
+        {
+            if (context.ArgumentCount < 2 || context.GetArgument(1).Type == LuaValueType.Nil)
+                return BasicLibrary.Instance.ToNumber(context, token);
+            var (given, radix) = (context.GetArgument(0), context.GetArgument(1));
+            var text = given.Type == LuaValueType.Number ? LuaFormat.Number(given.Read<double>()) : LuaValues.AsString(given)
+                ?? throw LuaErrors.BadArgument(context, 0, "tonumber", $"string expected, got {given.TypeToString()}");
+            var @base = LuaValues.AsNumber(radix)
+                ?? throw LuaErrors.BadArgument(context, 1, "tonumber", $"number expected, got {radix.TypeToString()}");
+            if (@base is < 2 or >= 37)
+                throw LuaErrors.BadArgument(context, 1, "tonumber", "base out of range");
+            return new(InBase(text, (int)@base) is { } number ? context.Return(number) : context.Return(LuaValue.Nil));
+        });
     }
 
     /// <summary>A whole number written in a base from 2 to 36, within spaces and after a sign; otherwise null.</summary>

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Text;
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -24,7 +24,7 @@ internal sealed class LuaPatterns
     private static readonly SearchValues<char> kSpecials = SearchValues.Create("^$*+?.([%-");
 
     private readonly LuaGuard guard;
-    private readonly Coroutine? coroutine;
+    private readonly LuaState state;
     private readonly string source;
     private readonly string pattern;
     private readonly int[] captureStart = new int[kMaxCaptures];
@@ -33,35 +33,35 @@ internal sealed class LuaPatterns
     private int depth;
     private int steps;
 
-    private LuaPatterns(LuaGuard guard, Coroutine? coroutine, string source, string pattern)
+    private LuaPatterns(LuaGuard guard, LuaState state, string source, string pattern)
     {
-        (this.guard, this.coroutine, this.source, this.pattern) = (guard, coroutine, source, pattern);
+        (this.guard, this.state, this.source, this.pattern) = (guard, state, source, pattern);
     }
 
-    public static void Install(Table strings, LuaGuard guard)
+    public static void Install(LuaTable strings, LuaGuard guard)
     {
-        strings["find"] = DynValue.NewCallback((context, arguments) => Find(guard, context, arguments, find: true), "find");
-        strings["match"] = DynValue.NewCallback((context, arguments) => Find(guard, context, arguments, find: false), "match");
-        strings["gmatch"] = DynValue.NewCallback((context, arguments) => Gmatch(guard, context, arguments), "gmatch");
-        strings["gsub"] = DynValue.NewCallback((context, arguments) => Gsub(guard, context, arguments), "gsub");
+        strings["find"] = new LuaFunction("find", (context, _) => new(Find(guard, context, find: true)));
+        strings["match"] = new LuaFunction("match", (context, _) => new(Find(guard, context, find: false)));
+        strings["gmatch"] = new LuaFunction("gmatch", (context, _) => new(Gmatch(guard, context)));
+        strings["gsub"] = new LuaFunction("gsub", (context, _) => new(Gsub(guard, context)));
     }
 
-    private static DynValue Find(LuaGuard guard, ScriptExecutionContext context, CallbackArguments arguments, bool find)
+    private static int Find(LuaGuard guard, LuaFunctionExecutionContext context, bool find)
     {
         var name = find ? "find" : "match";
-        var (source, pattern) = (Text(arguments, 0, name), Text(arguments, 1, name));
-        // Nothing can be found from past the end, not even the empty string.
-        var init = Math.Max(Relative(Integer(arguments, 2, name, 1), source.Length), 1);
+        var (source, pattern) = (Text(context, 0, name), Text(context, 1, name));
+        // Nothing is found from a start past the end.
+        var init = Math.Max(Relative(Integer(context, 2, name, 1), source.Length), 1);
         if (init > source.Length + 1)
-            return DynValue.Nil;
+            return context.Return(LuaValue.Nil);
 
-        if (find && (arguments[3].CastToBool() || pattern.AsSpan().IndexOfAny(kSpecials) < 0))
+        if (find && (Argument(context, 3).ToBoolean() || pattern.AsSpan().IndexOfAny(kSpecials) < 0))
         {
             var at = source.IndexOf(pattern, (int)init - 1, StringComparison.Ordinal);
-            return at < 0 ? DynValue.Nil : DynValue.NewTuple(DynValue.NewNumber(at + 1), DynValue.NewNumber(at + pattern.Length));
+            return at < 0 ? context.Return(LuaValue.Nil) : context.Return(at + 1, at + pattern.Length);
         }
 
-        var matcher = new LuaPatterns(guard, context.GetCallingCoroutine(), source, pattern);
+        var matcher = new LuaPatterns(guard, context.State, source, pattern);
         var anchored = pattern.Length > 0 && pattern[0] == '^';
         var from = (int)init - 1;
         try
@@ -71,13 +71,13 @@ internal sealed class LuaPatterns
                 var end = matcher.Start(from, anchored ? 1 : 0);
                 if (end >= 0)
                 {
-                    return find
-                        ? DynValue.NewTuple([DynValue.NewNumber(from + 1), DynValue.NewNumber(end), .. matcher.Captures(-1, 0, false)])
-                        : Results(matcher.Captures(from, end, true));
+                    if (!find)
+                        return matcher.ReturnCaptures(context, from, end, whole: true, before: []);
+                    return matcher.ReturnCaptures(context, -1, 0, whole: false, before: [from + 1, end]);
                 }
             }
             while (from++ < source.Length && !anchored);
-            return DynValue.Nil;
+            return context.Return(LuaValue.Nil);
         }
         finally
         {
@@ -85,44 +85,42 @@ internal sealed class LuaPatterns
         }
     }
 
-    private static DynValue Gmatch(LuaGuard guard, ScriptExecutionContext context, CallbackArguments arguments)
+    private static int Gmatch(LuaGuard guard, LuaFunctionExecutionContext context)
     {
-        var (source, pattern) = (Text(arguments, 0, "gmatch"), Text(arguments, 1, "gmatch"));
+        var (source, pattern) = (Text(context, 0, "gmatch"), Text(context, 1, "gmatch"));
         var next = 0;
-        return DynValue.NewCallback(
-            (context, _) =>
+        return context.Return(new LuaFunction("gmatch", (context, _) =>
+        {
+            var matcher = new LuaPatterns(guard, context.State, source, pattern);
+            try
             {
-                var matcher = new LuaPatterns(guard, context.GetCallingCoroutine(), source, pattern);
-                try
+                for (var from = next; from <= source.Length; from++)
                 {
-                    for (var from = next; from <= source.Length; from++)
-                    {
-                        var end = matcher.Start(from, 0);
-                        if (end < 0)
-                            continue;
-                        next = end == from ? end + 1 : end;
-                        return Results(matcher.Captures(from, end, true));
-                    }
-                    next = source.Length + 1;
-                    return DynValue.Nil;
+                    var end = matcher.Start(from, 0);
+                    if (end < 0)
+                        continue;
+                    next = end == from ? end + 1 : end;
+                    return new(matcher.ReturnCaptures(context, from, end, whole: true, before: []));
                 }
-                finally
-                {
-                    matcher.Flush();
-                }
-            },
-            "gmatch");
+                next = source.Length + 1;
+                return new(context.Return(LuaValue.Nil));
+            }
+            finally
+            {
+                matcher.Flush();
+            }
+        }));
     }
 
-    private static DynValue Gsub(LuaGuard guard, ScriptExecutionContext context, CallbackArguments arguments)
+    private static int Gsub(LuaGuard guard, LuaFunctionExecutionContext context)
     {
-        var (source, pattern) = (Text(arguments, 0, "gsub"), Text(arguments, 1, "gsub"));
-        var replacement = arguments[2];
-        if (replacement.Type is not (DataType.Number or DataType.String or DataType.Table or DataType.Function or DataType.ClrFunction))
-            throw ScriptRuntimeException.BadArgument(2, "gsub", "string/function/table expected");
-        var most = Integer(arguments, 3, "gsub", source.Length + 1);
+        var (source, pattern) = (Text(context, 0, "gsub"), Text(context, 1, "gsub"));
+        var replacement = Argument(context, 2);
+        if (replacement.Type is not (LuaValueType.Number or LuaValueType.String or LuaValueType.Table or LuaValueType.Function))
+            throw LuaErrors.BadArgument(context, 2, "gsub", "string/function/table expected");
+        var most = Integer(context, 3, "gsub", source.Length + 1);
 
-        var matcher = new LuaPatterns(guard, context.GetCallingCoroutine(), source, pattern);
+        var matcher = new LuaPatterns(guard, context.State, source, pattern);
         var anchored = pattern.Length > 0 && pattern[0] == '^';
         var result = new StringBuilder();
         var (from, count) = (0, 0);
@@ -147,7 +145,7 @@ internal sealed class LuaPatterns
             }
             result.Append(source, from, source.Length - from);
             matcher.Reserve(result);
-            return DynValue.NewTuple(DynValue.NewString(result.ToString()), DynValue.NewNumber(count));
+            return context.Return(result.ToString(), count);
         }
         finally
         {
@@ -155,30 +153,31 @@ internal sealed class LuaPatterns
         }
     }
 
-    private static DynValue Results(DynValue[] values) => values.Length == 1 ? values[0] : DynValue.NewTuple(values);
+    private static LuaValue Argument(LuaFunctionExecutionContext context, int index) =>
+        index < context.ArgumentCount ? context.GetArgument(index) : LuaValue.Nil;
 
-    private static string Text(CallbackArguments arguments, int index, string name) =>
-        arguments[index].CastToString()
-        ?? throw ScriptRuntimeException.BadArgument(index, name, $"string expected, got {TypeOf(arguments, index)}");
+    private static string Text(LuaFunctionExecutionContext context, int index, string name) =>
+        LuaValues.AsString(Argument(context, index))
+        ?? throw LuaErrors.BadArgument(context, index, name, $"string expected, got {TypeOf(context, index)}");
 
-    private static double Integer(CallbackArguments arguments, int index, string name, double otherwise)
+    private static double Integer(LuaFunctionExecutionContext context, int index, string name, double otherwise)
     {
-        var value = arguments[index];
-        if (value.IsNil())
+        var value = Argument(context, index);
+        if (value.Type == LuaValueType.Nil)
             return otherwise;
-        return value.CastToNumber() is { } number
+        return LuaValues.AsNumber(value) is { } number
             ? Math.Floor(number)
-            : throw ScriptRuntimeException.BadArgument(index, name, $"number expected, got {TypeOf(arguments, index)}");
+            : throw LuaErrors.BadArgument(context, index, name, $"number expected, got {TypeOf(context, index)}");
     }
 
-    private static string TypeOf(CallbackArguments arguments, int index) =>
-        index < arguments.Count ? arguments[index].Type.ToLuaTypeString() : "no value";
+    private static string TypeOf(LuaFunctionExecutionContext context, int index) =>
+        index < context.ArgumentCount ? context.GetArgument(index).TypeToString() : "no value";
 
     // A position counted from the end when it is negative.
     private static double Relative(double position, int length) =>
         position >= 0 ? position : -position > length ? 0 : length + position + 1;
 
-    private static ScriptRuntimeException Error(string message) => new(message);
+    private LuaRuntimeException Error(string message) => new(state, LuaPlaces.Current(state) + message, 0);
 
     // Where a match that begins at the character "from" and with the pattern's item "at" ends, or -1.
     private int Start(int from, int at)
@@ -196,14 +195,14 @@ internal sealed class LuaPatterns
     private void Flush()
     {
         if (steps > 0)
-            guard.Spend(coroutine, steps);
+            guard.Spend(steps);
         steps = 0;
     }
 
     private void Reserve(StringBuilder result)
     {
         if ((long)result.Length * 2 > guard.MemoryLeft)
-            throw Error("not enough memory");
+            throw Error(LuaGuard.kNoMemory);
     }
 
     private int Match(int s, int p)
@@ -460,37 +459,48 @@ internal sealed class LuaPatterns
         return result is { } known ? known ^ char.IsAsciiLetterUpper(@class) : @class == c;
     }
 
-    // The captures of a match from "from" to "end"; the whole match stands for them where there are none and "whole" asks.
-    private DynValue[] Captures(int from, int end, bool whole)
+    // Returns the values before the captures, then the captures of a match from "from" to "end"; the whole match stands for
+    // them where there are none and "whole" asks.
+    private int ReturnCaptures(LuaFunctionExecutionContext context, int from, int end, bool whole, ReadOnlySpan<int> before)
     {
         var count = level == 0 && whole ? 1 : level;
-        var values = new DynValue[count];
+        var values = context.GetReturnBuffer(before.Length + count);
+        for (var i = 0; i < before.Length; i++)
+            values[i] = before[i];
         for (var i = 0; i < count; i++)
+            values[before.Length + i] = Capture(i, from, end);
+        return values.Length;
+    }
+
+    private LuaValue[] Captures(int from, int end)
+    {
+        var values = new LuaValue[level == 0 ? 1 : level];
+        for (var i = 0; i < values.Length; i++)
             values[i] = Capture(i, from, end);
         return values;
     }
 
-    private DynValue Capture(int index, int from, int end)
+    private LuaValue Capture(int index, int from, int end)
     {
         if (index >= level)
         {
             return index == 0
-                ? DynValue.NewString(source[from..end])
+                ? source[from..end]
                 : throw Error("invalid capture index");
         }
         return captureLength[index] switch
         {
             kUnfinished => throw Error("unfinished capture"),
-            kPosition => DynValue.NewNumber(captureStart[index] + 1),
-            var length => DynValue.NewString(source.Substring(captureStart[index], length)),
+            kPosition => captureStart[index] + 1,
+            var length => source.Substring(captureStart[index], length),
         };
     }
 
-    private void Replace(StringBuilder result, int from, int end, DynValue replacement)
+    private void Replace(StringBuilder result, int from, int end, LuaValue replacement)
     {
-        if (replacement.Type is DataType.String or DataType.Number)
+        if (replacement.Type is LuaValueType.String or LuaValueType.Number)
         {
-            var text = replacement.CastToString();
+            var text = LuaValues.AsString(replacement)!;
             for (var i = 0; i < text.Length; i++)
             {
                 if (text[i] != kEscape)
@@ -500,7 +510,7 @@ internal sealed class LuaPatterns
                 }
                 i++;
                 if (i < text.Length && char.IsAsciiDigit(text[i]))
-                    result.Append(text[i] == '0' ? source.AsSpan(from, end - from) : Capture(text[i] - '1', from, end).CastToString());
+                    result.Append(text[i] == '0' ? source.AsSpan(from, end - from) : LuaValues.AsString(Capture(text[i] - '1', from, end)));
                 else if (i < text.Length && text[i] == kEscape)
                     result.Append(kEscape);
                 else
@@ -511,16 +521,15 @@ internal sealed class LuaPatterns
             return;
         }
 
-        var key = Capture(0, from, end);
-        var value = replacement.Type == DataType.Table
-            ? replacement.Table.Get(key)
-            : GuardedLibrary.InPlace(() => guard.Call(replacement, Captures(from, end, true)));
-        if (value.IsNil() || value is { Type: DataType.Boolean, Boolean: false })
+        var value = replacement.TryRead<LuaTable>(out var table)
+            ? table[Capture(0, from, end)]
+            : guard.Call(replacement.Read<LuaFunction>(), Captures(from, end));
+        if (!value.ToBoolean())
             result.Append(source, from, end - from);
-        else if (value.Type is DataType.String or DataType.Number)
-            result.Append(value.CastToString());
+        else if (value.Type is LuaValueType.String or LuaValueType.Number)
+            result.Append(LuaValues.AsString(value));
         else
-            throw Error($"invalid replacement value (a {value.Type.ToLuaTypeString()})");
+            throw Error($"invalid replacement value (a {value.TypeToString()})");
         if (result.Length > 1 << 16)
             Reserve(result);
     }

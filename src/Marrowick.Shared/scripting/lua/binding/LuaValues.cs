@@ -1,96 +1,110 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
-using MoonSharp.Interpreter;
+using Lua;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>A host event, which scripts see as a table of the functions <c>add</c> and <c>remove</c>.</summary>
-internal sealed record LuaEventMember(Action<Closure> Add, Action<Closure> Remove);
+internal sealed record LuaEventMember(Action<LuaFunction> Add, Action<LuaFunction> Remove);
 
-/// <summary>Turns the game's values into Lua's.</summary>
-/// <remarks>
-/// The game passes the same few numbers and names to scripts again and again (counts, whole seconds, attribute and type
-/// names), so the values made for them are kept and given again. They are read-only, as the interpreter's own true and false
-/// are: a script that assigns to its argument or its local assigns to a copy.
-/// </remarks>
+/// <summary>Turns the game's values into Lua's. Numbers, strings and booleans are values of their own, made for nothing.</summary>
 internal static class LuaValues
 {
-    // The whole numbers that are kept, from 0: beyond the floor's cells and any health.
-    private const int kKeptWholeNumbers = 1 << 14;
-
-    // A power of two. A slot holds the last value made for a string that falls in it.
-    private const int kKeptStrings = 256;
-
-    private static readonly DynValue?[] keptWholeNumbers = new DynValue?[kKeptWholeNumbers];
-    private static readonly DynValue?[] keptStrings = new DynValue?[kKeptStrings];
-
     /// <summary>A list becomes an array, any other sequence an iterator, and an object of no registered type nil.</summary>
-    public static DynValue ToLua(Script script, object? value) => value switch
+    public static LuaValue ToLua(object? value) => value switch
     {
-        null => DynValue.Nil,
-        bool flag => flag ? DynValue.True : DynValue.False,
-        string text => Of(text),
-        double or float or int or uint or byte or short or ushort or long or ulong => Of(((IConvertible)value).ToDouble(null)),
+        null => LuaValue.Nil,
+        bool flag => flag,
+        string text => text,
+        double number => number,
+        float or int or uint or byte or short or ushort or long or ulong => ((IConvertible)value).ToDouble(null),
         _ when LuaTypes.Current.Find(value.GetType()) is { } type => type.ValueOf(value),
-        DynValue own => own,
-        Table table => DynValue.NewTable(table),
-        Closure function => DynValue.NewClosure(function),
-        IDictionary map => TableOf(script, map),
-        IList list => ArrayOf(script, list),
-        IEnumerable sequence => IteratorOf(script, sequence.GetEnumerator()),
-        LuaEventMember member => TableOf(script, member),
-        _ => DynValue.Nil,
+        LuaValue own => own,
+        LuaTable table => table,
+        LuaFunction function => function,
+        IDictionary map => TableOf(map),
+        IList list => ArrayOf(list),
+        IEnumerable sequence => IteratorOf(sequence.GetEnumerator()),
+        LuaEventMember member => TableOf(member),
+        _ => LuaValue.Nil,
     };
 
-    /// <summary>A number: a kept read-only one for a small whole number, and otherwise a new one.</summary>
-    /// <remarks>A fraction is seldom the same twice, and a kept value costs two to make.</remarks>
-    public static DynValue Of(double number)
+    /// <summary>A string or a number as Lua turns it into a string, or null.</summary>
+    public static string? AsString(LuaValue value) => value.Type switch
     {
-        if (number is not (>= 0 and < kKeptWholeNumbers) || number != Math.Floor(number) || double.IsNegative(number))
-            return DynValue.NewNumber(number);
+        LuaValueType.String => value.Read<string>(),
+        LuaValueType.Number => value.ToString(),
+        _ => null,
+    };
 
-        return keptWholeNumbers[(int)number] ??= DynValue.NewNumber(number).AsReadOnly();
+    /// <summary>A number, or a string that Lua reads as one, or null.</summary>
+    public static double? AsNumber(LuaValue value) => value.Type switch
+    {
+        LuaValueType.Number => value.Read<double>(),
+        LuaValueType.String when value.TryRead<double>(out var number) => number,
+        _ => null,
+    };
+
+    /// <summary>The host object that a value of a registered type holds.</summary>
+    public static object? HostObjectOf(LuaValue value) =>
+        value.Type == LuaValueType.UserData && value.TryRead<ILuaUserData>(out var data) && data is LuaHostObject host ? host.Target : null;
+
+    private static LuaTable ArrayOf(IList list)
+    {
+        var table = new LuaTable(list.Count, 0);
+        for (var i = 0; i < list.Count; i++)
+            table[i + 1] = ToLua(list[i]);
+        return table;
     }
 
-    /// <summary>A string as a read-only value, the one made last time where it is the same string object.</summary>
-    public static DynValue Of(string text)
+    private static LuaTable TableOf(IDictionary map)
     {
-        ref var slot = ref keptStrings[RuntimeHelpers.GetHashCode(text) & (kKeptStrings - 1)];
-        var kept = slot;
-        if (kept is not null && ReferenceEquals(kept.String, text))
-            return kept;
-
-        return slot = DynValue.NewString(text).AsReadOnly();
-    }
-
-    // Apart, since a function that captures the script would have every call make room for it.
-    private static DynValue ArrayOf(Script script, IList list) =>
-        DynValue.NewTable(script, [.. list.Cast<object?>().Select(item => ToLua(script, item))]);
-
-    private static DynValue TableOf(Script script, IDictionary map)
-    {
-        var table = new Table(script);
+        var table = new LuaTable(0, map.Count);
         foreach (DictionaryEntry entry in map)
         {
-            if (ToLua(script, entry.Key) is var key && !key.IsNilOrNan())
-                table.Set(key, ToLua(script, entry.Value));
+            if (ToLua(entry.Key) is var key && key.Type != LuaValueType.Nil && !(key.TryRead<double>(out var number) && double.IsNaN(number)))
+                table[key] = ToLua(entry.Value);
         }
-        return DynValue.NewTable(table);
+        return table;
     }
 
-    private static DynValue TableOf(Script script, LuaEventMember member)
+    private static LuaTable TableOf(LuaEventMember member)
     {
-        var table = new Table(script) { ["add"] = Taking("add", member.Add), ["remove"] = Taking("remove", member.Remove) };
-        return DynValue.NewTable(table);
+        return new LuaTable { ["add"] = Taking("add", member.Add), ["remove"] = Taking("remove", member.Remove) };
 
         // The function is the last argument, whether the call has a dot or a colon.
-        static DynValue Taking(string name, Action<Closure> change) => DynValue.NewCallback((_, arguments) =>
+        static LuaFunction Taking(string name, Action<LuaFunction> change) => new(name, (context, _) =>
         {
-            change(arguments.AsType(Math.Max(arguments.Count - 1, 0), name, DataType.Function).Function);
-            return DynValue.Void;
+            var last = Math.Max(context.ArgumentCount - 1, 0);
+            if (!context.GetArgument(last).TryRead<LuaFunction>(out var function))
+                throw LuaErrors.BadArgument(context, last, name, "function expected");
+            change(LuaFunctions.Given(function, context.State));
+            return new(context.Return());
         });
     }
 
-    private static DynValue IteratorOf(Script script, IEnumerator items) =>
-        DynValue.NewCallback((_, _) => items.MoveNext() ? ToLua(script, items.Current) : DynValue.Nil);
+    private static LuaFunction IteratorOf(IEnumerator items) =>
+        new("iterator", (context, _) => new(context.Return(items.MoveNext() ? ToLua(items.Current) : LuaValue.Nil)));
+}
+
+/// <summary>The errors that host functions raise in the script that called them.</summary>
+internal static class LuaErrors
+{
+    // What the interpreter puts before the message of an error that nothing caught.
+    private const string kInterpreterPrefix = "Lua-CSharp: ";
+
+    /// <summary>An error at the place of the script's call.</summary>
+    public static LuaRuntimeException Raise(LuaFunctionExecutionContext context, string message) =>
+        new(context.State, LuaPlaces.Current(context.State) + message, 0);
+
+    public static LuaRuntimeException BadArgument(LuaFunctionExecutionContext context, int index, string name, string why) =>
+        Raise(context, $"bad argument #{index + 1} to '{name}' ({why})");
+
+    /// <summary>What a script sees of an error: the error's value, which begins with its place, or the host's message.</summary>
+    public static string MessageOf(Exception error) => error switch
+    {
+        LuaRuntimeException { InnerException: OutOfMemoryException } failure => $"{LuaPlaces.Current(failure.LuaTraceback)}not enough memory",
+        LuaRuntimeException or LuaCompileException or LuaParseException when error.Message.StartsWith(kInterpreterPrefix, StringComparison.Ordinal) =>
+            error.Message[kInterpreterPrefix.Length..],
+        _ => error.Message,
+    };
 }

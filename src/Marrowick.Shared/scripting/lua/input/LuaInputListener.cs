@@ -1,5 +1,5 @@
+using Lua;
 using Marrowick.Shared.Match;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -7,7 +7,7 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// Tells the functions of a script's table what an input provider does. They are looked up at each event, and their errors
 /// reach whoever raised it.
 /// </summary>
-public sealed class LuaInputListener(Table table) : IInputHandler
+public sealed class LuaInputListener(LuaTable table, LuaState state) : IInputHandler
 {
     private IInputProvider? inputProvider;
 
@@ -36,5 +36,5 @@ public sealed class LuaInputListener(Table table) : IInputHandler
     void IInputHandler.ReleaseAbility(int abilityIndex, Vector2 axis) =>
         Callback("onInputAbilityRelease")?.Run(abilityIndex, axis);
 
-    private Closure? Callback(string name) => table.RawGet(name)?.Function;
+    private LuaFunction? Callback(string name) => table[name].TryRead<LuaFunction>(out var function) ? LuaFunctions.Given(function, state) : null;
 }

@@ -1,5 +1,5 @@
+using Lua;
 using Marrowick.Shared.Maps;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -8,70 +8,67 @@ internal abstract class AttributesProxy<T>(IScriptingAttributes<T> owner, string
     : ScriptingBackendObjectProxy(owner), ILuaIndexable
 {
     public object? getAttribute(string attributeName) => owner.GetAttribute(attributeName);
-    public void setAttribute(string attributeName, DynValue value) => owner.SetAttribute(attributeName, Stored(value));
+    public void setAttribute(string attributeName, LuaValue value) => owner.SetAttribute(attributeName, Stored(value));
     public bool removeAttribute(string attributeName) => owner.RemoveAttribute(attributeName);
 
-    public void addAttributeChangeListener(string attributeName, Closure? closure)
+    public void addAttributeChangeListener(string attributeName, LuaFunction? closure)
     {
         if (closure is null)
             WarnOfNullClosure("add", $"attribute name {attributeName} and ");
         else
-            owner.AddAttributeChangeListener(attributeName, closure.ReferenceID, (it, name) => closure.RunGuarded(it, name));
+            owner.AddAttributeChangeListener(attributeName, closure, (it, name) => closure.RunGuarded(it, name));
     }
 
-    public void removeAttributeChangeListener(string attributeName, Closure? closure)
+    public void removeAttributeChangeListener(string attributeName, LuaFunction? closure)
     {
         if (closure is null)
             WarnOfNullClosure("remove", $"attribute name {attributeName} and ");
         else
-            owner.RemoveAttributeChangeListener(attributeName, closure.ReferenceID);
+            owner.RemoveAttributeChangeListener(attributeName, closure);
     }
 
-    // Several indices in one pair of brackets arrive as a tuple.
-    object? ILuaIndexable.Get(DynValue key) => key.Type == DataType.Tuple ? false : getAttribute(NameIn(key));
+    object? ILuaIndexable.Get(LuaValue key) => getAttribute(NameIn(key));
 
-    bool ILuaIndexable.Set(DynValue key, DynValue value)
+    bool ILuaIndexable.Set(LuaValue key, LuaValue value)
     {
-        if (key.Type == DataType.Tuple)
-            return true;
 
-        if (value.IsNil())
+        if (value.Type == LuaValueType.Nil)
             removeAttribute(NameIn(key));
         else
             setAttribute(NameIn(key), value);
         return true;
     }
 
-    protected abstract object? Stored(DynValue value);
+    protected abstract object? Stored(LuaValue value);
 
     protected void WarnOfNullClosure(string verb, string detail = "") =>
         ScriptLog.Warning($"Trying to {verb} an attribute change listener for {kind} {owner} with {detail}a null closure");
 
-    private static string NameIn(DynValue key) =>
-        key.Type == DataType.String ? key.String : throw new ArgumentException("The name of an attribute must be a string");
+    private static string NameIn(LuaValue key) =>
+        key.TryRead<string>(out var name) && key.Type == LuaValueType.String ? name : throw new ArgumentException("The name of an attribute must be a string");
 }
 
 internal sealed class ScriptingDummyProxy(IScriptingDummy dummy) : AttributesProxy<IScriptingDummy>(dummy, "dummy")
 {
     public string? getDummyType() => dummy.DummyType;
 
-    public void addAttributeChangeListener(Closure? closure)
+    public void addAttributeChangeListener(LuaFunction? closure)
     {
         if (closure is null)
             WarnOfNullClosure("add");
         else
-            dummy.AddAttributeChangeListener(closure.ReferenceID, (it, name) => closure.RunGuarded(it, name));
+            dummy.AddAttributeChangeListener(closure, (it, name) => closure.RunGuarded(it, name));
     }
 
-    public void removeAttributeChangeListener(Closure? closure)
+    public void removeAttributeChangeListener(LuaFunction? closure)
     {
         if (closure is null)
             WarnOfNullClosure("remove");
         else
-            dummy.RemoveAttributeChangeListener(closure.ReferenceID);
+            dummy.RemoveAttributeChangeListener(closure);
     }
 
-    protected override object? Stored(DynValue value) => HostValues.Deep(value);
+    protected override object? Stored(LuaValue value) => HostValues.Deep(value);
 }
 
 internal sealed class ScriptingMapEntityProxy(IScriptingMapEntity mapEntity)
@@ -82,7 +79,7 @@ internal sealed class ScriptingMapEntityProxy(IScriptingMapEntity mapEntity)
     public float getDamageMultiplier() => mapEntity.DamageMultiplier;
     public void setDamageMultiplier(float value) => mapEntity.DamageMultiplier = value;
 
-    public void instantiate(string newId, MapEntityTarget target, Closure? onFinished) => mapEntity.Instantiate(newId, target)
+    public void instantiate(string newId, MapEntityTarget target, LuaFunction? onFinished) => mapEntity.Instantiate(newId, target)
         .Then(clone => onFinished?.RunGuarded(clone, null))
         .Catch(error =>
         {
@@ -92,12 +89,12 @@ internal sealed class ScriptingMapEntityProxy(IScriptingMapEntity mapEntity)
 
     public bool invokeCommand(LuaArguments arguments)
     {
-        if (arguments[0].Type != DataType.String)
+        if (arguments.String(0) is not { } command)
             return false;
 
-        mapEntity.InvokeCommand(arguments[0].String, arguments.From(1, HostValues.Plain));
+        mapEntity.InvokeCommand(command, arguments.From(1, HostValues.Plain));
         return true;
     }
 
-    protected override object? Stored(DynValue value) => HostValues.Shallow(value);
+    protected override object? Stored(LuaValue value) => HostValues.Shallow(value);
 }

@@ -1,5 +1,5 @@
+using Lua;
 using Marrowick.Shared.Clock;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -13,7 +13,7 @@ internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent) : Scri
     public void cancel() => scriptingEvent.Cancel();
     public bool getIsCancelled() => scriptingEvent.IsCancelled;
 
-    object? ILuaIndexable.Get(DynValue key) => key.Type == DataType.String ? scriptingEvent.GetParameter(key.String) : null;
+    object? ILuaIndexable.Get(LuaValue key) => key.Type == LuaValueType.String ? scriptingEvent.GetParameter(key.Read<string>()) : null;
 }
 
 internal sealed class ScriptingTimerProxy(IScriptingTimer scriptingTimer) : ScriptingProxy(scriptingTimer)

@@ -1,5 +1,5 @@
+using Lua;
 using Marrowick.Shared.Match;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -47,5 +47,5 @@ internal sealed class ScriptingAIProxy(IScriptingAI ai) : ScriptingInputProvider
     public void destroy() => ai.Destroy();
 
     public void setVariable(string name, object? value) =>
-        ai.SetVariable(name, value is Closure function ? new Action<object?[]>(values => function.RunGuarded(values)) : value);
+        ai.SetVariable(name, value is LuaFunction function ? new Action<object?[]>(values => function.RunGuarded(values)) : value);
 }

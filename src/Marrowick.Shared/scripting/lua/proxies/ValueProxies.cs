@@ -1,6 +1,6 @@
 using Kesmo.Engine.Rendering;
+using Lua;
 using Marrowick.Shared.EntitySystem;
-using MoonSharp.Interpreter;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -15,12 +15,12 @@ internal sealed class Vector2Proxy(Vector2 vector)
 
     public static Vector2 __add(Vector2 a, Vector2 b) => a + b;
     public static Vector2 __sub(Vector2 a, Vector2 b) => a - b;
-    public static Vector2 __mul(DynValue a, DynValue b) => Factor(a) * Factor(b);
+    public static Vector2 __mul(LuaValue a, LuaValue b) => Factor(a) * Factor(b);
     public static Vector2 __div(Vector2 a, float b) => a / b;
     public static Vector2 __unm(Vector2 a) => -a;
 
-    private static Vector2 Factor(DynValue value) => value.UserData?.Object as Vector2?
-        ?? new Vector2((float)value.CheckType("__mul", DataType.Number).Number);
+    private static Vector2 Factor(LuaValue value) => LuaValues.HostObjectOf(value) as Vector2?
+        ?? new Vector2((float)(value.Type == LuaValueType.Number ? value.Read<double>() : throw new ArgumentException($"bad argument to '__mul' (number expected, got {value.TypeToString()})")));
 }
 
 internal sealed class Vector3Proxy(Vector3 vector)
