@@ -120,6 +120,7 @@ public sealed class MatchInstance
         // The input provider outlives the match, and must not go on steering its peer.
         OnLocalPeerChange(null);
         gameModeRunner?.StopGame();
+        gameModeRunner?.Dispose();
         (gameModeRunner, scripts) = (null, null);
     }
 

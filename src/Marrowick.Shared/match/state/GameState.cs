@@ -67,9 +67,10 @@ public sealed class GameState
         State = MatchState.Stopped;
         context?.SendToPeers(matchStateMessage);
         gameModeRunner?.StopGame();
-        gameModeRunner = null;
         scriptingInterface?.Cleanup();
         scriptingInterface = null;
+        gameModeRunner?.Dispose();
+        gameModeRunner = null;
     }
 
     private void OnPeerConnect(Peer peer)

@@ -14,7 +14,11 @@ public sealed class LuaGameModeRunner(
     IEnumerable<LuaScriptData> scripts, ILuaParameterInterface parameterInterface, LuaBudget? budget = null) : IGameModeRunner
 {
     private readonly Dictionary<string, LuaTable> packageTables = [];
+    private readonly List<LuaTable> packageEnvironments = [];
     private IScriptingInterface? scriptingInterface;
+    private LuaState? state;
+    private LuaGuard? guard;
+    private Action<string>? fail;
 
     /// <summary>Logs a script's error with its path and line.</summary>
     public static void DebugException(Exception error)
@@ -35,9 +39,9 @@ public sealed class LuaGameModeRunner(
     public void Setup(IScriptingInterface scriptingInterface)
     {
         this.scriptingInterface = scriptingInterface;
-        var state = LuaSandbox.Create();
-        var guard = LuaGuard.Install(state, budget, scriptingInterface.Budget);
-        guard.OnStoppedForGood += scriptingInterface.Fail;
+        var state = this.state = LuaSandbox.Create();
+        var guard = this.guard = LuaGuard.Install(state, budget, scriptingInterface.Budget);
+        guard.OnStoppedForGood += fail = scriptingInterface.Fail;
         guard.Call(state.Environment["math"].Read<LuaTable>()["randomseed"].Read<LuaFunction>(), [SharedRandom.Range(0, int.MaxValue)]);
         ScriptHeap.Renew();
         HostMethod.Install(state.Environment, new RunnerGlobals(packageTables, parameterInterface));
@@ -75,6 +79,40 @@ public sealed class LuaGameModeRunner(
         packageTables.Clear();
     }
 
+    /// <summary>
+    /// Empties what the side's scripts were given, and the interpreter's pooled frames, once the call that ended the match
+    /// has returned: nothing that the scripts could reach may hold the match.
+    /// </summary>
+    public void Dispose()
+    {
+        StopGame();
+        if (guard is not { } ended || state is not { } interpreter)
+            return;
+        ended.OnStoppedForGood -= fail;
+        (state, guard, fail) = (null, null, null);
+        var environments = packageEnvironments.ToArray();
+        packageEnvironments.Clear();
+        ended.AfterCalls(() =>
+        {
+            foreach (var environment in environments)
+                Empty(environment);
+            Empty(interpreter.Environment);
+            // The registry holds the tables of modules.
+            Empty(interpreter.LoadedModules);
+            Empty(interpreter.PreloadModules);
+            Empty(interpreter.Registry);
+            interpreter.Stack.GetBuffer().Clear();
+            interpreter.Stack.Clear();
+            LuaFrames.Release();
+        });
+    }
+
+    private static void Empty(LuaTable table)
+    {
+        table.Clear();
+        table.Metatable = null;
+    }
+
     // A script that is broken, in either way, ends its package.
     private static void Run(LuaGuard guard, LuaFunction?[] chunks)
     {
@@ -106,6 +144,7 @@ public sealed class LuaGameModeRunner(
     private LuaFunction?[] Compile(LuaState state, string packageName, IEnumerable<LuaScriptData> sources)
     {
         var environment = new LuaTable { Metatable = new LuaTable { ["__index"] = state.Environment } };
+        packageEnvironments.Add(environment);
         environment["package"] = packageTables[packageName] = new LuaTable();
         return [.. sources.Select(source => Compile(state, source, environment))];
     }

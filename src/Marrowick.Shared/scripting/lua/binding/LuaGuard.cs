@@ -81,6 +81,9 @@ internal sealed class LuaGuard
     private long allocatedAtStart;
     private LuaBudgetException? stoppedCall;
 
+    // What waits for the outermost call to return.
+    private Action? afterCalls;
+
     // Where the current call ran out of memory, read as the error was raised: the interpreter unwinds the call's innermost
     // frame before any handler sees the error.
     private string? memoryRanOutAt;
@@ -142,6 +145,15 @@ internal sealed class LuaGuard
 
     /// <summary>Raised once, when the interpreter is stopped for good, with where and why, for the players.</summary>
     public event Action<string>? OnStoppedForGood;
+
+    /// <summary>Does something now, or once the outermost call of the interpreter's that runs has returned.</summary>
+    public void AfterCalls(Action then)
+    {
+        if (depth == 0)
+            then();
+        else
+            afterCalls += then;
+    }
 
     /// <summary>Calls a function with the game's values, and returns its first result.</summary>
     public LuaValue Call(LuaFunction function, ReadOnlySpan<object?> arguments)
@@ -327,6 +339,11 @@ internal sealed class LuaGuard
             return;
         share?.Spend(Time.Clock.Elapsed - began);
         (current, outer) = (outer, null);
+        if (afterCalls is { } then)
+        {
+            afterCalls = null;
+            then();
+        }
         if (stoppedCall is null)
             return;
         // The token of a stopped call stays cancelled; the next call has a fresh one.
