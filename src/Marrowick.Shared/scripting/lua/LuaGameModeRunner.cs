@@ -80,37 +80,21 @@ public sealed class LuaGameModeRunner(
     }
 
     /// <summary>
-    /// Empties what the side's scripts were given, and the interpreter's pooled frames, once the call that ended the match
-    /// has returned: nothing that the scripts could reach may hold the match.
+    /// Lets go of the match: the guard no longer fails it, and once the call that ended the match has returned, the
+    /// interpreter's pooled frames no longer lead to it.
     /// </summary>
     public void Dispose()
     {
         StopGame();
-        if (guard is not { } ended || state is not { } interpreter)
+        if (guard is not { } ended || state is null)
             return;
         ended.OnStoppedForGood -= fail;
         (state, guard, fail) = (null, null, null);
-        var environments = packageEnvironments.ToArray();
-        packageEnvironments.Clear();
-        ended.AfterCalls(() =>
-        {
-            foreach (var environment in environments)
-                Empty(environment);
-            Empty(interpreter.Environment);
-            // The registry holds the tables of modules.
-            Empty(interpreter.LoadedModules);
-            Empty(interpreter.PreloadModules);
-            Empty(interpreter.Registry);
-            interpreter.Stack.GetBuffer().Clear();
-            interpreter.Stack.Clear();
-            LuaFrames.Release();
-        });
-    }
 
-    private static void Empty(LuaTable table)
-    {
-        table.Clear();
-        table.Metatable = null;
+        // The interpreter's pool of call frames is shared by every interpreter of the program, and a frame that goes back
+        // to it still points at the function that it ran last, and through that at this match. What the match's own scripts
+        // still run as it ends keeps its globals.
+        ended.AfterCalls(LuaFrames.Release);
     }
 
     // A script that is broken, in either way, ends its package.
