@@ -30,15 +30,13 @@ public static class BackgroundWork
     public static TTask Track<TTask>(TTask task) where TTask : Task
     {
         var state = kState.Value;
-        // A task that ends just as the frame settles may leave the count one short, which only spares a wait.
-        var round = Volatile.Read(ref state.Round);
+        var round = state.ThisRound.Add();
         Interlocked.Increment(ref state.Outstanding);
-        Interlocked.Increment(ref state.OutstandingThisRound);
+        // This round's count goes first, so that whoever sees nothing outstanding also sees the round's count settled.
         task.ContinueWith(_ =>
         {
+            state.ThisRound.Remove(round);
             Interlocked.Decrement(ref state.Outstanding);
-            if (Volatile.Read(ref state.Round) == round)
-                Interlocked.Decrement(ref state.OutstandingThisRound);
         }, TaskContinuationOptions.ExecuteSynchronously);
         return task;
     }
@@ -93,8 +91,7 @@ public static class BackgroundWork
         finally
         {
             // What starts from here on is waited for by the next frame's settling.
-            Interlocked.Increment(ref state.Round);
-            Volatile.Write(ref state.OutstandingThisRound, 0);
+            state.ThisRound.Next();
         }
     }
 
@@ -102,12 +99,14 @@ public static class BackgroundWork
     {
         while (state.SettleLimit > TimeSpan.Zero)
         {
+            // Counted before the results are delivered: work that ends while they are leaves what it hands back before it
+            // leaves the count, so once nothing was outstanding here, this pass has delivered all of it.
+            var waiting = state.ThisRound.Count > 0;
             var delivered = DeliverResults() | RunHandOffs(state);
-            var waiting = Volatile.Read(ref state.OutstandingThisRound) > 0;
             var left = state.SettleLimit - TimeProvider.System.GetElapsedTime(start);
             if (!(delivered || waiting) || left <= TimeSpan.Zero)
                 return;
-            if (waiting && !SpinWait.SpinUntil(static () => HasArrived(kState.Value), left))
+            if (!delivered && !SpinWait.SpinUntil(static () => HasArrived(kState.Value), left))
                 return;
         }
     }
@@ -143,7 +142,7 @@ public static class BackgroundWork
     }
 
     // Also true once nothing of this round is left to wait for, so that the last results are delivered at once.
-    private static bool HasArrived(State state) => !state.Results.IsEmpty || Volatile.Read(ref state.OutstandingThisRound) <= 0;
+    private static bool HasArrived(State state) => !state.Results.IsEmpty || state.ThisRound.Count == 0;
 
     private sealed class State
     {
@@ -151,7 +150,50 @@ public static class BackgroundWork
         public readonly List<Func<bool>> HandOffs = [];
         public TimeSpan SettleLimit = kDefaultSettleLimit;
         public int Outstanding;
-        public int OutstandingThisRound;
-        public int Round;
+        public readonly RoundCount ThisRound = new();
+    }
+
+    /// <summary>
+    /// The work started in the round that the next settling waits for. The round and its count change as one, so that work
+    /// of a round already settled never takes from the count of the next.
+    /// </summary>
+    private sealed class RoundCount
+    {
+        private const int kRoundShift = 32;
+        private const long kCountMask = (1L << kRoundShift) - 1;
+
+        // The round in the high half, and what is outstanding of it in the low.
+        private long roundAndCount;
+
+        public int Count => (int)(Volatile.Read(ref roundAndCount) & kCountMask);
+
+        /// <summary>Counts one more piece of work, and returns the round that it belongs to.</summary>
+        public long Add() => Interlocked.Increment(ref roundAndCount) >> kRoundShift;
+
+        /// <summary>Counts a piece of work of that round as ended, if that round is still the current one.</summary>
+        public void Remove(long round)
+        {
+            var seen = Volatile.Read(ref roundAndCount);
+            while (seen >> kRoundShift == round)
+            {
+                var found = Interlocked.CompareExchange(ref roundAndCount, seen - 1, seen);
+                if (found == seen)
+                    return;
+                seen = found;
+            }
+        }
+
+        /// <summary>Starts a round with nothing outstanding.</summary>
+        public void Next()
+        {
+            var seen = Volatile.Read(ref roundAndCount);
+            while (true)
+            {
+                var found = Interlocked.CompareExchange(ref roundAndCount, ((seen >> kRoundShift) + 1) << kRoundShift, seen);
+                if (found == seen)
+                    return;
+                seen = found;
+            }
+        }
     }
 }

@@ -38,6 +38,38 @@ public sealed class BackgroundWorkTests : IDisposable
     }
 
     [Fact]
+    public void WorkThatEndsWhileTheFrameRunsItsHandOffsIsStillDeliveredBeforeTheDraw()
+    {
+        using var release = new ManualResetEventSlim();
+        var steps = new List<string>();
+        var seenByDraw = new List<string>();
+        Loop.Add(LoopPhase.Draw, () => seenByDraw.AddRange(steps));
+        // The work ends after the frame has looked for results and before it asks whether anything is still out: a busy
+        // machine can make it end there.
+        BackgroundWork.AddHandOff(() =>
+        {
+            if (!release.IsSet)
+            {
+                release.Set();
+                Assert.True(SpinWait.SpinUntil(static () => BackgroundWork.IsIdle, TimeSpan.FromSeconds(30)));
+            }
+            return false;
+        });
+
+        var started = false;
+        Loop.Add(LoopPhase.Tweens, () =>
+        {
+            if (started)
+                return;
+            started = true;
+            BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(30)) ? "run" : "timed out").Then(steps.Add).Done();
+        });
+        program.RunFrames();
+
+        Assert.Equal(["run"], seenByDraw);
+    }
+
+    [Fact]
     public void WorkThatTakesLongerIsDeliveredInALaterFrameWithoutHoldingTheFrameUp()
     {
         program.WaitsForBackgroundWork = false;
