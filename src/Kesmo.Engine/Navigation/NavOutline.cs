@@ -4,7 +4,9 @@ namespace Kesmo.Engine;
 /// <remarks>
 /// Movers spend their lives exactly on edges and corners, where rounding decides which side a point is on. So rays
 /// are tested against a fence that stands <see cref="kSlack"/> outside the edges: every point of the ground is
-/// clearly inside it, and a ray that runs along a wall or grazes a corner never touches it.
+/// clearly inside it, and a ray that runs along a wall or grazes a corner never touches it. Where two outlines meet at a
+/// corner, as two patches of ground that touch do, the fence of the one stands on the ground of the other, so a ray
+/// leaves the ground only where it crosses a fence at a point that is clearly off the ground.
 /// </remarks>
 internal sealed class NavOutline
 {
@@ -76,7 +78,7 @@ internal sealed class NavOutline
                 {
                     var crossing = edge.FenceStart + (edge.FenceEnd - edge.FenceStart) * (startSide / (startSide - endSide));
                     var share = Vector2.Dot(crossing - from, line) / line.LengthSquared();
-                    if (share is >= 0 and <= 1 && share < first)
+                    if (share is >= 0 and <= 1 && share < first && IsOff(crossing))
                     {
                         if (!findsFirst)
                             return true;
@@ -90,6 +92,9 @@ internal sealed class NavOutline
 
         return first <= 1;
     }
+
+    // A point of a fence is a whole slack from its own edges, and only ground that meets them can be nearer.
+    private bool IsOff(Vector2 fencePoint) => Vector2.DistanceSquared(Nearest(fencePoint), fencePoint) > kSlack * kSlack / 4;
 
     private bool Contains(Vector2 point)
     {
