@@ -93,14 +93,23 @@ public class TestProgram : IDisposable
     public void RunUntil(
         Func<bool> condition, double seconds = 30, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
+        if (!TryRunUntil(condition, seconds))
+            throw new TestFailure($"Waited {seconds} s in vain for {what}. The log:\n{Log}");
+    }
+
+    /// <summary>Waits as <see cref="RunUntil"/> does, and tells whether the condition came to hold.</summary>
+    public bool TryRunUntil(Func<bool> condition, double seconds = 30)
+    {
         var end = Time.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
         var framesLeft = Options.RealTime ? (long)Math.Ceiling(seconds / FrameLength.TotalSeconds) : 0;
         for (; !condition(); framesLeft--)
         {
             if (Time.Clock.Elapsed >= end && framesLeft <= 0)
-                throw new TestFailure($"Waited {seconds} s in vain for {what}. The log:\n{Log}");
+                return false;
             RunFrames();
         }
+
+        return true;
     }
 
     /// <summary>Runs frames until the promise settles, and throws what it is rejected with.</summary>

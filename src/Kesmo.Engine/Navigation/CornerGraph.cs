@@ -19,7 +19,7 @@ internal sealed class CornerGraph
     public CornerGraph(IEnumerable<Vector2[]> rings, NavOutline outline)
     {
         this.outline = outline;
-        corners = [.. rings.SelectMany(JuttingCorners)];
+        corners = [.. JuttingCorners(rings)];
         for (var i = 0; i < corners.Length; i++)
         {
             for (var j = 0; j < i; j++)
@@ -117,15 +117,42 @@ internal sealed class CornerGraph
         path.Add(corner.Point);
     }
 
-    private static IEnumerable<Corner> JuttingCorners(Vector2[] ring)
+    /// <summary>
+    /// The corners where the outline turns right. Where outlines meet at a point, as two patches of ground that touch do,
+    /// an edge that arrives there turns onto the first edge that leaves it anticlockwise of the way back, round whatever
+    /// lies between them: so a path may pass from the one patch to the other, bending there.
+    /// </summary>
+    private static IEnumerable<Corner> JuttingCorners(IEnumerable<Vector2[]> rings)
     {
-        for (var i = 0; i < ring.Length; i++)
+        var arrivals = new List<(Vector2 Point, Vector2 Arriving)>();
+        var departures = new Dictionary<Vector2, List<Vector2>>();
+        foreach (var ring in rings)
         {
-            var arriving = (ring[i] - ring[(i + ring.Length - 1) % ring.Length]).Normalized();
-            var leaving = (ring[(i + 1) % ring.Length] - ring[i]).Normalized();
-            if (NavOutline.Cross(arriving, leaving) < 0)
-                yield return new Corner(ring[i], arriving, leaving);
+            for (var i = 0; i < ring.Length; i++)
+            {
+                arrivals.Add((ring[i], (ring[i] - ring[(i + ring.Length - 1) % ring.Length]).Normalized()));
+                var leaving = (ring[(i + 1) % ring.Length] - ring[i]).Normalized();
+                if (departures.TryGetValue(ring[i], out var leavings))
+                    leavings.Add(leaving);
+                else
+                    departures.Add(ring[i], [leaving]);
+            }
         }
+
+        foreach (var (point, arriving) in arrivals)
+        {
+            var leavings = departures[point];
+            var leaving = leavings.Count == 1 ? leavings[0] : leavings.MinBy(leaving => TurnAnticlockwise(-arriving, leaving));
+            if (NavOutline.Cross(arriving, leaving) < 0)
+                yield return new Corner(point, arriving, leaving);
+        }
+    }
+
+    /// <summary>How far a direction turns anticlockwise to another, more than nothing and at most a whole turn.</summary>
+    private static float TurnAnticlockwise(Vector2 from, Vector2 to)
+    {
+        var angle = MathF.Atan2(NavOutline.Cross(from, to), Vector2.Dot(from, to));
+        return angle > 0 ? angle : angle + MathF.Tau;
     }
 
     private readonly record struct Leg(Corner? From, Corner To, float Travelled);

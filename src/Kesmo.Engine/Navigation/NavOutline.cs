@@ -4,7 +4,9 @@ namespace Kesmo.Engine;
 /// <remarks>
 /// Movers spend their lives exactly on edges and corners, where rounding decides which side a point is on. So rays
 /// are tested against a fence that stands <see cref="kSlack"/> outside the edges: every point of the ground is
-/// clearly inside it, and a ray that runs along a wall or grazes a corner never touches it.
+/// clearly inside it, and a ray that runs along a wall or grazes a corner never touches it. Where two outlines meet at a
+/// corner, as two patches of ground that touch do, the fence of the one stands on the ground of the other, so a ray
+/// leaves the ground only where it crosses a fence at a point that is clearly off the ground.
 /// </remarks>
 internal sealed class NavOutline
 {
@@ -14,8 +16,12 @@ internal sealed class NavOutline
 
     private readonly Run[] runs;
 
-    public NavOutline(IEnumerable<Vector2[]> rings) =>
-        runs = [.. rings.SelectMany(ring => EdgesOf(ring).Chunk(kEdgesPerRun)).Select(Run.Around)];
+    public NavOutline(IEnumerable<Vector2[]> rings)
+    {
+        var edges = rings.Select(ring => EdgesOf(ring).ToArray()).ToArray();
+        MarkCrowded(edges);
+        runs = [.. edges.SelectMany(ring => ring.Chunk(kEdgesPerRun)).Select(Run.Around)];
+    }
 
     /// <summary>The point itself when it is on the ground, else the nearest point of an edge; NaN with no ground.</summary>
     public Vector2 Nearest(Vector2 point)
@@ -76,7 +82,7 @@ internal sealed class NavOutline
                 {
                     var crossing = edge.FenceStart + (edge.FenceEnd - edge.FenceStart) * (startSide / (startSide - endSide));
                     var share = Vector2.Dot(crossing - from, line) / line.LengthSquared();
-                    if (share is >= 0 and <= 1 && share < first)
+                    if (share is >= 0 and <= 1 && share < first && (!edge.IsCrowded || IsOff(crossing)))
                     {
                         if (!findsFirst)
                             return true;
@@ -89,6 +95,30 @@ internal sealed class NavOutline
         }
 
         return first <= 1;
+    }
+
+    // A point of a fence is a whole slack from its own edges, and only the ground beyond a crowding edge can be nearer.
+    private bool IsOff(Vector2 fencePoint) => Vector2.DistanceSquared(Nearest(fencePoint), fencePoint) > kSlack * kSlack / 4;
+
+    /// <summary>Marks the edges that another edge, other than the two beside it, comes within two slacks of.</summary>
+    private static void MarkCrowded(Edge[][] rings)
+    {
+        var all = rings.SelectMany((ring, r) => ring.Select((_, i) => (Ring: r, Index: i))).ToArray();
+        for (var a = 0; a < all.Length; a++)
+        {
+            for (var b = a + 1; b < all.Length; b++)
+            {
+                var ((ringA, i), (ringB, j)) = (all[a], all[b]);
+                var length = rings[ringA].Length;
+                if (ringA == ringB && (j - i == 1 || j - i == length - 1))
+                    continue;
+
+                ref var first = ref rings[ringA][i];
+                ref var second = ref rings[ringB][j];
+                if (first.DistanceTo(second) <= 2 * kSlack)
+                    (first, second) = (first with { IsCrowded = true }, second with { IsCrowded = true });
+            }
+        }
     }
 
     private bool Contains(Vector2 point)
@@ -126,13 +156,21 @@ internal sealed class NavOutline
         }
     }
 
-    private readonly record struct Edge(Vector2 Start, Vector2 End, Vector2 FenceStart, Vector2 FenceEnd)
+    /// <param name="IsCrowded">
+    /// Whether another edge comes so near that this one's fence may stand on ground, as where two patches of ground touch.
+    /// </param>
+    private readonly record struct Edge(Vector2 Start, Vector2 End, Vector2 FenceStart, Vector2 FenceEnd, bool IsCrowded = false)
     {
         public Vector2 Nearest(Vector2 point)
         {
             var along = End - Start;
             return Start + along * Math.Clamp(Vector2.Dot(point - Start, along) / along.LengthSquared(), 0, 1);
         }
+
+        /// <summary>The least distance between the two, which do not cross.</summary>
+        public float DistanceTo(Edge other) => MathF.Min(
+            MathF.Min(Vector2.Distance(Nearest(other.Start), other.Start), Vector2.Distance(Nearest(other.End), other.End)),
+            MathF.Min(Vector2.Distance(other.Nearest(Start), Start), Vector2.Distance(other.Nearest(End), End)));
     }
 
     /// <summary>Consecutive edges inside one rectangle, which lets a query skip them together.</summary>

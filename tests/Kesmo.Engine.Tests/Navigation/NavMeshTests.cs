@@ -2,11 +2,15 @@ namespace Kesmo.Engine.Tests;
 
 public sealed class NavMeshTests
 {
-    // A yard of 10 by 10 with a block in its middle, and a patch of ground that it does not touch.
+    // A yard of 10 by 10 with a block in its middle, a patch of ground that it does not touch, and one that meets its
+    // far corner.
     private readonly NavMesh mesh = NewMesh();
 
-    private static NavMesh NewMesh() =>
-        new([.. NavGround.Of(new Rect(0, 0, 10, 10), new Rect(4, 4, 2, 2)).Rings, .. NavGround.Of(new Rect(20, 0, 2, 2)).Rings]);
+    private static NavMesh NewMesh() => new([
+        .. NavGround.Of(new Rect(0, 0, 10, 10), new Rect(4, 4, 2, 2)).Rings,
+        .. NavGround.Of(new Rect(20, 0, 2, 2)).Rings,
+        .. NavGround.Of(new Rect(10, 10, 2, 2)).Rings,
+    ]);
 
     [Theory]
     [InlineData(1, 4, 9, 4, false, 9, 4)] // along a wall of the block
@@ -17,6 +21,11 @@ public sealed class NavMeshTests
     [InlineData(4, 5, 9, 5, true, 4, 5)] // from a wall into it
     [InlineData(4.5f, 5, 1, 5, true, 4, 5)] // from off the ground
     [InlineData(9, 1, 21, 1, true, 10, 1)] // across a gap
+    [InlineData(10, 10, 11.5f, 10.1f, false, 11.5f, 10.1f)] // from where two patches meet, onto the other
+    [InlineData(10, 10, 9, 9.99f, false, 9, 9.99f)] // and back, close along a wall
+    [InlineData(9, 9.5f, 11, 10.5f, false, 11, 10.5f)] // through where they meet
+    [InlineData(10, 10, 11, 9, true, 10, 10)] // from there onto neither
+    [InlineData(9, 9.9f, 11, 9.95f, true, 10, 9.925f)] // beside it, out of the yard
     public void RaysOnEdgesAndCorners(float x, float y, float toX, float toY, bool isBlocked, float stopX, float stopY)
     {
         Assert.Equal(isBlocked, mesh.Raycast(new Vector2(x, y), new Vector2(toX, toY), out var stop));
@@ -30,6 +39,7 @@ public sealed class NavMeshTests
     [InlineData(1, 1, 1, 1, "1,1")]
     [InlineData(1, 1, 5, 5, "")] // to off the ground
     [InlineData(1, 1, 21, 1, "")] // to ground that is cut off
+    [InlineData(9, 8, 11, 11, "9,8 10,10 11,11")] // to ground that meets the yard at a corner
     public void Paths(float x, float y, float toX, float toY, string corners)
     {
         var path = new NavPath();

@@ -13,12 +13,16 @@ public sealed class NavPropertyTests
     // Coarse numbers line walls and points up with each other, which is where such queries go wrong.
     private static readonly Gen<Vector2> kPoints = Gen.OneOf(Points(step: 0.25f), Points(step: 0.001f));
 
+    // A map where two patches of ground meet at a single point: a ray from there onto the other patch, and a path
+    // through there, were once refused.
+    private const string kTouchingPatches = "029rb3Vs62s1";
+
     private static readonly Gen<Cover> kCovers = Gen.Select(
         kPoints, Gen.Int[1, 12], Gen.Int[1, 4], Gen.OneOf(Gen.Const(0), Gen.Int[0, 179]), Gen.Int[0, 4],
         (position, length, width, yaw, kind) => new Cover(position, new Vector2(length, width) / 2, yaw, IsRound: kind == 0));
 
     [Fact]
-    public void TheNearestPointIsExactAndKeepsClearOfCover() => ForRandomMaps(iterations: 40, (map, points) =>
+    public void TheNearestPointIsExactAndKeepsClearOfCover() => ForRandomMaps(iterations: 40, kTouchingPatches, (map, points) =>
     {
         foreach (var point in points)
         {
@@ -34,7 +38,7 @@ public sealed class NavPropertyTests
     });
 
     [Fact]
-    public void ARayStopsWhereItFirstLeavesTheGround() => ForRandomMaps(iterations: 40, (map, points) =>
+    public void ARayStopsWhereItFirstLeavesTheGround() => ForRandomMaps(iterations: 40, kTouchingPatches, (map, points) =>
     {
         var ends = points.Concat(map.Corners.Take(20)).ToArray();
         foreach (var from in ends.Select(map.Nearest))
@@ -51,7 +55,7 @@ public sealed class NavPropertyTests
     });
 
     [Fact]
-    public void APathIsTheShortestWayOrThereIsNone() => ForRandomMaps(iterations: 15, (map, points) =>
+    public void APathIsTheShortestWayOrThereIsNone() => ForRandomMaps(iterations: 15, kTouchingPatches, (map, points) =>
     {
         var start = map.Nearest(points[0]);
         var ends = points.Select(map.Nearest).Concat(map.Corners).ToArray();
@@ -68,11 +72,12 @@ public sealed class NavPropertyTests
         }
     });
 
-    private static void ForRandomMaps(int iterations, Action<Map, Vector2[]> check)
+    /// <param name="first">The seed of a map to try before the random ones.</param>
+    private static void ForRandomMaps(int iterations, string first, Action<Map, Vector2[]> check)
     {
         using var program = new TestProgram();
         Gen.Select(kCovers.Array[0, 9], kPoints.Array[12])
-            .Sample((covers, points) => check(new Map(covers), points), iter: iterations, threads: 1);
+            .Sample((covers, points) => check(new Map(covers), points), seed: first, iter: iterations, threads: 1);
     }
 
     /// <summary>Tries every straight line between every two points.</summary>

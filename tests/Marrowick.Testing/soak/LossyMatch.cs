@@ -44,10 +44,11 @@ public sealed class LossyMatch : IDisposable
         bots.ForEach(bot => bot.Enabled = false);
         foreach (var client in clients)
         {
-            var deadline = Time.RealTime + 30;
-            game.RunUntil(() => Time.RealTime > deadline || DifferenceFrom(client.Context) is null, seconds: 40);
-            if (DifferenceFrom(client.Context) is { } difference)
-                throw new TestFailure($"{client.ProfileName} does not settle on the server's world: {difference}");
+            if (!game.TryRunUntil(() => DifferenceFrom(client.Context) is null))
+            {
+                throw new TestFailure(
+                    $"{client.ProfileName} does not settle on the server's world: {DifferenceFrom(client.Context)}");
+            }
         }
         bots.ForEach(bot => bot.Enabled = true);
     }

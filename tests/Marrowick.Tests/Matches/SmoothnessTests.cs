@@ -31,8 +31,8 @@ public sealed class SmoothnessTests : IDisposable
     // Units from the ground that a walker may stand, for rounding.
     private const float kOnGround = 0.01f;
 
-    private readonly WholeGame game =
-        WholeGame.AtMenu(new TestProgramOptions { RealTime = true, FrameLength = TimeSpan.FromMilliseconds(16) });
+    // On the virtual clock, as the relay is too: the frames of a busy machine are no longer than a quiet one's.
+    private readonly WholeGame game = WholeGame.AtMenu(new TestProgramOptions { FrameLength = TimeSpan.FromMilliseconds(16) });
     private readonly HostedMatch match;
     private readonly UdpRelay relay;
 
@@ -179,7 +179,7 @@ public sealed class SmoothnessTests : IDisposable
             var step = seen is { } from && place is { } to && leapsDue == 0 ? Vector2.Distance(from, to) : 0;
             (seen, leapsDue) = (place, ticked > 0 ? Math.Max(0, leapsDue - 1) : leapsDue);
 
-            // Smoothing pays off an error by the wall clock, and the copy shows what it paid at its next tick.
+            // Smoothing pays off an error by the unscaled clock, and the copy shows what it paid at its next tick.
             var now = Time.RealTime;
             moves.Enqueue(new Move(frame, now, step, ticked, ticked == 0 ? 0 : (float)(now - shownAt) * 1000));
             if (ticked > 0)
@@ -204,7 +204,7 @@ public sealed class SmoothnessTests : IDisposable
                 paces.Dequeue();
         }
 
-        /// <param name="Shown">Milliseconds of the wall clock since the copy last showed a tick, if it shows one in this frame.</param>
+        /// <param name="Shown">Milliseconds of the unscaled clock since the copy last showed a tick, if it shows one in this frame.</param>
         private readonly record struct Move(int Frame, double Time, float Step, uint Ticked, float Shown);
     }
 }

@@ -7,9 +7,14 @@ using Marrowick.Shared.Services;
 namespace Marrowick.Landing;
 
 /// <summary>A status line that counts a server's players for as long as it is shown.</summary>
+/// <remarks>
+/// A connection that could not be made is reported, and tried again only when the line is shown anew. One that the server
+/// ends, as it does with one that stays long without joining, is no fault: the line says so and connects again.
+/// </remarks>
 public sealed class DisplayServerInfo : Component
 {
     private const int kRefreshMilliseconds = 2000;
+    private const string kConnecting = "<color=orange>Connecting...</color>";
 
     [Configured] private Refs refs = new();
     [Configured] private string host = "";
@@ -36,12 +41,19 @@ public sealed class DisplayServerInfo : Component
         if (query.Status is not (ServerQuery.QueryStatus.Disconnected or ServerQuery.QueryStatus.Error))
             return;
 
-        SetStatus("<color=orange>Connecting...</color>");
+        SetStatus(kConnecting);
         WhenAnswered(query.Connect(host, unchecked((short)port)), Query);
     }
 
     private void Query()
     {
+        if (query.Status == ServerQuery.QueryStatus.Disconnected)
+        {
+            SetStatus(kConnecting);
+            StartRoutine(After(kRefreshMilliseconds, Connect));
+            return;
+        }
+
         if (query.Status != ServerQuery.QueryStatus.Connected)
             return;
 
@@ -64,7 +76,7 @@ public sealed class DisplayServerInfo : Component
 
     private void SetStatus(string statusText) => refs.statusText.Text = statusText;
 
-    /// <summary>Shows a failure, and goes on either way.</summary>
+    /// <summary>Shows a failure, other than a lost connection, and goes on either way.</summary>
     private void WhenAnswered(Promise request, Action next)
     {
         var askedOn = connection;
@@ -73,7 +85,7 @@ public sealed class DisplayServerInfo : Component
             if (askedOn != connection)
                 return;
 
-            if (request.Error is { } error)
+            if (request.Error is { } error && query.Status != ServerQuery.QueryStatus.Disconnected)
             {
                 Log.Error(error);
                 SetStatus("<color=red>Error connecting</color>");

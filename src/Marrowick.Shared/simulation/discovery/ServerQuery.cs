@@ -1,12 +1,27 @@
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Peers;
 
 namespace Marrowick.Shared.Server;
 
 /// <summary>Asks a server what it is playing, without joining it.</summary>
-/// <param name="connector">One that is already open, in place of <see cref="Connect"/>.</param>
-public sealed class ServerQuery(IServerConnector? connector = null)
+/// <remarks>
+/// A server may end the connection by itself, as it does with one that stays long without joining: the status is then
+/// Disconnected again, as after <see cref="Close"/>, a pending query rejects, and <see cref="Connect"/> may try anew.
+/// </remarks>
+public sealed class ServerQuery
 {
+    private IServerConnector? connector;
     private Promise<QueryResult>? queryPromise;
+
+    /// <param name="connector">One that is already open, in place of <see cref="Connect"/>.</param>
+    public ServerQuery(IServerConnector? connector = null)
+    {
+        if (connector is null)
+            return;
+
+        (this.connector, Status) = (connector, QueryStatus.Connected);
+        connector.OnDisconnect += () => Lose(connector);
+    }
 
     public enum QueryStatus
     {
@@ -19,20 +34,27 @@ public sealed class ServerQuery(IServerConnector? connector = null)
     public QueryStatus Status { get; private set; }
 
     /// <summary>Looking a name up blocks. After a failed connect, <see cref="Close"/> must come before another try.</summary>
-    public Promise Connect(string host, short port) => Promise.Try(() =>
+    public Promise Connect(string host, short port)
     {
         if (connector is not null)
-            throw new ApplicationException("Already connected");
+            return Promise.Rejected(new ApplicationException("Already connected"));
 
-        var attempt = connector = new SocketConnector(GameAddress.Resolve(host, (ushort)port));
+        // A name that cannot be looked up fails the connection as a server that does not answer does.
         Status = QueryStatus.Connecting;
-        var connecting = attempt.Connect();
+        SocketConnector? attempt = null;
+        var connecting = Promise.Try(() =>
+        {
+            var opening = attempt = new SocketConnector(GameAddress.Resolve(host, (ushort)port));
+            connector = opening;
+            opening.OnDisconnect += () => Lose(opening);
+            return opening.Connect();
+        });
         return connecting.Finally(() =>
         {
             if (connector == attempt)
                 Status = connecting.IsResolved ? QueryStatus.Connected : QueryStatus.Error;
         });
-    });
+    }
 
     public Promise<QueryResult> Query()
     {
@@ -41,8 +63,12 @@ public sealed class ServerQuery(IServerConnector? connector = null)
 
         if (queryPromise is not { IsPending: true })
         {
-            queryPromise = connector.Request<ServerInfoMessage>(new ServerInfoRequestMessage())
-                .Then(info => new QueryResult(info.MatchId, [.. info.Players.Select(Describe)]));
+            var answer = queryPromise = new Promise<QueryResult>();
+            connector.Request<ServerInfoMessage>(new ServerInfoRequestMessage()).Done(info =>
+            {
+                if (answer.IsPending)
+                    answer.Resolve(new QueryResult(info.MatchId, [.. info.Players.Select(Describe)]));
+            });
         }
 
         return queryPromise;
@@ -54,6 +80,18 @@ public sealed class ServerQuery(IServerConnector? connector = null)
         var closing = connector;
         (connector, queryPromise, Status) = (null, null, QueryStatus.Disconnected);
         return closing?.Close() ?? Promise.Resolved();
+    }
+
+    // Only an open connection is lost: one that fails while it opens is an error, and one that is closed here is forgotten.
+    private void Lose(IServerConnector lost)
+    {
+        if (connector != lost || Status != QueryStatus.Connected)
+            return;
+
+        var pending = queryPromise;
+        (connector, queryPromise, Status) = (null, null, QueryStatus.Disconnected);
+        if (pending is { IsPending: true })
+            pending.Reject(new ApplicationException(DisconnectMessage.kConnectionLost));
     }
 
     private static QueryPlayer Describe(ServerInfoMessage.PlayerInfo player) =>

@@ -1,3 +1,4 @@
+using Kesmo.Testing;
 using Marrowick.Testing;
 
 namespace Marrowick.Client.Tests;
@@ -7,7 +8,10 @@ public abstract class DeveloperTest : IDisposable
 {
     protected const string kPanel = "Developer/Tools/Panel";
 
-    protected WholeGame Game { get; } = WholeGame.AtMenu();
+    /// <param name="options">By default, the virtual clock.</param>
+    protected DeveloperTest(TestProgramOptions? options = null) => Game = WholeGame.AtMenu(options);
+
+    protected WholeGame Game { get; }
 
     public void Dispose()
     {
@@ -25,6 +29,15 @@ public abstract class DeveloperTest : IDisposable
             Game.Tap(Key.F12);
             Game.RunFrames(2);
         }
+    }
+
+    /// <summary>Opens the panel and joins the address that it is set to, on a port that it types.</summary>
+    protected void JoinServerOn(string port)
+    {
+        OpenPanel();
+        Game.Click("Buttons/Port");
+        Game.Type(port);
+        Game.Click("Buttons/JoinServer");
     }
 
     /// <summary>Opens the panel, clicks some of its buttons and closes it.</summary>

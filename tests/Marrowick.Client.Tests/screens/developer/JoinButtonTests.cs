@@ -43,6 +43,28 @@ public sealed class JoinButtonTests : DeveloperTest
         Assert.Equal("shade", Game.Match.LocalPlayer?.CharacterId);
     }
 
+
+    private void ChooseTwiceAndFail(string reason)
+    {
+        foreach (var character in new[] { "jacklumber", "joy" })
+        {
+            Game.Pick(character);
+            Game.WaitFor<ModalDialogScene>();
+            Assert.Equal(["Error joining a game", reason, "Accept"], Game.Dialog);
+            Assert.Equal(character, Service<ClientCharacterService>.Required.GetSelectedCharacterId());
+            Game.Press("Accept");
+        }
+
+        Assert.Equal(2, Game.Log.ExpectError(reason).Count);
+    }
+}
+
+/// <summary>
+/// A join of a server in a process of its own. The game keeps to the machine's clock as the server does, and its waits
+/// last as many frames as their time holds.
+/// </summary>
+public sealed class ServerProcessJoinTests() : DeveloperTest(new TestProgramOptions { RealTime = true })
+{
     [Fact]
     public void TheStaticJoinReachesAServerProcessOnTheTypedPort()
     {
@@ -57,36 +79,8 @@ public sealed class JoinButtonTests : DeveloperTest
         JoinServerOn(port);
         Game.Pick("shade");
 
-        // The server keeps to the wall clock, so this side's virtual one must not run away from it.
-        Game.RunUntil(() =>
-        {
-            Thread.Sleep(Game.FrameLength);
-            return Game.Screen is MatchScene { Controller.LocalPlayer.CharacterId: "shade" };
-        });
-
+        Game.RunUntil(() => Game.Screen is MatchScene { Controller.LocalPlayer.CharacterId: "shade" });
         server.WaitForOutput("A player joined; 1 in the match");
         Assert.DoesNotContain("[Error]", server.Output);
-    }
-
-    private void JoinServerOn(string port)
-    {
-        OpenPanel();
-        Game.Click("Buttons/Port");
-        Game.Type(port);
-        Game.Click("Buttons/JoinServer");
-    }
-
-    private void ChooseTwiceAndFail(string reason)
-    {
-        foreach (var character in new[] { "jacklumber", "joy" })
-        {
-            Game.Pick(character);
-            Game.WaitFor<ModalDialogScene>();
-            Assert.Equal(["Error joining a game", reason, "Accept"], Game.Dialog);
-            Assert.Equal(character, Service<ClientCharacterService>.Required.GetSelectedCharacterId());
-            Game.Press("Accept");
-        }
-
-        Assert.Equal(2, Game.Log.ExpectError(reason).Count);
     }
 }

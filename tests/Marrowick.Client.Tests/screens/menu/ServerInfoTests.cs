@@ -1,5 +1,6 @@
 using System.Net;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Server;
 using Marrowick.Testing;
 
 namespace Marrowick.Client.Tests;
@@ -25,6 +26,23 @@ public sealed class ServerInfoTests() : MenuTest(RaceMatch.Content)
         menu.SetVisible(true);
         Assert.Equal("<color=orange>Connecting...</color>", Status);
         Game.RunUntil(() => Status == "<color=green>2 players online");
+    }
+
+    [Fact]
+    public void TheLineConnectsAgainWhenTheServerEndsItsConnection()
+    {
+        TestHost.RaceMode.Register();
+        var match = new HostedMatch(Game, RaceMatch.kId);
+        Watch(match.Server.Port);
+        OpenMenu();
+        Game.RunUntil(() => Status == "<color=green>0 players online");
+
+        // The line never joins, and so is sent away in the end.
+        Game.RunFor(GameServer.kMostHelloMilliseconds / 1000.0);
+        Game.RunUntil(() => Status == "<color=orange>Connecting...</color>", seconds: 10);
+        match.Join();
+
+        Game.RunUntil(() => Status == "<color=green>1 player online", seconds: 10);
     }
 
     [Fact]
