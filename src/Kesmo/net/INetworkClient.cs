@@ -27,6 +27,13 @@ public interface INetworkClient
     /// <summary>Does nothing on a closed or broken connection.</summary>
     void Send(IMessage message);
 
+    /// <summary>
+    /// Has what is queued leave without waiting for the owner's next send, for a far end that waits on it to go on, as in a
+    /// join: on the connecting side at once; on the accepting side with the next send of its server, which
+    /// <see cref="INetworkServer.OwesAnswers"/> asks for.
+    /// </summary>
+    void Hasten();
+
     /// <summary>The round-trip time in milliseconds; -1 on the accepting side.</summary>
     int GetRTT();
 

@@ -111,6 +111,8 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
 
     internal void Flush() => host.Flush();
 
+    internal void Hasten() => host.Hasten();
+
     internal void Begin(long now)
     {
         (IsConnected, Since) = (true, now);

@@ -126,6 +126,18 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         }
     }
 
+    public void Hasten()
+    {
+        if (client is not null)
+        {
+            client.Hasten();
+        }
+        else
+        {
+            connection?.Hasten();
+        }
+    }
+
     public override string ToString() => connection?.ToString() ?? "A closed connection";
 
     public int GetRTT() => client?.Connection.RoundTripTime ?? -1;
