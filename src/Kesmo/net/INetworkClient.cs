@@ -21,7 +21,10 @@ public interface INetworkClient
     /// <summary>Connects and shakes hands; messages flow once it resolves.</summary>
     Promise Connect(IPAddress address, ushort port);
 
-    /// <summary>Stops dispatch, sends what is queued and raises <see cref="OnDisconnect"/>.</summary>
+    /// <summary>
+    /// Stops dispatch, sends what is queued and raises <see cref="OnDisconnect"/>: on the connecting side at once, on the
+    /// accepting side with its server's next send, as <see cref="Hasten"/> does.
+    /// </summary>
     Promise Close();
 
     /// <summary>Does nothing on a closed or broken connection.</summary>

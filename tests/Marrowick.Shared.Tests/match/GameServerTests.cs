@@ -101,6 +101,7 @@ public sealed class GameServerTests : IDisposable
     /// <summary>Links on their way in are answered at once, without hastening what the server sends to its players.</summary>
     [Theory]
     [InlineData(Intrusion.Silent)]
+    [InlineData(Intrusion.WrongKey)]
     [InlineData(Intrusion.Mute)]
     public void StrangersOnTheirWayInMakeTheServerSendNoMoreOftenToItsPlayers(Intrusion kind)
     {
@@ -108,16 +109,12 @@ public sealed class GameServerTests : IDisposable
         new Intruders(match.Address).Start(kind, 16);
         program.RunFor(1);
 
-        // A request for the time in every frame, each of which the server answers: a player that it has something for at every
-        // tick, and that sends as often as it hears from its server.
+        // Something for every player at every tick, as a match's tasks and attributes are.
+        match.Context.OnUpdate += _ => match.Server.SendToAll(new PingMessage());
         var before = ((SocketConnector)ann.Connector).Traffic;
-        for (var frame = 0; frame < 200; frame++)
-        {
-            ann.Connector.Send(new ClockRequestMessage());
-            program.RunFrames();
-        }
-
+        program.RunFor(4);
         var received = ((SocketConnector)ann.Connector).Traffic - before;
+
         Assert.InRange(received.DatagramsIn / 4.0, 20, 30);
     }
 
