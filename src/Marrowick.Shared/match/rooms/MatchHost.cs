@@ -10,7 +10,8 @@ public sealed class MatchHost
 {
     private const uint kBeaconIntervalMs = 1000;
 
-    // A client sends when it hears from its server, so this sets both ends' rate: 25 datagrams a second each way.
+    // A client sends when it hears from its server, so this sets both ends' rate: 25 datagrams a second each way. With two,
+    // a step that is no beat comes right after one, when nothing of a tick is held yet.
     private const int kStepsPerSend = 2;
 
     // Far from the origin, where a client in the same program has its own copy of the map.
