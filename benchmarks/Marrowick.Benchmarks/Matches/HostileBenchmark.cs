@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Kesmo.NetworkService;
 using Kesmo.Testing;
 using Marrowick.Shared.Match;
 using Marrowick.Testing;
@@ -60,7 +61,10 @@ public sealed class HostileBenchmark() : Benchmark("hostile", "strangers on ever
         game.Await(joining);
         var secondsToJoin = (Time.Clock.Elapsed - started).TotalSeconds;
 
-        game.RunFor(kAttackSeconds - kJoinAfterSeconds - secondsToJoin);
+        // What the server sends to its player meanwhile: strangers on their way in must not make it send more often.
+        var (playing, before) = (kAttackSeconds - kJoinAfterSeconds - secondsToJoin, Traffic(honest));
+        game.RunFor(playing);
+        var received = Traffic(honest) - before;
         intruders.Stop();
         game.RunUntil(() => honest.Results is not null, seconds: 180);
         if (honest.Disconnects.Count > 0)
@@ -68,7 +72,10 @@ public sealed class HostileBenchmark() : Benchmark("hostile", "strangers on ever
 
         yield return ($"{name}_seconds_to_join", secondsToJoin);
         yield return ($"{name}_renewals", intruders.Renewals);
+        yield return ($"{name}_datagrams_to_player_per_second", received.DatagramsIn / playing);
     }
+
+    private static NetworkTraffic Traffic(MatchClient player) => ((SocketConnector)player.Connector).Traffic;
 
     private static IEnumerable<(string, double)> Vandalise()
     {

@@ -21,11 +21,21 @@ public interface INetworkClient
     /// <summary>Connects and shakes hands; messages flow once it resolves.</summary>
     Promise Connect(IPAddress address, ushort port);
 
-    /// <summary>Stops dispatch, sends what is queued and raises <see cref="OnDisconnect"/>.</summary>
+    /// <summary>
+    /// Stops dispatch, sends what is queued and raises <see cref="OnDisconnect"/>: on the connecting side at once, on the
+    /// accepting side with its server's next send, as <see cref="Hasten"/> does.
+    /// </summary>
     Promise Close();
 
     /// <summary>Does nothing on a closed or broken connection.</summary>
     void Send(IMessage message);
+
+    /// <summary>
+    /// Has what is queued leave without waiting for the owner's next send, for a far end that waits on it to go on, as in a
+    /// join: on the connecting side at once; on the accepting side with the next send of its server, which
+    /// <see cref="INetworkServer.OwesAnswers"/> asks for.
+    /// </summary>
+    void Hasten();
 
     /// <summary>The round-trip time in milliseconds; -1 on the accepting side.</summary>
     int GetRTT();

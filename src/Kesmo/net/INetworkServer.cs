@@ -33,8 +33,12 @@ public interface INetworkServer
     /// <summary>Sends what is queued, and leaves what has arrived for the next <see cref="Update"/>.</summary>
     void Flush();
 
-    /// <summary>Whether a new link is still shaking hands: each round trip of a join waits for the owner's next send.</summary>
-    bool IsShakingHands { get; }
+    /// <summary>
+    /// Whether a link on its way in has been heard from since the last send, through the handshake or as its owner
+    /// <see cref="INetworkClient.Hasten">hastened</see> it. A join is a few round trips, each of which waits for its answer:
+    /// an owner that sends on a beat of its own should <see cref="Flush"/> now rather than on its beat.
+    /// </summary>
+    bool OwesAnswers { get; }
 
     void Close();
 }

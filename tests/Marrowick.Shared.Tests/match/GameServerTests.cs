@@ -79,6 +79,45 @@ public sealed class GameServerTests : IDisposable
         Assert.Empty(ann.Disconnects.Concat(bob.Disconnects));
     }
 
+    /// <summary>A join is a few round trips. Each must be answered in the frame that it arrives, on either beat of the server.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EachRoundTripOfAJoinTakesOneFrame(int offset)
+    {
+        program.RunFrames(offset);
+        var joiner = new SocketConnector(match.Address);
+
+        var handshake = FramesFor(joiner.Connect);
+        var info = FramesFor(() => joiner.Request<ServerInfoMessage>(new ServerInfoRequestMessage()));
+        var hello = FramesFor(() =>
+            joiner.Request<HelloMessage>(new HelloMessage { Key = match.Server.Key!, Id = "id-Ann", Name = "Ann" }));
+
+        // The handshake: the challenge, then the versions.
+        Assert.Equal((2, 1, 1), (handshake, info, hello));
+        Assert.Equal(["Ann"], match.Server.Peers.Select(peer => peer.Name));
+    }
+
+    /// <summary>Links on their way in are answered at once, without hastening what the server sends to its players.</summary>
+    [Theory]
+    [InlineData(Intrusion.Silent)]
+    [InlineData(Intrusion.WrongKey)]
+    [InlineData(Intrusion.Mute)]
+    public void StrangersOnTheirWayInMakeTheServerSendNoMoreOftenToItsPlayers(Intrusion kind)
+    {
+        var ann = match.Join("Ann");
+        new Intruders(match.Address).Start(kind, 16);
+        program.RunFor(1);
+
+        // Something for every player at every tick, as a match's tasks and attributes are.
+        match.Context.OnUpdate += _ => match.Server.SendToAll(new PingMessage());
+        var before = ((SocketConnector)ann.Connector).Traffic;
+        program.RunFor(4);
+        var received = ((SocketConnector)ann.Connector).Traffic - before;
+
+        Assert.InRange(received.DatagramsIn / 4.0, 20, 30);
+    }
+
     /// <summary>Four or eight processes' worth of links, each opened again as soon as it is dropped.</summary>
     [Theory]
     [InlineData(Intrusion.Silent, 400, 1, 33.0)]
@@ -298,6 +337,13 @@ public sealed class GameServerTests : IDisposable
                 GameResultType.WinnersAndLosers, new Player(), new() { ["result"] = result }, rewards);
             return rewards;
         }
+    }
+
+    private int FramesFor(Func<Promise> step)
+    {
+        var start = Time.FrameCount;
+        program.Await(step());
+        return Time.FrameCount - start;
     }
 
     private sealed class Garbage(ushort id, byte[] body) : NetworkMessage(id)

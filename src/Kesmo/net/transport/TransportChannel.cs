@@ -64,10 +64,12 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
     /// Whether what was queued has most likely arrived: nothing is left to send, and there has been time for an
     /// acknowledgement, and for a resend or two of what was lost.
     /// </summary>
-    internal bool IsDelivered(long now) => now - ClosedAt >= (3 * peer.RoundTripTime) + 20 &&
-        Enumerable.Range(0, 2 * TransportChannelConfig.Count).All(channel =>
-            peer.GetPacketsCountInReliableQueue((byte)channel, ordered: true) == 0 &&
-            peer.GetPacketsCountInReliableQueue((byte)channel, ordered: false) == 0);
+    internal bool IsDelivered(long now) => now - ClosedAt >= (3 * peer.RoundTripTime) + 20 && !HasReliableToSend;
+
+    // Whether something reliable waits in the library to be sent.
+    private bool HasReliableToSend => Enumerable.Range(0, 2 * TransportChannelConfig.Count).Any(channel =>
+        peer.GetPacketsCountInReliableQueue((byte)channel, ordered: true) > 0 ||
+        peer.GetPacketsCountInReliableQueue((byte)channel, ordered: false) > 0);
 
     /// <summary>Why the link ended, or never came about; null until then.</summary>
     public string? LastError { get; private set; }
@@ -91,18 +93,24 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
         if (!IsConnected)
             return;
 
-        Flush();
+        // The library drops what it has not sent as the link ends, so that leaves first. With nothing to send, a send on this
+        // link's account would only send every other link's ahead of the owner's beat.
+        if (HasReliableToSend)
+            Flush();
         IsConnected = false;
         LastError ??= nameof(DisconnectReason.DisconnectPeerCalled);
         host.Disconnect(peer);
     }
 
-    /// <summary>Ends the link once what is queued on it has been delivered. Nothing more is read from it meanwhile.</summary>
+    /// <summary>
+    /// Ends the link once what is queued on it has been delivered. That leaves with the owner's next send, as an answer owed
+    /// at once (<see cref="TransportHost.OwesAnswers"/>). Nothing more is read from the link meanwhile.
+    /// </summary>
     public void DisconnectWhenDelivered()
     {
         host.EndHandshake(this);
         FrameHandler = null;
-        Flush();
+        Hasten();
         if (IsConnected)
             ClosedAt ??= Time.Milliseconds;
     }
@@ -110,6 +118,8 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
     public override string ToString() => peer.ToString();
 
     internal void Flush() => host.Flush();
+
+    internal void Hasten() => host.Hasten();
 
     internal void Begin(long now)
     {

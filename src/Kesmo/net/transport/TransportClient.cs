@@ -100,9 +100,9 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         var closing = connection;
         connection = null;
         closing?.FrameHandler = null;
-        closing?.Flush();
 
-        // Behind the socket of a connecting client, the link ends with it. An accepted link ends once its last words are out.
+        // Behind the socket of a connecting client, the link ends with it, once the socket has sent what waits. An accepted
+        // link ends once its last words are out, which leave with its server's next send.
         if (client is null)
             closing?.DisconnectWhenDelivered();
         Release();
@@ -123,6 +123,18 @@ public sealed class TransportClient : INetworkClient, IHandlerKeeper
         catch (TransportWriterException error)
         {
             Log.Error(error);
+        }
+    }
+
+    public void Hasten()
+    {
+        if (client is not null)
+        {
+            client.Hasten();
+        }
+        else
+        {
+            connection?.Hasten();
         }
     }
 

@@ -61,6 +61,13 @@ internal sealed class TransportClientCore
         relay?.Poll();
     }
 
+    /// <summary>Sends what waits now: the server waits on it to go on.</summary>
+    public void Hasten()
+    {
+        host.Flush();
+        relay?.Poll();
+    }
+
     public void Shutdown()
     {
         host.Close();

@@ -59,6 +59,7 @@ internal sealed class TransportHost
     private long lastSend;
     private long lastOwnerPoll;
     private volatile bool owesAcknowledgement;
+    private bool owesAnswers;
 
     static TransportHost() => NetDebug.Logger = new LibraryLog();
 
@@ -94,12 +95,16 @@ internal sealed class TransportHost
     /// <summary>Whether something that the far end wants acknowledged has arrived since the last send.</summary>
     public bool OwesAcknowledgement => owesAcknowledgement;
 
+    /// <summary>
+    /// Whether a link on its way in has been heard from, or hastened, since the last send. A join is a few round trips, and
+    /// the far end waits on each answer to go on: what it is owed should leave now, rather than with the owner's next beat.
+    /// </summary>
+    public bool OwesAnswers => owesAnswers;
+
     /// <summary>Milliseconds since the last send.</summary>
     public long SinceSend => Time.Milliseconds - lastSend;
 
     public int Port => manager.LocalPort;
-
-    public bool IsShakingHands => handshaking.Count > 0;
 
     /// <summary>Whether another link may be handed to an owner. Links that shake hands or close have limits of their own.</summary>
     public bool HasRoom => connections.Count(connection => connection.IsHeld) < maxIncoming;
@@ -161,7 +166,7 @@ internal sealed class TransportHost
     {
         var elapsed = Math.Min(Time.Milliseconds - lastSend, kMaxMillisecondsPerPoll);
         lastSend = Time.Milliseconds;
-        owesAcknowledgement = false;
+        (owesAcknowledgement, owesAnswers) = (false, false);
         Advance(elapsed);
     }
 
@@ -179,6 +184,9 @@ internal sealed class TransportHost
         connections.Clear();
         handshaking.Clear();
     }
+
+    /// <summary>What is queued now, and what is queued before the next send, is owed at once (<see cref="OwesAnswers"/>).</summary>
+    internal void Hasten() => owesAnswers = true;
 
     /// <summary>A handshake is under way on a new link.</summary>
     internal void BeginHandshake(TransportChannel channel)
@@ -297,6 +305,8 @@ internal sealed class TransportHost
             var channel = ChannelOf(arrival.Peer!);
             if (arrival.Packet is { } packet)
             {
+                // Raw units travel only while hands are shaken, and each asks for the next.
+                owesAnswers |= arrival.IsRaw;
                 channel.Receive(packet.AsMemory(0, arrival.Length), arrival.IsRaw);
                 ArrayPool<byte>.Shared.Return(packet);
             }
@@ -308,6 +318,7 @@ internal sealed class TransportHost
             }
             else
             {
+                owesAnswers = true;
                 channel.Begin(Time.Milliseconds);
                 OnConnect?.Invoke(channel);
             }

@@ -36,7 +36,7 @@ public sealed class TransportServer : INetworkServer, IHandlerKeeper
 
     public void Flush() => host.Flush();
 
-    public bool IsShakingHands => host.IsShakingHands;
+    public bool OwesAnswers => host.OwesAnswers;
 
     public void Close()
     {

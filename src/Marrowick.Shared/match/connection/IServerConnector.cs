@@ -24,6 +24,9 @@ public interface IServerConnector
 
     void Send(IMessage message);
 
+    /// <inheritdoc cref="INetworkClient.Hasten"/>
+    void Hasten();
+
     void AddMessageHandler<T>(Action<T> handler) where T : IMessage, new();
 
     void AddMessageHandler(ushort messageId, Action<IMessage> handler);
@@ -52,12 +55,16 @@ public static class ServerConnectorExtensions
         }
     }
 
-    /// <summary>Sends a message and resolves with the next one of the kind that answers it.</summary>
+    /// <summary>
+    /// Sends a message and resolves with the next one of the kind that answers it. The request leaves at once, since nothing
+    /// goes on until it is answered.
+    /// </summary>
     public static Promise<TAnswer> Request<TAnswer>(this IServerConnector connector, IMessage request)
         where TAnswer : IMessage, new()
     {
         var answer = connector.Next<TAnswer>();
         connector.Send(request);
+        connector.Hasten();
         return answer;
     }
 }

@@ -39,6 +39,8 @@ public sealed class SocketConnector(GameAddress address) : IServerConnector
 
     public void Send(IMessage message) => client?.Send(message);
 
+    public void Hasten() => client?.Hasten();
+
     public void AddMessageHandler<T>(Action<T> handler) where T : IMessage, new() => messageHandlers.Add(handler);
 
     public void AddMessageHandler(ushort messageId, Action<IMessage> handler) => messageHandlers.Add(messageId, handler);

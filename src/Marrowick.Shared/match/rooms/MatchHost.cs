@@ -10,7 +10,8 @@ public sealed class MatchHost
 {
     private const uint kBeaconIntervalMs = 1000;
 
-    // A client sends when it hears from its server, so this sets both ends' rate: 25 datagrams a second each way.
+    // A client sends when it hears from its server, so this sets both ends' rate: 25 datagrams a second each way. With two,
+    // a step that is no beat comes right after one, when nothing of a tick is held yet.
     private const int kStepsPerSend = 2;
 
     // Far from the origin, where a client in the same program has its own copy of the map.
@@ -69,13 +70,19 @@ public sealed class MatchHost
 
     // Input that has arrived gets into this tick. What arrives while the tick runs waits for the next step's poll, which
     // comes before the next tick all the same, so the socket is asked once. What two ticks send to a client, and the
-    // acknowledgements of what it sent, leave together at the end of the second. A join is a few round trips, so while
-    // one is under way every step sends, lest each of them wait for the beat.
+    // acknowledgements of what it sent, leave together at the end of the second.
+    //
+    // A join is a few round trips, each of which waits for its answer, so a link on its way in is answered in the step that
+    // heard it. On a beat the answers leave with the ticks. In the step after one, nothing of a tick is held yet, so they
+    // leave before this step's tick does, and the players' datagrams stay as they are.
     private void Update()
     {
         Server.Update();
+        var isBeat = ++fixedSteps % kStepsPerSend == 0;
+        if (!isBeat && Server.OwesAnswers)
+            Server.Flush();
         serverTimer.Update();
-        if (++fixedSteps % kStepsPerSend == 0 || Server.IsAdmitting)
+        if (isBeat)
             Server.Flush();
     }
 

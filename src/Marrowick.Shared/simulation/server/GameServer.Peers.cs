@@ -52,7 +52,8 @@ public sealed partial class GameServer
         if (place is not { } admitted)
             return Promise.Rejected<Peer>(new PeerJoinException(kTooManyWaiting));
 
-        // Asking for the time or the match is what a client does while it loads the match.
+        // Asking for the time or the match is what a client does while it loads the match. Whatever it asks, it waits on the
+        // answer to go on.
         client.OnMessage += ShowsSigns;
         return peerJoiner.Join(client, Current.MatchId, ValidateKeyForPeer, ValidatePeer)
             .Then(data =>
@@ -67,7 +68,11 @@ public sealed partial class GameServer
                 Refuse(client, error);
             });
 
-        void ShowsSigns(INetworkClient sender, IMessage message) => AdmissionPool<INetworkClient>.Credit(admitted);
+        void ShowsSigns(INetworkClient sender, IMessage message)
+        {
+            AdmissionPool<INetworkClient>.Credit(admitted);
+            sender.Hasten();
+        }
 
         void Forget()
         {

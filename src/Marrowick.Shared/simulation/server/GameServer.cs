@@ -99,8 +99,11 @@ public sealed partial class GameServer(IRewardingStrategy rewardingStrategy)
         throttle.Report();
     }
 
-    /// <summary>Whether a link is still on its way in, through the handshake or to its hello.</summary>
-    public bool IsAdmitting => IsRunning && (waiting.Count > 0 || server?.IsShakingHands == true);
+    /// <summary>
+    /// Whether a link on its way in, through the handshake or to its hello, has been heard from since the last
+    /// <see cref="Flush"/>: it waits on the answer to go on.
+    /// </summary>
+    public bool OwesAnswers => IsRunning && server?.OwesAnswers == true;
 
     /// <summary>Sends what has been queued since the last flush, with the acknowledgements of what has arrived meanwhile.</summary>
     public void Flush()
