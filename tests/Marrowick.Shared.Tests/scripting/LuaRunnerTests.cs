@@ -63,6 +63,19 @@ public sealed class LuaRunnerTests : IDisposable
         Assert.Equal("first other", lab.Server.Get<string>("ran"));
     }
 
+    [Fact]
+    public void AScriptLoadedAgainRunsAfreshInAnInterpreterOfItsOwnAndABrokenOneIsReportedEachTime()
+    {
+        var counting = new LuaScriptData("one", "count.lua", "runs = (runs or 0) + 1\nset('runs', (get('runs') or '') .. runs)");
+        var broken = new LuaScriptData("two", "mode/bad.lua", "\nlocal = 1");
+
+        Lab.Load(lab.Server, counting, broken);
+        Lab.Load(lab.Server, counting, broken);
+
+        Assert.Equal("11", lab.Server.Get<string>("runs"));
+        Assert.Equal(2, lab.Game.Log.ExpectError("mode/bad.lua:2: <name> expected near '='").Count);
+    }
+
     [Theory]
     [InlineData("addEventHandler('OnPing', broken) triggerEvent('OnPing')")]
     [InlineData("createTimer(10, false, broken)")]
