@@ -64,6 +64,20 @@ public sealed class LuaRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ScriptsCompiledAheadRunFromTheKeptCodeInEveryRunnerThatSetsThemUp()
+    {
+        var mode = lab.Match.Context.MatchConfig.GameMode!;
+
+        lab.Game.Await(mode.PrepareRunner(RunnerType.ServerRunner));
+        mode.GetRunner(RunnerType.ServerRunner)!.Setup(lab.Server);
+        mode.GetRunner(RunnerType.ServerRunner)!.Setup(lab.Server);
+
+        // The host's own runner ran them first.
+        Assert.Equal("abrabrabr", lab.Server.Get<string>("order"));
+        Assert.Equal("from a through b nil 3 2.5 true nil", lab.Server.Get<string>("seen"));
+    }
+
+    [Fact]
     public void AScriptLoadedAgainRunsAfreshInAnInterpreterOfItsOwnAndABrokenOneIsReportedEachTime()
     {
         var counting = new LuaScriptData("one", "count.lua", "runs = (runs or 0) + 1\nset('runs', (get('runs') or '') .. runs)");

@@ -6,10 +6,11 @@ using Lua.Runtime;
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
-/// The scripts' compiled code, kept for the program. What the compiler makes of a script holds nothing of an interpreter, so
-/// every interpreter that runs the script, the next match's and the other side's in the same program, makes its functions
-/// from the same code. A side that is about to set its scripts up has them compiled on a worker thread first, and the
-/// frame in which they start only runs them.
+/// The scripts' compiled code, kept for the program once a side has had them compiled ahead. What the compiler makes of a
+/// script holds nothing of an interpreter, so every interpreter that runs the script, this match's and the next's, makes its
+/// functions from the same code. A client's side has its scripts compiled on a worker thread while its first steps are set
+/// up, and the frame in which they start only runs them. A server compiles its own as it sets them up, before it hosts, and
+/// keeps nothing of them between its matches.
 /// </summary>
 internal static class LuaChunks
 {
@@ -46,7 +47,10 @@ internal static class LuaChunks
         });
     }
 
-    /// <summary>The script's main function in an interpreter, with its globals in <paramref name="environment"/>.</summary>
+    /// <summary>
+    /// The script's main function in an interpreter, with its globals in <paramref name="environment"/>: made from the kept
+    /// code where the script was compiled ahead, and compiled now where it was not.
+    /// </summary>
     /// <exception cref="LuaParseException">The script does not compile.</exception>
     /// <exception cref="LuaCompileException">The script does not compile.</exception>
     public static LuaFunction Load(LuaState state, LuaScriptData script, LuaTable environment)
@@ -56,9 +60,7 @@ internal static class LuaChunks
         if (compiled.TryGetValue(key, out var prototype))
             return new LuaClosure(state, prototype, environment);
 
-        var closure = state.Load(key.Text, key.ChunkName, environment);
-        Keep(compiled, key, closure.Proto);
-        return closure;
+        return state.Load(key.Text, key.ChunkName, environment);
     }
 
     private static void Compile(ConcurrentDictionary<(string, string), Prototype> compiled, LuaState state, (string ChunkName, string Text) key)
