@@ -20,6 +20,10 @@ public sealed class HostingBenchmark() : Benchmark("hosting", "the frames of mat
         for (var round = 0; round < kMatches; round++)
         {
             var match = new HostedMatch(program, "territory", expectedPlayers: kCharacters.Length);
+
+            // A watch tells the length of the frame in which it begins, and the server's set-up ends the frame in which
+            // the match is hosted: the match's frames are those that follow it.
+            program.RunFrames();
             var frames = new FrameWatch();
             var clients = kCharacters
                 .Select((character, seat) => new MatchClient(program, $"Player {seat + 1}", character).Join(match.ByAddress()))

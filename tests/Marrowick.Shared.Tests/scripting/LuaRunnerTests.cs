@@ -63,6 +63,33 @@ public sealed class LuaRunnerTests : IDisposable
         Assert.Equal("first other", lab.Server.Get<string>("ran"));
     }
 
+    [Fact]
+    public void ScriptsCompiledAheadRunFromTheKeptCodeInEveryRunnerThatSetsThemUp()
+    {
+        var mode = lab.Match.Context.MatchConfig.GameMode!;
+
+        lab.Game.Await(mode.PrepareRunner(RunnerType.ServerRunner));
+        mode.GetRunner(RunnerType.ServerRunner)!.Setup(lab.Server);
+        mode.GetRunner(RunnerType.ServerRunner)!.Setup(lab.Server);
+
+        // The host's own runner ran them first.
+        Assert.Equal("abrabrabr", lab.Server.Get<string>("order"));
+        Assert.Equal("from a through b nil 3 2.5 true nil", lab.Server.Get<string>("seen"));
+    }
+
+    [Fact]
+    public void AScriptLoadedAgainRunsAfreshInAnInterpreterOfItsOwnAndABrokenOneIsReportedEachTime()
+    {
+        var counting = new LuaScriptData("one", "count.lua", "runs = (runs or 0) + 1\nset('runs', (get('runs') or '') .. runs)");
+        var broken = new LuaScriptData("two", "mode/bad.lua", "\nlocal = 1");
+
+        Lab.Load(lab.Server, counting, broken);
+        Lab.Load(lab.Server, counting, broken);
+
+        Assert.Equal("11", lab.Server.Get<string>("runs"));
+        Assert.Equal(2, lab.Game.Log.ExpectError("mode/bad.lua:2: <name> expected near '='").Count);
+    }
+
     [Theory]
     [InlineData("addEventHandler('OnPing', broken) triggerEvent('OnPing')")]
     [InlineData("createTimer(10, false, broken)")]

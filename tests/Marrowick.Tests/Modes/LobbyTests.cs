@@ -1,3 +1,4 @@
+using Marrowick.Shared.CameraEntities;
 using Marrowick.Testing;
 
 namespace Marrowick.Tests;
@@ -7,21 +8,32 @@ public sealed class LobbyTests() : ModeTest("territory", expectedPlayers: 6)
     private const int kPlayers = 6;
 
     [Fact]
-    public void SixPlayersOfOneProgramWhoJoinTogetherAllPlayAndStartTheirScriptsInFramesOfTheirOwn()
+    public void SixPlayersOfOneProgramWhoJoinTogetherAllPlayAndSetUpTheirCamerasAndScriptsInFramesOfTheirOwn()
     {
         var players = Enumerable.Range(1, kPlayers).Select(seat => new MatchClient(Game, $"Player {seat}")).ToList();
         var joins = players.Select(player => player.BeginJoin(Match.ByAddress())).ToList();
-        Dictionary<MatchClient, int> startedIn = [];
+        Dictionary<(string Player, string Step), int> doneIn = [];
 
         Game.RunUntil(() =>
         {
-            foreach (var player in players.Where(player => player.Match.ScriptingInterface is not null))
-                startedIn.TryAdd(player, Time.FrameCount);
+            foreach (var player in players.Where(player => player.Context is not null))
+            {
+                if (player.LocalPeer is not null)
+                    doneIn.TryAdd((player.ProfileName, "initial state"), Time.FrameCount);
+                if (player.Context.FindBackendObjectsByType<Camera>().Count > 0)
+                    doneIn.TryAdd((player.ProfileName, "camera"), Time.FrameCount);
+                if (player.Match.ScriptingInterface is not null)
+                    doneIn.TryAdd((player.ProfileName, "scripts"), Time.FrameCount);
+            }
             return players.All(player => player.Context?.Phase == "playing");
         });
 
+        // Initial states that arrive in one poll are loaded in it; no other step shares a frame with anything.
         Assert.All(joins, join => Assert.True(join.IsResolved));
-        Assert.Equal(kPlayers, startedIn.Values.Distinct().Count());
+        Assert.Equal(3 * kPlayers, doneIn.Count);
+        Assert.All(
+            doneIn.Where(done => done.Key.Step != "initial state"),
+            done => Assert.Equal([done.Key], doneIn.Where(other => other.Value == done.Value).Select(other => other.Key)));
         Assert.Equal(kPlayers, Players.Count(player => !player.IsNPC));
     }
 }

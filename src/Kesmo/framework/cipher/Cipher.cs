@@ -14,8 +14,9 @@ public static class Cipher
     private const int kHeaderBytes = 2 * kKeyBytes;
     private const int kDerivationIterations = 1000;
 
-    // Deriving a key is what deciphering costs, and every read of a script deciphers it again, so the keys of the salts that
-    // were read are kept. Each asset has a salt of its own, and a program reads its few scripts over and over.
+    // Deriving a key is what deciphering costs, and a script is deciphered again each time that its bundle is loaded, so the
+    // keys of the salts that were read are kept. Each asset has a salt of its own, and a program reads its few scripts over
+    // and over.
     private const int kKeptKeys = 256;
 
     private static readonly ConcurrentDictionary<(string PassPhrase, string Salt), byte[]> kReadKeys = new();

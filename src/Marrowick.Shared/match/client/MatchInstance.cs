@@ -16,9 +16,6 @@ public sealed class MatchInstance
 {
     private const uint kPingPeriodMs = 1500;
 
-    // The frame in which the program last started the client's side of a match.
-    private static readonly ProgramLocal<int> kLastStartFrame = new(static () => -1);
-
     private readonly InputNetworkSync inputSync = new();
     private readonly PendingSteps steps = new();
     private readonly Promise joinPromise = new();
@@ -81,11 +78,17 @@ public sealed class MatchInstance
         context.OnUpdate += UpdateGame;
         PingCalculator.Setup(connector);
 
+        // The initial state follows the hello's answer in the same poll, and is loaded in this frame.
+        SetupFrames.Take();
+        var scriptsCompiled = context.MatchConfig.GameMode.PrepareRunner(RunnerType.ClientRunner);
         joinPromise.Follow(steps.Run(connector.Next<EndInitializationMessage>)
+            .Then(() => steps.Run(SetupFrames.Turn))
             .Then(() => steps.Run(() => MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Client)))
+            .Then(() => steps.Run(SetupFrames.Turn))
             .Then(() => steps.Run(() => SoundMapper.CreateEntities(context)))
             .Then(() => steps.Run(() => CreateCamera(context, onCameraCreate)))
-            .Then(() => steps.Run(FrameOfItsOwn))
+            .Then(() => steps.Run(() => scriptsCompiled))
+            .Then(() => steps.Run(SetupFrames.Turn))
             .Then(() => StartScripts(context, matchId, scriptingDataProvider)));
     }
 
@@ -122,21 +125,6 @@ public sealed class MatchInstance
         gameModeRunner?.StopGame();
         gameModeRunner?.Dispose();
         (gameModeRunner, scripts) = (null, null);
-    }
-
-    /// <remarks>
-    /// Starting the client's scripts is the longest thing that a match does on the main thread, and no
-    /// link of the program is answered meanwhile. So no two starts share a frame: where one program plays several matches at
-    /// once, initial states that arrive together would otherwise be started one after another in one poll, and a server would
-    /// hear nothing for the sum of them, and take every one of those players for lost.
-    /// </remarks>
-    private static Promise FrameOfItsOwn()
-    {
-        if (kLastStartFrame.Value == Time.FrameCount)
-            return Promise.After(Wait.Until(() => kLastStartFrame.Value != Time.FrameCount)).Then(FrameOfItsOwn);
-
-        kLastStartFrame.Value = Time.FrameCount;
-        return Promise.Resolved();
     }
 
     private static void AddProviders(SimulationContext context)

@@ -26,6 +26,12 @@ public abstract class GameModeAsset : Asset
     /// <summary>A new runner for one side. A mode that is played has one for both.</summary>
     public virtual IGameModeRunner? GetRunner(RunnerType runnerType) => null;
 
+    /// <summary>
+    /// Readies ahead, off the main thread where it can, what the runners of one side take long to make, so that setting one up
+    /// takes less of a frame. Resolves when that is done, and never rejects: what fails is left for the runner to report.
+    /// </summary>
+    public virtual Promise PrepareRunner(RunnerType runnerType) => Promise.Resolved();
+
     /// <summary>What bots pursue in this mode, if anything.</summary>
     public virtual BehaviourTreeAsset? GetGoalsTree() => null;
 

@@ -115,7 +115,7 @@ public sealed class LuaGameModeRunner(
     {
         try
         {
-            return state.Load(source.Text, $"@{source.Path}", environment);
+            return LuaChunks.Load(state, source, environment);
         }
         catch (Exception error) when (error is LuaCompileException or LuaParseException)
         {

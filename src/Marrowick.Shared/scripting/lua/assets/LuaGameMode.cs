@@ -24,6 +24,10 @@ public sealed class LuaGameMode : GameModeAsset
     public override IGameModeRunner GetRunner(RunnerType runnerType) =>
         new LuaGameModeRunner(package.GetScripts(runnerType), new LuaParameterProvider(parameters));
 
+    /// <summary>Deciphers and compiles the side's scripts on a worker thread, for this runner and the next.</summary>
+    public override Promise PrepareRunner(RunnerType runnerType) =>
+        Promise.Try(() => package.PrepareScripts(runnerType)).Catch(_ => { });
+
     public override BehaviourTreeAsset? GetGoalsTree() => goalsTree;
 
     /// <summary>One value for <c>getParameter</c>.</summary>

@@ -36,6 +36,16 @@ public sealed class LuaPackageAsset : Asset
         return scripts.Select(script => new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.PlainText));
     }
 
+    /// <summary>Deciphers and compiles the side's scripts on a worker thread, for every runner of the program that runs them.</summary>
+    internal Promise PrepareScripts(RunnerType runnerType)
+    {
+        var scripts = new List<ListedScript>();
+        List(runnerType, scripts, []);
+        var passPhrase = LuaScriptAsset.PassPhrase;
+        return LuaChunks.Prepare(() => scripts.Select(script =>
+            new LuaScriptData(script.PackageName, script.Asset.ScriptPath, script.Asset.Decipher(passPhrase))));
+    }
+
     public IEnumerable<LuaMapEntity> GetMapEntities() =>
         packages.SelectMany(dependency => dependency.GetMapEntities()).Concat(mapEntities);
 
