@@ -8,7 +8,7 @@ public sealed class LobbyTests() : ModeTest("territory", expectedPlayers: 6)
     private const int kPlayers = 6;
 
     [Fact]
-    public void SixPlayersOfOneProgramWhoJoinTogetherAllPlayAndSetUpTheirCamerasAndScriptsInFramesOfTheirOwn()
+    public void SixPlayersOfOneProgramWhoJoinTogetherAllPlayAndSetUpTheirCamerasAndScriptsInFramesThatNoOtherPlayerSetsUpIn()
     {
         var players = Enumerable.Range(1, kPlayers).Select(seat => new MatchClient(Game, $"Player {seat}")).ToList();
         var joins = players.Select(player => player.BeginJoin(Match.ByAddress())).ToList();
@@ -28,12 +28,16 @@ public sealed class LobbyTests() : ModeTest("territory", expectedPlayers: 6)
             return players.All(player => player.Context?.Phase == "playing");
         });
 
-        // Initial states that arrive in one poll are loaded in it; no other step shares a frame with anything.
+        // Initial states that arrive in one poll are loaded in it, and cannot wait; past them, no two players set up in one
+        // frame.
         Assert.All(joins, join => Assert.True(join.IsResolved));
         Assert.Equal(3 * kPlayers, doneIn.Count);
+        var laterSteps = doneIn.Where(done => done.Key.Step != "initial state").ToList();
         Assert.All(
-            doneIn.Where(done => done.Key.Step != "initial state"),
-            done => Assert.Equal([done.Key], doneIn.Where(other => other.Value == done.Value).Select(other => other.Key)));
+            laterSteps,
+            done => Assert.Equal(
+                [done.Key.Player],
+                laterSteps.Where(other => other.Value == done.Value).Select(other => other.Key.Player).Distinct()));
         Assert.Equal(kPlayers, Players.Count(player => !player.IsNPC));
     }
 }

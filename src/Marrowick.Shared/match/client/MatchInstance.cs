@@ -79,16 +79,17 @@ public sealed class MatchInstance
         PingCalculator.Setup(connector);
 
         // The initial state follows the hello's answer in the same poll, and is loaded in this frame.
-        SetupFrames.Take();
+        var setup = SetupFrames.Begin();
+        SetupFrames.Take(setup);
         var scriptsCompiled = context.MatchConfig.GameMode.PrepareRunner(RunnerType.ClientRunner);
         joinPromise.Follow(steps.Run(connector.Next<EndInitializationMessage>)
-            .Then(() => steps.Run(SetupFrames.Turn))
+            .Then(() => steps.Run(() => SetupFrames.Turn(setup)))
             .Then(() => steps.Run(() => MapEntityMapper.CreateEntities(context, MapEntityMapper.EntityType.Client)))
-            .Then(() => steps.Run(SetupFrames.Turn))
+            .Then(() => steps.Run(() => SetupFrames.Turn(setup)))
             .Then(() => steps.Run(() => SoundMapper.CreateEntities(context)))
             .Then(() => steps.Run(() => CreateCamera(context, onCameraCreate)))
             .Then(() => steps.Run(() => scriptsCompiled))
-            .Then(() => steps.Run(SetupFrames.Turn))
+            .Then(() => steps.Run(() => SetupFrames.Turn(setup)))
             .Then(() => StartScripts(context, matchId, scriptingDataProvider)));
     }
 
