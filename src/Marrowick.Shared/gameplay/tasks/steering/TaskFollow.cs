@@ -55,7 +55,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
         public override void Read(INetworkReader reader)
         {
             base.Read(reader);
-            Target = reader.ReadBoolean() ? new Guid(reader.ReadByteArray()) : Guid.Empty;
+            Target = reader.ReadBoolean() ? reader.ReadGuid() : Guid.Empty;
             (Speed, Offset) = (reader.ReadSingle(), reader.ReadVector2());
         }
 
@@ -64,7 +64,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
             base.Write(writer);
             writer.Write(Target != Guid.Empty);
             if (Target != Guid.Empty)
-                writer.Write(Target.ToByteArray());
+                writer.Write(Target);
 
             writer.Write(Speed);
             writer.Write(Offset);
