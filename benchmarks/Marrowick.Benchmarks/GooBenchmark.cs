@@ -24,9 +24,9 @@ public sealed class GooBenchmark() : Benchmark("goo", "a bullet's splats all ove
         var corners = Enumerable.Range(0, kStamps)
             .Select(_ => new Vector2Int(random.Range(0, map.Grid.Cols - mask.Cols), random.Range(0, map.Grid.Rows - mask.Rows)))
             .ToArray();
-        var targets = corners.Select((corner, i) => new GooHeadlessBackendTarget(
-            map, map.MapCellToWorldPosition(corner) + brush.Patches[0].Size / 2, (byte)(i % kTeams))).ToArray();
-        var time = new TimeSpec();
+        var places = corners.Select((corner, i) =>
+            (Position: map.MapCellToWorldPosition(corner) + brush.Patches[0].Size / 2, TeamId: (byte)(i % kTeams))).ToArray();
+        var (stamp, time) = (new GooStamp(map, GooLayers.Grid), new TimeSpec());
 
         // The two take turns, and the best round of each is the one that the rest of the machine disturbed least.
         var rounds = Enumerable.Range(0, kRounds).Select(_ => (Paint: Cost.Of(Paint), Copy: Cost.Of(Copy))).ToList();
@@ -40,10 +40,10 @@ public sealed class GooBenchmark() : Benchmark("goo", "a bullet's splats all ove
 
         void Paint()
         {
-            foreach (var target in targets)
+            foreach (var (position, teamId) in places)
             {
                 time.totalTime += 20;
-                brush.Draw(target, time);
+                stamp.Paint(brush, position, teamId, time);
             }
         }
 

@@ -40,11 +40,10 @@ public partial class Promise
         return this;
     }
 
-    public Promise Then(Action next) => Chain(new Promise(), result =>
-    {
-        next();
-        result.Resolve();
-    });
+    // A step after a promise that has settled, as a shot's nearly always has, needs no chain: its outcome is known at once.
+    // The chains are made apart, so that a settled promise does not pay for what they capture.
+    public Promise Then(Action next) =>
+        IsPending ? ThenPending(next) : Error is { } error ? Rejected(error) : RunNow(next, static next => next());
 
     /// <summary>The result follows the promise that <paramref name="next"/> returns, progress included.</summary>
     public Promise Then(Func<Promise> next) => Chain(new Promise(), result => result.Follow(next()));
@@ -54,11 +53,8 @@ public partial class Promise
     public Promise<TNext> Then<TNext>(Func<Promise<TNext>> next) => Chain(new Promise<TNext>(), result => result.Follow(next()));
 
     /// <summary>Handles a rejection. The result resolves either way, unless the handler throws.</summary>
-    public Promise Catch(Action<Exception> onRejected) => Recover(error =>
-    {
-        onRejected(error);
-        return Resolved();
-    });
+    public Promise Catch(Action<Exception> onRejected) =>
+        IsPending ? CatchPending(onRejected) : Error is { } error ? RunNow(error, onRejected) : Resolved();
 
     /// <summary>Answers a rejection with another operation, which the result then follows.</summary>
     public Promise Recover(Func<Exception, Promise> onRejected) => Relay(new Promise(), result =>
@@ -118,6 +114,18 @@ public partial class Promise
             Log.Guard(continuation);
     }
 
+    private Promise ThenPending(Action next) => Chain(new Promise(), result =>
+    {
+        next();
+        result.Resolve();
+    });
+
+    private Promise CatchPending(Action<Exception> onRejected) => Recover(error =>
+    {
+        onRejected(error);
+        return Resolved();
+    });
+
     /// <summary>Runs a step that settles <paramref name="result"/> once this resolves; a rejection skips it.</summary>
     private TResult Chain<TResult>(TResult result, Action<TResult> step) where TResult : Promise
     {
@@ -137,6 +145,20 @@ public partial class Promise
         Progress(result.ReportProgress);
         WhenSettled(() => Attempt(result, step));
         return result;
+    }
+
+    /// <summary>The outcome of an action run now: resolved, or rejected with what it threw.</summary>
+    private static Promise RunNow<T>(T argument, Action<T> action)
+    {
+        try
+        {
+            action(argument);
+            return Resolved();
+        }
+        catch (Exception error)
+        {
+            return Rejected(error);
+        }
     }
 
     private static void Attempt<TResult>(TResult result, Action<TResult> step) where TResult : Promise

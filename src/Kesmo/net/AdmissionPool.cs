@@ -65,8 +65,17 @@ public sealed class AdmissionPool<T>(int capacity, long patience) where T : clas
         held.Clear();
     }
 
-    /// <summary>The places held for longer than <paramref name="limit"/> milliseconds, oldest first.</summary>
-    public List<Place> HeldLongerThan(long limit, long now) => [.. places.TakeWhile(place => now - place.Since > limit)];
+    /// <summary>
+    /// Puts in <paramref name="overdue"/>, in place of what it held, the places held for longer than <paramref name="limit"/>
+    /// milliseconds, oldest first. The caller keeps the list, so that a pool asked at every poll allocates nothing, and may give
+    /// up those places as it walks it.
+    /// </summary>
+    public void HeldLongerThan(long limit, long now, List<Place> overdue)
+    {
+        overdue.Clear();
+        for (var i = 0; i < places.Count && now - places[i].Since > limit; i++)
+            overdue.Add(places[i]);
+    }
 
     private int HeldBy(IPAddress address) => held.GetValueOrDefault(address);
 

@@ -146,7 +146,7 @@ public static class MessageClrSerializer
             case Quaternion rotation: writer.Write(rotation); break;
             case Color color: writer.Write(color); break;
             case EntityID id: writer.WritePacked(id.Value); break;
-            case Guid guid: writer.Write(guid.ToByteArray()); break;
+            case Guid guid: writer.Write(guid); break;
         }
     }
 
@@ -174,7 +174,7 @@ public static class MessageClrSerializer
         ClrType.Quaternion => reader.ReadQuaternion(),
         ClrType.Color => reader.ReadColor(),
         ClrType.EntityID => new EntityID(reader.ReadPackedUInt32()),
-        ClrType.Guid => new Guid(reader.ReadByteArray()),
+        ClrType.Guid => reader.ReadGuid(),
         _ => null,
     };
 

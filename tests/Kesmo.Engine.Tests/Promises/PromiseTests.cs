@@ -39,6 +39,26 @@ public sealed class PromiseTests
     }
 
     [Fact]
+    public void AStepAfterASettledPromiseRunsAtOnceAndMakesNoChain()
+    {
+        var (order, resolved, rejected) = (new List<string>(), Promise.Resolved(), Promise.Rejected(failure));
+        Action next = () => order.Add("next");
+        Action<Exception> caught = error => order.Add(error.Message);
+        resolved.Then(next).Catch(caught);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var end = resolved.Then(next).Catch(caught);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        Assert.True(end.IsResolved);
+        Assert.Same(failure, rejected.Then(next).Error);
+        Assert.True(rejected.Then(next).Catch(caught).IsResolved);
+        Assert.Same(failure, resolved.Then(() => throw failure).Error);
+        Assert.Same(failure, rejected.Catch(_ => throw failure).Error);
+        Assert.Equal(["next", "next", "gone"], order);
+    }
+
+    [Fact]
     public void ThenForwardsTheProgressOfItsHandlersPromiseOnly()
     {
         var (first, second) = (new Promise(), new Promise());

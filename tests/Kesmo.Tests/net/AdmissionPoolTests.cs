@@ -49,7 +49,9 @@ public sealed class AdmissionPoolTests
         Admit("a2@10");
 
         Assert.Equal(1, pool.Count);
-        Assert.Equal(["a2"], pool.HeldLongerThan(0, 1000).Select(held => held.Item));
+        List<AdmissionPool<string>.Place> overdue = [null!];
+        pool.HeldLongerThan(0, 1000, overdue);
+        Assert.Equal(["a2"], overdue.Select(held => held.Item));
     }
 
     private string? Admit(string holder) => Admit(holder, out _);

@@ -127,6 +127,20 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void PollingBothEndsOfAQuietLinkAllocatesNothing()
+    {
+        using var net = new Loopback();
+        var client = net.Connect();
+        net.RunFor(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        net.RunFrames(200);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotNull(client.Channel);
+    }
+
+    [Fact]
     public void AProgramKeptBusyForLongerThanTheTimeOutKeepsItsLink()
     {
         using var net = new Loopback(options: new() { RealTime = true });

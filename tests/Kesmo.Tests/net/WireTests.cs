@@ -35,6 +35,10 @@ public sealed class WireTests
         Assert.Equal("FE FF", Hex(writer => writer.Write((short)-2)));
         Assert.Equal("00 00 00 3F 00 00 80 BF", Hex(writer => writer.Write(new Vector2(0.5f, -1))));
         Assert.Equal("02 00 09 08", Hex(writer => writer.Write(new byte[] { 9, 8 })));
+        var guid = Guid.NewGuid();
+        Assert.Equal(Hex(writer => writer.Write(guid.ToByteArray())), Hex(writer => writer.Write(guid)));
+        Assert.Equal(guid, Reader(Hex(writer => writer.Write(guid))).ReadGuid());
+        Assert.Throws<ArgumentException>(() => Reader("02 00 09 08").ReadGuid());
         Assert.False(Reader("02").ReadBoolean());
         Assert.Equal(1u, Reader("FF 01 00 00 00").ReadPackedUInt32());
     }

@@ -40,6 +40,26 @@ public sealed class EntityTests : IDisposable
     }
 
     [Fact]
+    public void ACommitSpawnAndDespawnThatEndAtOnceAllocateNothing()
+    {
+        Live(NewEntityUncommitted(1));
+        var fresh = NewEntityUncommitted(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var steps = Live(fresh);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        Assert.All([steps.Item1, steps.Item2, steps.Item3, steps.Item4], step => Assert.True(step.IsResolved));
+        Assert.Equal((true, true, Vector2.UnitX), (fresh.IsCommitted, fresh.IsSpawned, fresh.Position));
+        Assert.True(fresh.Commit().IsResolved);
+
+        static (Promise, Promise, Promise, Promise) Live(Entity entity) =>
+            (entity.Commit(), entity.Spawn(Vector2.One, 0), entity.Despawn(), entity.Spawn(Vector2.UnitX, 0));
+
+        static Entity NewEntityUncommitted(uint id) => new(new EntityID(id), Guid.NewGuid(), default, null, EntitySyncFlags.Default);
+    }
+
+    [Fact]
     public void DamageCanBeVetoedNeverHealsAndKillsAtZero()
     {
         var (deaths, isShielded) = (new List<Entity?>(), true);

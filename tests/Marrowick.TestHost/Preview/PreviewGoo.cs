@@ -19,7 +19,7 @@ public static class PreviewGoo
         goo.ShowOn(map.GooRenderer!, Vector2.Zero, library.Find<TeamIndicatorMaterialProvider>("team_colors").GetColor);
 
         var brushes = Array.ConvertAll(kBrushes, library.Find<GooBrush>);
-        var (random, time) = (new RandomSequence(bursts), new TimeSpec());
+        var (random, time, stamp) = (new RandomSequence(bursts), new TimeSpec(), new GooStamp(goo, GooLayers.Textures));
         for (var burst = 0; burst < bursts; burst++)
         {
             var place = map.MapRect.Min + map.MapRect.Size * new Vector2(random.Value(), random.Value());
@@ -29,7 +29,7 @@ public static class PreviewGoo
             {
                 place += step + random.InsideUnitCircle() * 0.5f;
                 time.totalTime += 220;
-                brush.Draw(new GooFrontendTarget(goo, place, (byte)(burst % 3)), time);
+                stamp.Paint(brush, place, (byte)(burst % 3), time);
             }
         }
     }

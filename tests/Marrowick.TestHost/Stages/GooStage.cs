@@ -22,8 +22,9 @@ public sealed class GooStage : Stage
     {
         var map = new GooMap();
         map.Setup(kMapRect, GooPatch.kDefaultCellSize, headless);
+        var stamp = new GooStamp(map, GooLayers.Both);
         void Splat(float x, float y, byte teamId) =>
-            brush.Draw(new GooBackendTarget(map, new Vector2(x, y), teamId), new TimeSpec { totalTime = teamId * 20u });
+            stamp.Paint(brush, new Vector2(x, y), teamId, new TimeSpec { totalTime = teamId * 20u });
 
         Splat(2, 2, 0);
         map.Clear();

@@ -53,6 +53,7 @@ internal sealed class TransportHost
     private readonly ConcurrentQueue<Arrival> arrivals = [];
     private readonly HashSet<TransportChannel> connections = [];
     private readonly AdmissionPool<TransportChannel> handshaking = new(kMaxHandshaking, kHandshakeMilliseconds);
+    private readonly List<AdmissionPool<TransportChannel>.Place> overdue = [];
     private readonly NetManager manager;
     private readonly object library = new();
     private readonly int maxIncoming;
@@ -253,7 +254,8 @@ internal sealed class TransportHost
     private void EndOverdueLinks()
     {
         var now = Time.Milliseconds;
-        foreach (var late in handshaking.HeldLongerThan(kMostHandshakeMilliseconds, now))
+        handshaking.HeldLongerThan(kMostHandshakeMilliseconds, now, overdue);
+        foreach (var late in overdue)
             late.Item.Disconnect();
 
         foreach (var connection in connections)

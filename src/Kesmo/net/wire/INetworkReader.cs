@@ -12,6 +12,9 @@ public interface INetworkReader : IDisposable
 
     byte[] ReadByteArray();
 
+    /// <summary>What <see cref="INetworkWriter.Write(Guid)"/> wrote. An array of another size than 16 is an argument error.</summary>
+    Guid ReadGuid();
+
     byte[] ReadBytes(int size);
 
     string ReadString();

@@ -13,6 +13,9 @@ public interface INetworkWriter : IDisposable
     /// <summary>A 16-bit size, then the bytes.</summary>
     void Write(byte[] byteArray);
 
+    /// <summary>As the array of its 16 bytes would be written, without making the array.</summary>
+    void Write(Guid guid);
+
     /// <summary>A 16-bit byte count, then UTF-8. Null travels as the empty string.</summary>
     void Write(string? text);
 

@@ -33,6 +33,8 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public byte[] ReadBytes(int size) => Take(size).ToArray();
 
+    public Guid ReadGuid() => new(Take(ReadUInt16()));
+
     public string ReadString()
     {
         int count = ReadUInt16();

@@ -42,6 +42,13 @@ public sealed class TransportWriter(SendBytesDelegate? connection = null) : INet
         }
     }
 
+    public void Write(Guid guid)
+    {
+        const ushort kSize = 16;
+        Write(kSize);
+        guid.TryWriteBytes(Take(kSize));
+    }
+
     public void Write(string? text)
     {
         var count = Encoding.UTF8.GetByteCount(text.AsSpan());

@@ -3,7 +3,10 @@ namespace Marrowick.Shared.EntitySystem;
 // Coming into the simulation and leaving it. Each step runs the entity's descriptors first and tells the peers last.
 public sealed partial class Entity
 {
+    // Made only for a caller that must wait for a commit under way, or to keep the error of one that failed: nearly every
+    // commit ends at once, and then the shared resolved promise says all that a new one would.
     private Promise? commitPromise;
+    private bool isCommitting;
 
     public event OnEntityCommitDelegate? OnEntityCommit;
 
@@ -36,16 +39,28 @@ public sealed partial class Entity
     /// <summary>Makes the entity known to the peers, once. A destroy on the way resolves the promise and tells nobody.</summary>
     public Promise Commit()
     {
+        if (isCommitting)
+        {
+            return commitPromise ??= new Promise();
+        }
+
         if (commitPromise is not null || IsEnding)
         {
             return commitPromise ?? Promise.Resolved();
         }
 
-        var commit = commitPromise = new Promise();
+        isCommitting = true;
         var steps = PromiseSteps.Run(
             this,
             static entity => entity.descriptors.lifecycleDescriptor?.Commit(entity) ?? Promise.Resolved(),
             static entity => entity.ReportCommit());
+        if (steps.IsResolved && commitPromise is null)
+        {
+            EndCommit(null, null);
+            return Promise.Resolved();
+        }
+
+        var commit = commitPromise ??= new Promise();
         PromiseSteps.Await(steps, commit, this, static (entity, commit, error) => entity.EndCommit(commit, error));
         return commit;
     }
@@ -54,14 +69,15 @@ public sealed partial class Entity
     {
         if (HasLocalAuthority(EntityAuthority.EntityOwnership))
         {
-            DestroyAndReport(static entity => entity.ReportDestroy());
+            DestroyAndReport(this, static (entity, _) => entity.ReportDestroy());
         }
     }
 
-    public void _Destroy() => DestroyAndReport(static _ => { });
+    public void _Destroy() => DestroyAndReport(this, static (_, _) => { });
 
     /// <summary>Destroys without an authority check. The id stays this entity's until the report has returned.</summary>
-    internal void DestroyAndReport(Action<Entity> report)
+    /// <param name="state">What the report needs besides the entity, so that it need not be a closure.</param>
+    internal void DestroyAndReport<TState>(TState state, Action<Entity, TState> report)
     {
         if (IsEnding)
         {
@@ -79,7 +95,7 @@ public sealed partial class Entity
         }
         finally
         {
-            EndLife(report);
+            EndLife(state, report);
         }
     }
 
@@ -94,14 +110,18 @@ public sealed partial class Entity
         return syncDescriptor?.Commit(this) ?? Promise.Resolved();
     }
 
-    private void EndCommit(Promise commit, Exception? error)
+    /// <param name="commit">The promise handed out for the commit, if any.</param>
+    private void EndCommit(Promise? commit, Exception? error)
     {
-        if (!commit.IsPending)
+        // A destroy on the way has settled it already.
+        if (!isCommitting)
         {
             return;
         }
 
-        commit.Settle(error);
+        isCommitting = false;
+        commitPromise ??= Promise.Resolved();
+        commit?.Settle(error);
         if (error is null && !IsEnding)
         {
             Log.Guard(this, static entity => entity.OnEntityCommit?.Invoke(entity));
@@ -116,22 +136,23 @@ public sealed partial class Entity
         }
     }
 
-    private void EndLife(Action<Entity> report)
+    private void EndLife<TState>(TState state, Action<Entity, TState> report)
     {
         IsDestroyed = true;
         SpawnRequest++;
         Log.Guard(this, static entity => entity.Controller?.Remove(entity));
         Log.Guard(this, static entity => entity.OnEntityDestroy?.Invoke(entity));
         Log.Guard(this, static entity => entity.descriptors.lifecycleDescriptor?.Destroy(entity));
-        Log.Guard(this, report);
+        Log.Guard((entity: this, state, report), static it => it.report(it.entity, it.state));
 
         IsRetired = true;
         ReturnPredictor();
         Controller?.Retire(this);
         OnRetire?.Invoke(this);
-        if (commitPromise is { IsPending: true })
+        if (isCommitting)
         {
-            commitPromise.Resolve();
+            isCommitting = false;
+            commitPromise?.Resolve();
         }
     }
 }

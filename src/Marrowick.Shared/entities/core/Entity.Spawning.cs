@@ -4,7 +4,9 @@ namespace Marrowick.Shared.EntitySystem;
 // spawn short, while a spawn waits for a running despawn to end.
 public sealed partial class Entity
 {
+    // As with the commit's, made only for a caller that must wait for a despawn under way.
     private Promise? despawnPromise;
+    private bool isDespawning;
     private Action? spawnsAfterDespawn;
     private bool isDespawnUnreported;
 
@@ -45,7 +47,7 @@ public sealed partial class Entity
 
         (this.position, this.rotation, IsSpawned) = (position, rotation, true);
         var order = new SpawnOrder(this, ++SpawnRequest, position, rotation);
-        if (despawnPromise is null)
+        if (!isDespawning)
         {
             return BeginSpawn(order, spawn: null);
         }
@@ -78,14 +80,21 @@ public sealed partial class Entity
         (IsSpawned, Velocity) = (false, Vector2.Zero);
         SpawnRequest++;
         predictor?.Cleanup();
-        if (despawnPromise is not null)
+        if (isDespawning)
         {
-            return despawnPromise;
+            return despawnPromise ??= new Promise();
         }
 
-        var despawn = despawnPromise = new Promise();
+        isDespawning = true;
         var steps = PromiseSteps.Run(
             this, static entity => entity.descriptors.spawnDescriptor?.Despawn(entity) ?? Promise.Resolved());
+        if (steps.IsResolved && despawnPromise is null)
+        {
+            EndDespawn(null, null);
+            return Promise.Resolved();
+        }
+
+        var despawn = despawnPromise ??= new Promise();
         PromiseSteps.Await(steps, despawn, this, static (entity, despawn, error) => entity.EndDespawn(despawn, error));
         return despawn;
     }
@@ -125,11 +134,12 @@ public sealed partial class Entity
         }
     }
 
-    private void EndDespawn(Promise despawn, Exception? error)
+    /// <param name="despawn">The promise handed out for the despawn, if any.</param>
+    private void EndDespawn(Promise? despawn, Exception? error)
     {
         var waitingSpawns = spawnsAfterDespawn;
-        (despawnPromise, spawnsAfterDespawn) = (null, null);
-        despawn.Settle(error);
+        (isDespawning, despawnPromise, spawnsAfterDespawn) = (false, null, null);
+        despawn?.Settle(error);
         if (error is null)
         {
             Log.Guard(this, static entity => entity.OnEntityDespawn?.Invoke(entity));

@@ -15,6 +15,7 @@ public sealed class NavigationManager(float updatePeriod, float budgetPerFrame)
     private const float kValidPointRadius = 0.1f;
 
     private readonly LinkedList<IRequest> requests = [];
+    private PathWalker? walker;
     private uint lastUpdate;
 
     public enum Priority
@@ -41,6 +42,9 @@ public sealed class NavigationManager(float updatePeriod, float budgetPerFrame)
         /// <param name="target">Where the path leads: the target, drawn onto the ground if it was near.</param>
         void OnRequestProcessed(Vector2 target);
     }
+
+    /// <summary>The walker that every mover of this simulation steps with.</summary>
+    public PathWalker Walker => walker ??= new PathWalker(this);
 
     public bool IsValidPoint(Vector2 position, int areaMask = kWalkable) =>
         SamplePosition(position, out _, kValidPointRadius, areaMask);

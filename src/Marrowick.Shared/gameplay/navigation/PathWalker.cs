@@ -1,7 +1,11 @@
 namespace Marrowick.Shared.Navigation;
 
 /// <summary>Finds a mover's next step towards a goal. The path is calculated afresh each time, so the goal may move.</summary>
-public sealed class PathWalker
+/// <remarks>
+/// A step keeps nothing for the next, so every mover of a simulation shares its navigation's walker, and the room for a path
+/// is made once for all of them instead of with every task that walks.
+/// </remarks>
+public sealed class PathWalker(NavigationManager navigation)
 {
     private const float kArrivalShare = 0.99f;
 
@@ -16,8 +20,7 @@ public sealed class PathWalker
     }
 
     /// <summary>Only a step that is still <see cref="Outcome.UnderWay"/> gives a position and a heading.</summary>
-    public Outcome Step(
-        NavigationManager navigation, Vector2 from, ref Vector2 goal, float distance, out Vector2 position, out float heading)
+    public Outcome Step(Vector2 from, ref Vector2 goal, float distance, out Vector2 position, out float heading)
     {
         (position, heading) = (from, 0);
         if (!navigation.CalculatePath(from, ref goal, NavigationManager.kWalkable, path))

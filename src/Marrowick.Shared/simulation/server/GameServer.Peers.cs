@@ -28,6 +28,7 @@ public sealed partial class GameServer
     private readonly PeerJoiner peerJoiner = new();
     private readonly List<Peer> peers = [];
     private readonly AdmissionPool<INetworkClient> waiting = new(kMaxWaiting, kHelloMilliseconds);
+    private readonly List<AdmissionPool<INetworkClient>.Place> overdue = [];
     private readonly LogThrottle throttle = new(burst: 10, perSecond: 1);
 
     public delegate void OnPeerConnectDelegate(Peer peer);
@@ -84,10 +85,11 @@ public sealed partial class GameServer
     /// <summary>Sends away the connections that have waited too long to say hello.</summary>
     private void DismissLateArrivals()
     {
-        foreach (var late in waiting.HeldLongerThan(kMostHelloMilliseconds, Time.Milliseconds))
+        waiting.HeldLongerThan(kMostHelloMilliseconds, Time.Milliseconds, overdue);
+        foreach (var place in overdue)
         {
-            waiting.Leave(late);
-            Refuse(late.Item, new PeerJoinException("Timed out waiting for the hello"));
+            waiting.Leave(place);
+            Refuse(place.Item, new PeerJoinException("Timed out waiting for the hello"));
         }
     }
 

@@ -74,7 +74,7 @@ internal sealed class EntityEventReceiver(SimulationWorld world, WorldEntityDesc
     };
 
     private void Destroy(ISimulationPeer peer, Entity entity) =>
-        entity.DestroyAndReport(destroyed => reports.OnDestroyEntity(peer, destroyed));
+        entity.DestroyAndReport((reports, peer), static (destroyed, it) => it.reports.OnDestroyEntity(it.peer, destroyed));
 
     /// <returns>False when the message carried a kind of task that is unknown here.</returns>
     private bool ApplyTaskMessage(IEntityRemoteSync entity, EntityMessage message)

@@ -1,3 +1,4 @@
+using Marrowick.Shared.Clock;
 using Marrowick.Shared.Goo;
 
 namespace Marrowick.Shared.Tests.Goo;
@@ -70,6 +71,22 @@ public sealed class GooMapTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AStampPaintsWhereEachPaintIsWithoutAllocatingAndANestedPaintLeavesItThere()
+    {
+        var (stamp, time) = (new GooStamp(map, GooLayers.Grid), new TimeSpec());
+        var (outer, inner) = (Dabs.Of(Patches.Solid(1, 1)), Dabs.Of(Patches.Solid(1, 1)));
+        outer.Between = () => stamp.Paint(inner, new Vector2(2.25f, 3.25f), 2, time);
+
+        stamp.Paint(outer, new Vector2(0.25f, 0.25f), 1, time);
+        Assert.Equal([1, 1, 2, 2], [map.Sample(0.25f, 0.25f), map.Sample(1.25f, 0.25f), map.Sample(2.25f, 3.25f), map.Sample(3.25f, 3.25f)]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stamp.Paint(inner, new Vector2(0.25f, 2.25f), 3, time);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal((3, 3), (map.Sample(0.25f, 2.25f), map.Sample(1.25f, 2.25f)));
+    }
+
     [Theory]
     [InlineData(9, 1, 0.5f, "too big")]
     [InlineData(1, 9, 0.5f, "too big")]
@@ -82,5 +99,22 @@ public sealed class GooMapTests : IDisposable
 
         Assert.Contains(reason, error.Message);
         Assert.All(map.Grid.RawData, cell => Assert.Equal(0, cell));
+    }
+
+    /// <summary>Dabs its patch twice, a unit apart, and runs <see cref="Between"/> in between.</summary>
+    private sealed class Dabs : GooBrush
+    {
+        private GooPatch patch = null!;
+
+        public Action? Between { get; set; }
+
+        public static Dabs Of(GooPatch patch) => new Node("Brush").Add<Dabs>(brush => brush.patch = patch);
+
+        public override void Draw(IGooTarget target, TimeSpec ts)
+        {
+            target.Draw(patch, Vector2.Zero);
+            Between?.Invoke();
+            target.Draw(patch, Vector2.UnitX);
+        }
     }
 }

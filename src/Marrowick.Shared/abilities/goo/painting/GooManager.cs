@@ -13,7 +13,7 @@ public sealed class GooManager
     private readonly PaintGooMessage paintGooMessage = new();
     private readonly ReceivedPaints receivedPaints;
     private SimulationContext? context;
-    private Func<GooMap, Vector2, byte, IGooTarget>? targetFactory;
+    private GooStamp? stamp;
     private bool isRoot;
 
     public GooManager() => receivedPaints = new ReceivedPaints(Map, Clear);
@@ -32,11 +32,11 @@ public sealed class GooManager
         var headless = context.IsHeadless;
         Map.Setup(mapRect, cellSize, headless);
         context.AddMessageHandler<PaintGooMessage>(OnPaintGooMessage);
-        targetFactory = (headless, isRoot) switch
+        stamp = (headless, isRoot) switch
         {
-            (true, true) => static (map, position, teamId) => new GooHeadlessBackendTarget(map, position, teamId),
-            (false, true) => static (map, position, teamId) => new GooBackendTarget(map, position, teamId),
-            (false, false) => static (map, position, teamId) => new GooFrontendTarget(map, position, teamId),
+            (true, true) => new GooStamp(Map, GooLayers.Grid),
+            (false, true) => new GooStamp(Map, GooLayers.Both),
+            (false, false) => new GooStamp(Map, GooLayers.Textures),
             (true, false) => null,
         };
 
@@ -49,7 +49,7 @@ public sealed class GooManager
     {
         OnDestroy?.Invoke();
         context?.RemoveMessageHandler<PaintGooMessage>(OnPaintGooMessage);
-        (context, targetFactory) = (null, null);
+        (context, stamp) = (null, null);
         receivedPaints.Forget();
         Map.Cleanup();
     }
@@ -60,8 +60,7 @@ public sealed class GooManager
         if (teamId == GooMap.kNoTeam || !brush.IsAlive() || ts is null)
             return;
 
-        if (targetFactory is not null)
-            brush.Draw(targetFactory(Map, position, teamId), ts);
+        stamp?.Paint(brush, position, teamId, ts);
         if (isRoot)
             context?.SendToPeers(paintGooMessage.AsPaint(brush.Id, position, teamId, ts));
     }

@@ -10,11 +10,13 @@ internal sealed class ReceivedPaints(GooMap map, Action clear)
 {
     // Null stands for a clear.
     private readonly Queue<Paint?> waiting = [];
+    private readonly GooStamp stamp = new(map, GooLayers.Grid);
+    private readonly TimeSpec time = new();
 
     public void AddPaint(Promise<GooBrush> brush, PaintGooMessage message)
     {
-        var target = new GooHeadlessBackendTarget(map, message.Position, message.TeamId);
-        waiting.Enqueue(new Paint(brush, target, new TimeSpec(message.TS)));
+        var ts = message.TS;
+        waiting.Enqueue(new Paint(brush, message.Position, message.TeamId, (ts.timeStep, ts.deltaTime, ts.totalTime)));
         if (brush.IsPending)
             brush.Finally(Apply);
         else
@@ -39,9 +41,17 @@ internal sealed class ReceivedPaints(GooMap map, Action clear)
             else if (paint.Brush.Error is { } error)
                 Log.Error(error);
             else
-                Log.Guard(paint, static it => it.Brush.Value.Draw(it.Target, it.Time));
+                Log.Guard((paint, receiver: this), static it => it.receiver.Draw(it.paint));
         }
     }
 
-    private readonly record struct Paint(Promise<GooBrush> Brush, IGooTarget Target, TimeSpec Time);
+    private void Draw(Paint paint)
+    {
+        (time.timeStep, time.deltaTime, time.totalTime) = paint.Time;
+        stamp.Paint(paint.Brush.Value, paint.Position, paint.TeamId, time);
+    }
+
+    /// <summary>A paint as it came, with a copy of its time.</summary>
+    private readonly record struct Paint(
+        Promise<GooBrush> Brush, Vector2 Position, byte TeamId, (uint Step, uint Delta, uint Total) Time);
 }

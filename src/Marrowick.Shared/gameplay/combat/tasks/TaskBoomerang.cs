@@ -67,7 +67,7 @@ public sealed class TaskBoomerang() : GameplayTask<TaskBoomerang.TaskBoomerangMe
         public override void Read(INetworkReader reader)
         {
             base.Read(reader);
-            Creator = reader.ReadBoolean() ? new Guid(reader.ReadByteArray()) : Guid.Empty;
+            Creator = reader.ReadBoolean() ? reader.ReadGuid() : Guid.Empty;
             (Target, Time) = (reader.ReadVector2(), reader.ReadPackedUInt32());
         }
 
@@ -76,7 +76,7 @@ public sealed class TaskBoomerang() : GameplayTask<TaskBoomerang.TaskBoomerangMe
             base.Write(writer);
             writer.Write(Creator != Guid.Empty);
             if (Creator != Guid.Empty)
-                writer.Write(Creator.ToByteArray());
+                writer.Write(Creator);
 
             writer.Write(Target);
             writer.WritePacked(Time);

@@ -11,7 +11,6 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
 {
     private static readonly string[] kTags = [TaskTags.kMovement];
 
-    private readonly PathWalker walker = new();
     private Entity? target;
     private float speed;
     private Vector2 offset;
@@ -37,7 +36,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
             return;
 
         var (goal, distance) = (target.Position + offset.Rotated(target.Rotation), speed * Seconds(deltaTime));
-        var outcome = walker.Step(Context.Navigation, entity.Position, ref goal, distance, out var next, out var heading);
+        var outcome = Context.Navigation.Walker.Step(entity.Position, ref goal, distance, out var next, out var heading);
         if (outcome == PathWalker.Outcome.UnderWay)
             Step(entity, next, heading, deltaTime);
         else if (outcome == PathWalker.Outcome.Arrived && entity.Position != goal)
@@ -56,7 +55,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
         public override void Read(INetworkReader reader)
         {
             base.Read(reader);
-            Target = reader.ReadBoolean() ? new Guid(reader.ReadByteArray()) : Guid.Empty;
+            Target = reader.ReadBoolean() ? reader.ReadGuid() : Guid.Empty;
             (Speed, Offset) = (reader.ReadSingle(), reader.ReadVector2());
         }
 
@@ -65,7 +64,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
             base.Write(writer);
             writer.Write(Target != Guid.Empty);
             if (Target != Guid.Empty)
-                writer.Write(Target.ToByteArray());
+                writer.Write(Target);
 
             writer.Write(Speed);
             writer.Write(Offset);

@@ -7,15 +7,13 @@ namespace Marrowick.Shared.Entities.Tasks;
 /// <summary>Walks to a point by the shortest way over the ground, or gives up when there is none.</summary>
 public sealed class TaskNavigateToPoint() : TravelTask<TaskNavigateToPoint.TaskNavigateToPointMessage>(TaskTags.kWalkTags)
 {
-    private readonly PathWalker walker = new();
-
     protected override void OnUpdate(Entity entity, uint deltaTime)
     {
         if (Speed < kLeastSpeed)
             return;
 
         var (goal, distance) = (Target, Speed * Seconds(deltaTime));
-        var outcome = walker.Step(Context.Navigation, entity.Position, ref goal, distance, out var next, out var heading);
+        var outcome = Context.Navigation.Walker.Step(entity.Position, ref goal, distance, out var next, out var heading);
         Target = goal;
         if (outcome == PathWalker.Outcome.UnderWay)
             Step(entity, next, heading, deltaTime);
