@@ -2,8 +2,8 @@ using Marrowick.Benchmarks;
 
 if (args is [StartupBenchmark.kBareWindow])
     return StartupBenchmark.ShowBareWindow();
-if (args is [JoinsBenchmark.kSpin, var seconds])
-    return JoinsBenchmark.Spin(seconds);
+if (args is [BusyCores.kSpin, var seconds])
+    return BusyCores.Spin(seconds);
 
 if (args is [ServerBenchmark.kBareProcess])
 {

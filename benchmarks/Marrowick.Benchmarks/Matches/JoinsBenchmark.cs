@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kesmo.Testing;
 using Marrowick.TestHost;
@@ -13,15 +12,9 @@ namespace Marrowick.Benchmarks;
 /// </summary>
 public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining a server on a machine with every core busy")
 {
-    /// <summary>The argument with which the benchmark's own program only spins, for as many seconds as follow it.</summary>
-    public const string kSpin = "spin";
-
     private const int kJoins = 20;
     private const string kKey = "benchmark";
     private const double kStaySeconds = 3;
-
-    // The load ends by itself even if this program is killed; it is ended sooner below.
-    private const int kMostLoadSeconds = 900;
 
     public override IEnumerable<(string Figure, double Value)> Run()
     {
@@ -32,9 +25,8 @@ public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining
             ["server", "--match", "territory", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
         server.WaitForOutput(kHosting);
 
-        var load = StartLoad(2 * Environment.ProcessorCount);
         List<double> times = [];
-        try
+        using (BusyCores.TwiceOver())
         {
             for (var join = 1; join <= kJoins; join++)
             {
@@ -43,10 +35,6 @@ public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining
                 server.WaitUntil(() => Count(server.Output, kHosting) > join, what: $"a fresh match after join {join}");
             }
         }
-        finally
-        {
-            load.ForEach(spinner => spinner.Dispose());
-        }
 
         for (var join = 0; join < times.Count; join++)
             yield return ($"join_{join + 1:00}_seconds", times[join]);
@@ -54,21 +42,7 @@ public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining
         yield return ("slowest_join_seconds", times.Max());
     }
 
-    /// <summary>Spins for the given number of seconds.</summary>
-    public static int Spin(string seconds)
-    {
-        var end = TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture));
-        var clock = new SystemClock();
-        while (clock.Elapsed < end)
-        {
-        }
-
-        return 0;
-    }
-
     private const string kHosting = "Hosting the match 'territory'";
-
-    private static List<Spinner> StartLoad(int count) => [.. Enumerable.Range(0, count).Select(_ => new Spinner())];
 
     // Throws unless the player got in and stayed; returns how long it took to get in.
     private static double Join(int port, int join)
@@ -88,19 +62,4 @@ public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining
     private static int Count(string text, string part) => text.Split(part).Length - 1;
 
     private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(40));
-
-    /// <summary>One process that keeps one core busy until it is disposed of, or its time is up.</summary>
-    private sealed class Spinner : IDisposable
-    {
-        private readonly Process process = Process.Start(
-            new ProcessStartInfo("dotnet", [typeof(Spinner).Assembly.Location, kSpin, $"{kMostLoadSeconds}"]))!;
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-                process.Kill();
-            process.WaitForExit();
-            process.Dispose();
-        }
-    }
 }

@@ -9,7 +9,8 @@ internal sealed class ContactWorld
 
     private static readonly ProgramLocal<ContactWorld> kCurrent = new(() => new ContactWorld());
 
-    // Ordered by the left side of their bounds, which changes little from step to step.
+    // Ordered by the space in which they touch, and within it by the left side of their bounds, which changes little from
+    // step to step.
     private readonly List<Member> members = [];
     private List<ContactPair> previous = new(kRoomForPairs);
     private List<ContactPair> current = new(kRoomForPairs);
@@ -47,14 +48,21 @@ internal sealed class ContactWorld
             ref readonly var solid = ref members[i].Collider.Solid;
             members[i].Min = solid.Center - solid.Reach;
             members[i].Max = solid.Center + solid.Reach;
+            members[i].Space = SpaceOf(members[i].Collider.Node.Scene);
 
             // A pose that is not a number touches nothing, and must not end the sweep early for the others.
             if (float.IsNaN(members[i].Min.X))
                 members[i].Min.X = float.PositiveInfinity;
-            for (var j = i; j > 0 && members[j - 1].Min.X > members[j].Min.X; j--)
+            for (var j = i; j > 0 && members[j - 1].ComesAfter(members[j]); j--)
                 (members[j - 1], members[j]) = (members[j], members[j - 1]);
         }
     }
+
+    // The colliders of a scene that keeps apart touch only each other, and those of the other scenes touch each other: each
+    // space is swept on its own, so that two copies of one map, as two matches of one program load, never meet and cost
+    // nothing of each other's time.
+    private static int SpaceOf(Scene? scene) =>
+        scene is null ? -1 : scene.PhysicsMode == LocalPhysicsMode.Separate ? scene.Number : 0;
 
     private void CollectPairs(ReadOnlySpan<Member> sorted)
     {
@@ -62,13 +70,12 @@ internal sealed class ContactWorld
         for (var i = 0; i < sorted.Length; i++)
         {
             ref readonly var a = ref sorted[i];
-            for (var j = i + 1; j < sorted.Length && sorted[j].Min.X <= a.Max.X; j++)
+            for (var j = i + 1; j < sorted.Length && sorted[j].Space == a.Space && sorted[j].Min.X <= a.Max.X; j++)
             {
                 ref readonly var b = ref sorted[j];
                 if (Vector3.LessThanOrEqualAll(Vector3.MaxNative(a.Min, b.Min), Vector3.MinNative(a.Max, b.Max))
                     && a.Collider.Node != b.Collider.Node
-                    && a.Collider.Overlaps(b.Collider)
-                    && CanTouch(a.Collider.Node.Scene, b.Collider.Node.Scene))
+                    && a.Collider.Overlaps(b.Collider))
                 {
                     current.Add(new ContactPair(a.Collider, b.Collider));
                 }
@@ -76,9 +83,6 @@ internal sealed class ContactWorld
         }
         current.Sort();
     }
-
-    private static bool CanTouch(Scene? a, Scene? b) =>
-        a == b || (a?.PhysicsMode == LocalPhysicsMode.None && b?.PhysicsMode == LocalPhysicsMode.None);
 
     private static void Report(ReadOnlySpan<ContactPair> before, ReadOnlySpan<ContactPair> now)
     {
@@ -99,5 +103,8 @@ internal sealed class ContactWorld
     {
         public Vector3 Min;
         public Vector3 Max;
+        public int Space;
+
+        public readonly bool ComesAfter(in Member other) => Space != other.Space ? Space > other.Space : Min.X > other.Min.X;
     }
 }

@@ -3,9 +3,12 @@ namespace Kesmo.Engine;
 /// <summary>A live set of node trees that is loaded and unloaded as one.</summary>
 public sealed class Scene
 {
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, int number) => (Name, Number) = (name, number);
 
     public string Name { get; }
+
+    /// <summary>Tells the program's scenes apart, from 1 up.</summary>
+    internal int Number { get; }
 
     public bool IsLoaded { get; internal set; } = true;
 

@@ -30,7 +30,7 @@ public static class Scenes
 
     public static Scene CreateEmpty(string name)
     {
-        var scene = new Scene(name);
+        var scene = new Scene(name, ++kState.Value.LastNumber);
         kState.Value.Loaded.Add(scene);
         return scene;
     }
@@ -85,7 +85,8 @@ public static class Scenes
     private sealed class State
     {
         public readonly List<Scene> Loaded = [];
-        public readonly Scene Persistent = new("Persistent");
+        public readonly Scene Persistent = new("Persistent", 1);
+        public int LastNumber = 1;
         public Scene? Chosen;
     }
 }

@@ -101,6 +101,29 @@ public sealed class ContactOrderTests : IDisposable
     }
 
     [Fact]
+    public void ASceneThatKeepsApartTouchesOnlyItselfAndTheOthersTouchEachOther()
+    {
+        // Two copies of one map at one spot, as two matches of one program load them, and two scenes that share the world.
+        foreach (var (name, mode) in new[]
+        {
+            ("map1", LocalPhysicsMode.Separate), ("map2", LocalPhysicsMode.Separate),
+            ("menu", LocalPhysicsMode.None), ("hud", LocalPhysicsMode.None),
+        })
+        {
+            Scenes.Active = Scenes.CreateEmpty(name);
+            Scenes.Active.PhysicsMode = mode;
+            Ball($"{name}.a", x: 0);
+            Ball($"{name}.b", x: 0.5f);
+        }
+
+        var heard = Step();
+        Assert.Equal(16, heard.Count);
+        Assert.Equal(
+            ["hud hud", "hud menu", "map1 map1", "map2 map2", "menu hud", "menu menu"],
+            heard.Select(note => note.Split(' ')).Select(words => $"{words[0][..^2]} {words[3][..^2]}").Distinct().Order());
+    }
+
+    [Fact]
     public void ARayFindsTheNearestEnabledColliderOnItsLayers()
     {
         var ground = new Node("ground") { Layer = Layers.MapGround }.Add<BoxCollider>(box => box.Size = new Vector3(20, 1, 20));

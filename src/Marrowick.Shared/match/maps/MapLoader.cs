@@ -16,7 +16,9 @@ public sealed class MapLoader(SceneAddress mapAddress)
     {
         if (loadPromise is not { IsPending: true })
         {
-            var scene = Promise.Try(() => Service<ISceneService>.Required.InstantiateScene(mapAddress, async));
+            // Each match's copy of the map touches only its own: its entities' visuals are its own too.
+            var scene = Promise.Try(() => Service<ISceneService>.Required.InstantiateScene(
+                mapAddress, async, physicsMode: LocalPhysicsMode.Separate));
             loadPromise = scene.Then(TakeMap);
             scene.Progress(loadPromise.ReportProgress);
         }
