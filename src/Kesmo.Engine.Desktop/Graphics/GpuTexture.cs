@@ -1,3 +1,4 @@
+using System.Buffers;
 using Kesmo.Engine.Rendering;
 
 namespace Kesmo.Engine.Desktop;
@@ -93,13 +94,30 @@ internal sealed unsafe class GpuTexture : IDisposable
     {
         var format = channels == 1 ? Gl.kR8 : Gl.kRgba8;
         Store(size, format, pixels);
-        var (level, levelSize) = (0, size);
-        var levelPixels = pixels;
-        while (mipmapped && levelSize != new Vector2Int(1, 1))
+        if (!mipmapped || size == new Vector2Int(1, 1))
+            return;
+
+        // Each level is halved from the one above into the other of two lent buffers, so that a picture that changes, as a
+        // label's does with its text, is sent again without new arrays.
+        var largest = Mipmaps.Below(size);
+        var length = largest.X * largest.Y * channels;
+        var (into, spare) = (ArrayPool<byte>.Shared.Rent(length), ArrayPool<byte>.Shared.Rent(length));
+        try
         {
-            levelPixels = Mipmaps.Halve(levelPixels, levelSize, channels);
-            levelSize = Mipmaps.Below(levelSize);
-            Store(levelSize, format, levelPixels, ++level);
+            var (level, levelSize) = (0, size);
+            var levelPixels = pixels;
+            while (levelSize != new Vector2Int(1, 1))
+            {
+                levelPixels = Mipmaps.Halve(levelPixels, levelSize, channels, into);
+                levelSize = Mipmaps.Below(levelSize);
+                Store(levelSize, format, levelPixels, ++level);
+                (into, spare) = (spare, into);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(into);
+            ArrayPool<byte>.Shared.Return(spare);
         }
     }
 

@@ -21,7 +21,9 @@ public sealed class MipmapsTests
     {
         var size = new Vector2Int(width, height);
 
-        Assert.Equal(expected, Mipmaps.Halve(pixels, size, channels));
+        // Into a buffer longer than the level, as a lent one is.
+        var buffer = new byte[expected.Length + 3];
+        Assert.Equal(expected, Mipmaps.Halve(pixels, size, channels, buffer).ToArray());
         Assert.Equal(expected.Length / channels, Mipmaps.Below(size).X * Mipmaps.Below(size).Y);
     }
 }

@@ -91,6 +91,20 @@ public sealed class BlockTests : IDisposable
         Assert.Equal((new Vector3(7), false, true), (Glow.LocalScale, panel.Find("Fill")!.Active, Glow.Active));
     }
 
+    [Fact]
+    public void SequencesThatAreOverAtOnceAllocateNothing()
+    {
+        object?[] none = [];
+        // The first use builds the tables.
+        _ = (Blocks.Trigger("setScale", none), Blocks.Trigger("dim", none));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (scaled, dimmed) = (Blocks.Trigger("setScale", none), Blocks.Trigger("dim", none));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, true, true), (allocated, scaled.IsResolved, dimmed.IsResolved));
+    }
+
     [Theory]
     [InlineData(0.5, 0)]
     [InlineData(1.5, 2)]

@@ -14,16 +14,18 @@ public static class Mipmaps
     /// along the other, and an odd side leaves out its last row or column.
     /// </summary>
     /// <param name="channels">Bytes to a pixel; each is averaged on its own.</param>
-    public static byte[] Halve(ReadOnlySpan<byte> pixels, Vector2Int size, int channels)
+    /// <param name="result">Where the level goes, as long as the level below <paramref name="size"/> or longer.</param>
+    /// <returns>The part of <paramref name="result"/> that holds it.</returns>
+    public static Span<byte> Halve(ReadOnlySpan<byte> pixels, Vector2Int size, int channels, Span<byte> result)
     {
         ArgumentOutOfRangeException.ThrowIfNotEqual(pixels.Length, size.X * size.Y * channels);
         var below = Below(size);
-        var result = new byte[below.X * below.Y * channels];
+        result = result[..(below.X * below.Y * channels)];
         var (stepX, stepY) = (size.X > 1 ? channels : 0, size.Y > 1 ? size.X * channels : 0);
         for (var y = 0; y < below.Y; y++)
         {
             var top = pixels[((size.Y > 1 ? 2 * y : 0) * size.X * channels)..];
-            var row = result.AsSpan(y * below.X * channels, below.X * channels);
+            var row = result.Slice(y * below.X * channels, below.X * channels);
             for (var x = 0; x < below.X; x++)
             {
                 var from = top[(x * 2 * stepX)..];

@@ -10,14 +10,17 @@ public sealed class Blocks : Block
     [Configured] private List<ExecutionSequence> sequences = [];
 
     private Dictionary<string, Block[]>? commandRoutes;
-    private ILookup<string, ExecutionSequence>? sequenceMap;
+    private Dictionary<string, ExecutionSequence[]>? sequenceMap;
 
     public override IReadOnlyList<string> Commands =>
-        [.. CommandRoutes.Keys.Union(SequenceMap.Select(named => named.Key))];
+        [.. CommandRoutes.Keys.Union(SequenceMap.Keys)];
 
     private Dictionary<string, Block[]> CommandRoutes => commandRoutes ??= BuildRoutes();
 
-    private ILookup<string, ExecutionSequence> SequenceMap => sequenceMap ??= sequences.ToLookup(it => it.SequenceName);
+    // By name, in the order in which the names first come; each name's sequences in list order.
+    private Dictionary<string, ExecutionSequence[]> SequenceMap => sequenceMap ??= sequences
+        .GroupBy(it => it.SequenceName)
+        .ToDictionary(named => named.Key, named => named.ToArray());
 
     private IEnumerable<Block> Children => blocks.OfType<Block>().Where(block => block != this);
 
@@ -39,7 +42,7 @@ public sealed class Blocks : Block
     public override Promise Trigger(string commandName, object?[] parameters) =>
         HasSequence(commandName) ? ExecuteSequence(commandName, parameters) : ExecuteCommand(commandName, parameters);
 
-    public bool HasSequence(string sequenceName) => SequenceMap.Contains(sequenceName);
+    public bool HasSequence(string sequenceName) => SequenceMap.ContainsKey(sequenceName);
 
     public IReadOnlyList<Block> GetBlocksForCommand(string commandName) =>
         CommandRoutes.TryGetValue(commandName, out var route) ? route : [];
@@ -48,12 +51,51 @@ public sealed class Blocks : Block
         ExecuteCommand(commandName, parameters, GetBlocksForCommand(commandName));
 
     /// <summary>Starts every sequence of that name at once.</summary>
-    public Promise ExecuteSequence(string sequenceName, object?[] parameters) => HasSequence(sequenceName)
-        ? Promise.All(SequenceMap[sequenceName].Select(sequence => ExecuteSequence(sequence, parameters)).ToArray())
-        : Promise.Resolved();
+    public Promise ExecuteSequence(string sequenceName, object?[] parameters)
+    {
+        if (!SequenceMap.TryGetValue(sequenceName, out var named))
+            return Promise.Resolved();
 
-    public Promise ExecuteSequence(ExecutionSequence sequence, object?[] parameters) =>
-        Promise.Sequence(EnumerateSequenceDirectives(sequence, parameters));
+        // As with commands, those that are over at once allocate nothing.
+        List<Promise>? running = null;
+        foreach (var sequence in named)
+        {
+            if (ExecuteSequence(sequence, parameters) is { IsResolved: false } started)
+                (running ??= []).Add(started);
+        }
+
+        return running is null ? Promise.Resolved() : Promise.All(running);
+    }
+
+    /// <summary>Runs the steps in turn, each once the one before has resolved. A failed step ends the sequence.</summary>
+    public Promise ExecuteSequence(ExecutionSequence sequence, object?[] parameters)
+    {
+        // The steps that are over at once, as nearly all are, run here; from the first that is not, they are chained.
+        var directives = sequence.Directives;
+        for (var i = 0; i < directives.Count; i++)
+        {
+            var (targets, arguments) = StepOf(directives[i], parameters);
+            if (targets.Count == 0)
+                continue;
+
+            Promise step;
+            try
+            {
+                step = ExecuteCommand(directives[i].Command, arguments, targets);
+            }
+            catch (Exception error)
+            {
+                return Promise.Rejected(error);
+            }
+
+            if (step.IsPending)
+                return Chain(step, sequence, parameters, next: i + 1);
+            if (step.IsRejected)
+                return step;
+        }
+
+        return Promise.Resolved();
+    }
 
     public override void SaveState(BinaryWriter writer)
     {
@@ -85,16 +127,23 @@ public sealed class Blocks : Block
     /// <summary>Builds the tables, which is otherwise left to their first use. They never change afterwards.</summary>
     public void Initialize() => _ = (CommandRoutes, SequenceMap);
 
-    private IEnumerable<Func<Promise>> EnumerateSequenceDirectives(ExecutionSequence sequence, object?[] parameters)
+    // A method of its own, so that the loop above makes no closure for the step that it waits on.
+    private Promise Chain(Promise running, ExecutionSequence sequence, object?[] parameters, int next) =>
+        Promise.Sequence([() => running, .. EnumerateSequenceDirectives(sequence, parameters, next)]);
+
+    private IEnumerable<Func<Promise>> EnumerateSequenceDirectives(ExecutionSequence sequence, object?[] parameters, int from)
     {
-        foreach (var directive in sequence.Directives)
+        foreach (var directive in sequence.Directives.Skip(from))
         {
-            var targets = directive.RestrictedTo.Count > 0 ? directive.RestrictedTo : GetBlocksForCommand(directive.Command);
-            var arguments = directive.ParametersPassThru ? parameters : directive.Parameters;
+            var (targets, arguments) = StepOf(directive, parameters);
             if (targets.Count > 0)
                 yield return () => ExecuteCommand(directive.Command, arguments, targets);
         }
     }
+
+    private (IReadOnlyList<Block> Targets, object?[] Arguments) StepOf(ExecutionDirective directive, object?[] parameters) => (
+        directive.RestrictedTo.Count > 0 ? directive.RestrictedTo : GetBlocksForCommand(directive.Command),
+        directive.ParametersPassThru ? parameters : directive.Parameters);
 
     private Dictionary<string, Block[]> BuildRoutes()
     {

@@ -156,13 +156,19 @@ public sealed class DeveloperPanelTests : DeveloperTest
     [Fact]
     public void ThePerformanceMonitorHasBeenMeasuringWhileHidden()
     {
+        var monitor = Scenes.GetAll<PerformanceMonitor>()[0];
+        var overlay = monitor.Node.Parent!.Find("Overlays/Performance")!;
+        string[] Counters() => [.. overlay.GetAllInChildren<Label>(includeInactive: true).Select(label => label.Text)];
+        var untouched = Counters();
         Game.FrameLength = TimeSpan.FromMilliseconds(16);
         Game.RunFrames(70);
         Game.FrameLength = TimeSpan.FromMilliseconds(80);
         Game.RunFrames();
         Game.FrameLength = TimeSpan.FromMilliseconds(16);
         Game.RunFor(0.6);
-        Scenes.GetAll<PerformanceMonitor>()[0].ToggleVisibility();
+        // Hidden, its counters are not written, which would format their texts twice a second for no one.
+        Assert.Equal(untouched, Counters());
+        monitor.ToggleVisibility();
 
         Assert.Equal(("58", "0%"), (TextOf("Performance/Rate/Value"), TextOf("Performance/Busy/Value")));
         Assert.Equal(("0.0/0.0/17.0ms", "0.0/0.0/80.0ms"), (TextOf("Average/Value"), TextOf("Worst/Value")));

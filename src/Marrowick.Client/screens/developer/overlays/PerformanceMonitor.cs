@@ -15,10 +15,18 @@ public sealed class PerformanceMonitor : Component
     private readonly StringBuilder text = new();
     private float nextUpdate;
 
+    /// <summary>Shown, the counters are refreshed at once; hidden, they are left as they are, and nothing is formatted.</summary>
     public bool Visible
     {
         get => refs.root.Active;
-        set => refs.root.Active = value;
+        set
+        {
+            refs.root.Active = value;
+            if (!value)
+                return;
+            nextUpdate = period;
+            UpdateCounters();
+        }
     }
 
     public void ToggleVisibility() => Visible = !Visible;
@@ -39,6 +47,8 @@ public sealed class PerformanceMonitor : Component
 
     protected override void OnFrame()
     {
+        if (!Visible)
+            return;
         nextUpdate -= Time.UnscaledDelta;
         if (nextUpdate > 0)
             return;
