@@ -2,6 +2,7 @@ using System.Globalization;
 using Kesmo.Testing;
 using Marrowick.TestHost;
 using Marrowick.Testing;
+using static Marrowick.Benchmarks.TerritoryServer;
 
 namespace Marrowick.Benchmarks;
 
@@ -13,16 +14,13 @@ namespace Marrowick.Benchmarks;
 public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining a server on a machine with every core busy")
 {
     private const int kJoins = 20;
-    private const string kKey = "benchmark";
     private const double kStaySeconds = 3;
 
     public override IEnumerable<(string Figure, double Value)> Run()
     {
         using var data = new TemporaryFolder();
         var port = TestNetwork.FreePort();
-        using var server = new ChildProgram(
-            ChildProgram.kGame,
-            ["server", "--match", "territory", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
+        using var server = TerritoryServer.Start(port, data.Path);
         server.WaitForOutput(kHosting);
 
         List<double> times = [];
@@ -42,7 +40,6 @@ public sealed class JoinsBenchmark() : Benchmark("joins", "fresh players joining
         yield return ("slowest_join_seconds", times.Max());
     }
 
-    private const string kHosting = "Hosting the match 'territory'";
 
     // Throws unless the player got in and stayed; returns how long it took to get in.
     private static double Join(int port, int join)

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Kesmo.Testing;
 using Marrowick.Shared.Match;
 using Marrowick.Testing;
+using static Marrowick.Benchmarks.TerritoryServer;
 
 namespace Marrowick.Benchmarks;
 
@@ -17,8 +18,6 @@ namespace Marrowick.Benchmarks;
 public sealed class LobbyBenchmark() : Benchmark("lobbies", "100 lobbies of six that each join at once, on busy cores")
 {
     private const int kPlayers = 6;
-    private const string kKey = "benchmark";
-    private const string kHosting = "Hosting the match 'territory'";
 
     // Seconds of the machine's clock from the moment a round's players set out. Territory counts down for five seconds
     // once the six have taken their seats.
@@ -136,10 +135,7 @@ public sealed class LobbyBenchmark() : Benchmark("lobbies", "100 lobbies of six 
         public Server(string dataFolder)
         {
             var port = TestNetwork.FreePort();
-            Program = new ChildProgram(
-                ChildProgram.kGame,
-                ["server", "--match", "territory", "--players", $"{kPlayers}", "--port", $"{port}", "--key", kKey,
-                 "--data-dir", dataFolder]);
+            Program = TerritoryServer.Start(port, dataFolder, kPlayers);
             Way = new StaticMatchmaking(new GameAddress(IPAddress.Loopback, port), kKey);
         }
 

@@ -7,6 +7,7 @@ using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Profile;
 using Marrowick.Testing;
+using static Marrowick.Benchmarks.TerritoryServer;
 
 namespace Marrowick.Benchmarks;
 
@@ -20,7 +21,6 @@ public sealed class ServerBenchmark() : Benchmark("server", "a server through a 
 
     // Each player brings another character, whose bundles the server has not loaded before.
     private static readonly string[] kCharacters = ["joy", "irvz", "jacklumber", "melina", "shade", "stereoki"];
-    private const string kKey = "benchmark";
     private const double kStepSeconds = 0.25;
     private const double kLongestMatchSeconds = 300;
 
@@ -39,10 +39,8 @@ public sealed class ServerBenchmark() : Benchmark("server", "a server through a 
         using var data = new TemporaryFolder();
         var port = TestNetwork.FreePort();
         var started = System.Diagnostics.Stopwatch.StartNew();
-        using var server = new ChildProgram(
-            ChildProgram.kGame,
-            ["server", "--match", "territory", "--players", $"{kPlayers}", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
-        server.WaitForOutput("Hosting the match 'territory'");
+        using var server = TerritoryServer.Start(port, data.Path, kPlayers);
+        server.WaitForOutput(kHosting);
         var hostingSeconds = started.Elapsed.TotalSeconds;
         var idle = server.ResidentBytes;
 

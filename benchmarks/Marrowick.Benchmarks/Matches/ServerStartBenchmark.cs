@@ -4,6 +4,7 @@ using Kesmo.Testing;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Profile;
 using Marrowick.Testing;
+using static Marrowick.Benchmarks.TerritoryServer;
 
 namespace Marrowick.Benchmarks;
 
@@ -16,8 +17,6 @@ namespace Marrowick.Benchmarks;
 public sealed class ServerStartBenchmark() : Benchmark("server-start", "from the server command to its first accepted join")
 {
     private const int kRounds = 5;
-    private const string kKey = "benchmark";
-    private const string kHosting = "Hosting the match 'territory'";
     private const string kBareProcess = "Marrowick.Benchmarks.Bare";
     private const double kPatience = 60;
 
@@ -48,9 +47,7 @@ public sealed class ServerStartBenchmark() : Benchmark("server-start", "from the
         using var data = new TemporaryFolder();
         var port = TestNetwork.FreePort();
         var watch = Stopwatch.StartNew();
-        using var server = new ChildProgram(
-            ChildProgram.kGame,
-            ["server", "--match", "territory", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path]);
+        using var server = TerritoryServer.Start(port, data.Path);
         double? handover = null, listening = null, hosting = null;
         void Look()
         {
