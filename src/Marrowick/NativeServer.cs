@@ -13,10 +13,10 @@ internal static class NativeServer
     public const string kFileName = "Marrowick.Server";
 
     /// <summary>
-    /// The oldest C library whose loader reads the executable's packed relocations, which its project links it with. On an
-    /// older system the executable cannot start at all, so the program hosts the match itself there.
+    /// The oldest C library that has every function version that the executable asks for. On an older system the executable
+    /// cannot start at all, so the program hosts the match itself there.
     /// </summary>
-    private static readonly Version kLeastLibc = new(2, 36);
+    private static readonly Version kLeastLibc = new(2, 34);
 
     /// <summary>The command that it runs.</summary>
     public const string kCommand = "server";
