@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Kesmo.Framework;
 using Marrowick.Shared.EntitySystem;
@@ -8,6 +9,11 @@ namespace Marrowick.Shared.Entities;
 /// <summary>The steps by which every combat entity comes into the arena.</summary>
 public static class CombatFactory
 {
+    // A shot asks for its bundle as it is made, and a match fires a few kinds of shot thousands of times.
+    private const int kMaxKeptBundles = 256;
+
+    private static readonly ConcurrentDictionary<(string Format, string? Class), string> bundles = [];
+
     /// <summary>
     /// Creates, commits and spawns an object. With its template preloaded, all of that is over when the call returns.
     /// A step that fails rejects the promise and undoes nothing.
@@ -43,9 +49,20 @@ public static class CombatFactory
     internal static Promise Preload(string frontendBundleId, bool async) =>
         Service<FrontendTemplateService>.Required.Preload(frontendBundleId, async);
 
-    /// <summary>The bundle of one class of blast or projectile.</summary>
-    internal static string BundleOf(string format, string? @class) =>
-        string.Format(CultureInfo.InvariantCulture, format, @class?.ToLowerInvariant());
+    /// <summary>The bundle of one class of blast or projectile, made once for each class.</summary>
+    internal static string BundleOf(string format, string? @class)
+    {
+        if (bundles.TryGetValue((format, @class), out var known))
+            return known;
+
+        var made = string.Format(CultureInfo.InvariantCulture, format, @class?.ToLowerInvariant());
+
+        // A class comes from a mode's settings or a script, which could name any number: only the first ones are kept.
+        if (bundles.Count < kMaxKeptBundles)
+            bundles.TryAdd((format, @class), made);
+
+        return made;
+    }
 
     /// <summary>A creation that the end of the match cut short is no failure.</summary>
     internal static void LogUnlessStopped(Exception error)
