@@ -12,7 +12,9 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 public sealed class EntityTaskController(Entity entity, int maxTasks)
 {
     private readonly List<ITask> tasks = [];
-    private readonly List<byte> freedIds = [];
+
+    // Made at the first removal that leaves an id to be reused: most entities lose their tasks only as they end.
+    private List<byte>? freedIds;
     private int highestTaskId;
 
     public bool IsStandingStill => tasks.Count == 0;
@@ -34,6 +36,12 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         else if (!RemoveTask(id, onlyLocal: false) && tasks.Count >= maxTasks)
         {
             return false;
+        }
+
+        // Most entities have one task, the one that moves them.
+        if (tasks.Capacity == 0)
+        {
+            tasks.Capacity = 1;
         }
 
         tasks.Insert(PlaceFor(newTask.Priority), newTask);
@@ -156,7 +164,9 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         }
 
         tasks.RemoveAt(position);
-        if (task.Id >= FirstOwnId && !freedIds.Contains(task.Id))
+
+        // An entity that is ending takes no task of its own any more, so its ids need not be kept for reuse.
+        if (task.Id >= FirstOwnId && !entity.IsEnding && !(freedIds ??= []).Contains(task.Id))
         {
             freedIds.Add(task.Id);
         }
@@ -169,10 +179,10 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
 
     private byte AllocateId()
     {
-        while (tasks.Count < maxTasks && (freedIds.Count > 0 || highestTaskId < maxTasks))
+        while (tasks.Count < maxTasks && (freedIds is [_, ..] || highestTaskId < maxTasks))
         {
             // Authority can change hands, and a replica holds it while it is being built, so a freed id may not be ours.
-            var id = freedIds.Count > 0 ? TakeFreedId() : FirstOwnId + highestTaskId++;
+            var id = freedIds is [.., var last] ? TakeFreedId(last) : FirstOwnId + highestTaskId++;
             if (id >= FirstOwnId && id < FirstOwnId + maxTasks && GetTask((byte)id) is null)
             {
                 return (byte)id;
@@ -182,10 +192,9 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         throw new InvalidOperationException($"Entities cannot have more than {maxTasks} active tasks");
     }
 
-    private byte TakeFreedId()
+    private byte TakeFreedId(byte last)
     {
-        var id = freedIds[^1];
-        freedIds.RemoveAt(freedIds.Count - 1);
-        return id;
+        freedIds!.RemoveAt(freedIds.Count - 1);
+        return last;
     }
 }

@@ -20,9 +20,14 @@ public static class CombatFactory
     /// </summary>
     /// <param name="prepare">Sets the attributes and the health, and adds the tasks, before any peer hears of the object.</param>
     public static Promise<T> Spawn<T>(SimulationContext context, Vector2 position, float rotation, Action<T> prepare)
+        where T : IBackendObject => Spawn<T, Action<T>>(context, position, rotation, prepare, static (obj, prepare) => prepare(obj));
+
+    /// <summary>As <see cref="Spawn{T}"/>, with what the preparation needs passed in, so that it need not be a closure.</summary>
+    public static Promise<T> Spawn<T, TState>(
+        SimulationContext context, Vector2 position, float rotation, TState state, Action<T, TState> prepare)
         where T : IBackendObject
     {
-        var committed = Commit(context, prepare);
+        var committed = Commit(context, state, prepare);
         var spawned = PromiseSteps.Run(
             (committed, position, rotation),
             static it => it.committed,
@@ -30,17 +35,21 @@ public static class CombatFactory
         return spawned.IsResolved ? committed : PromiseSteps.Yield(spawned, committed, static done => done.Value);
     }
 
-    /// <summary>As <see cref="Spawn"/>, without the spawn.</summary>
+    /// <summary>As <see cref="Spawn{T}"/>, without the spawn.</summary>
     public static Promise<T> Commit<T>(SimulationContext context, Action<T> prepare)
+        where T : IBackendObject => Commit<T, Action<T>>(context, prepare, static (obj, prepare) => prepare(obj));
+
+    /// <summary>As <see cref="Spawn{T, TState}"/>, without the spawn.</summary>
+    public static Promise<T> Commit<T, TState>(SimulationContext context, TState state, Action<T, TState> prepare)
         where T : IBackendObject
     {
         var created = context.Create<T>();
         var committed = PromiseSteps.Run(
-            (created, prepare),
+            (created, state, prepare),
             static it => it.created,
             static it =>
             {
-                it.prepare(it.created.Value);
+                it.prepare(it.created.Value, it.state);
                 return it.created.Value.GetEntity().Commit();
             });
         return committed.IsResolved ? created : PromiseSteps.Yield(committed, created, static done => done.Value);
