@@ -56,7 +56,7 @@ public sealed class BackendObjectFactory(
         }
 
         var instance = (T)prototype.NewInstance();
-        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags);
+        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags, instance);
         if (!creation.IsResolved)
         {
             pending = PromiseSteps.Yield(creation, (factory: this, instance), static it => it.factory.Announce(it.instance));
