@@ -26,6 +26,38 @@ public sealed class CombatLifeTests
         Assert.Empty(server.FindBackendObjectsByType<Projectile>());
     }
 
+    // A match makes and ends dozens of shots a second, on the server and on each client. Once warm, a shot costs only the
+    // objects that are its own (its entity, its gameplay object, its flight and its visual's steps), and nothing while it
+    // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down.
+    [Theory]
+    [InlineData(false, 700)]
+    [InlineData(true, 1700)]
+    public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
+    {
+        using var skirmish = new Skirmish(withClient);
+        var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        skirmish.Preload();
+        for (var i = 0; i < 20; i++)
+            Fire();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Fire();
+        var perShot = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        Assert.InRange(perShot, 0, bound);
+        Assert.Empty(skirmish.Server.FindBackendObjectsByType<Projectile>());
+
+        void Fire()
+        {
+            var creation = Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, Vector2.UnitX, "Sting", null, 1, 500);
+            Assert.True(creation.IsResolved);
+            skirmish.Game.RunFrames(3);
+            creation.Value.Entity.Destroy();
+            skirmish.Game.RunFrames(2);
+        }
+    }
+
     [Fact]
     public void OnlyOneBlastStartsWhileItsTemplateIsLoading()
     {

@@ -54,7 +54,7 @@ public sealed class ProtocolTests
     public void RandomTaggedValuesSurviveARoundTrip()
     {
         var leaves = Gen.OneOf(
-            Boxed(Gen.Bool), Boxed(Gen.Byte), Boxed(Gen.Short), Boxed(Gen.UShort),
+            Boxed(Gen.Bool), Boxed(Gen.Byte), Boxed(Gen.Short), Boxed(Gen.UShort), Boxed(Gen.Int), Boxed(Gen.Float),
             Boxed(Gen.Long), Boxed(Gen.UInt), Boxed(Gen.ULong), Boxed(Gen.Double),
             Boxed(Gen.String.AlphaNumeric), Gen.Float.Select(object (x) => new Vector3(x, 1, 2)),
             Gen.Float.Select(object (x) => new Color(x, 1, 2)), Gen.Float.Select(object (x) => new Quaternion(x, 1, 2, 3)));
@@ -62,6 +62,21 @@ public sealed class ProtocolTests
             leaves, Boxed(inner.Array[0, 3]), Boxed(Gen.Dictionary(Gen.Int, inner)[0, 3])));
 
         values.Sample(value => Assert.Equal(value, MessageClrSerializer.Read(Reader(Tagged(value)))));
+    }
+
+    // Small values read from the wire share their boxes: a shared box must still be of the value's own type and sign.
+    [Fact]
+    public void ASharedBoxHoldsTheValueOfItsOwnType()
+    {
+        object[] values = [-129, -128, 1023, 1024, 7u, 1024u, (byte)255, true, false, 0f, -0f, 1f, 2.5f];
+
+        Assert.All(values, value => Assert.Equal(Shown(value), Shown(MessageClrSerializer.Read(Reader(Tagged(value))))));
+        Assert.Same(MessageClrSerializer.Read(Reader(Tagged(7u))), BoxedValues.Box(7u));
+        Assert.Equal(DayOfWeek.Friday, BoxedValues.OfEnum(typeof(DayOfWeek), 5));
+        Assert.Same(BoxedValues.OfEnum(typeof(DayOfWeek), 5), BoxedValues.Box(DayOfWeek.Friday));
+
+        static string Shown(object? value) =>
+            $"{value?.GetType().Name} {(value is float number ? BitConverter.SingleToInt32Bits(number) : value)}";
     }
 
     [Fact]

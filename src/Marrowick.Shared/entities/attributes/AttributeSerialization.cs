@@ -49,8 +49,8 @@ public sealed class AttributeSerialization
 public sealed class EnumSerializer : IAttributeSerializer
 {
     public object Serialize(SimulationContext context, SyncTables syncTables, object obj, Type objType) =>
-        Convert.ToByte(obj, CultureInfo.InvariantCulture);
+        BoxedValues.Of(Convert.ToByte(obj, CultureInfo.InvariantCulture));
 
     public object Deserialize(SimulationContext context, SyncTables syncTables, object obj, Type objType) =>
-        Enum.ToObject(objType, (byte)obj);
+        BoxedValues.OfEnum(objType, (byte)obj);
 }

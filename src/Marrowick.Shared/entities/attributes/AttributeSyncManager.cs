@@ -31,12 +31,32 @@ public sealed class AttributeSyncManager
         accessors.Value[typeof(T)] = accessor;
     }
 
-    public static IEnumerable<(string Name, AttributeValue Value)> GetAllAttributes(IAttributeSyncEntity entity)
-    {
-        var accessor = AccessorOf(entity)
-            ?? throw new ArgumentException($"I don't know how to access instances of type {entity.GetType().FullName}");
-        return accessor.GetAllAttributes(entity)
+    public static IEnumerable<(string Name, AttributeValue Value)> GetAllAttributes(IAttributeSyncEntity entity) =>
+        AccessorOf(entity, required: true)!.GetAllAttributes(entity)
             .Select(info => (info.Name, new AttributeValue(info.ExpectedType, info.Getter(entity))));
+
+    /// <summary>Fills a message with every attribute of the object, as <see cref="GetAllAttributes"/> gives them.</summary>
+    public static void Describe(
+        IAttributeSyncEntity entity, AttributeSyncMessage message, SimulationContext context, SyncTables tables)
+    {
+        var accessor = AccessorOf(entity, required: true)!;
+        message.Attributes.Clear();
+
+        // Every shot is described to each peer: the marked properties are walked in place.
+        if (accessor is ReflectionAccessor reflected)
+        {
+            foreach (var info in reflected.Attributes)
+            {
+                message.Add(info.Name, new AttributeValue(info.ExpectedType, info.Getter(entity)), context, tables);
+            }
+
+            return;
+        }
+
+        foreach (var info in accessor.GetAllAttributes(entity))
+        {
+            message.Add(info.Name, new AttributeValue(info.ExpectedType, info.Getter(entity)), context, tables);
+        }
     }
 
     /// <summary>Applies received values. One with a name or a type that the object does not take is logged and skipped.</summary>
@@ -109,8 +129,10 @@ public sealed class AttributeSyncManager
         }
     }
 
-    private static IAttributeAccessor? AccessorOf(IAttributeSyncEntity entity) =>
-        accessors.Value.GetValueOrDefault(entity.GetType());
+    private static IAttributeAccessor? AccessorOf(IAttributeSyncEntity entity, bool required = false) =>
+        accessors.Value.GetValueOrDefault(entity.GetType()) ?? (required
+            ? throw new ArgumentException($"I don't know how to access instances of type {entity.GetType().FullName}")
+            : null);
 
     private void HandleEntityChange(IAttributeSyncEntity sender, string name)
     {

@@ -27,7 +27,7 @@ public sealed record AttributeInfo(
     /// <summary>An attribute of a fixed type, whose setter refuses a value of any other.</summary>
     public static AttributeInfo Of<TOwner, TValue>(string name, Func<TOwner, TValue> getter, Action<TOwner, TValue>? setter)
     {
-        return new AttributeInfo(name, typeof(TValue), entity => getter((TOwner)entity), Set);
+        return new AttributeInfo(name, typeof(TValue), entity => BoxedValues.Box(getter((TOwner)entity)), Set);
 
         void Set(IAttributeSyncEntity entity, object? value)
         {

@@ -19,11 +19,18 @@ public sealed class ReflectionAccessor : IAttributeAccessor
     /// False where the runtime makes no code as it runs: a program compiled ahead of time has no delegates for an owner and
     /// a value type that it never saw together, so it goes through each property itself, and refuses the same values.
     /// </param>
-    internal ReflectionAccessor(Type type, bool bindsDelegates) => reflectionInfo = type
-        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-        .Where(property => Attribute.IsDefined(property, typeof(SyncAttributeAttribute)))
-        .OrderBy(property => DepthOf(property.DeclaringType))
-        .ToDictionary(property => property.Name, property => Describe(property, bindsDelegates));
+    internal ReflectionAccessor(Type type, bool bindsDelegates)
+    {
+        reflectionInfo = type
+            .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(property => Attribute.IsDefined(property, typeof(SyncAttributeAttribute)))
+            .OrderBy(property => DepthOf(property.DeclaringType))
+            .ToDictionary(property => property.Name, property => Describe(property, bindsDelegates));
+        Attributes = [.. reflectionInfo.Values];
+    }
+
+    /// <summary>The attributes in the order in which they travel.</summary>
+    internal AttributeInfo[] Attributes { get; }
 
     public bool MayHave(string attributeName) => reflectionInfo.ContainsKey(attributeName);
 
@@ -34,7 +41,7 @@ public sealed class ReflectionAccessor : IAttributeAccessor
     public void SetValue(IAttributeSyncEntity entity, string attributeName, object? value) =>
         Find(attributeName).Setter(entity, value);
 
-    public IEnumerable<AttributeInfo> GetAllAttributes(IAttributeSyncEntity entity) => reflectionInfo.Values;
+    public IEnumerable<AttributeInfo> GetAllAttributes(IAttributeSyncEntity entity) => Attributes;
 
     // Attributes travel in the order of their declaration, a base class's first.
     private static int DepthOf(Type? type) => type is null ? 0 : 1 + DepthOf(type.BaseType);

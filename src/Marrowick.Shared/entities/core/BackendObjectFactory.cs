@@ -9,6 +9,10 @@ public interface IBackendObjectFactory
         where T : IBackendObject;
 
     Promise<IBackendObject> Create(string type, Guid guid);
+
+    /// <summary>As <see cref="Create(string, Guid)"/>, without a promise for an object whose setup ends at once.</summary>
+    /// <returns>That object; or null, and the promise of the object in <paramref name="pending"/>.</returns>
+    IBackendObject? CreateAtOnce(string type, Guid guid, out Promise<IBackendObject>? pending);
 }
 
 /// <summary>Makes one context's gameplay objects from the prototypes that were registered when the program loaded.</summary>
@@ -36,20 +40,45 @@ public sealed class BackendObjectFactory(
 
     public Promise<IBackendObject> Create(string type, Guid guid) => Create<IBackendObject>(type, guid, "entities");
 
+    public IBackendObject? CreateAtOnce(string type, Guid guid, out Promise<IBackendObject>? pending) =>
+        Make(type, guid, "entities", out pending);
+
     private Promise<T> Create<T>(string type, Guid guid, string noun)
+        where T : IBackendObject => Make<T>(type, guid, noun, out var pending) is { } made ? Promise.Resolved(made) : pending!;
+
+    private T? Make<T>(string type, Guid guid, string noun, out Promise<T>? pending)
         where T : IBackendObject
     {
         if (!types.Value.TryGetValue(type, out var prototype))
         {
-            return Promise.Rejected<T>(new ArgumentException($"No information for how to construct {noun} of type {type}"));
+            pending = Promise.Rejected<T>(new ArgumentException($"No information for how to construct {noun} of type {type}"));
+            return default;
         }
 
         var instance = (T)prototype.NewInstance();
-        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags);
-        return PromiseSteps.Yield(creation, (factory: this, instance), static it =>
+        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags, instance);
+        if (!creation.IsResolved)
         {
-            it.factory.OnBackendObjectCreate?.Invoke(it.instance);
-            return it.instance;
-        });
+            pending = PromiseSteps.Yield(creation, (factory: this, instance), static it => it.factory.Announce(it.instance));
+            return default;
+        }
+
+        try
+        {
+            pending = null;
+            return Announce(instance);
+        }
+        catch (Exception error)
+        {
+            pending = Promise.Rejected<T>(error);
+            return default;
+        }
+    }
+
+    private T Announce<T>(T instance)
+        where T : IBackendObject
+    {
+        OnBackendObjectCreate?.Invoke(instance);
+        return instance;
     }
 }

@@ -9,9 +9,17 @@ public sealed partial class Entity
     private float health;
 
     /// <summary>Raised before damage is applied. Any handler may cancel it.</summary>
-    public event OnEntityDamageDelegate? OnEntityDamage;
+    public event OnEntityDamageDelegate? OnEntityDamage
+    {
+        add => Listeners.Damage += value;
+        remove => handlers?.Damage -= value;
+    }
 
-    public event OnEntityDieDelegate? OnEntityDie;
+    public event OnEntityDieDelegate? OnEntityDie
+    {
+        add => Listeners.Die += value;
+        remove => handlers?.Die -= value;
+    }
 
     /// <summary>Setting it needs <see cref="EntityAuthority.Health"/>, and setting it to zero kills the entity.</summary>
     public float Health
@@ -29,7 +37,7 @@ public sealed partial class Entity
             SetHealth(newHealth);
             if (health == 0)
             {
-                OnEntityDie?.Invoke(this, null);
+                handlers?.Die?.Invoke(this, null);
             }
         }
     }
@@ -83,19 +91,19 @@ public sealed partial class Entity
         syncDescriptor?.Damage(this, oldHealth, health, damager);
         if (health == 0)
         {
-            OnEntityDie?.Invoke(this, damager);
+            handlers?.Die?.Invoke(this, damager);
         }
     }
 
     private bool IsVetoed(float oldHealth, float newHealth, Entity? damager)
     {
-        if (OnEntityDamage is not { } handlers)
+        if (handlers?.Damage is not { } listeners)
         {
             return false;
         }
 
         var cancellation = new EventCancellationHandler();
-        handlers(this, oldHealth, newHealth, damager, cancellation);
+        listeners(this, oldHealth, newHealth, damager, cancellation);
         return cancellation.IsCancelled;
     }
 }

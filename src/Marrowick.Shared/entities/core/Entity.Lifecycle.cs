@@ -8,9 +8,17 @@ public sealed partial class Entity
     private Promise? commitPromise;
     private bool isCommitting;
 
-    public event OnEntityCommitDelegate? OnEntityCommit;
+    public event OnEntityCommitDelegate? OnEntityCommit
+    {
+        add => Listeners.Commit += value;
+        remove => handlers?.Commit -= value;
+    }
 
-    public event OnEntityDestroyDelegate? OnEntityDestroy;
+    public event OnEntityDestroyDelegate? OnEntityDestroy
+    {
+        add => Listeners.Destroy += value;
+        remove => handlers?.Destroy -= value;
+    }
 
     /// <summary>The destroy and its report are over, so the id may go to another entity.</summary>
     internal event Action<Entity>? OnRetire;
@@ -124,7 +132,7 @@ public sealed partial class Entity
         commit?.Settle(error);
         if (error is null && !IsEnding)
         {
-            Log.Guard(this, static entity => entity.OnEntityCommit?.Invoke(entity));
+            Log.Guard(this, static entity => entity.handlers?.Commit?.Invoke(entity));
         }
     }
 
@@ -141,7 +149,7 @@ public sealed partial class Entity
         IsDestroyed = true;
         SpawnRequest++;
         Log.Guard(this, static entity => entity.Controller?.Remove(entity));
-        Log.Guard(this, static entity => entity.OnEntityDestroy?.Invoke(entity));
+        Log.Guard(this, static entity => entity.handlers?.Destroy?.Invoke(entity));
         Log.Guard(this, static entity => entity.descriptors.lifecycleDescriptor?.Destroy(entity));
         Log.Guard((entity: this, state, report), static it => it.report(it.entity, it.state));
 

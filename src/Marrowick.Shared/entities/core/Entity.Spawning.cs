@@ -10,9 +10,17 @@ public sealed partial class Entity
     private Action? spawnsAfterDespawn;
     private bool isDespawnUnreported;
 
-    public event OnEntitySpawnDelegate? OnEntitySpawn;
+    public event OnEntitySpawnDelegate? OnEntitySpawn
+    {
+        add => Listeners.Spawn += value;
+        remove => handlers?.Spawn -= value;
+    }
 
-    public event OnEntityDespawnDelegate? OnEntityDespawn;
+    public event OnEntityDespawnDelegate? OnEntityDespawn
+    {
+        add => Listeners.Despawn += value;
+        remove => handlers?.Despawn -= value;
+    }
 
     /// <summary>Shows the state last asked for, also while a visual is still loading.</summary>
     public bool IsSpawned { get; private set; }
@@ -130,7 +138,7 @@ public sealed partial class Entity
         spawn?.Settle(error);
         if (error is null && order.IsCurrent)
         {
-            Log.Guard(order, static it => it.Entity.OnEntitySpawn?.Invoke(it.Entity, it.Position, it.Rotation));
+            Log.Guard(order, static it => it.Entity.handlers?.Spawn?.Invoke(it.Entity, it.Position, it.Rotation));
         }
     }
 
@@ -142,7 +150,7 @@ public sealed partial class Entity
         despawn?.Settle(error);
         if (error is null)
         {
-            Log.Guard(this, static entity => entity.OnEntityDespawn?.Invoke(entity));
+            Log.Guard(this, static entity => entity.handlers?.Despawn?.Invoke(entity));
         }
 
         waitingSpawns?.Invoke();

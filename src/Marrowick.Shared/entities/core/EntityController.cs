@@ -16,10 +16,13 @@ public sealed class EntityController
     public IEnumerable<Entity> Entities => container.Entities;
 
     /// <summary>Makes an entity and sets it up. The promise resolves once the entity has been announced.</summary>
-    public Promise CreateEntity(EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags)
+    /// <param name="owner">The object behind the entity, which is told of it before its setup begins.</param>
+    public Promise CreateEntity(
+        EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags, IBackendObject? owner = null)
     {
         var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags);
         entity.Controller = this;
+        owner?.OnEntityMade(entity);
         var setup = entity.Setup();
         if (!setup.IsResolved)
         {

@@ -15,6 +15,11 @@ public interface IBackendObject : IAttributeSyncEntity
     IBackendObject NewInstance();
 
     EntityDescriptorCollection GetDescriptorCollection();
+
+    /// <summary>Told of its entity as soon as that is made, before any step of its setup.</summary>
+    void OnEntityMade(Entity entity)
+    {
+    }
 }
 
 /// <summary>An object that another one made: a shot, by its turret; the turret, by its character.</summary>

@@ -33,7 +33,7 @@ public sealed class EntityCreateMessage() : NetworkMessage(MessageIds.EntityCrea
         using var naming = syncTables.Attach(Dictionary);
         (EntityId, EntityGuid, EntityType) = (entity.Id, entity.Guid, syncTables.GetSyncId(obj.Type));
         ImportTasks(entity);
-        AttributeSyncMessage.Populate(AttributeSyncManager.GetAllAttributes(obj), context, syncTables);
+        AttributeSyncManager.Describe(obj, AttributeSyncMessage, context, syncTables);
     }
 
     /// <summary>A message that the next one received does not overwrite. It omits the names, which are loaded once.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections;
 using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
@@ -7,22 +8,31 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// One entity's tasks, in execution order. The side with Task authority numbers its tasks from 0 and every other side from
 /// <c>maxTasks</c>, so predicted tasks never collide with received ones. With <c>onlyLocal</c>, a removal only suspends a
 /// task that the authority added. What happens to the tasks is told to the entity itself, by this and by each attached task,
-/// since the entity is made for every shot: handlers of events would cost it delegates.
+/// since the entity is made for every shot: handlers of events would cost it delegates. It is its own live view of the
+/// tasks, for the same reason.
 /// </summary>
-public sealed class EntityTaskController(Entity entity, int maxTasks)
+public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnlyList<ITask>
 {
-    private readonly List<ITask> tasks = [];
-    private readonly List<byte> freedIds = [];
+    // In execution order. Most entities have one task, the one that moves them, so the array starts at one.
+    private ITask[] tasks = [];
+    private int count;
+
+    // Made at the first removal that leaves an id to be reused: most entities lose their tasks only as they end.
+    private List<byte>? freedIds;
     private int highestTaskId;
 
-    public bool IsStandingStill => tasks.Count == 0;
+    public bool IsStandingStill => count == 0;
+
+    public int Count => count;
+
+    public ITask this[int index] => (uint)index < (uint)count ? tasks[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     private int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
 
     /// <summary>Adds a task under the id that it carries: a received one, which replaces its holder, or none yet.</summary>
     public bool AddTask(ITask? newTask, byte id)
     {
-        if (newTask is null || entity.IsDestroyed || id != newTask.Id || tasks.Contains(newTask))
+        if (newTask is null || entity.IsDestroyed || id != newTask.Id || IndexOf(newTask) >= 0)
         {
             return false;
         }
@@ -31,12 +41,12 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         {
             id = AllocateId();
         }
-        else if (!RemoveTask(id, onlyLocal: false) && tasks.Count >= maxTasks)
+        else if (!RemoveTask(id, onlyLocal: false) && count >= maxTasks)
         {
             return false;
         }
 
-        tasks.Insert(PlaceFor(newTask.Priority), newTask);
+        Insert(PlaceFor(newTask.Priority), newTask);
         newTask.Attach(entity, id);
 
         // A task can finish while it attaches, and then there is nothing left to announce.
@@ -48,7 +58,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         return true;
     }
 
-    public bool RemoveTask(ITask task, bool onlyLocal) => RemoveTask(tasks.IndexOf(task), onlyLocal);
+    public bool RemoveTask(ITask task, bool onlyLocal) => RemoveTask(IndexOf(task), onlyLocal);
 
     public bool RemoveTask(byte id, bool onlyLocal) => GetTask(id) is { } task && RemoveTask(task, onlyLocal);
 
@@ -57,7 +67,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         var handled = 0;
 
         // A task may take others with it when it goes, so the list can shrink by more than one.
-        for (var i = tasks.Count - 1; i >= 0; i = Math.Min(i, tasks.Count) - 1)
+        for (var i = count - 1; i >= 0; i = Math.Min(i, count) - 1)
         {
             if (tasks[i] != except && tasks[i].HasTag(tag) && RemoveTask(i, onlyLocal))
             {
@@ -70,12 +80,12 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
 
     public void KillAllTasks(bool onlyLocal)
     {
-        for (var i = tasks.Count - 1; i >= 0; i--)
+        for (var i = count - 1; i >= 0; i--)
         {
             if (!IsOnlySuspended(tasks[i], onlyLocal) || !tasks[i].IsSuspended)
             {
                 RemoveTask(i, onlyLocal);
-                i = tasks.Count;
+                i = count;
             }
         }
     }
@@ -83,15 +93,15 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
     /// <summary>Runs the tasks that were there when the pass began, except those removed or suspended during it.</summary>
     public void Update(TimeSpec timeSpec)
     {
-        var count = tasks.Count;
-        if (count == 0)
+        var running = count;
+        if (running == 0)
         {
             return;
         }
 
-        var executionTasks = ArrayPool<ITask>.Shared.Rent(count);
-        tasks.CopyTo(executionTasks);
-        foreach (var task in executionTasks.AsSpan(0, count))
+        var executionTasks = ArrayPool<ITask>.Shared.Rent(running);
+        tasks.AsSpan(0, running).CopyTo(executionTasks);
+        foreach (var task in executionTasks.AsSpan(0, running))
         {
             if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed)
             {
@@ -102,22 +112,32 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         ArrayPool<ITask>.Shared.Return(executionTasks, clearArray: true);
     }
 
-    public IReadOnlyList<ITask> GetAllTasks() => tasks;
+    public IReadOnlyList<ITask> GetAllTasks() => this;
+
+    public IEnumerator<ITask> GetEnumerator()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            yield return tasks[i];
+        }
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public ITask? GetTask(byte id) => Find(id, static (task, id) => task.Id == id);
 
     public T? GetTask<T>()
         where T : class => Find(0, static (task, _) => task is T) as T;
 
-    public IEnumerable<T> GetTasks<T>() => tasks.OfType<T>();
+    public IEnumerable<T> GetTasks<T>() => this.OfType<T>();
 
     public ITask? GetTaskWithTag(string tag) => Find(tag, static (task, tag) => task.HasTag(tag));
 
-    public IEnumerable<ITask> GetTasksWithTag(string tag) => tasks.Where(task => task.HasTag(tag));
+    public IEnumerable<ITask> GetTasksWithTag(string tag) => this.Where(task => task.HasTag(tag));
 
     private ITask? Find<TKey>(TKey key, Func<ITask, TKey, bool> matches)
     {
-        foreach (var task in tasks)
+        foreach (var task in tasks.AsSpan(0, count))
         {
             if (matches(task, key))
             {
@@ -131,12 +151,26 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
     private int PlaceFor(int priority)
     {
         var place = 0;
-        while (place < tasks.Count && tasks[place].Priority >= priority)
+        while (place < count && tasks[place].Priority >= priority)
         {
             place++;
         }
 
         return place;
+    }
+
+    private int IndexOf(ITask task) => Array.IndexOf(tasks, task, 0, count);
+
+    private void Insert(int place, ITask task)
+    {
+        if (count == tasks.Length)
+        {
+            Array.Resize(ref tasks, Math.Max(1, 2 * count));
+        }
+
+        Array.Copy(tasks, place, tasks, place + 1, count - place);
+        tasks[place] = task;
+        count++;
     }
 
     private bool IsOnlySuspended(ITask task, bool onlyLocal) => onlyLocal && task.Id < maxTasks;
@@ -155,8 +189,12 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
             return true;
         }
 
-        tasks.RemoveAt(position);
-        if (task.Id >= FirstOwnId && !freedIds.Contains(task.Id))
+        count--;
+        Array.Copy(tasks, position + 1, tasks, position, count - position);
+        tasks[count] = null!;
+
+        // An entity that is ending takes no task of its own any more, so its ids need not be kept for reuse.
+        if (task.Id >= FirstOwnId && !entity.IsEnding && !(freedIds ??= []).Contains(task.Id))
         {
             freedIds.Add(task.Id);
         }
@@ -169,10 +207,10 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
 
     private byte AllocateId()
     {
-        while (tasks.Count < maxTasks && (freedIds.Count > 0 || highestTaskId < maxTasks))
+        while (count < maxTasks && (freedIds is [_, ..] || highestTaskId < maxTasks))
         {
             // Authority can change hands, and a replica holds it while it is being built, so a freed id may not be ours.
-            var id = freedIds.Count > 0 ? TakeFreedId() : FirstOwnId + highestTaskId++;
+            var id = freedIds is [.., var last] ? TakeFreedId(last) : FirstOwnId + highestTaskId++;
             if (id >= FirstOwnId && id < FirstOwnId + maxTasks && GetTask((byte)id) is null)
             {
                 return (byte)id;
@@ -182,10 +220,9 @@ public sealed class EntityTaskController(Entity entity, int maxTasks)
         throw new InvalidOperationException($"Entities cannot have more than {maxTasks} active tasks");
     }
 
-    private byte TakeFreedId()
+    private byte TakeFreedId(byte last)
     {
-        var id = freedIds[^1];
-        freedIds.RemoveAt(freedIds.Count - 1);
-        return id;
+        freedIds!.RemoveAt(freedIds.Count - 1);
+        return last;
     }
 }

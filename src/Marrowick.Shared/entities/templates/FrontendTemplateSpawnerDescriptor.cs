@@ -4,8 +4,14 @@ using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem;
 
-/// <summary>Gives an object a pooled visual when it spawns, updates that every tick, and takes it back afterwards.</summary>
-public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context, Node parent, ITemplatedBackendObject obj)
+/// <summary>
+/// Gives an object a pooled visual when it spawns, updates that every tick, and takes it back afterwards. The descriptor
+/// that comes after it, if any, runs its steps after each of these, as a composition of the two would: every shot has a
+/// visual, and this spares it the composites.
+/// </summary>
+/// <param name="next">Runs after this one in the steps of its lifecycle and of its spawn.</param>
+public sealed class FrontendTemplateSpawnerDescriptor(
+    SimulationContext context, Node parent, ITemplatedBackendObject obj, IEntityDescriptor? next = null)
     : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
 {
     // The attached visual, until its recycling begins. Whoever clears the field recycles the copy, so that happens once.
@@ -13,14 +19,50 @@ public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context,
 
     private static FrontendTemplateService Templates => Service<FrontendTemplateService>.Required;
 
-    public Promise Spawn(Entity entity, Vector2 position, float rotation) => obj.GetFrontendTemplate() is not null
+    public Promise Setup(Entity entity) => next is IEntityLifecycleDescriptor then
+        ? PromiseSteps.Run(
+            (then, entity),
+            static _ => Promise.Resolved(),
+            static it => it.entity.IsDestroyed ? Promise.Resolved() : it.then.Setup(it.entity))
+        : Promise.Resolved();
+
+    public Promise Commit(Entity entity) => next is IEntityLifecycleDescriptor then
+        ? PromiseSteps.Run(
+            (then, entity),
+            static _ => Promise.Resolved(),
+            static it => it.entity.IsDestroyed ? Promise.Resolved() : it.then.Commit(it.entity))
+        : Promise.Resolved();
+
+    public void Destroy(Entity entity)
+    {
+        DespawnVisual(entity).LogFailure();
+        (next as IEntityLifecycleDescriptor)?.Destroy(entity);
+    }
+
+    public Promise Spawn(Entity entity, Vector2 position, float rotation) => next is IEntitySpawnDescriptor then
+        ? PromiseSteps.Run(
+            (spawner: this, then, order: SpawnOrder.Of(entity, position, rotation)),
+            static it => it.order.IsCurrent ? it.spawner.SpawnVisual(it.order) : Promise.Resolved(),
+            static it => it.order.Run(it.then))
+        : SpawnVisual(SpawnOrder.Of(entity, position, rotation));
+
+    public Promise Despawn(Entity entity) => next is IEntitySpawnDescriptor then
+        ? PromiseSteps.Run(
+            (spawner: this, then, entity),
+            static it => it.spawner.DespawnVisual(it.entity),
+            static it => it.then.Despawn(it.entity))
+        : DespawnVisual(entity);
+
+    public void Update(Entity entity, TimeSpec timeSpec) => copy?.UpdateTemplate(obj, timeSpec);
+
+    private Promise SpawnVisual(SpawnOrder order) => obj.GetFrontendTemplate() is not null
         ? Promise.Resolved()
         : PromiseSteps.Run(
-            (spawner: this, obj, order: SpawnOrder.Of(entity, position, rotation)),
+            (spawner: this, obj, order),
             static it => Templates.Preload(it.obj, async: false),
             static it => it.order.IsCurrent ? it.spawner.Show(it.order) : Promise.Resolved());
 
-    public Promise Despawn(Entity entity)
+    private Promise DespawnVisual(Entity entity)
     {
         if (copy is not { } leaving)
         {
@@ -33,10 +75,6 @@ public sealed class FrontendTemplateSpawnerDescriptor(SimulationContext context,
             static it => Templates.RecycleFrontend(it.leaving, async: true),
             static it => it.obj.GetFrontendTemplate() is null ? Promise.Resolved() : it.obj.SetFrontendTemplate(null));
     }
-
-    public void Destroy(Entity entity) => Despawn(entity).LogFailure();
-
-    public void Update(Entity entity, TimeSpec timeSpec) => copy?.UpdateTemplate(obj, timeSpec);
 
     private Promise Show(SpawnOrder order)
     {

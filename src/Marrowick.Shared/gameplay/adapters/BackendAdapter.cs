@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Marrowick.Shared.EntitySystem;
 
@@ -11,7 +12,7 @@ public abstract class BackendAdapter : IBackendObject
 {
     public event OnPropertyChangedDelegate? PropertyChanged;
 
-    /// <summary>Present from the first step of the entity's setup, which precedes every step of the subclass.</summary>
+    /// <summary>Present from the making of the entity, which precedes every step of the subclass.</summary>
     public Entity Entity { get; private set; } = null!;
 
     public virtual EntitySyncFlags SyncFlags => EntitySyncFlags.Default;
@@ -22,8 +23,11 @@ public abstract class BackendAdapter : IBackendObject
 
     public virtual IBackendObject NewInstance() => (IBackendObject)Activator.CreateInstance(GetType())!;
 
-    EntityDescriptorCollection IBackendObject.GetDescriptorCollection() =>
-        EntityDescriptorComposite.Compose(new EntityDescriptorCollection(new Descriptors(this)), GetDescriptorCollection());
+    // The type is the same for every object of a class, so one descriptor serves them all.
+    EntityDescriptorCollection IBackendObject.GetDescriptorCollection() => EntityDescriptorComposite.Compose(
+        new EntityDescriptorCollection { typeDescriptor = TypeName.Of(GetType()) }, GetDescriptorCollection());
+
+    void IBackendObject.OnEntityMade(Entity entity) => Entity = entity;
 
     /// <summary>By default the object itself, in every slot whose kind it implements.</summary>
     protected virtual EntityDescriptorCollection GetDescriptorCollection() => new(this as IEntityDescriptor);
@@ -49,14 +53,12 @@ public abstract class BackendAdapter : IBackendObject
         return isNew;
     }
 
-    private sealed class Descriptors(BackendAdapter adapter) : IEntityLifecycleDescriptor, IEntityTypeDescriptor
+    private sealed class TypeName(string type) : IEntityTypeDescriptor
     {
-        public string Type => adapter.GetType().Name;
+        private static readonly ConcurrentDictionary<Type, TypeName> names = [];
 
-        public Promise Setup(Entity entity)
-        {
-            adapter.Entity = entity;
-            return Promise.Resolved();
-        }
+        public string Type => type;
+
+        public static TypeName Of(Type type) => names.GetOrAdd(type, static type => new TypeName(type.Name));
     }
 }

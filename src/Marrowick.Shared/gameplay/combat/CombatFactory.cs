@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Kesmo.Framework;
 using Marrowick.Shared.EntitySystem;
@@ -8,15 +9,25 @@ namespace Marrowick.Shared.Entities;
 /// <summary>The steps by which every combat entity comes into the arena.</summary>
 public static class CombatFactory
 {
+    // A shot asks for its bundle as it is made, and a match fires a few kinds of shot thousands of times.
+    private const int kMaxKeptBundles = 256;
+
+    private static readonly ConcurrentDictionary<(string Format, string? Class), string> bundles = [];
+
     /// <summary>
     /// Creates, commits and spawns an object. With its template preloaded, all of that is over when the call returns.
     /// A step that fails rejects the promise and undoes nothing.
     /// </summary>
     /// <param name="prepare">Sets the attributes and the health, and adds the tasks, before any peer hears of the object.</param>
     public static Promise<T> Spawn<T>(SimulationContext context, Vector2 position, float rotation, Action<T> prepare)
+        where T : IBackendObject => Spawn<T, Action<T>>(context, position, rotation, prepare, static (obj, prepare) => prepare(obj));
+
+    /// <summary>As <see cref="Spawn{T}"/>, with what the preparation needs passed in, so that it need not be a closure.</summary>
+    public static Promise<T> Spawn<T, TState>(
+        SimulationContext context, Vector2 position, float rotation, TState state, Action<T, TState> prepare)
         where T : IBackendObject
     {
-        var committed = Commit(context, prepare);
+        var committed = Commit(context, state, prepare);
         var spawned = PromiseSteps.Run(
             (committed, position, rotation),
             static it => it.committed,
@@ -24,17 +35,21 @@ public static class CombatFactory
         return spawned.IsResolved ? committed : PromiseSteps.Yield(spawned, committed, static done => done.Value);
     }
 
-    /// <summary>As <see cref="Spawn"/>, without the spawn.</summary>
+    /// <summary>As <see cref="Spawn{T}"/>, without the spawn.</summary>
     public static Promise<T> Commit<T>(SimulationContext context, Action<T> prepare)
+        where T : IBackendObject => Commit<T, Action<T>>(context, prepare, static (obj, prepare) => prepare(obj));
+
+    /// <summary>As <see cref="Spawn{T, TState}"/>, without the spawn.</summary>
+    public static Promise<T> Commit<T, TState>(SimulationContext context, TState state, Action<T, TState> prepare)
         where T : IBackendObject
     {
         var created = context.Create<T>();
         var committed = PromiseSteps.Run(
-            (created, prepare),
+            (created, state, prepare),
             static it => it.created,
             static it =>
             {
-                it.prepare(it.created.Value);
+                it.prepare(it.created.Value, it.state);
                 return it.created.Value.GetEntity().Commit();
             });
         return committed.IsResolved ? created : PromiseSteps.Yield(committed, created, static done => done.Value);
@@ -43,9 +58,20 @@ public static class CombatFactory
     internal static Promise Preload(string frontendBundleId, bool async) =>
         Service<FrontendTemplateService>.Required.Preload(frontendBundleId, async);
 
-    /// <summary>The bundle of one class of blast or projectile.</summary>
-    internal static string BundleOf(string format, string? @class) =>
-        string.Format(CultureInfo.InvariantCulture, format, @class?.ToLowerInvariant());
+    /// <summary>The bundle of one class of blast or projectile, made once for each class.</summary>
+    internal static string BundleOf(string format, string? @class)
+    {
+        if (bundles.TryGetValue((format, @class), out var known))
+            return known;
+
+        var made = string.Format(CultureInfo.InvariantCulture, format, @class?.ToLowerInvariant());
+
+        // A class comes from a mode's settings or a script, which could name any number: only the first ones are kept.
+        if (bundles.Count < kMaxKeptBundles)
+            bundles.TryAdd((format, @class), made);
+
+        return made;
+    }
 
     /// <summary>A creation that the end of the match cut short is no failure.</summary>
     internal static void LogUnlessStopped(Exception error)

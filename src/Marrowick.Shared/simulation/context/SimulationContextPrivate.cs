@@ -104,9 +104,10 @@ internal sealed class SimulationContextPrivate
     /// <summary>In every step the object acts first, then its visual, and the context's handlers last.</summary>
     private EntityDescriptorCollection MakeEntityDescriptor(IBackendObject obj)
     {
-        var visual = obj is ITemplatedBackendObject templated
-            ? new FrontendTemplateSpawnerDescriptor(context, context.Map.EntityRoot, templated)
-            : null;
-        return EntityDescriptorComposite.Compose(obj.GetDescriptorCollection(), new EntityDescriptorCollection(visual, Objects));
+        // The visual runs the registry's steps after its own, as a composition of the two would.
+        var last = obj is ITemplatedBackendObject templated
+            ? new FrontendTemplateSpawnerDescriptor(context, context.Map.EntityRoot, templated, next: Objects)
+            : (IEntityDescriptor)Objects;
+        return EntityDescriptorComposite.Compose(obj.GetDescriptorCollection(), new EntityDescriptorCollection(last));
     }
 }

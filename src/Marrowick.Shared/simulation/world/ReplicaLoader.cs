@@ -14,14 +14,14 @@ internal sealed class ReplicaLoader(
     public void OnEntityCreateMessage(ISimulationPeer peer, EntityCreateMessage message)
     {
         peer.SyncTables.Load(message.Dictionary);
-        var creation = CreateRemoteEntity(peer, message);
-        if (creation.IsResolved)
+        CheckCreation(message);
+        if (backendObjectFactory.CreateAtOnce(TypeOf(peer, message), message.EntityGuid, out var pending) is { } made)
         {
-            Adopt(peer, creation.Value, message);
+            Adopt(peer, made, message);
         }
         else
         {
-            AdoptLater(peer, creation, message.Copy());
+            AdoptLater(peer, pending!, message.Copy());
         }
     }
 
@@ -55,11 +55,21 @@ internal sealed class ReplicaLoader(
     /// <summary>The message is checked first, so that nothing is left half made when it is refused.</summary>
     private Promise<IBackendObject> CreateRemoteEntity(ISimulationPeer peer, EntityCreateMessage message)
     {
-        SyncEntityIDTable.CheckId(message.EntityId);
-        return world.FindEntity(message.EntityGuid) is null
-            ? backendObjectFactory.Create(peer.SyncTables.GetSyncName(message.EntityType) ?? "", message.EntityGuid)
-            : throw new ArgumentException($"The entity {message.EntityGuid} already exists");
+        CheckCreation(message);
+        return backendObjectFactory.Create(TypeOf(peer, message), message.EntityGuid);
     }
+
+    private void CheckCreation(EntityCreateMessage message)
+    {
+        SyncEntityIDTable.CheckId(message.EntityId);
+        if (world.FindEntity(message.EntityGuid) is not null)
+        {
+            throw new ArgumentException($"The entity {message.EntityGuid} already exists");
+        }
+    }
+
+    private static string TypeOf(ISimulationPeer peer, EntityCreateMessage message) =>
+        peer.SyncTables.GetSyncName(message.EntityType) ?? "";
 
     private IBackendObject Map(ISimulationPeer peer, IBackendObject obj, EntityCreateMessage message)
     {

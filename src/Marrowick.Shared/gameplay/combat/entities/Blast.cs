@@ -38,11 +38,14 @@ public sealed class Blast : CombatEntity, ITeamEntity
     public static Promise<Blast> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, float rotation,
         uint damage, float radius, string @class, Dictionary<string, object?>? settings) =>
-        CombatFactory.Spawn<Blast>(context, position, rotation, blast =>
-        {
-            (blast.Creator, blast.Damage, blast.Radius) = (creator, damage, radius);
-            (blast.Class, blast.Settings) = (@class, settings);
-        });
+        CombatFactory.Spawn(
+            context, position, rotation, (creator, damage, radius, @class, settings),
+            static (Blast blast, (IBackendObject? Creator, uint Damage, float Radius, string Class,
+                Dictionary<string, object?>? Settings) it) =>
+            {
+                (blast.Creator, blast.Damage, blast.Radius) = (it.Creator, it.Damage, it.Radius);
+                (blast.Class, blast.Settings) = (it.Class, it.Settings);
+            });
 
     public static Promise Preload(string @class, bool async) =>
         CombatFactory.Preload(CombatFactory.BundleOf(kFrontendBundle, @class), async);

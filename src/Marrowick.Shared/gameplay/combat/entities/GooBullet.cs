@@ -18,13 +18,15 @@ public sealed class GooBullet : CombatEntity, ITeamEntity
 
     public static Promise<GooBullet> Create(
         SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target, float speed, uint damage) =>
-        CombatFactory.Spawn<GooBullet>(context, origin, (target - origin).Heading(), bullet =>
-        {
-            (bullet.Creator, bullet.Damage) = (creator, damage);
-            var flight = context.CreateTask<TaskMoveToPoint>();
-            flight.Set(target, speed);
-            bullet.Entity.AddTask(flight);
-        });
+        CombatFactory.Spawn(
+            context, origin, (target - origin).Heading(), (context, creator, target, speed, damage),
+            static (GooBullet bullet, (SimulationContext Context, IBackendObject? Creator, Vector2 Target, float Speed, uint Damage) it) =>
+            {
+                (bullet.Creator, bullet.Damage) = (it.Creator, it.Damage);
+                var flight = it.Context.CreateTask<TaskMoveToPoint>();
+                flight.Set(it.Target, it.Speed);
+                bullet.Entity.AddTask(flight);
+            });
 
     public static Promise Preload(bool async) => CombatFactory.Preload(kFrontendBundle, async);
 }

@@ -39,14 +39,17 @@ public sealed class Projectile : CombatEntity, ITeamEntity, IEntityUpdateDescrip
     public static Promise<Projectile> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, Vector2 velocity,
         string @class, IBackendObject? target, uint damage, uint ttl) =>
-        CombatFactory.Spawn<Projectile>(context, position, velocity.Heading(), projectile =>
-        {
-            (projectile.Creator, projectile.Class, projectile.Target) = (creator, @class, target);
-            (projectile.Damage, projectile.TTL) = (damage, ttl);
-            var flight = context.CreateTask<TaskMoveTowards>();
-            flight.Set(velocity.Normalized(), velocity.Length());
-            projectile.Entity.AddTask(flight);
-        });
+        CombatFactory.Spawn(
+            context, position, velocity.Heading(), (context, creator, velocity, @class, target, damage, ttl),
+            static (Projectile projectile, (SimulationContext Context, IBackendObject? Creator, Vector2 Velocity, string Class,
+                IBackendObject? Target, uint Damage, uint TTL) it) =>
+            {
+                (projectile.Creator, projectile.Class, projectile.Target) = (it.Creator, it.Class, it.Target);
+                (projectile.Damage, projectile.TTL) = (it.Damage, it.TTL);
+                var flight = it.Context.CreateTask<TaskMoveTowards>();
+                flight.Set(it.Velocity.Normalized(), it.Velocity.Length());
+                projectile.Entity.AddTask(flight);
+            });
 
     public static Promise Preload(string projectileType, bool async) =>
         CombatFactory.Preload(CombatFactory.BundleOf(kFrontendBundle, projectileType), async);
