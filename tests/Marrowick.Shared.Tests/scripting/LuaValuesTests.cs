@@ -37,6 +37,45 @@ public sealed class LuaValuesTests : IDisposable
         Assert.Same(proxy, proxyAgain);
     }
 
+    // Each body runs in a handler, against a handler with an empty body: what the event costs is the same in both.
+    public static TheoryData<string, string> HostCalls => new()
+    {
+        { "numbers in and out", "flag:setDamageMultiplier(2.5) seen = flag:getDamageMultiplier() + 1" },
+        { "whole numbers and bytes", "flag:setTeam(flag:getTeam()) timer:setInterval(timer:getInterval() + 1)" },
+        { "flags", "timer:setIsRepeating(not timer:getIsRepeating()) seen = flag:getIsDestroyed() or flag:getIsAlive()" },
+        { "strings", "seen = flag:getId() == 'flag' and flag:getType() == 'mapEntity' and flag:hasTaskWithTag('walk')" },
+        { "vectors in, and their coordinates", "flag:setPosition(at) seen = at.x + at.y" },
+        { "game objects", "seen = flag:getEntity() == entity" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostCalls))]
+    public void AHostFunctionThatAScriptCallsAgainAllocatesNothing(string what, string body)
+    {
+        Lab.Load(lab.Server, new LuaScriptData("calls", "calls.lua", $$"""
+            local flag
+            for candidate in getEntitiesByType('MapEntity') do
+              if candidate:getId() == 'flag' then flag = candidate end
+            end
+            local entity, at, timer, seen = flag:getEntity(), vector2(1, 2), createTimer(60000, false, function() end), nil
+            addEventHandler('OnEmpty', function() end)
+            addEventHandler('OnCall', function() {{body}} end)
+            """));
+
+        var (call, empty) = (BytesOf("OnCall"), BytesOf("OnEmpty"));
+        Assert.True(call <= empty, $"{what}: {call} against {empty}");
+
+        long BytesOf(string name)
+        {
+            for (var i = 0; i < 10; i++)
+                lab.Server.TriggerEvent(name, null, null);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+                lab.Server.TriggerEvent(name, null, null);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
     // The same values reach the script each time: one that it changed would come back changed.
     [Fact]
     public void WhatAScriptDoesWithAGivenValueLeavesTheNextOneAlone()

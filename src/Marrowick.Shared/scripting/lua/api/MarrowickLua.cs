@@ -15,7 +15,8 @@ public static class MarrowickLua
     {
         var types = LuaTypes.Current;
 
-        // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy.
+        // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy. Nor do a tick's
+        // time, which is new with every tick, and a timer, which reaches its script once, as it is made.
         types.Add("EntityID", (EntityID it) => new EntityIDProxy(it));
         types.Add("Guid", (Guid it) => new GuidProxy(it));
         types.Add("Vector2", (Vector2 it) => new Vector2Proxy(it));
@@ -29,8 +30,8 @@ public static class MarrowickLua
         types.Add("InputFlags", (InputFlags it) => new EnumProxy(it));
         types.Add("MapEntityTarget", (MapEntityTarget it) => new EnumProxy(it));
         types.Add("VibrationStrength", (VibrationStrength it) => new EnumProxy(it));
-        types.Add("TimeSpec", (TimeSpec it) => new TimeSpecProxy(it));
-        types.Add("Timer", (IScriptingTimer it) => new ScriptingTimerProxy(it));
+        types.Add("TimeSpec", (TimeSpec it) => new TimeSpecProxy(it), fleeting: true);
+        types.Add("Timer", (IScriptingTimer it) => new ScriptingTimerProxy(it), fleeting: true);
         types.Add("Entity", (IScriptingEntity it) => new ScriptingEntityProxy(it));
         types.Add("Peer", (IScriptingPeer it) => new ScriptingPeerProxy(it));
         types.Add("Player", (IScriptingPlayer it) => new ScriptingPlayerProxy(it));

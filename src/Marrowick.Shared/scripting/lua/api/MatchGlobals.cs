@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lua;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.EntitySystem;
@@ -34,11 +35,14 @@ internal sealed class MatchGlobals(IScriptingInterface scripts)
     public void sendAnalyticsEvent(string eventName, Dictionary<string, object> parameters) =>
         scripts.SendAnalyticsEvent(eventName, parameters);
 
+    // A countdown arms a timer of the same function every second: each function is run by one handler, however often.
+    private static readonly ConditionalWeakTable<LuaFunction, Action> kTimerHandlers = [];
+
     /// <summary>An error of the function ends that tick's update, and the runner logs it.</summary>
     public IScriptingTimer? createTimer(uint interval, bool isRepeating, LuaFunction? closure)
     {
         if (closure is not null)
-            return scripts.CreateTimer(interval, isRepeating, () => closure.Run());
+            return scripts.CreateTimer(interval, isRepeating, kTimerHandlers.GetValue(closure, static function => () => function.Run()));
 
         ScriptLog.Warning("The closure is null in CreateTimer");
         return null;

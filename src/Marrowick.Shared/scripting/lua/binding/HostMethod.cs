@@ -49,6 +49,19 @@ internal sealed class HostMethod(MethodInfo method)
 
     private MethodInvoker Invoker => field ??= MethodInvoker.Create(method);
 
+    // Made at the first call, which is also when the general path makes its invoker.
+    private TypedCall? Typed
+    {
+        get
+        {
+            if (!hasLookedForTyped)
+                (field, hasLookedForTyped) = (TypedCall.Of(method), true);
+            return field;
+        }
+    }
+
+    private bool hasLookedForTyped;
+
     private bool[] AcceptsNil => field ??=
         Array.ConvertAll(parameters, it => new NullabilityInfoContext().Create(it).WriteState != NullabilityState.NotNull);
 
@@ -75,6 +88,9 @@ internal sealed class HostMethod(MethodInfo method)
         var values = buffer[..Arity];
         try
         {
+            if (target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results))
+                return results;
+
             for (var i = 0; i < values.Length; i++)
                 values[i] = Read(arguments, i);
 

@@ -112,7 +112,7 @@ internal sealed class LuaHostType
         try
         {
             if (key.Type == LuaValueType.String && Members.TryGetValue(key.Read<string>(), out var member))
-                return member.Function is { } function ? function : LuaValues.ToLua(member.Getter?.Invoke(self.Proxy));
+                return member.Function is { } function ? function : member.Read(self.Proxy);
             return isIndexable ? LuaValues.ToLua(((ILuaIndexable)self.Proxy).Get(key)) : throw NoField(context, key);
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
@@ -148,7 +148,7 @@ internal sealed class LuaHostType
     {
         Dictionary<string, Member> members = [];
         foreach (var property in Lineage().SelectMany(level => level.GetProperties(kDeclared | BindingFlags.Instance)))
-            members[property.Name] = new Member(null, MethodInvoker.Create(property.GetMethod!));
+            members[property.Name] = new Member(null, property.GetMethod!);
         foreach (var overloads in Lineage().SelectMany(HostMethod.DeclaredBy).GroupBy(method => method.Name))
             members[overloads.Key] = new Member(MethodOf(overloads), null);
         return members;
@@ -181,5 +181,25 @@ internal sealed class LuaHostType
         return overloads[chosen].Call(self.Proxy, arguments);
     }
 
-    private readonly record struct Member(LuaFunction? Function, MethodInvoker? Getter);
+    private sealed class Member(LuaFunction? function, MethodInfo? getter)
+    {
+        public LuaFunction? Function => function;
+
+        private MethodInvoker Invoker => field ??= MethodInvoker.Create(getter!);
+
+        // A number or a flag read through the getter's own signature is not boxed.
+        private TypedCall? Typed
+        {
+            get
+            {
+                if (!hasLookedForTyped)
+                    (field, hasLookedForTyped) = (TypedCall.Of(getter!), true);
+                return field;
+            }
+        }
+
+        private bool hasLookedForTyped;
+
+        public LuaValue Read(object proxy) => Typed is { } typed ? typed.Get(proxy) : LuaValues.ToLua(Invoker.Invoke(proxy));
+    }
 }
