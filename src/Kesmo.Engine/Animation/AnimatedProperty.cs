@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Kesmo.Engine;
@@ -5,23 +6,41 @@ namespace Kesmo.Engine;
 /// <summary>A property of one node or component, read and written as four numbers.</summary>
 public sealed class AnimatedProperty
 {
-    private readonly Func<Vector4> read;
-    private readonly Action<Vector4> write;
+    // Found once for each kind of owner and name: every copy of a model binds its rig anew.
+    private static readonly ConcurrentDictionary<(Type, string), PropertyInfo?> kFound = new();
+
+    private readonly NodeProperty ofNode;
+    private readonly Node? node;
+    private readonly Func<Vector4>? read;
+    private readonly Action<Vector4>? write;
 
     private AnimatedProperty(object target, PropertyInfo property)
     {
+        Target = target;
+        Name = property.Name;
+        node = target as Node;
+        ofNode = node is null ? NodeProperty.None : Name switch
+        {
+            nameof(Node.LocalPosition) => NodeProperty.Position,
+            nameof(Node.LocalEuler) => NodeProperty.Angles,
+            nameof(Node.LocalScale) => NodeProperty.Scale,
+            nameof(Node.Active) => NodeProperty.Active,
+            _ => NodeProperty.None,
+        };
+        IsAngles = ofNode == NodeProperty.Angles;
+        IsScale = ofNode == NodeProperty.Scale;
+        if (ofNode != NodeProperty.None)
+            return;
+
+        // A component's property is reached through delegates bound to it, made only for such tracks.
         var type = property.PropertyType;
         (read, write) =
             type == typeof(float) ? Access<float>(value => new Vector4(value), numbers => numbers.X)
             : type == typeof(int) ? Access<int>(value => new Vector4(value), numbers => (int)MathF.Round(numbers.X))
-            : type == typeof(bool) ? Access<bool>(value => new Vector4(value ? 1 : 0), numbers => numbers.X >= 0.5f)
+            : type == typeof(bool) ? Access<bool>(ToNumbers, FromNumbers)
             : type == typeof(Vector2) ? Access<Vector2>(value => value.AsVector4(), numbers => numbers.AsVector2())
             : type == typeof(Vector3) ? Access<Vector3>(value => value.AsVector4(), numbers => numbers.AsVector3())
             : Access<Color>(value => value.ToVector(), Color.From);
-        Target = target;
-        Name = property.Name;
-        IsAngles = target is Node && Name == nameof(Node.LocalEuler);
-        IsScale = target is Node && Name == nameof(Node.LocalScale);
 
         (Func<Vector4>, Action<Vector4>) Access<T>(Func<T, Vector4> toNumbers, Func<Vector4, T> fromNumbers)
         {
@@ -29,6 +48,15 @@ public sealed class AnimatedProperty
             var set = property.SetMethod!.CreateDelegate<Action<T>>(target);
             return (() => toNumbers(get()), numbers => set(fromNumbers(numbers)));
         }
+    }
+
+    private enum NodeProperty
+    {
+        None,
+        Position,
+        Angles,
+        Scale,
+        Active,
     }
 
     internal object Target { get; }
@@ -41,12 +69,42 @@ public sealed class AnimatedProperty
 
     internal Vector4 Value
     {
-        get => read();
-        set => write(value);
+        get => ofNode switch
+        {
+            NodeProperty.Position => node!.LocalPosition.AsVector4(),
+            NodeProperty.Angles => node!.LocalEuler.AsVector4(),
+            NodeProperty.Scale => node!.LocalScale.AsVector4(),
+            NodeProperty.Active => ToNumbers(node!.Active),
+            _ => read!(),
+        };
+        set
+        {
+            switch (ofNode)
+            {
+                case NodeProperty.Position:
+                    node!.LocalPosition = value.AsVector3();
+                    break;
+                case NodeProperty.Angles:
+                    node!.LocalEuler = value.AsVector3();
+                    break;
+                case NodeProperty.Scale:
+                    node!.LocalScale = value.AsVector3();
+                    break;
+                case NodeProperty.Active:
+                    node!.Active = FromNumbers(value);
+                    break;
+                default:
+                    write!(value);
+                    break;
+            }
+        }
     }
 
     /// <summary>The property that a track's name stands for on a node or a kind of component, if it can be animated.</summary>
-    public static PropertyInfo? Find(Type owner, string name)
+    public static PropertyInfo? Find(Type owner, string name) =>
+        kFound.GetOrAdd((owner, name), static key => Look(key.Item1, key.Item2));
+
+    private static PropertyInfo? Look(Type owner, string name)
     {
         var member = owner != typeof(Node) ? name : name switch
         {
@@ -70,13 +128,34 @@ public sealed class AnimatedProperty
 
     internal static AnimatedProperty? Bind(Node root, AnimationTrack track)
     {
-        var node = track.Path.Split('/', StringSplitOptions.RemoveEmptyEntries).Aggregate((Node?)root, FindBelow);
-        object? target = track.Component == ""
-            ? node
-            : node?.GetAll<Component>().Find(component => IsA(component.GetType(), track.Component));
+        Node? node = root;
+        var names = track.Names;
+        for (var i = 0; i < names.Length && node is not null; i++)
+            node = FindBelow(node, names[i]);
+
+        object? target = track.Component == "" ? node : ComponentOf(node, track.Component);
         return target is not null && Find(target.GetType(), track.Property) is { } property
             ? new AnimatedProperty(target, property)
             : null;
+    }
+
+    private static Vector4 ToNumbers(bool value) => new(value ? 1 : 0);
+
+    private static bool FromNumbers(Vector4 numbers) => numbers.X >= 0.5f;
+
+    private static Component? ComponentOf(Node? node, string kind)
+    {
+        if (node is null)
+            return null;
+
+        var components = node.Components;
+        for (var i = 0; i < components.Length; i++)
+        {
+            if (IsA(components[i].GetType(), kind))
+                return components[i];
+        }
+
+        return null;
     }
 
     // A child of that name, or else the first found below the children in turn. Walked in place: each copy of a model

@@ -30,6 +30,22 @@ public sealed class AnimationTrack
 
     public Vector4[] Values = [];
 
+    private Tuple<string, string[]>? split;
+
+    /// <summary>The names of <see cref="Path"/>, split once for every copy that binds this track.</summary>
+    internal string[] Names
+    {
+        get
+        {
+            // One reference holds the path with its names, so that a thread that binds beside another sees a pair.
+            var known = split;
+            if (known is null || !ReferenceEquals(known.Item1, Path))
+                split = known = Tuple.Create(Path, Path.Split('/', StringSplitOptions.RemoveEmptyEntries));
+
+            return known.Item2;
+        }
+    }
+
     public bool FindsTargetIn(Node root) => AnimatedProperty.Bind(root, this) is not null;
 
     public override string ToString() => Component == "" ? $"{Path}.{Property}" : $"{Path}.{Component}.{Property}";

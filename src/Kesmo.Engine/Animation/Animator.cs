@@ -102,10 +102,11 @@ public sealed class Animator() : PhasedComponent(LoopPhase.Animation)
         public Playback(Animator animator)
         {
             var graph = animator.Graph;
-            var states = graph.Layers.SelectMany(layer => layer.States);
-            rig = new Rig(animator.Node, states.Select(state => state.Clip).OfType<AnimationClip>());
+            rig = new Rig(animator.Node, graph.Layers);
             pose = rig.NewPose();
-            Layers = [.. graph.Layers.Select(layer => new LayerPlayback(layer, graph.Parameters, animator.Values, rig))];
+            Layers = new LayerPlayback[graph.Layers.Length];
+            for (var i = 0; i < Layers.Length; i++)
+                Layers[i] = new LayerPlayback(graph.Layers[i], graph.Parameters, animator.Values, rig);
         }
 
         public LayerPlayback[] Layers { get; }

@@ -12,19 +12,35 @@ internal sealed class Rig
     private readonly Vector4[] rest;
     private readonly Vector4[] scratch;
 
-    public Rig(Node root, IEnumerable<AnimationClip> clips)
+    public Rig(Node root, params ReadOnlySpan<AnimationClip> clips)
     {
-        foreach (var clip in clips.Distinct())
-            slotsOfTracks[clip] = [.. clip.Tracks.Select(track => SlotOf(AnimatedProperty.Bind(root, track)))];
+        foreach (var clip in clips)
+            Add(root, clip);
 
-        // Nodes give their angles from 0 to 360; a part that rests at -20 should not be keyed against 340.
-        rest = [.. properties.Select(property => property.IsAngles ? ShortWay(property.Value) : property.Value)];
+        rest = Rested();
+        scratch = NewPose();
+    }
+
+    /// <summary>The rig of what the states of some layers play.</summary>
+    public Rig(Node root, AnimatorLayer[] layers)
+    {
+        foreach (var layer in layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is { } clip)
+                    Add(root, clip);
+            }
+        }
+
+        rest = Rested();
         scratch = NewPose();
     }
 
     public Vector4[] NewPose() => [.. rest];
 
     public void Rest(Vector4[] pose) => rest.CopyTo(pose, 0);
+
 
     /// <summary>Lays a clip over a pose. What the clip has no track for stays as it is.</summary>
     public void Apply(AnimationClip clip, float time, Vector4[] pose)
@@ -71,14 +87,36 @@ internal sealed class Rig
 
     private static Vector4 ShortWay(Vector4 degrees) => degrees - Vector4.Round(degrees / 360) * 360;
 
+    private void Add(Node root, AnimationClip clip)
+    {
+        if (slotsOfTracks.ContainsKey(clip))
+            return;
+
+        var slots = new int[clip.Tracks.Length];
+        for (var i = 0; i < slots.Length; i++)
+            slots[i] = SlotOf(AnimatedProperty.Bind(root, clip.Tracks[i]));
+        slotsOfTracks[clip] = slots;
+    }
+
+    // Nodes give their angles from 0 to 360; a part that rests at -20 should not be keyed against 340.
+    private Vector4[] Rested()
+    {
+        var pose = new Vector4[properties.Count];
+        for (var slot = 0; slot < pose.Length; slot++)
+            pose[slot] = properties[slot].IsAngles ? ShortWay(properties[slot].Value) : properties[slot].Value;
+        return pose;
+    }
+
     private int SlotOf(AnimatedProperty? property)
     {
         if (property is null)
             return kMissing;
 
-        var slot = properties.FindIndex(known => known.Target == property.Target && known.Name == property.Name);
-        if (slot >= 0)
-            return slot;
+        for (var slot = 0; slot < properties.Count; slot++)
+        {
+            if (properties[slot].Target == property.Target && properties[slot].Name == property.Name)
+                return slot;
+        }
 
         properties.Add(property);
         return properties.Count - 1;

@@ -30,17 +30,48 @@ public sealed class Cloner
     /// <summary>Copies trees into a scene. No component gets a callback yet.</summary>
     internal Node[] CopyTrees(IReadOnlyList<Node> roots, Node? parent, Scene? scene)
     {
-        // The nodes are listed first, since the parent may lie inside what is being copied.
-        var sources = roots.SelectMany(root => root.SelfAndDescendants()).ToArray();
-        foreach (var source in sources)
-            CopyNode(source, roots.Contains(source) ? parent : (Node)copies[source.Parent!], scene);
+        // The nodes are listed first, since the parent may lie inside what is being copied. The list is walked in place: a
+        // copy is made whenever an effect or a model is first shown.
+        var sources = new List<Node>();
+        for (var i = 0; i < roots.Count; i++)
+            List(roots[i], sources);
 
+        var parts = sources.Count;
         foreach (var source in sources)
+            parts += source.Components.Length;
+        copies.EnsureCapacity(parts);
+
+        for (var i = 0; i < sources.Count; i++)
+            CopyNode(sources[i], IsRoot(sources[i]) ? parent : (Node)copies[sources[i].Parent!], scene);
+
+        for (var i = 0; i < sources.Count; i++)
         {
-            foreach (var component in source.Components)
+            foreach (var component in sources[i].Components)
                 CopyMembers(component, copies[component]);
         }
-        return [.. roots.Select(root => (Node)copies[root])];
+
+        var copied = new Node[roots.Count];
+        for (var i = 0; i < copied.Length; i++)
+            copied[i] = (Node)copies[roots[i]];
+        return copied;
+
+        bool IsRoot(Node source)
+        {
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (roots[i] == source)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    private static void List(Node node, List<Node> nodes)
+    {
+        nodes.Add(node);
+        foreach (var child in node.ChildSpan)
+            List(child, nodes);
     }
 
     private void CopyNode(Node source, Node? parent, Scene? scene)

@@ -79,6 +79,32 @@ public sealed class NodeTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfATreeCostsLittleMoreThanBuildingItsNodes()
+    {
+        var root = Hand(null);
+        root.Clone().Destroy();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = root.Clone();
+        var copied = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Hand(null);
+        var built = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["hand", "finger", "tip", "finger", "tip", "finger", "tip"], copy.SelfAndDescendants().Select(node => node.Name));
+        // Beyond the nodes themselves: the copier's list of them and its map from each part to its copy.
+        Assert.InRange(copied - built, 0, 900);
+
+        static Node Hand(Node? parent)
+        {
+            var hand = new Node("hand", parent);
+            for (var i = 0; i < 3; i++)
+                _ = new Node("tip", new Node("finger", hand));
+            return hand;
+        }
+    }
+
+    [Fact]
     public void TransformsAreLeftHandedAndKeepTheirEulerAngles()
     {
         var parent =

@@ -138,6 +138,27 @@ public sealed class AnimationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ANewCopyBindsItsRigCheaplyAndPosesItsOwnParts()
+    {
+        var animator = SpawnDoll(out var body);
+        animator.Advance(0);
+        var bytes = 0L;
+        for (var i = 0; i < 3; i++)
+        {
+            var copy = animator.Node.Clone().Require<Animator>();
+            copy.SetTrigger("jump");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            copy.Advance(0.25f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((3f, 1f), (copy.Node.Find("Body")!.LocalPosition.Y, body.LocalPosition.Y));
+            copy.Node.Destroy();
+        }
+
+        // What is left is the copy's own: its poses, its slots and one small object for each animated property.
+        Assert.InRange(bytes, 0, 1400);
+    }
+
     [Theory]
     [InlineData("a.clip", "tracks:\n  Head.rotaton: 0", 2, "no 'rotaton'")]
     [InlineData("a.clip", "tracks:\n  Head.SphereColider.radius: 0", 2, "Did you mean 'SphereCollider'")]
