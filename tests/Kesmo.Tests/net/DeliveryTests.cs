@@ -80,6 +80,43 @@ public sealed class DeliveryTests
     }
 
     [Fact]
+    public void MessagesOnEveryKindOfChannelBothWaysAllocateNothingOnceWarm()
+    {
+        using var net = new Loopback();
+        var client = net.Connect();
+        var accepted = net.Accepted.Single();
+        var heard = 0;
+        client.OnMessage += (_, _) => heard++;
+        Note[] notes = [.. new[] { Note.kInOrder, NetworkFlags.None, NetworkFlags.Reliable, NetworkFlags.Ordered }
+            .Select(flags => new Note(9, flags))];
+        net.Received.Capacity = 2000;
+
+        // Both ends send on every frame, as in a match: the library's packets and the arrivals' buffers are reused from then on.
+        void Exchange(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                foreach (var note in notes)
+                {
+                    client.Send(note);
+                    accepted.Send(note);
+                }
+
+                net.RunFrames();
+            }
+        }
+
+        Exchange(100);
+        var (heardBefore, receivedBefore) = (heard, net.Received.Count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Exchange(200);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(heard - heardBefore, 600, 800);
+        Assert.InRange(net.Received.Count - receivedBefore, 600, 800);
+    }
+
+    [Fact]
     public void SimulationModeReallyDelaysAndDrops()
     {
         using var net = new Loopback();

@@ -4,6 +4,7 @@ using System.Text;
 using Kesmo.NetworkService;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Server;
 using Marrowick.TestHost;
 using Marrowick.Testing;
 
@@ -125,6 +126,40 @@ public sealed class RoomTests : IDisposable
         while (listener.TryReceive(buffer, out var length, out _))
             heard.Add(Encoding.ASCII.GetString(buffer, 0, length));
         Assert.Equal(Enumerable.Repeat($"marrowick:{server.Port}:race:{server.Key}", 3), heard);
+    }
+
+    [Fact]
+    public void BeaconsAfterTheFirstAllocateNothingAndAStoppedAnnouncerSendsNoMore()
+    {
+        using var listener = UdpSockets.Bind(new IPEndPoint(IPAddress.Loopback, HostSettings.Current.BeaconPort));
+        var announcer = new Announcer();
+        var (tick, buffer, last) = (new TimeSpec { timeStep = 10, deltaTime = 10, totalTime = 100 }, new byte[100], "");
+        announcer.Start(HostSettings.Current.BeaconPort, "key", "match", serverPort: 4321, intervalMs: 100);
+        int Heard()
+        {
+            var count = 0;
+            for (; listener.TryReceive(buffer, out var length, out _); count++)
+                last = Encoding.ASCII.GetString(buffer, 0, length);
+            return count;
+        }
+
+        void Announce(int ticks)
+        {
+            for (var i = 0; i < ticks; i++, tick.totalTime += tick.deltaTime)
+                announcer.Announce(tick);
+        }
+
+        Announce(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Announce(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var heard = Heard();
+        announcer.Stop();
+        Announce(100);
+
+        Assert.Equal((0, 11), (allocated, heard));
+        Assert.Equal(0, Heard());
+        Assert.Equal("marrowick:4321:match:key", last);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ internal static class LinkKeeper
         }
 
         foreach (var host in due)
-            Log.Guard(() => host.StandIn(Now, kPatience));
+            Log.Guard(host, static host => host.StandIn(Now, kPatience));
         due.Clear();
     }
 }

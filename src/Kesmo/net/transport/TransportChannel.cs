@@ -66,10 +66,23 @@ public sealed class TransportChannel : INetworkChannel, IHandlerKeeper
     /// </summary>
     internal bool IsDelivered(long now) => now - ClosedAt >= (3 * peer.RoundTripTime) + 20 && !HasReliableToSend;
 
-    // Whether something reliable waits in the library to be sent.
-    private bool HasReliableToSend => Enumerable.Range(0, 2 * TransportChannelConfig.Count).Any(channel =>
-        peer.GetPacketsCountInReliableQueue((byte)channel, ordered: true) > 0 ||
-        peer.GetPacketsCountInReliableQueue((byte)channel, ordered: false) > 0);
+    // Whether something reliable waits in the library to be sent. A closing link asks at every poll.
+    private bool HasReliableToSend
+    {
+        get
+        {
+            for (var channel = 0; channel < 2 * TransportChannelConfig.Count; channel++)
+            {
+                if (peer.GetPacketsCountInReliableQueue((byte)channel, ordered: true) > 0 ||
+                    peer.GetPacketsCountInReliableQueue((byte)channel, ordered: false) > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Why the link ended, or never came about; null until then.</summary>
     public string? LastError { get; private set; }

@@ -108,7 +108,16 @@ internal sealed class TransportHost
     public int Port => manager.LocalPort;
 
     /// <summary>Whether another link may be handed to an owner. Links that shake hands or close have limits of their own.</summary>
-    public bool HasRoom => connections.Count(connection => connection.IsHeld) < maxIncoming;
+    public bool HasRoom
+    {
+        get
+        {
+            var held = 0;
+            foreach (var connection in connections)
+                held += connection.IsHeld ? 1 : 0;
+            return held < maxIncoming;
+        }
+    }
 
     /// <summary>Of every kind, the first few faults that peers cause are logged whole, and the rest counted.</summary>
     public LogThrottle Throttle { get; } = new(burst: 10, perSecond: 1);

@@ -18,13 +18,21 @@ public sealed class ShootProjectileAbility() : AimedAbility<ShootProjectileAbili
 
     protected override void SetupVisuals(AbilityDisplayLine display, Config row) => display.Setup(MaxRadius);
 
+    // The use that is turning to its aim. Only the latest turn fires, so one of each, and one delegate, serve every use.
+    private Config? turningRow;
+    private Vector2 turningAim;
+    private Action? shootWhenTurned;
+
     protected override void Use(Config row, Vector2 aim)
     {
         Await<Projectile>(Mine, Ends);
         var turn = Context.CreateTask<TaskLookTowards>();
         turn.Set(aim.Heading());
-        Perform(turn, () => Shoot(row, aim));
+        (turningRow, turningAim) = (row, aim);
+        Perform(turn, shootWhenTurned ??= ShootWhenTurned);
     }
+
+    private void ShootWhenTurned() => Shoot(turningRow!, turningAim);
 
     private void Shoot(Config row, Vector2 direction)
     {

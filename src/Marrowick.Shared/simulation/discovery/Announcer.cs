@@ -15,6 +15,10 @@ public sealed class Announcer
     private uint lastAnnounce;
     private IPEndPoint[]? endPoints;
 
+    // One socket for each local network, kept from one beacon to the next; one that fails is made again for the next.
+    private Socket?[] sockets = [];
+    private SocketAddress? destination;
+
     public bool IsRunning { get; set; }
 
     /// <summary>While it runs, the values of the first start stay.</summary>
@@ -27,7 +31,13 @@ public sealed class Announcer
         buffer = new Beacon((ushort)serverPort, matchId, key).ToBytes();
     }
 
-    public void Stop() => IsRunning = false;
+    public void Stop()
+    {
+        IsRunning = false;
+        destination = null;
+        for (var i = 0; i < sockets.Length; i++)
+            Close(ref sockets[i]);
+    }
 
     public void Announce(TimeSpec timeSpec)
     {
@@ -37,8 +47,11 @@ public sealed class Announcer
         lastAnnounce = timeSpec.totalTime;
         var staysHome = HostSettings.Current.LoopbackOnly;
         endPoints ??= staysHome ? [new IPEndPoint(IPAddress.Loopback, 0)] : GatherEndPoints();
-        foreach (var local in endPoints)
-            Send(local, new IPEndPoint(staysHome ? IPAddress.Loopback : IPAddress.Broadcast, destinationPort));
+        destination ??= new IPEndPoint(staysHome ? IPAddress.Loopback : IPAddress.Broadcast, destinationPort).Serialize();
+        if (sockets.Length != endPoints.Length)
+            sockets = new Socket?[endPoints.Length];
+        for (var i = 0; i < endPoints.Length; i++)
+            Send(ref sockets[i], endPoints[i], destination);
     }
 
     private static IPEndPoint[] GatherEndPoints() =>
@@ -63,19 +76,29 @@ public sealed class Announcer
         }
     }
 
-    private void Send(IPEndPoint local, IPEndPoint destination)
+    private static void Close(ref Socket? socket)
+    {
+        socket?.Dispose();
+        socket = null;
+    }
+
+    private void Send(ref Socket? socket, IPEndPoint local, SocketAddress to)
     {
         try
         {
-            using var socket =
-                new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
-            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.DontRoute, true);
-            socket.Bind(local);
-            socket.SendTo(buffer, destination);
+            if (socket is null)
+            {
+                socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
+                socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.DontRoute, true);
+                socket.Bind(local);
+            }
+
+            socket.SendTo(buffer, SocketFlags.None, to);
         }
         catch (SocketException)
         {
             // This network has gone or forbids broadcasts. The others may still carry the beacon.
+            Close(ref socket);
         }
     }
 }
