@@ -43,6 +43,21 @@ public sealed class WireTests
         Assert.Equal(1u, Reader("FF 01 00 00 00").ReadPackedUInt32());
     }
 
+    [Theory]
+    [InlineData("bullet", true)]
+    [InlineData("bullets", false)]
+    [InlineData("", true)]
+    [InlineData("été", false)]
+    public void AStringThatIsKnownIsReadAsTheKnownOne(string text, bool isKnown)
+    {
+        string?[] known = [null, "", "bullet", "été"];
+
+        var read = Reader(Hex(writer => writer.Write(text))).ReadString(known);
+
+        Assert.Equal(text, read);
+        Assert.Equal(isKnown, known.Any(entry => ReferenceEquals(entry, read)));
+    }
+
     [Fact]
     public void RandomValuesSurviveARoundTrip() =>
         Gen.Select(Gen.UInt, Gen.ULong, Gen.Long, Gen.Double, Gen.Float, Gen.String[Gen.Char['\0', '\uD7FF']]).Sample(

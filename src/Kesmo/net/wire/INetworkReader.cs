@@ -19,6 +19,9 @@ public interface INetworkReader : IDisposable
 
     string ReadString();
 
+    /// <summary>As <see cref="ReadString()"/>, but a string that is one of <paramref name="known"/> is given back as that one.</summary>
+    string ReadString(ReadOnlySpan<string?> known);
+
     short ReadInt16();
 
     int ReadInt32();

@@ -35,11 +35,20 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public Guid ReadGuid() => new(Take(ReadUInt16()));
 
-    public string ReadString()
+    public string ReadString() => ReadString([]);
+
+    public string ReadString(ReadOnlySpan<string?> known)
     {
         int count = ReadUInt16();
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, TransportWriter.kMaxStringBytes);
-        return Encoding.UTF8.GetString(Take(count));
+        var bytes = Take(count);
+        foreach (var text in known)
+        {
+            if (text is not null && IsAscii(bytes, text))
+                return text;
+        }
+
+        return Encoding.UTF8.GetString(bytes);
     }
 
     public short ReadInt16() => BinaryPrimitives.ReadInt16LittleEndian(Take(2));
@@ -100,6 +109,21 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public void Dispose()
     {
+    }
+
+    // Only an ASCII text has as many bytes as characters, each the same, so this never takes one text for another.
+    private static bool IsAscii(ReadOnlySpan<byte> bytes, string text)
+    {
+        if (bytes.Length != text.Length)
+            return false;
+
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] != text[i] || bytes[i] >= 0x80)
+                return false;
+        }
+
+        return true;
     }
 
     private ulong ReadPacked(int maxSize)

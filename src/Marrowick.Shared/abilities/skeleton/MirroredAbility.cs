@@ -19,6 +19,9 @@ public abstract class MirroredAbility : Ability
     // Changes whenever a use begins or ends, so that a creation can tell that it comes too late.
     private int epoch;
     private IWaiting? waiting;
+
+    // The last wait for an object that stopped, for the next wait of its kind to take up.
+    private IWaiting? stoppedWait;
     private Entity? followed;
     private (ITask Task, Action OnFinished)? errand;
 
@@ -174,11 +177,10 @@ public abstract class MirroredAbility : Ability
     }
 
     /// <summary>Waits for the first such object to be committed.</summary>
-    protected void Await<T>(Predicate<T> isAwaited, Action<T> take) =>
-        BeginWaiting(new Waiting<T>(this, Context, isAwaited, take, spawned: false));
+    protected void Await<T>(Predicate<T> isAwaited, Action<T> take) => BeginWaiting(WaitingFor(isAwaited, take, spawned: false));
 
     protected void AwaitSpawn<T>(Predicate<T> isAwaited, Action<T> take) =>
-        BeginWaiting(new Waiting<T>(this, Context, isAwaited, take, spawned: true));
+        BeginWaiting(WaitingFor(isAwaited, take, spawned: true));
 
     /// <summary>Begins a wait, in place of any other.</summary>
     /// <param name="unsubscribe">Is called when the wait is over, for whatever reason.</param>
@@ -214,7 +216,22 @@ public abstract class MirroredAbility : Ability
     private void StopWaiting()
     {
         waiting?.Stop();
+        if (waiting is { } stopped and not Unsubscribing)
+            stoppedWait = stopped;
         waiting = null;
+    }
+
+    // A dispatch runs the handlers that it began with, so one that began before a wait stopped may still call that wait,
+    // within the frame. A wait is taken up again only in a later frame, where no such dispatch can be running.
+    private Waiting<T> WaitingFor<T>(Predicate<T> isAwaited, Action<T> take, bool spawned)
+    {
+        if (stoppedWait is Waiting<T> stopped && stopped.CanServe(Context, spawned, Time.FrameCount))
+        {
+            stoppedWait = null;
+            return stopped.For(isAwaited, take);
+        }
+
+        return new Waiting<T>(this, Context, spawned).For(isAwaited, take);
     }
 
     private void MoveOn(bool activated)
@@ -246,19 +263,29 @@ public abstract class MirroredAbility : Ability
     {
         private readonly MirroredAbility ability;
         private readonly SimulationContext context;
-        private readonly Predicate<T> isAwaited;
-        private readonly Action<T> take;
         private readonly Action<T>? created;
         private readonly Action<T, Vector2, float>? spawned;
+        private Predicate<T> isAwaited = null!;
+        private Action<T> take = null!;
+        private int stoppedInFrame = -1;
 
-        public Waiting(MirroredAbility ability, SimulationContext context, Predicate<T> isAwaited, Action<T> take, bool spawned)
+        public Waiting(MirroredAbility ability, SimulationContext context, bool spawned)
         {
-            (this.ability, this.context, this.isAwaited, this.take) = (ability, context, isAwaited, take);
+            (this.ability, this.context) = (ability, context);
             if (spawned)
                 this.spawned = (arrival, _, _) => Arrive(arrival);
             else
                 created = Arrive;
         }
+
+        public Waiting<T> For(Predicate<T> awaited, Action<T> taker)
+        {
+            (isAwaited, take) = (awaited, taker);
+            return this;
+        }
+
+        public bool CanServe(SimulationContext other, bool isSpawn, int frame) =>
+            context == other && (spawned is not null) == isSpawn && stoppedInFrame != frame;
 
         public void Begin()
         {
@@ -270,6 +297,7 @@ public abstract class MirroredAbility : Ability
 
         public void Stop()
         {
+            stoppedInFrame = Time.FrameCount;
             if (created is not null)
                 context.RemoveCreateHandler(created);
             else

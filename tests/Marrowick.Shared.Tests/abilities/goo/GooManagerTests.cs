@@ -43,6 +43,25 @@ public sealed class GooManagerTests : IDisposable
         Assert.Equal("00 00 00 00 00 00 00 00 00 00 FF 00 00 00", TestNetwork.Hex(read.AsClear().Write));
     }
 
+    [Fact]
+    public void PaintsOfABrushReadBeforeAreReadWithoutAllocating()
+    {
+        const string kAb = "00 00 80 3F 00 00 00 C0 02 00 61 62 01 15 14 64", kCd = "00 00 80 3F 00 00 00 C0 02 00 63 64 01 15 14 64";
+        var (ab, cd, message) = (TestNetwork.Reader(kAb), TestNetwork.Reader(kCd), new PaintGooMessage());
+        message.Read(ab);
+        message.Read(cd);
+        ab.Attach(TestNetwork.Bytes(kAb));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        message.Read(ab);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0, "ab"), (allocated, message.BrushId));
+        cd.Attach(TestNetwork.Bytes(kCd));
+        message.Read(cd);
+        Assert.Equal("cd", message.BrushId);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -9,6 +9,10 @@ public sealed class PaintGooMessage() : NetworkMessage(MessageIds.PaintGoo)
 {
     private const float kPositionTolerance = 0.00001f;
 
+    // A match paints with a handful of brushes, so their ids are read into the strings that this record has read before.
+    private readonly string?[] brushesRead = new string?[8];
+    private int nextBrush;
+
     public Vector2 Position { get; set; }
 
     public string? BrushId { get; set; } = "";
@@ -31,10 +35,22 @@ public sealed class PaintGooMessage() : NetworkMessage(MessageIds.PaintGoo)
 
     public override void Read(INetworkReader reader)
     {
-        (Position, BrushId, TeamId) = (reader.ReadVector2(), reader.ReadString(), reader.ReadByte());
+        (Position, BrushId, TeamId) = (reader.ReadVector2(), ReadBrushId(reader), reader.ReadByte());
         TS.deltaTime = reader.ReadPackedUInt32();
         TS.timeStep = reader.ReadPackedUInt32();
         TS.totalTime = reader.ReadPackedUInt32();
+    }
+
+    private string ReadBrushId(INetworkReader reader)
+    {
+        var id = reader.ReadString(brushesRead);
+        if (Array.IndexOf(brushesRead, id) < 0)
+        {
+            brushesRead[nextBrush] = id;
+            nextBrush = (nextBrush + 1) % brushesRead.Length;
+        }
+
+        return id;
     }
 
     public override void Write(INetworkWriter writer)
