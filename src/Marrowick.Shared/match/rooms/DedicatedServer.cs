@@ -9,6 +9,9 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
     // Time for the clients of a match that failed to be told why, since they have no results to wait for.
     private const long kFarewellMs = 1_000;
 
+    // How long after the last join of a burst the server collects what the joins left (see below).
+    private const float kJoinsSettleSeconds = 5;
+
     private readonly Promise running = new();
     private HostSettings settings = HostSettings.Current;
 
@@ -25,13 +28,19 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
 
     private static Promise UntilOver(MatchHost host)
     {
-        var (anyoneJoined, closesAt) = (false, long.MaxValue);
+        var (anyoneJoined, closesAt, joins) = (false, long.MaxValue, 0);
         FrameWatch? frames = null;
         host.Server.OnPeerConnect += peer =>
         {
             anyoneJoined = true;
             frames ??= new FrameWatch();
             Log.Info($"A player joined; {host.Server.Peers.Count} in the match");
+            var join = ++joins;
+            Promise.Delay(kJoinsSettleSeconds).Then(() =>
+            {
+                if (join == joins)
+                    ReleaseMemory();
+            }).Done();
         };
         host.Server.OnPeerDisconnect += (_, _, _) => Log.Info($"A player left; {host.Server.Peers.Count} in the match");
         host.Server.OnGameFinalize += (_, _) => closesAt = Time.Milliseconds + kLingerMs;
@@ -44,8 +53,11 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
             });
     }
 
-    // Nobody is playing, so the pause is free. Once a match is hosted, and again once it is over, so that neither the start-up's
-    // garbage nor the last match's remains stay in the oldest generation, which a match fills too slowly to collect it soon.
+    // Once a match is hosted, and again once it is over, when nobody is playing and the pause is free, so that neither the
+    // start-up's garbage nor the last match's remains stay in the oldest generation, which a match fills too slowly to collect
+    // it soon. And once the joins of a burst are over: each join loads its player's character, and what the loading leaves
+    // reaches the oldest generation too, where it stayed for the whole match. Six players' heap takes about 12 ms to compact,
+    // within a tick.
     private static void ReleaseMemory() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
