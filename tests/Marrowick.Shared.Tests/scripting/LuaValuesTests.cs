@@ -64,16 +64,49 @@ public sealed class LuaValuesTests : IDisposable
 
         var (call, empty) = (BytesOf("OnCall"), BytesOf("OnEmpty"));
         Assert.True(call <= empty, $"{what}: {call} against {empty}");
+    }
 
-        long BytesOf(string name)
-        {
-            for (var i = 0; i < 10; i++)
-                lab.Server.TriggerEvent(name, null, null);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++)
-                lab.Server.TriggerEvent(name, null, null);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+    // An event reaches each of its handlers as one value, and a tick's time is one value for the tick: the second handler, and
+    // the second reading of the time, make no value or proxy of their own. One that a script kept stays the object it was.
+    [Fact]
+    public void AnEventOrATicksTimeIsOneValueWhileItLasts()
+    {
+        Lab.Load(lab.Server, new LuaScriptData("shared", "shared.lua", """
+            local function read(event) seen = event.name and getTime().totalTime + getTime().deltaTime end
+            addEventHandler('OnOnce', read)
+            addEventHandler('OnTwice', read)
+            addEventHandler('OnTwice', function(event) read(event) end)
+            addEventHandler('OnKeep', function(event) kept, keptTime = kept or event, keptTime or getTime() end)
+            addEventHandler('OnCompare', function(event)
+              local first, again = getTime(), getTime()
+              triggerEvent('OnSaid', { text = table.concat({ kept.name, tostring(rawequal(first, again)),
+                tostring(rawequal(kept, event)), tostring(keptTime == first) }, ' ') })
+            end)
+            """));
+        lab.Server.AddEventHandler("OnSaid", null, null, raised => lab.Said.Add((string)raised.GetParameter("text")!));
+
+        var (once, twice) = (BytesOf("OnOnce"), BytesOf("OnTwice"));
+        Assert.True(twice <= once, $"{twice} against {once}");
+
+        lab.Server.TriggerEvent("OnKeep", null, null);
+        lab.Server.TriggerEvent("OnKeep", null, null);
+        lab.Server.TriggerEvent("OnCompare", null, null);
+        Assert.Equal(["OnKeep true false true"], lab.Said);
+    }
+
+    // What a timer that a script arms costs is what is kept for it while it is armed: the timer, its value and its proxy.
+    [Fact]
+    public void ATimerCostsNoMoreThanWhatItKeeps()
+    {
+        const long kTimerValueAndProxy = 160;
+        Lab.Load(lab.Server, new LuaScriptData("timers", "timers.lua", """
+            local function tick() end
+            addEventHandler('OnEmpty', function() end)
+            addEventHandler('OnArm', function() createTimer(60000, false, tick):kill() end)
+            """));
+
+        var (armed, empty) = (BytesOf("OnArm"), BytesOf("OnEmpty"));
+        Assert.True(armed - empty <= kTimerValueAndProxy * 100, $"{(armed - empty) / 100} bytes a timer");
     }
 
     // The same values reach the script each time: one that it changed would come back changed.
@@ -94,5 +127,16 @@ public sealed class LuaValuesTests : IDisposable
             """);
 
         Assert.Equal(["1 mapEntity! 0 mapEntity", "1 mapEntity! 0 mapEntity"], lab.Said);
+    }
+
+    // What 100 raises of an event allocate, after 10 more.
+    private long BytesOf(string name)
+    {
+        for (var i = 0; i < 10; i++)
+            lab.Server.TriggerEvent(name, null, null);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            lab.Server.TriggerEvent(name, null, null);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

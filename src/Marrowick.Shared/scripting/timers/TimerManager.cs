@@ -43,7 +43,14 @@ public sealed class TimerManager(TickBudget budget)
         }
     }
 
-    public void KillTimer(ScriptingTimer timer) => timers.RemoveAll(entry => entry.Timer == timer);
+    public void KillTimer(ScriptingTimer timer)
+    {
+        for (var i = timers.Count - 1; i >= 0; i--)
+        {
+            if (timers[i].Timer == timer)
+                timers.RemoveAt(i);
+        }
+    }
 
     public void Cleanup() => timers.Clear();
 

@@ -40,7 +40,7 @@ internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserD
 /// <remarks>
 /// A proxy holds nothing but its object, so an object keeps one proxy, and one Lua value, for as long as it lives: a script
 /// that calls a method of an entity every frame does not make a new one for each call. A value, which is copied into a new
-/// box each time it is given, and a fleeting object are not kept.
+/// box each time it is given, is not kept, and a fleeting object only until the next of its type is given.
 /// </remarks>
 internal sealed class LuaHostType
 {
@@ -57,6 +57,9 @@ internal sealed class LuaHostType
     private readonly ConditionalWeakTable<object, object>.CreateValueCallback? newProxy;
     private readonly ConditionalWeakTable<object, LuaHostObject>? values;
     private readonly ConditionalWeakTable<object, LuaHostObject>.CreateValueCallback? newValue;
+
+    // The value of the fleeting object given last, which it keeps, with its proxy, until another is given.
+    private LuaHostObject? lastFleeting;
 
     public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
@@ -82,7 +85,19 @@ internal sealed class LuaHostType
     public LuaTable Metatable => field ??= MakeMetatable();
 
     /// <summary>The Lua value of an object of this type.</summary>
-    public LuaValue ValueOf(object obj) => new(values is null ? new LuaHostObject(obj, this) : values.GetValue(obj, newValue!));
+    public LuaValue ValueOf(object obj)
+    {
+        if (values is not null)
+            return new(values.GetValue(obj, newValue!));
+        if (type.IsValueType)
+            return new(new LuaHostObject(obj, this));
+
+        // A fleeting object is given again while it lasts: to each handler of one event, at each reading of one tick's time.
+        var last = lastFleeting;
+        if (last is null || !ReferenceEquals(last.Target, obj))
+            lastFleeting = last = new LuaHostObject(obj, this);
+        return new(last);
+    }
 
     /// <summary>What answers for the object to scripts.</summary>
     public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);

@@ -6,8 +6,8 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
 /// A host method called through a delegate of its own signature, so that its numbers, flags and vectors go in and come out
-/// as they are, where reflection would box each of them. Made for the signatures that scripts call most: up to two
-/// arguments, each a number, a flag, a string or a vector, and such a result or none.
+/// as they are, where reflection would box each of them. Made for the signatures that scripts call most: up to three
+/// arguments, each a number, a flag, a string, a vector, a function or a game object, and such a result, any object, or none.
 /// </summary>
 /// <remarks>
 /// An argument that does not fit the signature as it stands (a nil, a string for a number, a fraction out of a whole number's
@@ -24,8 +24,8 @@ internal abstract class TypedCall
             return null;
         var parameters = method.GetParameters();
         if (method.IsStatic || method.IsGenericMethod || method.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner
-            || parameters.Length > 2 || !Array.TrueForAll(parameters, it => IsPlain(it.ParameterType))
-            || !(method.ReturnType == typeof(void) || IsPlain(method.ReturnType)))
+            || parameters.Length > 3 || !Array.TrueForAll(parameters, it => IsPlain(it.ParameterType))
+            || !(method.ReturnType == typeof(void) || IsPlain(method.ReturnType) || IsObject(method.ReturnType)))
         {
             return null;
         }
@@ -37,9 +37,11 @@ internal abstract class TypedCall
             (0, false) => (typeof(Call0<>), typeof(Action<>)),
             (1, false) => (typeof(Call1<,>), typeof(Action<,>)),
             (2, false) => (typeof(Call2<,,>), typeof(Action<,,>)),
+            (3, false) => (typeof(Call3<,,,>), typeof(Action<,,,>)),
             (0, true) => (typeof(Result0<,>), typeof(Func<,>)),
             (1, true) => (typeof(Result1<,,>), typeof(Func<,,>)),
-            _ => (typeof(Result2<,,,>), typeof(Func<,,,>)),
+            (2, true) => (typeof(Result2<,,,>), typeof(Func<,,,>)),
+            _ => (typeof(Result3<,,,,>), typeof(Func<,,,,>)),
         };
         if (returns)
             types = [.. types, method.ReturnType];
@@ -56,7 +58,15 @@ internal abstract class TypedCall
 
     private static bool IsPlain(Type type) =>
         type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(uint) || type == typeof(byte)
-        || type == typeof(bool) || type == typeof(string) || type == typeof(Vector2);
+        || type == typeof(bool) || type == typeof(string) || type == typeof(Vector2) || type == typeof(LuaFunction)
+        || IsGameObject(type);
+
+    // A game object is given as its value, which holds it; a table is not one, even where it becomes a dictionary.
+    private static bool IsGameObject(Type type) =>
+        type.IsInterface && !type.IsAssignableTo(typeof(System.Collections.IEnumerable)) && !type.ContainsGenericParameters;
+
+    // A result that the general conversion makes a Lua value of, as it would of the same object through reflection.
+    private static bool IsObject(Type type) => !type.IsValueType && !type.ContainsGenericParameters;
 
     // As the general path reads them: a whole number rounded, and nil a false flag.
     private static bool TryRead<T>(LuaArguments arguments, int index, out T value)
@@ -84,6 +94,20 @@ internal abstract class TypedCall
             if (LuaValues.HostObjectOf(given) is not Vector2 vector)
                 return false;
             value = Unsafe.As<Vector2, T>(ref vector);
+            return true;
+        }
+        if (typeof(T) == typeof(LuaFunction))
+        {
+            if (arguments.Function(index) is not { } function)
+                return false;
+            value = Unsafe.As<LuaFunction, T>(ref function);
+            return true;
+        }
+        if (!typeof(T).IsValueType)
+        {
+            if (LuaValues.HostObjectOf(given) is not T held)
+                return false;
+            value = held;
             return true;
         }
 
@@ -138,7 +162,7 @@ internal abstract class TypedCall
             return Unsafe.As<T, byte>(ref value);
         if (typeof(T) == typeof(bool))
             return Unsafe.As<T, bool>(ref value);
-        // A string, or a vector, which the general conversion makes a value of its type.
+        // A string, a vector or an object, which the general conversion makes a value of its type.
         return LuaValues.ToLua(value);
     }
 
@@ -178,6 +202,19 @@ internal abstract class TypedCall
         }
     }
 
+    private sealed class Call3<TTarget, T1, T2, T3>(Action<TTarget, T1, T2, T3> call) : TypedCall
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second) || !TryRead(arguments, 2, out T3 third))
+                return false;
+            call((TTarget)target, first, second, third);
+            results = arguments.Context.Return();
+            return true;
+        }
+    }
+
     private sealed class Result0<TTarget, TResult>(Func<TTarget, TResult> call) : TypedCall
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
@@ -209,6 +246,18 @@ internal abstract class TypedCall
             if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second))
                 return false;
             results = arguments.Context.Return(ToLua(call((TTarget)target, first, second)));
+            return true;
+        }
+    }
+
+    private sealed class Result3<TTarget, T1, T2, T3, TResult>(Func<TTarget, T1, T2, T3, TResult> call) : TypedCall
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second) || !TryRead(arguments, 2, out T3 third))
+                return false;
+            results = arguments.Context.Return(ToLua(call((TTarget)target, first, second, third)));
             return true;
         }
     }
