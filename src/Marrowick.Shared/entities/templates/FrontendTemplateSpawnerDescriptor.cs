@@ -10,8 +10,13 @@ namespace Marrowick.Shared.EntitySystem;
 /// visual, and this spares it the composites.
 /// </summary>
 /// <param name="next">Runs after this one in the steps of its lifecycle and of its spawn.</param>
+/// <param name="updateFirst">The object's own update, which runs before the visual's.</param>
 public sealed class FrontendTemplateSpawnerDescriptor(
-    SimulationContext context, Node parent, ITemplatedBackendObject obj, IEntityDescriptor? next = null)
+    SimulationContext context,
+    Node parent,
+    ITemplatedBackendObject obj,
+    IEntityDescriptor? next = null,
+    IEntityUpdateDescriptor? updateFirst = null)
     : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
 {
     // The attached visual, until its recycling begins. Whoever clears the field recycles the copy, so that happens once.
@@ -53,7 +58,11 @@ public sealed class FrontendTemplateSpawnerDescriptor(
             static it => it.then.Despawn(it.entity))
         : DespawnVisual(entity);
 
-    public void Update(Entity entity, TimeSpec timeSpec) => copy?.UpdateTemplate(obj, timeSpec);
+    public void Update(Entity entity, TimeSpec timeSpec)
+    {
+        updateFirst?.Update(entity, timeSpec);
+        copy?.UpdateTemplate(obj, timeSpec);
+    }
 
     private Promise SpawnVisual(SpawnOrder order) => obj.GetFrontendTemplate() is not null
         ? Promise.Resolved()

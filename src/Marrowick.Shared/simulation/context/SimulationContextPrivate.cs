@@ -104,10 +104,17 @@ internal sealed class SimulationContextPrivate
     /// <summary>In every step the object acts first, then its visual, and the context's handlers last.</summary>
     private EntityDescriptorCollection MakeEntityDescriptor(IBackendObject obj)
     {
-        // The visual runs the registry's steps after its own, as a composition of the two would.
-        var last = obj is ITemplatedBackendObject templated
-            ? new FrontendTemplateSpawnerDescriptor(context, context.Map.EntityRoot, templated, next: Objects)
-            : (IEntityDescriptor)Objects;
-        return EntityDescriptorComposite.Compose(obj.GetDescriptorCollection(), new EntityDescriptorCollection(last));
+        var own = obj.GetDescriptorCollection();
+        if (obj is not ITemplatedBackendObject templated)
+        {
+            return EntityDescriptorComposite.Compose(own, new EntityDescriptorCollection(Objects));
+        }
+
+        // The visual runs the registry's steps after its own, and the object's update before its own, as a composition of
+        // the three would.
+        var visual = new FrontendTemplateSpawnerDescriptor(
+            context, context.Map.EntityRoot, templated, next: Objects, updateFirst: own.updateDescriptor);
+        own.updateDescriptor = null;
+        return EntityDescriptorComposite.Compose(own, new EntityDescriptorCollection(visual));
     }
 }
