@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kesmo.Engine.Rendering;
 
 namespace Kesmo.Engine.Tests;
@@ -29,6 +30,26 @@ public sealed class EffectTests : IDisposable
         }
 
         Assert.Equal(next, SharedRandom.Value());
+    }
+
+    [Fact]
+    public void AnEffectMakesRoomAtOnceForTheParticlesThatItWillHold()
+    {
+        var idle = Second();
+        var effect = new Node("Effect").Add(new ParticleEffect().With("burst", 40).With("rate", 20f)
+            .With("duration", 4f).With("lifetime", new Spread(1f, 2f)));
+        var emitting = Second() - idle;
+
+        // Up to 80 live at once: the burst and two seconds of the rate.
+        Assert.InRange(effect.Particles.Length, 55, 60);
+        Assert.InRange(emitting, 0, 80 * Unsafe.SizeOf<Particle>() + 256);
+
+        long Second()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            program.RunFor(1);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     [Fact]

@@ -101,6 +101,17 @@ public sealed partial class ParticleEffect
         IsPlaying = loop || end < duration;
     }
 
+    private int HeldAtOnce
+    {
+        get
+        {
+            var held = burst + (int)MathF.Ceiling(rate * lifetime.Max);
+            foreach (var later in laterBursts)
+                held += later.Count;
+            return held;
+        }
+    }
+
     private int BurstsBetween(float start, float end)
     {
         var count = start == 0f ? burst : 0;
@@ -113,6 +124,13 @@ public sealed partial class ParticleEffect
     // Spread along the way that the node came in this frame, so that a fast emitter leaves no clumps.
     private void Emit(int count, Vector3 wayBack)
     {
+        if (count <= 0)
+            return;
+
+        // Room for as many as the bursts and the rate keep alive at once, made in one step rather than doubling up to it.
+        if (particles.Count + count > particles.Capacity)
+            particles.EnsureCapacity(Math.Min(maxParticles, Math.Max(particles.Count + count, HeldAtOnce)));
+
         var random = kChance.Value;
         var placement = local ? Matrix4x4.Identity : Node.LocalToWorld;
         for (var i = 0; i < count && particles.Count < maxParticles; i++)
