@@ -65,6 +65,20 @@ public sealed class WalkingTests : ArenaTest
     }
 
     [Fact]
+    public void SecondsOfAWalkWithItsFramesToAClientAllocateNothing()
+    {
+        Arena.Control(Joy).MoveTo(new Vector2(8, 0), 0.05f);
+        Game.RunFor(2);
+        var from = Replica.Entity.Position;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.RunFor(2);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Replica.Entity.Position.X > from.X);
+    }
+
+    [Fact]
     public void ATickOfWalkingThroughGooAllocatesNothing()
     {
         Arena.Paint(Vector2.Zero, team: 0);
