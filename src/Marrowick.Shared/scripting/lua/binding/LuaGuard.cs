@@ -58,6 +58,13 @@ internal sealed class LuaGuard
     [ThreadStatic]
     private static LuaGuard? current;
 
+    // The guard whose call's arguments are being made, before the call runs.
+    [ThreadStatic]
+    private static LuaGuard? giving;
+
+    // By the slot of each fleeting type: the value of its object that the scripts were given last.
+    private LuaHostObject?[] lastFleeting = [];
+
     // The guard whose call this guard's outermost call is nested in, as one side's scripts call another's.
     private LuaGuard? outer;
 
@@ -121,6 +128,9 @@ internal sealed class LuaGuard
     /// <summary>The guard whose call runs innermost on this thread: functions that the game is given come from its scripts.</summary>
     public static LuaGuard? Current => current;
 
+    /// <summary>The guard whose scripts the game's values are given to now, as arguments or as what they asked for.</summary>
+    public static LuaGuard? Receiving => giving ?? current;
+
     /// <summary>The thread that runs: the interpreter's own, or a coroutine that it resumed.</summary>
     public LuaState Running { get; private set; }
 
@@ -160,8 +170,17 @@ internal sealed class LuaGuard
     {
         var stack = Running.Stack;
         var top = stack.Count;
-        foreach (var argument in arguments)
-            stack.Push(LuaValues.ToLua(argument));
+        var outerGiving = giving;
+        giving = this;
+        try
+        {
+            foreach (var argument in arguments)
+                stack.Push(LuaValues.ToLua(argument));
+        }
+        finally
+        {
+            giving = outerGiving;
+        }
         return Call(function, arguments.Length, top);
     }
 
@@ -241,6 +260,14 @@ internal sealed class LuaGuard
             thread.Stack.PopUntil(top);
             Leave();
         }
+    }
+
+    /// <summary>Where the value of the fleeting object of a type that the scripts were given last is kept.</summary>
+    public ref LuaHostObject? LastFleeting(int slot)
+    {
+        if (slot >= lastFleeting.Length)
+            Array.Resize(ref lastFleeting, Math.Max(slot + 1, 2 * lastFleeting.Length));
+        return ref lastFleeting[slot];
     }
 
     /// <summary>Whether the script may yield: it runs in a coroutine, and in no call of the game's made inside it.</summary>

@@ -40,7 +40,7 @@ internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserD
 /// <remarks>
 /// A proxy holds nothing but its object, so an object keeps one proxy, and one Lua value, for as long as it lives: a script
 /// that calls a method of an entity every frame does not make a new one for each call. A value, which is copied into a new
-/// box each time it is given, is not kept, and a fleeting object only until the next of its type is given.
+/// box each time it is given, is not kept, and a fleeting object only until an interpreter is given the next of its type.
 /// </remarks>
 internal sealed class LuaHostType
 {
@@ -58,13 +58,17 @@ internal sealed class LuaHostType
     private readonly ConditionalWeakTable<object, LuaHostObject>? values;
     private readonly ConditionalWeakTable<object, LuaHostObject>.CreateValueCallback? newValue;
 
-    // The value of the fleeting object given last, which it keeps, with its proxy, until another is given.
-    private LuaHostObject? lastFleeting;
+    private static int fleetingTypes;
+
+    // Where each interpreter keeps the value of the fleeting object of this type that it was given last; -1 for a kept type.
+    private readonly int fleetingSlot = -1;
 
     public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
         isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
+        if (fleeting && !type.IsValueType)
+            fleetingSlot = Interlocked.Increment(ref fleetingTypes) - 1;
         if (type.IsValueType || fleeting)
             return;
 
@@ -89,13 +93,14 @@ internal sealed class LuaHostType
     {
         if (values is not null)
             return new(values.GetValue(obj, newValue!));
-        if (type.IsValueType)
+        if (fleetingSlot < 0 || LuaGuard.Receiving is not { } guard)
             return new(new LuaHostObject(obj, this));
 
         // A fleeting object is given again while it lasts: to each handler of one event, at each reading of one tick's time.
-        var last = lastFleeting;
+        // The interpreter keeps it, so that nothing outlives the scripts that were given it.
+        ref var last = ref guard.LastFleeting(fleetingSlot);
         if (last is null || !ReferenceEquals(last.Target, obj))
-            lastFleeting = last = new LuaHostObject(obj, this);
+            last = new LuaHostObject(obj, this);
         return new(last);
     }
 
