@@ -54,6 +54,13 @@ public static class MessageClrSerializer
 
     public static object? Read(INetworkReader reader) => Read(reader, 0);
 
+    /// <summary>As <see cref="Read(INetworkReader)"/>, but a string that is the value itself is read through <paramref name="strings"/>.</summary>
+    public static object? Read(INetworkReader reader, RecentStrings strings)
+    {
+        var type = (ClrType)reader.ReadByte();
+        return type == ClrType.String ? strings.Read(reader) : Read(reader, type, 0);
+    }
+
     /// <summary>Throws what sending would throw, if the value is too long for any message.</summary>
     public static void CheckSize(object? value)
     {
@@ -150,7 +157,9 @@ public static class MessageClrSerializer
         }
     }
 
-    private static object? Read(INetworkReader reader, int depth) => (ClrType)reader.ReadByte() switch
+    private static object? Read(INetworkReader reader, int depth) => Read(reader, (ClrType)reader.ReadByte(), depth);
+
+    private static object? Read(INetworkReader reader, ClrType type, int depth) => type switch
     {
         ClrType.Array or ClrType.Dictionary when depth == kMaxDepth =>
             throw new NetworkServiceException($"Tagged values are nested more than {kMaxDepth} deep"),

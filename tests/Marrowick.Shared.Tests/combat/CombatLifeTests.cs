@@ -28,10 +28,11 @@ public sealed class CombatLifeTests
 
     // A match makes and ends dozens of shots a second, on the server and on each client. Once warm, a shot costs only the
     // objects that are its own (its entity, its gameplay object, its flight and its visual's steps), and nothing while it
-    // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down.
+    // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
+    // 1,570 then held a new string of the shot's class, which it now reads into the one read before.
     [Theory]
     [InlineData(false, 700)]
-    [InlineData(true, 1700)]
+    [InlineData(true, 1560)]
     public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);

@@ -58,6 +58,37 @@ public sealed class ContextTests : RigTest
         }
     }
 
+    // Abilities add and remove a handler with every wait, so a change costs nothing once its type has room; a dispatch still
+    // runs the handlers it began with, in their order, whatever they change.
+    [Fact]
+    public void HandlersChangeInPlaceWhileADispatchRunsThoseItBeganWith()
+    {
+        var seen = new List<string>();
+        Action<Probe> second = _ => seen.Add("second"), third = _ => seen.Add("third"), later = _ => seen.Add("later");
+        Server.AddCreateHandler<Probe>(First);
+        Server.AddCreateHandler(second);
+        Server.AddCreateHandler(third);
+
+        Rig.Commit<Probe>();
+        Rig.Commit<Probe>();
+        Assert.Equal(["first", "second", "third", "first", "third", "later"], seen);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Server.RemoveCreateHandler(third);
+        Server.AddCreateHandler(third);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void First(Probe _)
+        {
+            seen.Add("first");
+            if (seen.Count > 1)
+                return;
+
+            Server.RemoveCreateHandler(second);
+            Server.AddCreateHandler(later);
+        }
+    }
+
     [Fact]
     public void StoppingFromInsideATickDestroysEverythingTellsNobodyAndUnloadsTheMap()
     {

@@ -7,6 +7,9 @@ namespace Marrowick.Shared.EntitySystem;
 /// <summary>Attribute values of one entity, as one peer is to see them. It only travels inside other messages.</summary>
 public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.AttributeSync)
 {
+    // The strings among an entity's attributes are mostly its class and names that its kind shares.
+    private readonly RecentStrings stringsRead = new();
+
     public List<AttributeValuePair> Attributes { get; } = [];
 
     public int AttributeCount => Attributes.Count;
@@ -41,7 +44,7 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
         Attributes.Clear();
         for (var left = reader.ReadCount(); left > 0; left--)
         {
-            Attributes.Add(new AttributeValuePair(reader.ReadPackedUInt32(), MessageClrSerializer.Read(reader)));
+            Attributes.Add(new AttributeValuePair(reader.ReadPackedUInt32(), MessageClrSerializer.Read(reader, stringsRead)));
         }
     }
 

@@ -5,12 +5,13 @@ namespace Marrowick.Shared.Simulation;
 /// <summary>The handlers of one lifecycle step, by the exact type of object that they are for.</summary>
 internal sealed class TypedHandlers : IHandlerKeeper
 {
-    // Each type's array is replaced, never changed, so a dispatch runs exactly the handlers that it began with.
-    private readonly Dictionary<Type, HandlerData[]> handlers = [];
+    // Each type's handlers change in place, as abilities add and remove theirs with every wait. A dispatch runs exactly the
+    // handlers that it began with: a change made while one of the type's dispatches runs moves the type to a new array.
+    private readonly Dictionary<Type, Row> handlers = [];
 
     public TypedHandlers() => Handlers.Keep(this);
 
-    public int HandlerCount => handlers.Values.Sum(list => list.Length);
+    public int HandlerCount => handlers.Values.Sum(row => row.Count);
 
     public void Add<T>(Action<T> handler) => Add<T>(new HandlerData(handler, Calls<T>.Plain));
 
@@ -19,39 +20,74 @@ internal sealed class TypedHandlers : IHandlerKeeper
     /// <summary>Removes every copy of the handler.</summary>
     public void Remove<T>(Delegate handler)
     {
-        var before = Of(typeof(T));
-        var kept = 0;
-        foreach (var data in before)
-            kept += data.Given.Equals(handler) ? 0 : 1;
-        if (kept == before.Length)
+        if (!handlers.TryGetValue(typeof(T), out var row))
             return;
 
-        var after = kept == 0 ? [] : new HandlerData[kept];
+        var kept = 0;
+        for (var i = 0; i < row.Count; i++)
+            kept += row.Items[i].Given.Equals(handler) ? 0 : 1;
+        if (kept == row.Count)
+            return;
+
+        var (before, count) = (row.Items, row.Count);
+        var after = row.Dispatches > 0 ? new HandlerData[before.Length] : before;
         kept = 0;
-        foreach (var data in before)
+        for (var i = 0; i < count; i++)
         {
-            if (!data.Given.Equals(handler))
-                after[kept++] = data;
+            if (!before[i].Given.Equals(handler))
+                after[kept++] = before[i];
         }
-        handlers[typeof(T)] = after;
+
+        Array.Clear(after, kept, count - kept);
+        (row.Items, row.Count) = (after, kept);
     }
 
     public void Trigger(IBackendObject? obj, Vector2 position = default, float rotation = 0)
     {
-        if (obj is null)
+        if (obj is null || !handlers.TryGetValue(obj.GetType(), out var row))
         {
             return;
         }
 
-        foreach (var handler in Of(obj.GetType()))
+        var (items, count) = (row.Items, row.Count);
+        row.Dispatches++;
+        try
         {
-            handler.Call(handler.Given, obj, position, rotation);
+            for (var i = 0; i < count; i++)
+            {
+                items[i].Call(items[i].Given, obj, position, rotation);
+            }
+        }
+        finally
+        {
+            row.Dispatches--;
         }
     }
 
-    private void Add<T>(HandlerData handler) => handlers[typeof(T)] = [.. Of(typeof(T)), handler];
+    private void Add<T>(HandlerData handler)
+    {
+        if (!handlers.TryGetValue(typeof(T), out var row))
+            handlers[typeof(T)] = row = new Row();
 
-    private HandlerData[] Of(Type type) => handlers.GetValueOrDefault(type) ?? [];
+        if (row.Count == row.Items.Length || row.Dispatches > 0)
+        {
+            var grown = new HandlerData[row.Count == row.Items.Length ? Math.Max(4, row.Count * 2) : row.Items.Length];
+            Array.Copy(row.Items, grown, row.Count);
+            row.Items = grown;
+        }
+
+        row.Items[row.Count++] = handler;
+    }
+
+    // The handlers of one type are the first Count of Items.
+    private sealed class Row
+    {
+        public HandlerData[] Items = [];
+        public int Count;
+
+        // How many dispatches of the type are running, each over the array it began with.
+        public int Dispatches;
+    }
 
     // Calls a handler that was given for objects of the type. Made once for each type, where a handler of its own, made with
     // every handler that was added, cost each wait of an ability two delegates.

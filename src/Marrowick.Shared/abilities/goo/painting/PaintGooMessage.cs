@@ -10,8 +10,7 @@ public sealed class PaintGooMessage() : NetworkMessage(MessageIds.PaintGoo)
     private const float kPositionTolerance = 0.00001f;
 
     // A match paints with a handful of brushes, so their ids are read into the strings that this record has read before.
-    private readonly string?[] brushesRead = new string?[8];
-    private int nextBrush;
+    private readonly RecentStrings brushesRead = new();
 
     public Vector2 Position { get; set; }
 
@@ -35,22 +34,10 @@ public sealed class PaintGooMessage() : NetworkMessage(MessageIds.PaintGoo)
 
     public override void Read(INetworkReader reader)
     {
-        (Position, BrushId, TeamId) = (reader.ReadVector2(), ReadBrushId(reader), reader.ReadByte());
+        (Position, BrushId, TeamId) = (reader.ReadVector2(), brushesRead.Read(reader), reader.ReadByte());
         TS.deltaTime = reader.ReadPackedUInt32();
         TS.timeStep = reader.ReadPackedUInt32();
         TS.totalTime = reader.ReadPackedUInt32();
-    }
-
-    private string ReadBrushId(INetworkReader reader)
-    {
-        var id = reader.ReadString(brushesRead);
-        if (Array.IndexOf(brushesRead, id) < 0)
-        {
-            brushesRead[nextBrush] = id;
-            nextBrush = (nextBrush + 1) % brushesRead.Length;
-        }
-
-        return id;
     }
 
     public override void Write(INetworkWriter writer)
