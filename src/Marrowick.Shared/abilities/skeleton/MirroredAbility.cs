@@ -64,7 +64,8 @@ public abstract class MirroredAbility : Ability
         MoveOn(activated: false);
     }
 
-    public override void Detach() => (Context, Character, isSetUp) = (null!, null!, false);
+    // A spare ability keeps nothing of the match that it leaves, not even a wait to take up again.
+    public override void Detach() => (Context, Character, isSetUp, stoppedWait) = (null!, null!, false, null);
 
     protected virtual void OnSetup()
     {
