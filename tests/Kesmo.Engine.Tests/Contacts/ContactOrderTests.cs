@@ -140,6 +140,50 @@ public sealed class ContactOrderTests : IDisposable
         RayHit? Cast(float length, Layers layers) => Contacts.Raycast(down, length, layers, out var hit) ? hit : null;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContactsThatComeAndGoAllocateNothingOnceWarm(bool isTrigger)
+    {
+        // Twelve pairs that meet for three steps and part for one, over and over.
+        var counters = new List<Counter>();
+        var movers = new List<SphereCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var still = Counted($"still{i}", x: 10 * i);
+            movers.Add(Counted($"mover{i}", x: 10 * i + 5));
+        }
+
+        long Run(int cycles)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var cycle = 0; cycle < cycles; cycle++)
+            {
+                for (var i = 0; i < movers.Count; i++)
+                    movers[i].Node.Position = new Vector3(10 * i + 0.5f, 0, 0);
+                program.RunFrames(3);
+                for (var i = 0; i < movers.Count; i++)
+                    movers[i].Node.Position = new Vector3(10 * i + 5, 0, 0);
+                program.RunFrames();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Run(5);
+        var (enters, stays, exits) = (counters.Sum(c => c.Enters), counters.Sum(c => c.Stays), counters.Sum(c => c.Exits));
+        Assert.Equal(0, Run(20));
+        Assert.Equal(
+            (24 * 20, 24 * 2 * 20, 24 * 20),
+            (counters.Sum(c => c.Enters) - enters, counters.Sum(c => c.Stays) - stays, counters.Sum(c => c.Exits) - exits));
+
+        SphereCollider Counted(string name, float x)
+        {
+            var node = new Node(name) { Position = new Vector3(x, 0, 0) };
+            counters.Add(node.Add(new Counter()));
+            return node.Add<SphereCollider>(ball => ball.IsTrigger = isTrigger);
+        }
+    }
+
     private SphereCollider Ball(string name, float x)
     {
         var node = new Node(name) { Position = new Vector3(x, 0, 0) };
@@ -152,6 +196,27 @@ public sealed class ContactOrderTests : IDisposable
         heard.Clear();
         program.RunFrames();
         return heard;
+    }
+
+    private sealed class Counter : Component, ITriggerListener, ICollisionListener
+    {
+        public int Enters { get; private set; }
+
+        public int Stays { get; private set; }
+
+        public int Exits { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+
+        public void OnTriggerStay(Collider other) => Stays++;
+
+        public void OnTriggerExit(Collider other) => Exits++;
+
+        public void OnCollisionEnter(Collider other) => Enters++;
+
+        public void OnCollisionStay(Collider other) => Stays++;
+
+        public void OnCollisionExit(Collider other) => Exits++;
     }
 
     private sealed class Listener(List<string> heard) : Component, ITriggerListener, ICollisionListener

@@ -35,6 +35,35 @@ public sealed class PlacedEntityTests : IDisposable
     }
 
     [Fact]
+    public void ACharacterThatComesAndGoesFromAnAreaCostsTheAreaNothingOnceWarm()
+    {
+        var owner = skirmish.Add(team: 0, kFarAway);
+        PlaceBoomBox(owner, boost: 2);
+        var boosts = new float[2];
+        void Visit(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                owner.Entity.Position = Vector2.Zero;
+                skirmish.Game.RunFor(0.1);
+                boosts[0] = owner.AttackMultiplier;
+                owner.Entity.Position = kFarAway;
+                skirmish.Game.RunFor(0.1);
+                boosts[1] = owner.AttackMultiplier;
+            }
+        }
+
+        Visit(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Visit(10);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal([2, 1], boosts);
+
+        // What a visit still takes is spent outside the area, in the character that it hands a handler and a modifier.
+        Assert.InRange(spent, 0, 10 * 64);
+    }
+
+    [Fact]
     public void AShieldProtectsItsTeamAlongItsWidthUntilItEnds()
     {
         var owner = skirmish.Add(team: 0, new Vector2(0, 0.9f));

@@ -9,6 +9,9 @@ public sealed class SoundPlayer : Component
 
     private readonly Dictionary<AudioClip, AudioSource> playThrottlingDict = new(kExpectedClips);
     private readonly List<AudioClip> removeKeys = new(kExpectedClips);
+
+    // Handed back to the pool at the end of the first frame in which they have stopped.
+    private readonly List<AudioSource> playing = new(kExpectedClips);
     private readonly AudioSourcePool sourcesPool;
 
     /// <summary>Seconds of playback for which a clip that has started blocks further one-shots of itself.</summary>
@@ -32,7 +35,7 @@ public sealed class SoundPlayer : Component
 
         playThrottlingDict.Add(clip, source);
         source.Play();
-        StartRoutine(RecycleAtEnd(source));
+        playing.Add(source);
     }
 
     protected override void OnLateFrame()
@@ -45,14 +48,24 @@ public sealed class SoundPlayer : Component
         foreach (var clip in removeKeys)
             playThrottlingDict.Remove(clip);
         removeKeys.Clear();
+        RecycleStopped();
     }
 
-    private IEnumerator<Wait> RecycleAtEnd(AudioSource source)
+    private void RecycleStopped()
     {
-        while (source.IsPlaying)
-            yield return Wait.NextFrame;
-        source.Clip = null;
-        sourcesPool.Recycle(source);
+        var kept = 0;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var source = playing[i];
+            if (source.IsPlaying)
+            {
+                playing[kept++] = source;
+                continue;
+            }
+            source.Clip = null;
+            sourcesPool.Recycle(source);
+        }
+        playing.RemoveRange(kept, playing.Count - kept);
     }
 }
 

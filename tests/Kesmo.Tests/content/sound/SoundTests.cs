@@ -99,6 +99,33 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void OneShotsOnceWarmAllocateNothingAndEachSourceComesBackOnce()
+    {
+        var service = StartService();
+        AudioClip[] clips = [clip, HalfASecond(), HalfASecond()];
+        void Round(int times, bool count = false)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                foreach (var each in clips)
+                    service.Play(kChannel, each, 1, null);
+
+                // A source handed back twice would be given to two clips of one round.
+                if (count)
+                    Assert.Equal(3, PlayingOneShots);
+                program.RunFor(0.7);
+            }
+        }
+
+        Round(2, count: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Round(2, count: true);
+        Assert.Equal((0, 3), (PlayingOneShots, player.Children.Count));
+    }
+
+    [Fact]
     public void MutingTwiceStillRestoresTheLevel()
     {
         var mixer = StartService().mixer;

@@ -9,6 +9,11 @@ public abstract class TeamArea : Component, ITriggerListener
     private readonly List<Character> holders = [];
     private (ITeamEntity Owner, ICharacterModifier Modifier)? offer;
 
+    // Made once: each character that comes in is handed the same handler.
+    private readonly OnEntityDespawnDelegate release;
+
+    protected TeamArea() => release = Release;
+
     protected abstract Collider Collider { get; }
 
     public void Cleanup()
@@ -29,7 +34,7 @@ public abstract class TeamArea : Component, ITriggerListener
         character.AddModifier(modifier);
 
         // A character that despawns inside never leaves.
-        character.Entity.OnEntityDespawn += Release;
+        character.Entity.OnEntityDespawn += release;
     }
 
     void ITriggerListener.OnTriggerExit(Collider other)
@@ -51,12 +56,24 @@ public abstract class TeamArea : Component, ITriggerListener
 
     private void Release(Entity entity)
     {
-        if (holders.Find(character => character.Entity == entity) is not { } holder || offer is not var (_, modifier))
+        var index = IndexOf(entity);
+        if (index < 0 || offer is not var (_, modifier))
             return;
 
-        holders.Remove(holder);
-        entity.OnEntityDespawn -= Release;
+        var holder = holders[index];
+        holders.RemoveAt(index);
+        entity.OnEntityDespawn -= release;
         holder.RemoveModifier(modifier);
+    }
+
+    private int IndexOf(Entity entity)
+    {
+        for (var i = 0; i < holders.Count; i++)
+        {
+            if (holders[i].Entity == entity)
+                return i;
+        }
+        return -1;
     }
 
     private void ReleaseAll()
