@@ -24,19 +24,18 @@ public sealed class FrontendTemplateSpawnerDescriptor(
 
     private static FrontendTemplateService Templates => Service<FrontendTemplateService>.Required;
 
-    public Promise Setup(Entity entity) => next is IEntityLifecycleDescriptor then
-        ? PromiseSteps.Run(
-            (then, entity),
-            static _ => Promise.Resolved(),
-            static it => it.entity.IsDestroyed ? Promise.Resolved() : it.then.Setup(it.entity))
-        : Promise.Resolved();
+    public Promise Setup(Entity entity) => ThenNext(entity, static (then, entity) => then.Setup(entity));
 
-    public Promise Commit(Entity entity) => next is IEntityLifecycleDescriptor then
-        ? PromiseSteps.Run(
-            (then, entity),
-            static _ => Promise.Resolved(),
-            static it => it.entity.IsDestroyed ? Promise.Resolved() : it.then.Commit(it.entity))
-        : Promise.Resolved();
+    public Promise Commit(Entity entity) => ThenNext(entity, static (then, entity) => then.Commit(entity));
+
+    // The next descriptor's step of the lifecycle, which it skips once the entity is destroyed.
+    private Promise ThenNext(Entity entity, Func<IEntityLifecycleDescriptor, Entity, Promise> step) =>
+        next is IEntityLifecycleDescriptor then
+            ? PromiseSteps.Run(
+                (then, entity, step),
+                static _ => Promise.Resolved(),
+                static it => it.entity.IsDestroyed ? Promise.Resolved() : it.step(it.then, it.entity))
+            : Promise.Resolved();
 
     public void Destroy(Entity entity)
     {
