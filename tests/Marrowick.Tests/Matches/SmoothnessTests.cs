@@ -138,13 +138,15 @@ public sealed class SmoothnessTests : IDisposable
 
     /// <summary>
     /// One character: how fast it went on the server, and how far its copy went in each frame. A frame is judged once the
-    /// server's paces of a second after it are known too, since the player's own character moves on its client before the
+    /// server's paces of the seconds after it are known too, since the player's own character moves on its client before the
     /// server hears of it, and a copy that has just appeared has no paces before it.
     /// </summary>
     private sealed class Track(Character copy, string who)
     {
-        // Seconds: more than a pose takes to come through the network.
-        private const double kMemory = 1;
+        // Seconds: more than a pose or a task takes to come through the network. A task travels in order with the other
+        // events, so a datagram that the link loses holds back the tasks behind it, and a copy may set out on a push or
+        // a dash more than a second after its original did.
+        private const double kMemory = 2;
 
         private readonly Queue<(double Time, float Speed)> paces = [];
         private readonly Queue<Move> moves = [];
@@ -176,6 +178,10 @@ public sealed class SmoothnessTests : IDisposable
         /// <param name="ticked">Milliseconds that the client simulated in the frame, which the copy shows.</param>
         public void Step(int frame, Vector2? place, uint ticked)
         {
+            // A spawn that arrives in a frame without a tick is shown, and followed by the camera, at the next that ticks.
+            if (seen is null && place is not null)
+                ExpectLeap();
+
             var step = seen is { } from && place is { } to && leapsDue == 0 ? Vector2.Distance(from, to) : 0;
             (seen, leapsDue) = (place, ticked > 0 ? Math.Max(0, leapsDue - 1) : leapsDue);
 
@@ -186,7 +192,7 @@ public sealed class SmoothnessTests : IDisposable
                 shownAt = now;
         }
 
-        /// <summary>Judges the frames whose second after them has passed, or every frame once the run is over.</summary>
+        /// <summary>Judges the frames whose seconds after them have passed, or every frame once the run is over.</summary>
         public void Judge(bool settled)
         {
             while (moves.TryPeek(out var move) && (settled || move.Time < Time.RealTime - kMemory))
