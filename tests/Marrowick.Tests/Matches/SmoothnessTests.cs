@@ -148,7 +148,7 @@ public sealed class SmoothnessTests : IDisposable
         // a dash more than a second after its original did.
         private const double kMemory = 2;
 
-        private readonly Queue<(double Time, float Speed)> paces = [];
+        private readonly Queue<(double Time, float Speed, uint Milliseconds)> paces = [];
         private readonly Queue<Move> moves = [];
         private Vector2? original;
         private Vector2? seen;
@@ -167,7 +167,7 @@ public sealed class SmoothnessTests : IDisposable
         {
             var place = entity.IsSpawned ? entity.Position : (Vector2?)null;
             if (place is { } to && original is { } from && milliseconds > 0)
-                paces.Enqueue((Time.RealTime, Vector2.Distance(from, to) * 1000 / milliseconds));
+                paces.Enqueue((Time.RealTime, Vector2.Distance(from, to) * 1000 / milliseconds, milliseconds));
             original = place;
         }
 
@@ -198,9 +198,11 @@ public sealed class SmoothnessTests : IDisposable
             while (moves.TryPeek(out var move) && (settled || move.Time < Time.RealTime - kMemory))
             {
                 moves.Dequeue();
-                var fastest = paces.Where(pace => Math.Abs(pace.Time - move.Time) <= kMemory).Select(pace => pace.Speed)
-                    .DefaultIfEmpty(0).Max();
-                var bound = ((fastest * kLeeway * move.Ticked) + (kPayOff * Math.Max(move.Ticked, move.Shown))) / 1000 + kSlack;
+                // A frame that ticks less than a tick of the server may show the steepest part of its step, as of a push
+                // that eases out, at a higher pace than the step's own; it covers no more of the way than the step did.
+                var farthest = move.Ticked == 0 ? 0 : paces.Where(pace => Math.Abs(pace.Time - move.Time) <= kMemory)
+                    .Select(pace => pace.Speed * Math.Max(move.Ticked, pace.Milliseconds)).DefaultIfEmpty(0).Max();
+                var bound = ((farthest * kLeeway) + (kPayOff * Math.Max(move.Ticked, move.Shown))) / 1000 + kSlack;
                 if (move.Step > bound)
                     throw new TestFailure($"In frame {move.Frame}, {who} jumped {move.Step:0.00} units, past {bound:0.00}.");
                 Largest = Math.Max(Largest, move.Step);
