@@ -66,10 +66,12 @@ internal sealed class HostMethod(MethodInfo method)
         Array.ConvertAll(parameters, it => new NullabilityInfoContext().Create(it).WriteState != NullabilityState.NotNull);
 
     /// <summary>The public instance methods that a class introduces.</summary>
-    public static IEnumerable<HostMethod> DeclaredBy(Type type) => type
+    public static IEnumerable<HostMethod> DeclaredBy(Type type) => MethodsOf(type).Select(method => new HostMethod(method));
+
+    /// <summary>The methods of <see cref="DeclaredBy"/>, as they are declared.</summary>
+    public static IEnumerable<MethodInfo> MethodsOf(Type type) => type
         .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method)
-        .Select(method => new HostMethod(method));
+        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method);
 
     /// <summary>Puts each such method of an object into a table, as a plain function.</summary>
     public static void Install(LuaTable table, object functions)
