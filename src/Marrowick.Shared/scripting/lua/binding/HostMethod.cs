@@ -86,23 +86,28 @@ internal sealed class HostMethod(MethodInfo method)
     /// <summary>Returns the count of results, which it has put in the context's return buffer.</summary>
     public int Call(object? target, LuaArguments arguments)
     {
-        var buffer = new ArgumentBuffer();
-        var values = buffer[..Arity];
         try
         {
-            if (target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results))
-                return results;
-
-            for (var i = 0; i < values.Length; i++)
-                values[i] = Read(arguments, i);
-
-            var result = Invoker.Invoke(target, values);
-            return method.ReturnType == typeof(void) ? arguments.Context.Return() : arguments.Context.Return(LuaValues.ToLua(result));
+            return target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results)
+                ? results
+                : CallInGeneral(target, arguments);
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
             throw LuaErrors.Raise(arguments.Context, error.Message);
         }
+    }
+
+    // Apart, so that a typed call does not clear the arguments' buffer that it does not use.
+    private int CallInGeneral(object? target, LuaArguments arguments)
+    {
+        var buffer = new ArgumentBuffer();
+        var values = buffer[..Arity];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = Read(arguments, i);
+
+        var result = Invoker.Invoke(target, values);
+        return method.ReturnType == typeof(void) ? arguments.Context.Return() : arguments.Context.Return(LuaValues.ToLua(result));
     }
 
     private object? Read(LuaArguments arguments, int index)

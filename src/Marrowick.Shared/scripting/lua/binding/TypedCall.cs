@@ -187,7 +187,8 @@ internal abstract unsafe class TypedCall
             return true;
         }
 
-        var whole = Math.Round(number);
+        // Most are whole already, and rounding is a call of its own where code is compiled for any processor.
+        var whole = (long)number == number ? number : Math.Round(number);
         if (typeof(T) == typeof(int) && whole is >= int.MinValue and <= int.MaxValue)
         {
             var integer = (int)whole;
