@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lua;
@@ -86,6 +87,8 @@ internal sealed class HostMethod(MethodInfo method)
     /// <summary>Returns the count of results, which it has put in the context's return buffer.</summary>
     public int Call(object? target, LuaArguments arguments)
     {
+        // A typed call runs the method's code on the object as it is given, so it must be of the method's class.
+        Debug.Assert(target is null || method.DeclaringType!.IsInstanceOfType(target), $"{Name} called on a {target?.GetType()}");
         try
         {
             return target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results)
