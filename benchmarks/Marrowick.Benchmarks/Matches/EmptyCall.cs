@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Lua;
 using Marrowick.Shared.Scripting.Lua;
@@ -6,7 +7,8 @@ namespace Marrowick.Benchmarks;
 
 /// <summary>
 /// What a call of a function that returns its argument costs, guarded and straight into the interpreter, over 100,000 calls
-/// each way: the time is the least of five rounds on the thread's processor clock, and the bytes do not vary.
+/// each way: the time is the least of five rounds on the thread's processor clock, and the bytes do not vary. Then the same
+/// for a guarded call of a function that calls a host function of a number, which gives a number.
 /// </summary>
 internal static class EmptyCall
 {
@@ -14,14 +16,18 @@ internal static class EmptyCall
 
     private const int kThreadProcessorClock = 3;
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods, typeof(HostFunctions))]
     public static IEnumerable<(string Figure, double Value)> Measure(string prefix)
     {
         var state = LuaSandbox.Create();
         var guard = LuaGuard.Install(state);
+        HostMethod.Install(state.Environment, new HostFunctions());
         var empty = guard.Call(state.Load("return function(a) return a end", "=empty", null), ReadOnlySpan<LuaValue>.Empty)
             .Read<LuaFunction>();
+        var host = guard.Call(state.Load("return function(a) return twice(a) end", "=host", null), ReadOnlySpan<LuaValue>.Empty)
+            .Read<LuaFunction>();
         LuaValue[] arguments = [1];
-        var (guardedLeast, directLeast, bytes) = (double.MaxValue, double.MaxValue, 0.0);
+        var (guardedLeast, directLeast, hostLeast, bytes, hostBytes) = (double.MaxValue, double.MaxValue, double.MaxValue, 0.0, 0.0);
         for (var round = 0; round < 5; round++)
         {
             var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
@@ -30,14 +36,21 @@ internal static class EmptyCall
             var (directAt, directBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             for (var i = 0; i < kCalls; i++)
                 CallDirectly(state, empty, arguments);
+            var (hostAt, hostAtBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                guard.Call(host, arguments);
             var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             guardedLeast = Math.Min(guardedLeast, (double)(directAt - guardedAt) / kCalls);
-            directLeast = Math.Min(directLeast, (double)(endAt - directAt) / kCalls);
+            directLeast = Math.Min(directLeast, (double)(hostAt - directAt) / kCalls);
+            hostLeast = Math.Min(hostLeast, (double)(endAt - hostAt) / kCalls);
             bytes = (double)(directBytes - guardedBytes) / kCalls;
+            hostBytes = (double)(endBytes - hostAtBytes) / kCalls;
         }
         yield return ($"{prefix}empty_call_ns", guardedLeast);
         yield return ($"{prefix}empty_call_bytes", bytes);
         yield return ($"{prefix}empty_call_guard_ns", guardedLeast - directLeast);
+        yield return ($"{prefix}host_call_ns", hostLeast);
+        yield return ($"{prefix}host_call_bytes", hostBytes);
     }
 
     public static long ThreadNanoseconds()
@@ -55,6 +68,12 @@ internal static class EmptyCall
         var result = results > 0 ? state.Stack[state.Stack.Count - results] : LuaValue.Nil;
         state.Stack.PopUntil(top);
         return result;
+    }
+
+    // Scripts call it by its name, as they call the game's; its signature is one of the game's own, a team in and a count out.
+    private sealed class HostFunctions
+    {
+        public int twice(byte value) => 2 * value;
     }
 
     [DllImport("libc", EntryPoint = "clock_gettime")]

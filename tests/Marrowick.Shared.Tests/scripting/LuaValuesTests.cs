@@ -66,6 +66,20 @@ public sealed class LuaValuesTests : IDisposable
         Assert.True(call <= empty, $"{what}: {call} against {empty}");
     }
 
+    // A host method of numbers, flags, strings, vectors and game objects that had no typed call of its own would box them in
+    // every build, silently; in a server compiled ahead of time no call can be made for it as the program runs.
+    [Fact]
+    public void EveryHostMethodOfNumbersFlagsAndObjectsHasATypedCall()
+    {
+        var globals = typeof(LuaTypes).Assembly.GetTypes().Where(type => type.Name.EndsWith("Globals", StringComparison.Ordinal));
+        var methods = LuaTypes.Current.Registered.SelectMany(type => type.Methods).Concat(globals.SelectMany(HostMethod.MethodsOf));
+        var untyped = methods.Where(method => TypedCall.SignatureOf(method) is not null && TypedCall.Of(method) is null)
+            .Select(method => $"{method.DeclaringType!.Name}.{method.Name} {TypedCall.SignatureOf(method)}");
+
+        Assert.True(globals.Count() >= 7, "the globals' classes are named alike");
+        Assert.Empty(untyped);
+    }
+
     // An event reaches each of its handlers as one value, and a tick's time is one value for the tick: the second handler, and
     // the second reading of the time, make no value or proxy of their own. One that a script kept stays the object it was.
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lua;
@@ -66,10 +67,12 @@ internal sealed class HostMethod(MethodInfo method)
         Array.ConvertAll(parameters, it => new NullabilityInfoContext().Create(it).WriteState != NullabilityState.NotNull);
 
     /// <summary>The public instance methods that a class introduces.</summary>
-    public static IEnumerable<HostMethod> DeclaredBy(Type type) => type
+    public static IEnumerable<HostMethod> DeclaredBy(Type type) => MethodsOf(type).Select(method => new HostMethod(method));
+
+    /// <summary>The methods of <see cref="DeclaredBy"/>, as they are declared.</summary>
+    public static IEnumerable<MethodInfo> MethodsOf(Type type) => type
         .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method)
-        .Select(method => new HostMethod(method));
+        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method);
 
     /// <summary>Puts each such method of an object into a table, as a plain function.</summary>
     public static void Install(LuaTable table, object functions)
@@ -84,23 +87,30 @@ internal sealed class HostMethod(MethodInfo method)
     /// <summary>Returns the count of results, which it has put in the context's return buffer.</summary>
     public int Call(object? target, LuaArguments arguments)
     {
-        var buffer = new ArgumentBuffer();
-        var values = buffer[..Arity];
+        // A typed call runs the method's code on the object as it is given, so it must be of the method's class.
+        Debug.Assert(target is null || method.DeclaringType!.IsInstanceOfType(target), $"{Name} called on a {target?.GetType()}");
         try
         {
-            if (target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results))
-                return results;
-
-            for (var i = 0; i < values.Length; i++)
-                values[i] = Read(arguments, i);
-
-            var result = Invoker.Invoke(target, values);
-            return method.ReturnType == typeof(void) ? arguments.Context.Return() : arguments.Context.Return(LuaValues.ToLua(result));
+            return target is not null && Typed is { } typed && typed.TryCall(target, arguments, out var results)
+                ? results
+                : CallInGeneral(target, arguments);
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {
             throw LuaErrors.Raise(arguments.Context, error.Message);
         }
+    }
+
+    // Apart, so that a typed call does not clear the arguments' buffer that it does not use.
+    private int CallInGeneral(object? target, LuaArguments arguments)
+    {
+        var buffer = new ArgumentBuffer();
+        var values = buffer[..Arity];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = Read(arguments, i);
+
+        var result = Invoker.Invoke(target, values);
+        return method.ReturnType == typeof(void) ? arguments.Context.Return() : arguments.Context.Return(LuaValues.ToLua(result));
     }
 
     private object? Read(LuaArguments arguments, int index)

@@ -109,6 +109,11 @@ internal sealed class LuaHostType
 
     private Dictionary<string, Member> Members => field ??= FindMembers();
 
+    /// <summary>What scripts call of the type's values: its proxy's methods, and the getters of its properties.</summary>
+    public IEnumerable<MethodInfo> Methods => Lineage()
+        .SelectMany(level => level.GetProperties(kDeclared | BindingFlags.Instance).Select(property => property.GetMethod!))
+        .Concat(Lineage().SelectMany(HostMethod.MethodsOf));
+
     private LuaTable MakeMetatable()
     {
         var meta = new LuaTable

@@ -10,6 +10,8 @@ internal sealed class LuaTypes
 
     public static LuaTypes Current => kCurrent.Value;
 
+    public IReadOnlyList<LuaHostType> Registered => registered;
+
     /// <summary>
     /// Shows a type through the members of a proxy. An object keeps its proxy, unless it is <paramref name="fleeting"/>: made
     /// for one moment and read a few times in it, as an event is, when keeping costs more than making one at each access.

@@ -5,48 +5,80 @@ using Lua;
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
-/// A host method called through a delegate of its own signature, so that its numbers, flags and vectors go in and come out
-/// as they are, where reflection would box each of them. Made for the signatures that scripts call most: up to three
+/// A host method called through a pointer to its code with its own signature, so that its numbers, flags and vectors go in and
+/// come out as they are, where reflection would box each of them. Made for the signatures that the game binds: up to three
 /// arguments, each a number, a flag, a string, a vector, a function or a game object, and such a result, any object, or none.
 /// </summary>
 /// <remarks>
+/// <para>
 /// An argument that does not fit the signature as it stands (a nil, a string for a number, a fraction out of a whole number's
-/// range) is left to the method's general path, which converts it or raises the error that it always raised. The delegates
-/// are made as the method is first called, so where the runtime cannot make code, as in a server compiled ahead of time, there
-/// are none and every call takes the general path.
+/// range) is left to the method's general path, which converts it or raises the error that it always raised.
+/// </para>
+/// <para>
+/// Nothing here is made as the program runs: the pointer is the method's own code, and each signature is a class named below,
+/// over the number types that it takes and <see cref="object"/> for every reference, which all share one body. So a server
+/// compiled ahead of time calls the same way as the program under the runtime's compiler. A signature that is not named takes
+/// the general path; <see cref="SignatureOf"/> says which methods should have one.
+/// </para>
 /// </remarks>
-internal abstract class TypedCall
+internal abstract unsafe class TypedCall
 {
+    private readonly nint code;
+
+    // The declared type of each argument that is passed as a reference, which the argument must be.
+    private readonly Type[] parameters;
+
+    private TypedCall(nint code, Type[] parameters) => (this.code, this.parameters) = (code, parameters);
+
     /// <summary>The method's typed call, or null where its signature has none.</summary>
     public static TypedCall? Of(MethodInfo method)
     {
-        if (!RuntimeFeature.IsDynamicCodeSupported)
+        if (SignatureOf(method) is not { } signature)
             return null;
-        var parameters = method.GetParameters();
-        if (method.IsStatic || method.IsGenericMethod || method.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner
-            || parameters.Length > 3 || !Array.TrueForAll(parameters, it => IsPlain(it.ParameterType))
-            || !(method.ReturnType == typeof(void) || IsPlain(method.ReturnType) || IsObject(method.ReturnType)))
-        {
-            return null;
-        }
+        var (code, types) = (method.MethodHandle.GetFunctionPointer(), Array.ConvertAll(method.GetParameters(), it => it.ParameterType));
 
-        Type[] types = [owner, .. parameters.Select(it => it.ParameterType)];
-        var returns = method.ReturnType != typeof(void);
-        var (call, signature) = (parameters.Length, returns) switch
+        // Letters, in order, for the arguments, then a colon and the result's: f, d, i, u, b for single, double, int, uint and
+        // byte; z a flag, v a vector, o any reference; none after the colon for no result.
+        return signature switch
         {
-            (0, false) => (typeof(Call0<>), typeof(Action<>)),
-            (1, false) => (typeof(Call1<,>), typeof(Action<,>)),
-            (2, false) => (typeof(Call2<,,>), typeof(Action<,,>)),
-            (3, false) => (typeof(Call3<,,,>), typeof(Action<,,,>)),
-            (0, true) => (typeof(Result0<,>), typeof(Func<,>)),
-            (1, true) => (typeof(Result1<,,>), typeof(Func<,,>)),
-            (2, true) => (typeof(Result2<,,,>), typeof(Func<,,,>)),
-            _ => (typeof(Result3<,,,,>), typeof(Func<,,,,>)),
+            ":" => new Call0(code, types),
+            "b:" => new Call1<byte>(code, types),
+            "f:" => new Call1<float>(code, types),
+            "i:" => new Call1<int>(code, types),
+            "o:" => new Call1<object>(code, types),
+            "u:" => new Call1<uint>(code, types),
+            "v:" => new Call1<Vector2>(code, types),
+            "z:" => new Call1<bool>(code, types),
+            "io:" => new Call2<int, object>(code, types),
+            "iv:" => new Call2<int, Vector2>(code, types),
+            "iz:" => new Call2<int, bool>(code, types),
+            "oi:" => new Call2<object, int>(code, types),
+            "oo:" => new Call2<object, object>(code, types),
+            "vf:" => new Call2<Vector2, float>(code, types),
+            "fzo:" => new Call3<float, bool, object>(code, types),
+            "iff:" => new Call3<int, float, float>(code, types),
+            "ovz:" => new Call3<object, Vector2, bool>(code, types),
+            ":b" => new Result0<byte>(code, types),
+            ":f" => new Result0<float>(code, types),
+            ":i" => new Result0<int>(code, types),
+            ":o" => new Result0<object>(code, types),
+            ":u" => new Result0<uint>(code, types),
+            ":v" => new Result0<Vector2>(code, types),
+            ":z" => new Result0<bool>(code, types),
+            "b:i" => new Result1<byte, int>(code, types),
+            "b:o" => new Result1<byte, object>(code, types),
+            "o:o" => new Result1<object, object>(code, types),
+            "o:z" => new Result1<object, bool>(code, types),
+            "v:b" => new Result1<Vector2, byte>(code, types),
+            "ff:v" => new Result2<float, float, Vector2>(code, types),
+            "vf:o" => new Result2<Vector2, float, object>(code, types),
+            "vv:o" => new Result2<Vector2, Vector2, object>(code, types),
+            "fov:o" => new Result3<float, object, Vector2, object>(code, types),
+            "uzo:o" => new Result3<uint, bool, object, object>(code, types),
+            "vff:o" => new Result3<Vector2, float, float, object>(code, types),
+            "vfz:o" => new Result3<Vector2, float, bool, object>(code, types),
+            _ => null,
         };
-        if (returns)
-            types = [.. types, method.ReturnType];
-        var function = method.CreateDelegate(signature.MakeGenericType(types));
-        return (TypedCall)Activator.CreateInstance(call.MakeGenericType(types), function)!;
     }
 
     /// <summary>False, having done nothing, where an argument does not fit the signature.</summary>
@@ -56,10 +88,48 @@ internal abstract class TypedCall
     /// <summary>What a method without arguments gives, as scripts read a property.</summary>
     public virtual LuaValue Get(object target) => throw new InvalidOperationException("The method takes arguments");
 
-    private static bool IsPlain(Type type) =>
-        type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(uint) || type == typeof(byte)
-        || type == typeof(bool) || type == typeof(string) || type == typeof(Vector2) || type == typeof(LuaFunction)
-        || IsGameObject(type);
+    /// <summary>The letters of the method's signature, as <see cref="Of"/> names them, or null where it is none of those kinds.</summary>
+    /// <remarks>
+    /// A method that another may override is left out, since its code is only its own class's; so is one of a generic class,
+    /// whose shared code may need more than its object to run.
+    /// </remarks>
+    public static string? SignatureOf(MethodInfo method)
+    {
+        if (method.IsStatic || method.IsGenericMethod || method.IsAbstract || (method.IsVirtual && !method.IsFinal)
+            || method.DeclaringType is not { IsValueType: false, IsGenericType: false })
+        {
+            return null;
+        }
+        var parameters = method.GetParameters();
+        if (parameters.Length > 3)
+            return null;
+
+        Span<char> letters = stackalloc char[5];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (LetterOf(parameters[i].ParameterType) is not { } letter)
+                return null;
+            letters[i] = letter;
+        }
+        letters[parameters.Length] = ':';
+        if (method.ReturnType == typeof(void))
+            return new string(letters[..(parameters.Length + 1)]);
+        if ((LetterOf(method.ReturnType) ?? (IsObject(method.ReturnType) ? 'o' : null)) is not { } result)
+            return null;
+        letters[parameters.Length + 1] = result;
+        return new string(letters[..(parameters.Length + 2)]);
+    }
+
+    private static char? LetterOf(Type type) =>
+        type == typeof(float) ? 'f'
+        : type == typeof(double) ? 'd'
+        : type == typeof(int) ? 'i'
+        : type == typeof(uint) ? 'u'
+        : type == typeof(byte) ? 'b'
+        : type == typeof(bool) ? 'z'
+        : type == typeof(Vector2) ? 'v'
+        : type == typeof(string) || type == typeof(LuaFunction) || IsGameObject(type) ? 'o'
+        : null;
 
     // A game object is given as its value, which holds it; a table is not one, even where it becomes a dictionary.
     private static bool IsGameObject(Type type) =>
@@ -68,11 +138,24 @@ internal abstract class TypedCall
     // A result that the general conversion makes a Lua value of, as it would of the same object through reflection.
     private static bool IsObject(Type type) => !type.IsValueType && !type.ContainsGenericParameters;
 
-    // As the general path reads them: a whole number rounded, and nil a false flag.
-    private static bool TryRead<T>(LuaArguments arguments, int index, out T value)
+    // As the general path reads them: a whole number rounded, and nil a false flag. A reference is read as the declared type
+    // of its argument.
+    private bool TryRead<T>(LuaArguments arguments, int index, out T value)
     {
         var given = arguments[index];
         value = default!;
+        if (typeof(T) == typeof(object))
+        {
+            var declared = parameters[index];
+            object? read = declared == typeof(string) ? arguments.String(index)
+                : declared == typeof(LuaFunction) ? arguments.Function(index)
+                : LuaValues.HostObjectOf(given) is { } held && declared.IsInstanceOfType(held) ? held
+                : null;
+            if (read is null)
+                return false;
+            value = Unsafe.As<object, T>(ref read);
+            return true;
+        }
         if (typeof(T) == typeof(bool))
         {
             if (given.Type is not (LuaValueType.Boolean or LuaValueType.Nil))
@@ -81,33 +164,11 @@ internal abstract class TypedCall
             value = Unsafe.As<bool, T>(ref flag);
             return true;
         }
-        if (typeof(T) == typeof(string))
-        {
-            if (given.Type != LuaValueType.String)
-                return false;
-            var text = given.Read<string>();
-            value = Unsafe.As<string, T>(ref text);
-            return true;
-        }
         if (typeof(T) == typeof(Vector2))
         {
             if (LuaValues.HostObjectOf(given) is not Vector2 vector)
                 return false;
             value = Unsafe.As<Vector2, T>(ref vector);
-            return true;
-        }
-        if (typeof(T) == typeof(LuaFunction))
-        {
-            if (arguments.Function(index) is not { } function)
-                return false;
-            value = Unsafe.As<LuaFunction, T>(ref function);
-            return true;
-        }
-        if (!typeof(T).IsValueType)
-        {
-            if (LuaValues.HostObjectOf(given) is not T held)
-                return false;
-            value = held;
             return true;
         }
 
@@ -126,7 +187,8 @@ internal abstract class TypedCall
             return true;
         }
 
-        var whole = Math.Round(number);
+        // Most are whole already, and rounding is a call of its own where code is compiled for any processor.
+        var whole = (long)number == number ? number : Math.Round(number);
         if (typeof(T) == typeof(int) && whole is >= int.MinValue and <= int.MaxValue)
         {
             var integer = (int)whole;
@@ -162,60 +224,61 @@ internal abstract class TypedCall
             return Unsafe.As<T, byte>(ref value);
         if (typeof(T) == typeof(bool))
             return Unsafe.As<T, bool>(ref value);
-        // A string, a vector or an object, which the general conversion makes a value of its type.
+        // A vector or an object, which the general conversion makes a value of its type.
         return LuaValues.ToLua(value);
     }
 
-    private sealed class Call0<TTarget>(Action<TTarget> call) : TypedCall
+    // Each calls the method's code with its object first, as an instance method takes it.
+    private sealed class Call0(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
-            call((TTarget)target);
+            ((delegate*<object, void>)code)(target);
             results = arguments.Context.Return();
             return true;
         }
     }
 
-    private sealed class Call1<TTarget, T1>(Action<TTarget, T1> call) : TypedCall
+    private sealed class Call1<T1>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first))
                 return false;
-            call((TTarget)target, first);
+            ((delegate*<object, T1, void>)code)(target, first);
             results = arguments.Context.Return();
             return true;
         }
     }
 
-    private sealed class Call2<TTarget, T1, T2>(Action<TTarget, T1, T2> call) : TypedCall
+    private sealed class Call2<T1, T2>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second))
                 return false;
-            call((TTarget)target, first, second);
+            ((delegate*<object, T1, T2, void>)code)(target, first, second);
             results = arguments.Context.Return();
             return true;
         }
     }
 
-    private sealed class Call3<TTarget, T1, T2, T3>(Action<TTarget, T1, T2, T3> call) : TypedCall
+    private sealed class Call3<T1, T2, T3>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second) || !TryRead(arguments, 2, out T3 third))
                 return false;
-            call((TTarget)target, first, second, third);
+            ((delegate*<object, T1, T2, T3, void>)code)(target, first, second, third);
             results = arguments.Context.Return();
             return true;
         }
     }
 
-    private sealed class Result0<TTarget, TResult>(Func<TTarget, TResult> call) : TypedCall
+    private sealed class Result0<TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -223,41 +286,41 @@ internal abstract class TypedCall
             return true;
         }
 
-        public override LuaValue Get(object target) => ToLua(call((TTarget)target));
+        public override LuaValue Get(object target) => ToLua(((delegate*<object, TResult>)code)(target));
     }
 
-    private sealed class Result1<TTarget, T1, TResult>(Func<TTarget, T1, TResult> call) : TypedCall
+    private sealed class Result1<T1, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first))
                 return false;
-            results = arguments.Context.Return(ToLua(call((TTarget)target, first)));
+            results = arguments.Context.Return(ToLua(((delegate*<object, T1, TResult>)code)(target, first)));
             return true;
         }
     }
 
-    private sealed class Result2<TTarget, T1, T2, TResult>(Func<TTarget, T1, T2, TResult> call) : TypedCall
+    private sealed class Result2<T1, T2, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second))
                 return false;
-            results = arguments.Context.Return(ToLua(call((TTarget)target, first, second)));
+            results = arguments.Context.Return(ToLua(((delegate*<object, T1, T2, TResult>)code)(target, first, second)));
             return true;
         }
     }
 
-    private sealed class Result3<TTarget, T1, T2, T3, TResult>(Func<TTarget, T1, T2, T3, TResult> call) : TypedCall
+    private sealed class Result3<T1, T2, T3, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
             results = 0;
             if (!TryRead(arguments, 0, out T1 first) || !TryRead(arguments, 1, out T2 second) || !TryRead(arguments, 2, out T3 third))
                 return false;
-            results = arguments.Context.Return(ToLua(call((TTarget)target, first, second, third)));
+            results = arguments.Context.Return(ToLua(((delegate*<object, T1, T2, T3, TResult>)code)(target, first, second, third)));
             return true;
         }
     }
