@@ -155,6 +155,42 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal([-90, -80, -100, -70], All<StunNeedle>().Select(needle => MathF.Round(needle.Entity.Rotation)));
     }
 
+    // A straight shot turns its character with one task, which each use gives again once the last has left the character:
+    // on the root a use allocates nothing until it fires, where the new turn and its data message took 112 bytes a use
+    // before (and a mirror made a turn that it never gave). Each use is still told to the peers with its own aim, and
+    // fires along it.
+    [Fact]
+    public void AStraightShotTurnsAndFiresAlongEachAimWithTheTurnThatItGaveBefore()
+    {
+        Equip("melina_sting");
+        var mirrored = Arena.Client.CopyOf(User).Entity;
+        List<float> fired = [];
+        Arena.Server.AddSpawnHandler<Projectile>((_, _, rotation) => fired.Add(rotation));
+        Vector2[] aims = [-Vector2.UnitX, -Vector2.UnitY, Vector2.UnitX, Vector2.UnitY];
+        var (bytes, told) = (0L, new List<float?>());
+
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var aim in aims)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                User.UseAbility(originator: null, 0, aim);
+                bytes += round == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+
+                TaskLookTowards? turn = null;
+                for (var frame = 0; frame < 10 && turn is null; frame++, Game.RunFrames())
+                    turn = mirrored.GetTask<TaskLookTowards>();
+                told.Add(turn?.Rotation);
+                Game.RunFor(1.5);
+            }
+        }
+
+        var headings = Enumerable.Repeat(aims, 3).SelectMany(it => it).Select(aim => aim.Heading()).ToList();
+        Assert.Equal(headings.ConvertAll(it => (float?)it), told);
+        Assert.Equal(headings, fired);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void MinionsTakeTheMarkersInTurn()
     {

@@ -88,6 +88,37 @@ public sealed class LuaApiTests : IDisposable
         Assert.Equal([HapticPattern.HeavyImpact], patterns);
     }
 
+    // The stings' script makes a goo bullet for each of Melina's shots and asks for no callback. Beyond the bullet itself
+    // and the event that runs the handler, such a call took 995 bytes: a step that found the bullet's wrapper for scripts,
+    // and a callback and a catch that had nothing to call. What is left is the call's own arguments.
+    [Fact]
+    public void AGooBulletMadeWithNoCallbackCostsLittleMoreThanTheBullet()
+    {
+        lab.Play("""
+            local from, to = vector2(0, 0), vector2(3, 0)
+            addEventHandler('OnFire', function() createGooBullet(nil, from, to, 11, 0, nil) end)
+            addEventHandler('OnNothing', function() end)
+            """);
+        var context = lab.Match.Context;
+        lab.Game.Await(GooBullet.Preload(async: true));
+
+        var viaScript = BytesOf(() => lab.Server.TriggerEvent("OnFire", null, null));
+        var direct = BytesOf(() => GooBullet.Create(context, null, default, new Vector2(3, 0), 11, 0).Done());
+        var raise = BytesOf(() => lab.Server.TriggerEvent("OnNothing", null, null));
+
+        Assert.InRange(viaScript - direct - raise, 0, 300);
+
+        static long BytesOf(Action make)
+        {
+            for (var i = 0; i < 10; i++)
+                make();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+                make();
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        }
+    }
+
     [Fact]
     public void WhatNoScriptHandlesAllocatesNothing()
     {

@@ -211,6 +211,31 @@ public sealed class ReplicationTests : RigTest
         Program.Log.ExpectError("The attribute 'Mood' cannot be sent");
     }
 
+    // A number outside the shared boxes, as a time to live or a speed is, was boxed anew at every change (24 bytes). The
+    // sync now writes it into a box that it keeps for the attribute, so each box is written over at the next change: each
+    // flush must still send the last value of its own tick, and two objects that change together must not share a box.
+    [Fact]
+    public void ANumberOutsideTheSharedBoxesChangesWithNoNewBoxAndEachFlushSendsItsOwnLastValue()
+    {
+        var client = Rig.Join();
+        var (first, second) = (SpawnProbe(), SpawnProbe());
+        (first.Score, second.Score) = (-5_000, 5_000);
+        Rig.Deliver();
+        var (bytes, seen) = (0L, new List<(int, int)>());
+
+        for (var i = 1; i <= 4; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            (first.Score, second.Score, first.Score) = (2_000 + i, 3_000 + i, -2_000 - i);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Rig.Deliver();
+            seen.Add((client.CopyOf(first).Score, client.CopyOf(second).Score));
+        }
+
+        Assert.Equal([(-2_001, 3_001), (-2_002, 3_002), (-2_003, 3_003), (-2_004, 3_004)], seen);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void AValueTooLongToSendCostsThePeerNeitherOtherValuesNorTheNamesThatFollow()
     {

@@ -1,7 +1,9 @@
 using Marrowick.Shared;
 using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Abilities;
 
@@ -23,13 +25,42 @@ public sealed class ShootProjectileAbility() : AimedAbility<ShootProjectileAbili
     private Vector2 turningAim;
     private Action? shootWhenTurned;
 
+    // The turn of an earlier use, with the context that made it. Once it has left the character, however it ended, nothing
+    // holds it any more: what it told the peers was written as it was sent.
+    private TaskLookTowards? turn;
+    private SimulationContext? turnContext;
+
+    public override void Detach()
+    {
+        (turn, turnContext) = (null, null);
+        base.Detach();
+    }
+
     protected override void Use(Config row, Vector2 aim)
     {
         Await<Projectile>(Mine, Ends);
-        var turn = Context.CreateTask<TaskLookTowards>();
-        turn.Set(aim.Heading());
         (turningRow, turningAim) = (row, aim);
-        Perform(turn, shootWhenTurned ??= ShootWhenTurned);
+
+        // Only the root turns its character; a mirror waits for the shot.
+        if (!IsRoot)
+            return;
+
+        var next = FreeTurn();
+        next.Set(aim.Heading());
+        Perform(next, shootWhenTurned ??= ShootWhenTurned);
+    }
+
+    private TaskLookTowards FreeTurn()
+    {
+        if (turn is { Id: ITask.kNoId } free && turnContext == Context)
+        {
+            // A turn that a stun cut short may have been suspended as it went.
+            free.Suspend(false);
+            return free;
+        }
+
+        (turn, turnContext) = (Context.CreateTask<TaskLookTowards>(), Context);
+        return turn;
     }
 
     private void ShootWhenTurned() => Shoot(turningRow!, turningAim);

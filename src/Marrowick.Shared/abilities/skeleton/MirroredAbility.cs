@@ -201,7 +201,10 @@ public abstract class MirroredAbility : Ability
             return;
 
         errand = (task, onFinished);
-        task.OnTaskFinalize += onTaskFinalize ??= OnTaskFinalize;
+
+        // A task given again is subscribed to once.
+        task.OnTaskFinalize -= onTaskFinalize ??= OnTaskFinalize;
+        task.OnTaskFinalize += onTaskFinalize;
         Character.Entity.AddTask(task);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kesmo.NetworkService;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Simulation;
@@ -71,7 +72,19 @@ public sealed class AttributeDigestMessage() : NetworkMessage(MessageIds.Attribu
 /// <summary>The last value of each attribute of one entity that has changed, in the order of their first change.</summary>
 public sealed class AttributeChangeData
 {
+    // The boxes of numbers that this record has made, by attribute, to be written over at every later change of one of that
+    // name and type, by whichever entity the record then serves. They only go into digests, which are written as they are
+    // sent, so no one else holds them by the next change.
+    private readonly Dictionary<string, object> boxes = [];
+
     public Entity? Entity { get; set; }
 
     public OrderedDictionary<string, AttributeValue> Attributes { get; } = [];
+
+    /// <summary>The attribute's value, in the box that the record keeps for it.</summary>
+    public object Refill(string name, IAttributeSyncEntity entity, AttributeInfo.RefillDelegate refill)
+    {
+        ref var box = ref CollectionsMarshal.GetValueRefOrAddDefault(boxes, name, out _);
+        return box = refill(entity, box);
+    }
 }

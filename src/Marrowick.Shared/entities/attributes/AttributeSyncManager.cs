@@ -145,6 +145,13 @@ public sealed class AttributeSyncManager
 
         try
         {
+            if (accessor is ReflectionAccessor reflected && reflected.InfoOf(name) is { Refill: { } refill } info)
+            {
+                var changes = ChangesOf(entity);
+                changes.Attributes[name] = new AttributeValue(info.ExpectedType, changes.Refill(name, sender, refill));
+                return;
+            }
+
             var value = accessor.GetValue(sender, name);
             var attribute = new AttributeValue(accessor.GetExpectedType(sender, name) ?? value?.GetType(), value);
             ChangesOf(entity).Attributes[name] = attribute;

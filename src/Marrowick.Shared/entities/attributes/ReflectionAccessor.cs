@@ -38,6 +38,9 @@ public sealed class ReflectionAccessor : IAttributeAccessor
 
     public object? GetValue(IAttributeSyncEntity entity, string attributeName) => Find(attributeName).Getter(entity);
 
+    /// <summary>The attribute of that name, or null.</summary>
+    internal AttributeInfo? InfoOf(string attributeName) => reflectionInfo.GetValueOrDefault(attributeName);
+
     public void SetValue(IAttributeSyncEntity entity, string attributeName, object? value) =>
         Find(attributeName).Setter(entity, value);
 

@@ -46,4 +46,8 @@ public interface IScriptingFactories
 
     Promise<IScriptingGooBullet?> CreateGooBullet(
         IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage);
+
+    /// <summary>As <see cref="CreateGooBullet"/>, for a caller that is not to be given the bullet.</summary>
+    Promise LaunchGooBullet(IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage) =>
+        CreateGooBullet(creator, position, target, speed, damage);
 }

@@ -91,6 +91,10 @@ public partial class ScriptingInterface
         GooBullet.Create(Context, Unwrap(creator), position, target, speed, damage)
             .Select(WrapperOf<IScriptingGooBullet>);
 
+    public Promise LaunchGooBullet(
+        IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage) =>
+        GooBullet.Create(Context, Unwrap(creator), position, target, speed, damage);
+
     private static IBackendObject? Unwrap(IScriptingBackendObject? wrapper) => ((ScriptingBackendObject?)wrapper)?.BackendObject;
 
     // Abilities are pooled, and one that comes round again keeps its wrapper.

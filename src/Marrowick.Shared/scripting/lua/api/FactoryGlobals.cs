@@ -64,8 +64,23 @@ internal sealed class FactoryGlobals(IScriptingFactories scripts)
             creator, position, rotation, projectileClass, projectileDamage, projectileSpeed, projectileTTL, health, aimingRange,
             fireRate).CallBack(onFinished);
 
+    // The stings' script makes one for each of Melina's shots, and asks for no callback.
     public void createGooBullet(
         IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage,
-        LuaFunction? onFinished) =>
-        scripts.CreateGooBullet(creator, position, target, speed, damage).CallBack(onFinished);
+        LuaFunction? onFinished)
+    {
+        if (onFinished is null)
+            LogFailureOf(scripts.LaunchGooBullet(creator, position, target, speed, damage));
+        else
+            scripts.CreateGooBullet(creator, position, target, speed, damage).CallBack(onFinished);
+    }
+
+    // What a callback would have been told, for a call that has none: nothing, unless it failed.
+    private static void LogFailureOf(Promise made)
+    {
+        if (made.IsRejected)
+            LuaCalls.LogFailure(made.Error!);
+        else if (made.IsPending)
+            made.Catch(LuaCalls.LogFailure);
+    }
 }
