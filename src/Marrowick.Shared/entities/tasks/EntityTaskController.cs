@@ -13,6 +13,12 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// </summary>
 public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnlyList<ITask>
 {
+    // Arrays of one slot that entities of this thread left empty as they ended, for the next to take.
+    private const int kMaxSpareSlots = 256;
+
+    [ThreadStatic]
+    private static Stack<ITask[]>? spareSlots;
+
     // In execution order. Most entities have one task, the one that moves them, so the array starts at one.
     private ITask[] tasks = [];
     private int count;
@@ -103,7 +109,8 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         tasks.AsSpan(0, running).CopyTo(executionTasks);
         foreach (var task in executionTasks.AsSpan(0, running))
         {
-            if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed)
+            // A task removed during the pass may already serve another entity, so it must still be one of these.
+            if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed && IndexOf(task) >= 0)
             {
                 task.Update(entity, timeSpec);
             }
@@ -113,6 +120,31 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
     }
 
     public IReadOnlyList<ITask> GetAllTasks() => this;
+
+    /// <summary>
+    /// For an entity that has ended and takes no task any more. The tasks that no one but the entity held go back to be
+    /// used again, without a word to anyone: a replica keeps its tasks to the end, and its id is no longer its own. Every
+    /// other task stays as it was, for whoever holds it. An empty slot may then serve another entity.
+    /// </summary>
+    public void Release()
+    {
+        for (var i = count - 1; i >= 0; i--)
+        {
+            if (tasks[i] is Task { IsSpare: true } spare)
+            {
+                count--;
+                Array.Copy(tasks, i + 1, tasks, i, count - i);
+                tasks[count] = null!;
+                spare.Detach(entity);
+            }
+        }
+
+        if (count == 0 && tasks.Length == 1 && (spareSlots ??= new()).Count < kMaxSpareSlots)
+        {
+            spareSlots.Push(tasks);
+            tasks = [];
+        }
+    }
 
     public IEnumerator<ITask> GetEnumerator()
     {
@@ -163,7 +195,11 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
 
     private void Insert(int place, ITask task)
     {
-        if (count == tasks.Length)
+        if (count == 0 && tasks.Length == 0 && spareSlots?.TryPop(out var spare) == true)
+        {
+            tasks = spare;
+        }
+        else if (count == tasks.Length)
         {
             Array.Resize(ref tasks, Math.Max(1, 2 * count));
         }
