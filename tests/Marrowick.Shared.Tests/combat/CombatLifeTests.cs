@@ -32,10 +32,11 @@ public sealed class CombatLifeTests
     // objects that are its own (its entity, its gameplay object, its flight and its visual's steps), and nothing while it
     // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
     // 1,570 then held a new string of the shot's class, which it now reads into the one read before. It took 632 and 1,470
-    // before its flight, the slot that holds that and the box of its shooter's id on the wire were used again.
+    // before its flight, the slot that holds that, its visual's steps and the box of its shooter's id on the wire were used
+    // again.
     [Theory]
-    [InlineData(false, 560)]
-    [InlineData(true, 1250)]
+    [InlineData(false, 500)]
+    [InlineData(true, 1100)]
     public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);
@@ -127,6 +128,26 @@ public sealed class CombatLifeTests
 
         Promise<Projectile> Fire() =>
             Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, 4 * Vector2.UnitX, "Sting", null, 1, 5000);
+    }
+
+    // What sets up, updates and takes back an ended shot's visual serves the next shot: that one must get its own visual and
+    // run out of time by its own clock, while the visual of the one before is still being taken back.
+    [Fact]
+    public void AShotMadeAsAnotherEndsShowsItsOwnVisualAndEndsOnItsOwnTime()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        skirmish.Preload();
+        var first = skirmish.Play(Fire(ttl: 5000), seconds: 0.1);
+        first.Entity.Destroy();
+        var second = skirmish.Play(Fire(ttl: 300), seconds: 0.1);
+
+        Assert.Equal((null, false), (first.GetFrontendTemplate(), second.GetFrontendTemplate() is null));
+        skirmish.Game.RunFor(0.3);
+        Assert.True(second.Entity.IsDestroyed);
+
+        Promise<Projectile> Fire(uint ttl) =>
+            Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, Vector2.UnitX, "Sting", null, 1, ttl);
     }
 
     [Fact]
