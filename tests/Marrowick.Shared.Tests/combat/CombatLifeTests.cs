@@ -33,10 +33,10 @@ public sealed class CombatLifeTests
     // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
     // 1,570 then held a new string of the shot's class, which it now reads into the one read before. It took 632 and 1,470
     // before its flight, the slot that holds that, its visual's steps and the box of its shooter's id on the wire were used
-    // again.
+    // again, and before its entity kept its tasks in its own object.
     [Theory]
-    [InlineData(false, 500)]
-    [InlineData(true, 1100)]
+    [InlineData(false, 470)]
+    [InlineData(true, 1050)]
     public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);
