@@ -179,6 +179,25 @@ public sealed class CombatLifeTests
         Assert.Equal(1, skirmish.Server.GooManager!.Map.Sample(kAim));
     }
 
+    // A goo bullet's flight ends by itself where it lands, and then takes the next bullet to that one's own target.
+    [Fact]
+    public void AnArrivedGooBulletsFlightTakesTheNextBulletToItsOwnTarget()
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 1, Vector2.Zero);
+        skirmish.Preload();
+        var first = skirmish.Game.Await(GooBullet.Create(skirmish.Server, shooter, Vector2.Zero, kAim, speed: 8, kDamage));
+        var flight = first.Entity.GetTask<TaskMoveToPoint>();
+        skirmish.Game.RunFor(1);
+
+        var second = skirmish.Game.Await(GooBullet.Create(skirmish.Server, shooter, Vector2.Zero, -kAim, speed: 8, kDamage));
+        Assert.Same(flight, second.Entity.GetTask<TaskMoveToPoint>());
+        skirmish.Game.RunFor(1);
+
+        Assert.True(second.Entity.IsDestroyed);
+        Assert.Equal((1, 1), (skirmish.Server.GooManager!.Map.Sample(kAim), skirmish.Server.GooManager.Map.Sample(-kAim)));
+    }
+
     [Fact]
     public void AHeadlessSideIsSilentEvenWithVisualsThatAClientHasUsed()
     {
