@@ -182,7 +182,7 @@ public static class MessageClrSerializer
         ClrType.Vector4 => reader.ReadVector4(),
         ClrType.Quaternion => reader.ReadQuaternion(),
         ClrType.Color => reader.ReadColor(),
-        ClrType.EntityID => new EntityID(reader.ReadPackedUInt32()),
+        ClrType.EntityID => BoxedValues.Of(new EntityID(reader.ReadPackedUInt32())),
         ClrType.Guid => reader.ReadGuid(),
         _ => null,
     };

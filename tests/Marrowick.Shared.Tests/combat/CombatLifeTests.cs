@@ -1,4 +1,6 @@
 using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Turrets;
 using static Marrowick.Shared.Tests.Combat.Weapons;
@@ -29,10 +31,12 @@ public sealed class CombatLifeTests
     // A match makes and ends dozens of shots a second, on the server and on each client. Once warm, a shot costs only the
     // objects that are its own (its entity, its gameplay object, its flight and its visual's steps), and nothing while it
     // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
-    // 1,570 then held a new string of the shot's class, which it now reads into the one read before.
+    // 1,570 then held a new string of the shot's class, which it now reads into the one read before. It took 632 and 1,470
+    // before its flight, the slot that holds that, its visual's steps and the box of its shooter's id on the wire were used
+    // again, and before its entity kept its tasks in its own object.
     [Theory]
-    [InlineData(false, 700)]
-    [InlineData(true, 1560)]
+    [InlineData(false, 470)]
+    [InlineData(true, 1050)]
     public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);
@@ -57,6 +61,93 @@ public sealed class CombatLifeTests
             creation.Value.Entity.Destroy();
             skirmish.Game.RunFrames(2);
         }
+    }
+
+    // A shot's flight is held by its entity alone, on the server and in the client's replica, so once the shot has ended it
+    // flies the next one. A flight that someone else made, as a script does, is theirs to keep and is never handed out.
+    [Fact]
+    public void AnEndedShotsFlightFliesTheNextShotOnEachSideButAKeptOneIsNeverHandedOut()
+    {
+        using var skirmish = new Skirmish();
+        var (server, client) = (skirmish.Server, skirmish.Client);
+        var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        skirmish.Preload();
+        var first = skirmish.Play(Fire(Vector2.UnitX), seconds: 0.1);
+        var flights = (first.Entity.GetTask<TaskMoveTowards>(), client.CopyOf(first).Entity.GetTask<TaskMoveTowards>());
+        first.Entity.Destroy();
+        skirmish.Game.RunFor(0.1);
+
+        var second = skirmish.Play(Fire(Vector2.UnitY), seconds: 0.2);
+        var copy = client.CopyOf(second);
+
+        Assert.Equal(flights, (second.Entity.GetTask<TaskMoveTowards>(), copy.Entity.GetTask<TaskMoveTowards>()));
+        foreach (var (entity, flight) in new[] { (second.Entity, flights.Item1!), (copy.Entity, flights.Item2!) })
+        {
+            Assert.Equal((Vector2.UnitY, 4f, false), (flight.Direction, flight.Speed, flight.IsSuspended));
+            Assert.Equal(-5, entity.Position.X, 3);
+            Assert.True(entity.Position.Y > -2.5f, $"{entity} is at {entity.Position}");
+        }
+
+        var kept = server.CreateTask<TaskMoveTowards>();
+        kept.Set(-Vector2.UnitX, 2);
+        second.Entity.AddTask(kept);
+        second.Entity.Destroy();
+        var (third, fourth) = (skirmish.Play(Fire(Vector2.UnitX), 0), skirmish.Play(Fire(Vector2.UnitX), 0));
+
+        Assert.Equal((ITask.kNoId, -Vector2.UnitX), (kept.Id, kept.Direction));
+        Assert.DoesNotContain(kept, new[] { third, fourth }.Select(shot => shot.Entity.GetTask<TaskMoveTowards>()));
+
+        Promise<Projectile> Fire(Vector2 direction) =>
+            Projectile.Create(server, shooter, shooter.Entity.Position, 4 * direction, "Sting", null, 1, 5000);
+    }
+
+    // A task that a pass removes may serve a shot made in the same pass before the pass reaches it: it must not run then for
+    // the shot that let it go.
+    [Fact]
+    public void AFlightLetGoAndTakenAgainDuringAPassDoesNotMoveTheShotThatLetItGo()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        skirmish.Preload();
+        var first = skirmish.Play(Fire(), seconds: 0);
+        var flight = first.Entity.GetTask<TaskMoveTowards>()!;
+        Projectile? second = null;
+        first.Entity.AddTask(new CallbackTask(
+            () =>
+            {
+                if (second is null && first.Entity.RemoveTask(flight))
+                    second = Fire().Value;
+            },
+            priority: 1));
+        var before = first.Entity.Position;
+
+        skirmish.Game.RunFrames(2);
+
+        Assert.Same(flight, second?.Entity.GetTask<TaskMoveTowards>());
+        Assert.Equal(before, first.Entity.Position);
+
+        Promise<Projectile> Fire() =>
+            Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, 4 * Vector2.UnitX, "Sting", null, 1, 5000);
+    }
+
+    // What sets up, updates and takes back an ended shot's visual serves the next shot: that one must get its own visual and
+    // run out of time by its own clock, while the visual of the one before is still being taken back.
+    [Fact]
+    public void AShotMadeAsAnotherEndsShowsItsOwnVisualAndEndsOnItsOwnTime()
+    {
+        using var skirmish = new Skirmish(withClient: false);
+        var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        skirmish.Preload();
+        var first = skirmish.Play(Fire(ttl: 5000), seconds: 0.1);
+        first.Entity.Destroy();
+        var second = skirmish.Play(Fire(ttl: 300), seconds: 0.1);
+
+        Assert.Equal((null, false), (first.GetFrontendTemplate(), second.GetFrontendTemplate() is null));
+        skirmish.Game.RunFor(0.3);
+        Assert.True(second.Entity.IsDestroyed);
+
+        Promise<Projectile> Fire(uint ttl) =>
+            Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, Vector2.UnitX, "Sting", null, 1, ttl);
     }
 
     [Fact]
@@ -86,6 +177,25 @@ public sealed class CombatLifeTests
 
         Assert.True(bullet.Entity.IsDestroyed);
         Assert.Equal(1, skirmish.Server.GooManager!.Map.Sample(kAim));
+    }
+
+    // A goo bullet's flight ends by itself where it lands, and then takes the next bullet to that one's own target.
+    [Fact]
+    public void AnArrivedGooBulletsFlightTakesTheNextBulletToItsOwnTarget()
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 1, Vector2.Zero);
+        skirmish.Preload();
+        var first = skirmish.Game.Await(GooBullet.Create(skirmish.Server, shooter, Vector2.Zero, kAim, speed: 8, kDamage));
+        var flight = first.Entity.GetTask<TaskMoveToPoint>();
+        skirmish.Game.RunFor(1);
+
+        var second = skirmish.Game.Await(GooBullet.Create(skirmish.Server, shooter, Vector2.Zero, -kAim, speed: 8, kDamage));
+        Assert.Same(flight, second.Entity.GetTask<TaskMoveToPoint>());
+        skirmish.Game.RunFor(1);
+
+        Assert.True(second.Entity.IsDestroyed);
+        Assert.Equal((1, 1), (skirmish.Server.GooManager!.Map.Sample(kAim), skirmish.Server.GooManager.Map.Sample(-kAim)));
     }
 
     [Fact]

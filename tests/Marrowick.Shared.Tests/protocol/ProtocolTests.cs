@@ -68,10 +68,12 @@ public sealed class ProtocolTests
     [Fact]
     public void ASharedBoxHoldsTheValueOfItsOwnType()
     {
-        object[] values = [-129, -128, 1023, 1024, 7u, 1024u, (byte)255, true, false, 0f, -0f, 1f, 2.5f];
+        object[] values =
+            [-129, -128, 1023, 1024, 7u, 1024u, (byte)255, true, false, 0f, -0f, 1f, 2.5f, new EntityID(7), new EntityID(1024)];
 
         Assert.All(values, value => Assert.Equal(Shown(value), Shown(MessageClrSerializer.Read(Reader(Tagged(value))))));
         Assert.Same(MessageClrSerializer.Read(Reader(Tagged(7u))), BoxedValues.Box(7u));
+        Assert.Same(MessageClrSerializer.Read(Reader(Tagged(new EntityID(7)))), BoxedValues.Box(new EntityID(7)));
         Assert.Equal(DayOfWeek.Friday, BoxedValues.OfEnum(typeof(DayOfWeek), 5));
         Assert.Same(BoxedValues.OfEnum(typeof(DayOfWeek), 5), BoxedValues.Box(DayOfWeek.Friday));
 

@@ -30,7 +30,7 @@ public sealed class StunNeedleGun() : AimedAbility<StunNeedleGun.Config, Ability
         {
             (needle.Owner, needle.Damage) = (Character, Boosted(row.HitDamage));
             (needle.StunTime, needle.TTL) = (row.StunTime, row.NeedleTTL);
-            var flight = Context.CreateTask<TaskMoveTowards>();
+            var flight = Context.CreateOwnTask<TaskMoveTowards>();
             flight.Set(direction, row.NeedleSpeed);
             needle.Entity.AddTask(flight);
         });

@@ -24,6 +24,9 @@ public static class BoxedValues
     private static readonly object ZeroSingle = 0f;
     private static readonly object OneSingle = 1f;
 
+    // Ids are reused, the most recently freed first, so a match names entities by a few hundred of them at most.
+    private static readonly object?[] entityIds = new object?[kHighest + 1];
+
     // An enumeration travels as a byte, so it has at most 256 boxes a type.
     private static readonly ConcurrentDictionary<Type, object?[]> enums = [];
 
@@ -41,6 +44,8 @@ public static class BoxedValues
             return Of(Unsafe.As<T, byte>(ref value));
         if (typeof(T) == typeof(float))
             return Of(Unsafe.As<T, float>(ref value));
+        if (typeof(T) == typeof(EntityID))
+            return Of(Unsafe.As<T, EntityID>(ref value));
         if (typeof(T).IsEnum && Unsafe.SizeOf<T>() == sizeof(int) && Unsafe.As<T, int>(ref value) is >= 0 and <= 255)
             return OfEnum(typeof(T), (byte)Unsafe.As<T, int>(ref value));
         return value;
@@ -53,6 +58,9 @@ public static class BoxedValues
     public static object Of(byte value) => bytes[value] ??= value;
 
     public static object Of(bool value) => value ? True : False;
+
+    /// <summary>An entity's id, as a reference attribute travels and is read.</summary>
+    public static object Of(EntityID value) => value.Value <= kHighest ? entityIds[value.Value] ??= value : value;
 
     public static object Of(float value) => value switch
     {

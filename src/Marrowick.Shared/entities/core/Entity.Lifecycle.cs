@@ -155,6 +155,7 @@ public sealed partial class Entity
 
         IsRetired = true;
         ReturnPredictor();
+        tasks.Release();
         Controller?.Retire(this);
         OnRetire?.Invoke(this);
         if (isCommitting)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Marrowick.Shared.EntitySystem.Tasks;
 
 namespace Marrowick.Shared.EntitySystem;
@@ -7,7 +8,8 @@ public sealed partial class Entity
 {
     private const string kMovementTag = "movement";
 
-    private readonly EntityTaskController tasks;
+    // Stored in place, and only ever used here.
+    private EntityTaskController tasks;
 
     public bool IsStandingStill => tasks.GetTaskWithTag(kMovementTag) is null;
 
@@ -25,17 +27,20 @@ public sealed partial class Entity
 
     public void KillAllTasks() => tasks.KillAllTasks(onlyLocal: !OwnsTasks);
 
-    /// <summary>A live view, in execution order.</summary>
-    public IReadOnlyList<ITask> GetAllTasks() => tasks.GetAllTasks();
+    /// <summary>A live view, in execution order. The entity's own steps read its tasks in place, without one.</summary>
+    public IReadOnlyList<ITask> GetAllTasks() => new TaskView(this);
+
+    /// <summary>The tasks as they are now, in execution order, for a caller that reads them at once.</summary>
+    internal ReadOnlySpan<ITask> Tasks => tasks.Tasks;
 
     public T? GetTask<T>()
         where T : class => tasks.GetTask<T>();
 
-    public IEnumerable<T> GetTasks<T>() => tasks.GetTasks<T>();
+    public IEnumerable<T> GetTasks<T>() => GetAllTasks().OfType<T>();
 
     public ITask? GetTaskWithTag(string tag) => tasks.GetTaskWithTag(tag);
 
-    public IEnumerable<ITask> GetTasksWithTag(string tag) => tasks.GetTasksWithTag(tag);
+    public IEnumerable<ITask> GetTasksWithTag(string tag) => GetAllTasks().Where(task => task.HasTag(tag));
 
     bool IEntityTaskAccess.AddTask(ITask task) => tasks.AddTask(task, ITask.kNoId);
 
@@ -72,5 +77,22 @@ public sealed partial class Entity
         descriptors.taskDescriptor?.RemoveTask(this, task);
         TaskReports?.RemoveTask(this, task.Id);
         Dirty = EntityDirtyFlags.All;
+    }
+
+    private sealed class TaskView(Entity entity) : IReadOnlyList<ITask>
+    {
+        public int Count => entity.tasks.Count;
+
+        public ITask this[int index] => entity.tasks[index];
+
+        public IEnumerator<ITask> GetEnumerator()
+        {
+            for (var i = 0; i < entity.tasks.Count; i++)
+            {
+                yield return entity.tasks[i];
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -106,11 +106,10 @@ public sealed class EntityCreateMessage() : NetworkMessage(MessageIds.EntityCrea
 
     private void ImportTasks(Entity entity)
     {
-        var entityTasks = entity.GetAllTasks();
         tasks.Clear();
-        for (var i = 0; i < entityTasks.Count; i++)
+        foreach (var task in entity.Tasks)
         {
-            tasks.Add().Set(entityTasks[i].Id, entityTasks[i].IsSuspended, entityTasks[i].GetDataMessage());
+            tasks.Add().Set(task.Id, task.IsSuspended, task.GetDataMessage());
         }
     }
 }

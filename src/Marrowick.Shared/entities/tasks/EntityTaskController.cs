@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections;
 using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
@@ -8,11 +7,17 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// One entity's tasks, in execution order. The side with Task authority numbers its tasks from 0 and every other side from
 /// <c>maxTasks</c>, so predicted tasks never collide with received ones. With <c>onlyLocal</c>, a removal only suspends a
 /// task that the authority added. What happens to the tasks is told to the entity itself, by this and by each attached task,
-/// since the entity is made for every shot: handlers of events would cost it delegates. It is its own live view of the
-/// tasks, for the same reason.
+/// since the entity is made for every shot: handlers of events would cost it delegates. For the same reason it is a part of
+/// the entity's own object, and must only be used where it is stored: a copy would change apart from it.
 /// </summary>
-public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnlyList<ITask>
+public struct EntityTaskController(Entity entity, int maxTasks)
 {
+    // Arrays of one slot that entities of this thread left empty as they ended, for the next to take.
+    private const int kMaxSpareSlots = 256;
+
+    [ThreadStatic]
+    private static Stack<ITask[]>? spareSlots;
+
     // In execution order. Most entities have one task, the one that moves them, so the array starts at one.
     private ITask[] tasks = [];
     private int count;
@@ -21,13 +26,17 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
     private List<byte>? freedIds;
     private int highestTaskId;
 
-    public bool IsStandingStill => count == 0;
+    public readonly bool IsStandingStill => count == 0;
 
-    public int Count => count;
+    public readonly int Count => count;
 
-    public ITask this[int index] => (uint)index < (uint)count ? tasks[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public readonly ITask this[int index] =>
+        (uint)index < (uint)count ? tasks[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    private int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
+    /// <summary>The tasks as they are now, in execution order.</summary>
+    public readonly ReadOnlySpan<ITask> Tasks => tasks.AsSpan(0, count);
+
+    private readonly int FirstOwnId => entity.HasLocalAuthority(EntityAuthority.Task) ? 0 : maxTasks;
 
     /// <summary>Adds a task under the id that it carries: a received one, which replaces its holder, or none yet.</summary>
     public bool AddTask(ITask? newTask, byte id)
@@ -103,7 +112,8 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         tasks.AsSpan(0, running).CopyTo(executionTasks);
         foreach (var task in executionTasks.AsSpan(0, running))
         {
-            if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed)
+            // A task removed during the pass may already serve another entity, so it must still be one of these.
+            if (!task.IsSuspended && task.Id != ITask.kNoId && !entity.IsDestroyed && IndexOf(task) >= 0)
             {
                 task.Update(entity, timeSpec);
             }
@@ -112,30 +122,39 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         ArrayPool<ITask>.Shared.Return(executionTasks, clearArray: true);
     }
 
-    public IReadOnlyList<ITask> GetAllTasks() => this;
-
-    public IEnumerator<ITask> GetEnumerator()
+    /// <summary>
+    /// For an entity that has ended and takes no task any more. The tasks that no one but the entity held go back to be
+    /// used again, without a word to anyone: a replica keeps its tasks to the end, and its id is no longer its own. Every
+    /// other task stays as it was, for whoever holds it. An empty slot may then serve another entity.
+    /// </summary>
+    public void Release()
     {
-        for (var i = 0; i < count; i++)
+        for (var i = count - 1; i >= 0; i--)
         {
-            yield return tasks[i];
+            if (tasks[i] is Task { IsSpare: true } spare)
+            {
+                count--;
+                Array.Copy(tasks, i + 1, tasks, i, count - i);
+                tasks[count] = null!;
+                spare.Detach(entity);
+            }
+        }
+
+        if (count == 0 && tasks.Length == 1 && (spareSlots ??= new()).Count < kMaxSpareSlots)
+        {
+            spareSlots.Push(tasks);
+            tasks = [];
         }
     }
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    public readonly ITask? GetTask(byte id) => Find(id, static (task, id) => task.Id == id);
 
-    public ITask? GetTask(byte id) => Find(id, static (task, id) => task.Id == id);
-
-    public T? GetTask<T>()
+    public readonly T? GetTask<T>()
         where T : class => Find(0, static (task, _) => task is T) as T;
 
-    public IEnumerable<T> GetTasks<T>() => this.OfType<T>();
+    public readonly ITask? GetTaskWithTag(string tag) => Find(tag, static (task, tag) => task.HasTag(tag));
 
-    public ITask? GetTaskWithTag(string tag) => Find(tag, static (task, tag) => task.HasTag(tag));
-
-    public IEnumerable<ITask> GetTasksWithTag(string tag) => this.Where(task => task.HasTag(tag));
-
-    private ITask? Find<TKey>(TKey key, Func<ITask, TKey, bool> matches)
+    private readonly ITask? Find<TKey>(TKey key, Func<ITask, TKey, bool> matches)
     {
         foreach (var task in tasks.AsSpan(0, count))
         {
@@ -148,7 +167,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         return null;
     }
 
-    private int PlaceFor(int priority)
+    private readonly int PlaceFor(int priority)
     {
         var place = 0;
         while (place < count && tasks[place].Priority >= priority)
@@ -159,11 +178,15 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         return place;
     }
 
-    private int IndexOf(ITask task) => Array.IndexOf(tasks, task, 0, count);
+    private readonly int IndexOf(ITask task) => Array.IndexOf(tasks, task, 0, count);
 
     private void Insert(int place, ITask task)
     {
-        if (count == tasks.Length)
+        if (count == 0 && tasks.Length == 0 && spareSlots?.TryPop(out var spare) == true)
+        {
+            tasks = spare;
+        }
+        else if (count == tasks.Length)
         {
             Array.Resize(ref tasks, Math.Max(1, 2 * count));
         }
@@ -173,7 +196,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         count++;
     }
 
-    private bool IsOnlySuspended(ITask task, bool onlyLocal) => onlyLocal && task.Id < maxTasks;
+    private readonly bool IsOnlySuspended(ITask task, bool onlyLocal) => onlyLocal && task.Id < maxTasks;
 
     private bool RemoveTask(int position, bool onlyLocal)
     {
@@ -220,7 +243,7 @@ public sealed class EntityTaskController(Entity entity, int maxTasks) : IReadOnl
         throw new InvalidOperationException($"Entities cannot have more than {maxTasks} active tasks");
     }
 
-    private byte TakeFreedId(byte last)
+    private readonly byte TakeFreedId(byte last)
     {
         freedIds!.RemoveAt(freedIds.Count - 1);
         return last;

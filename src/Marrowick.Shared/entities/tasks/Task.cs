@@ -5,6 +5,9 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>The base of every kind of task: it keeps the id, the tags and the suspended state.</summary>
 public abstract class Task(string[]? tags = null) : ITask
 {
+    // Where the task goes when it is detached, for one that only its entity held.
+    private TaskFactoryInjector? home;
+
     public event OnTaskFinalizeDelegate? OnTaskFinalize;
 
     public byte Id { get; private set; } = ITask.kNoId;
@@ -17,6 +20,15 @@ public abstract class Task(string[]? tags = null) : ITask
 
     /// <summary>The entity, while the task is attached.</summary>
     protected Entity? Entity { get; private set; }
+
+    /// <summary>
+    /// True for a kind whose whole state is given again by its parameters and its attach, so that one detached from its
+    /// entity may serve another.
+    /// </summary>
+    protected virtual bool IsReusable => false;
+
+    /// <summary>Only its entity holds it, and it goes back to be used again once detached.</summary>
+    internal bool IsSpare => home is not null && IsReusable;
 
     public bool HasTag(string tag) => Array.IndexOf(Tags, tag) >= 0;
 
@@ -46,6 +58,20 @@ public abstract class Task(string[]? tags = null) : ITask
         }
 
         (Id, Entity) = (ITask.kNoId, null);
+        if (IsSpare)
+        {
+            home!.Return(this);
+        }
+    }
+
+    /// <summary>Marks a task that only its entity will hold, to go back to these spares when it is detached.</summary>
+    internal void ReturnTo(TaskFactoryInjector spares) => home = spares;
+
+    /// <summary>A spare taken again: as new, but for the parameters that its taker gives it.</summary>
+    internal Task Reuse(byte initialId, bool suspended)
+    {
+        OnTaskFinalize = null;
+        return InitializeInstance(this, initialId, suspended);
     }
 
     bool ITask.Load(TaskDataMessage data)

@@ -7,20 +7,65 @@ namespace Marrowick.Shared.EntitySystem;
 /// <summary>
 /// Gives an object a pooled visual when it spawns, updates that every tick, and takes it back afterwards. The descriptor
 /// that comes after it, if any, runs its steps after each of these, as a composition of the two would: every shot has a
-/// visual, and this spares it the composites.
+/// visual, and this spares it the composites. Once its entity is destroyed nothing calls it again, and a step still under
+/// way goes on only for a spawn that is still current, which that entity's is not any more; so one made for a context's
+/// spares then goes back to them, for the next object.
 /// </summary>
-/// <param name="next">Runs after this one in the steps of its lifecycle and of its spawn.</param>
-/// <param name="updateFirst">The object's own update, which runs before the visual's.</param>
-public sealed class FrontendTemplateSpawnerDescriptor(
-    SimulationContext context,
-    Node parent,
-    ITemplatedBackendObject obj,
-    IEntityDescriptor? next = null,
-    IEntityUpdateDescriptor? updateFirst = null)
-    : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
+public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescriptor, IEntityUpdateDescriptor, IEntitySpawnDescriptor
 {
+    // A match has a few dozen visuals out at once at most; more are let go.
+    private const int kMaxSpares = 256;
+
+    private readonly SimulationContext context;
+    private readonly Node parent;
+    private readonly IEntityDescriptor? next;
+    private readonly Stack<FrontendTemplateSpawnerDescriptor>? spares;
+    private ITemplatedBackendObject obj;
+    private IEntityUpdateDescriptor? updateFirst;
+
     // The attached visual, until its recycling begins. Whoever clears the field recycles the copy, so that happens once.
     private FrontendTemplate? copy;
+
+    /// <param name="next">Runs after this one in the steps of its lifecycle and of its spawn.</param>
+    /// <param name="updateFirst">The object's own update, which runs before the visual's.</param>
+    public FrontendTemplateSpawnerDescriptor(
+        SimulationContext context,
+        Node parent,
+        ITemplatedBackendObject obj,
+        IEntityDescriptor? next = null,
+        IEntityUpdateDescriptor? updateFirst = null)
+        : this(context, parent, obj, next, updateFirst, spares: null)
+    {
+    }
+
+    private FrontendTemplateSpawnerDescriptor(
+        SimulationContext context,
+        Node parent,
+        ITemplatedBackendObject obj,
+        IEntityDescriptor? next,
+        IEntityUpdateDescriptor? updateFirst,
+        Stack<FrontendTemplateSpawnerDescriptor>? spares) =>
+        (this.context, this.parent, this.obj, this.next, this.updateFirst, this.spares) =
+        (context, parent, obj, next, updateFirst, spares);
+
+    /// <summary>As the constructor, with one that an ended entity left in the spares where there is one.</summary>
+    /// <param name="spares">The context's own, to which this goes back once its entity is destroyed.</param>
+    public static FrontendTemplateSpawnerDescriptor Take(
+        Stack<FrontendTemplateSpawnerDescriptor> spares,
+        SimulationContext context,
+        Node parent,
+        ITemplatedBackendObject obj,
+        IEntityDescriptor? next,
+        IEntityUpdateDescriptor? updateFirst)
+    {
+        if (spares.TryPop(out var spare) && spare.context == context && spare.parent == parent && spare.next == next)
+        {
+            (spare.obj, spare.updateFirst) = (obj, updateFirst);
+            return spare;
+        }
+
+        return new FrontendTemplateSpawnerDescriptor(context, parent, obj, next, updateFirst, spares);
+    }
 
     private static FrontendTemplateService Templates => Service<FrontendTemplateService>.Required;
 
@@ -41,6 +86,11 @@ public sealed class FrontendTemplateSpawnerDescriptor(
     {
         DespawnVisual(entity).LogFailure();
         (next as IEntityLifecycleDescriptor)?.Destroy(entity);
+        if (spares is { Count: < kMaxSpares })
+        {
+            (obj, updateFirst) = (null!, null);
+            spares.Push(this);
+        }
     }
 
     public Promise Spawn(Entity entity, Vector2 position, float rotation) => next is IEntitySpawnDescriptor then

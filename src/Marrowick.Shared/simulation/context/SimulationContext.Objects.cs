@@ -27,6 +27,14 @@ public sealed partial class SimulationContext
         where T : class, ITask =>
         State.TaskFactory.Create<T>() ?? throw new ArgumentException($"The task {typeof(T).Name} is not registered");
 
+    /// <summary>
+    /// A task for one entity, which the caller lets go of once it is added: when that entity removes it, it may be handed
+    /// out again, with new parameters.
+    /// </summary>
+    public T CreateOwnTask<T>()
+        where T : Task =>
+        State.TaskFactory.CreateOwn<T>() ?? throw new ArgumentException($"The task {typeof(T).Name} is not registered");
+
     public Entity? FindEntity(EntityID id) => state?.World.FindEntity(id);
 
     public Entity? FindEntity(Guid guid) => state?.World.FindEntity(guid);

@@ -14,6 +14,9 @@ internal sealed class SimulationContextPrivate
     private readonly SimulationContext context;
     private readonly AttributeSyncManager attributeSyncManager;
 
+    // The visuals' descriptors that ended entities left, for the next objects with a visual.
+    private readonly Stack<FrontendTemplateSpawnerDescriptor> spareVisuals = new();
+
     public SimulationContextPrivate(SimulationContext context)
     {
         this.context = context;
@@ -112,8 +115,8 @@ internal sealed class SimulationContextPrivate
 
         // The visual runs the registry's steps after its own, and the object's update before its own, as a composition of
         // the three would.
-        var visual = new FrontendTemplateSpawnerDescriptor(
-            context, context.Map.EntityRoot, templated, next: Objects, updateFirst: own.updateDescriptor);
+        var visual = FrontendTemplateSpawnerDescriptor.Take(
+            spareVisuals, context, context.Map.EntityRoot, templated, next: Objects, updateFirst: own.updateDescriptor);
         own.updateDescriptor = null;
         return EntityDescriptorComposite.Compose(own, new EntityDescriptorCollection(visual));
     }

@@ -23,7 +23,7 @@ public sealed class GooBullet : CombatEntity, ITeamEntity
             static (GooBullet bullet, (SimulationContext Context, IBackendObject? Creator, Vector2 Target, float Speed, uint Damage) it) =>
             {
                 (bullet.Creator, bullet.Damage) = (it.Creator, it.Damage);
-                var flight = it.Context.CreateTask<TaskMoveToPoint>();
+                var flight = it.Context.CreateOwnTask<TaskMoveToPoint>();
                 flight.Set(it.Target, it.Speed);
                 bullet.Entity.AddTask(flight);
             });

@@ -46,7 +46,7 @@ public sealed class Projectile : CombatEntity, ITeamEntity, IEntityUpdateDescrip
             {
                 (projectile.Creator, projectile.Class, projectile.Target) = (it.Creator, it.Class, it.Target);
                 (projectile.Damage, projectile.TTL) = (it.Damage, it.TTL);
-                var flight = it.Context.CreateTask<TaskMoveTowards>();
+                var flight = it.Context.CreateOwnTask<TaskMoveTowards>();
                 flight.Set(it.Velocity.Normalized(), it.Velocity.Length());
                 projectile.Entity.AddTask(flight);
             });

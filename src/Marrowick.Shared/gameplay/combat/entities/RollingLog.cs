@@ -26,7 +26,7 @@ public sealed class RollingLog : CombatEntity
         CombatFactory.Spawn<RollingLog>(context, origin, rotation: 0, log =>
         {
             (log.Creator, log.Damage, log.TTL) = (creator, damage, ttl);
-            var roll = context.CreateTask<TaskMoveTowards>();
+            var roll = context.CreateOwnTask<TaskMoveTowards>();
             roll.Set(direction, speed);
             log.Entity.AddTask(roll);
         });
