@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.DatabaseService;
 
 /// <summary>
@@ -13,7 +15,7 @@ public interface IDatabase
         where T : class, new();
 
     /// <summary>Creates the table, or adds the columns that it lacks.</summary>
-    IDatabaseCollection<T> GetCollection<T>(string? collectionName = null)
+    IDatabaseCollection<T> GetCollection<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new();
 }
 
@@ -31,6 +33,6 @@ public interface IAsyncDatabase
         where T : class, new();
 
     /// <summary>Creates the table, or adds the columns that it lacks.</summary>
-    Promise<IAsyncDatabaseCollection<T>> GetCollection<T>(string? collectionName = null)
+    Promise<IAsyncDatabaseCollection<T>> GetCollection<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new();
 }
