@@ -127,8 +127,10 @@ public sealed class ServerCompiledAheadTests
             new XAttribute("fullname", type.FullName!.Replace('+', '/')),
             type.IsValueType ? new XAttribute("preserve", "fields") : null,
             type is { IsValueType: false, IsAbstract: false } ? new XElement("method", new XAttribute("name", ".ctor")) : null,
-            ConfiguredMember.Of(type).Where(member => member.Info.DeclaringType == type && !(type.IsValueType && member.Info is FieldInfo))
-                .Select(member => new XElement(member.Info is FieldInfo ? "field" : "property", new XAttribute("name", member.Info.Name))));
+            ConfiguredMember.Of(type)
+                .Where(member => member.Info.DeclaringType == type && !(type.IsValueType && member.Info is FieldInfo))
+                .Select(member => new XElement(
+                    member.Info is FieldInfo ? "field" : "property", new XAttribute("name", member.Info.Name))));
 
         // An entry begins with the length of its structure, and the structure with its table of types: each one's name and
         // layout, and the name and layout of each of its stored members.

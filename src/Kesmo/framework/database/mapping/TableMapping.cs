@@ -11,7 +11,8 @@ internal sealed class TableMapping
 
     private readonly List<SqlStatement> indexes;
 
-    private TableMapping([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type recordType, string? collectionName)
+    private TableMapping(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type recordType, string? collectionName)
     {
         Name = recordType.GetAttribute<TableAttribute>()?.Name is { Length: > 0 } declared ? declared
             : collectionName is { Length: > 0 } ? collectionName

@@ -42,7 +42,8 @@ public sealed class SQLiteAsyncDatabase(RunOnMainThreadDelegate runOnMainThread)
         ? Promise.Resolved(true)
         : Run(connection => connection.HasTable(collectionName ?? typeof(T).Name));
 
-    public Promise<IAsyncDatabaseCollection<T>> GetCollection<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
+    public Promise<IAsyncDatabaseCollection<T>> GetCollection<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new() => Promise.Try(() =>
     {
         var key = (typeof(T), collectionName);
