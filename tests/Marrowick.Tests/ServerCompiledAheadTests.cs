@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Reflection;
 using System.Xml.Linq;
 using Kesmo.Engine.Bundles;
 using Marrowick.Shared;
@@ -6,12 +8,14 @@ using Marrowick.Testing;
 namespace Marrowick.Tests;
 
 /// <summary>
-/// The server compiled ahead of time has code only for the types that its compiler saw used, and a bundle may store a list,
-/// a dictionary or an array of a type that no code makes itself: its project lists each such type that a bundle can hold.
+/// The server compiled ahead of time has code only for the types that its compiler saw used, and a bundle makes its objects
+/// by the names of their types, and may store a list, a dictionary or an array of a type that no code makes itself: its
+/// project lists every type that a shipped bundle names, and each such generic type and array that a bundle can hold.
 /// </summary>
 public sealed class ServerCompiledAheadTests
 {
     private const string kListFile = "src/Marrowick.Server/StoredGenerics.rd.xml";
+    private const string kNamedFile = "src/Marrowick.Server/BundleTypes.xml";
 
     [Fact]
     public void ItsListNamesEveryGenericTypeAndArrayThatABundleOfItsAssembliesCanStore()
@@ -26,6 +30,124 @@ public sealed class ServerCompiledAheadTests
         Assert.True(
             storable.Select(type => $"{StorableGenerics.Home(type)}: {StorableGenerics.Name(type)}").Order().SequenceEqual(listed.Order()),
             $"{kListFile} should read:\n{StorableGenerics.Directives(storable)}");
+    }
+
+    [Fact]
+    public void ItsListNamesEveryTypeThatAShippedBundleNamesWithTheMembersThatItsReaderSets()
+    {
+        var file = Path.Combine(Path.GetDirectoryName(ShippedContent.AssetsFolder)!, kNamedFile);
+        var listed = XDocument.Load(file).Root!;
+
+        // Beside the bundles lies their index, the one file with an extension.
+        var bundles = Directory.GetFiles(Path.Combine(ShippedContent.Folder, "Bundles")).Where(path => !Path.HasExtension(path))
+            .Append(Path.Combine(ShippedContent.Folder, Kesmo.Engine.Bundle.kBuiltInName));
+        var named = NamedTypes.Of(bundles);
+        var descriptor = NamedTypes.Descriptor(named);
+
+        Assert.Contains(typeof(Kesmo.AssetService.AssetService), named);
+        Assert.True(
+            NamedTypes.Entries(descriptor).Order().SequenceEqual(NamedTypes.Entries(listed).Order()),
+            $"{kNamedFile} should read:\n{descriptor}");
+    }
+
+    /// <summary>
+    /// The game's types that the entries of bundles name, with their bases and the types of their stored members and of
+    /// the fields of their plain values, whose layouts a reader checks; the generic types among them are listed apart.
+    /// </summary>
+    private static class NamedTypes
+    {
+        public static IReadOnlyList<Type> Of(IEnumerable<string> bundles)
+        {
+            var program = new[] { typeof(Kesmo.Engine.Node), typeof(Kesmo.AssetService.AssetService), typeof(SharedRegistration) }
+                .Select(type => type.Assembly).ToHashSet();
+            var seen = new HashSet<Type>();
+            var found = new HashSet<Type>();
+            foreach (var path in bundles)
+            {
+                using var bundle = BundleFile.Open(path);
+                foreach (var (entry, _) in bundle.Entries)
+                {
+                    foreach (var name in NamesIn(bundle.Find(entry)!))
+                        Visit(Type.GetType(name, throwOnError: true)!);
+                }
+            }
+            return [.. found];
+
+            void Visit(Type type)
+            {
+                if (!seen.Add(type))
+                    return;
+                if (type.IsArray)
+                    Visit(type.GetElementType()!);
+                foreach (var argument in type.GenericTypeArguments)
+                    Visit(argument);
+                // The reader sets the stored members of a type's bases too.
+                for (var each = type; each is not null; each = each.BaseType)
+                {
+                    if (!each.IsArray && !each.IsGenericType && program.Contains(each.Assembly))
+                        found.Add(each);
+                }
+
+                var stored = StoredType.Of(type);
+                foreach (var member in stored.Members)
+                    Visit(member.Type);
+                foreach (var part in new[] { stored.Item, stored.Key }.Where(part => part != typeof(void)))
+                    Visit(part);
+                if (stored.Kind is StoredKind.Plain)
+                {
+                    foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                        Visit(field.FieldType);
+                }
+            }
+        }
+
+        /// <summary>
+        /// What the compiler keeps of each type besides what the code reaches: a record's constructors and the members that
+        /// it stores, and all the fields of a value, whose layout a reader checks field by field.
+        /// </summary>
+        public static XElement Descriptor(IEnumerable<Type> types) => new(
+            "linker",
+            types.GroupBy(type => type.Assembly.GetName().Name!).OrderBy(group => group.Key, StringComparer.Ordinal).Select(
+                group => new XElement(
+                    "assembly",
+                    new XAttribute("fullname", group.Key),
+                    group.OrderBy(type => type.FullName, StringComparer.Ordinal).Select(Kept))));
+
+        /// <summary>One line for each type and each member that a descriptor keeps.</summary>
+        public static IEnumerable<string> Entries(XElement descriptor) =>
+            from assembly in descriptor.Elements("assembly")
+            from type in assembly.Elements("type")
+            let name = $"{assembly.Attribute("fullname")!.Value}: {type.Attribute("fullname")!.Value}"
+            from entry in type.Elements().Select(member => $"{name} {member.Name.LocalName} {member.Attribute("name")!.Value}")
+                .Prepend($"{name} {type.Attribute("preserve")?.Value}")
+            select entry;
+
+        private static XElement Kept(Type type) => new(
+            "type",
+            new XAttribute("fullname", type.FullName!.Replace('+', '/')),
+            type.IsValueType ? new XAttribute("preserve", "fields") : null,
+            type is { IsValueType: false, IsAbstract: false } ? new XElement("method", new XAttribute("name", ".ctor")) : null,
+            ConfiguredMember.Of(type)
+                .Where(member => member.Info.DeclaringType == type && !(type.IsValueType && member.Info is FieldInfo))
+                .Select(member => new XElement(
+                    member.Info is FieldInfo ? "field" : "property", new XAttribute("name", member.Info.Name))));
+
+        // An entry begins with the length of its structure, and the structure with its table of types: each one's name and
+        // layout, and the name and layout of each of its stored members.
+        private static IEnumerable<string> NamesIn(EntryBytes read)
+        {
+            var structure = read(sizeof(int), BinaryPrimitives.ReadInt32LittleEndian(read(0, sizeof(int))));
+            var reader = new BinaryReader(new MemoryStream(structure));
+            var names = new List<string>();
+            for (var left = reader.Read7BitEncodedInt(); left > 0; left--)
+            {
+                names.Add(reader.ReadString());
+                reader.ReadString();
+                for (var members = reader.Read7BitEncodedInt(); members > 0; members--)
+                    (_, _) = (reader.ReadString(), reader.ReadString());
+            }
+            return names;
+        }
     }
 
     /// <summary>Walks the stored members of every object that a bundle can hold.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.Engine;
 
 public enum BehaviourStatus
@@ -13,6 +15,10 @@ public enum BehaviourStatus
 /// <see cref="BehaviourStatus.Running"/>, and an end. Its configured <see cref="SharedVariable"/> members, and lists
 /// of them, are linked to the tree's variables.
 /// </summary>
+/// <remarks>Those members are found by reflection as a tree is bound, so a trimmed program keeps them.</remarks>
+[DynamicallyAccessedMembers(
+    DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+    | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties)]
 public abstract class BehaviourTask
 {
     /// <summary>What <see cref="BehaviourTree.FindTask"/> finds it by.</summary>

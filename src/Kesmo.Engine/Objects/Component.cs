@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.Engine;
 
 /// <summary>Behaviour or data on a node. Components of a template get no callbacks.</summary>
+/// <remarks>Its scheduler looks for the callbacks that a component's class overrides, so a trimmed program keeps them.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component : EngineObject
 {
     private bool isCreated;

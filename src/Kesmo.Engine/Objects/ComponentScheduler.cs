@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kesmo.Engine;
@@ -58,7 +59,7 @@ internal sealed class ComponentScheduler
         roster.CallStarted();
     }
 
-    private static Callbacks Overridden(Type type)
+    private static Callbacks Overridden([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (!kOverridden.TryGetValue(type, out var callbacks))
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.DatabaseService;
 
 /// <summary>
@@ -13,7 +15,9 @@ public interface IDatabase
         where T : class, new();
 
     /// <summary>Creates the table, or adds the columns that it lacks.</summary>
-    IDatabaseCollection<T> GetCollection<T>(string? collectionName = null)
+    /// <typeparam name="T">The record, whose public properties are the columns: a trimmed program keeps them.</typeparam>
+    IDatabaseCollection<T> GetCollection<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new();
 }
 
@@ -31,6 +35,8 @@ public interface IAsyncDatabase
         where T : class, new();
 
     /// <summary>Creates the table, or adds the columns that it lacks.</summary>
-    Promise<IAsyncDatabaseCollection<T>> GetCollection<T>(string? collectionName = null)
+    /// <inheritdoc cref="IDatabase.GetCollection{T}" path="/typeparam"/>
+    Promise<IAsyncDatabaseCollection<T>> GetCollection<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new();
 }

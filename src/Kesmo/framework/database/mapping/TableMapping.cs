@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Kesmo.Framework;
 
@@ -10,7 +11,8 @@ internal sealed class TableMapping
 
     private readonly List<SqlStatement> indexes;
 
-    private TableMapping(Type recordType, string? collectionName)
+    private TableMapping(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type recordType, string? collectionName)
     {
         Name = recordType.GetAttribute<TableAttribute>()?.Name is { Length: > 0 } declared ? declared
             : collectionName is { Length: > 0 } ? collectionName
@@ -36,7 +38,8 @@ internal sealed class TableMapping
     public ColumnMapping? PrimaryKey { get; }
 
     /// <summary>A record type is mapped once, and stays with the table that its first use named, in every database.</summary>
-    public static TableMapping Of(Type recordType, string? collectionName)
+    public static TableMapping Of(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type recordType, string? collectionName)
     {
         if (!kMappings.Value.TryGetValue(recordType, out var mapping))
             kMappings.Value[recordType] = mapping = new TableMapping(recordType, collectionName);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.DatabaseService.SQLite;
 
 /// <summary>Gets an action run on the main thread, from any thread.</summary>
@@ -40,7 +42,8 @@ public sealed class SQLiteAsyncDatabase(RunOnMainThreadDelegate runOnMainThread)
         ? Promise.Resolved(true)
         : Run(connection => connection.HasTable(collectionName ?? typeof(T).Name));
 
-    public Promise<IAsyncDatabaseCollection<T>> GetCollection<T>(string? collectionName = null)
+    public Promise<IAsyncDatabaseCollection<T>> GetCollection<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new() => Promise.Try(() =>
     {
         var key = (typeof(T), collectionName);

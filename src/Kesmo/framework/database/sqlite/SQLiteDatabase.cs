@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.DatabaseService.SQLite;
 
 /// <summary>A blocking connection to an SQLite file, which is created when it is missing.</summary>
@@ -27,7 +29,8 @@ public sealed class SQLiteDatabase : IDatabase
         where T : class, new() => createdTables.Contains((typeof(T), collectionName))
         || Run(connection => connection.HasTable(collectionName ?? typeof(T).Name));
 
-    public IDatabaseCollection<T> GetCollection<T>(string? collectionName = null)
+    public IDatabaseCollection<T> GetCollection<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(string? collectionName = null)
         where T : class, new()
     {
         var table = TableMapping.Of(typeof(T), collectionName);
