@@ -10,6 +10,12 @@ public static class PromiseStages
     /// <inheritdoc cref="ThenStage(Promise, float, Func{Promise})"/>
     public static Promise<T> ThenStage<T>(this Promise first, float start, Func<Promise<T>> next)
     {
+        // After a first stage that is over, as a table opened before is, only the second's progress is left to tell.
+        return first.IsPending ? StagedAfter(first, start, next) : Staged(first.Then(next), start);
+    }
+
+    private static Promise<T> StagedAfter<T>(Promise first, float start, Func<Promise<T>> next)
+    {
         var result = new Promise<T>();
         first.Progress(value => result.ReportProgress(start * value));
         first.Then(next)
@@ -31,7 +37,8 @@ public static class PromiseStages
     public static Promise<TNext> Select<T, TNext>(this Promise<T> promise, Func<T, TNext> convert)
     {
         var result = promise.Then(convert);
-        promise.Progress(result.ReportProgress);
+        if (promise.IsPending)
+            promise.Progress(result.ReportProgress);
         return result;
     }
 
@@ -90,6 +97,23 @@ public static class PromiseStages
             if (promise.Error is { } error)
                 onRejected(error);
         });
+
+    /// <summary>A second stage's outcome, with its progress from <paramref name="start"/> to 1.</summary>
+    private static Promise<T> Staged<T>(Promise<T> second, float start) => second.IsPending ? Following(second, start) : second;
+
+    private static Promise<T> Following<T>(Promise<T> second, float start)
+    {
+        var result = new Promise<T>();
+        second.Progress(value => result.ReportProgress(start + (1 - start) * value));
+        second.WhenSettled(() =>
+        {
+            if (second.Error is { } error)
+                result.Reject(error);
+            else
+                result.Resolve(second.Value);
+        });
+        return result;
+    }
 
     private static Promise<bool> Valued(Promise promise)
     {
