@@ -11,7 +11,22 @@ public static class PromiseStages
     public static Promise<T> ThenStage<T>(this Promise first, float start, Func<Promise<T>> next)
     {
         // After a first stage that is over, as a table opened before is, only the second's progress is left to tell.
-        return first.IsPending ? StagedAfter(first, start, next) : Staged(first.Then(next), start);
+        return first.IsPending ? StagedAfter(first, start, next)
+            : first.Error is { } error ? Promise.Rejected<T>(error) : StagedNow(next, start);
+    }
+
+    private static Promise<T> StagedNow<T>(Func<Promise<T>> next, float start)
+    {
+        Promise<T> second;
+        try
+        {
+            second = next() ?? throw new NullReferenceException("A stage returned no promise.");
+        }
+        catch (Exception error)
+        {
+            return Promise.Rejected<T>(error);
+        }
+        return second.IsPending ? Following(second, start) : second;
     }
 
     private static Promise<T> StagedAfter<T>(Promise first, float start, Func<Promise<T>> next)
@@ -36,9 +51,11 @@ public static class PromiseStages
     /// <summary>Turns the value into another, and passes the progress on.</summary>
     public static Promise<TNext> Select<T, TNext>(this Promise<T> promise, Func<T, TNext> convert)
     {
-        var result = promise.Then(convert);
-        if (promise.IsPending)
-            promise.Progress(result.ReportProgress);
+        if (!promise.IsPending)
+            return promise.Then(convert);
+        var result = new Promise<TNext>();
+        promise.Progress(result.ReportProgress);
+        promise.WhenSettled(new Conversion<T, TNext>(promise, result, convert).Run);
         return result;
     }
 
@@ -99,8 +116,6 @@ public static class PromiseStages
         });
 
     /// <summary>A second stage's outcome, with its progress from <paramref name="start"/> to 1.</summary>
-    private static Promise<T> Staged<T>(Promise<T> second, float start) => second.IsPending ? Following(second, start) : second;
-
     private static Promise<T> Following<T>(Promise<T> second, float start)
     {
         var result = new Promise<T>();
@@ -113,6 +128,30 @@ public static class PromiseStages
                 result.Resolve(second.Value);
         });
         return result;
+    }
+
+    /// <summary>Settles a converted value's promise as its source settles; a throw of the conversion rejects it.</summary>
+    private sealed class Conversion<T, TNext>(Promise<T> source, Promise<TNext> result, Func<T, TNext> convert)
+    {
+        public void Run()
+        {
+            if (source.Error is { } error)
+            {
+                result.Reject(error);
+                return;
+            }
+            TNext value;
+            try
+            {
+                value = convert(source.Value);
+            }
+            catch (Exception thrown)
+            {
+                result.Reject(thrown);
+                return;
+            }
+            result.Resolve(value);
+        }
     }
 
     private static Promise<bool> Valued(Promise promise)

@@ -115,6 +115,25 @@ public sealed class PromiseTests
     }
 
     [Fact]
+    public void ASelectOfAPendingPromisePassesItsProgressAndHandsOnARejectionOrAThrow()
+    {
+        var (source, failing, rejected) = (new Promise<int>(), new Promise<int>(), new Promise<int>());
+        var tenfold = source.Select(value => value * 10).Progress(progress.Add);
+        var thrown = failing.Select(new Func<int, int>(_ => throw failure));
+        var passed = rejected.Select(value => value * 10);
+
+        source.ReportProgress(0.5f);
+        source.Resolve(4);
+        failing.Resolve(1);
+        rejected.Reject(new IOException("refused"));
+
+        Assert.Equal(40, tenfold.Value);
+        Assert.Equal([0.5f], progress);
+        Assert.Same(failure, thrown.Error);
+        Assert.Equal("refused", passed.Error?.Message);
+    }
+
+    [Fact]
     public void DoneWithTwoHandlersHandsTheSecondARejectionOrTheFirstsThrow()
     {
         using var log = new CapturedLog();
