@@ -46,11 +46,14 @@ public partial class Promise
         IsPending ? ThenPending(next) : Error is { } error ? Rejected(error) : RunNow(next, static next => next());
 
     /// <summary>The result follows the promise that <paramref name="next"/> returns, progress included.</summary>
-    public Promise Then(Func<Promise> next) => Chain(new Promise(), result => result.Follow(next()));
+    public Promise Then(Func<Promise> next) =>
+        IsPending ? FollowLater(next) : Error is { } error ? Rejected(error) : FollowNow(next);
 
-    public Promise<TNext> Then<TNext>(Func<TNext> next) => Chain(new Promise<TNext>(), result => result.Resolve(next()));
+    public Promise<TNext> Then<TNext>(Func<TNext> next) =>
+        IsPending ? ResolveLater(next) : Error is { } error ? Rejected<TNext>(error) : ResolveNow(next, static next => next());
 
-    public Promise<TNext> Then<TNext>(Func<Promise<TNext>> next) => Chain(new Promise<TNext>(), result => result.Follow(next()));
+    public Promise<TNext> Then<TNext>(Func<Promise<TNext>> next) =>
+        IsPending ? FollowLater(next) : Error is { } error ? Rejected<TNext>(error) : FollowNow(next);
 
     /// <summary>Handles a rejection. The result resolves either way, unless the handler throws.</summary>
     public Promise Catch(Action<Exception> onRejected) =>
@@ -114,6 +117,14 @@ public partial class Promise
             Log.Guard(continuation);
     }
 
+    // Each chain is made in a method of its own, since what a lambda captures is made as its method begins.
+    private Promise FollowLater(Func<Promise> next) => Chain(new Promise(), result => result.Follow(next()));
+
+    private Promise<TNext> ResolveLater<TNext>(Func<TNext> next) => Chain(new Promise<TNext>(), result => result.Resolve(next()));
+
+    private Promise<TNext> FollowLater<TNext>(Func<Promise<TNext>> next) =>
+        Chain(new Promise<TNext>(), result => result.Follow(next()));
+
     private Promise ThenPending(Action next) => Chain(new Promise(), result =>
     {
         next();
@@ -147,8 +158,60 @@ public partial class Promise
         return result;
     }
 
+    /// <summary>The value of a function run now, or a rejection with what it threw.</summary>
+    private protected static Promise<TNext> ResolveNow<T, TNext>(T argument, Func<T, TNext> function)
+    {
+        try
+        {
+            return Resolved(function(argument));
+        }
+        catch (Exception error)
+        {
+            return Rejected<TNext>(error);
+        }
+    }
+
+    /// <summary>
+    /// The promise that an operation run now returns, as the result of a step after a settled promise. One that has
+    /// settled already stands for itself; one that is pending is followed, so that no caller can settle it.
+    /// </summary>
+    private static Promise FollowNow(Func<Promise> next)
+    {
+        try
+        {
+            var source = next() ?? throw new NullReferenceException("A step returned no promise.");
+            if (!source.IsPending)
+                return source;
+            var result = new Promise();
+            result.Follow(source);
+            return result;
+        }
+        catch (Exception error)
+        {
+            return Rejected(error);
+        }
+    }
+
+    /// <inheritdoc cref="FollowNow(Func{Promise})"/>
+    private static Promise<TNext> FollowNow<TNext>(Func<Promise<TNext>> next)
+    {
+        try
+        {
+            var source = next() ?? throw new NullReferenceException("A step returned no promise.");
+            if (!source.IsPending)
+                return source;
+            var result = new Promise<TNext>();
+            result.Follow(source);
+            return result;
+        }
+        catch (Exception error)
+        {
+            return Rejected<TNext>(error);
+        }
+    }
+
     /// <summary>The outcome of an action run now: resolved, or rejected with what it threw.</summary>
-    private static Promise RunNow<T>(T argument, Action<T> action)
+    private protected static Promise RunNow<T>(T argument, Action<T> action)
     {
         try
         {

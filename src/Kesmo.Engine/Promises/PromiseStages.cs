@@ -10,6 +10,27 @@ public static class PromiseStages
     /// <inheritdoc cref="ThenStage(Promise, float, Func{Promise})"/>
     public static Promise<T> ThenStage<T>(this Promise first, float start, Func<Promise<T>> next)
     {
+        // After a first stage that is over, as a table opened before is, only the second's progress is left to tell.
+        return first.IsPending ? StagedAfter(first, start, next)
+            : first.Error is { } error ? Promise.Rejected<T>(error) : StagedNow(next, start);
+    }
+
+    private static Promise<T> StagedNow<T>(Func<Promise<T>> next, float start)
+    {
+        Promise<T> second;
+        try
+        {
+            second = next() ?? throw new NullReferenceException("A stage returned no promise.");
+        }
+        catch (Exception error)
+        {
+            return Promise.Rejected<T>(error);
+        }
+        return second.IsPending ? Following(second, start) : second;
+    }
+
+    private static Promise<T> StagedAfter<T>(Promise first, float start, Func<Promise<T>> next)
+    {
         var result = new Promise<T>();
         first.Progress(value => result.ReportProgress(start * value));
         first.Then(next)
@@ -30,8 +51,11 @@ public static class PromiseStages
     /// <summary>Turns the value into another, and passes the progress on.</summary>
     public static Promise<TNext> Select<T, TNext>(this Promise<T> promise, Func<T, TNext> convert)
     {
-        var result = promise.Then(convert);
+        if (!promise.IsPending)
+            return promise.Then(convert);
+        var result = new Promise<TNext>();
         promise.Progress(result.ReportProgress);
+        promise.WhenSettled(new Conversion<T, TNext>(promise, result, convert).Run);
         return result;
     }
 
@@ -90,6 +114,45 @@ public static class PromiseStages
             if (promise.Error is { } error)
                 onRejected(error);
         });
+
+    /// <summary>A second stage's outcome, with its progress from <paramref name="start"/> to 1.</summary>
+    private static Promise<T> Following<T>(Promise<T> second, float start)
+    {
+        var result = new Promise<T>();
+        second.Progress(value => result.ReportProgress(start + (1 - start) * value));
+        second.WhenSettled(() =>
+        {
+            if (second.Error is { } error)
+                result.Reject(error);
+            else
+                result.Resolve(second.Value);
+        });
+        return result;
+    }
+
+    /// <summary>Settles a converted value's promise as its source settles; a throw of the conversion rejects it.</summary>
+    private sealed class Conversion<T, TNext>(Promise<T> source, Promise<TNext> result, Func<T, TNext> convert)
+    {
+        public void Run()
+        {
+            if (source.Error is { } error)
+            {
+                result.Reject(error);
+                return;
+            }
+            TNext value;
+            try
+            {
+                value = convert(source.Value);
+            }
+            catch (Exception thrown)
+            {
+                result.Reject(thrown);
+                return;
+            }
+            result.Resolve(value);
+        }
+    }
 
     private static Promise<bool> Valued(Promise promise)
     {

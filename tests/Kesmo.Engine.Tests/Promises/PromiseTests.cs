@@ -59,6 +59,99 @@ public sealed class PromiseTests
     }
 
     [Fact]
+    public void ValuedStepsAfterASettledPromiseRunAtOnceAndMakeOnlyTheirResults()
+    {
+        var (two, seen) = (Promise.Resolved(2), new List<int>(capacity: 8));
+        Func<int, int> twice = value => value * 2;
+        Action<int> see = seen.Add;
+        Func<Promise<int>> same = () => two;
+        Func<int> four = () => 4;
+        Chain();
+        Results();
+
+        Assert.Equal(BytesOf(Results), BytesOf(Chain));
+        Assert.Equal([2, 2, 4, 8, 2, 2, 4, 8], seen);
+
+        var rejected = Promise.Rejected<int>(failure);
+        Assert.Same(failure, rejected.Then(twice).Error);
+        Assert.Same(failure, rejected.ThenStage(0.5f, _ => two).Error);
+        Assert.Same(failure, two.Then(new Func<int, int>(_ => throw failure)).Error);
+        Assert.Same(failure, Promise.Try(new Func<Promise<int>>(() => throw failure)).Error);
+        Assert.IsType<NullReferenceException>(Promise.Try(new Func<Promise<int>>(() => null!)).Error);
+
+        // Only the three new values are made: the rest are the settled promises that the steps return.
+        static void Results()
+        {
+            Promise.Resolved(4);
+            Promise.Resolved(4);
+            Promise.Resolved(8);
+        }
+
+        void Chain()
+        {
+            two.Then(see);
+            Promise.Try(same).ThenStage(0.1f, same).Then(see);
+            two.Select(twice).Then(see);
+            Promise.Resolved().Then(four).Then(twice).Then(see);
+        }
+    }
+
+    [Fact]
+    public void AStageReportsItsShareOfProgressWhetherTheFirstIsOverOrNot()
+    {
+        var (first, second) = (new Promise(), new Promise<int>());
+        var (afterEnded, afterPending) = (new List<float>(), new List<float>());
+        var staged = Promise.Resolved().ThenStage(0.2f, () => second).Progress(afterEnded.Add);
+        var waiting = first.ThenStage(0.2f, () => second).Progress(afterPending.Add);
+
+        first.ReportProgress(0.5f);
+        first.Resolve();
+        second.ReportProgress(0.5f);
+        second.Resolve(3);
+
+        Assert.Equal([0.6f], afterEnded);
+        Assert.Equal([0.1f, 0.6f], afterPending);
+        Assert.Equal((3, 3), (staged.Value, waiting.Value));
+    }
+
+    [Fact]
+    public void ASelectOfAPendingPromisePassesItsProgressAndHandsOnARejectionOrAThrow()
+    {
+        var (source, failing, rejected) = (new Promise<int>(), new Promise<int>(), new Promise<int>());
+        var tenfold = source.Select(value => value * 10).Progress(progress.Add);
+        var thrown = failing.Select(new Func<int, int>(_ => throw failure));
+        var passed = rejected.Select(value => value * 10);
+
+        source.ReportProgress(0.5f);
+        source.Resolve(4);
+        failing.Resolve(1);
+        rejected.Reject(new IOException("refused"));
+
+        Assert.Equal(40, tenfold.Value);
+        Assert.Equal([0.5f], progress);
+        Assert.Same(failure, thrown.Error);
+        Assert.Equal("refused", passed.Error?.Message);
+    }
+
+    [Fact]
+    public void DoneWithTwoHandlersHandsTheSecondARejectionOrTheFirstsThrow()
+    {
+        using var log = new CapturedLog();
+        var (pending, caught) = (new Promise<int>(), new List<string>());
+        Action<Exception> onRejected = error => caught.Add(error.Message);
+
+        pending.Done(value => caught.Add($"got {value}"), onRejected);
+        pending.Done(_ => throw failure, onRejected);
+        Promise.Rejected<int>(new IOException("refused")).Done(_ => caught.Add("skipped"), onRejected);
+        pending.Resolve(5);
+        Promise.Resolved(1).Done(_ => { }, _ => throw failure);
+        Promise.Resolved(1).Done(_ => throw new IOException("first"), _ => throw failure);
+
+        Assert.Equal(["refused", "got 5", "gone"], caught);
+        Assert.Same(failure, Assert.Single(log.Errors).Exception);
+    }
+
+    [Fact]
     public void ThenForwardsTheProgressOfItsHandlersPromiseOnly()
     {
         var (first, second) = (new Promise(), new Promise());
@@ -132,5 +225,12 @@ public sealed class PromiseTests
         Promise.Resolved().Done(() => throw failure);
 
         Assert.Same(failure, Assert.Single(log.Errors).Exception);
+    }
+
+    private static long BytesOf(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

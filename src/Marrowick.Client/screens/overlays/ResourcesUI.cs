@@ -17,6 +17,8 @@ public sealed class ResourcesUI : Component
     private bool updating;
     private bool isFailing;
     private float lastAmount = -1;
+    private Action<float>? onRead;
+    private Action<Exception>? onReadFailed;
 
     private CancellationTokenSource? flights;
     private int arrivalsDue;
@@ -99,22 +101,34 @@ public sealed class ResourcesUI : Component
         SetText(amountAfterAnimation, fromAnimation: false);
     }
 
+    // It runs in every frame, so its handlers are made once and its outcome takes no promises of its own.
     private void Read(IResourceHandler handler)
     {
         updating = true;
-        Promise.Try(handler.GetAsync)
-            .Then(amount =>
-            {
-                (updating, isFailing) = (false, false);
-                SetText(amount, fromAnimation: false);
-            })
-            .Catch(error =>
-            {
-                // It is read again in every frame, so only the first of a run of failures is worth a line.
-                if (!isFailing)
-                    Log.Error(error);
-                (updating, isFailing) = (false, true);
-            });
+        Promise<float> read;
+        try
+        {
+            read = handler.GetAsync();
+        }
+        catch (Exception error)
+        {
+            read = Promise.Rejected<float>(error);
+        }
+        read.Done(onRead ??= OnRead, onReadFailed ??= OnReadFailed);
+    }
+
+    private void OnRead(float amount)
+    {
+        (updating, isFailing) = (false, false);
+        SetText(amount, fromAnimation: false);
+    }
+
+    private void OnReadFailed(Exception error)
+    {
+        // It is read again in every frame, so only the first of a run of failures is worth a line.
+        if (!isFailing)
+            Log.Error(error);
+        (updating, isFailing) = (false, true);
     }
 
     public sealed class Refs : References

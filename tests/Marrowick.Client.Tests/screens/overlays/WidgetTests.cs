@@ -131,6 +131,21 @@ public sealed class WidgetTests : MetaTest
         AssertFollowsTheBalance();
     }
 
+    [Fact]
+    public void ACounterReadsItsBalanceInEveryFrameCheaply()
+    {
+        // Each counter has one read under way at most, so a frame holds two at most: the coins' and the gems'.
+        const int kFrames = 30;
+        const int kBytesARead = 4_000;
+        Game.RunFrames(kFrames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.RunFrames(kFrames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes <= kFrames * 2 * kBytesARead, $"{bytes} bytes in {kFrames} frames");
+        AssertFollowsTheBalance();
+    }
+
     [Theory]
     [InlineData(0, 100, "25 44 58 69")]
     [InlineData(100, 97, "99 98 97 97")]

@@ -12,6 +12,11 @@ public sealed class DataCollectionResourceHandler(
 
     private IDataAsyncCollection<ResourceData>? asyncCollection;
 
+    // Counters read the balance in every frame, so the steps of a read are made once.
+    private Promise<IDataAsyncCollection<ResourceData>>? openedCollection;
+    private Func<IDataAsyncCollection<ResourceData>, Promise<float>>? findAmount;
+    private Func<ResourceData?, float>? amountOf;
+
     public delegate IDataCollection<ResourceData> GetCollectionDelegate();
 
     public delegate Promise<IDataAsyncCollection<ResourceData>> GetAsyncCollectionDelegate();
@@ -32,8 +37,7 @@ public sealed class DataCollectionResourceHandler(
 
     private IDataCollection<ResourceData> Collection => field ??= getCollection();
 
-    public Promise<float> GetAsync() =>
-        GetAsyncCollection().ThenStage(kOpeningShare, rows => rows.FindByKey(resourceId).Select(AmountOf));
+    public Promise<float> GetAsync() => GetAsyncCollection().ThenStage(kOpeningShare, findAmount ??= FindAmount);
 
     public Promise SetAsync(float amount) =>
         GetAsyncCollection().ThenStage(kOpeningShare, rows => rows.Upsert(RowOf(amount))).Tap(() => Announce(amount));
@@ -42,7 +46,10 @@ public sealed class DataCollectionResourceHandler(
 
     private Promise<IDataAsyncCollection<ResourceData>> GetAsyncCollection() => asyncCollection is null
         ? Promise.Try(() => getAsyncCollection()).Tap(rows => asyncCollection = rows)
-        : Promise.Resolved(asyncCollection);
+        : openedCollection ??= Promise.Resolved(asyncCollection);
+
+    private Promise<float> FindAmount(IDataAsyncCollection<ResourceData> rows) =>
+        rows.FindByKey(resourceId).Select(amountOf ??= AmountOf);
 
     private float AmountOf(ResourceData? row) => row?.Amount ?? throw new ResourceNotFoundException(resourceId);
 
