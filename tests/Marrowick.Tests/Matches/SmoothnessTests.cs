@@ -17,8 +17,10 @@ public sealed class SmoothnessTests : IDisposable
     // Units a second that smoothing may add: the largest error that it pays off, over the time that it takes.
     private const float kPayOff = 0.65f / 0.5f;
 
-    // A copy may run a little faster or longer than its original, as when a wall cut a dash short on the server.
-    private const float kLeeway = 1.25f;
+    // A copy may run faster or longer than its original, as when a wall cut a dash short on the server. A push is laid over
+    // the rest of its way from wherever the copy has got to, so a copy that is behind its original by up to a warp's
+    // distance covers that much more of a short dash in the same time.
+    private const float kLeeway = 1.6f;
 
     // Units that a frame may add for rounding and for a tick that falls on its edge.
     private const float kSlack = 0.06f;
