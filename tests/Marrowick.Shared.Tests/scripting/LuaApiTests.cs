@@ -1,5 +1,6 @@
 using Kesmo.AnalyticsService;
 using Kesmo.Framework;
+using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
@@ -108,15 +109,7 @@ public sealed class LuaApiTests : IDisposable
 
         Assert.InRange(viaScript - direct - raise, 0, 300);
 
-        static long BytesOf(Action make)
-        {
-            for (var i = 0; i < 10; i++)
-                make();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 20; i++)
-                make();
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
-        }
+        static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
     }
 
     [Fact]

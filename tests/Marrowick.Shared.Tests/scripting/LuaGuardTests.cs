@@ -219,18 +219,8 @@ public sealed class LuaGuardTests : IDisposable
 
         object?[] fromTheGame = ["name", 2];
         LuaValue[] fromLua = ["name", 2];
-        Assert.Equal(0, BytesOf(() => guard.Call(nothing, fromLua)));
-        Assert.Equal(0, BytesOf(() => guard.Call(nothing, fromTheGame)));
-
-        static long BytesOf(Action call)
-        {
-            for (var i = 0; i < 100; i++)
-                call();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++)
-                call();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        Assert.Equal(0, Allocations.Of(() => guard.Call(nothing, fromLua), warmUps: 100, times: 100));
+        Assert.Equal(0, Allocations.Of(() => guard.Call(nothing, fromTheGame), warmUps: 100, times: 100));
     }
 
     private static LuaValue Run(LuaGuard guard, LuaState state, string code) => guard.Call(state.Load(code, "@test.lua", null), ReadOnlySpan<LuaValue>.Empty);

@@ -1,3 +1,4 @@
+using Kesmo.Testing;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
 
@@ -144,13 +145,5 @@ public sealed class LuaValuesTests : IDisposable
     }
 
     // What 100 raises of an event allocate, after 10 more.
-    private long BytesOf(string name)
-    {
-        for (var i = 0; i < 10; i++)
-            lab.Server.TriggerEvent(name, null, null);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            lab.Server.TriggerEvent(name, null, null);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private long BytesOf(string name) => Allocations.Of(() => lab.Server.TriggerEvent(name, null, null), warmUps: 10, times: 100);
 }
