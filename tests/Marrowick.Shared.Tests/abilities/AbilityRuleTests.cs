@@ -123,6 +123,33 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal([0, 10, 20, 50, 100], shotFrames);
     }
 
+    // A use that makes its bullet at once has nothing to wait for, so it costs the bullet's own parts and no promise of it.
+    // It took 420 bytes with the promise, and 364 before the entity kept what few entities use apart.
+    [Fact]
+    public void AGooGunsUseCostsItsBulletAndEachBulletLandsOnItsOwnPoint()
+    {
+        var gun = Equip("joy_googun");
+        var row = RowOf<GooGun.Config>(gun);
+        (row.BulletCount, row.ChargeTime, row.TargetRadius) = (1, 0, 0);
+        gun.Level = 1;
+        User.TeamId = 1;
+        var events = EventsOf(User.MainAttack);
+        var (bytes, goo) = (0L, Arena.Server.GooManager!.Map);
+
+        for (var use = 0; use < 12; use++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Use(distance: 1 + use % 4);
+            bytes += use < 4 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            Game.RunFor(0.6);
+        }
+
+        Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
+        Assert.Empty(All<GooBullet>());
+        Assert.All([1, 2, 3, 4], distance => Assert.Equal(1, goo.Sample(kHome + new Vector2(distance, 0))));
+        Assert.InRange(bytes / 8, 0, 380);
+    }
+
     [Fact]
     public void ARailRootsItsCharacterUntilItRunsDryAndIsNotSteeredBelowHalf()
     {

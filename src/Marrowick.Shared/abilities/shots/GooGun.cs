@@ -57,7 +57,10 @@ public sealed class GooGun() : AimedAbility<GooGun.Config, AbilityDisplayCrossha
     protected override void Use(Config row, Vector2 aim)
     {
         var target = aim + SharedRandom.InsideUnitCircle() * row.TargetRadius;
-        Receive(GooBullet.Create(Context, Character, Origin, target, row.BulletSpeed, row.Damage), Ends);
+        if (GooBullet.Launch(Context, Character, Origin, target, row.BulletSpeed, row.Damage, out var pending) is null)
+            Receive(pending!, Ends);
+        else
+            End();
     }
 
     private static uint CapacityOf(Config row) => row.BulletCount * row.ChargeTime;

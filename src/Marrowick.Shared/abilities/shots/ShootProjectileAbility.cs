@@ -68,7 +68,9 @@ public sealed class ShootProjectileAbility() : AimedAbility<ShootProjectileAbili
     private void Shoot(Config row, Vector2 direction)
     {
         var (velocity, damage) = (direction * row.ProjectileSpeed, Whole(Boosted(Character.CharacterProxy?.GetDamage() ?? 0)));
-        Receive(Projectile.Create(Context, Character, Origin, velocity, row.ProjectileClass, null, damage, row.ProjectileTTL));
+        var (@class, ttl) = (row.ProjectileClass, row.ProjectileTTL);
+        if (Projectile.Launch(Context, Character, Origin, velocity, @class, null, damage, ttl, out var pending) is null)
+            Receive(pending!);
     }
 
     public sealed class Config : AbilityConfiguration

@@ -8,6 +8,11 @@ public interface IBackendObjectFactory
     Promise<T> Create<T>()
         where T : IBackendObject;
 
+    /// <summary>As <see cref="Create{T}"/>, without a promise for an object whose setup ends at once.</summary>
+    /// <returns>That object; or null, and the promise of the object in <paramref name="pending"/>.</returns>
+    T? CreateAtOnce<T>(out Promise<T>? pending)
+        where T : IBackendObject;
+
     Promise<IBackendObject> Create(string type, Guid guid);
 
     /// <summary>As <see cref="Create(string, Guid)"/>, without a promise for an object whose setup ends at once.</summary>
@@ -37,6 +42,9 @@ public sealed class BackendObjectFactory(
 
     public Promise<T> Create<T>()
         where T : IBackendObject => Create<T>(typeof(T).Name, Guid.NewGuid(), "instances");
+
+    public T? CreateAtOnce<T>(out Promise<T>? pending)
+        where T : IBackendObject => Make(typeof(T).Name, Guid.NewGuid(), "instances", out pending);
 
     public Promise<IBackendObject> Create(string type, Guid guid) => Create<IBackendObject>(type, guid, "entities");
 

@@ -25,14 +25,35 @@ public static class CombatFactory
     /// <summary>As <see cref="Spawn{T}"/>, with what the preparation needs passed in, so that it need not be a closure.</summary>
     public static Promise<T> Spawn<T, TState>(
         SimulationContext context, Vector2 position, float rotation, TState state, Action<T, TState> prepare)
+        where T : IBackendObject =>
+        SpawnAtOnce(context, position, rotation, state, prepare, out var pending) is { } made ? Promise.Resolved(made) : pending!;
+
+    /// <summary>
+    /// As <see cref="Spawn{T, TState}"/>, without a promise for an object that is in the arena when the call returns, as a
+    /// shot with its template preloaded is: a gun that fires many a second need not wait for any of them.
+    /// </summary>
+    /// <returns>That object; or null, and the promise of the object in <paramref name="pending"/>.</returns>
+    public static T? SpawnAtOnce<T, TState>(
+        SimulationContext context, Vector2 position, float rotation, TState state, Action<T, TState> prepare,
+        out Promise<T>? pending)
         where T : IBackendObject
     {
-        var committed = Commit(context, state, prepare);
+        if (CommitAtOnce(context, state, prepare, out var committing) is not { } made)
+        {
+            pending = SpawnWhenCommitted(committing!, position, rotation);
+            return default;
+        }
+
         var spawned = PromiseSteps.Run(
-            (committed, position, rotation),
-            static it => it.committed,
-            static it => it.committed.Value.GetEntity().Spawn(it.position, it.rotation));
-        return spawned.IsResolved ? committed : PromiseSteps.Yield(spawned, committed, static done => done.Value);
+            (made, position, rotation), static it => it.made.GetEntity().Spawn(it.position, it.rotation));
+        if (spawned.IsResolved)
+        {
+            pending = null;
+            return made;
+        }
+
+        pending = PromiseSteps.Yield(spawned, made, static done => done);
+        return default;
     }
 
     /// <summary>As <see cref="Spawn{T}"/>, without the spawn.</summary>
@@ -41,9 +62,39 @@ public static class CombatFactory
 
     /// <summary>As <see cref="Spawn{T, TState}"/>, without the spawn.</summary>
     public static Promise<T> Commit<T, TState>(SimulationContext context, TState state, Action<T, TState> prepare)
+        where T : IBackendObject =>
+        CommitAtOnce(context, state, prepare, out var pending) is { } made ? Promise.Resolved(made) : pending!;
+
+    private static T? CommitAtOnce<T, TState>(
+        SimulationContext context, TState state, Action<T, TState> prepare, out Promise<T>? pending)
         where T : IBackendObject
     {
-        var created = context.Create<T>();
+        if (context.CreateAtOnce<T>(out var creating) is not { } made)
+        {
+            pending = CommitWhenCreated(creating!, state, prepare);
+            return default;
+        }
+
+        var committed = PromiseSteps.Run(
+            (made, state, prepare),
+            static it =>
+            {
+                it.prepare(it.made, it.state);
+                return it.made.GetEntity().Commit();
+            });
+        if (committed.IsResolved)
+        {
+            pending = null;
+            return made;
+        }
+
+        pending = PromiseSteps.Yield(committed, made, static done => done);
+        return default;
+    }
+
+    private static Promise<T> CommitWhenCreated<T, TState>(Promise<T> created, TState state, Action<T, TState> prepare)
+        where T : IBackendObject
+    {
         var committed = PromiseSteps.Run(
             (created, state, prepare),
             static it => it.created,
@@ -53,6 +104,16 @@ public static class CombatFactory
                 return it.created.Value.GetEntity().Commit();
             });
         return committed.IsResolved ? created : PromiseSteps.Yield(committed, created, static done => done.Value);
+    }
+
+    private static Promise<T> SpawnWhenCommitted<T>(Promise<T> committed, Vector2 position, float rotation)
+        where T : IBackendObject
+    {
+        var spawned = PromiseSteps.Run(
+            (committed, position, rotation),
+            static it => it.committed,
+            static it => it.committed.Value.GetEntity().Spawn(it.position, it.rotation));
+        return spawned.IsResolved ? committed : PromiseSteps.Yield(spawned, committed, static done => done.Value);
     }
 
     internal static Promise Preload(string frontendBundleId, bool async) =>

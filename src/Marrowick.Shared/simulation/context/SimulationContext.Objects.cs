@@ -23,6 +23,20 @@ public sealed partial class SimulationContext
     public Promise<T> Create<T>()
         where T : IBackendObject => state?.BackendObjectFactory.Create<T>() ?? Promise.Rejected<T>(NotRunning());
 
+    /// <summary>As <see cref="Create{T}"/>, with no promise for an object that is set up at once, as nearly all are.</summary>
+    /// <returns>That object; or null, and the promise of the object in <paramref name="pending"/>.</returns>
+    public T? CreateAtOnce<T>(out Promise<T>? pending)
+        where T : IBackendObject
+    {
+        if (state is null)
+        {
+            pending = Promise.Rejected<T>(NotRunning());
+            return default;
+        }
+
+        return state.BackendObjectFactory.CreateAtOnce(out pending);
+    }
+
     public T CreateTask<T>()
         where T : class, ITask =>
         State.TaskFactory.Create<T>() ?? throw new ArgumentException($"The task {typeof(T).Name} is not registered");

@@ -18,7 +18,14 @@ public sealed class GooBullet : CombatEntity, ITeamEntity
 
     public static Promise<GooBullet> Create(
         SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target, float speed, uint damage) =>
-        CombatFactory.Spawn(
+        Launch(context, creator, origin, target, speed, damage, out var pending) is { } made ? Promise.Resolved(made) : pending!;
+
+    /// <summary>As <see cref="Create"/>, with no promise for a bullet that is in flight when the call returns.</summary>
+    /// <returns>That bullet; or null, and the promise of the bullet in <paramref name="pending"/>.</returns>
+    public static GooBullet? Launch(
+        SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target, float speed, uint damage,
+        out Promise<GooBullet>? pending) =>
+        CombatFactory.SpawnAtOnce(
             context, origin, (target - origin).Heading(), (context, creator, target, speed, damage),
             static (GooBullet bullet, (SimulationContext Context, IBackendObject? Creator, Vector2 Target, float Speed, uint Damage) it) =>
             {
@@ -26,7 +33,8 @@ public sealed class GooBullet : CombatEntity, ITeamEntity
                 var flight = it.Context.CreateOwnTask<TaskMoveToPoint>();
                 flight.Set(it.Target, it.Speed);
                 bullet.Entity.AddTask(flight);
-            });
+            },
+            out pending);
 
     public static Promise Preload(bool async) => CombatFactory.Preload(kFrontendBundle, async);
 }

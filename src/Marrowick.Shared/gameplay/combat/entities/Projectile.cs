@@ -39,7 +39,16 @@ public sealed class Projectile : CombatEntity, ITeamEntity, IEntityUpdateDescrip
     public static Promise<Projectile> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, Vector2 velocity,
         string @class, IBackendObject? target, uint damage, uint ttl) =>
-        CombatFactory.Spawn(
+        Launch(context, creator, position, velocity, @class, target, damage, ttl, out var pending) is { } made
+            ? Promise.Resolved(made)
+            : pending!;
+
+    /// <summary>As <see cref="Create"/>, with no promise for a shot that is in flight when the call returns.</summary>
+    /// <returns>That shot; or null, and the promise of the shot in <paramref name="pending"/>.</returns>
+    public static Projectile? Launch(
+        SimulationContext context, IBackendObject? creator, Vector2 position, Vector2 velocity,
+        string @class, IBackendObject? target, uint damage, uint ttl, out Promise<Projectile>? pending) =>
+        CombatFactory.SpawnAtOnce(
             context, position, velocity.Heading(), (context, creator, velocity, @class, target, damage, ttl),
             static (Projectile projectile, (SimulationContext Context, IBackendObject? Creator, Vector2 Velocity, string Class,
                 IBackendObject? Target, uint Damage, uint TTL) it) =>
@@ -49,7 +58,8 @@ public sealed class Projectile : CombatEntity, ITeamEntity, IEntityUpdateDescrip
                 var flight = it.Context.CreateOwnTask<TaskMoveTowards>();
                 flight.Set(it.Velocity.Normalized(), it.Velocity.Length());
                 projectile.Entity.AddTask(flight);
-            });
+            },
+            out pending);
 
     public static Promise Preload(string projectileType, bool async) =>
         CombatFactory.Preload(CombatFactory.BundleOf(kFrontendBundle, projectileType), async);

@@ -103,8 +103,10 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
         var muzzle = turret.GetEntity().Position + MuzzleOffset.Rotated(aim);
         var velocity = Headings.ToDirection(aim) * ProjectileSpeed;
         var enemy = Context.FindBackendObject(target);
-        Projectile.Create(Context, turret, muzzle, velocity, ProjectileClass, enemy, ProjectileDamage, ProjectileTTL)
-            .Catch(CombatFactory.LogUnlessStopped);
+        var shot = Projectile.Launch(
+            Context, turret, muzzle, velocity, ProjectileClass, enemy, ProjectileDamage, ProjectileTTL, out var pending);
+        if (shot is null)
+            pending!.Catch(CombatFactory.LogUnlessStopped);
     }
 
     private void OnProjectileCreated(Projectile projectile)
