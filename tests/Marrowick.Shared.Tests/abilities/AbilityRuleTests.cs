@@ -147,7 +147,7 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
         Assert.Empty(All<GooBullet>());
         Assert.All([1, 2, 3, 4], distance => Assert.Equal(1, goo.Sample(kHome + new Vector2(distance, 0))));
-        Assert.InRange(bytes / 8, 0, 380);
+        Assert.InRange(bytes / 8, 0, 340);
     }
 
     [Fact]

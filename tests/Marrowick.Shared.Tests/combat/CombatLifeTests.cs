@@ -63,6 +63,38 @@ public sealed class CombatLifeTests
         }
     }
 
+    // A goo gun fires several bullets a second: once warm, one that is made, lands and paints costs its entity, its gameplay
+    // object and its visual's steps, and nothing while it flies or as it lands. It took 416 bytes on the server alone and
+    // 808 with a client before the entity kept apart what few entities use (a commit or despawn that is waited for, an
+    // attachment, a ground).
+    [Theory]
+    [InlineData(false, 400)]
+    [InlineData(true, 770)]
+    public void AGooBulletThatIsMadeFlownAndLandedAllocatesOnlyItsOwnParts(bool withClient, long bound)
+    {
+        using var skirmish = new Skirmish(withClient);
+        var shooter = skirmish.Add(team: 1, new Vector2(-5, -3));
+        skirmish.Preload();
+        for (var i = 0; i < 20; i++)
+            Fire(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Fire(i);
+        var perBullet = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        Assert.InRange(perBullet, 0, bound);
+        Assert.Empty(skirmish.Server.FindBackendObjectsByType<GooBullet>());
+        Assert.All([1, 2, 3, 4], x => Assert.Equal(1, skirmish.Server.GooManager!.Map.Sample(new Vector2(-5 + x, -2))));
+
+        void Fire(int i)
+        {
+            var from = shooter.Entity.Position;
+            Assert.NotNull(GooBullet.Launch(skirmish.Server, shooter, from, from + new Vector2(1 + i % 4, 1), 8, kDamage, out _));
+            skirmish.Game.RunFrames(40);
+        }
+    }
+
     // A shot's flight is held by its entity alone, on the server and in the client's replica, so once the shot has ended it
     // flies the next one. A flight that someone else made, as a script does, is theirs to keep and is never handed out.
     [Fact]

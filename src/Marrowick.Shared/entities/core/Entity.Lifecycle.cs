@@ -3,10 +3,9 @@ namespace Marrowick.Shared.EntitySystem;
 // Coming into the simulation and leaving it. Each step runs the entity's descriptors first and tells the peers last.
 public sealed partial class Entity
 {
-    // Made only for a caller that must wait for a commit under way, or to keep the error of one that failed: nearly every
-    // commit ends at once, and then the shared resolved promise says all that a new one would.
-    private Promise? commitPromise;
+    // Nearly every commit ends at once, and then the shared resolved promise says all that a promise of its own would.
     private bool isCommitting;
+    private bool isCommitOver;
 
     public event OnEntityCommitDelegate? OnEntityCommit
     {
@@ -49,12 +48,12 @@ public sealed partial class Entity
     {
         if (isCommitting)
         {
-            return commitPromise ??= new Promise();
+            return Rare.commitPromise ??= new Promise();
         }
 
-        if (commitPromise is not null || IsEnding)
+        if (isCommitOver || IsEnding)
         {
-            return commitPromise ?? Promise.Resolved();
+            return seldom?.commitPromise ?? Promise.Resolved();
         }
 
         isCommitting = true;
@@ -62,13 +61,13 @@ public sealed partial class Entity
             this,
             static entity => entity.descriptors.lifecycleDescriptor?.Commit(entity) ?? Promise.Resolved(),
             static entity => entity.ReportCommit());
-        if (steps.IsResolved && commitPromise is null)
+        if (steps.IsResolved && seldom?.commitPromise is null)
         {
             EndCommit(null, null);
             return Promise.Resolved();
         }
 
-        var commit = commitPromise ??= new Promise();
+        var commit = Rare.commitPromise ??= new Promise();
         PromiseSteps.Await(steps, commit, this, static (entity, commit, error) => entity.EndCommit(commit, error));
         return commit;
     }
@@ -127,8 +126,7 @@ public sealed partial class Entity
             return;
         }
 
-        isCommitting = false;
-        commitPromise ??= Promise.Resolved();
+        (isCommitting, isCommitOver) = (false, true);
         commit?.Settle(error);
         if (error is null && !IsEnding)
         {
@@ -160,8 +158,8 @@ public sealed partial class Entity
         OnRetire?.Invoke(this);
         if (isCommitting)
         {
-            isCommitting = false;
-            commitPromise?.Resolve();
+            (isCommitting, isCommitOver) = (false, true);
+            seldom?.commitPromise?.Resolve();
         }
     }
 }

@@ -36,11 +36,11 @@ public sealed partial class Entity
     /// <summary>Units per second, measured over the last spawned tick. The first one measures from the origin.</summary>
     public Vector2 Velocity { get; private set; }
 
-    public Entity? AttachedTo { get; private set; }
+    public Entity? AttachedTo => seldom?.attachedTo;
 
-    public Vector2 AttachedOffset { get; private set; }
+    public Vector2 AttachedOffset => seldom?.attachedOffset ?? Vector2.Zero;
 
-    public bool AttachedRotate { get; private set; }
+    public bool AttachedRotate => seldom?.attachedRotate ?? false;
 
     public bool IsAttached => AttachedTo is not null;
 
@@ -82,7 +82,7 @@ public sealed partial class Entity
             }
         }
 
-        (AttachedTo, AttachedOffset, AttachedRotate) = (parent, offset, rotate);
+        (Rare.attachedTo, Rare.attachedOffset, Rare.attachedRotate) = (parent, offset, rotate);
         descriptors.attachmentDescriptor?.AttachTo(this, parent, offset);
     }
 
@@ -93,7 +93,11 @@ public sealed partial class Entity
             throw new EntityNotCommittedException("You cannot detach entities that haven't been committed yet");
         }
 
-        (AttachedTo, AttachedOffset) = (null, Vector2.Zero);
+        if (seldom is { } rare)
+        {
+            (rare.attachedTo, rare.attachedOffset) = (null, Vector2.Zero);
+        }
+
         descriptors.attachmentDescriptor?.Detach(this);
     }
 

@@ -4,10 +4,7 @@ namespace Marrowick.Shared.EntitySystem;
 // spawn short, while a spawn waits for a running despawn to end.
 public sealed partial class Entity
 {
-    // As with the commit's, made only for a caller that must wait for a despawn under way.
-    private Promise? despawnPromise;
     private bool isDespawning;
-    private Action? spawnsAfterDespawn;
     private bool isDespawnUnreported;
 
     public event OnEntitySpawnDelegate? OnEntitySpawn
@@ -90,24 +87,25 @@ public sealed partial class Entity
         predictor?.Cleanup();
         if (isDespawning)
         {
-            return despawnPromise ??= new Promise();
+            return Rare.despawnPromise ??= new Promise();
         }
 
         isDespawning = true;
         var steps = PromiseSteps.Run(
             this, static entity => entity.descriptors.spawnDescriptor?.Despawn(entity) ?? Promise.Resolved());
-        if (steps.IsResolved && despawnPromise is null)
+        if (steps.IsResolved && seldom?.despawnPromise is null)
         {
             EndDespawn(null, null);
             return Promise.Resolved();
         }
 
-        var despawn = despawnPromise ??= new Promise();
+        var despawn = Rare.despawnPromise ??= new Promise();
         PromiseSteps.Await(steps, despawn, this, static (entity, despawn, error) => entity.EndDespawn(despawn, error));
         return despawn;
     }
 
-    private void BeginSpawnAfterDespawn(SpawnOrder order, Promise spawn) => spawnsAfterDespawn += () => BeginSpawn(order, spawn);
+    private void BeginSpawnAfterDespawn(SpawnOrder order, Promise spawn) =>
+        Rare.spawnsAfterDespawn += () => BeginSpawn(order, spawn);
 
     /// <param name="spawn">The promise already handed out for this spawn, if any.</param>
     private Promise BeginSpawn(SpawnOrder order, Promise? spawn)
@@ -145,8 +143,13 @@ public sealed partial class Entity
     /// <param name="despawn">The promise handed out for the despawn, if any.</param>
     private void EndDespawn(Promise? despawn, Exception? error)
     {
-        var waitingSpawns = spawnsAfterDespawn;
-        (isDespawning, despawnPromise, spawnsAfterDespawn) = (false, null, null);
+        var waitingSpawns = seldom?.spawnsAfterDespawn;
+        isDespawning = false;
+        if (seldom is { } rare)
+        {
+            (rare.despawnPromise, rare.spawnsAfterDespawn) = (null, null);
+        }
+
         despawn?.Settle(error);
         if (error is null)
         {

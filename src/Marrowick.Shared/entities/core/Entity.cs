@@ -56,7 +56,11 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
     public EntityDirtyFlags Dirty { get; private set; }
 
     /// <summary>For a walker, the ground that the smoothing of its replica keeps it on.</summary>
-    public IEntityGround? Ground { get; set; }
+    public IEntityGround? Ground
+    {
+        get => seldom?.ground;
+        set => (value is null ? seldom : Rare)?.ground = value;
+    }
 
     /// <summary>Made when first asked for: only a side that takes its poses from a peer smooths them.</summary>
     public EntityPredictionCompensator Predictor => predictor ??= predictors?.Create() ?? NewPredictor();
