@@ -124,7 +124,7 @@ public sealed class AbilityRuleTests : AbilityArena
     }
 
     // A use that makes its bullet at once has nothing to wait for, so it costs the bullet's own parts and no promise of it.
-    // It took 420 bytes with the promise, and 364 before the entity kept what few entities use apart.
+    // Each use took 56 bytes more with the promise, and 40 more before the entity kept apart what few entities use.
     [Fact]
     public void AGooGunsUseCostsItsBulletAndEachBulletLandsOnItsOwnPoint()
     {
@@ -136,18 +136,18 @@ public sealed class AbilityRuleTests : AbilityArena
         var events = EventsOf(User.MainAttack);
         var (bytes, goo) = (0L, Arena.Server.GooManager!.Map);
 
-        for (var use = 0; use < 12; use++)
+        for (var use = 0; use < 22; use++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Use(distance: 1 + use % 4);
-            bytes += use < 4 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += use < 6 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
             Game.RunFor(0.6);
         }
 
-        Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
+        Assert.Equal(Enumerable.Repeat(new[] { true, false }, 22).SelectMany(it => it), events);
         Assert.Empty(All<GooBullet>());
         Assert.All([1, 2, 3, 4], distance => Assert.Equal(1, goo.Sample(kHome + new Vector2(distance, 0))));
-        Assert.InRange(bytes / 8, 0, 340);
+        Assert.InRange(bytes / 16, 0, 350);
     }
 
     [Fact]

@@ -230,6 +230,31 @@ public sealed class CombatLifeTests
         Assert.Equal((1, 1), (skirmish.Server.GooManager!.Map.Sample(kAim), skirmish.Server.GooManager.Map.Sample(-kAim)));
     }
 
+    // A rocket's launch ends by itself where it lands, and then flies the next rocket, on each side, to that one's own point
+    // in that one's own time: it must not keep the start or the time that it flew before.
+    [Fact]
+    public void ALandedRocketsLaunchFliesTheNextRocketOnEachSideToItsOwnPointInItsOwnTime()
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 1, Vector2.Zero);
+        skirmish.Preload();
+        var first = skirmish.Game.Await(Rocket.Create(skirmish.Server, shooter, Vector2.Zero, kAim, time: 300, kDamage, 1));
+        skirmish.Game.RunFor(0.1);
+        var flights = (first.Entity.GetTask<TaskLaunch>(), skirmish.Client.CopyOf(first).Entity.GetTask<TaskLaunch>());
+        skirmish.Game.RunFor(1);
+
+        var target = new Vector2(-3, 1);
+        var second = skirmish.Game.Await(Rocket.Create(skirmish.Server, shooter, Vector2.Zero, target, time: 1000, kDamage, 1));
+        skirmish.Game.RunFor(0.5);
+        var copy = skirmish.Client.CopyOf(second);
+
+        Assert.Equal(flights, (second.Entity.GetTask<TaskLaunch>(), copy.Entity.GetTask<TaskLaunch>()));
+        foreach (var entity in new[] { second.Entity, copy.Entity })
+            Assert.InRange(Vector2.Distance(entity.Position, target / 2), 0, 0.3f);
+        skirmish.Game.RunFor(1);
+        Assert.True(second.Entity.IsDestroyed);
+    }
+
     [Fact]
     public void AHeadlessSideIsSilentEvenWithVisualsThatAClientHasUsed()
     {

@@ -24,13 +24,16 @@ public sealed class Rocket : CombatEntity, ITeamEntity
     public static Promise<Rocket> Create(
         SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target,
         uint time, uint damage, float radius) =>
-        CombatFactory.Spawn<Rocket>(context, origin, rotation: 0, rocket =>
-        {
-            (rocket.Creator, rocket.Damage, rocket.Radius) = (creator, damage, radius);
-            var flight = context.CreateTask<TaskLaunch>();
-            flight.Set(target, time);
-            rocket.Entity.AddTask(flight);
-        });
+        CombatFactory.Spawn(
+            context, origin, rotation: 0, (context, creator, target, time, damage, radius),
+            static (Rocket rocket, (SimulationContext Context, IBackendObject? Creator, Vector2 Target, uint Time, uint Damage,
+                float Radius) it) =>
+            {
+                (rocket.Creator, rocket.Damage, rocket.Radius) = (it.Creator, it.Damage, it.Radius);
+                var flight = it.Context.CreateOwnTask<TaskLaunch>();
+                flight.Set(it.Target, it.Time);
+                rocket.Entity.AddTask(flight);
+            });
 
     public static Promise Preload(bool async) =>
         Promise.All(CombatFactory.Preload(kFrontendBundle, async), Blast.Preload(kBlastClass, async));

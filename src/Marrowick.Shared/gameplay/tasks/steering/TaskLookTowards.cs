@@ -19,6 +19,9 @@ public sealed class TaskLookTowards() : GameplayTask<TaskLookTowards.TaskLookTow
 
     public override int Priority => 1000;
 
+    // Its facing is all that it keeps, and where it turns from and how fast are taken again at each attach.
+    protected override bool IsReusable => true;
+
     public void Set(float rotation)
     {
         Rotation = rotation;

@@ -16,6 +16,9 @@ public sealed class TaskLaunch : GameplayTask<TaskLaunch.TaskLaunchMessage>
 
     public uint Elapsed { get; private set; }
 
+    // Its target and time are all that it keeps: its start is taken at its first update after the attach.
+    protected override bool IsReusable => true;
+
     public void Set(Vector2 target, uint time)
     {
         if ((target, time) == (this.target, Time))
