@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Kesmo.NetworkService;
 using Kesmo.NetworkService.Transport;
 using Marrowick.Shared.EntitySystem;
@@ -61,6 +62,43 @@ public static class MessageClrSerializer
         return type == ClrType.String ? strings.Read(reader) : Read(reader, type, 0);
     }
 
+    /// <summary>
+    /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number that has no shared box is written into
+    /// <paramref name="box"/> when that holds one of its type, and otherwise boxed anew into it. Only the caller may hold
+    /// that box, since the next number read into it overwrites it.
+    /// </summary>
+    public static object? Read(INetworkReader reader, RecentStrings strings, ref object? box)
+    {
+        var type = (ClrType)reader.ReadByte();
+        return type switch
+        {
+            ClrType.String => strings.Read(reader),
+            ClrType.Int32 => reader.ReadInt32() is var number && BoxedValues.SharedOf(number) is { } shared
+                ? shared
+                : Into(ref box, number),
+            ClrType.UInt32 => reader.ReadUInt32() is var number && BoxedValues.SharedOf(number) is { } shared
+                ? shared
+                : Into(ref box, number),
+            ClrType.Single => reader.ReadSingle() is var number && BoxedValues.SharedOf(number) is { } shared
+                ? shared
+                : Into(ref box, number),
+            ClrType.Double => Into(ref box, reader.ReadDouble()),
+            ClrType.Vector2 => Into(ref box, reader.ReadVector2()),
+            _ => Read(reader, type, 0),
+        };
+    }
+
+    /// <summary>A number that <see cref="Read(INetworkReader, RecentStrings, ref object?)"/> may write into, in a new box.</summary>
+    public static object? Reboxed(object? value) => value switch
+    {
+        int number => number,
+        uint number => number,
+        float number => number,
+        double number => number,
+        Vector2 vector => vector,
+        _ => value,
+    };
+
     /// <summary>Throws what sending would throw, if the value is too long for any message.</summary>
     public static void CheckSize(object? value)
     {
@@ -71,6 +109,18 @@ public static class MessageClrSerializer
         Write(trial, value);
         if (trial.Position > ushort.MaxValue)
             throw new TransportWriterException($"A value of {trial.Position} bytes is too long to send");
+    }
+
+    private static object Into<T>(ref object? box, T value)
+        where T : struct
+    {
+        if (box is not T)
+        {
+            return box = value;
+        }
+
+        Unsafe.Unbox<T>(box) = value;
+        return box;
     }
 
     private static ClrType TagOf(Type? type) => type is null ? ClrType.Unknwon : SystemToEnumConversions.GetValueOrDefault(type);

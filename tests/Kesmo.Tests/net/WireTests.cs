@@ -118,6 +118,17 @@ public sealed class WireTests
     }
 
     [Fact]
+    public void ANestedMessageIsReadIntoTheOneGivenOnlyIfItIsOfTheKindThatArrives()
+    {
+        var (bytes, note) = (Hex(writer => writer.Write(new Note(5))), new Note(1));
+
+        Assert.Same(note, Reader(bytes, protocol).ReadMessage(note));
+        Assert.Equal(5, note.Number);
+        Assert.Equal(5, Assert.IsType<Note>(Reader(bytes, protocol).ReadMessage(new Envelope())).Number);
+        Assert.Null(Reader("63 00 02 00 AA BB", protocol).ReadMessage(note));
+    }
+
+    [Fact]
     public void EndlessNestingFailsTheRead()
     {
         var nest = Enumerable.Range(0, 1000).Aggregate<int, IMessage>(new Note(), (inner, _) => new Envelope { Content = inner });

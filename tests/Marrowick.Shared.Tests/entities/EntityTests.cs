@@ -77,6 +77,28 @@ public sealed class EntityTests : IDisposable
         Assert.Equal([entity, null], deaths);
     }
 
+    // A veto was a new object for every damage that had a handler (24 bytes). One now serves the damages of a thread in turn,
+    // so a damage dealt from a handler, as by a shield that takes a heavy blow and lets a lighter one through, needs its own.
+    [Fact]
+    public void AVetoServesOneDamageAtATimeAndCostsNothing()
+    {
+        entity.Health = 100;
+        entity.OnEntityDamage += (hurt, oldHealth, newHealth, _, veto) =>
+        {
+            if (oldHealth - newHealth > 10)
+            {
+                veto.Cancel();
+                hurt.Damage(10, null);
+            }
+        };
+
+        entity.Damage(40, null);
+        Assert.Equal(90, entity.Health);
+
+        Assert.Equal(0, Allocations.Of(() => entity.Damage(1, null), warmUps: 2, times: 10));
+        Assert.Equal(78, entity.Health);
+    }
+
     [Fact]
     public void AReplicaRefusesEveryChangeThatNeedsAuthority()
     {

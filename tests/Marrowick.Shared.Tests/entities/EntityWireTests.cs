@@ -1,4 +1,6 @@
 using Kesmo.NetworkService;
+using Kesmo.NetworkService.Transport;
+using Kesmo.Testing;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.NetworkProtocol;
@@ -53,6 +55,62 @@ public sealed class EntityWireTests : RigTest
 
         Assert.All(cases, it => Assert.Equal(it.Bytes, TestNetwork.Hex(it.Message.Write)));
         Assert.All(cases, it => Assert.Equal(it.Bytes, TestNetwork.Hex(Read(it.Message.MessageId, it.Bytes).Write)));
+    }
+
+    // A task's data was read off the wire as a new message each time (32 bytes and more), and a number without a shared box,
+    // as a speed or a time to live, as a new box (24). A message now reads them into those that it read last, which the task
+    // and the setter have copied out; a create message kept while its replica loads takes its own with it.
+    [Fact]
+    public void TaskDataAndNumbersAreReadIntoWhatTheMessageReadLastAndAKeptCreationKeepsItsOwn()
+    {
+        var protocol = DefaultProtocol.Current;
+        var reader = new TransportReader(protocol);
+        var update = new TaskUpdateMessage { EntityId = new(3), TaskId = 1, Data = Drift(new Vector2(1, 0)) };
+        var values = Values(5_000, 2.5f, 2.5d, new Vector2(1, 2));
+        (ushort Id, byte[] Bytes)[] messages =
+        [
+            (MessageIds.TaskUpdate, Bytes(update.Write)),
+            (MessageIds.AttributeDigest, TestNetwork.Bytes($"00 01 05 {TestNetwork.Hex(values.Write)}")),
+        ];
+
+        Assert.All(messages, it => Assert.Equal(0, Allocations.Of(() => ReadAgain(it.Id, it.Bytes), warmUps: 2, times: 10)));
+        var digest = (AttributeDigestMessage)ReadAgain(MessageIds.AttributeDigest, messages[1].Bytes);
+        Assert.Equal(values.Attributes, digest.Changes[0].AttributeSyncMessage.Attributes);
+
+        var creations = new[] { 3f, 4f }.Select(speed =>
+        {
+            var task = new TaskInitializeMessage();
+            task.Set(0, suspended: true, Drift(new Vector2(speed, 0)));
+            return TestNetwork.Bytes(
+                $"00 04 {kGuid} 00 01 {TestNetwork.Hex(task.Write)} {TestNetwork.Hex(Values(speed + 0.5f).Write)}");
+        }).ToArray();
+        var kept = ((EntityCreateMessage)ReadAgain(MessageIds.EntityCreate, creations[0])).Copy();
+        var next = (EntityCreateMessage)ReadAgain(MessageIds.EntityCreate, creations[1]);
+
+        Assert.Equal((new Vector2(3, 0), 3.5f), Read(kept));
+        Assert.Equal((new Vector2(4, 0), 4.5f), Read(next));
+        Assert.True(kept.TaskInitialization[0].Suspended);
+
+        IMessage ReadAgain(ushort messageId, byte[] payload)
+        {
+            reader.Attach(payload);
+            return protocol.Read(messageId, reader)!;
+        }
+
+        static DriftTask.DriftMessage Drift(Vector2 velocity) => new() { Velocity = velocity };
+
+        static AttributeSyncMessage Values(params object[] values)
+        {
+            var message = new AttributeSyncMessage();
+            message.Attributes.AddRange(values.Select((value, id) => new AttributeSyncMessage.AttributeValuePair((uint)id, value)));
+            return message;
+        }
+
+        static byte[] Bytes(Action<INetworkWriter> write) => TestNetwork.Bytes(TestNetwork.Hex(write));
+
+        static (Vector2, object?) Read(EntityCreateMessage message) => (
+            Assert.IsType<DriftTask.DriftMessage>(message.TaskInitialization[0].DataMessage).Velocity,
+            message.AttributeSyncMessage.Attributes[0].Value);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kesmo.NetworkService;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Simulation;
@@ -234,6 +235,28 @@ public sealed class ReplicationTests : RigTest
 
         Assert.Equal([(-2_001, 3_001), (-2_002, 3_002), (-2_003, 3_003), (-2_004, 3_004)], seen);
         Assert.Equal(0, bytes);
+    }
+
+    // A received number without a shared box is read into the box that the digest read at the same place before. A dummy keeps
+    // the values that it is given as they are, for the scripts, so it must get a box of its own: else the next digest, of any
+    // entity, would change the value that it holds, and a change to the value that it holds would look like no change.
+    [Fact]
+    public void AReceivedNumberIsReadIntoABoxOfTheDigestsAndAnObjectThatKeepsItGetsItsOwn()
+    {
+        var client = Rig.Join();
+        var (first, second) = (Rig.Commit<Dummy>(), Rig.Commit<Dummy>());
+        var changes = new List<string>();
+        first.SetAttribute("speed", 2.5f);
+        Rig.Deliver();
+        client.CopyOf(first).PropertyChanged += (_, name) => changes.Add(name);
+
+        second.SetAttribute("speed", 9.5f);
+        Rig.Deliver();
+        first.SetAttribute("speed", 4.5f);
+        Rig.Deliver();
+
+        Assert.Equal((4.5f, 9.5f), (client.CopyOf(first).GetAttribute("speed"), client.CopyOf(second).GetAttribute("speed")));
+        Assert.Equal(["speed"], changes);
     }
 
     [Fact]

@@ -54,4 +54,10 @@ public interface INetworkReader : IDisposable
 
     /// <summary>A nested message, as a new object. An id that the protocol does not know is skipped and gives null.</summary>
     IMessage? ReadMessage();
+
+    /// <summary>
+    /// As <see cref="ReadMessage()"/>, but read into <paramref name="reused"/> when that is of the kind that arrives, which
+    /// overwrites it. Only a message that nobody else holds any more may be given.
+    /// </summary>
+    IMessage? ReadMessage(IMessage? reused);
 }

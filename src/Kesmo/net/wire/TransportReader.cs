@@ -81,15 +81,19 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public Color ReadColor() => new(ReadSingle(), ReadSingle(), ReadSingle(), ReadSingle());
 
-    public IMessage? ReadMessage()
+    public IMessage? ReadMessage() => ReadMessage(null);
+
+    public IMessage? ReadMessage(IMessage? reused)
     {
         var messageId = ReadUInt16();
         var length = Take(ReadUInt16()).Length;
-        if (protocol?.GetNetworkMessage(messageId)?.NewInstance() is not { } message)
+        if (protocol?.GetNetworkMessage(messageId) is not { } prototype)
             return null;
 
         if (depth == kMaxNesting)
             throw new NetworkServiceException($"Messages are nested more than {kMaxNesting} deep");
+
+        var message = reused is not null && reused.GetType() == prototype.GetType() ? reused : prototype.NewInstance();
 
         // The message sees only its own body, so however much of it is read the outer stream stays in step.
         var (outer, resumeAt) = (data, Position);

@@ -1,3 +1,4 @@
+using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.EntitySystem;
@@ -68,12 +69,20 @@ public sealed class AttributeSyncManager
             return;
         }
 
-        foreach (var (id, value) in message.Attributes)
+        for (var i = 0; i < message.AttributeCount; i++)
         {
+            var (id, value) = message.Attributes[i];
             try
             {
                 var name = syncTables.GetSyncName(id) ?? throw new ArgumentException($"The sync id {id} was never defined");
                 var type = accessor.GetExpectedType(entity, name) ?? value?.GetType();
+
+                // A box that the message reads into again goes only to a setter that copies the number out of it.
+                if (message.IsReadAgain(i) && !(accessor is ReflectionAccessor && type is { IsValueType: true }))
+                {
+                    value = MessageClrSerializer.Reboxed(value);
+                }
+
                 accessor.SetValue(entity, name, AttributeSerialization.Instance.Deserialize(context, syncTables, value, type));
             }
             catch (ArgumentException error)

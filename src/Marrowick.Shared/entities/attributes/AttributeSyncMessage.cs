@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kesmo.NetworkService;
 using Marrowick.Shared.NetworkProtocol;
 using Marrowick.Shared.Simulation;
@@ -9,6 +10,10 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
 {
     // The strings among an entity's attributes are mostly its class and names that its kind shares.
     private readonly RecentStrings stringsRead = new();
+
+    // The numbers that this message read without a shared box, by their place in it, each written over by the next number of
+    // its type read at that place: a received value is set on its object before the next message of its kind is read.
+    private readonly List<object?> boxes = [];
 
     public List<AttributeValuePair> Attributes { get; } = [];
 
@@ -39,12 +44,37 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
         }
     }
 
+    /// <summary>Whether the value at this place is a box that the next message read overwrites.</summary>
+    public bool IsReadAgain(int index) =>
+        index < boxes.Count && boxes[index] is { } box && ReferenceEquals(box, Attributes[index].Value);
+
+    /// <summary>Takes the other message's values, whose boxes that one no longer reads into.</summary>
+    public void TakeOver(AttributeSyncMessage other)
+    {
+        Attributes.Clear();
+        Attributes.AddRange(other.Attributes);
+        for (var i = 0; i < other.AttributeCount; i++)
+        {
+            if (other.IsReadAgain(i))
+            {
+                other.boxes[i] = null;
+            }
+        }
+    }
+
     public override void Read(INetworkReader reader)
     {
         Attributes.Clear();
         for (var left = reader.ReadCount(); left > 0; left--)
         {
-            Attributes.Add(new AttributeValuePair(reader.ReadPackedUInt32(), MessageClrSerializer.Read(reader, stringsRead)));
+            var id = reader.ReadPackedUInt32();
+            if (boxes.Count == Attributes.Count)
+            {
+                boxes.Add(null);
+            }
+
+            var value = MessageClrSerializer.Read(reader, stringsRead, ref CollectionsMarshal.AsSpan(boxes)[Attributes.Count]);
+            Attributes.Add(new AttributeValuePair(id, value));
         }
     }
 

@@ -69,6 +69,15 @@ public static class BoxedValues
         _ => value,
     };
 
+    /// <summary>The shared box of the value, or null for a value that has none.</summary>
+    public static object? SharedOf(int value) => value is >= kLowest and <= kHighest ? Of(value) : null;
+
+    /// <inheritdoc cref="SharedOf(int)"/>
+    public static object? SharedOf(uint value) => value <= kHighest ? Of(value) : null;
+
+    /// <inheritdoc cref="SharedOf(int)"/>
+    public static object? SharedOf(float value) => value == 1f || (value == 0f && !float.IsNegative(value)) ? Of(value) : null;
+
     /// <summary>The value of an enumeration that travels as this byte, boxed as that enumeration.</summary>
     public static object OfEnum(Type type, byte value)
     {

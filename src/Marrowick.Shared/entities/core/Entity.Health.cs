@@ -6,6 +6,11 @@ public sealed partial class Entity
     private const float kLeastHealth = 0.001f;
     private const float kLeastDamage = 0.0001f;
 
+    // A veto lasts only while the handlers of its damage run, so one serves every damage of a thread in turn. A damage that
+    // a handler deals while another is being vetoed finds it taken, and makes its own.
+    [ThreadStatic]
+    private static EventCancellationHandler? spareVeto;
+
     private float health;
 
     /// <summary>Raised before damage is applied. Any handler may cancel it.</summary>
@@ -102,8 +107,16 @@ public sealed partial class Entity
             return false;
         }
 
-        var cancellation = new EventCancellationHandler();
-        listeners(this, oldHealth, newHealth, damager, cancellation);
-        return cancellation.IsCancelled;
+        var veto = spareVeto ?? new EventCancellationHandler();
+        (spareVeto, veto.IsCancelled) = (null, false);
+        try
+        {
+            listeners(this, oldHealth, newHealth, damager, veto);
+            return veto.IsCancelled;
+        }
+        finally
+        {
+            spareVeto = veto;
+        }
     }
 }

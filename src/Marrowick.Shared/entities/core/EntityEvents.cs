@@ -15,7 +15,7 @@ public delegate void OnEntityDieDelegate(Entity entity, Entity? damager);
 public delegate void OnEntityDamageDelegate(
     Entity entity, float oldHealth, float newHealth, Entity? damager, EventCancellationHandler cancellation);
 
-/// <summary>Lets any handler of an event veto what the event announces.</summary>
+/// <summary>Lets any handler of an event veto what the event announces. It is the event's only while its handlers run.</summary>
 public sealed class EventCancellationHandler
 {
     public bool IsCancelled { get; set; }

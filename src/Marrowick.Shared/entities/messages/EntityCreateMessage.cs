@@ -36,14 +36,17 @@ public sealed class EntityCreateMessage() : NetworkMessage(MessageIds.EntityCrea
         AttributeSyncManager.Describe(obj, AttributeSyncMessage, context, syncTables);
     }
 
-    /// <summary>A message that the next one received does not overwrite. It omits the names, which are loaded once.</summary>
+    /// <summary>
+    /// A message that the next one received does not overwrite. It omits the names, which are loaded once, and takes over
+    /// the values and the tasks' data, which this one reads anew.
+    /// </summary>
     public EntityCreateMessage Copy()
     {
         var copy = new EntityCreateMessage { EntityId = EntityId, EntityGuid = EntityGuid, EntityType = EntityType };
-        copy.AttributeSyncMessage.Attributes.AddRange(AttributeSyncMessage.Attributes);
+        copy.AttributeSyncMessage.TakeOver(AttributeSyncMessage);
         foreach (var task in TaskInitialization)
         {
-            copy.tasks.Add().Set(task.TaskId, task.Suspended, task.DataMessage);
+            copy.tasks.Add().TakeOver(task);
         }
 
         return copy;
