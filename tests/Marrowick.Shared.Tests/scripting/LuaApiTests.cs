@@ -91,7 +91,8 @@ public sealed class LuaApiTests : IDisposable
 
     // The stings' script makes a goo bullet for each of Melina's shots and asks for no callback. Beyond the bullet itself
     // and the event that runs the handler, such a call took 995 bytes: a step that found the bullet's wrapper for scripts,
-    // and a callback and a catch that had nothing to call. What is left is the call's own arguments.
+    // and a callback and a catch that had nothing to call. Then 275, with its speed and damage boxed for the general call of
+    // a host function of six arguments; it has a typed call now, which takes the nil callback as it is.
     [Fact]
     public void AGooBulletMadeWithNoCallbackCostsLittleMoreThanTheBullet()
     {
@@ -107,7 +108,7 @@ public sealed class LuaApiTests : IDisposable
         var direct = BytesOf(() => GooBullet.Create(context, null, default, new Vector2(3, 0), 11, 0).Done());
         var raise = BytesOf(() => lab.Server.TriggerEvent("OnNothing", null, null));
 
-        Assert.InRange(viaScript - direct - raise, 0, 300);
+        Assert.InRange(viaScript - direct - raise, 0, 240);
 
         static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
     }

@@ -1,4 +1,5 @@
 using Kesmo.Testing;
+using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
 
@@ -67,6 +68,39 @@ public sealed class LuaValuesTests : IDisposable
         Assert.True(call <= empty, $"{what}: {call} against {empty}");
     }
 
+    // An event, a tick's time, a timer and a vector are each one object that answers for its own members: reading them made a
+    // proxy of 24 to 32 bytes besides, and a vector was a box too, 88 bytes in all where it is 40 now.
+    public static TheoryData<string, string, int> ReadsOfValues => new()
+    {
+        { "an event's members", "seen = event.name and event.source and event['rotation'] and event:getType()", 0 },
+        { "a tick's time", "seen = getTime().totalTime + getTime().deltaTime", 0 },
+        { "a vector that a script makes", "local made = vector2(1, 2) seen = made.x + made.y + made.magnitude", 1 },
+        { "a vector that the game gives", "local at = flag:getPosition() seen = at.x + at.y", 1 },
+        { "an event's vector, read twice", "local at, again = event['position'], event['position'] seen = at.x + again.y", 2 },
+        { "vectors compared", "seen = event['position'] == vector2(1, 2)", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadsOfValues))]
+    public void AValueThatAScriptReadsIsOneObject(string what, string body, int vectors)
+    {
+        const long kVectorValue = 40;
+        Lab.Load(lab.Server, new LuaScriptData("reads", "reads.lua", $$"""
+            local flag
+            for candidate in getEntitiesByType('MapEntity') do flag = flag or candidate end
+            addEventHandler('OnEmpty', function(event) end)
+            addEventHandler('OnRead', function(event) {{body}} assert(seen) end)
+            """));
+        var source = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingObject>().First();
+
+        var (read, empty) = (BytesOf("OnRead"), BytesOf("OnEmpty"));
+        Assert.True(read - empty <= vectors * kVectorValue * 100, $"{what}: {(read - empty) / 100} bytes a read");
+
+        long BytesOf(string name) => Allocations.Of(
+            () => lab.Server.TriggerEvent(name, source, new EventParameter("position", new Vector2(1, 2)), new("rotation", 30f)),
+            warmUps: 10, times: 100);
+    }
+
     // A host method of numbers, flags, strings, vectors and game objects that had no typed call of its own would box them in
     // every build, silently; in a server compiled ahead of time no call can be made for it as the program runs.
     [Fact]
@@ -109,11 +143,12 @@ public sealed class LuaValuesTests : IDisposable
         Assert.Equal(["OnKeep true false true"], lab.Said);
     }
 
-    // What a timer that a script arms costs is what is kept for it while it is armed: the timer, its value and its proxy.
+    // What a timer that a script arms costs is what is kept for it while it is armed: the timer and its value, which is its
+    // proxy too.
     [Fact]
     public void ATimerCostsNoMoreThanWhatItKeeps()
     {
-        const long kTimerValueAndProxy = 160;
+        const long kTimerAndItsValue = 96;
         Lab.Load(lab.Server, new LuaScriptData("timers", "timers.lua", """
             local function tick() end
             addEventHandler('OnEmpty', function() end)
@@ -121,7 +156,7 @@ public sealed class LuaValuesTests : IDisposable
             """));
 
         var (armed, empty) = (BytesOf("OnArm"), BytesOf("OnEmpty"));
-        Assert.True(armed - empty <= kTimerValueAndProxy * 100, $"{(armed - empty) / 100} bytes a timer");
+        Assert.True(armed - empty <= kTimerAndItsValue * 100, $"{(armed - empty) / 100} bytes a timer");
     }
 
     // The same values reach the script each time: one that it changed would come back changed.

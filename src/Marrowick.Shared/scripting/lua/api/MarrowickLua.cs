@@ -16,10 +16,11 @@ public static class MarrowickLua
         var types = LuaTypes.Current;
 
         // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy. Nor do a tick's
-        // time, which is new with every tick, and a timer, which reaches its script once, as it is made.
+        // time, which is new with every tick, and a timer, which reaches its script once, as it is made. An event, a tick's
+        // time, a timer and a vector are their own proxies, so that reading them makes nothing more.
         types.Add("EntityID", (EntityID it) => new EntityIDProxy(it));
         types.Add("Guid", (Guid it) => new GuidProxy(it));
-        types.Add("Vector2", (Vector2 it) => new Vector2Proxy(it));
+        types.AddHolding("Vector2", (Vector2 it, LuaHostType type) => new Vector2Proxy(it, type));
         types.Add("Vector3", (Vector3 it) => new Vector3Proxy(it));
         types.Add("Vector4", (Vector4 it) => new Vector4Proxy(it));
         types.Add("Quaternion", (Quaternion it) => new Vector4Proxy(it.AsVector4()));
@@ -30,8 +31,8 @@ public static class MarrowickLua
         types.Add("InputFlags", (InputFlags it) => new EnumProxy(it));
         types.Add("MapEntityTarget", (MapEntityTarget it) => new EnumProxy(it));
         types.Add("VibrationStrength", (VibrationStrength it) => new EnumProxy(it));
-        types.Add("TimeSpec", (TimeSpec it) => new TimeSpecProxy(it), fleeting: true);
-        types.Add("Timer", (IScriptingTimer it) => new ScriptingTimerProxy(it), fleeting: true);
+        types.AddHolding("TimeSpec", (TimeSpec it, LuaHostType type) => new TimeSpecProxy(it, type), fleeting: true);
+        types.AddHolding("Timer", (IScriptingTimer it, LuaHostType type) => new ScriptingTimerProxy(it, type), fleeting: true);
         types.Add("Entity", (IScriptingEntity it) => new ScriptingEntityProxy(it));
         types.Add("Peer", (IScriptingPeer it) => new ScriptingPeerProxy(it));
         types.Add("Player", (IScriptingPlayer it) => new ScriptingPlayerProxy(it));
@@ -59,7 +60,7 @@ public static class MarrowickLua
         types.Add("TaskManager", (IScriptingTaskManager it) => new ScriptingTaskManagerProxy(it));
         types.Add("GooManager", (IScriptingGooManager it) => new ScriptingGooManagerProxy(it));
         types.Add("GooArea", (IScriptingGooArea it) => new ScriptingGooAreaProxy(it));
-        types.Add("Event", (IScriptingEvent it) => new ScriptingEventProxy(it), fleeting: true);
+        types.AddHolding("Event", (IScriptingEvent it, LuaHostType type) => new ScriptingEventProxy(it, type), fleeting: true);
         types.Add("AI", (IScriptingAI it) => new ScriptingAIProxy(it));
         types.Add<LuaInputListener>("LuaInputListener");
     }

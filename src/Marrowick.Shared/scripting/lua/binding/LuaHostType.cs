@@ -14,14 +14,41 @@ internal interface ILuaIndexable
 }
 
 /// <summary>A host object as scripts hold it: a userdata whose metatable is its type's, with the proxy that answers for it.</summary>
-internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserData
+internal abstract class LuaHostObject(object target, LuaHostType type) : ILuaUserData
 {
-    public object Target => target;
+    public object Target => target ?? (target = Boxed());
 
     public LuaHostType Type => type;
 
-    /// <summary>Made once for the value, however often the script reads its members.</summary>
-    public object Proxy => field ??= type.ProxyOf(target);
+    /// <summary>What answers for the object: made once for the value, however often the script reads its members.</summary>
+    public object Proxy => Answering();
+
+    /// <summary>For a value that holds what it shows and answers for it itself: its object is boxed only where it is asked for.</summary>
+    protected LuaHostObject(LuaHostType type)
+        : this(null!, type)
+    {
+    }
+
+    /// <summary>Whether two values show equal objects, as <c>==</c> asks of them.</summary>
+    public static bool AreEqual(LuaValue a, LuaValue b) => HostOf(a) is { } first && HostOf(b) is { } second
+        ? first.IsSameAs(second)
+        : Equals(LuaValues.HostObjectOf(a), LuaValues.HostObjectOf(b));
+
+    protected virtual object Boxed() => throw new InvalidOperationException("The value holds no object");
+
+    protected abstract object Answering();
+
+    protected virtual bool IsSameAs(LuaHostObject other) => Equals(Target, other.Target);
+
+    // The object that the value was made from, where the value holds it in another form.
+    internal LuaHostObject Holding(object obj)
+    {
+        target ??= obj;
+        return this;
+    }
+
+    private static LuaHostObject? HostOf(LuaValue value) =>
+        value.Type == LuaValueType.UserData && value.TryRead<ILuaUserData>(out var data) ? data as LuaHostObject : null;
 
     public LuaTable? Metatable
     {
@@ -30,6 +57,14 @@ internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserD
     }
 
     Span<LuaValue> ILuaUserData.UserValues => default;
+}
+
+/// <summary>The value of an object that a proxy of its own answers for.</summary>
+internal sealed class LuaProxiedObject(object target, LuaHostType type) : LuaHostObject(target, type)
+{
+    private object? proxy;
+
+    protected override object Answering() => proxy ??= Type.ProxyOf(Target);
 }
 
 /// <summary>
@@ -63,6 +98,10 @@ internal sealed class LuaHostType
     // Where each interpreter keeps the value of the fleeting object of this type that it was given last; -1 for a kept type.
     private readonly int fleetingSlot = -1;
 
+    // For a type whose values are their own proxies: what makes one of an object, and of a value as it is, unboxed.
+    private Func<object, LuaHostObject>? holdObject;
+    private Delegate? holdValue;
+
     public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
@@ -73,7 +112,7 @@ internal sealed class LuaHostType
             return;
 
         values = new();
-        newValue = obj => new LuaHostObject(obj, this);
+        newValue = obj => new LuaProxiedObject(obj, this);
         if (proxyType == type)
             return;
 
@@ -88,21 +127,45 @@ internal sealed class LuaHostType
     /// <summary>The metatable that every value of the type shares: its members, its operators, equality and its name.</summary>
     public LuaTable Metatable => field ??= MakeMetatable();
 
+    /// <summary>
+    /// A type whose values are their own proxies, each made by <paramref name="make"/>: a value type's holds its value as it
+    /// is, and a fleeting object's is one object where it would be two.
+    /// </summary>
+    public static LuaHostType Holding<T, THolder>(string name, Func<T, LuaHostType, THolder> make, bool fleeting = false)
+        where THolder : LuaHostObject
+    {
+        LuaHostType? made = null;
+        made = new LuaHostType(name, typeof(T), typeof(THolder), target => make((T)target, made!), fleeting);
+        if (made.values is not null)
+            throw new ArgumentException($"{name}: only values and fleeting objects hold themselves", nameof(fleeting));
+
+        // A boxed value that is given is kept as it is, for whatever asks for the object later.
+        made.holdObject = target => make((T)target, made).Holding(target);
+        made.holdValue = (Func<T, LuaHostObject>)(value => make(value, made));
+        return made;
+    }
+
+    /// <summary>The Lua value of a value of this type, made without a box where the type holds its values as they are.</summary>
+    public LuaValue ValueOf<T>(T value)
+        where T : struct => holdValue is Func<T, LuaHostObject> make ? new(make(value)) : ValueOf((object)value);
+
     /// <summary>The Lua value of an object of this type.</summary>
     public LuaValue ValueOf(object obj)
     {
         if (values is not null)
             return new(values.GetValue(obj, newValue!));
         if (fleetingSlot < 0 || LuaGuard.Receiving is not { } guard)
-            return new(new LuaHostObject(obj, this));
+            return new(Made(obj));
 
         // A fleeting object is given again while it lasts: to each handler of one event, at each reading of one tick's time.
         // The interpreter keeps it, so that nothing outlives the scripts that were given it.
         ref var last = ref guard.LastFleeting(fleetingSlot);
         if (last is null || !ReferenceEquals(last.Target, obj))
-            last = new LuaHostObject(obj, this);
+            last = Made(obj);
         return new(last);
     }
+
+    private LuaHostObject Made(object obj) => holdObject is null ? new LuaProxiedObject(obj, this) : holdObject(obj);
 
     /// <summary>What answers for the object to scripts.</summary>
     public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
@@ -121,7 +184,7 @@ internal sealed class LuaHostType
             ["__index"] = new LuaFunction("__index", (context, _) => new(context.Return(Index(context)))),
             ["__newindex"] = new LuaFunction("__newindex", (context, _) => new(SetIndex(context))),
             ["__eq"] = new LuaFunction("__eq", (context, _) =>
-                new(context.Return(Equals(LuaValues.HostObjectOf(context.GetArgument(0)), LuaValues.HostObjectOf(context.GetArgument(1)))))),
+                new(context.Return(LuaHostObject.AreEqual(context.GetArgument(0), context.GetArgument(1))))),
             ["__tostring"] = new LuaFunction("__tostring", (context, _) =>
                 new(context.Return(LuaValues.HostObjectOf(context.GetArgument(0))?.ToString() ?? name))),
         };

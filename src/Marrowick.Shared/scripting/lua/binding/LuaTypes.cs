@@ -19,6 +19,14 @@ internal sealed class LuaTypes
     public void Add<T, TProxy>(string name, Func<T, TProxy> proxy, bool fleeting = false) where TProxy : class =>
         registered.Add(new LuaHostType(name, typeof(T), typeof(TProxy), target => proxy((T)target), fleeting));
 
+    /// <summary>
+    /// Shows a value, or a fleeting object, through a proxy that holds it and is its own Lua value: a value is held as it is,
+    /// so that neither making it nor reading its members makes anything more, and cannot change, so a script cannot tell it
+    /// from a copy.
+    /// </summary>
+    public void AddHolding<T, THolder>(string name, Func<T, LuaHostType, THolder> hold, bool fleeting = false)
+        where THolder : LuaHostObject => registered.Add(LuaHostType.Holding(name, hold, fleeting));
+
     /// <summary>Shows the members that a class declares itself.</summary>
     public void Add<T>(string name) where T : class => Add(name, (T target) => target);
 

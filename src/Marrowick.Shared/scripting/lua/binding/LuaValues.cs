@@ -44,6 +44,17 @@ internal static class LuaValues
         _ => null,
     };
 
+    /// <summary>A vector, made as it is.</summary>
+    public static LuaValue ToLua(Vector2 vector) => LuaTypes.Current.Find(typeof(Vector2)) is { } type ? type.ValueOf(vector) : LuaValue.Nil;
+
+    /// <summary>The vector that a value holds, read without a box.</summary>
+    public static bool TryRead(LuaValue value, out Vector2 vector)
+    {
+        var held = value.Type == LuaValueType.UserData && value.TryRead<ILuaUserData>(out var data) ? data as Vector2Proxy : null;
+        vector = held?.Vector ?? default;
+        return held is not null;
+    }
+
     /// <summary>The host object that a value of a registered type holds.</summary>
     public static object? HostObjectOf(LuaValue value) =>
         value.Type == LuaValueType.UserData && value.TryRead<ILuaUserData>(out var data) && data is LuaHostObject host ? host.Target : null;

@@ -6,13 +6,14 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>
 /// A host method called through a pointer to its code with its own signature, so that its numbers, flags and vectors go in and
-/// come out as they are, where reflection would box each of them. Made for the signatures that the game binds: up to three
-/// arguments, each a number, a flag, a string, a vector, a function or a game object, and such a result, any object, or none.
+/// come out as they are, where reflection would box each of them. Made for the signatures that the game binds: up to eight
+/// arguments, each a number, a flag, a string, a vector, a function or a game object (nil where it may be null), and such a
+/// result, any object, or none.
 /// </summary>
 /// <remarks>
 /// <para>
-/// An argument that does not fit the signature as it stands (a nil, a string for a number, a fraction out of a whole number's
-/// range) is left to the method's general path, which converts it or raises the error that it always raised.
+/// An argument that does not fit the signature as it stands (a nil where a value must be, a string for a number, a fraction out
+/// of a whole number's range) is left to the method's general path, which converts it or raises the error that it always raised.
 /// </para>
 /// <para>
 /// Nothing here is made as the program runs: the pointer is the method's own code, and each signature is a class named below,
@@ -23,19 +24,21 @@ namespace Marrowick.Shared.Scripting.Lua;
 /// </remarks>
 internal abstract unsafe class TypedCall
 {
+    private const int kMostArguments = 8;
+
     private readonly nint code;
 
-    // The declared type of each argument that is passed as a reference, which the argument must be.
-    private readonly Type[] parameters;
+    // The declared type of each argument, which one that is passed as a reference must be, and whether it may be nil.
+    private readonly Parameter[] parameters;
 
-    private TypedCall(nint code, Type[] parameters) => (this.code, this.parameters) = (code, parameters);
+    private TypedCall(nint code, Parameter[] parameters) => (this.code, this.parameters) = (code, parameters);
 
     /// <summary>The method's typed call, or null where its signature has none.</summary>
     public static TypedCall? Of(MethodInfo method)
     {
         if (SignatureOf(method) is not { } signature)
             return null;
-        var (code, types) = (method.MethodHandle.GetFunctionPointer(), Array.ConvertAll(method.GetParameters(), it => it.ParameterType));
+        var (code, types) = (method.MethodHandle.GetFunctionPointer(), Array.ConvertAll(method.GetParameters(), Parameter.Of));
 
         // Letters, in order, for the arguments, then a colon and the result's: f, d, i, u, b for single, double, int, uint and
         // byte; z a flag, v a vector, o any reference; none after the colon for no result.
@@ -77,6 +80,18 @@ internal abstract unsafe class TypedCall
             "uzo:o" => new Result3<uint, bool, object, object>(code, types),
             "vff:o" => new Result3<Vector2, float, float, object>(code, types),
             "vfz:o" => new Result3<Vector2, float, bool, object>(code, types),
+
+            // The factories, which take their creator, where and how, and then the callback.
+            "ooio:" => new Call4<object, object, int, object>(code, types),
+            "ovfufo:" => new Call6<object, Vector2, float, uint, float, object>(code, types),
+            "ovvfuo:" => new Call6<object, Vector2, Vector2, float, uint, object>(code, types),
+            "ovvufo:" => new Call6<object, Vector2, Vector2, uint, float, object>(code, types),
+            "ooooizo:" => new Call7<object, object, object, object, int, bool, object>(code, types),
+            "ovfuffo:" => new Call7<object, Vector2, float, uint, float, float, object>(code, types),
+            "ovuvuuo:" => new Call7<object, Vector2, uint, Vector2, uint, uint, object>(code, types),
+            "ovvuufo:" => new Call7<object, Vector2, Vector2, uint, uint, float, object>(code, types),
+            "ovvoouuo:" => new Call8<object, Vector2, Vector2, object, object, uint, uint, object>(code, types),
+            "fuvfouu:o" => new Result7<float, uint, Vector2, float, object, uint, uint, object>(code, types),
             _ => null,
         };
     }
@@ -101,10 +116,10 @@ internal abstract unsafe class TypedCall
             return null;
         }
         var parameters = method.GetParameters();
-        if (parameters.Length > 3)
+        if (parameters.Length > kMostArguments)
             return null;
 
-        Span<char> letters = stackalloc char[5];
+        Span<char> letters = stackalloc char[kMostArguments + 2];
         for (var i = 0; i < parameters.Length; i++)
         {
             if (LetterOf(parameters[i].ParameterType) is not { } letter)
@@ -146,7 +161,9 @@ internal abstract unsafe class TypedCall
         value = default!;
         if (typeof(T) == typeof(object))
         {
-            var declared = parameters[index];
+            var (declared, mayBeNil) = parameters[index];
+            if (given.Type == LuaValueType.Nil && mayBeNil)
+                return true;
             object? read = declared == typeof(string) ? arguments.String(index)
                 : declared == typeof(LuaFunction) ? arguments.Function(index)
                 : LuaValues.HostObjectOf(given) is { } held && declared.IsInstanceOfType(held) ? held
@@ -166,7 +183,7 @@ internal abstract unsafe class TypedCall
         }
         if (typeof(T) == typeof(Vector2))
         {
-            if (LuaValues.HostObjectOf(given) is not Vector2 vector)
+            if (!LuaValues.TryRead(given, out var vector))
                 return false;
             value = Unsafe.As<Vector2, T>(ref vector);
             return true;
@@ -224,12 +241,14 @@ internal abstract unsafe class TypedCall
             return Unsafe.As<T, byte>(ref value);
         if (typeof(T) == typeof(bool))
             return Unsafe.As<T, bool>(ref value);
-        // A vector or an object, which the general conversion makes a value of its type.
+        if (typeof(T) == typeof(Vector2))
+            return LuaValues.ToLua(Unsafe.As<T, Vector2>(ref value));
+        // An object, which the general conversion makes a value of its type.
         return LuaValues.ToLua(value);
     }
 
     // Each calls the method's code with its object first, as an instance method takes it.
-    private sealed class Call0(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Call0(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -239,7 +258,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Call1<T1>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Call1<T1>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -252,7 +271,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Call2<T1, T2>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Call2<T1, T2>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -265,7 +284,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Call3<T1, T2, T3>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Call3<T1, T2, T3>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -278,7 +297,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Result0<TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Result0<TResult>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -289,7 +308,7 @@ internal abstract unsafe class TypedCall
         public override LuaValue Get(object target) => ToLua(((delegate*<object, TResult>)code)(target));
     }
 
-    private sealed class Result1<T1, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Result1<T1, TResult>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -301,7 +320,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Result2<T1, T2, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Result2<T1, T2, TResult>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -313,7 +332,7 @@ internal abstract unsafe class TypedCall
         }
     }
 
-    private sealed class Result3<T1, T2, T3, TResult>(nint code, Type[] parameters) : TypedCall(code, parameters)
+    private sealed class Result3<T1, T2, T3, TResult>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
     {
         public override bool TryCall(object target, LuaArguments arguments, out int results)
         {
@@ -323,5 +342,96 @@ internal abstract unsafe class TypedCall
             results = arguments.Context.Return(ToLua(((delegate*<object, T1, T2, T3, TResult>)code)(target, first, second, third)));
             return true;
         }
+    }
+    private sealed class Call4<T1, T2, T3, T4>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryRead(arguments, 0, out T1 a) || !TryRead(arguments, 1, out T2 b) || !TryRead(arguments, 2, out T3 c)
+                || !TryRead(arguments, 3, out T4 d))
+            {
+                return false;
+            }
+            ((delegate*<object, T1, T2, T3, T4, void>)code)(target, a, b, c, d);
+            results = arguments.Context.Return();
+            return true;
+        }
+    }
+
+    private sealed class Call6<T1, T2, T3, T4, T5, T6>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryRead(arguments, 0, out T1 a) || !TryRead(arguments, 1, out T2 b) || !TryRead(arguments, 2, out T3 c)
+                || !TryRead(arguments, 3, out T4 d) || !TryRead(arguments, 4, out T5 e) || !TryRead(arguments, 5, out T6 f))
+            {
+                return false;
+            }
+            ((delegate*<object, T1, T2, T3, T4, T5, T6, void>)code)(target, a, b, c, d, e, f);
+            results = arguments.Context.Return();
+            return true;
+        }
+    }
+
+    private sealed class Call7<T1, T2, T3, T4, T5, T6, T7>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryReadSeven(arguments, out (T1, T2, T3, T4, T5, T6, T7) read))
+                return false;
+            var (a, b, c, d, e, f, g) = read;
+            ((delegate*<object, T1, T2, T3, T4, T5, T6, T7, void>)code)(target, a, b, c, d, e, f, g);
+            results = arguments.Context.Return();
+            return true;
+        }
+    }
+
+    private sealed class Call8<T1, T2, T3, T4, T5, T6, T7, T8>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryRead(arguments, 0, out T1 a) || !TryRead(arguments, 1, out T2 b) || !TryRead(arguments, 2, out T3 c)
+                || !TryRead(arguments, 3, out T4 d) || !TryRead(arguments, 4, out T5 e) || !TryRead(arguments, 5, out T6 f)
+                || !TryRead(arguments, 6, out T7 g) || !TryRead(arguments, 7, out T8 h))
+            {
+                return false;
+            }
+            ((delegate*<object, T1, T2, T3, T4, T5, T6, T7, T8, void>)code)(target, a, b, c, d, e, f, g, h);
+            results = arguments.Context.Return();
+            return true;
+        }
+    }
+
+    private sealed class Result7<T1, T2, T3, T4, T5, T6, T7, TResult>(nint code, Parameter[] parameters) : TypedCall(code, parameters)
+    {
+        public override bool TryCall(object target, LuaArguments arguments, out int results)
+        {
+            results = 0;
+            if (!TryReadSeven(arguments, out (T1, T2, T3, T4, T5, T6, T7) read))
+                return false;
+            var (a, b, c, d, e, f, g) = read;
+            results = arguments.Context.Return(ToLua(((delegate*<object, T1, T2, T3, T4, T5, T6, T7, TResult>)code)(target, a, b, c, d, e, f, g)));
+            return true;
+        }
+    }
+
+    private bool TryReadSeven<T1, T2, T3, T4, T5, T6, T7>(LuaArguments arguments, out (T1, T2, T3, T4, T5, T6, T7) read)
+    {
+        read = default;
+        return TryRead(arguments, 0, out read.Item1) && TryRead(arguments, 1, out read.Item2) && TryRead(arguments, 2, out read.Item3)
+            && TryRead(arguments, 3, out read.Item4) && TryRead(arguments, 4, out read.Item5) && TryRead(arguments, 5, out read.Item6)
+            && TryRead(arguments, 6, out read.Item7);
+    }
+
+    // A reference that may be nil is given as null, as the general path gives it.
+    private readonly record struct Parameter(Type Type, bool MayBeNil)
+    {
+        public static Parameter Of(ParameterInfo parameter) => new(
+            parameter.ParameterType,
+            !parameter.ParameterType.IsValueType && new NullabilityInfoContext().Create(parameter).WriteState != NullabilityState.NotNull);
     }
 }

@@ -5,29 +5,49 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of events and of time.
 
-internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent) : ScriptingProxy(scriptingEvent), ILuaIndexable
+/// <summary>An event is given to each of its handlers and then gone: it is one object, which answers for itself.</summary>
+internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent, LuaHostType type) : LuaHostObject(scriptingEvent, type), ILuaIndexable
 {
-    public string name => scriptingEvent.Name;
-    public IScriptingObject? source => scriptingEvent.Source;
+    // Read from the value's own object, so that the event is held once.
+    private IScriptingEvent Event => (IScriptingEvent)Target;
 
-    public void cancel() => scriptingEvent.Cancel();
-    public bool getIsCancelled() => scriptingEvent.IsCancelled;
+    public string getType() => ScriptingProxy.TypeNameOf(Event);
 
-    object? ILuaIndexable.Get(LuaValue key) => key.Type == LuaValueType.String ? scriptingEvent.GetParameter(key.Read<string>()) : null;
+    public string name => Event.Name;
+    public IScriptingObject? source => Event.Source;
+
+    public void cancel() => Event.Cancel();
+    public bool getIsCancelled() => Event.IsCancelled;
+
+    object? ILuaIndexable.Get(LuaValue key) => key.Type == LuaValueType.String ? Event.GetParameter(key.Read<string>()) : null;
+
+    protected override object Answering() => this;
 }
 
-internal sealed class ScriptingTimerProxy(IScriptingTimer scriptingTimer) : ScriptingProxy(scriptingTimer)
+/// <summary>A timer reaches its script once, as it is made: one object, which answers for itself.</summary>
+internal sealed class ScriptingTimerProxy(IScriptingTimer scriptingTimer, LuaHostType type) : LuaHostObject(scriptingTimer, type)
 {
-    public uint getInterval() => scriptingTimer.Interval;
-    public void setInterval(uint value) => scriptingTimer.Interval = value;
-    public bool getIsRepeating() => scriptingTimer.IsRepeating;
-    public void setIsRepeating(bool value) => scriptingTimer.IsRepeating = value;
-    public void kill() => scriptingTimer.Kill();
+    private IScriptingTimer Timer => (IScriptingTimer)Target;
+
+    public string getType() => ScriptingProxy.TypeNameOf(Timer);
+
+    public uint getInterval() => Timer.Interval;
+    public void setInterval(uint value) => Timer.Interval = value;
+    public bool getIsRepeating() => Timer.IsRepeating;
+    public void setIsRepeating(bool value) => Timer.IsRepeating = value;
+    public void kill() => Timer.Kill();
+
+    protected override object Answering() => this;
 }
 
-internal sealed class TimeSpecProxy(TimeSpec timeSpec)
+/// <summary>A tick's time, new with every tick: one object, which answers for itself.</summary>
+internal sealed class TimeSpecProxy(TimeSpec timeSpec, LuaHostType type) : LuaHostObject(timeSpec, type)
 {
-    public uint deltaTime => timeSpec.deltaTime;
-    public uint timeStep => timeSpec.timeStep;
-    public uint totalTime => timeSpec.totalTime;
+    private TimeSpec Time => (TimeSpec)Target;
+
+    public uint deltaTime => Time.deltaTime;
+    public uint timeStep => Time.timeStep;
+    public uint totalTime => Time.totalTime;
+
+    protected override object Answering() => this;
 }

@@ -11,7 +11,11 @@ internal abstract class ScriptingProxy(IScriptingObject obj)
     // By the type's name: scripts ask for it of every entity that they hear of, and there are few names.
     private static readonly ConcurrentDictionary<string, string> kTypeNames = new();
 
-    public string getType() => kTypeNames.GetOrAdd(obj.Type, static type => char.ToLowerInvariant(type[0]) + type[1..]);
+    public string getType() => TypeNameOf(obj);
+
+    /// <summary>The object's type as scripts name it.</summary>
+    internal static string TypeNameOf(IScriptingObject obj) =>
+        kTypeNames.GetOrAdd(obj.Type, static type => char.ToLowerInvariant(type[0]) + type[1..]);
 }
 
 /// <summary>What an entity can do, which its gameplay object offers as well.</summary>

@@ -6,8 +6,11 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of plain values, none of which a script can change.
 
-internal sealed class Vector2Proxy(Vector2 vector)
+/// <summary>Scripts make and read vectors all the time: each is one object, which answers for itself.</summary>
+internal sealed class Vector2Proxy(Vector2 vector, LuaHostType type) : LuaHostObject(type)
 {
+    internal Vector2 Vector => vector;
+
     public float x => vector.X;
     public float y => vector.Y;
     public float magnitude => vector.Length();
@@ -18,6 +21,12 @@ internal sealed class Vector2Proxy(Vector2 vector)
     public static Vector2 __mul(LuaValue a, LuaValue b) => Factor(a) * Factor(b);
     public static Vector2 __div(Vector2 a, float b) => a / b;
     public static Vector2 __unm(Vector2 a) => -a;
+
+    protected override object Boxed() => vector;
+
+    protected override object Answering() => this;
+
+    protected override bool IsSameAs(LuaHostObject other) => other is Vector2Proxy held ? vector.Equals(held.Vector) : base.IsSameAs(other);
 
     private static Vector2 Factor(LuaValue value) => LuaValues.HostObjectOf(value) as Vector2?
         ?? new Vector2((float)(value.Type == LuaValueType.Number ? value.Read<double>() : throw new ArgumentException($"bad argument to '__mul' (number expected, got {value.TypeToString()})")));
