@@ -410,8 +410,11 @@ internal sealed class FrameRenderer : IDisposable
         return Rect.Between(min, max);
     }
 
-    /// <summary>A still picture copied into the smooth screen of the frame after <see cref="Frame"/>, inside an area.</summary>
-    private sealed record CopiedAhead(StillPicture Still, RenderTarget Picture, RenderTarget Screen, Rect Area, int Frame);
+    /// <summary>
+    /// A still picture copied into the smooth screen of the frame after <see cref="Frame"/>, inside an area. A value, since
+    /// one is made in every frame that copies ahead and another to compare with it.
+    /// </summary>
+    private readonly record struct CopiedAhead(StillPicture Still, RenderTarget Picture, RenderTarget Screen, Rect Area, int Frame);
 
     private void Draw(TextureDraw draw)
     {

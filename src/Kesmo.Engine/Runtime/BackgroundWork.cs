@@ -29,16 +29,21 @@ public static class BackgroundWork
     /// <summary>Counts a task as outstanding until it ends, and returns it.</summary>
     public static TTask Track<TTask>(TTask task) where TTask : Task
     {
+        var piece = Begin();
+        task.ContinueWith(_ => piece.End(), TaskContinuationOptions.ExecuteSynchronously);
+        return task;
+    }
+
+    /// <summary>
+    /// Counts a piece of work that is no task as outstanding, as <see cref="Track{TTask}"/> counts a task, until the piece
+    /// that this returns is ended, once, on any thread. Work that hands a result back does so before it ends.
+    /// </summary>
+    public static Piece Begin()
+    {
         var state = kState.Value;
         var round = state.ThisRound.Add();
         Interlocked.Increment(ref state.Outstanding);
-        // This round's count goes first, so that whoever sees nothing outstanding also sees the round's count settled.
-        task.ContinueWith(_ =>
-        {
-            state.ThisRound.Remove(round);
-            Interlocked.Decrement(ref state.Outstanding);
-        }, TaskContinuationOptions.ExecuteSynchronously);
-        return task;
+        return new Piece(state, round);
     }
 
     /// <summary>Runs work on the thread pool. The promise settles on the main thread, in the frame in which it ends or the next.</summary>
@@ -144,7 +149,23 @@ public static class BackgroundWork
     // Also true once nothing of this round is left to wait for, so that the last results are delivered at once.
     private static bool HasArrived(State state) => !state.Results.IsEmpty || state.ThisRound.Count == 0;
 
-    private sealed class State
+    /// <summary>A piece of work counted as outstanding since <see cref="Begin"/>. A value, so that counting costs nothing.</summary>
+    public readonly struct Piece
+    {
+        private readonly State state;
+        private readonly long round;
+
+        internal Piece(State state, long round) => (this.state, this.round) = (state, round);
+
+        public void End()
+        {
+            // This round's count goes first, so that whoever sees nothing outstanding also sees the round's count settled.
+            state.ThisRound.Remove(round);
+            Interlocked.Decrement(ref state.Outstanding);
+        }
+    }
+
+    internal sealed class State
     {
         public readonly ConcurrentQueue<Action> Results = new();
         public readonly List<Func<bool>> HandOffs = [];
@@ -157,7 +178,7 @@ public static class BackgroundWork
     /// The work started in the round that the next settling waits for. The round and its count change as one, so that work
     /// of a round already settled never takes from the count of the next.
     /// </summary>
-    private sealed class RoundCount
+    internal sealed class RoundCount
     {
         private const int kRoundShift = 32;
         private const long kCountMask = (1L << kRoundShift) - 1;

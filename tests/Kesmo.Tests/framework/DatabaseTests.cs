@@ -169,6 +169,32 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
+    public void ReadsByKeyRepeatedFollowEachKeysRowAndCostTheCallerLittle()
+    {
+        // A balance is read in every frame: what the caller's thread spends on a read, waiting for it included.
+        const int kReads = 40;
+        const int kBytesARead = 640;
+        var promised = rig.Await(Promised.Then(database => database.GetCollection<Item>()));
+        var blocking = Blocking.GetCollection<Item>();
+        blocking.InsertAll([new Item { Id = "a", Amount = 1 }, new Item { Id = "b", Amount = 2 }]);
+        for (var i = 0; i < kReads; i++)
+            rig.Await(promised.FindByKey(i % 2 == 0 ? "a" : "b"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var amounts = new int[kReads];
+        for (var i = 0; i < kReads; i++)
+            amounts[i] = rig.Await(promised.FindByKey(i % 2 == 0 ? "a" : "b"))?.Amount ?? 0;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Enumerable.Range(0, kReads).Select(i => i % 2 + 1), amounts);
+        Assert.True(bytes <= kReads * kBytesARead, $"{bytes} bytes in {kReads} reads");
+        blocking.Update(new Item { Id = "a", Amount = 7 });
+        Assert.Equal(
+            (7, 2, null),
+            (rig.Await(promised.FindByKey("a"))?.Amount, rig.Await(promised.FindByKey("b"))?.Amount, rig.Await(promised.FindByKey("c"))));
+    }
+
+    [Fact]
     public void AWriteAskedForJustBeforeExitIsStored()
     {
         Promised.Then(database => database.GetCollection<Item>()).Done(items => items.Insert(new Item { Id = "last" }));

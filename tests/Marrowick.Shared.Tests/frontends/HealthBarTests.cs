@@ -1,6 +1,7 @@
 using Kesmo.Engine.UI;
 using Marrowick.Bundler;
 using Marrowick.Shared.Entities;
+using Marrowick.Shared.VFX;
 
 namespace Marrowick.Shared.Tests.Frontends;
 
@@ -60,6 +61,24 @@ public sealed class HealthBarTests : IDisposable
         program.RunFrames();
 
         Assert.Equal(shown, Shown.Health, 0.1f);
+    }
+
+    [Fact]
+    public void TheDigitsOfEveryHealthUpToTheMostAreMadeAheadOnAWorker()
+    {
+        // Above what the other tests show, so that no text of these was made before.
+        Controller.Setup(9_000, 9_000);
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+
+        var (first, last) = ("", "");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var health = 8_000; health <= 9_000; health++)
+            (first, last) = (health == 8_000 ? WholeNumberText.Of(health) : first, WholeNumberText.Of(health));
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Controller.UpdateHealth(8_000);
+        program.RunFor(3);
+
+        Assert.Equal(("8000", "9000", "8000", 0L), (first, last, Shown.Digits, bytes));
     }
 
     private Slider Slider(string name) => bar.Find(name)!.Require<Slider>();

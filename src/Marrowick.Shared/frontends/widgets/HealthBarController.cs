@@ -34,6 +34,8 @@ public sealed class HealthBarController : Component
         currentValue = targetValue = damageTargetValue = startingHealth;
         refs.healthBar.Max = maxHealth;
         refs.damageSlider?.Max = maxHealth;
+        if (refs.healthDigits is not null)
+            WholeNumberText.MakeAhead(Maths.RoundToInt(maxHealth));
         Show(startingHealth, 0);
     }
 

@@ -136,7 +136,7 @@ public sealed class WidgetTests : MetaTest
     {
         // Each counter has one read under way at most, so a frame holds two at most: the coins' and the gems'.
         const int kFrames = 30;
-        const int kBytesARead = 4_000;
+        const int kBytesARead = 1_000;
         Game.RunFrames(kFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Game.RunFrames(kFrames);

@@ -14,6 +14,12 @@ internal sealed class TableOperations<T>(TableMapping table)
 {
     private static readonly SqlStatement kEveryRow = new("1");
 
+    // The reads by key kept prepared, enough for the keys that a program reads over and over.
+    private const int kKeptFinds = 64;
+    private const int kLongestKeptKey = 256;
+
+    private readonly Dictionary<object, SqlOperation<T?>> findsByKey = [];
+
     public IEnumerable<string> ColumnNames => table.Columns.Select(column => column.Name);
 
     private ColumnMapping? NumberedKey => table.PrimaryKey is { IsAutoIncrement: true } key ? key : null;
@@ -30,8 +36,22 @@ internal sealed class TableOperations<T>(TableMapping table)
 
     public SqlOperation<T?> FindByKey(object key)
     {
-        var select = Select(KeyIs(KeyColumn("find in"), SqlValues.ToStored(key)), new Paging(0, 1));
-        return connection => select(connection).FirstOrDefault();
+        var stored = SqlValues.ToStored(key);
+        if (stored is not (string or long) || stored is string { Length: > kLongestKeptKey })
+            return FindByStoredKey(stored);
+
+        // A balance is read by its key in every frame: its operation holds nothing that changes, so it is made once.
+        lock (findsByKey)
+        {
+            if (!findsByKey.TryGetValue(stored, out var find))
+            {
+                find = FindByStoredKey(stored);
+                if (findsByKey.Count < kKeptFinds)
+                    findsByKey.Add(stored, find);
+            }
+
+            return find;
+        }
     }
 
     public SqlOperation<int> Delete(Expression<Func<T, bool>>? filter) => DeleteWhere(Condition(filter));
@@ -57,6 +77,12 @@ internal sealed class TableOperations<T>(TableMapping table)
             $"update {table.QuotedName} set {assignments} where {key.QuotedName} = ?",
             [.. table.Columns.Append(key).Select(column => column.Read(record))]);
         return connection => connection.Execute(update);
+    }
+
+    private SqlOperation<T?> FindByStoredKey(object? stored)
+    {
+        var select = Select(KeyIs(KeyColumn("find in"), stored), new Paging(0, 1));
+        return connection => select(connection).FirstOrDefault();
     }
 
     private static SqlStatement KeyIs(ColumnMapping key, object? stored) => new($"{key.QuotedName} = ?1", [stored]);

@@ -40,30 +40,43 @@ internal sealed class SQliteAsyncCollection<T>(SQLiteAsyncDatabase database, Tab
 {
     public IEnumerable<string> GetColumns() => table.ColumnNames;
 
-    public Promise<int> Count() => Run(() => table.Count(filter: null));
+    public Promise<int> Count() => Run(static (table, _) => table.Count(filter: null), 0);
 
-    public Promise<int> Count(Expression<Func<T, bool>> filter) => Run(() => table.Count(filter));
+    public Promise<int> Count(Expression<Func<T, bool>> filter) => Run(static (table, filter) => table.Count(filter), filter);
 
-    public Promise<IEnumerable<T>> Find(Expression<Func<T, bool>> filter, Paging paging) => Run(() => table.Find(filter, paging));
+    public Promise<IEnumerable<T>> Find(Expression<Func<T, bool>> filter, Paging paging) =>
+        Run(static (table, query) => table.Find(query.filter, query.paging), (filter, paging));
 
-    public Promise<IEnumerable<T>> FindAll(Paging paging) => Run(() => table.Find(filter: null, paging));
+    public Promise<IEnumerable<T>> FindAll(Paging paging) => Run(static (table, paging) => table.Find(filter: null, paging), paging);
 
-    public Promise<T?> FindByKey(object key) => Run(() => table.FindByKey(key));
+    public Promise<T?> FindByKey(object key) => Run(static (table, key) => table.FindByKey(key), key);
 
-    public Promise<int> Delete(Expression<Func<T, bool>> filter) => Run(() => table.Delete(filter));
+    public Promise<int> Delete(Expression<Func<T, bool>> filter) => Run(static (table, filter) => table.Delete(filter), filter);
 
-    public Promise<int> DeleteAll() => Run(() => table.Delete(filter: null));
+    public Promise<int> DeleteAll() => Run(static (table, _) => table.Delete(filter: null), 0);
 
-    public Promise<int> DeleteByKey(object key) => Run(() => table.DeleteByKey(key));
+    public Promise<int> DeleteByKey(object key) => Run(static (table, key) => table.DeleteByKey(key), key);
 
-    public Promise<int> Insert(T value) => Run(() => table.Insert(value));
+    public Promise<int> Insert(T value) => Run(static (table, value) => table.Insert(value), value);
 
-    public Promise<int> InsertAll(IEnumerable<T> values) => Run(() => table.InsertAll(values));
+    public Promise<int> InsertAll(IEnumerable<T> values) => Run(static (table, values) => table.InsertAll(values), values);
 
-    public Promise<int> Update(T value) => Run(() => table.Update(value));
+    public Promise<int> Update(T value) => Run(static (table, value) => table.Update(value), value);
 
-    public Promise<int> Upsert(T value) => Run(() => table.Upsert(value));
+    public Promise<int> Upsert(T value) => Run(static (table, value) => table.Upsert(value), value);
 
-    // An operation that cannot even be prepared rejects like any other.
-    private Promise<TResult> Run<TResult>(Func<SqlOperation<TResult>> prepare) => Promise.Try(() => database.Run(prepare()));
+    // An operation that cannot even be prepared rejects like any other. Reads such as a balance's run in every frame, so the
+    // steps are static and what they need is passed to them.
+    private Promise<TResult> Run<TArgument, TResult>(
+        Func<TableOperations<T>, TArgument, SqlOperation<TResult>> prepare, TArgument argument)
+    {
+        try
+        {
+            return database.Run(prepare(table, argument));
+        }
+        catch (Exception error)
+        {
+            return Promise.Rejected<TResult>(error);
+        }
+    }
 }

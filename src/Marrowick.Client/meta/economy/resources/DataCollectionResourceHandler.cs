@@ -37,7 +37,10 @@ public sealed class DataCollectionResourceHandler(
 
     private IDataCollection<ResourceData> Collection => field ??= getCollection();
 
-    public Promise<float> GetAsync() => GetAsyncCollection().ThenStage(kOpeningShare, findAmount ??= FindAmount);
+    // Once the collection is open only the read is left, which tells no progress of its own: it is handed on as it is.
+    public Promise<float> GetAsync() => asyncCollection is { } rows
+        ? FindAmountNow(rows)
+        : GetAsyncCollection().ThenStage(kOpeningShare, findAmount ??= FindAmount);
 
     public Promise SetAsync(float amount) =>
         GetAsyncCollection().ThenStage(kOpeningShare, rows => rows.Upsert(RowOf(amount))).Tap(() => Announce(amount));
@@ -50,6 +53,18 @@ public sealed class DataCollectionResourceHandler(
 
     private Promise<float> FindAmount(IDataAsyncCollection<ResourceData> rows) =>
         rows.FindByKey(resourceId).Select(amountOf ??= AmountOf);
+
+    private Promise<float> FindAmountNow(IDataAsyncCollection<ResourceData> rows)
+    {
+        try
+        {
+            return FindAmount(rows);
+        }
+        catch (Exception error)
+        {
+            return Promise.Rejected<float>(error);
+        }
+    }
 
     private float AmountOf(ResourceData? row) => row?.Amount ?? throw new ResourceNotFoundException(resourceId);
 
