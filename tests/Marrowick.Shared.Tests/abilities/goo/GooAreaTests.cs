@@ -32,7 +32,7 @@ public sealed class GooAreaTests : IDisposable
     }
 
     [Fact]
-    public void AWholeFloorKeepsLittleMoreThanItsCellListsAndOneByteACell()
+    public void AWholeFloorKeepsLittleMoreThanTheChangeThatBroughtEachCellAndItsByte()
     {
         // A floor as large as the territory map's, which every match keeps for as long as it runs.
         var map = Patches.Map(width: 225, height: 150);
@@ -42,8 +42,30 @@ public sealed class GooAreaTests : IDisposable
         var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
 
         Assert.Equal(450 * 300, floor.CellCount);
-        Assert.InRange(kept / (double)floor.CellCount, 0, 11);
+        Assert.InRange(kept / (double)floor.CellCount, 0, 6);
         GC.KeepAlive(floor);
+    }
+
+    [Fact]
+    public void CellsKeepTheOrderInWhichTheyCameWhenTheChangesAreNumberedAgain()
+    {
+        // Numbered so that the fourth move finds the numbers used up, and a cell that came later would seem to come first.
+        var lists = new TeamCellLists(6, firstChange: uint.MaxValue - 4);
+        var holders = new byte[6];
+        lists.Clear();
+        for (var cell = 0; cell < holders.Length; cell++)
+            lists.Add(cell, 0);
+
+        foreach (var (first, count, to) in new[] { (0, 1, 1), (1, 1, 1), (2, 1, 1), (3, 1, 1), (4, 2, 1), (1, 1, 0) })
+        {
+            lists.NextChange();
+            lists.Move(first, count, holders[first], (byte)to);
+            holders.AsSpan(first, count).Fill((byte)to);
+        }
+
+        Assert.Equal([0, 2, 3, 4, 5], lists.CellsOf(1, cell => holders[cell]));
+        Assert.Equal([1], lists.CellsOf(0, cell => holders[cell]));
+        Assert.Equal((5, 1), (lists.Count(1), lists.Count(0)));
     }
 
     [Fact]

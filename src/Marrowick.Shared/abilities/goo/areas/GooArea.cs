@@ -101,7 +101,11 @@ public class GooArea : IGooObserver
     }
 
     /// <summary>A live view of a team's cells, in the order in which they came to it.</summary>
-    public IEnumerable<Vector2Int> GetCellList(byte teamId) => teamCells.CellsOf(teamId).Select(CellAt);
+    public IEnumerable<Vector2Int> GetCellList(byte teamId)
+    {
+        foreach (var index in teamCells.CellsOf(teamId, HolderAt))
+            yield return CellAt(index);
+    }
 
     /// <summary>The cell of an index, from 0 to <see cref="CellCount"/>, in the order in which the area was given them.</summary>
     public Vector2Int CellAt(int index) => fillsBox ? PlaceAt(index) : cells[index];
@@ -157,6 +161,7 @@ public class GooArea : IGooObserver
         if (!fillsBox)
             changedRuns.Sort(static (a, b) => a.First - b.First);
 
+        teamCells.NextChange();
         foreach (var run in CollectionsMarshal.AsSpan(changedRuns))
             teamCells.Move(run.First, run.Length, run.From, run.To);
 
@@ -213,6 +218,12 @@ public class GooArea : IGooObserver
             return kUntracked;
         var place = PlaceOf(cell.X, cell.Y);
         return fillsBox ? place : cellMap[place];
+    }
+
+    private byte HolderAt(int index)
+    {
+        var (x, y) = CellAt(index);
+        return GooGrid.TeamOf(seen[PlaceOf(x, y)]);
     }
 
     private int PlaceOf(int x, int y) => (y - box.YMin) * box.Width + x - box.XMin;

@@ -1,73 +1,78 @@
 namespace Marrowick.Shared.Goo;
 
 /// <summary>
-/// For each team, the cells that it holds in the order in which they came to it. The lists are rings threaded through one
-/// array, so a cell changes hands in constant time and nothing is ever allocated for it.
+/// For each team, how many cells it holds and the order in which they came to it. Each cell keeps only the number of the
+/// change that brought it to its holder; the cells that one change moves came in the order of their indices. So a change
+/// costs a write for each cell that it moves, and only a list, which no match asks for as it plays, costs a sort.
 /// </summary>
 internal sealed class TeamCellLists
 {
     private const int kTeams = 256;
 
-    // One link for each cell, and after those one for each team, at which its ring begins and ends.
-    private readonly Link[] links;
-
-    // 1 where a link's next is the one after it in the array. This is searched far faster than the links are followed.
-    private readonly byte[] leadsOn;
+    private readonly uint[] arrivals;
     private readonly int[] counts = new int[kTeams];
-    private readonly int cellCount;
+    private uint change;
 
-    public TeamCellLists(int cellCount)
+    /// <param name="firstChange">Where the numbering of changes begins, which only a test of its renumbering moves.</param>
+    public TeamCellLists(int cellCount, uint firstChange = 0)
     {
-        this.cellCount = cellCount;
-        links = new Link[cellCount + kTeams];
-        leadsOn = new byte[links.Length];
-        Clear();
+        arrivals = new uint[cellCount];
+        change = firstChange;
     }
 
     public int Count(byte teamId) => counts[teamId];
 
-    public IEnumerable<int> CellsOf(byte teamId)
+    /// <summary>The cells that <paramref name="holderOf"/> gives to a team, in the order in which they came to it.</summary>
+    public int[] CellsOf(byte teamId, Func<int, byte> holderOf)
     {
-        for (var cell = links[cellCount + teamId].Next; cell < cellCount; cell = links[cell].Next)
-            yield return cell;
+        var cells = new int[counts[teamId]];
+        var found = 0;
+        for (var cell = 0; cell < arrivals.Length && found < cells.Length; cell++)
+        {
+            if (holderOf(cell) == teamId)
+                cells[found++] = cell;
+        }
+
+        var order = Array.ConvertAll(cells, cell => ((ulong)arrivals[cell] << 32) | (uint)cell);
+        Array.Sort(order, cells);
+        return cells;
     }
 
+    /// <summary>Forgets every holder; the cells added next came together.</summary>
     public void Clear()
     {
         Array.Clear(counts);
-        for (var ring = cellCount; ring < links.Length; ring++)
-            Join(ring, ring);
+        NextChange();
     }
 
-    public void Add(int cell, byte teamId) => Append(cell, cell, teamId);
+    public void Add(int cell, byte teamId)
+    {
+        arrivals[cell] = change;
+        counts[teamId]++;
+    }
 
-    /// <summary>Hands over cells with consecutive indices, in that order.</summary>
+    /// <summary>Begins a change: the cells that it moves came after all that moved before, and among each other by index.</summary>
+    public void NextChange()
+    {
+        if (change == uint.MaxValue)
+            Renumber();
+        change++;
+    }
+
+    /// <summary>Hands over cells with consecutive indices.</summary>
     public void Move(int first, int count, byte from, byte to)
     {
         counts[from] -= count;
-        for (var end = first + count; first < end;)
-        {
-            // Neighbours that came together are still linked to each other, and move as one.
-            var last = Math.Min(first + BitOperations.TrailingZeroCount(CellBlock.At(leadsOn, first).Matches(0)), end - 1);
-            Join(links[first].Previous, links[last].Next);
-            Append(first, last, to);
-            first = last + 1;
-        }
+        counts[to] += count;
+        arrivals.AsSpan(first, count).Fill(change);
     }
 
-    private void Append(int first, int last, byte teamId)
+    // The numbers only order the cells, so they can be packed down to as many as the cells have among them.
+    private void Renumber()
     {
-        var ring = cellCount + teamId;
-        Join(links[ring].Previous, first);
-        Join(last, ring);
-        counts[teamId] += last + 1 - first;
+        var used = arrivals.Distinct().Order().ToArray();
+        for (var cell = 0; cell < arrivals.Length; cell++)
+            arrivals[cell] = (uint)Array.BinarySearch(used, arrivals[cell]);
+        change = (uint)used.Length;
     }
-
-    private void Join(int one, int next)
-    {
-        (links[one].Next, links[next].Previous) = (next, one);
-        leadsOn[one] = (byte)(next == one + 1 ? 1 : 0);
-    }
-
-    private record struct Link(int Previous, int Next);
 }
