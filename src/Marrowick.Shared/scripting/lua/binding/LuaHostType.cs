@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lua;
@@ -44,10 +45,15 @@ internal sealed class LuaHostObject(object target, LuaHostType type) : ILuaUserD
 /// </remarks>
 internal sealed class LuaHostType
 {
+    /// <summary>What a proxy class keeps wherever the program is trimmed: its public members, and its bases', are Lua's.</summary>
+    public const DynamicallyAccessedMemberTypes kMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private const BindingFlags kDeclared = BindingFlags.Public | BindingFlags.DeclaredOnly;
 
     private readonly string name;
     private readonly Type type;
+    [DynamicallyAccessedMembers(kMembers)]
     private readonly Type proxyType;
     private readonly Func<object, object> makeProxy;
     private readonly bool isIndexable;
@@ -63,7 +69,8 @@ internal sealed class LuaHostType
     // Where each interpreter keeps the value of the fleeting object of this type that it was given last; -1 for a kept type.
     private readonly int fleetingSlot = -1;
 
-    public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
+    public LuaHostType(
+        string name, Type type, [DynamicallyAccessedMembers(kMembers)] Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
         isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
@@ -179,7 +186,7 @@ internal sealed class LuaHostType
         return members;
     }
 
-    // The most derived class comes first, so that its methods hide those of its bases.
+    // The most derived class comes first, so that its methods hide those of its bases, whose public members the proxy's keep.
     private IEnumerable<Type> Lineage()
     {
         yield return proxyType;
