@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Kesmo.DataService;
 using Kesmo.Framework;
 
 namespace Kesmo.ConfigurationService;
@@ -9,7 +11,8 @@ public interface IConfigurationService
 
     IRawConfigurationTable? FindTable(string? configurationName, string? tableName);
 
-    ConfigurationTableMapper<T>? GetMapper<T>(string? configurationName, string? tableName)
+    ConfigurationTableMapper<T>? GetMapper<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? configurationName, string? tableName)
         where T : class, new();
 }
 
@@ -43,7 +46,8 @@ public sealed class ConfigurationService : Component, IConfigurationService
             ? null
             : KnownTables.GetValueOrDefault(configurationName)?.GetValueOrDefault(tableName);
 
-    public ConfigurationTableMapper<T>? GetMapper<T>(string? configurationName, string? tableName)
+    public ConfigurationTableMapper<T>? GetMapper<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? configurationName, string? tableName)
         where T : class, new() => FindTable(configurationName, tableName) is { } table ? new(table) : null;
 
     protected override void OnCreated() => Service<IConfigurationService>.Register(this);

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using Kesmo.DataService;
 
 namespace Kesmo.ConfigurationService;
 
@@ -7,7 +9,7 @@ namespace Kesmo.ConfigurationService;
 /// Turns the rows of a raw table into new records. A column sets the field, or else the property, that has exactly its
 /// header's name; a column that names no member is ignored.
 /// </summary>
-public sealed class ConfigurationTableMapper<T>(IRawConfigurationTable rawTable)
+public sealed class ConfigurationTableMapper<[DynamicallyAccessedMembers(DataRecord.Members)] T>(IRawConfigurationTable rawTable)
     where T : class, new()
 {
     private const BindingFlags kAnyInstanceMember = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.Framework;
 
 namespace Kesmo.DataService;
@@ -15,13 +16,13 @@ public sealed class DataAddress(string source, string? collection)
     /// <summary>Null for the table that is named after the record type.</summary>
     public string? Collection => collection;
 
-    public IDataCollection<T>? GetCollection<T>()
+    public IDataCollection<T>? GetCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>()
         where T : class, new() => Service<IDataService>.Required.RequireSource(source).GetCollection<T>(collection);
 
-    public IDataCollection<T> RequireCollection<T>()
+    public IDataCollection<T> RequireCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>()
         where T : class, new() => Service<IDataService>.Required.RequireSource(source).RequireCollection<T>(collection);
 
-    public Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>()
+    public Promise<IDataAsyncCollection<T>> GetAsyncCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>()
         where T : class, new() =>
         Promise.Try(() => Service<IDataService>.Required.RequireSource(source).GetAsyncCollection<T>(collection));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.DataService;
 using Kesmo.Framework;
 
@@ -23,7 +24,7 @@ public sealed class AbilityConfigurationProvider
     public static AbilityConfigurationProvider Instance => kInstance.Value;
 
     /// <summary>The first row is level 1. Null for a level that has no row.</summary>
-    public T? GetConfiguration<T>(string abilityName, int level)
+    public T? GetConfiguration<[DynamicallyAccessedMembers(DataRecord.Members)] T>(string abilityName, int level)
         where T : AbilityConfiguration, new()
     {
         if (!configurations.TryGetValue(abilityName, out var rows))

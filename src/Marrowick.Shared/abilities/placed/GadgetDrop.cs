@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Kesmo.DataService;
 using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Entities;
 
@@ -6,7 +8,7 @@ namespace Marrowick.Abilities;
 /// <summary>
 /// Keeps one gadget for its character: while that stands, a drop mends it and moves it. A cleanup only forgets it.
 /// </summary>
-public abstract class GadgetDrop<TConfig, TGadget> : PlacingAbility<TConfig>
+public abstract class GadgetDrop<[DynamicallyAccessedMembers(DataRecord.Members)] TConfig, TGadget> : PlacingAbility<TConfig>
     where TConfig : AbilityConfiguration, new()
     where TGadget : DamageableCombatEntity
 {

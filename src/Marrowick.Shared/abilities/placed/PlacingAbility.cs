@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Kesmo.DataService;
 using Kesmo.Framework;
 using Marrowick.Shared;
 using Marrowick.Shared.Abilities;
@@ -6,7 +8,8 @@ using Marrowick.Shared.Entities;
 namespace Marrowick.Abilities;
 
 /// <summary>Puts something down on a free spot, facing away from the character, and previews it while aimed.</summary>
-public abstract class PlacingAbility<TConfig>() : TunedAbility<TConfig>(Aim.Position)
+public abstract class PlacingAbility<
+    [DynamicallyAccessedMembers(DataRecord.Members)] TConfig>() : TunedAbility<TConfig>(Aim.Position)
     where TConfig : AbilityConfiguration, new()
 {
     [Configured] private Refs refs = new();

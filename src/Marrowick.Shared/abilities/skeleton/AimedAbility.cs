@@ -1,10 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+using Kesmo.DataService;
 using Kesmo.Framework;
 using Marrowick.Shared.Abilities;
 
 namespace Marrowick.Abilities;
 
 /// <summary>An ability that makes its indicator when that is first asked for, and keeps it sized to its level.</summary>
-public abstract class AimedAbility<TConfig, TDisplay>(Aim aim) : TunedAbility<TConfig>(aim)
+public abstract class AimedAbility<
+    [DynamicallyAccessedMembers(DataRecord.Members)] TConfig, TDisplay>(Aim aim) : TunedAbility<TConfig>(aim)
     where TConfig : AbilityConfiguration, new()
     where TDisplay : AbilityDisplay
 {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Kesmo.DataService;
 using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Clock;
 
@@ -14,7 +16,7 @@ public enum Aim
 /// <summary>
 /// An ability with a row of numbers for each level, and a charge that comes back after each use. Without a row it does nothing.
 /// </summary>
-public abstract class TunedAbility<TConfig>(Aim aim) : MirroredAbility
+public abstract class TunedAbility<[DynamicallyAccessedMembers(DataRecord.Members)] TConfig>(Aim aim) : MirroredAbility
     where TConfig : AbilityConfiguration, new()
 {
     /// <summary>The reach of an ability that acts on its own character.</summary>

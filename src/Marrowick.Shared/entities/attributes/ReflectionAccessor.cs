@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,7 +12,8 @@ public sealed class ReflectionAccessor : IAttributeAccessor
 
     private readonly Dictionary<string, AttributeInfo> reflectionInfo;
 
-    public ReflectionAccessor(Type type) : this(type, bindsDelegates: RuntimeFeature.IsDynamicCodeSupported)
+    public ReflectionAccessor([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
+        : this(type, bindsDelegates: RuntimeFeature.IsDynamicCodeSupported)
     {
     }
 
@@ -19,7 +21,8 @@ public sealed class ReflectionAccessor : IAttributeAccessor
     /// False where the runtime makes no code as it runs: a program compiled ahead of time has no delegates for an owner and
     /// a value type that it never saw together, so it goes through each property itself, and refuses the same values.
     /// </param>
-    internal ReflectionAccessor(Type type, bool bindsDelegates)
+    internal ReflectionAccessor(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type, bool bindsDelegates)
     {
         reflectionInfo = type
             .GetProperties(BindingFlags.Public | BindingFlags.Instance)
@@ -49,6 +52,9 @@ public sealed class ReflectionAccessor : IAttributeAccessor
     // Attributes travel in the order of their declaration, a base class's first.
     private static int DepthOf(Type? type) => type is null ? 0 : 1 + DepthOf(type.BaseType);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "A property's declaring type is its owner or a base of it, whose public properties the owner's keep")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Delegates are bound only where the runtime makes code")]
     private static AttributeInfo Describe(PropertyInfo property, bool bindsDelegates)
     {
         // A private setter only shows on the type that declares the property.

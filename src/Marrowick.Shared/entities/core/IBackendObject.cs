@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Marrowick.Shared.EntitySystem;
 
 public delegate void OnBackendObjectCreateDelegate(IBackendObject obj);
@@ -5,6 +7,8 @@ public delegate void OnBackendObjectCreateDelegate(IBackendObject obj);
 public delegate void OnBackendObjectDestroyDelegate(IBackendObject obj);
 
 /// <summary>The gameplay object behind an entity.</summary>
+/// <remarks>Objects are found by every type that they can be used as, so each class keeps its list of interfaces.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.Interfaces)]
 public interface IBackendObject : IAttributeSyncEntity
 {
     /// <summary>The name under which the prototype is registered and by which peers create their copy.</summary>

@@ -1,8 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Marrowick.Shared.Clock;
 
 namespace Marrowick.Shared.EntitySystem.Tasks;
 
 /// <summary>The base of every kind of task: it keeps the id, the tags and the suspended state.</summary>
+/// <remarks>A kind is made by its type, so each keeps its constructor wherever the program is trimmed.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class Task(string[]? tags = null) : ITask
 {
     // Where the task goes when it is detached, for one that only its entity held.

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Marrowick.Shared.EntitySystem;
 
@@ -8,6 +9,7 @@ namespace Marrowick.Shared.Entities;
 /// The base of every gameplay object. A subclass takes part in its entity's life by implementing descriptor interfaces,
 /// and replicates a property with <c>[SyncAttribute] public int Score { get; set => SetProperty(ref field, value); }</c>.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class BackendAdapter : IBackendObject
 {
     public event OnPropertyChangedDelegate? PropertyChanged;

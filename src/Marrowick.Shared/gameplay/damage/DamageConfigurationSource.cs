@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kesmo.ConfigurationService;
 using Kesmo.DataService;
@@ -21,9 +22,12 @@ public sealed class DamageConfigurationSource : DataSource
 
     public override bool HasCollection<T>(string? collectionName) => typeof(T) == typeof(DamageMatrixEntry);
 
-    public override IDataCollection<T>? GetCollection<T>(string? collectionName) => CollectionOf<T>();
+    public override IDataCollection<T>? GetCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        CollectionOf<T>();
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) =>
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         Promise.Try<IDataAsyncCollection<T>>(
             () => CollectionOf<T>() ?? throw new InvalidOperationException($"{this} has not been run yet"));
 

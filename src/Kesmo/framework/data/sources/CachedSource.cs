@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.Framework;
 using CollectionKey = (System.Type RecordType, string Name);
 
@@ -55,14 +56,15 @@ public sealed class CachedSource : DataSource
     public override bool HasCollection<T>(string? collectionName) =>
         refs.database.HasCollection<T>(KeyOf<T>(collectionName).Name);
 
-    public override IDataCollection<T>? GetCollection<T>(string? collectionName)
+    public override IDataCollection<T>? GetCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
     {
         var key = KeyOf<T>(collectionName);
         PendingCopy<T>(key)?.Complete();
         return Dump<T>(SourceToFillFrom<T>(key), refs.database, key.Name);
     }
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName)
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
     {
         var key = KeyOf<T>(collectionName);
         var filling = PendingCopy<T>(key)?.Outcome

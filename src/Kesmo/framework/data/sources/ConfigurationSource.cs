@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kesmo.ConfigurationService;
 using Kesmo.Framework;
@@ -24,15 +25,19 @@ public class ConfigurationSource : DataSource
 
     public override bool HasCollection<T>(string? collectionName) => Configuration.HasTable(configurationName, collectionName);
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) =>
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         Promise.Try<IDataAsyncCollection<T>>(() => FindCollection<T>(collectionName) ?? throw NotFound(collectionName));
 
-    public override IDataCollection<T>? GetCollection<T>(string? collectionName) => FindCollection<T>(collectionName);
+    public override IDataCollection<T>? GetCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        FindCollection<T>(collectionName);
 
     protected IRawConfigurationTable RequireTable(string? tableName) =>
         Configuration.FindTable(configurationName, tableName) ?? throw NotFound(tableName);
 
-    protected virtual InMemoryCollection<T>? FindCollection<T>(string? collectionName)
+    protected virtual InMemoryCollection<T>? FindCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
         where T : class, new() =>
         Configuration.GetMapper<T>(configurationName, collectionName) is { } mapper ? new ConfigurationAdapter<T>(mapper) : null;
 
@@ -40,7 +45,8 @@ public class ConfigurationSource : DataSource
         new($"Collection {collectionName} not found in configuration {configurationName}");
 
     /// <summary>A table as a collection. A row's key is the exact text of its first field.</summary>
-    private sealed class ConfigurationAdapter<T>(ConfigurationTableMapper<T> mapper) : InMemoryCollection<T>
+    private sealed class ConfigurationAdapter<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(ConfigurationTableMapper<T> mapper) : InMemoryCollection<T>
         where T : class, new()
     {
         protected override IEnumerable<T> Rows => mapper.Rows;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kesmo.DataService;
 
 public delegate void OnDataSourceInvalidateDelegate(DataSource dataSource);
@@ -21,11 +23,12 @@ public interface IDataSource
     bool HasCollection<T>(string? collectionName)
         where T : class, new();
 
-    Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName)
+    Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
         where T : class, new();
 
     /// <summary>Null when the source has no such collection and cannot make one.</summary>
-    IDataCollection<T>? GetCollection<T>(string? collectionName)
+    IDataCollection<T>? GetCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
         where T : class, new();
 }
 
@@ -58,9 +61,10 @@ public abstract class DataSource : Component, IDataSource
     public abstract bool HasCollection<T>(string? collectionName)
         where T : class, new();
 
-    public abstract Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName)
+    public abstract Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
         where T : class, new();
 
-    public abstract IDataCollection<T>? GetCollection<T>(string? collectionName)
+    public abstract IDataCollection<T>? GetCollection<[DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName)
         where T : class, new();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.DatabaseService;
 using Kesmo.Framework;
 
@@ -27,9 +28,11 @@ public sealed class DatabaseSource : DataSource
 
     public override bool HasCollection<T>(string? collectionName) => GetDatabase().HasCollection<T>(collectionName);
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) =>
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         Run().Then(asyncDatabase => DatabaseAsyncCollection<T>.Over(asyncDatabase.GetCollection<T>(collectionName)));
 
-    public override IDataCollection<T> GetCollection<T>(string? collectionName) =>
+    public override IDataCollection<T> GetCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         new DatabaseCollection<T>(GetDatabase().GetCollection<T>(collectionName));
 }

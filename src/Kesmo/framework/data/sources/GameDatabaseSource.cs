@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.Framework;
 using Kesmo.GameDatabaseService;
 
@@ -18,11 +19,15 @@ public sealed class GameDatabaseSource : DataSource
 
     public override bool HasCollection<T>(string? collectionName) => Database?.HasCollection<T>(collectionName) ?? false;
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) => Database is { } database
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        Database is { } database
         ? DatabaseAsyncCollection<T>.Over(database.GetAsyncCollection<T>(collectionName))
         : Promise.Resolved<IDataAsyncCollection<T>>(new NullDataCollection<T>());
 
-    public override IDataCollection<T> GetCollection<T>(string? collectionName) => Database is { } database
+    public override IDataCollection<T> GetCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        Database is { } database
         ? new DatabaseCollection<T>(database.GetCollection<T>(collectionName))
         : new NullDataCollection<T>();
 }

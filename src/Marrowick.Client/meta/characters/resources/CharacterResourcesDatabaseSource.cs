@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.DataService;
 using Kesmo.EconomyService;
 using Kesmo.Framework;
@@ -25,12 +26,14 @@ public sealed class CharacterResourcesDatabaseSource : DataSource
 
     public override bool HasCollection<T>(string? collectionName) => collectionName == ResourcesSource.kCollection;
 
-    public override IDataCollection<T>? GetCollection<T>(string? collectionName) =>
+    public override IDataCollection<T>? GetCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         SourceOf<T>(collectionName).GetCollection<CharacterData>(characterCollectionName) is { } rows
             ? (IDataCollection<T>)(object)new CharacterResourcesCollection(rows)
             : null;
 
-    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<T>(string? collectionName) =>
+    public override Promise<IDataAsyncCollection<T>> GetAsyncCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
         Promise.Try(() => SourceOf<T>(collectionName).GetAsyncCollection<CharacterData>(characterCollectionName))
             .Select(rows => (IDataAsyncCollection<T>)(object)new CharacterResourcesAsyncCollection(rows));
 

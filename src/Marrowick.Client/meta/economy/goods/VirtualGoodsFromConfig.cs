@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kesmo.ConfigurationService;
 using Kesmo.DataService;
 
@@ -10,7 +11,9 @@ public sealed class VirtualGoodsFromConfig : DataService.ConfigurationSource
 
     private readonly Dictionary<string, VirtualGoodsCollection> collectionCache = [];
 
-    protected override InMemoryCollection<T> FindCollection<T>(string? collectionName) => typeof(T) == typeof(VirtualGoodData)
+    protected override InMemoryCollection<T> FindCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        typeof(T) == typeof(VirtualGoodData)
         ? (InMemoryCollection<T>)(object)GoodsOf(collectionName ?? "")
         : throw new ArgumentException("VirtualGoodsFromConfig can only provide instances of VirtualGoodData");
 

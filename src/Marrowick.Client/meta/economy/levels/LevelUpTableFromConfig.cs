@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kesmo.ConfigurationService;
 using Kesmo.DataService;
@@ -12,7 +13,9 @@ public sealed class LevelUpTableFromConfig : DataService.ConfigurationSource
 {
     private const string kResourcePrefix = "resource:";
 
-    protected override InMemoryCollection<T> FindCollection<T>(string? collectionName) => typeof(T) == typeof(LevelUpData)
+    protected override InMemoryCollection<T> FindCollection<
+        [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? collectionName) =>
+        typeof(T) == typeof(LevelUpData)
         ? (InMemoryCollection<T>)(object)new LevelUpTableCollection(RequireTable(collectionName))
         : throw new ArgumentException("LevelUpTableFromConfig can only provide instances of LevelUpData");
 

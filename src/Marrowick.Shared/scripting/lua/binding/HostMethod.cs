@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lua;
@@ -67,17 +68,23 @@ internal sealed class HostMethod(MethodInfo method)
         Array.ConvertAll(parameters, it => new NullabilityInfoContext().Create(it).WriteState != NullabilityState.NotNull);
 
     /// <summary>The public instance methods that a class introduces.</summary>
-    public static IEnumerable<HostMethod> DeclaredBy(Type type) => MethodsOf(type).Select(method => new HostMethod(method));
+    public static IEnumerable<HostMethod> DeclaredBy(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
+        MethodsOf(type).Select(method => new HostMethod(method));
 
     /// <summary>The methods of <see cref="DeclaredBy"/>, as they are declared.</summary>
-    public static IEnumerable<MethodInfo> MethodsOf(Type type) => type
+    public static IEnumerable<MethodInfo> MethodsOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
+        type
         .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
         .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method);
 
-    /// <summary>Puts each such method of an object into a table, as a plain function.</summary>
-    public static void Install(LuaTable table, object functions)
+    /// <summary>Puts each such method of an object of that class into a table, as a plain function.</summary>
+    public static void Install<
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] T>(LuaTable table, T functions)
+        where T : class
     {
-        foreach (var method in DeclaredBy(functions.GetType()))
+        foreach (var method in DeclaredBy(typeof(T)))
             table[method.Name] = method.BoundTo(functions);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lua;
@@ -79,10 +80,15 @@ internal sealed class LuaProxiedObject(object target, LuaHostType type) : LuaHos
 /// </remarks>
 internal sealed class LuaHostType
 {
+    /// <summary>What a proxy class keeps wherever the program is trimmed: its public members, and its bases', are Lua's.</summary>
+    public const DynamicallyAccessedMemberTypes kMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private const BindingFlags kDeclared = BindingFlags.Public | BindingFlags.DeclaredOnly;
 
     private readonly string name;
     private readonly Type type;
+    [DynamicallyAccessedMembers(kMembers)]
     private readonly Type proxyType;
     private readonly Func<object, object> makeProxy;
     private readonly bool isIndexable;
@@ -102,7 +108,8 @@ internal sealed class LuaHostType
     private Func<object, LuaHostObject>? holdObject;
     private Delegate? holdValue;
 
-    public LuaHostType(string name, Type type, Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
+    public LuaHostType(
+        string name, Type type, [DynamicallyAccessedMembers(kMembers)] Type proxyType, Func<object, object> makeProxy, bool fleeting = false)
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
         isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
@@ -242,7 +249,7 @@ internal sealed class LuaHostType
         return members;
     }
 
-    // The most derived class comes first, so that its methods hide those of its bases.
+    // The most derived class comes first, so that its methods hide those of its bases, whose public members the proxy's keep.
     private IEnumerable<Type> Lineage()
     {
         yield return proxyType;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The host types that scripts may hold. A value of any other type never reaches them.</summary>
@@ -16,7 +18,8 @@ internal sealed class LuaTypes
     /// Shows a type through the members of a proxy. An object keeps its proxy, unless it is <paramref name="fleeting"/>: made
     /// for one moment and read a few times in it, as an event is, when keeping costs more than making one at each access.
     /// </summary>
-    public void Add<T, TProxy>(string name, Func<T, TProxy> proxy, bool fleeting = false) where TProxy : class =>
+    public void Add<T, [DynamicallyAccessedMembers(LuaHostType.kMembers)] TProxy>(string name, Func<T, TProxy> proxy, bool fleeting = false)
+        where TProxy : class =>
         registered.Add(new LuaHostType(name, typeof(T), typeof(TProxy), target => proxy((T)target), fleeting));
 
     /// <summary>
@@ -28,7 +31,8 @@ internal sealed class LuaTypes
         where THolder : LuaHostObject => registered.Add(LuaHostType.Holding(name, hold, fleeting));
 
     /// <summary>Shows the members that a class declares itself.</summary>
-    public void Add<T>(string name) where T : class => Add(name, (T target) => target);
+    public void Add<[DynamicallyAccessedMembers(LuaHostType.kMembers)] T>(string name) where T : class =>
+        Add(name, (T target) => target);
 
     /// <summary>The class's own registration, or else the last that fits, so register an interface after its bases.</summary>
     public LuaHostType? Find(Type type)
