@@ -122,7 +122,7 @@ public sealed class WireTests
     {
         var (bytes, note) = (Hex(writer => writer.Write(new Note(5))), new Note(1));
 
-        Assert.Same(note, Reader(bytes, protocol).ReadMessage(note));
+        Assert.Same(note, Reader(bytes, protocol).ReadMessage([new Envelope(), null, note]));
         Assert.Equal(5, note.Number);
         Assert.Equal(5, Assert.IsType<Note>(Reader(bytes, protocol).ReadMessage(new Envelope())).Number);
         Assert.Null(Reader("63 00 02 00 AA BB", protocol).ReadMessage(note));

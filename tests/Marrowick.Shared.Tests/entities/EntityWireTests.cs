@@ -1,6 +1,7 @@
 using Kesmo.NetworkService;
 using Kesmo.NetworkService.Transport;
 using Kesmo.Testing;
+using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.NetworkProtocol;
@@ -58,23 +59,26 @@ public sealed class EntityWireTests : RigTest
     }
 
     // A task's data was read off the wire as a new message each time (32 bytes and more), and a number without a shared box,
-    // as a speed or a time to live, as a new box (24). A message now reads them into those that it read last, which the task
-    // and the setter have copied out; a create message kept while its replica loads takes its own with it.
+    // as a speed or a time to live, as a new box (24). A message now reads them into those that it read before, one of each
+    // of the last few kinds of task, which the task and the setter have copied out; a create message kept while its replica
+    // loads takes its own with it.
     [Fact]
     public void TaskDataAndNumbersAreReadIntoWhatTheMessageReadLastAndAKeptCreationKeepsItsOwn()
     {
         var protocol = DefaultProtocol.Current;
         var reader = new TransportReader(protocol);
-        var update = new TaskUpdateMessage { EntityId = new(3), TaskId = 1, Data = Drift(new Vector2(1, 0)) };
+        var drift = new TaskUpdateMessage { EntityId = new(3), TaskId = 1, Data = Drift(new Vector2(1, 0)) };
+        var turn = new TaskUpdateMessage { EntityId = new(3), TaskId = 2, Data = new TaskLookTowards.TaskLookTowardsMessage() };
         var values = Values(5_000, 2.5f, 2.5d, new Vector2(1, 2));
         (ushort Id, byte[] Bytes)[] messages =
         [
-            (MessageIds.TaskUpdate, Bytes(update.Write)),
+            (MessageIds.TaskUpdate, Bytes(drift.Write)),
+            (MessageIds.TaskUpdate, Bytes(turn.Write)),
             (MessageIds.AttributeDigest, TestNetwork.Bytes($"00 01 05 {TestNetwork.Hex(values.Write)}")),
         ];
 
-        Assert.All(messages, it => Assert.Equal(0, Allocations.Of(() => ReadAgain(it.Id, it.Bytes), warmUps: 2, times: 10)));
-        var digest = (AttributeDigestMessage)ReadAgain(MessageIds.AttributeDigest, messages[1].Bytes);
+        Assert.Equal(0, Allocations.Of(ReadAll, warmUps: 2, times: 10));
+        var digest = (AttributeDigestMessage)ReadAgain(MessageIds.AttributeDigest, messages[2].Bytes);
         Assert.Equal(values.Attributes, digest.Changes[0].AttributeSyncMessage.Attributes);
 
         var creations = new[] { 3f, 4f }.Select(speed =>
@@ -90,6 +94,14 @@ public sealed class EntityWireTests : RigTest
         Assert.Equal((new Vector2(3, 0), 3.5f), Read(kept));
         Assert.Equal((new Vector2(4, 0), 4.5f), Read(next));
         Assert.True(kept.TaskInitialization[0].Suspended);
+
+        void ReadAll()
+        {
+            foreach (var (id, bytes) in messages)
+            {
+                ReadAgain(id, bytes);
+            }
+        }
 
         IMessage ReadAgain(ushort messageId, byte[] payload)
         {

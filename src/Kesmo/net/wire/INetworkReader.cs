@@ -60,4 +60,7 @@ public interface INetworkReader : IDisposable
     /// overwrites it. Only a message that nobody else holds any more may be given.
     /// </summary>
     IMessage? ReadMessage(IMessage? reused);
+
+    /// <summary>As <see cref="ReadMessage(IMessage?)"/>, into the first of <paramref name="reusable"/> of the kind that arrives.</summary>
+    IMessage? ReadMessage(ReadOnlySpan<IMessage?> reusable);
 }

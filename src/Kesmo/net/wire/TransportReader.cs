@@ -81,9 +81,11 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public Color ReadColor() => new(ReadSingle(), ReadSingle(), ReadSingle(), ReadSingle());
 
-    public IMessage? ReadMessage() => ReadMessage(null);
+    public IMessage? ReadMessage() => ReadMessage([]);
 
-    public IMessage? ReadMessage(IMessage? reused)
+    public IMessage? ReadMessage(IMessage? reused) => ReadMessage(new ReadOnlySpan<IMessage?>(in reused));
+
+    public IMessage? ReadMessage(ReadOnlySpan<IMessage?> reusable)
     {
         var messageId = ReadUInt16();
         var length = Take(ReadUInt16()).Length;
@@ -93,7 +95,7 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
         if (depth == kMaxNesting)
             throw new NetworkServiceException($"Messages are nested more than {kMaxNesting} deep");
 
-        var message = reused is not null && reused.GetType() == prototype.GetType() ? reused : prototype.NewInstance();
+        var message = OfKind(reusable, prototype.GetType()) ?? prototype.NewInstance();
 
         // The message sees only its own body, so however much of it is read the outer stream stays in step.
         var (outer, resumeAt) = (data, Position);
@@ -113,6 +115,17 @@ public sealed class TransportReader(INetworkProtocol? protocol, ReadOnlyMemory<b
 
     public void Dispose()
     {
+    }
+
+    private static IMessage? OfKind(ReadOnlySpan<IMessage?> messages, Type kind)
+    {
+        foreach (var message in messages)
+        {
+            if (message?.GetType() == kind)
+                return message;
+        }
+
+        return null;
     }
 
     // Only an ASCII text has as many bytes as characters, each the same, so this never takes one text for another.

@@ -6,8 +6,11 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>The whole description of one task. It only travels inside other messages, as a bare body.</summary>
 public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInitialize)
 {
-    // What this message last read, which it reads the next data of the same kind into: a task copies its parameters out.
-    private TaskDataMessage? received;
+    // A message reads the data of each of the last few kinds that it read into the one of that kind that it read before: a
+    // task copies its parameters out as it loads them.
+    private const int kKindsKept = 4;
+
+    private TaskDataMessage?[]? received;
 
     public byte TaskId { get; set; }
 
@@ -23,9 +26,9 @@ public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInit
     public void TakeOver(TaskInitializeMessage other)
     {
         Set(other.TaskId, other.Suspended, other.DataMessage);
-        if (other.received == other.DataMessage)
+        if (other.received is { } kept && Array.IndexOf(kept, other.DataMessage) is >= 0 and var place)
         {
-            other.received = null;
+            kept[place] = null;
         }
     }
 
@@ -42,11 +45,18 @@ public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInit
         writer.Write(DataMessage!);
     }
 
-    /// <summary>A task's data, read into the last one that the caller read of the same kind, or null for an unknown kind.</summary>
-    internal static TaskDataMessage? Received(INetworkReader reader, ref TaskDataMessage? last)
+    /// <summary>A task's data, read into the one of its kind that the caller kept, or null for a kind unknown here.</summary>
+    internal static TaskDataMessage? Received(INetworkReader reader, ref TaskDataMessage?[]? kept)
     {
-        var data = (TaskDataMessage?)reader.ReadMessage(last);
-        last = data ?? last;
+        kept ??= new TaskDataMessage?[kKindsKept];
+        var data = (TaskDataMessage?)reader.ReadMessage((IMessage?[])kept);
+        if (data is not null && Array.IndexOf(kept, data) < 0)
+        {
+            // The kind read longest ago makes room.
+            Array.Copy(kept, 0, kept, 1, kept.Length - 1);
+            kept[0] = data;
+        }
+
         return data;
     }
 }
@@ -90,7 +100,7 @@ public abstract class TaskMessage(ushort messageId) : EntityMessage(messageId)
 /// <summary>A task's parameters changed.</summary>
 public sealed class TaskUpdateMessage() : TaskMessage(MessageIds.TaskUpdate)
 {
-    private TaskDataMessage? received;
+    private TaskDataMessage?[]? received;
 
     public TaskDataMessage? Data { get; set; }
 
