@@ -102,10 +102,12 @@ public sealed class LuaValuesTests : IDisposable
     }
 
     // The game raises a spawn with its position and rotation, and a blow with the health before and after, for every entity
-    // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise.
+    // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise. Such
+    // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes.
     [Fact]
     public void AnEventsNumbersAndVectorsCostNothingUntilTheyAreRead()
     {
+        const long kEventAndItsValue = 176;
         Lab.Load(lab.Server, new LuaScriptData("raises", "raises.lua", """
             addEventHandler('OnRaise', function(event) end)
             addEventHandler('OnRead', function(event)
@@ -123,6 +125,7 @@ public sealed class LuaValuesTests : IDisposable
         lab.Server.TriggerEvent("OnRead", source, new EventParameter("position", new Vector2(1.5f, -2)), new("rotation", 270.25f));
 
         Assert.True(carrying <= bare, $"{(carrying - bare) / 100} bytes a raise for its parameters");
+        Assert.True(carrying <= kEventAndItsValue * 100, $"{carrying / 100} bytes a raise");
         Assert.Equal(["1.5 -2 270.25"], lab.Said);
     }
 

@@ -5,44 +5,34 @@ namespace Marrowick.Shared.Match;
 /// <summary>One named parameter of an event. A number or a vector is held as it is, and boxed only where it is read as an object.</summary>
 internal readonly struct EventParameter
 {
+    // What the value stands for where the parameter holds a number or a vector itself, which keeps it as small as an object.
+    private static readonly object kNumber = new(), kVector = new();
+
     private readonly object? value;
     private readonly Vector2 held;
-    private readonly Held kind;
 
     public EventParameter(string key, object? value) => (Key, this.value) = (key, value);
 
-    public EventParameter(string key, float number) => (Key, held, kind) = (key, new Vector2(number, 0), Held.Number);
+    public EventParameter(string key, float number) => (Key, value, held) = (key, kNumber, new Vector2(number, 0));
 
-    public EventParameter(string key, Vector2 vector) => (Key, held, kind) = (key, vector, Held.Vector);
-
-    private enum Held : byte
-    {
-        Object,
-        Number,
-        Vector,
-    }
+    public EventParameter(string key, Vector2 vector) => (Key, value, held) = (key, kVector, vector);
 
     public string Key { get; }
 
-    public object? Value => kind switch
-    {
-        Held.Number => held.X,
-        Held.Vector => held,
-        _ => value,
-    };
+    public object? Value => ReferenceEquals(value, kNumber) ? held.X : ReferenceEquals(value, kVector) ? held : value;
 
     /// <summary>The number that it holds as it is, if it holds one.</summary>
     public bool TryGetNumber(out float number)
     {
         number = held.X;
-        return kind == Held.Number;
+        return ReferenceEquals(value, kNumber);
     }
 
     /// <summary>The vector that it holds as it is, if it holds one.</summary>
     public bool TryGetVector(out Vector2 vector)
     {
         vector = held;
-        return kind == Held.Vector;
+        return ReferenceEquals(value, kVector);
     }
 }
 
