@@ -101,6 +101,34 @@ public sealed class LuaValuesTests : IDisposable
             warmUps: 10, times: 100);
     }
 
+    // The game raises a spawn with its position and rotation, and a blow with the health before and after, for every entity
+    // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise. Such
+    // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes.
+    [Fact]
+    public void AnEventsNumbersAndVectorsCostNothingUntilTheyAreRead()
+    {
+        const long kEventAndItsValue = 176;
+        Lab.Load(lab.Server, new LuaScriptData("raises", "raises.lua", """
+            addEventHandler('OnRaise', function(event) end)
+            addEventHandler('OnRead', function(event)
+              local at, turned = event['position'], event['rotation']
+              triggerEvent('OnSaid', { text = string.format('%g %g %g', at.x, at.y, turned) })
+            end)
+            """));
+        lab.Server.AddEventHandler("OnSaid", null, null, raised => lab.Said.Add((string)raised.GetParameter("text")!));
+        var source = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingObject>().First();
+
+        var bare = Allocations.Of(() => lab.Server.TriggerEvent("OnRaise", source, default(EventParameter)), warmUps: 10, times: 100);
+        var carrying = Allocations.Of(
+            () => lab.Server.TriggerEvent("OnRaise", source, new EventParameter("position", new Vector2(1, 2)), new("rotation", 30f)),
+            warmUps: 10, times: 100);
+        lab.Server.TriggerEvent("OnRead", source, new EventParameter("position", new Vector2(1.5f, -2)), new("rotation", 270.25f));
+
+        Assert.True(carrying <= bare, $"{(carrying - bare) / 100} bytes a raise for its parameters");
+        Assert.True(carrying <= kEventAndItsValue * 100, $"{carrying / 100} bytes a raise");
+        Assert.Equal(["1.5 -2 270.25"], lab.Said);
+    }
+
     // A host method of numbers, flags, strings, vectors and game objects that had no typed call of its own would box them in
     // every build, silently; in a server compiled ahead of time no call can be made for it as the program runs.
     [Fact]

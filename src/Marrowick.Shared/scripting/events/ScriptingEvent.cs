@@ -2,8 +2,39 @@ using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>One named parameter of an event.</summary>
-internal readonly record struct EventParameter(string Key, object? Value);
+/// <summary>One named parameter of an event. A number or a vector is held as it is, and boxed only where it is read as an object.</summary>
+internal readonly struct EventParameter
+{
+    // What the value stands for where the parameter holds a number or a vector itself, which keeps it as small as an object.
+    private static readonly object kNumber = new(), kVector = new();
+
+    private readonly object? value;
+    private readonly Vector2 held;
+
+    public EventParameter(string key, object? value) => (Key, this.value) = (key, value);
+
+    public EventParameter(string key, float number) => (Key, value, held) = (key, kNumber, new Vector2(number, 0));
+
+    public EventParameter(string key, Vector2 vector) => (Key, value, held) = (key, kVector, vector);
+
+    public string Key { get; }
+
+    public object? Value => ReferenceEquals(value, kNumber) ? held.X : ReferenceEquals(value, kVector) ? held : value;
+
+    /// <summary>The number that it holds as it is, if it holds one.</summary>
+    public bool TryGetNumber(out float number)
+    {
+        number = held.X;
+        return ReferenceEquals(value, kNumber);
+    }
+
+    /// <summary>The vector that it holds as it is, if it holds one.</summary>
+    public bool TryGetVector(out Vector2 vector)
+    {
+        vector = held;
+        return ReferenceEquals(value, kVector);
+    }
+}
 
 /// <inheritdoc cref="IScriptingEvent"/>
 public sealed class ScriptingEvent : ScriptingObject, IScriptingEvent
@@ -33,6 +64,17 @@ public sealed class ScriptingEvent : ScriptingObject, IScriptingEvent
     public bool IsCancelled { get; private set; }
 
     public object? GetParameter(string key) => scriptingInterface.AsSeenByScripts(ValueOf(key));
+
+    /// <summary>The parameter of that name where it is one of the few held without a dictionary, whose value may be unboxed.</summary>
+    internal bool TryGetHeld(string key, out EventParameter parameter)
+    {
+        parameter = parameters is not null ? default
+            : key == first.Key ? first
+            : key == second.Key ? second
+            : key == third.Key ? third
+            : default;
+        return parameter.Key is not null;
+    }
 
     public void Cancel() => IsCancelled = true;
 

@@ -10,6 +10,9 @@ internal interface ILuaIndexable
 {
     object? Get(LuaValue key);
 
+    /// <summary>As <see cref="Get"/>, for one that can give some of its values without making an object of them.</summary>
+    LuaValue GetValue(LuaValue key) => LuaValues.ToLua(Get(key));
+
     /// <summary>False when nothing can be assigned.</summary>
     bool Set(LuaValue key, LuaValue value) => false;
 }
@@ -208,7 +211,7 @@ internal sealed class LuaHostType
         {
             if (key.Type == LuaValueType.String && Members.TryGetValue(key.Read<string>(), out var member))
                 return member.Function is { } function ? function : member.Read(self.Proxy);
-            return isIndexable ? LuaValues.ToLua(((ILuaIndexable)self.Proxy).Get(key)) : throw NoField(context, key);
+            return isIndexable ? ((ILuaIndexable)self.Proxy).GetValue(key) : throw NoField(context, key);
         }
         catch (Exception error) when (error is not (LuaRuntimeException or OperationCanceledException))
         {

@@ -1,5 +1,6 @@
 using Lua;
 using Marrowick.Shared.Clock;
+using Marrowick.Shared.Match;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
@@ -20,6 +21,19 @@ internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent, LuaHos
     public bool getIsCancelled() => Event.IsCancelled;
 
     object? ILuaIndexable.Get(LuaValue key) => key.Type == LuaValueType.String ? Event.GetParameter(key.Read<string>()) : null;
+
+    // The game's own events hold their numbers and vectors as they are.
+    LuaValue ILuaIndexable.GetValue(LuaValue key)
+    {
+        if (key.Type == LuaValueType.String && Event is ScriptingEvent raised && raised.TryGetHeld(key.Read<string>(), out var parameter))
+        {
+            if (parameter.TryGetNumber(out var number))
+                return number;
+            if (parameter.TryGetVector(out var vector))
+                return LuaValues.ToLua(vector);
+        }
+        return LuaValues.ToLua(((ILuaIndexable)this).Get(key));
+    }
 
     protected override object Answering() => this;
 }
