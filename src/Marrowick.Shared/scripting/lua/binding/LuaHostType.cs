@@ -141,7 +141,7 @@ internal sealed class LuaHostType
     /// A type whose values are their own proxies, each made by <paramref name="make"/>: a value type's holds its value as it
     /// is, and a fleeting object's is one object where it would be two.
     /// </summary>
-    public static LuaHostType Holding<T, THolder>(string name, Func<T, LuaHostType, THolder> make, bool fleeting = false)
+    public static LuaHostType Holding<T, [DynamicallyAccessedMembers(kMembers)] THolder>(string name, Func<T, LuaHostType, THolder> make, bool fleeting = false)
         where THolder : LuaHostObject
     {
         LuaHostType? made = null;

@@ -27,7 +27,7 @@ internal sealed class LuaTypes
     /// so that neither making it nor reading its members makes anything more, and cannot change, so a script cannot tell it
     /// from a copy.
     /// </summary>
-    public void AddHolding<T, THolder>(string name, Func<T, LuaHostType, THolder> hold, bool fleeting = false)
+    public void AddHolding<T, [DynamicallyAccessedMembers(LuaHostType.kMembers)] THolder>(string name, Func<T, LuaHostType, THolder> hold, bool fleeting = false)
         where THolder : LuaHostObject => registered.Add(LuaHostType.Holding(name, hold, fleeting));
 
     /// <summary>Shows the members that a class declares itself.</summary>
