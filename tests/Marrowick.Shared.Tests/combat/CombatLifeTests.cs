@@ -1,3 +1,4 @@
+using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem.Tasks;
@@ -42,13 +43,7 @@ public sealed class CombatLifeTests
         using var skirmish = new Skirmish(withClient);
         var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
         skirmish.Preload();
-        for (var i = 0; i < 20; i++)
-            Fire();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
-            Fire();
-        var perShot = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        var perShot = Allocations.Of(Fire, warmUps: 20, times: 20) / 20;
 
         Assert.InRange(perShot, 0, bound);
         Assert.Empty(skirmish.Server.FindBackendObjectsByType<Projectile>());
@@ -75,22 +70,19 @@ public sealed class CombatLifeTests
         using var skirmish = new Skirmish(withClient);
         var shooter = skirmish.Add(team: 1, new Vector2(-5, -3));
         skirmish.Preload();
-        for (var i = 0; i < 20; i++)
-            Fire(i);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
-            Fire(i);
-        var perBullet = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        var fired = 0;
+        var perBullet = Allocations.Of(Fire, warmUps: 20, times: 20) / 20;
 
         Assert.InRange(perBullet, 0, bound);
         Assert.Empty(skirmish.Server.FindBackendObjectsByType<GooBullet>());
         Assert.All([1, 2, 3, 4], x => Assert.Equal(1, skirmish.Server.GooManager!.Map.Sample(new Vector2(-5 + x, -2))));
 
-        void Fire(int i)
+        // Each lands a cell further on, four cells over and over.
+        void Fire()
         {
             var from = shooter.Entity.Position;
-            Assert.NotNull(GooBullet.Launch(skirmish.Server, shooter, from, from + new Vector2(1 + i % 4, 1), 8, kDamage, out _));
+            var to = from + new Vector2(1 + fired++ % 4, 1);
+            Assert.NotNull(GooBullet.Launch(skirmish.Server, shooter, from, to, 8, kDamage, out _));
             skirmish.Game.RunFrames(40);
         }
     }
