@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Lua;
+using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Scripting.Lua;
 
 namespace Marrowick.Benchmarks;
@@ -8,7 +9,8 @@ namespace Marrowick.Benchmarks;
 /// <summary>
 /// What a call of a function that returns its argument costs, guarded and straight into the interpreter, over 100,000 calls
 /// each way: the time is the least of five rounds on the thread's processor clock, and the bytes do not vary. Then the same
-/// for a guarded call of a function that calls a host function of a number, which gives a number.
+/// for a guarded call of a function that calls a host function of a number, which gives a number, and for the empty call of
+/// an interpreter whose calls are charged to their side's time for each tick, as every call of a mode's scripts is.
 /// </summary>
 internal static class EmptyCall
 {
@@ -26,8 +28,14 @@ internal static class EmptyCall
             .Read<LuaFunction>();
         var host = guard.Call(state.Load("return function(a) return twice(a) end", "=host", null), ReadOnlySpan<LuaValue>.Empty)
             .Read<LuaFunction>();
+        // The store of a side's time holds 500 ms, more than all its rounds take.
+        var sideState = LuaSandbox.Create();
+        var side = LuaGuard.Install(sideState, share: new TickBudget());
+        var sideEmpty = side.Call(sideState.Load("return function(a) return a end", "=empty", null), ReadOnlySpan<LuaValue>.Empty)
+            .Read<LuaFunction>();
         LuaValue[] arguments = [1];
         var (guardedLeast, directLeast, hostLeast, bytes, hostBytes) = (double.MaxValue, double.MaxValue, double.MaxValue, 0.0, 0.0);
+        var (sideLeast, sideBytes) = (double.MaxValue, 0.0);
         for (var round = 0; round < 5; round++)
         {
             var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
@@ -39,18 +47,25 @@ internal static class EmptyCall
             var (hostAt, hostAtBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             for (var i = 0; i < kCalls; i++)
                 guard.Call(host, arguments);
+            var (sideAt, sideAtBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < kCalls; i++)
+                side.Call(sideEmpty, arguments);
             var (endAt, endBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             guardedLeast = Math.Min(guardedLeast, (double)(directAt - guardedAt) / kCalls);
             directLeast = Math.Min(directLeast, (double)(hostAt - directAt) / kCalls);
-            hostLeast = Math.Min(hostLeast, (double)(endAt - hostAt) / kCalls);
+            hostLeast = Math.Min(hostLeast, (double)(sideAt - hostAt) / kCalls);
+            sideLeast = Math.Min(sideLeast, (double)(endAt - sideAt) / kCalls);
             bytes = (double)(directBytes - guardedBytes) / kCalls;
-            hostBytes = (double)(endBytes - hostAtBytes) / kCalls;
+            hostBytes = (double)(sideAtBytes - hostAtBytes) / kCalls;
+            sideBytes = (double)(endBytes - sideAtBytes) / kCalls;
         }
         yield return ($"{prefix}empty_call_ns", guardedLeast);
         yield return ($"{prefix}empty_call_bytes", bytes);
         yield return ($"{prefix}empty_call_guard_ns", guardedLeast - directLeast);
         yield return ($"{prefix}host_call_ns", hostLeast);
         yield return ($"{prefix}host_call_bytes", hostBytes);
+        yield return ($"{prefix}side_call_ns", sideLeast);
+        yield return ($"{prefix}side_call_bytes", sideBytes);
     }
 
     public static long ThreadNanoseconds()

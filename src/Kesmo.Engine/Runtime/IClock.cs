@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kesmo.Engine;
 
 /// <summary>The one source of every time that the program reads.</summary>
@@ -12,17 +14,26 @@ public interface IClock
     void Sleep(TimeSpan duration);
 }
 
+// The one place that reads the machine's timestamp: everything else reads this clock, so that a virtual one can stand in.
+#pragma warning disable RS0030
 /// <summary>The machine's own time.</summary>
 public sealed class SystemClock : IClock
 {
-    private readonly long start = TimeProvider.System.GetTimestamp();
+    private readonly long start = Stopwatch.GetTimestamp();
 
-    public TimeSpan Elapsed => TimeProvider.System.GetElapsedTime(start);
+    // Where the timestamp counts nanoseconds, as on Linux, a span's tick is 100 of them: a multiplication, with no
+    // conversion through a floating-point ratio and no virtual call to the time provider.
+    private readonly bool isNanoseconds = Stopwatch.Frequency == 100 * TimeSpan.TicksPerSecond;
+
+    public TimeSpan Elapsed => isNanoseconds
+        ? new TimeSpan((Stopwatch.GetTimestamp() - start) / 100)
+        : Stopwatch.GetElapsedTime(start);
 
     public DateTime UtcNow => TimeProvider.System.GetUtcNow().UtcDateTime;
 
     public void Sleep(TimeSpan duration) => Thread.Sleep(duration);
 }
+#pragma warning restore RS0030
 
 /// <summary>A clock that moves only when it is slept on, so a program runs as fast as the processor allows.</summary>
 public sealed class VirtualClock : IClock

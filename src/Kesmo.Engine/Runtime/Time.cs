@@ -28,8 +28,19 @@ public static class Time
     /// <summary>Unscaled time since start-up, read from the clock at this moment.</summary>
     public static float RealTime => (float)Clock.Elapsed.TotalSeconds;
 
+    /// <summary>Monotonic time since start-up, read from the clock at this moment.</summary>
+    /// <remarks>The machine's clock is read with no call through the interface, as often as the scripts' guard reads it.</remarks>
+    public static TimeSpan Elapsed
+    {
+        get
+        {
+            var clock = kState.Value.Clock;
+            return clock is SystemClock system ? system.Elapsed : clock.Elapsed;
+        }
+    }
+
     /// <summary>Monotonic milliseconds since start-up, read from the clock at this moment.</summary>
-    public static long Milliseconds => Clock.Elapsed.Ticks / TimeSpan.TicksPerMillisecond;
+    public static long Milliseconds => Elapsed.Ticks / TimeSpan.TicksPerMillisecond;
 
     public static DateTime UtcNow => Clock.UtcNow;
 

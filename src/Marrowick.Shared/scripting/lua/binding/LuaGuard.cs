@@ -48,19 +48,33 @@ internal sealed class LuaGuard
 
     public const string kNoMemory = "not enough memory";
 
-    private static readonly ConditionalWeakTable<LuaState, LuaGuard> kGuards = [];
+    // The guard's statics that a call reads are of classes with nothing to set up, so that compiled ahead of time no access
+    // checks first whether a static constructor has run.
+    private static class Guards
+    {
+        public static readonly ConditionalWeakTable<LuaState, LuaGuard> kByState = [];
 
-    // Whether this thread is finding where memory ran out, which may run out again.
-    [ThreadStatic]
-    private static bool isFindingPlace;
+        static Guards() => AppDomain.CurrentDomain.FirstChanceException += (_, raised) =>
+        {
+            if (raised.Exception is OutOfMemoryException && OnThread.current is { } guard && !OnThread.isFindingPlace)
+                guard.FindWhereMemoryRanOut();
+        };
+    }
 
-    // The guard whose call runs innermost on this thread.
-    [ThreadStatic]
-    private static LuaGuard? current;
+    private static class OnThread
+    {
+        // Whether this thread is finding where memory ran out, which may run out again.
+        [ThreadStatic]
+        public static bool isFindingPlace;
 
-    // The guard whose call's arguments are being made, before the call runs.
-    [ThreadStatic]
-    private static LuaGuard? giving;
+        // The guard whose call runs innermost on this thread.
+        [ThreadStatic]
+        public static LuaGuard? current;
+
+        // The guard whose call's arguments are being made, before the call runs.
+        [ThreadStatic]
+        public static LuaGuard? giving;
+    }
 
     // By the slot of each fleeting type: the value of its object that the scripts were given last.
     private LuaHostObject?[] lastFleeting = [];
@@ -96,12 +110,6 @@ internal sealed class LuaGuard
     private string? memoryRanOutAt;
     private string? stopped;
 
-    static LuaGuard() => AppDomain.CurrentDomain.FirstChanceException += (_, raised) =>
-    {
-        if (raised.Exception is OutOfMemoryException && current is { } guard && !isFindingPlace)
-            guard.FindWhereMemoryRanOut();
-    };
-
     private LuaGuard(LuaState state, LuaBudget budget, TickBudget? share = null)
     {
         (this.state, this.budget, this.share) = (state, budget, share);
@@ -126,10 +134,10 @@ internal sealed class LuaGuard
     internal static List<(int Function, long Spent)>? CallTimes { get; set; }
 
     /// <summary>The guard whose call runs innermost on this thread: functions that the game is given come from its scripts.</summary>
-    public static LuaGuard? Current => current;
+    public static LuaGuard? Current => OnThread.current;
 
     /// <summary>The guard whose scripts the game's values are given to now, as arguments or as what they asked for.</summary>
-    public static LuaGuard? Receiving => giving ?? current;
+    public static LuaGuard? Receiving => OnThread.giving ?? OnThread.current;
 
     /// <summary>The thread that runs: the interpreter's own, or a coroutine that it resumed.</summary>
     public LuaState Running { get; private set; }
@@ -142,7 +150,7 @@ internal sealed class LuaGuard
     public static LuaGuard Install(LuaState state, LuaBudget? budget = null, TickBudget? share = null)
     {
         var guard = new LuaGuard(state, budget ?? LuaBudget.Default, share) { bypassed = IsBypassed };
-        kGuards.AddOrUpdate(state, guard);
+        Guards.kByState.AddOrUpdate(state, guard);
         if (!guard.bypassed)
         {
             state.SetHook(new LuaFunction("(guard)", guard.OnSlice), "", kSlice);
@@ -151,7 +159,7 @@ internal sealed class LuaGuard
         return guard;
     }
 
-    public static LuaGuard Of(LuaState state) => kGuards.GetValue(state.MainThread, it => new LuaGuard(it, LuaBudget.Default));
+    public static LuaGuard Of(LuaState state) => Guards.kByState.GetValue(state.MainThread, it => new LuaGuard(it, LuaBudget.Default));
 
     /// <summary>Raised once, when the interpreter is stopped for good, with where and why, for the players.</summary>
     public event Action<string>? OnStoppedForGood;
@@ -170,8 +178,8 @@ internal sealed class LuaGuard
     {
         var stack = Running.Stack;
         var top = stack.Count;
-        var outerGiving = giving;
-        giving = this;
+        var outerGiving = OnThread.giving;
+        OnThread.giving = this;
         try
         {
             foreach (var argument in arguments)
@@ -179,7 +187,7 @@ internal sealed class LuaGuard
         }
         finally
         {
-            giving = outerGiving;
+            OnThread.giving = outerGiving;
         }
         return Call(function, arguments.Length, top);
     }
@@ -189,7 +197,9 @@ internal sealed class LuaGuard
     {
         var stack = Running.Stack;
         var top = stack.Count;
-        stack.PushRange(arguments);
+        // One at a time: for the few arguments of a call, a bulk copy costs more than it saves.
+        foreach (var argument in arguments)
+            stack.Push(argument);
         return Call(function, arguments.Length, top);
     }
 
@@ -230,6 +240,7 @@ internal sealed class LuaGuard
         }
 
         var level = Enter();
+        LuaValue result;
         try
         {
             var pending = thread.RunAsync(function, count, Token);
@@ -237,29 +248,40 @@ internal sealed class LuaGuard
             if (!pending.IsCompleted)
                 throw new LuaRuntimeException(thread, "attempt to yield from outside a coroutine", 0);
             var results = pending.Result;
-            var result = results > 0 ? thread.Stack[thread.Stack.Count - results] : LuaValue.Nil;
+            result = results > 0 ? thread.Stack[thread.Stack.Count - results] : LuaValue.Nil;
             if (level == 0 && !bypassed && kept.Exceeds(budget.Kept, function, startedAt))
                 throw Keeps(function);
-            return result;
         }
-        catch (OperationCanceledException) when (stoppedCall is { } stop)
+        catch (Exception error)
         {
-            // The token was cancelled where the call was stopped.
-            throw stop;
-        }
-        catch (Exception error) when (Exhausted(error) is { } what)
-        {
-            // The interpreter's or the program's own stack is full, or the heap: only this call is lost.
-            var place = what == kNoMemory && memoryRanOutAt is { } at
-                ? at
-                : LuaPlaces.Current((error as LuaRuntimeException)?.LuaTraceback ?? thread.GetTraceback());
-            throw new LuaRuntimeException(thread, $"{place}{what}", 0);
-        }
-        finally
-        {
+            // What the call raised is told while the call is still entered: where it was stopped, and where it ran out.
+            var raised = Raised(error, thread);
             thread.Stack.PopUntil(top);
             Leave();
+            if (raised is null)
+                throw;
+            throw raised;
         }
+
+        // The way out is written twice, for a return and for an error, so that a return runs no handler.
+        thread.Stack.PopUntil(top);
+        Leave();
+        return result;
+    }
+
+    // What the caller sees of an error that a call raised: the same error, unless the budget or the machine ended the call.
+    private Exception? Raised(Exception error, LuaState thread)
+    {
+        // The token was cancelled where the call was stopped.
+        if (error is OperationCanceledException && stoppedCall is { } stop)
+            return stop;
+        if (Exhausted(error) is not { } what)
+            return null;
+        // The interpreter's or the program's own stack is full, or the heap: only this call is lost.
+        var place = what == kNoMemory && memoryRanOutAt is { } at
+            ? at
+            : LuaPlaces.Current((error as LuaRuntimeException)?.LuaTraceback ?? thread.GetTraceback());
+        return new LuaRuntimeException(thread, $"{place}{what}", 0);
     }
 
     /// <summary>Where the value of the fleeting object of a type that the scripts were given last is kept.</summary>
@@ -278,7 +300,7 @@ internal sealed class LuaGuard
 
     private void FindWhereMemoryRanOut()
     {
-        isFindingPlace = true;
+        OnThread.isFindingPlace = true;
         try
         {
             memoryRanOutAt ??= LuaPlaces.Innermost(Running);
@@ -289,7 +311,7 @@ internal sealed class LuaGuard
         }
         finally
         {
-            isFindingPlace = false;
+            OnThread.isFindingPlace = false;
         }
     }
 
@@ -345,11 +367,11 @@ internal sealed class LuaGuard
     {
         if (depth == 0)
         {
-            (outer, current) = (current, this);
-            (began, instructions, memoryRanOutAt) = (Time.Clock.Elapsed, 0, null);
+            (outer, OnThread.current) = (OnThread.current, this);
+            (began, instructions, memoryRanOutAt) = (Time.Elapsed, 0, null);
             startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
             callMilliseconds =
-                share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, (long)share.Left.TotalMilliseconds);
+                share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, share.Left.Ticks / TimeSpan.TicksPerMillisecond);
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
@@ -364,8 +386,8 @@ internal sealed class LuaGuard
     {
         if (--depth > 0)
             return;
-        share?.Spend(Time.Clock.Elapsed - began);
-        (current, outer) = (outer, null);
+        share?.Spend(Time.Elapsed - began);
+        (OnThread.current, outer) = (outer, null);
         if (afterCalls is { } then)
         {
             afterCalls = null;
