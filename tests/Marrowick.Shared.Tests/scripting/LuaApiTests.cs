@@ -113,6 +113,76 @@ public sealed class LuaApiTests : IDisposable
         static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
     }
 
+    // Most shots are never named by a script. One that nothing asks for, and whose events no handler hears, is neither
+    // wrapped nor watched: made and ended, it costs the same with the scripts as without them (168 bytes more before: the
+    // wrappers of the shot and of its entity, and the entity's handlers that the watchers took).
+    [Fact]
+    public void AShotThatNoScriptAsksForCostsTheScriptsNothing()
+    {
+        lab.Play("""
+            local _, hero = seat(0)
+            addEventHandler(hero, 'OnEntitySpawn', function() end)
+            addEventHandler(hero, 'OnEntityDestroy', function() end)
+            addEventHandler('OnNothing', function() end)
+            """);
+        var context = lab.Match.Context;
+        lab.Game.Await(GooBullet.Preload(async: true));
+
+        // The registry's tables grow to what many shots take, and let go of the ended ones after ten seconds.
+        Allocations.Of(MakeAndEnd, warmUps: 0, times: 300);
+        lab.Game.RunFor(11);
+        var withScripts = Allocations.Of(MakeAndEnd, warmUps: 10, times: 20);
+        lab.Server.Cleanup();
+
+        Assert.Equal(Allocations.Of(MakeAndEnd, warmUps: 10, times: 20), withScripts);
+
+        void MakeAndEnd() => GooBullet.Launch(context, null, default, new Vector2(3, 0), 11, 0, out _)!.Entity.Destroy();
+    }
+
+    // However a script or the host first asks for an object, it is wrapped then, once: the lists, the look-ups and the events
+    // give that one wrapper, in the order the objects were made. A handler added afterwards hears the object as one added
+    // before would have, and an object that ended before anyone asked is still found for a while, as a retired wrapper.
+    [Fact]
+    public void AnObjectIsWrappedWhenFirstAskedForAndKeepsThatWrapper()
+    {
+        var (context, scripts) = (lab.Match.Context, lab.Server);
+        lab.Game.Await(GooBullet.Preload(async: true));
+        var shots = new[] { new Vector2(9, 0), new Vector2(0, 9), new Vector2(-9, 0) }
+            .Select(to => GooBullet.Launch(context, null, default, to, 1, 0, out _)!).ToArray();
+        shots[2].Entity.Destroy();
+
+        var listed = scripts.GetEntitiesByType("GooBullet").Cast<IScriptingGooBullet>().ToList();
+        Assert.Equal(shots[..2], listed.Select(wrapper => wrapper.WrappedObject));
+        Assert.Same(listed[0], scripts.FindEntityById(shots[0].Entity.Id));
+        Assert.Same(listed[0].Entity, scripts.GetScriptingEntity(shots[0].Entity.Id));
+        Assert.Same(listed[1], scripts.GetAllEntities().Single(wrapper => wrapper.WrappedObject == shots[1]));
+        var ended = scripts.FindScriptingRepresentation(shots[2]);
+        Assert.Same(shots[2], ended?.WrappedObject);
+
+        lab.Play("""
+            local first, second
+            for shot in getEntitiesByType('GooBullet') do
+              if first then second = shot else first = shot end
+            end
+            same(first, findEntityById(first:getEntity():getId()))
+            addEventHandler(first, 'OnEntityDespawn', function(event) say('despawn', event.source == first) end)
+            addEventHandler('OnEntitySpawn', function(event)
+              if event.source:getType() == 'gooBullet' then say('spawn', event.source == second, event['position'].x) end
+            end)
+            second:despawn()
+            wait(100)
+            second:spawn(vector2(5, 1), 0)
+            first:destroy()
+            wait(100)
+            say('ended', first:getIsDestroyed(), first:getEntity() == first:getEntity(), first:getType())
+            """);
+
+        Assert.Equal(["spawn true 5", "despawn true", "ended true true gooBullet"], lab.Said);
+        Assert.Same(ended, scripts.FindScriptingRepresentation(shots[2]));
+        lab.Game.RunFor(10.1);
+        Assert.Null(scripts.FindScriptingRepresentation(shots[2]));
+    }
+
     [Fact]
     public void WhatNoScriptHandlesAllocatesNothing()
     {
