@@ -92,9 +92,11 @@ public sealed class LuaApiTests : IDisposable
     // The stings' script makes a goo bullet for each of Melina's shots and asks for no callback. Beyond the bullet itself
     // and the event that runs the handler, such a call took 995 bytes: a step that found the bullet's wrapper for scripts,
     // and a callback and a catch that had nothing to call. Then 275, with its speed and damage boxed for the general call of
-    // a host function of six arguments; it has a typed call now, which takes the nil callback as it is.
+    // a host function of six arguments; then 56, the promise of a bullet that was made at once. It costs nothing now.
+    // The registry's tables grow with the bullets in flight, and their growth, counted in one measure and not in another,
+    // swung the difference by hundreds of bytes either way: they are grown first, and the ended bullets let go of.
     [Fact]
-    public void AGooBulletMadeWithNoCallbackCostsLittleMoreThanTheBullet()
+    public void AGooBulletMadeWithNoCallbackCostsNoMoreThanTheBullet()
     {
         lab.Play("""
             local from, to = vector2(0, 0), vector2(3, 0)
@@ -103,12 +105,15 @@ public sealed class LuaApiTests : IDisposable
             """);
         var context = lab.Match.Context;
         lab.Game.Await(GooBullet.Preload(async: true));
+        Allocations.Of(() => lab.Server.TriggerEvent("OnFire", null, null), warmUps: 0, times: 300);
+        lab.Game.RunFor(11);
 
         var viaScript = BytesOf(() => lab.Server.TriggerEvent("OnFire", null, null));
-        var direct = BytesOf(() => GooBullet.Create(context, null, default, new Vector2(3, 0), 11, 0).Done());
+        var direct = BytesOf(() => GooBullet.Launch(context, null, default, new Vector2(3, 0), 11, 0, out _));
         var raise = BytesOf(() => lab.Server.TriggerEvent("OnNothing", null, null));
 
-        Assert.InRange(viaScript - direct - raise, 0, 240);
+        Assert.Equal(direct + raise, viaScript);
+        Assert.Equal(60, context.FindBackendObjectsByType<GooBullet>().Count);
 
         static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
     }
