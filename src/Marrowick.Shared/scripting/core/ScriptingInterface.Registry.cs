@@ -24,25 +24,22 @@ public partial class ScriptingInterface
         if (entry.Wrapper is not null || entry.Wrap is not { } wrap)
             return entry.Wrapper;
 
-        // Making it may register others, as a player's wrapper registers its input's, so the entry is looked up again.
+        // Making it may register others, as a player's wrapper registers its input's, so the entry is looked up again. A
+        // wrapper made for an object that has ended is retired at once.
         var made = wrap(obj);
-        ref var current = ref CollectionsMarshal.GetValueRefOrNullRef(representationMap, obj);
-        if (Unsafe.IsNullRef(ref current))
-            return made;
-        if (current.Wrapper is { } first)
+        if (AddRepresentation(obj, made) is var first && first != made)
             return first;
-
-        current.Wrapper = made;
-        if (current.IsRetired)
+        if (representationMap.GetValueOrDefault(obj).IsRetired)
             made.Dispose();
         return made;
     }
 
-    /// <summary>The first wrapper registered for an object stays.</summary>
-    public void AddRepresentation(object obj, IScriptingObject representation)
+    /// <summary>The first wrapper registered for an object stays. Every wrapper of an object, however made, comes here.</summary>
+    /// <returns>The object's wrapper, which is the one given unless it had one already.</returns>
+    public IScriptingObject AddRepresentation(object obj, IScriptingObject representation)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
-        entry.Wrapper ??= representation;
+        return entry.Wrapper ??= representation;
     }
 
     /// <summary>
