@@ -92,9 +92,11 @@ public sealed class LuaApiTests : IDisposable
     // The stings' script makes a goo bullet for each of Melina's shots and asks for no callback. Beyond the bullet itself
     // and the event that runs the handler, such a call took 995 bytes: a step that found the bullet's wrapper for scripts,
     // and a callback and a catch that had nothing to call. Then 275, with its speed and damage boxed for the general call of
-    // a host function of six arguments; it has a typed call now, which takes the nil callback as it is.
+    // a host function of six arguments; then 56, the promise of a bullet that was made at once. It costs nothing now.
+    // The registry's tables grow with the bullets in flight, and their growth, counted in one measure and not in another,
+    // swung the difference by hundreds of bytes either way: they are grown first, and the ended bullets let go of.
     [Fact]
-    public void AGooBulletMadeWithNoCallbackCostsLittleMoreThanTheBullet()
+    public void AGooBulletMadeWithNoCallbackCostsNoMoreThanTheBullet()
     {
         lab.Play("""
             local from, to = vector2(0, 0), vector2(3, 0)
@@ -103,14 +105,87 @@ public sealed class LuaApiTests : IDisposable
             """);
         var context = lab.Match.Context;
         lab.Game.Await(GooBullet.Preload(async: true));
+        Allocations.Of(() => lab.Server.TriggerEvent("OnFire", null, null), warmUps: 0, times: 300);
+        lab.Game.RunFor(11);
 
         var viaScript = BytesOf(() => lab.Server.TriggerEvent("OnFire", null, null));
-        var direct = BytesOf(() => GooBullet.Create(context, null, default, new Vector2(3, 0), 11, 0).Done());
+        var direct = BytesOf(() => GooBullet.Launch(context, null, default, new Vector2(3, 0), 11, 0, out _));
         var raise = BytesOf(() => lab.Server.TriggerEvent("OnNothing", null, null));
 
-        Assert.InRange(viaScript - direct - raise, 0, 240);
+        Assert.Equal(direct + raise, viaScript);
+        Assert.Equal(60, context.FindBackendObjectsByType<GooBullet>().Count);
 
         static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
+    }
+
+    // Most shots are never named by a script. One that nothing asks for, and whose events no handler hears, is neither
+    // wrapped nor watched: made and ended, it costs the same with the scripts as without them (168 bytes more before: the
+    // wrappers of the shot and of its entity, and the entity's handlers that the watchers took).
+    [Fact]
+    public void AShotThatNoScriptAsksForCostsTheScriptsNothing()
+    {
+        lab.Play("""
+            local _, hero = seat(0)
+            addEventHandler(hero, 'OnEntitySpawn', function() end)
+            addEventHandler(hero, 'OnEntityDestroy', function() end)
+            addEventHandler('OnNothing', function() end)
+            """);
+        var context = lab.Match.Context;
+        lab.Game.Await(GooBullet.Preload(async: true));
+
+        // The registry's tables grow to what many shots take, and let go of the ended ones after ten seconds.
+        Allocations.Of(MakeAndEnd, warmUps: 0, times: 300);
+        lab.Game.RunFor(11);
+        var withScripts = Allocations.Of(MakeAndEnd, warmUps: 10, times: 20);
+        lab.Server.Cleanup();
+
+        Assert.Equal(Allocations.Of(MakeAndEnd, warmUps: 10, times: 20), withScripts);
+
+        void MakeAndEnd() => GooBullet.Launch(context, null, default, new Vector2(3, 0), 11, 0, out _)!.Entity.Destroy();
+    }
+
+    // However a script or the host first asks for an object, it is wrapped then, once: the lists, the look-ups and the events
+    // give that one wrapper, in the order the objects were made. A handler added afterwards hears the object as one added
+    // before would have, and an object that ended before anyone asked is still found for a while, as a retired wrapper.
+    [Fact]
+    public void AnObjectIsWrappedWhenFirstAskedForAndKeepsThatWrapper()
+    {
+        var (context, scripts) = (lab.Match.Context, lab.Server);
+        lab.Game.Await(GooBullet.Preload(async: true));
+        var shots = new[] { new Vector2(9, 0), new Vector2(0, 9), new Vector2(-9, 0) }
+            .Select(to => GooBullet.Launch(context, null, default, to, 1, 0, out _)!).ToArray();
+        shots[2].Entity.Destroy();
+
+        var listed = scripts.GetEntitiesByType("GooBullet").Cast<IScriptingGooBullet>().ToList();
+        Assert.Equal(shots[..2], listed.Select(wrapper => wrapper.WrappedObject));
+        Assert.Same(listed[0], scripts.FindEntityById(shots[0].Entity.Id));
+        Assert.Same(listed[0].Entity, scripts.GetScriptingEntity(shots[0].Entity.Id));
+        Assert.Same(listed[1], scripts.GetAllEntities().Single(wrapper => wrapper.WrappedObject == shots[1]));
+        var ended = scripts.FindScriptingRepresentation(shots[2]);
+        Assert.Same(shots[2], ended?.WrappedObject);
+
+        lab.Play("""
+            local first, second
+            for shot in getEntitiesByType('GooBullet') do
+              if first then second = shot else first = shot end
+            end
+            same(first, findEntityById(first:getEntity():getId()))
+            addEventHandler(first, 'OnEntityDespawn', function(event) say('despawn', event.source == first) end)
+            addEventHandler('OnEntitySpawn', function(event)
+              if event.source:getType() == 'gooBullet' then say('spawn', event.source == second, event['position'].x) end
+            end)
+            second:despawn()
+            wait(100)
+            second:spawn(vector2(5, 1), 0)
+            first:destroy()
+            wait(100)
+            say('ended', first:getIsDestroyed(), first:getEntity() == first:getEntity(), first:getType())
+            """);
+
+        Assert.Equal(["spawn true 5", "despawn true", "ended true true gooBullet"], lab.Said);
+        Assert.Same(ended, scripts.FindScriptingRepresentation(shots[2]));
+        lab.Game.RunFor(10.1);
+        Assert.Null(scripts.FindScriptingRepresentation(shots[2]));
     }
 
     [Fact]

@@ -103,11 +103,12 @@ public sealed class LuaValuesTests : IDisposable
 
     // The game raises a spawn with its position and rotation, and a blow with the health before and after, for every entity
     // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise. Such
-    // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes.
+    // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes; then 176, with the
+    // room of a wrapper's type and object in the event, which wraps nothing.
     [Fact]
     public void AnEventsNumbersAndVectorsCostNothingUntilTheyAreRead()
     {
-        const long kEventAndItsValue = 176;
+        const long kEventAndItsValue = 160;
         Lab.Load(lab.Server, new LuaScriptData("raises", "raises.lua", """
             addEventHandler('OnRaise', function(event) end)
             addEventHandler('OnRead', function(event)

@@ -48,6 +48,7 @@ public interface IScriptingFactories
         IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage);
 
     /// <summary>As <see cref="CreateGooBullet"/>, for a caller that is not to be given the bullet.</summary>
-    Promise LaunchGooBullet(IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage) =>
+    /// <returns>Null for a bullet that is in flight as the call returns, else the promise of its making.</returns>
+    Promise? LaunchGooBullet(IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage) =>
         CreateGooBullet(creator, position, target, speed, damage);
 }

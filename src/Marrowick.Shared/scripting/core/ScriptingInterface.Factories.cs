@@ -91,9 +91,13 @@ public partial class ScriptingInterface
         GooBullet.Create(Context, Unwrap(creator), position, target, speed, damage)
             .Select(WrapperOf<IScriptingGooBullet>);
 
-    public Promise LaunchGooBullet(
-        IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage) =>
-        GooBullet.Create(Context, Unwrap(creator), position, target, speed, damage);
+    // Nearly every bullet is made at once, and then there is nothing to wait for or to promise.
+    public Promise? LaunchGooBullet(
+        IScriptingBackendObject? creator, Vector2 position, Vector2 target, float speed, uint damage)
+    {
+        GooBullet.Launch(Context, Unwrap(creator), position, target, speed, damage, out var pending);
+        return pending;
+    }
 
     private static IBackendObject? Unwrap(IScriptingBackendObject? wrapper) => ((ScriptingBackendObject?)wrapper)?.BackendObject;
 

@@ -15,14 +15,18 @@ namespace Marrowick.Shared.Match;
 // Which gameplay objects scripts can see, and the events of their coming and going.
 public partial class ScriptingInterface
 {
-    private readonly Dictionary<string, List<IScriptingObject>> entitiesByType = [];
+    private readonly Dictionary<string, List<IBackendObject>> entitiesByType = [];
     private readonly List<Action> unregistrations = [];
+    private OnBackendObjectEventDelegate? objectEvents;
 
     /// <summary>In the order they were created. A script may create and destroy them as it goes through.</summary>
     public IEnumerable<IScriptingObject> GetEntitiesByType(string type)
     {
-        foreach (var wrapper in entitiesByType.GetValueOrDefault(type)?.ToArray() ?? [])
-            yield return wrapper;
+        foreach (var obj in entitiesByType.GetValueOrDefault(type)?.ToArray() ?? [])
+        {
+            if (FindScriptingRepresentation(obj) is { } wrapper)
+                yield return wrapper;
+        }
     }
 
     // Objects that exist already are announced, and at the end retired, in this order.
@@ -55,6 +59,7 @@ public partial class ScriptingInterface
 
     private void Expose<T>(Func<T, IScriptingObject> wrap) where T : class, IBackendObject
     {
+        Func<object, IScriptingObject> wrapAny = it => wrap((T)it);
         Context.AddCreateHandler<T>(OnCreate);
         Context.AddDestroyHandler<T>(OnDestroy);
         Context.FindBackendObjectsByType<T>().ToList().ForEach(OnCreate);
@@ -65,16 +70,18 @@ public partial class ScriptingInterface
             Context.FindBackendObjectsByType<T>().ToList().ForEach(OnDestroy);
         });
 
-        void OnCreate(T obj) => OnObjectCreate(obj, FindScriptingRepresentation(obj) ?? wrap(obj));
+        void OnCreate(T obj) => OnObjectCreate(obj, wrapAny);
 
         void OnDestroy(T obj) => OnObjectDestroy(obj);
     }
 
-    private void OnObjectCreate(IBackendObject obj, IScriptingObject wrapper)
+    // A wrapper that was registered before, as a factory of the scripts may do, stays the object's.
+    private void OnObjectCreate(IBackendObject obj, Func<object, IScriptingObject> wrap)
     {
-        AddRepresentation(obj, wrapper);
-        (obj as IEventfulBackendObject)?.OnBackendObjectEvent += OnBackendObjectEvent;
-        TriggerEvent("OnEntityCreate", wrapper);
+        Know(obj, wrap);
+        (obj as IEventfulBackendObject)?.OnBackendObjectEvent += objectEvents ??= OnBackendObjectEvent;
+        if (IsHeardOf("OnEntityCreate", obj))
+            TriggerEvent("OnEntityCreate", FindScriptingRepresentation(obj));
 
         // A handler may have destroyed it on the spot.
         if (obj.GetEntity().IsDestroyed)
@@ -82,25 +89,26 @@ public partial class ScriptingInterface
 
         if (!entitiesByType.TryGetValue(obj.Type, out var ofType))
             entitiesByType[obj.Type] = ofType = [];
-        ofType.Add(wrapper);
+        ofType.Add(obj);
     }
 
     private void OnObjectDestroy(IBackendObject obj)
     {
-        if (FindScriptingRepresentation(obj) is not { } wrapper)
+        if (!representationMap.ContainsKey(obj))
             return;
 
-        TriggerEvent("OnEntityDestroy", wrapper);
-        (obj as IEventfulBackendObject)?.OnBackendObjectEvent -= OnBackendObjectEvent;
+        if (IsHeardOf("OnEntityDestroy", obj))
+            TriggerEvent("OnEntityDestroy", FindScriptingRepresentation(obj));
+        (obj as IEventfulBackendObject)?.OnBackendObjectEvent -= objectEvents;
         RemoveRepresentation(obj);
-        entitiesByType.GetValueOrDefault(obj.Type)?.Remove(wrapper);
+        entitiesByType.GetValueOrDefault(obj.Type)?.Remove(obj);
     }
 
     // Without its wrapper an object would raise the event as if nobody had.
     private void OnBackendObjectEvent(
         IEventfulBackendObject obj, string eventName, EntityID entityId, Dictionary<string, object?> parameters)
     {
-        if (FindScriptingRepresentation(obj) is { } source)
-            TriggerEvent(eventName, source, parameters);
+        if (representationMap.ContainsKey(obj) && IsHeardOf(eventName, obj))
+            TriggerEvent(eventName, FindScriptingRepresentation(obj), parameters);
     }
 }

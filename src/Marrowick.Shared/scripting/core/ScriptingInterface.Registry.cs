@@ -1,23 +1,46 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Scripting;
 
 namespace Marrowick.Shared.Match;
 
-// The one wrapper of each game object, and the queries over them.
+// The one wrapper of each game object, and the queries over them. The objects that scripts can see are known from their
+// creation, but each is wrapped only when something asks for it: most shots are never named by a script.
 public partial class ScriptingInterface
 {
     // An event or a timer may still name an object for a while after it has gone.
     private const long kRetiredLifetimeMs = 10_000;
 
-    private readonly Dictionary<object, IScriptingObject> representationMap = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(long RetiredAt, object Key, IScriptingObject Wrapper)> deadRepresentations = [];
+    private readonly Dictionary<object, Representation> representationMap = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(long RetiredAt, object Key)> deadRepresentations = [];
     private List<IScriptingSpawnPoint>? spawnPoints;
 
-    public IScriptingObject? FindScriptingRepresentation(object? obj) =>
-        obj is null ? null : representationMap.GetValueOrDefault(obj);
+    /// <summary>The object's wrapper, made now if the object is one that scripts can see and nobody has asked for it yet.</summary>
+    public IScriptingObject? FindScriptingRepresentation(object? obj)
+    {
+        if (obj is null || !representationMap.TryGetValue(obj, out var entry))
+            return null;
+        if (entry.Wrapper is not null || entry.Wrap is not { } wrap)
+            return entry.Wrapper;
 
-    /// <summary>The first wrapper registered for an object stays.</summary>
-    public void AddRepresentation(object obj, IScriptingObject representation) => representationMap.TryAdd(obj, representation);
+        // Making it may register others, as a player's wrapper registers its input's, so the entry is looked up again. A
+        // wrapper made for an object that has ended is retired at once.
+        var made = wrap(obj);
+        if (AddRepresentation(obj, made) is var first && first != made)
+            return first;
+        if (representationMap.GetValueOrDefault(obj).IsRetired)
+            made.Dispose();
+        return made;
+    }
+
+    /// <summary>The first wrapper registered for an object stays. Every wrapper of an object, however made, comes here.</summary>
+    /// <returns>The object's wrapper, which is the one given unless it had one already.</returns>
+    public IScriptingObject AddRepresentation(object obj, IScriptingObject representation)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
+        return entry.Wrapper ??= representation;
+    }
 
     /// <summary>
     /// Retires the object's wrapper: it loses its event handlers at once, but can be found for some seconds more.
@@ -26,11 +49,15 @@ public partial class ScriptingInterface
     {
         if (obj is null)
             throw new ArgumentException("obj cannot be null");
-        if (!representationMap.TryGetValue(obj, out var wrapper))
+
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(representationMap, obj);
+        if (Unsafe.IsNullRef(ref entry))
             return;
 
-        Retire(wrapper);
-        deadRepresentations.Enqueue((Time.Milliseconds, obj, wrapper));
+        entry.IsRetired = true;
+        if (entry.Wrapper is { } wrapper)
+            Retire(wrapper);
+        deadRepresentations.Enqueue((Time.Milliseconds, obj));
     }
 
     public ScriptingEntity? GetScriptingEntity(EntityID id) =>
@@ -43,8 +70,11 @@ public partial class ScriptingInterface
     /// <summary>A script may create and destroy objects as it goes through.</summary>
     public IEnumerable<IScriptingObject> GetAllEntities()
     {
-        foreach (var wrapper in representationMap.Values.ToArray())
-            yield return wrapper;
+        foreach (var obj in representationMap.Keys.ToArray())
+        {
+            if (FindScriptingRepresentation(obj) is { } wrapper)
+                yield return wrapper;
+        }
     }
 
     public IScriptingObject? FindEntityById(EntityID id) => FindScriptingRepresentation(Context.FindBackendObject(id));
@@ -71,6 +101,17 @@ public partial class ScriptingInterface
     /// <summary>A game object's wrapper, and any other value as it is.</summary>
     internal object? AsSeenByScripts(object? value) => FindScriptingRepresentation(value) ?? value;
 
+    /// <summary>Makes an object known to scripts, to be wrapped by <paramref name="wrap"/> when something asks for it.</summary>
+    private void Know(object obj, Func<object, IScriptingObject> wrap)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
+        (entry.Wrap, entry.IsRetired) = (wrap, false);
+    }
+
+    /// <summary>Whether a handler would hear the event of this object, asked without making its wrapper.</summary>
+    private bool IsHeardOf(string eventName, object obj) =>
+        events.IsHeard(eventName, representationMap.GetValueOrDefault(obj).Wrapper);
+
     private IScriptingObject? WrapperOfObjectBehind(Entity? entity) =>
         FindScriptingRepresentation(Context.FindBackendObject(entity));
 
@@ -86,23 +127,40 @@ public partial class ScriptingInterface
     private void FlushDeadRepresentations()
     {
         while (deadRepresentations.TryPeek(out var oldest) && Time.Milliseconds - oldest.RetiredAt > kRetiredLifetimeMs)
-            Forget(deadRepresentations.Dequeue());
+            Forget(deadRepresentations.Dequeue().Key);
     }
 
     private void ClearRepresentations()
     {
         while (deadRepresentations.TryDequeue(out var dead))
-            Forget(dead);
-        foreach (var wrapper in representationMap.Values.ToArray())
-            Retire(wrapper);
+            Forget(dead.Key);
+        foreach (var entry in representationMap.Values.ToArray())
+        {
+            if (entry.Wrapper is { } wrapper)
+                Retire(wrapper);
+        }
 
         deadRepresentations.Clear();
         representationMap.Clear();
     }
 
-    private void Forget((long RetiredAt, object Key, IScriptingObject Wrapper) dead)
+    // An object that was made known again since it was retired stays.
+    private void Forget(object key)
     {
-        if (FindScriptingRepresentation(dead.Key) == dead.Wrapper)
-            representationMap.Remove(dead.Key);
+        if (representationMap.TryGetValue(key, out var entry) && entry.IsRetired)
+            representationMap.Remove(key);
+    }
+
+    private struct Representation
+    {
+        /// <summary>Null until something asks for it, where <see cref="Wrap"/> can make it.</summary>
+        public IScriptingObject? Wrapper;
+
+        public Func<object, IScriptingObject>? Wrap;
+
+        public bool IsRetired;
+
+        /// <summary>For an entity: which of its events the scripts' watchers have subscribed to.</summary>
+        public EntityEvents Watched;
     }
 }

@@ -119,8 +119,11 @@ public partial class ScriptingInterface : IScriptingInterface
 
     public void RemoveRPCHandler(string RPCName, object? tag) => scriptingRPCController.RemoveHandler(RPCName, tag);
 
-    public void AddEventHandler(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler) =>
+    public void AddEventHandler(string eventName, object? tag, IScriptingObject? source, Action<IScriptingEvent> handler)
+    {
         events.Add(eventName, tag, source, handler);
+        WatchFor(eventName, source);
+    }
 
     public void RemoveEventHandler(string eventName, object? tag, IScriptingObject? source) =>
         events.Remove(eventName, tag, source);

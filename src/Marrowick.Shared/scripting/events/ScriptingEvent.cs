@@ -37,7 +37,8 @@ internal readonly struct EventParameter
 }
 
 /// <inheritdoc cref="IScriptingEvent"/>
-public sealed class ScriptingEvent : ScriptingObject, IScriptingEvent
+/// <remarks>Made for every raise that a handler hears, so it holds no more than it tells: it wraps no game object.</remarks>
+public sealed class ScriptingEvent : IScriptingEvent
 {
     private readonly ScriptingInterface scriptingInterface;
     private readonly string name;
@@ -49,13 +50,16 @@ public sealed class ScriptingEvent : ScriptingObject, IScriptingEvent
 
     public ScriptingEvent(
         ScriptingInterface scriptingInterface, string name, IScriptingObject? source, Dictionary<string, object?>? parameters)
-        : base("Event", null) =>
-        (this.scriptingInterface, this.name, this.source, this.parameters) = (scriptingInterface, name, source, parameters);
+        => (this.scriptingInterface, this.name, this.source, this.parameters) = (scriptingInterface, name, source, parameters);
 
     internal ScriptingEvent(
         ScriptingInterface scriptingInterface, string name, IScriptingObject? source,
         EventParameter first, EventParameter second = default, EventParameter third = default)
         : this(scriptingInterface, name, source, parameters: null) => (this.first, this.second, this.third) = (first, second, third);
+
+    public string Type => "Event";
+
+    public object? WrappedObject => null;
 
     public string Name => name;
 
@@ -77,6 +81,10 @@ public sealed class ScriptingEvent : ScriptingObject, IScriptingEvent
     }
 
     public void Cancel() => IsCancelled = true;
+
+    public void Dispose()
+    {
+    }
 
     public override string ToString() => $"Event({name}, source: {source})";
 

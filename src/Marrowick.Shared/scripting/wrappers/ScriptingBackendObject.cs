@@ -10,9 +10,11 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
 {
     public IBackendObject BackendObject => obj;
 
-    // Kept, because a script may hold the object long after it has gone and its id has been given to another.
-    public IScriptingEntity Entity { get; } =
-        scriptingInterface.WrapperOf<IScriptingEntity>(obj.GetEntity()) ?? new ScriptingEntity(obj.GetEntity());
+    private IScriptingEntity? entity;
+
+    // Kept once asked for, because a script may hold the object long after it has gone and its id has been given to another.
+    public IScriptingEntity Entity =>
+        entity ??= scriptingInterface.WrapperOf<IScriptingEntity>(obj.GetEntity()) ?? new ScriptingEntity(obj.GetEntity());
 
     public IScriptingObject? Creator => WrapperOf<IScriptingObject>((obj as ICreatorProvider)?.Creator);
 

@@ -70,7 +70,10 @@ internal sealed class FactoryGlobals(IScriptingFactories scripts)
         LuaFunction? onFinished)
     {
         if (onFinished is null)
-            LogFailureOf(scripts.LaunchGooBullet(creator, position, target, speed, damage));
+        {
+            if (scripts.LaunchGooBullet(creator, position, target, speed, damage) is { } pending)
+                LogFailureOf(pending);
+        }
         else
             scripts.CreateGooBullet(creator, position, target, speed, damage).CallBack(onFinished);
     }

@@ -19,38 +19,41 @@ internal abstract class ScriptingProxy(IScriptingObject obj)
 }
 
 /// <summary>What an entity can do, which its gameplay object offers as well.</summary>
-internal abstract class EntityMembersProxy(IScriptingObject obj, IScriptingEntity entity) : ScriptingProxy(obj)
+internal abstract class EntityMembersProxy(IScriptingObject obj) : ScriptingProxy(obj)
 {
-    protected IScriptingEntity Entity => entity;
+    // A gameplay object's entity is wrapped only when a script first uses it.
+    protected abstract IScriptingEntity Entity { get; }
 
-    public Vector2 getPosition() => entity.Position;
-    public void setPosition(Vector2 value) => entity.Position = value;
-    public float getRotation() => entity.Rotation;
-    public void setRotation(float value) => entity.Rotation = value;
-    public float getHealth() => entity.Health;
-    public void setHealth(float value) => entity.Health = value;
-    public bool getIsAttached() => entity.IsAttached;
-    public bool getIsDestroyed() => entity.IsDestroyed;
-    public bool getIsSpawned() => entity.IsSpawned;
-    public bool getIsAlive() => entity.IsAlive;
+    public Vector2 getPosition() => Entity.Position;
+    public void setPosition(Vector2 value) => Entity.Position = value;
+    public float getRotation() => Entity.Rotation;
+    public void setRotation(float value) => Entity.Rotation = value;
+    public float getHealth() => Entity.Health;
+    public void setHealth(float value) => Entity.Health = value;
+    public bool getIsAttached() => Entity.IsAttached;
+    public bool getIsDestroyed() => Entity.IsDestroyed;
+    public bool getIsSpawned() => Entity.IsSpawned;
+    public bool getIsAlive() => Entity.IsAlive;
 
-    public void addTask(IScriptingTask task) => entity.AddTask(task);
-    public void removeTask(IScriptingTask task) => entity.RemoveTask(task);
-    public void removeTasksWithTag(string tag) => entity.RemoveTasksWithTag(tag);
-    public bool hasTaskWithTag(string tag) => entity.HasTaskWithTag(tag);
-    public void killAllTasks() => entity.KillAllTasks();
+    public void addTask(IScriptingTask task) => Entity.AddTask(task);
+    public void removeTask(IScriptingTask task) => Entity.RemoveTask(task);
+    public void removeTasksWithTag(string tag) => Entity.RemoveTasksWithTag(tag);
+    public bool hasTaskWithTag(string tag) => Entity.HasTaskWithTag(tag);
+    public void killAllTasks() => Entity.KillAllTasks();
 
-    public void spawn(Vector2 position, float rotation) => entity.Spawn(position, rotation);
-    public void spawn(IScriptingSpawnPoint? spawnPoint) => entity.Spawn(spawnPoint);
-    public void despawn() => entity.Despawn();
-    public void destroy() => entity.Destroy();
-    public void attachTo(IScriptingEntity attachTo, Vector2 offset, bool rotate) => entity.AttachTo(attachTo, offset, rotate);
-    public void detach() => entity.Detach();
+    public void spawn(Vector2 position, float rotation) => Entity.Spawn(position, rotation);
+    public void spawn(IScriptingSpawnPoint? spawnPoint) => Entity.Spawn(spawnPoint);
+    public void despawn() => Entity.Despawn();
+    public void destroy() => Entity.Destroy();
+    public void attachTo(IScriptingEntity attachTo, Vector2 offset, bool rotate) => Entity.AttachTo(attachTo, offset, rotate);
+    public void detach() => Entity.Detach();
 }
 
 /// <summary>What every gameplay object offers.</summary>
-internal abstract class ScriptingBackendObjectProxy(IScriptingBackendObject obj) : EntityMembersProxy(obj, obj.Entity)
+internal abstract class ScriptingBackendObjectProxy(IScriptingBackendObject obj) : EntityMembersProxy(obj)
 {
+    protected override IScriptingEntity Entity => obj.Entity;
+
     public IScriptingEntity getEntity() => Entity;
     public IScriptingObject? getCreator() => obj.Creator;
     public byte getTeam() => obj.Team;

@@ -4,8 +4,10 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of what stands in the arena, and of what a client sees and hears it through.
 
-internal sealed class ScriptingEntityProxy(IScriptingEntity entity) : EntityMembersProxy(entity, entity)
+internal sealed class ScriptingEntityProxy(IScriptingEntity entity) : EntityMembersProxy(entity)
 {
+    protected override IScriptingEntity Entity => entity;
+
     public EntityID getId() => Entity.Id;
     public Guid getGuid() => Entity.Guid;
 }
