@@ -113,6 +113,40 @@ public sealed class LuaApiTests : IDisposable
         static long BytesOf(Action make) => Allocations.Of(make, warmUps: 10, times: 20) / 20;
     }
 
+    // A mode gives a character its three abilities again at each spawn, each made by the script and set in its callback.
+    // Once an ability has loaded, its copy comes from the pool with its wrapper and the callback is called at once, with
+    // no promise between; every spawn still sets each slot's ability at its own level.
+    [Fact]
+    public void AbilitiesGivenAgainAtEachSpawnComeAtOnceAtTheirLevels()
+    {
+        lab.Play("""
+            local _, hero = seat(0)
+            local info, level = hero:getCharacterInfo(), 1
+            local ids = { info:getMainAttack(), info:getFirstAbility(), info:getSecondAbility() }
+            say(table.concat(ids, ' '))
+            local function main(ability) hero:setMainAttack(ability, level) end
+            local function first(ability) hero:setFirstAbility(ability, level) end
+            local function second(ability) hero:setSecondAbility(ability, level) end
+            addEventHandler('OnRespawn', function()
+              level = level % 3 + 1
+              createAbility(ids[1], main)
+              createAbility(ids[2], first)
+              createAbility(ids[3], second)
+            end)
+            addEventHandler('OnNothing', function() end)
+            """);
+        var hero = lab.Match.Context.FindBackendObjectsByType<Character>().Single();
+        lab.Server.TriggerEvent("OnRespawn", null, null);
+        lab.Game.RunFor(1);
+
+        var respawn = Allocations.Of(() => lab.Server.TriggerEvent("OnRespawn", null, null), warmUps: 6, times: 12) / 12;
+        var raise = Allocations.Of(() => lab.Server.TriggerEvent("OnNothing", null, null), warmUps: 5, times: 12) / 12;
+
+        // 1 + 18 spawns from the first level, so the last gave the second.
+        Assert.Equal(lab.Said.Single().Split(' ').Select(id => (id, 2)), hero.Abilities.Select(slot => (slot.AbilityId, slot.Level)));
+        Assert.Equal(raise, respawn);
+    }
+
     [Fact]
     public void WhatNoScriptHandlesAllocatesNothing()
     {
