@@ -4,6 +4,7 @@ using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
+using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -145,6 +146,31 @@ public sealed class LuaApiTests : IDisposable
         // 1 + 18 spawns from the first level, so the last gave the second.
         Assert.Equal(lab.Said.Single().Split(' ').Select(id => (id, 2)), hero.Abilities.Select(slot => (slot.AbilityId, slot.Level)));
         Assert.Equal(raise, respawn);
+    }
+
+    // A countdown steps through its seconds with one timer, whose own step sets its next wait from the end: each second is
+    // told on time, and a step makes no timer. What is left is the tick's time that it reads, made once a tick.
+    [Fact]
+    public void ACountdownTellsEachSecondOnTimeWithOneTimerAndMakesNothing()
+    {
+        var core = File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "modes", "packages", "core", "core.lua"));
+        lab.Play($$"""
+            local package = {}
+            {{core}}
+            local start, count, first, last = core.now(), 0, nil, nil
+            local function second(left)
+              count, first, last = count + 1, first or left, left
+            end
+            local function zero() say(count, first, last, core.now() - start) end
+            core.countDown(30, second, zero)
+            """);
+
+        var counting = Allocations.Of(() => lab.Game.RunFor(2), warmUps: 2, times: 5);
+        lab.Game.RunFor(30);
+        var idle = Allocations.Of(() => lab.Game.RunFor(2), warmUps: 0, times: 5);
+
+        Assert.Equal("30 30 1 30", Assert.Single(lab.Said));
+        Assert.InRange((counting - idle) / 10, 0, 64);
     }
 
     [Fact]
