@@ -126,7 +126,13 @@ public sealed class AnimatedProperty
         : type == typeof(Color) ? 4
         : 0;
 
-    internal static AnimatedProperty? Bind(Node root, AnimationTrack track)
+    internal static AnimatedProperty? Bind(Node root, AnimationTrack track) =>
+        TargetOf(root, track) is var (target, property) ? Bind(target, property) : null;
+
+    internal static AnimatedProperty Bind(object target, PropertyInfo property) => new(target, property);
+
+    /// <summary>The object below a root and the property of it that a track animates, if it finds one, bound to nothing.</summary>
+    internal static (object Target, PropertyInfo Property)? TargetOf(Node root, AnimationTrack track)
     {
         Node? node = root;
         var names = track.Names;
@@ -134,9 +140,7 @@ public sealed class AnimatedProperty
             node = FindBelow(node, names[i]);
 
         object? target = track.Component == "" ? node : ComponentOf(node, track.Component);
-        return target is not null && Find(target.GetType(), track.Property) is { } property
-            ? new AnimatedProperty(target, property)
-            : null;
+        return target is not null && Find(target.GetType(), track.Property) is { } property ? (target, property) : null;
     }
 
     private static Vector4 ToNumbers(bool value) => new(value ? 1 : 0);

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Kesmo.Engine;
 
 /// <summary>
@@ -94,7 +96,7 @@ internal sealed class Rig
 
         var slots = new int[clip.Tracks.Length];
         for (var i = 0; i < slots.Length; i++)
-            slots[i] = SlotOf(AnimatedProperty.Bind(root, clip.Tracks[i]));
+            slots[i] = SlotOf(AnimatedProperty.TargetOf(root, clip.Tracks[i]));
         slotsOfTracks[clip] = slots;
     }
 
@@ -107,18 +109,19 @@ internal sealed class Rig
         return pose;
     }
 
-    private int SlotOf(AnimatedProperty? property)
+    // Most properties are animated by several clips: each is bound once, by the first track that animates it.
+    private int SlotOf((object Target, PropertyInfo Property)? animated)
     {
-        if (property is null)
+        if (animated is not var (target, property))
             return kMissing;
 
         for (var slot = 0; slot < properties.Count; slot++)
         {
-            if (properties[slot].Target == property.Target && properties[slot].Name == property.Name)
+            if (properties[slot].Target == target && properties[slot].Name == property.Name)
                 return slot;
         }
 
-        properties.Add(property);
+        properties.Add(AnimatedProperty.Bind(target, property));
         return properties.Count - 1;
     }
 }

@@ -155,8 +155,9 @@ public sealed class AnimationTests : IDisposable
             copy.Node.Destroy();
         }
 
-        // What is left is the copy's own: its poses, its slots and one small object for each animated property.
-        Assert.InRange(bytes, 0, 1400);
+        // What is left is the copy's own: its poses, its slots and one small object for each animated property, however
+        // many clips animate it (the body's position is moved by three).
+        Assert.InRange(bytes, 0, 1300);
     }
 
     [Theory]

@@ -340,6 +340,50 @@ public sealed class AbilityRuleTests : AbilityArena
         (float, float, float) Rates() => (User.HealthGainRate, left.HealthGainRate, fallen.HealthGainRate);
     }
 
+    // A character is given its abilities again at each spawn: the server's slot takes a copy from the pool, and the
+    // client's, as it reads the digest, another. Each copy comes with its level and its full charge, the spent one goes
+    // back to its pool away from the character, and once warm neither side makes anything for it.
+    [Fact]
+    public void AnAbilityGivenAgainAtARespawnComesWithItsLevelAndItsChargeAndMakesNothing()
+    {
+        Equip("joy_needle");
+        var copy = Arena.Client.CopyOf(User);
+        var digests = new IAbilityAttributeSerialization();
+        var (given, read) = (0L, 0L);
+
+        for (var round = 0; round < 5; round++)
+        {
+            Use(distance: 1);
+            Game.RunFor(0.1);
+            var spent = new[] { User.MainAttack, copy.MainAttack }.Select(Held).ToList();
+            Assert.All(spent, ability => Assert.True(ability.Charge < 0.5f));
+            Game.Await(User.Entity.Despawn());
+            Arena.Respawn(User, kHome);
+
+            var level = round % 3 + 1;
+            var ability = Game.Await(Provider.CreateAbility("joy_needle", async: true));
+            object digest = new object[] { "joy_needle", level };
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            User.SetAbility(0, ability, level);
+            var between = GC.GetAllocatedBytesForCurrentThread();
+            copy.MainAttack = (IAbility?)digests.Deserialize(Arena.Client.Context, null!, digest, typeof(IAbility));
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            (given, read) = round < 2 ? (0, 0) : (given + between - before, read + after - between);
+
+            Game.RunFor(0.6);
+            Assert.All(
+                [User.MainAttack, copy.MainAttack],
+                side => Assert.Equal(("joy_needle", level, 1f), (side.AbilityId, side.Level, side.Charge)));
+            var held = new[] { User.MainAttack, copy.MainAttack }.Select(Held).ToList();
+            Assert.DoesNotContain(held[0], spent);
+            Assert.All(spent.Except(held), old => Assert.Same(((Component)Provider).Node, ((Ability)old).Node.Parent));
+        }
+
+        Assert.Equal((0, 0), (given, read));
+
+        static IAbility Held(IAbility slot) => slot is AbilityProxyAdapter proxy ? Held(proxy.GetAbility()!) : slot;
+    }
+
     /// <summary>The first level's row, which a test may change for its own run.</summary>
     private static T RowOf<T>(IAbility ability)
         where T : AbilityConfiguration, new() => AbilityConfigurationProvider.Instance.GetConfiguration<T>(ability.AbilityId, 1)!;

@@ -4,6 +4,7 @@ using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
 using Marrowick.Shared.Scripting;
+using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Scripting;
 
@@ -186,6 +187,65 @@ public sealed class LuaApiTests : IDisposable
         Assert.Same(ended, scripts.FindScriptingRepresentation(shots[2]));
         lab.Game.RunFor(10.1);
         Assert.Null(scripts.FindScriptingRepresentation(shots[2]));
+    }
+
+    // A mode gives a character its three abilities again at each spawn, each made by the script and set in its callback.
+    // Once an ability has loaded, its copy comes from the pool with its wrapper and the callback is called at once, with
+    // no promise between; every spawn still sets each slot's ability at its own level.
+    [Fact]
+    public void AbilitiesGivenAgainAtEachSpawnComeAtOnceAtTheirLevels()
+    {
+        lab.Play("""
+            local _, hero = seat(0)
+            local info, level = hero:getCharacterInfo(), 1
+            local ids = { info:getMainAttack(), info:getFirstAbility(), info:getSecondAbility() }
+            say(table.concat(ids, ' '))
+            local function main(ability) hero:setMainAttack(ability, level) end
+            local function first(ability) hero:setFirstAbility(ability, level) end
+            local function second(ability) hero:setSecondAbility(ability, level) end
+            addEventHandler('OnRespawn', function()
+              level = level % 3 + 1
+              createAbility(ids[1], main)
+              createAbility(ids[2], first)
+              createAbility(ids[3], second)
+            end)
+            addEventHandler('OnNothing', function() end)
+            """);
+        var hero = lab.Match.Context.FindBackendObjectsByType<Character>().Single();
+        lab.Server.TriggerEvent("OnRespawn", null, null);
+        lab.Game.RunFor(1);
+
+        var respawn = Allocations.Of(() => lab.Server.TriggerEvent("OnRespawn", null, null), warmUps: 6, times: 12) / 12;
+        var raise = Allocations.Of(() => lab.Server.TriggerEvent("OnNothing", null, null), warmUps: 5, times: 12) / 12;
+
+        // 1 + 18 spawns from the first level, so the last gave the second.
+        Assert.Equal(lab.Said.Single().Split(' ').Select(id => (id, 2)), hero.Abilities.Select(slot => (slot.AbilityId, slot.Level)));
+        Assert.Equal(raise, respawn);
+    }
+
+    // A countdown steps through its seconds with one timer, whose own step sets its next wait from the end: each second is
+    // told on time, and a step makes no timer. What is left is the tick's time that it reads, made once a tick.
+    [Fact]
+    public void ACountdownTellsEachSecondOnTimeWithOneTimerAndMakesNothing()
+    {
+        var core = File.ReadAllText(Path.Combine(ShippedContent.AssetsFolder, "modes", "packages", "core", "core.lua"));
+        lab.Play($$"""
+            local package = {}
+            {{core}}
+            local start, count, first, last = core.now(), 0, nil, nil
+            local function second(left)
+              count, first, last = count + 1, first or left, left
+            end
+            local function zero() say(count, first, last, core.now() - start) end
+            core.countDown(30, second, zero)
+            """);
+
+        var counting = Allocations.Of(() => lab.Game.RunFor(2), warmUps: 2, times: 5);
+        lab.Game.RunFor(30);
+        var idle = Allocations.Of(() => lab.Game.RunFor(2), warmUps: 0, times: 5);
+
+        Assert.Equal("30 30 1 30", Assert.Single(lab.Said));
+        Assert.InRange((counting - idle) / 10, 0, 64);
     }
 
     [Fact]

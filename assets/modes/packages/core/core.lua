@@ -52,13 +52,19 @@ end
 function core.countDown(seconds, onSecond, onZero)
     local endsAt, left, timer = core.now() + seconds, seconds, nil
 
-    -- One function for every second: making one costs about as much as the rest of a step. Its time and its wait are
-    -- worked out in place, as `core.now` and `milliseconds` would, since each call of a function costs more than the sums.
+    -- One function and one timer for every second: making either costs about as much as the rest of a step. Its time and
+    -- its wait are worked out in place, as `core.now` and `milliseconds` would, since each call of a function costs more
+    -- than the sums.
     local function step()
-        if left == 0 then return onZero() end
+        if left == 0 then
+            if timer then timer:kill() end
+            return onZero()
+        end
 
-        -- Timers run late, so each is set by the end, not by the one before.
-        timer = createTimer(max(0, ceil((endsAt - (left - 1) - getTime().totalTime / 1000) * 1000)), false, step)
+        -- Timers run late, so each wait is set by the end, not by the second before. A wait that the timer's own step
+        -- sets counts from that step, and 10 ms is the least that any timer waits.
+        local wait = max(10, ceil((endsAt - (left - 1) - getTime().totalTime / 1000) * 1000))
+        if timer then timer:setInterval(wait) else timer = createTimer(wait, true, step) end
         local second = left
         left = left - 1
         onSecond(second)

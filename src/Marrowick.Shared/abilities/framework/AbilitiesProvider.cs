@@ -20,6 +20,11 @@ public sealed class AbilitiesProvider : Component, IAbilitiesProvider
     public Promise<IAbility> CreateAbility(string abilityId, bool async) =>
         CreatePool(abilityId, async).Select(IAbility (data) => data.Pool.Create());
 
+    public IAbility? CreateLoadedAbility(string abilityId) =>
+        !string.IsNullOrEmpty(abilityId) && promises.GetValueOrDefault(abilityId) is { IsResolved: true, Value: { Template: not null } loaded }
+            ? loaded.Pool.Create()
+            : null;
+
     public void RecycleAbility(IAbility? ability)
     {
         if (ability is not Ability copy || promises.GetValueOrDefault(copy.AbilityId) is not { IsResolved: true } loaded)

@@ -15,6 +15,11 @@ public class AbilityProxyAdapter : IAbility
     private Node? parent;
     private IAbility? ability;
 
+    // Made once, so that taking an ability in and letting it go again makes nothing.
+    private OnAbilityInvalidateDelegate? onInvalidate;
+    private OnAbilityActivationDelegate? onActivation;
+    private OnAbilityBecomeAvailableDelegate? onBecomeAvailable;
+
     public event OnAbilityInvalidateDelegate? OnAbilityInvalidate;
 
     public event OnAbilityActivationDelegate? OnAbilityActivation;
@@ -109,9 +114,9 @@ public class AbilityProxyAdapter : IAbility
             return;
 
         ability = null;
-        leaving.OnAbilityInvalidate -= Invalidate;
-        leaving.OnAbilityActivation -= Activate;
-        leaving.OnAbilityBecomeAvailable -= BecomeAvailable;
+        leaving.OnAbilityInvalidate -= onInvalidate;
+        leaving.OnAbilityActivation -= onActivation;
+        leaving.OnAbilityBecomeAvailable -= onBecomeAvailable;
         leaving.Recycle();
     }
 
@@ -121,9 +126,9 @@ public class AbilityProxyAdapter : IAbility
             return;
 
         ability = arriving;
-        arriving.OnAbilityInvalidate += Invalidate;
-        arriving.OnAbilityActivation += Activate;
-        arriving.OnAbilityBecomeAvailable += BecomeAvailable;
+        arriving.OnAbilityInvalidate += onInvalidate ??= Invalidate;
+        arriving.OnAbilityActivation += onActivation ??= Activate;
+        arriving.OnAbilityBecomeAvailable += onBecomeAvailable ??= BecomeAvailable;
         arriving.Reparent(parent);
         arriving.Level = Level;
         if (owner is var (context, player))

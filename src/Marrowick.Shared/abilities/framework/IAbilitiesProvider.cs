@@ -9,5 +9,11 @@ public interface IAbilitiesProvider
     /// <summary>A copy from the pool.</summary>
     Promise<IAbility> CreateAbility(string abilityId, bool async);
 
+    /// <summary>
+    /// A copy from the pool at once, once that ability has loaded; null until then, and for good if it failed to load, when
+    /// <see cref="CreateAbility"/> is the way.
+    /// </summary>
+    IAbility? CreateLoadedAbility(string abilityId) => null;
+
     void RecycleAbility(IAbility ability);
 }

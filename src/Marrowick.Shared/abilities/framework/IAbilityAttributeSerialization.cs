@@ -15,8 +15,18 @@ public sealed class IAbilityAttributeSerialization : IAttributeSerializer
     public object Serialize(SimulationContext context, SyncTables syncTables, object obj, Type objType) =>
         new object[] { ((IAbility)obj).AbilityId, ((IAbility)obj).Level };
 
-    public object? Deserialize(SimulationContext context, SyncTables syncTables, object obj, Type objType) =>
-        obj is object[] and [string { Length: > 0 } id, int level] ? new DeferredAbility(id, level) : null;
+    /// <summary>A copy of an ability that has loaded comes at once; another comes in a slot of its own.</summary>
+    public object? Deserialize(SimulationContext context, SyncTables syncTables, object obj, Type objType)
+    {
+        if (obj is not (object[] and [string { Length: > 0 } id, int level]))
+            return null;
+
+        if (Service<IAbilitiesProvider>.Instance?.CreateLoadedAbility(id) is not { } loaded)
+            return new DeferredAbility(id, level);
+
+        loaded.Level = level;
+        return loaded;
+    }
 
     /// <summary>Empty until its ability arrives, and for good if that fails to load.</summary>
     public sealed class DeferredAbility : AbilityProxyAdapter

@@ -26,7 +26,7 @@ public abstract class GadgetDrop<[DynamicallyAccessedMembers(DataRecord.Members)
 
     protected sealed override void OnSetup()
     {
-        Preload().Done();
+        LoadAhead(Preload());
         gadget = Context.FindBackendObjectsByType<TGadget>().FirstOrDefault(IsMine);
     }
 

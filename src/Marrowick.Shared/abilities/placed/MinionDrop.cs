@@ -16,7 +16,7 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
 
     public override float MaxRadius => 3;
 
-    protected override void OnSetup() => Minion.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(Minion.Preload(async: true));
 
     // Unlike other mirrors, one that is still counting its pack in turns the next drop down: the minions of that drop then
     // complete its count.

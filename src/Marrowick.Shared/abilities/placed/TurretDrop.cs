@@ -19,7 +19,7 @@ public sealed class TurretDrop : PlacingAbility<TurretDrop.Config>
 
     protected override bool HasRoomAt(Vector2 spot) => Context.Navigation.IsValidCircle(spot, radius);
 
-    protected override void OnLevel(Config row) => Turret.Preload(row.ProjectileClass, async: true).Done();
+    protected override void OnLevel(Config row) => LoadAhead(Turret.Preload(row.ProjectileClass, async: true));
 
     protected override void OnSetup()
     {

@@ -15,7 +15,7 @@ public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisp
 
     protected override float RangeOf(Config row) => row.HammerRange;
 
-    protected override void OnSetup() => Blast.Preload(kBlastClass, async: true).Done();
+    protected override void OnSetup() => LoadAhead(Blast.Preload(kBlastClass, async: true));
 
     protected override void OnCleanup() => Character.RemoveModifier(invincibilityModifier);
 

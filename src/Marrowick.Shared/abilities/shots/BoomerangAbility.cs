@@ -8,7 +8,7 @@ public sealed class BoomerangAbility() : AimedAbility<BoomerangAbility.Config, A
 {
     protected override float RangeOf(Config row) => row.BoomerangRange;
 
-    protected override void OnSetup() => Boomerang.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(Boomerang.Preload(async: true));
 
     protected override void OnCleanup() => DestroyFollowed();
 

@@ -26,7 +26,7 @@ public sealed class GooGun() : AimedAbility<GooGun.Config, AbilityDisplayCrossha
 
     protected override float ChargeOf(Config row) => row.ChargeTime == 0 ? 1 : (float)charge / CapacityOf(row);
 
-    protected override void OnSetup() => GooBullet.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(GooBullet.Preload(async: true));
 
     protected override void OnLevel(Config row)
     {

@@ -45,7 +45,7 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
 
     protected override float ChargeOf(Config row) => (float)charge / row.BlastDuration;
 
-    protected override void OnSetup() => Blast.Preload(kBlastClass, async: true).Done();
+    protected override void OnSetup() => LoadAhead(Blast.Preload(kBlastClass, async: true));
 
     protected override void OnLevel(Config row) => charge = row.BlastDuration;
 

@@ -8,7 +8,7 @@ public sealed class RocketLaunch() : AimedAbility<RocketLaunch.Config, AbilityDi
 {
     protected override float RangeOf(Config row) => row.ShootingRange;
 
-    protected override void OnSetup() => Rocket.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(Rocket.Preload(async: true));
 
     protected override void SetupVisuals(AbilityDisplayTargetArea display, Config row) => display.Setup(row.BlastRadius);
 

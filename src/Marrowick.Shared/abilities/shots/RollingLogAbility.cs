@@ -10,7 +10,7 @@ public sealed class RollingLogAbility() : AimedAbility<RollingLogAbility.Config,
 
     protected override bool Accepts(Config row) => true;
 
-    protected override void OnSetup() => RollingLog.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(RollingLog.Preload(async: true));
 
     protected override void SetupVisuals(AbilityDisplayLine display, Config row) => display.Setup(MaxRadius);
 

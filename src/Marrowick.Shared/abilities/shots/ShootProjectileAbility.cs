@@ -14,7 +14,7 @@ public sealed class ShootProjectileAbility() : AimedAbility<ShootProjectileAbili
 
     protected override void OnLevel(Config row)
     {
-        Projectile.Preload(row.ProjectileClass, async: true).Done();
+        LoadAhead(Projectile.Preload(row.ProjectileClass, async: true));
         base.OnLevel(row);
     }
 

@@ -12,7 +12,7 @@ public sealed class StunNeedleGun() : AimedAbility<StunNeedleGun.Config, Ability
 
     protected override bool Accepts(Config row) => true;
 
-    protected override void OnSetup() => StunNeedle.Preload(async: true).Done();
+    protected override void OnSetup() => LoadAhead(StunNeedle.Preload(async: true));
 
     protected override void SetupVisuals(AbilityDisplayDirection display, Config row) =>
         display.Setup(float.DegreesToRadians(row.NeedleSpread * (row.NeedleCount / 2)), MaxRadius);

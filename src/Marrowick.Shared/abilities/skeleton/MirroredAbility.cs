@@ -71,6 +71,13 @@ public abstract class MirroredAbility : Ability
     {
     }
 
+    /// <summary>Logs a failure of what is loaded ahead of a use. A load that is over asks for nothing, as at every spawn.</summary>
+    protected static void LoadAhead(Promise load)
+    {
+        if (!load.IsResolved)
+            load.Done();
+    }
+
     /// <summary>Undoes what a use has done to the character. The use then stops with no event, unless this ends it.</summary>
     protected virtual void OnCleanup()
     {

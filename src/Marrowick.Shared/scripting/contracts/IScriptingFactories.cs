@@ -9,6 +9,9 @@ public interface IScriptingFactories
 
     Promise<IScriptingAbility?> CreateAbility(string abilityId);
 
+    /// <summary>The wrapper of a copy made at once, once that ability has loaded; null until then.</summary>
+    IScriptingAbility? CreateLoadedAbility(string abilityId) => null;
+
     Promise<IScriptingAI?> CreateAI();
 
     Promise<IScriptingCharacter?> CreateCharacter(string name, string characterId, int characterLevel);

@@ -18,6 +18,9 @@ public partial class ScriptingInterface
         ? provider.CreateAbility(abilityId, async: true).Then<IScriptingAbility?>(WrapAbility)
         : Promise.Rejected<IScriptingAbility?>(new ArgumentException("Cannot find an abilities provider"));
 
+    public IScriptingAbility? CreateLoadedAbility(string abilityId) =>
+        Service<IAbilitiesProvider>.Instance?.CreateLoadedAbility(abilityId) is { } ability ? WrapAbility(ability) : null;
+
     public Promise<IScriptingAI?> CreateAI()
     {
         var controller = new AIController();

@@ -37,27 +37,53 @@ public sealed class TimerManager(TickBudget budget)
         while (!budget.IsSpent && timers is [var (timer, nextExecution), ..] && nextExecution <= now)
         {
             timers.RemoveAt(0);
-            if (timer.IsRepeating)
-                Arm(timer);
-            timer.Handler();
+            if (!timer.IsRepeating)
+            {
+                timer.Handler();
+                continue;
+            }
+
+            var (firedAt, interval) = (Time.Milliseconds, timer.Interval);
+            Arm(timer, firedAt);
+            try
+            {
+                timer.Handler();
+            }
+            finally
+            {
+                // A wait that its own handler set counts from this firing, so that one timer can step through waits
+                // that each differ, as a countdown's do.
+                if (timer.Interval != interval && Disarm(timer))
+                    Arm(timer, firedAt);
+            }
         }
     }
 
-    public void KillTimer(ScriptingTimer timer)
-    {
-        for (var i = timers.Count - 1; i >= 0; i--)
-        {
-            if (timers[i].Timer == timer)
-                timers.RemoveAt(i);
-        }
-    }
+    public void KillTimer(ScriptingTimer timer) => Disarm(timer);
 
     public void Cleanup() => timers.Clear();
 
-    private void Arm(ScriptingTimer timer)
+    private bool Disarm(ScriptingTimer timer)
+    {
+        var found = false;
+        for (var i = timers.Count - 1; i >= 0; i--)
+        {
+            if (timers[i].Timer == timer)
+            {
+                timers.RemoveAt(i);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private void Arm(ScriptingTimer timer) => Arm(timer, Time.Milliseconds);
+
+    private void Arm(ScriptingTimer timer, long from)
     {
         // Never due at once, or a repeating timer that was set to 0 would keep the update from ending.
-        var due = Time.Milliseconds + Math.Max(timer.Interval, 1);
+        var due = from + Math.Max(timer.Interval, 1);
         var place = timers.Count;
         while (place > 0 && timers[place - 1].NextExecution > due)
             place--;

@@ -8,8 +8,14 @@ internal sealed class FactoryGlobals(IScriptingFactories scripts)
     public void createDummy(string type, LuaFunction? onFinished) =>
         scripts.CreateDummy(type).CallBack(onFinished);
 
-    public void createAbility(string abilityId, LuaFunction? onFinished) =>
-        scripts.CreateAbility(abilityId).CallBack(onFinished);
+    // A character is given its abilities at each spawn: one that has loaded is handed over at once, with no promise.
+    public void createAbility(string abilityId, LuaFunction? onFinished)
+    {
+        if (scripts.CreateLoadedAbility(abilityId) is { } ability)
+            onFinished?.RunGuarded(ability, null);
+        else
+            scripts.CreateAbility(abilityId).CallBack(onFinished);
+    }
 
     public void createAI(LuaFunction? onFinished) =>
         scripts.CreateAI().CallBack(onFinished);
