@@ -66,4 +66,27 @@ public sealed class ShippedServerTests
         Assert.Equal(143, server.Terminate());
         Assert.DoesNotContain("[Error]", server.Output);
     }
+
+    // A mode ends by handing the game each seat's counts as a table of tables, which the server makes into its own maps.
+    [Fact]
+    public void AShippedMatchPlayedToItsEndGivesItsPlayerTheCountsOfItsScript()
+    {
+        using var program = new GameProgram(new TestProgramOptions { RealTime = true });
+        using var data = new TemporaryFolder();
+        var port = TestNetwork.FreePort();
+        using var server = new ChildProgram(ChildProgram.kGame,
+        [
+            "server", "--match", "territory", "--players", "1", "--port", $"{port}", "--key", kKey, "--data-dir", data.Path,
+        ]);
+        server.WaitForOutput("Hosting the match 'territory'");
+
+        var client = new MatchClient(program).Join(new StaticMatchmaking(new GameAddress(IPAddress.Loopback, port), kKey));
+        program.RunUntil(() => client.Results is not null, seconds: 180);
+
+        var result = Assert.Single(client.Results!.Results, result => result.PlayerId == client.ProfileId);
+        Assert.All(["killCount", "deathCount"], count => Assert.True(int.TryParse(result.Parameters[count], out _), count));
+        client.Leave();
+        Assert.Equal(143, server.Terminate());
+        Assert.DoesNotContain("[Error]", server.Output);
+    }
 }

@@ -71,9 +71,20 @@ internal static class HostValues
         _ => null,
     };
 
+    // The maps that scripts hand to the game, each made by its own constructor. Found by reflection alone, a map's
+    // constructor is there in the server compiled ahead of time only where some other code happens to make the same map.
+    private static readonly Dictionary<Type, Func<IDictionary>> kMapMakers = new()
+    {
+        [typeof(Dictionary<object, object>)] = static () => new Dictionary<object, object>(),
+        [typeof(Dictionary<string, object>)] = static () => new Dictionary<string, object>(),
+        [typeof(Dictionary<string, int>)] = static () => new Dictionary<string, int>(),
+        [typeof(Dictionary<IScriptingPlayer, Dictionary<string, int>>)] =
+            static () => new Dictionary<IScriptingPlayer, Dictionary<string, int>>(),
+    };
+
     private static IDictionary ToMap(Type type, LuaTable table)
     {
-        var map = (IDictionary)Activator.CreateInstance(type)!;
+        var map = kMapMakers.TryGetValue(type, out var make) ? make() : (IDictionary)Activator.CreateInstance(type)!;
         var (keyType, valueType) = (type.GenericTypeArguments[0], type.GenericTypeArguments[1]);
         foreach (var pair in PairsOf(table))
             map[keyType == typeof(string) ? pair.Key.ToString() : Entry(keyType, pair.Key)] = Entry(valueType, pair.Value);
