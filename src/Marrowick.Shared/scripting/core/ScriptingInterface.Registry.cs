@@ -17,7 +17,12 @@ public partial class ScriptingInterface
         obj is null ? null : representationMap.GetValueOrDefault(obj);
 
     /// <summary>The first wrapper registered for an object stays.</summary>
-    public void AddRepresentation(object obj, IScriptingObject representation) => representationMap.TryAdd(obj, representation);
+    /// <remarks>A script may keep the wrapper for as long as it likes, so the object behind it is held.</remarks>
+    public void AddRepresentation(object obj, IScriptingObject representation)
+    {
+        ((obj as IBackendObject)?.GetEntity() ?? obj as Entity)?.Hold();
+        representationMap.TryAdd(obj, representation);
+    }
 
     /// <summary>
     /// Retires the object's wrapper: it loses its event handlers at once, but can be found for some seconds more.
