@@ -38,14 +38,16 @@ public sealed class ShotReuseTests : IDisposable
         skirmish.Game.RunFor(0.1);
 
         var (renewed, fresh) = (Fire(blue, -Vector2.UnitY, "Pellet", 3000).Value, Fire(blue, -Vector2.UnitY, "Pellet", 3000).Value);
-        skirmish.Game.RunFor(0.1);
 
+        // The first step measures the velocity from where the last one left the entity.
+        skirmish.Game.RunFrames(1);
         Assert.Same(first, renewed);
+        Assert.Equal(FieldsOf(fresh), FieldsOf(renewed));
+        Assert.Equal(FieldsOf(fresh.Entity), FieldsOf(renewed.Entity));
+        skirmish.Game.RunFor(0.1);
         Assert.Same(copy, client.CopyOf(renewed));
         Assert.NotEqual(guid, renewed.Entity.Guid);
-        Assert.Equal(FieldsOf(fresh), FieldsOf(renewed));
         Assert.Equal(FieldsOf(client.CopyOf(fresh)), FieldsOf(copy));
-        Assert.Equal(FieldsOf(fresh.Entity), FieldsOf(renewed.Entity));
         Assert.Equal(FieldsOf(client.CopyOf(fresh).Entity), FieldsOf(copy.Entity));
         Assert.All([server, client.Context], side => Assert.Equal(side.Entities.Count, side.Entities.DistinctBy(it => it.Id).Count()));
     }
@@ -110,10 +112,10 @@ public sealed class ShotReuseTests : IDisposable
         lab.Game.Await(Promise.All(Projectile.Preload("Sting", async: true), Projectile.Preload("Pellet", async: true)));
 
         lab.Play("""
-            local first = await(createProjectile, nil, vector2(0, 0), vector2(1, 0), 'Sting', nil, 3, 50)
+            local first = await(createProjectile, nil, vector2(90, 90), vector2(1, 0), 'Sting', nil, 3, 50)
             wait(300)
-            local second = await(createProjectile, nil, vector2(0, 0), vector2(0, 1), 'Pellet', nil, 4, 5000)
-            local third = await(createProjectile, nil, vector2(0, 0), vector2(0, 1), 'Pellet', nil, 4, 5000)
+            local second = await(createProjectile, nil, vector2(90, 90), vector2(0, 1), 'Pellet', nil, 4, 5000)
+            local third = await(createProjectile, nil, vector2(90, 90), vector2(0, 1), 'Pellet', nil, 4, 5000)
             say(first:getProjectileType(), first:getDamage(), first:getIsDestroyed(), second:getProjectileType())
             """);
 

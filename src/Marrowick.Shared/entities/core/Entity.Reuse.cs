@@ -11,9 +11,6 @@ public sealed partial class Entity
     /// <summary>Something outside the entity's own parts refers to it, or to its gameplay object, and may after its end.</summary>
     public bool IsHeld { get; private set; }
 
-    /// <summary>The object behind the entity, where its class may be made of an ended one.</summary>
-    internal IBackendObject? ReusableOwner { get; set; }
-
     /// <summary>Counts the lives of this object: a reference taken in one life is stale in the next.</summary>
     public int Life { get; private set; }
 

@@ -10,8 +10,12 @@ public sealed class EntityController
 
     // Objects whose entities retired since the last step ended: what ran in the step may still be on the stack with them, and
     // their changes may wait to be sent, so they serve the next object of their class only once a step is over.
-    private readonly List<Entity> ended = [];
+    private readonly List<IBackendObject> ended = [];
     private readonly Dictionary<Type, Stack<IBackendObject>> spares = [];
+
+    // The object behind each entity of a reusable class, by id: kept here rather than on every entity.
+    private IBackendObject?[] reusableOwners = new IBackendObject?[256];
+
     private DateTime lastCompensation = Time.UtcNow;
 
     public event OnEntityCreateDelegate? OnEntityCreate;
@@ -31,7 +35,12 @@ public sealed class EntityController
         Entity? renewed = null)
     {
         var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags, renewed);
-        (entity.Controller, entity.ReusableOwner) = (this, owner is { IsReusable: true } ? owner : null);
+        entity.Controller = this;
+        if (owner is { IsReusable: true })
+        {
+            Slots.Put(ref reusableOwners, entity.Id.Value, owner);
+        }
+
         owner?.OnEntityMade(entity);
         var setup = entity.Setup();
         if (!setup.IsResolved)
@@ -81,19 +90,21 @@ public sealed class EntityController
 
     internal void Retire(Entity entity)
     {
-        container.ReleaseId(entity.Id);
-        if (entity.ReusableOwner is not null)
+        if (Slots.At(reusableOwners, entity.Id.Value) is { } owner)
         {
-            ended.Add(entity);
+            reusableOwners[entity.Id.Value] = null;
+            ended.Add(owner);
         }
+
+        container.ReleaseId(entity.Id);
     }
 
     /// <summary>Once a step is over: what ended and is held by nobody may serve the next object of its class.</summary>
     public void FreeEnded()
     {
-        foreach (var entity in ended)
+        foreach (var obj in ended)
         {
-            if (entity.ReusableOwner is { IsHeldOutside: false } obj && entity.IsFree && obj.GetEntity() == entity)
+            if (!obj.IsHeldOutside && obj.GetEntity().IsFree)
             {
                 var ofType = spares.TryGetValue(obj.GetType(), out var known) ? known : spares[obj.GetType()] = new();
                 if (ofType.Count < kMaxSpares)
