@@ -29,15 +29,16 @@ public sealed class CombatLifeTests
         Assert.Empty(server.FindBackendObjectsByType<Projectile>());
     }
 
-    // A match makes and ends dozens of shots a second, on the server and on each client. Once warm, a shot costs only the
-    // objects that are its own (its entity, its gameplay object, its flight and its visual's steps), and nothing while it
-    // flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
+    // A match makes and ends dozens of shots a second, on the server and on each client. Once warm, a shot is made of the
+    // parts of one that ended before (its entity, its gameplay object, its flight and its visual's steps), and costs
+    // nothing while it flies. It took 1,224 bytes on the server alone and 2,946 with a client before its parts were cut down; the client's
     // 1,570 then held a new string of the shot's class, which it now reads into the one read before. It took 632 and 1,470
     // before its flight, the slot that holds that, its visual's steps and the box of its shooter's id on the wire were used
-    // again, and before its entity kept its tasks in its own object.
+    // again, and before its entity kept its tasks in its own object; and 392 and 878 before an ended shot's entity and
+    // gameplay object made the next shot on each side.
     [Theory]
-    [InlineData(false, 470)]
-    [InlineData(true, 1050)]
+    [InlineData(false, 120)]
+    [InlineData(true, 300)]
     public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);
@@ -58,13 +59,13 @@ public sealed class CombatLifeTests
         }
     }
 
-    // A goo gun fires several bullets a second: once warm, one that is made, lands and paints costs its entity, its gameplay
-    // object and its visual's steps, and nothing while it flies or as it lands. It took 416 bytes on the server alone and
-    // 808 with a client before the entity kept apart what few entities use (a commit or despawn that is waited for, an
-    // attachment, a ground).
+    // A goo gun fires several bullets a second: once warm, one that is made, lands and paints is made of the parts of one
+    // that landed before, and costs nothing while it flies or as it lands. It took 416 bytes on the server alone and 808
+    // with a client before the entity kept apart what few entities use (a commit or despawn that is waited for, an
+    // attachment, a ground), and 376 and 688 before an ended bullet's entity and gameplay object made the next bullet.
     [Theory]
-    [InlineData(false, 400)]
-    [InlineData(true, 770)]
+    [InlineData(false, 120)]
+    [InlineData(true, 150)]
     public void AGooBulletThatIsMadeFlownAndLandedAllocatesOnlyItsOwnParts(bool withClient, long bound)
     {
         using var skirmish = new Skirmish(withClient);

@@ -44,7 +44,12 @@ public sealed class VFX : Component, IVFX
     /// <summary>True from the setup to the kill.</summary>
     public bool IsLive { get; private set; }
 
-    public Entity? AttachedTo { get; private set; }
+    // The entity followed, and its life then: a shot's entity may serve another shot once it has ended.
+    private Entity? attached;
+    private int attachedLife;
+
+    /// <summary>The entity followed, while it is in the life that it had when the effect was attached to it.</summary>
+    public Entity? AttachedTo => attached is { } entity && entity.Life == attachedLife ? entity : null;
 
     public Vector2 Position
     {
@@ -71,7 +76,7 @@ public sealed class VFX : Component, IVFX
 
     public void Setup()
     {
-        (IsLive, AttachedTo) = (true, null);
+        (IsLive, attached) = (true, null);
         refs.root.Active = true;
         foreach (var part in behaviours)
             part.Setup(this);
@@ -97,7 +102,7 @@ public sealed class VFX : Component, IVFX
         if (entity == AttachedTo)
             return;
 
-        AttachedTo = entity;
+        (attached, attachedLife) = (entity, entity?.Life ?? 0);
         UpdateAttachment();
         using var raising = onAttach.Raise();
         foreach (var handler in raising.Handlers)
@@ -106,10 +111,10 @@ public sealed class VFX : Component, IVFX
 
     public void Detach()
     {
-        if (AttachedTo is null)
+        if (attached is null)
             return;
 
-        AttachedTo = null;
+        attached = null;
         using var raising = onDetach.Raise();
         foreach (var handler in raising.Handlers)
             handler(this);

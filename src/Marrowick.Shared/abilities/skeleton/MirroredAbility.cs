@@ -114,7 +114,7 @@ public abstract class MirroredAbility : Ability
     protected void Announce(bool active) => OnAbilityActivation?.Invoke(this, active);
 
     /// <summary>Makes the use last until the object is destroyed.</summary>
-    protected void Follow(IBackendObject obj) => followed = obj.GetEntity();
+    protected void Follow(IBackendObject obj) => (followed = obj.GetEntity()).Hold();
 
     protected void DestroyFollowed() => followed?.Destroy();
 

@@ -63,10 +63,12 @@ public sealed class BackendObjectFactory(
             return default;
         }
 
-        var instance = (T)prototype.NewInstance();
-        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags, instance);
+        var instance = (T)(entityController.TakeSpare(prototype.GetType(), out var renewed) ?? prototype.NewInstance());
+        var creation = entityController.CreateEntity(makeDescriptor(instance), guid, instance.SyncFlags, instance, renewed);
         if (!creation.IsResolved)
         {
+            // The steps that go on hold the object.
+            instance.GetEntity().Hold();
             pending = PromiseSteps.Yield(creation, (factory: this, instance), static it => it.factory.Announce(it.instance));
             return default;
         }
@@ -78,6 +80,7 @@ public sealed class BackendObjectFactory(
         }
         catch (Exception error)
         {
+            instance.GetEntity().Hold();
             pending = Promise.Rejected<T>(error);
             return default;
         }

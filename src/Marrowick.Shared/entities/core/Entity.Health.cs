@@ -87,6 +87,8 @@ public sealed partial class Entity
 
     public void _Damage(float oldHealth, float newHealth, Entity? damager)
     {
+        // Its handlers, and the scripts behind them, may keep the damager.
+        damager?.Hold();
         if (newHealth > oldHealth || IsVetoed(oldHealth, newHealth, damager))
         {
             return;

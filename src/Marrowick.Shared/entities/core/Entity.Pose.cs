@@ -82,6 +82,7 @@ public sealed partial class Entity
             }
         }
 
+        parent.Hold();
         (Rare.attachedTo, Rare.attachedOffset, Rare.attachedRotate) = (parent, offset, rotate);
         descriptors.attachmentDescriptor?.AttachTo(this, parent, offset);
     }

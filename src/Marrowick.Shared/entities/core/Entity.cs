@@ -18,8 +18,8 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
     private const float kCompensationThreshold = 0.005f;
     private const float kWarpThreshold = 0.65f;
 
-    private readonly EntityDescriptorCollection descriptors;
-    private readonly IEntitySyncDescriptor? syncDescriptor;
+    private EntityDescriptorCollection descriptors;
+    private IEntitySyncDescriptor? syncDescriptor;
     private readonly Pool<EntityPredictionCompensator>? predictors;
     private EntityPredictionCompensator? predictor;
 
@@ -42,10 +42,10 @@ public sealed partial class Entity : IEntityRemoteSync, IEntityTaskAccess
         tasks = new EntityTaskController(this, kMaxTasks);
     }
 
-    public EntityID Id { get; }
+    public EntityID Id { get; private set; }
 
     /// <summary>Unlike the id, the same on every peer and never reused.</summary>
-    public Guid Guid { get; }
+    public Guid Guid { get; private set; }
 
     public string? Type => descriptors.typeDescriptor?.Type;
 

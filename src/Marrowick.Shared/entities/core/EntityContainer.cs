@@ -21,8 +21,10 @@ public sealed class EntityContainer : IEnumerable<Entity>
     /// <summary>The slots used so far. The entity with id n is in slot n - 1.</summary>
     public ReadOnlySpan<Entity?> RawEntities => entities.AsSpan(0, Math.Min((int)maxId - 1, entities.Length));
 
+    /// <param name="renewed">A free entity to make the new one of, under the new id, in place of a new object.</param>
     public Entity CreateEntity(
-        EntityDescriptorCollection descriptors, IEntitySyncDescriptor? syncDescriptor, Guid guid, EntitySyncFlags syncFlags)
+        EntityDescriptorCollection descriptors, IEntitySyncDescriptor? syncDescriptor, Guid guid, EntitySyncFlags syncFlags,
+        Entity? renewed = null)
     {
         var id = unusedIds.TryPop(out var unused) ? unused : maxId;
         Slots.Fit(ref entities, id - 1);
@@ -31,7 +33,9 @@ public sealed class EntityContainer : IEnumerable<Entity>
             throw new ArgumentException("The given entity id is taken", "entityId");
         }
 
-        var entity = entities[id - 1] = new Entity(new EntityID(id), guid, descriptors, syncDescriptor, syncFlags, predictors);
+        renewed?.Renew(new EntityID(id), guid, descriptors, syncDescriptor, syncFlags);
+        var entity = entities[id - 1] =
+            renewed ?? new Entity(new EntityID(id), guid, descriptors, syncDescriptor, syncFlags, predictors);
         Count++;
         CreateMaxId(id);
         return entity;

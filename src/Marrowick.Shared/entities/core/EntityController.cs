@@ -3,7 +3,19 @@ namespace Marrowick.Shared.EntitySystem;
 /// <summary>Creates a context's entities, drops them when they are destroyed, and smooths them once per frame.</summary>
 public sealed class EntityController
 {
+    // Enough for the shots of a busy match that are in the air at once.
+    private const int kMaxSpares = 64;
+
     private readonly EntityContainer container = new();
+
+    // Objects whose entities retired since the last step ended: what ran in the step may still be on the stack with them, and
+    // their changes may wait to be sent, so they serve the next object of their class only once a step is over.
+    private readonly List<IBackendObject> ended = [];
+    private readonly Dictionary<Type, Stack<IBackendObject>> spares = [];
+
+    // The object behind each entity of a reusable class, by id: kept here rather than on every entity.
+    private IBackendObject?[] reusableOwners = new IBackendObject?[256];
+
     private DateTime lastCompensation = Time.UtcNow;
 
     public event OnEntityCreateDelegate? OnEntityCreate;
@@ -17,11 +29,18 @@ public sealed class EntityController
 
     /// <summary>Makes an entity and sets it up. The promise resolves once the entity has been announced.</summary>
     /// <param name="owner">The object behind the entity, which is told of it before its setup begins.</param>
+    /// <param name="renewed">The free entity of an object taken from <see cref="TakeSpare"/>, to be made again.</param>
     public Promise CreateEntity(
-        EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags, IBackendObject? owner = null)
+        EntityDescriptorCollection descriptors, Guid guid, EntitySyncFlags syncFlags, IBackendObject? owner = null,
+        Entity? renewed = null)
     {
-        var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags);
+        var entity = container.CreateEntity(descriptors, SyncDescriptor, guid, syncFlags, renewed);
         entity.Controller = this;
+        if (owner is { IsReusable: true })
+        {
+            Slots.Put(ref reusableOwners, entity.Id.Value, owner);
+        }
+
         owner?.OnEntityMade(entity);
         var setup = entity.Setup();
         if (!setup.IsResolved)
@@ -69,5 +88,55 @@ public sealed class EntityController
         container.RemoveEntity(entity);
     }
 
-    internal void Retire(Entity entity) => container.ReleaseId(entity.Id);
+    internal void Retire(Entity entity)
+    {
+        if (Slots.At(reusableOwners, entity.Id.Value) is { } owner)
+        {
+            reusableOwners[entity.Id.Value] = null;
+            ended.Add(owner);
+        }
+
+        container.ReleaseId(entity.Id);
+    }
+
+    /// <summary>Once a step is over: what ended and is held by nobody may serve the next object of its class.</summary>
+    public void FreeEnded()
+    {
+        foreach (var obj in ended)
+        {
+            if (!obj.IsHeldOutside && obj.GetEntity().IsFree)
+            {
+                var ofType = spares.TryGetValue(obj.GetType(), out var known) ? known : spares[obj.GetType()] = new();
+                if (ofType.Count < kMaxSpares)
+                {
+                    ofType.Push(obj);
+                }
+            }
+        }
+
+        ended.Clear();
+    }
+
+    /// <summary>An ended object of the type, cleared, whose entity <see cref="CreateEntity"/> is to make again.</summary>
+    public IBackendObject? TakeSpare(Type type, out Entity? renewed)
+    {
+        renewed = null;
+        if (!spares.TryGetValue(type, out var ofType))
+        {
+            return null;
+        }
+
+        while (ofType.TryPop(out var spare))
+        {
+            // A reference found after the end holds it too.
+            if (!spare.IsHeldOutside && spare.GetEntity().IsFree)
+            {
+                renewed = spare.GetEntity();
+                spare.ClearForReuse();
+                return spare;
+            }
+        }
+
+        return null;
+    }
 }

@@ -24,6 +24,21 @@ public interface IBackendObject : IAttributeSyncEntity
     void OnEntityMade(Entity entity)
     {
     }
+
+    /// <summary>
+    /// Whether the next object of the class may be made of this one and its entity once that has ended, and neither is held
+    /// by anything outside them (<see cref="Entity.Hold"/>): only for a class made dozens of times a second, whose
+    /// <see cref="ClearForReuse"/> sets every field as a new object has it.
+    /// </summary>
+    bool IsReusable => false;
+
+    /// <summary>For a reusable class: something other than its entity still refers to the object.</summary>
+    bool IsHeldOutside => false;
+
+    /// <summary>For a reusable class: sets every field as a new object has it, before its entity is made again.</summary>
+    void ClearForReuse()
+    {
+    }
 }
 
 /// <summary>An object that another one made: a shot, by its turret; the turret, by its character.</summary>
@@ -31,3 +46,4 @@ public interface ICreatorProvider
 {
     IBackendObject? Creator { get; }
 }
+

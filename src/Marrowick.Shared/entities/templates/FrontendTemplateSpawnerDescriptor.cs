@@ -128,10 +128,18 @@ public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescript
         }
 
         copy = null;
-        return PromiseSteps.Run(
+        var recycling = PromiseSteps.Run(
             (obj, leaving),
             static it => Templates.RecycleFrontend(it.leaving, async: true),
             static it => it.obj.GetFrontendTemplate() is null ? Promise.Resolved() : it.obj.SetFrontendTemplate(null));
+
+        // A recycling that goes on holds the object.
+        if (!recycling.IsResolved)
+        {
+            entity.Hold();
+        }
+
+        return recycling;
     }
 
     private Promise Show(SpawnOrder order)

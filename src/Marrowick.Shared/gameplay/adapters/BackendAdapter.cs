@@ -31,6 +31,23 @@ public abstract class BackendAdapter : IBackendObject
 
     void IBackendObject.OnEntityMade(Entity entity) => Entity = entity;
 
+    bool IBackendObject.IsReusable => IsReusable;
+
+    bool IBackendObject.IsHeldOutside => IsHeldOutside;
+
+    void IBackendObject.ClearForReuse() => ClearForReuse();
+
+    /// <inheritdoc cref="IBackendObject.IsReusable"/>
+    protected virtual bool IsReusable => false;
+
+    /// <inheritdoc cref="IBackendObject.IsHeldOutside"/>
+    protected virtual bool IsHeldOutside => PropertyChanged is not null;
+
+    /// <inheritdoc cref="IBackendObject.ClearForReuse"/>
+    protected virtual void ClearForReuse()
+    {
+    }
+
     /// <summary>By default the object itself, in every slot whose kind it implements.</summary>
     protected virtual EntityDescriptorCollection GetDescriptorCollection() => new(this as IEntityDescriptor);
 
@@ -38,8 +55,14 @@ public abstract class BackendAdapter : IBackendObject
         PropertyChanged?.Invoke(this, propertyName);
 
     /// <summary>Stores a value and announces it, unless it is the one already held.</summary>
+    /// <remarks>An object stored in an attribute is held by this one from then on.</remarks>
     protected void SetProperty<T>(ref T stored, T value, [CallerMemberName] string propertyName = "")
     {
+        if (value is IBackendObject held)
+        {
+            held.GetEntity()?.Hold();
+        }
+
         if (Change(ref stored, value))
         {
             NotifyPropertyChanged(propertyName);

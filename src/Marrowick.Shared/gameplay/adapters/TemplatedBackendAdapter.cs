@@ -11,6 +11,9 @@ public abstract class TemplatedBackendAdapter : BackendAdapter, ITemplatedBacken
 
     public FrontendTemplate? GetFrontendTemplate() => frontendTemplate;
 
+    /// <summary>A visual still refers to it, as does a listener to its changes.</summary>
+    protected override bool IsHeldOutside => frontendTemplate is not null || base.IsHeldOutside;
+
     public Promise SetFrontendTemplate(FrontendTemplate? template)
     {
         frontendTemplate = template;

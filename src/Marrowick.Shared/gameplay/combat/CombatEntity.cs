@@ -22,6 +22,13 @@ public abstract class CombatEntity : TemplatedBackendAdapter, ICreatorProvider, 
 
     public void SetContext(SimulationContext context) => this.context = context;
 
+    protected override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        (context, explosion) = (null, null);
+        Creator = null;
+    }
+
     /// <summary>Turns into a blast. Asking again does nothing while that is loading, and tries again if it has failed.</summary>
     public void Explode(string blastClass, uint damage, float radius)
     {

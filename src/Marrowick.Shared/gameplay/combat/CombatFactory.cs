@@ -52,6 +52,8 @@ public static class CombatFactory
             return made;
         }
 
+        // The steps that go on hold the object.
+        made.GetEntity().Hold();
         pending = PromiseSteps.Yield(spawned, made, static done => done);
         return default;
     }
@@ -88,6 +90,7 @@ public static class CombatFactory
             return made;
         }
 
+        made.GetEntity().Hold();
         pending = PromiseSteps.Yield(committed, made, static done => done);
         return default;
     }

@@ -71,6 +71,7 @@ public sealed class EnemySeeker(Action<Entity?> seekCallback)
         lastSeek = 0;
         if (FindNearestDamageable(context, center, friendlyTeam, Range) is { } found)
         {
+            found.Hold();
             Enemy = found;
             seekCallback(found);
         }

@@ -68,7 +68,13 @@ public sealed class DamageInflictor : Component, ITriggerListener
         var source = EntityFrontend?.BackendObject;
         var amount = multiplier;
         if (OnDamageInflict?.Invoke(this, receiver, multiplier, out amount, phase) ?? true)
+        {
+            // Whoever is hurt may keep what hurt it; the end of a contact only says that it is over.
+            if (phase == DamagePhase.Begin)
+                source?.GetEntity()?.Hold();
+
             damageable.Damage(source, amount * share, phase);
+        }
     }
 
     public sealed class Refs : References

@@ -36,8 +36,10 @@ public partial class ScriptingInterface
 
     /// <summary>The first wrapper registered for an object stays. Every wrapper of an object, however made, comes here.</summary>
     /// <returns>The object's wrapper, which is the one given unless it had one already.</returns>
+    /// <remarks>A script may keep the wrapper for as long as it likes, so the object behind it is held.</remarks>
     public IScriptingObject AddRepresentation(object obj, IScriptingObject representation)
     {
+        ((obj as IBackendObject)?.GetEntity() ?? obj as Entity)?.Hold();
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
         return entry.Wrapper ??= representation;
     }

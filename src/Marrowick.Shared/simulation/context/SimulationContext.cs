@@ -173,6 +173,9 @@ public sealed partial class SimulationContext(Vector3 position, SimulationAuthor
         }
 
         FlushMessages();
+
+        // Nothing of the step is under way any more, and what changed in it has gone out.
+        state?.EntityController.FreeEnded();
     }
 
     private Exception NotRunning() => isStopped

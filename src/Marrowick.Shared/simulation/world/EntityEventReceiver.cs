@@ -36,7 +36,12 @@ internal sealed class EntityEventReceiver(SimulationWorld world, WorldEntityDesc
         }
     }
 
-    public void Hold(Entity entity) => loading.Add(entity);
+    public void Hold(Entity entity)
+    {
+        // Kept past the load, which the entity may not outlive.
+        entity.Hold();
+        loading.Add(entity);
+    }
 
     /// <summary>Whether a held event is about to say where the entity is attached.</summary>
     public bool HoldsAttachmentOf(Entity entity) =>

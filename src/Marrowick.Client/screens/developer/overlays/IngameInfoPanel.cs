@@ -80,6 +80,7 @@ public sealed partial class IngameInfoPanel : Component
 
         if (Pick(ref pickingTask, pickLayerMask, out FrontendTemplate? template))
             observedEntity = template.GetBackendObject() as IBackendObject;
+        observedEntity?.GetEntity()?.Hold();
         if (Pick(ref pickingPlayer, playerLayerMask, out CharacterFrontend? frontend))
             observedCharacter = frontend.Character;
     }

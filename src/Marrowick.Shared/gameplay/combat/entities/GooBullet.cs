@@ -16,6 +16,14 @@ public sealed class GooBullet : CombatEntity, ITeamEntity
 
     public override string FrontendBundleId => kFrontendBundle;
 
+    protected override bool IsReusable => true;
+
+    protected override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        Damage = 0;
+    }
+
     public static Promise<GooBullet> Create(
         SimulationContext context, IBackendObject? creator, Vector2 origin, Vector2 target, float speed, uint damage) =>
         Launch(context, creator, origin, target, speed, damage, out var pending) is { } made ? Promise.Resolved(made) : pending!;

@@ -36,6 +36,14 @@ public sealed class Projectile : CombatEntity, ITeamEntity, IEntityUpdateDescrip
     /// <summary>Fixed at the first spawn, so that the visual goes back to the pool that it came from.</summary>
     public override string FrontendBundleId => bundleId ??= CombatFactory.BundleOf(kFrontendBundle, Class);
 
+    protected override bool IsReusable => true;
+
+    protected override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        (bundleId, Class, Target, Damage, TTL) = (null, null, null, 0, 0);
+    }
+
     public static Promise<Projectile> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, Vector2 velocity,
         string @class, IBackendObject? target, uint damage, uint ttl) =>

@@ -23,6 +23,7 @@ public sealed class TaskBoomerang() : GameplayTask<TaskBoomerang.TaskBoomerangMe
             return;
 
         this.creator = creator ?? throw new ArgumentException("The boomerang task creator cannot be null");
+        creator.Hold();
         (this.target, this.time) = (target, time);
         OnDataUpdated();
     }
@@ -32,8 +33,11 @@ public sealed class TaskBoomerang() : GameplayTask<TaskBoomerang.TaskBoomerangMe
     protected override void Store(TaskBoomerangMessage message) =>
         (message.Creator, message.Target, message.Time) = (creator?.Guid ?? Guid.Empty, target, time);
 
-    protected override void Restore(TaskBoomerangMessage message) =>
+    protected override void Restore(TaskBoomerangMessage message)
+    {
         (creator, target, time) = (Context.FindEntity(message.Creator), message.Target, message.Time);
+        creator?.Hold();
+    }
 
     protected override void OnAttach(Entity entity, byte id) => (start, elapsed) = (creator?.Position, 0);
 

@@ -81,6 +81,7 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
 
     protected override void OnSeek(Entity? enemy)
     {
+        enemy?.Hold();
         target = enemy;
         if (enemy is null || Entity is null)
             return;

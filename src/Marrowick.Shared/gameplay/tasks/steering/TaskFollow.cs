@@ -18,6 +18,7 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
     /// <param name="offset">The place to keep, which turns with the target.</param>
     public void Set(float speed, Entity? target, Vector2 offset)
     {
+        target?.Hold();
         (this.speed, this.target, this.offset) = (speed, target, offset);
         OnDataUpdated();
     }
@@ -27,8 +28,11 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
     protected override void Store(TaskFollowMessage message) =>
         (message.Target, message.Speed, message.Offset) = (target?.Guid ?? Guid.Empty, speed, offset);
 
-    protected override void Restore(TaskFollowMessage message) =>
+    protected override void Restore(TaskFollowMessage message)
+    {
         (target, speed, offset) = (Context.FindEntity(message.Target), message.Speed, message.Offset);
+        target?.Hold();
+    }
 
     protected override void OnUpdate(Entity entity, uint deltaTime)
     {

@@ -1,0 +1,156 @@
+using System.Reflection;
+using Kesmo.SceneService;
+using Marrowick.Shared.Entities;
+using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Projectiles;
+using Marrowick.Shared.Tests.Scripting;
+using Marrowick.VFX;
+
+namespace Marrowick.Shared.Tests.Combat;
+
+/// <summary>An ended shot's entity and gameplay object make the next shot of its class, unless something still holds them.</summary>
+public sealed class ShotReuseTests : IDisposable
+{
+    private readonly Skirmish skirmish = new();
+    private readonly Character red;
+    private readonly Character blue;
+
+    public ShotReuseTests()
+    {
+        (red, blue) = (skirmish.Add(team: 0, new Vector2(-5, -3)), skirmish.Add(team: 1, new Vector2(5, 3)));
+        skirmish.Preload();
+    }
+
+    public static TheoryData<string> Holders => ["a blast that names it", "a damage that it dealt", "a walker that follows it"];
+
+    public void Dispose() => skirmish.Dispose();
+
+    // Two shots are made at once after the first has ended: one of its parts, one new, and the two must be alike in every
+    // field but the ids, on the server and in the client's replicas.
+    [Fact]
+    public void AnEndedShotThatNothingHoldsMakesTheNextOneOnEachSideAsANewOneWouldBe()
+    {
+        var (server, client) = (skirmish.Server, skirmish.Client);
+        var first = skirmish.Play(Fire(red, Vector2.UnitX, "Sting", ttl: 5000), seconds: 0.1);
+        var (copy, guid) = (client.CopyOf(first), first.Entity.Guid);
+        first.Entity.Destroy();
+        skirmish.Game.RunFor(0.1);
+
+        var (renewed, fresh) = (Fire(blue, -Vector2.UnitY, "Pellet", 3000).Value, Fire(blue, -Vector2.UnitY, "Pellet", 3000).Value);
+
+        // The first step measures the velocity from where the last one left the entity.
+        skirmish.Game.RunFrames(1);
+        Assert.Same(first, renewed);
+        Assert.Equal(FieldsOf(fresh), FieldsOf(renewed));
+        Assert.Equal(FieldsOf(fresh.Entity), FieldsOf(renewed.Entity));
+        skirmish.Game.RunFor(0.1);
+        Assert.Same(copy, client.CopyOf(renewed));
+        Assert.NotEqual(guid, renewed.Entity.Guid);
+        Assert.Equal(FieldsOf(client.CopyOf(fresh)), FieldsOf(copy));
+        Assert.Equal(FieldsOf(client.CopyOf(fresh).Entity), FieldsOf(copy.Entity));
+        Assert.All([server, client.Context], side => Assert.Equal(side.Entities.Count, side.Entities.DistinctBy(it => it.Id).Count()));
+    }
+
+    // Each holder reads the shot after its end as it did before: the blast still learns the team of its creator's shooter.
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void AShotThatSomethingStillHoldsIsNeverMadeIntoAnother(string holder)
+    {
+        var first = skirmish.Play(Fire(red, Vector2.UnitX, "Sting", ttl: 5000), seconds: 0.1);
+        Entity? damager = null;
+        var blast = holder switch
+        {
+            "a blast that names it" => skirmish.Game.Await(Blast.Create(skirmish.Server, first, default, 0, 1, 0.1f, "Sound", null)),
+            _ => null,
+        };
+        if (holder == "a damage that it dealt")
+        {
+            blue.Entity.OnEntityDamage += (_, _, _, by, _) => damager = by;
+            blue.Entity.Damage(1, first.Entity);
+        }
+        else if (holder == "a walker that follows it")
+        {
+            blue.Entity.AddTask(skirmish.Task<TaskFollow>(follow => follow.Set(1, first.Entity, default)));
+        }
+
+        first.Entity.Destroy();
+        skirmish.Game.RunFor(0.1);
+        var next = Enumerable.Range(0, 3).Select(_ => Fire(blue, Vector2.UnitY, "Pellet", 3000).Value).ToList();
+        skirmish.Game.RunFor(0.1);
+
+        Assert.DoesNotContain(first, next);
+        Assert.Equal(("Sting", 0, true), (first.Class, first.TeamId, first.Entity.IsDestroyed));
+        Assert.Equal(blast is null ? null : 0, blast?.TeamId);
+        Assert.Equal(holder == "a damage that it dealt" ? first.Entity : null, damager);
+    }
+
+    // An effect lets go of an entity that has ended at its next update; if the entity makes another replica before then,
+    // the effect must not follow that one.
+    [Fact]
+    public void AnEffectOnAnEndedReplicaDoesNotFollowTheReplicaMadeOfIt()
+    {
+        var effects = Resources.Load<Node>("SkirmishEffects")!.Clone().Require<VFXService>();
+        var first = skirmish.Play(Fire(red, Vector2.UnitX, "Sting", ttl: 5000), seconds: 0.1);
+        var trail = (Marrowick.VFX.VFX)effects.CreateVFX("bulletTrail")!;
+        trail.AttachTo(skirmish.Client.CopyOf(first).Entity);
+        first.Entity.Destroy();
+        skirmish.Game.RunFor(0.1);
+
+        var next = skirmish.Play(Fire(blue, Vector2.UnitY, "Pellet", 3000), seconds: 0.1);
+
+        Assert.Same(skirmish.Client.CopyOf(first), skirmish.Client.CopyOf(next));
+        Assert.Null(trail.AttachedTo);
+        trail.Kill();
+    }
+
+    // A script may keep whatever it heard of, for as long as it likes.
+    [Fact]
+    public void AScriptThatKeptAShotReadsItAsEndedAfterTheNextShotsAreMade()
+    {
+        using var lab = new Lab();
+        lab.Game.Await(Promise.All(Projectile.Preload("Sting", async: true), Projectile.Preload("Pellet", async: true)));
+
+        lab.Play("""
+            local first = await(createProjectile, nil, vector2(90, 90), vector2(1, 0), 'Sting', nil, 3, 50)
+            wait(300)
+            local second = await(createProjectile, nil, vector2(90, 90), vector2(0, 1), 'Pellet', nil, 4, 5000)
+            local third = await(createProjectile, nil, vector2(90, 90), vector2(0, 1), 'Pellet', nil, 4, 5000)
+            say(first:getProjectileType(), first:getDamage(), first:getIsDestroyed(), second:getProjectileType())
+            """);
+
+        Assert.Equal(["Sting 3 true Pellet"], lab.Said);
+    }
+
+    private Promise<Projectile> Fire(Character shooter, Vector2 direction, string @class, uint ttl) => Projectile.Create(
+        skirmish.Server, shooter, shooter.Entity.Position, 4 * direction, @class, shooter == red ? blue : red, 7, ttl);
+
+    // Every field of the object and its bases, but those that name its life: values as they are, references by their type.
+    private static List<string> FieldsOf(object obj)
+    {
+        string[] lifelong = ["<Id>k__BackingField", "<Guid>k__BackingField", "<Life>k__BackingField", "<SpawnRequest>k__BackingField"];
+        List<string> fields = [];
+        for (var type = obj.GetType(); type is not null; type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!lifelong.Contains(field.Name))
+                    fields.Add($"{type.Name}.{field.Name} = {Describe(field.GetValue(obj), depth: 0)}");
+            }
+        }
+
+        return fields;
+    }
+
+    private static string Describe(object? value, int depth) => value switch
+    {
+        null => "null",
+        string or Enum or IConvertible or Vector2 or Guid => $"{value}",
+        Delegate handler => $"{handler.Method.DeclaringType?.Name}.{handler.Method.Name}",
+        Array array => $"{array.GetType().Name}[{array.Length}]",
+        ValueType when depth < 2 => "{" + string.Join(", ", value.GetType()
+            .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Select(field => $"{field.Name} = {Describe(field.GetValue(value), depth + 1)}")) + "}",
+        _ => value.GetType().Name,
+    };
+}
