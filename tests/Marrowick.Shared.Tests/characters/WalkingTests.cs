@@ -1,5 +1,7 @@
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Match;
 using Marrowick.Testing;
 
 namespace Marrowick.Shared.Tests.Characters;
@@ -76,6 +78,54 @@ public sealed class WalkingTests : ArenaTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(Replica.Entity.Position.X > from.X);
+    }
+
+    // Each walk that the server begins again is told to the client, whose replica takes up the walk that it let go of
+    // before, where it made a new one (88 bytes) for each; each still goes where it was told.
+    [Fact]
+    public void AReplicaTakesUpAgainTheWalkThatItLetGoOf()
+    {
+        var controls = Arena.Control(Joy);
+        List<TaskNavigateToPoint> walks = [];
+        for (var round = 0; round < 4; round++)
+        {
+            var goal = new Vector2(round % 2 == 0 ? 2 : -2, 0);
+            controls.MoveTo(goal, 1);
+            Game.RunFor(0.2);
+            walks.Add(Replica.Entity.GetTask<TaskNavigateToPoint>()!);
+            Assert.Equal(goal, walks[^1].Target);
+            Game.RunFor(1.3);
+            AssertNear(goal, Replica.Entity.Position, 0.05f);
+            Assert.Null(Replica.Entity.GetTask<TaskNavigateToPoint>());
+        }
+
+        Assert.Single(walks.Distinct());
+    }
+
+    // A side that takes over a character's movement walks on with the walk that a peer described. Once its entity has let
+    // go of that walk, the walk may come again for another replica, and a change of pace must not reach it there.
+    [Fact]
+    public void AWalkTakenOverFromAPeerAndLetGoIsNoLongerPaced()
+    {
+        Arena.Control(Joy).MoveTo(new Vector2(8, 0), 0.5f);
+        Game.RunFor(0.3);
+        var replica = Replica;
+        var described = replica.Entity.GetTask<TaskNavigateToPoint>()!;
+        ((IEntityRemoteSync)replica.Entity).LocalAuthority = EntityAuthority.All;
+        var taken = new InputSource();
+        replica.BindInput(taken);
+        taken.MoveTo(new Vector2(8, 2), 0.5f);
+        Assert.Same(described, replica.Entity.GetTask<TaskNavigateToPoint>());
+        replica.Entity.RemoveTask(described);
+
+        var other = Arena.Spawn(new Vector2(0, 3));
+        Arena.Control(other).MoveTo(new Vector2(8, 3), 0.25f);
+        Game.RunFor(0.3);
+        var walk = Arena.Client.CopyOf(other).Entity.GetTask<TaskNavigateToPoint>()!;
+        var speed = walk.Speed;
+        replica.SpeedMultiplier = 3;
+
+        Assert.Equal(speed, walk.Speed);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class CharacterInputReceiver(Character character, float stopOversh
 
     private void OnPropertyChanged(IAttributeSyncEntity sender, string propertyName)
     {
-        if (propertyName != nameof(Character.SpeedMultiplier) || walk is null or { Id: ITask.kNoId })
+        if (propertyName != nameof(Character.SpeedMultiplier) || walk is null || !IsUnderWay(walk))
             return;
 
         if (walk is TaskNavigateToPoint toPoint)
@@ -83,6 +83,15 @@ public sealed class CharacterInputReceiver(Character character, float stopOversh
         else if (walk is TaskNavigateTowards towards)
             towards.Set(lastAxis, Speed);
     }
+
+    // A walk that a peer described, and that this side took over, goes back to be used again once the entity lets go of it,
+    // perhaps by another entity: it is this character's walk only while its entity has it.
+    private bool IsUnderWay(ITask task) => task.Id != ITask.kNoId && task switch
+    {
+        TaskNavigateToPoint => Entity.GetTask<TaskNavigateToPoint>() == task,
+        TaskNavigateTowards => Entity.GetTask<TaskNavigateTowards>() == task,
+        _ => false,
+    };
 
     private void OnCharacterAbility(int slot, AbilityPhase phase, Vector2? vector)
     {

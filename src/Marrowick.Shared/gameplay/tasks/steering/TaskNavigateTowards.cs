@@ -9,6 +9,9 @@ public sealed class TaskNavigateTowards : SteeringTask<TaskNavigateTowards.TaskN
     // Walking square into a wall still moves by a rounding error, whose heading would spin the walker.
     private const float kLeastMove = 1e-5f;
 
+    // Its direction and speed are all that it keeps, and its turning speed is read again at each attach.
+    protected override bool IsReusable => true;
+
     protected override void OnUpdate(Entity entity, uint deltaTime)
     {
         var (position, step) = (entity.Position, Speed * Seconds(deltaTime));

@@ -7,6 +7,9 @@ namespace Marrowick.Shared.Entities.Tasks;
 /// <summary>Walks to a point by the shortest way over the ground, or gives up when there is none.</summary>
 public sealed class TaskNavigateToPoint() : TravelTask<TaskNavigateToPoint.TaskNavigateToPointMessage>(TaskTags.kWalkTags)
 {
+    // Its target and speed are all that it keeps, and its turning speed is read again at each attach.
+    protected override bool IsReusable => true;
+
     protected override void OnUpdate(Entity entity, uint deltaTime)
     {
         if (Speed < kLeastSpeed)
