@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kesmo.SceneService;
+using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem;
@@ -120,6 +121,98 @@ public sealed class ShotReuseTests : IDisposable
             """);
 
         Assert.Equal(["Sting 3 true Pellet"], lab.Said);
+    }
+
+    // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
+    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 440 bytes
+    // each (its event, its wrapper and the wrapper's value, and the call), where they cost 692 when every shot was made new.
+    [Fact]
+    public void AShotThatAHandlerOfEverySpawnOnlyLooksAtIsMadeIntoTheNextOne()
+    {
+        using var lab = new Lab();
+        var context = lab.Match.Context;
+        lab.Game.Await(Promise.All(Projectile.Preload("Pellet", async: true), GooBullet.Preload(async: true)));
+        lab.Play("""
+            addEventHandler('OnEntitySpawn', function(event)
+              local shot = event.source
+              if shot:getType() ~= 'projectile' then return end
+              if shot:getCreator() then say('not one of ours', shot:getTTL(), event['rotation']) end
+            end)
+            """);
+        List<IBackendObject> made = [];
+
+        // The registry's tables grow, and let go of the ended shots after ten seconds.
+        Allocations.Of(FireAndEnd, warmUps: 0, times: 100);
+        lab.Game.RunFor(11);
+        made.Clear();
+        var withScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
+        var reused = made.Distinct().Count();
+        lab.Server.Cleanup();
+        var withoutScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
+
+        Assert.Equal(2, reused);
+        Assert.InRange(withScripts - withoutScripts, 0, 500);
+        Assert.Empty(lab.Said);
+
+        void FireAndEnd()
+        {
+            var shot = Projectile.Create(context, null, default, Vector2.UnitX, "Pellet", null, 1, 5000).Value;
+            var bullet = GooBullet.Launch(context, null, default, new Vector2(3, 0), 11, 0, out _)!;
+            made.AddRange([shot, bullet]);
+            shot.Entity.Destroy();
+            bullet.Entity.Destroy();
+            lab.Game.RunFrames(1);
+        }
+    }
+
+    // However a script kept a shot's wrapper past its handler (in a table, a local, a timer's closure), it reads the ended
+    // shot after the shot's parts have made the next one, and what it sets or does there reaches no other shot.
+    [Fact]
+    public void AShotKeptPastItsHandlerReadsAsEndedOnceItsPartsMakeTheNextShot()
+    {
+        using var lab = new Lab();
+        var context = lab.Match.Context;
+        lab.Game.Await(Projectile.Preload("Pellet", async: true));
+        List<Projectile> made = [];
+        context.AddCreateHandler<Projectile>(made.Add);
+        lab.Play("""
+            local kept = {}
+            addEventHandler('OnEntitySpawn', function(event)
+              if event.source:getType() == 'projectile' then kept[#kept + 1] = event.source end
+            end)
+            local creator = await(createProjectile, nil, vector2(0, 0), vector2(0, 1), 'Pellet', nil, 9, 5000)
+            local first = await(createProjectile, creator, vector2(4, 2), vector2(1, 0), 'Pellet', creator, 3, 5000)
+            local function read(shot)
+              local entity = shot:getEntity()
+              return string.format('%s %d %d %s %s %d %s %s %d', shot:getProjectileType(), shot:getDamage(), shot:getTTL(),
+                tostring(shot:getCreator() == creator), tostring(shot:getTarget() == creator), shot:getTeam(),
+                tostring(entity:getIsDestroyed()), tostring(entity:getIsSpawned()), math.floor(entity:getPosition().y + 0.5))
+            end
+            wait(100)
+            first:destroy()
+            say('ended', read(first))
+            createTimer(150, false, function() say('timer', read(first)) end)
+            wait(100)
+            local next = await(createProjectile, nil, vector2(-7, -7), vector2(0, -1), 'Pellet', nil, 4, 900)
+            wait(100)
+            first:setDamage(12)
+            first:getEntity():setPosition(vector2(1, 1))
+            first:getEntity():destroy()
+            first:spawn(vector2(3, 3), 0)
+            say('kept', read(first), tostring(first:getIsAlive()), tostring(first == next), #kept)
+            say('next', next:getDamage(), next:getEntity():getPosition().x, tostring(next:getIsDestroyed()),
+              tostring(kept[2] == first), tostring(kept[3] == next), tostring(next:getCreator()))
+            """);
+
+        Assert.Equal(3, made.Count);
+        Assert.Same(made[1], made[2]);
+        var ended = lab.Said[0]["ended ".Length..];
+        Assert.Matches(@"^Pellet 3 \d+ true true \d+ true false 2$", ended);
+        Assert.Equal(
+            [$"ended {ended}", $"timer {ended}", $"kept {ended.Replace("Pellet 3", "Pellet 12")[..^1]}1 false false 3",
+                "next 4 -7 false true true nil"],
+            lab.Said);
+        Assert.Equal(context.Entities.Count, context.Entities.DistinctBy(entity => entity.Id).Count());
     }
 
     private Promise<Projectile> Fire(Character shooter, Vector2 direction, string @class, uint ttl) => Projectile.Create(

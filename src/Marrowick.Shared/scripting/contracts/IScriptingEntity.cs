@@ -5,8 +5,8 @@ namespace Marrowick.Shared.Scripting;
 /// <summary>An entity, as scripts see it. The entity itself ignores a change for which this side has no authority.</summary>
 public interface IScriptingEntity : IScriptingObject
 {
-    /// <summary>For host code.</summary>
-    Entity Entity { get; }
+    /// <summary>For host code: null once the entity has ended and been made into another, for a wrapper kept past that.</summary>
+    Entity? Entity { get; }
 
     EntityID Id { get; }
     Guid Guid { get; }

@@ -30,16 +30,20 @@ public partial class ScriptingInterface
         if (AddRepresentation(obj, made) is var first && first != made)
             return first;
         if (representationMap.GetValueOrDefault(obj).IsRetired)
-            made.Dispose();
+            Retire(made);
         return made;
     }
 
     /// <summary>The first wrapper registered for an object stays. Every wrapper of an object, however made, comes here.</summary>
     /// <returns>The object's wrapper, which is the one given unless it had one already.</returns>
-    /// <remarks>A script may keep the wrapper for as long as it likes, so the object behind it is held.</remarks>
+    /// <remarks>
+    /// A script may keep the wrapper for as long as it likes, so the object behind it is held, unless the wrapper goes on
+    /// answering for it as it ended once it is made into another.
+    /// </remarks>
     public IScriptingObject AddRepresentation(object obj, IScriptingObject representation)
     {
-        ((obj as IBackendObject)?.GetEntity() ?? obj as Entity)?.Hold();
+        if (representation is not IOutlivesItsObject)
+            ((obj as IBackendObject)?.GetEntity() ?? obj as Entity)?.Hold();
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
         return entry.Wrapper ??= representation;
     }
@@ -56,7 +60,7 @@ public partial class ScriptingInterface
         if (Unsafe.IsNullRef(ref entry))
             return;
 
-        entry.IsRetired = true;
+        (entry.IsRetired, entry.RetiredAt) = (true, Time.Milliseconds);
         if (entry.Wrapper is { } wrapper)
             Retire(wrapper);
         deadRepresentations.Enqueue((Time.Milliseconds, obj));
@@ -103,11 +107,20 @@ public partial class ScriptingInterface
     /// <summary>A game object's wrapper, and any other value as it is.</summary>
     internal object? AsSeenByScripts(object? value) => FindScriptingRepresentation(value) ?? value;
 
+    /// <summary>The object's wrapper if one has been made, without making one.</summary>
+    internal IScriptingObject? MadeWrapperOf(object obj) => representationMap.GetValueOrDefault(obj).Wrapper;
+
     /// <summary>Makes an object known to scripts, to be wrapped by <paramref name="wrap"/> when something asks for it.</summary>
+    /// <remarks>
+    /// An object known again after it was retired has been made into a new one of its ended parts: the wrapper of its last
+    /// life answers for that life alone, and the new one is wrapped afresh.
+    /// </remarks>
     private void Know(object obj, Func<object, IScriptingObject> wrap)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(representationMap, obj, out _);
-        (entry.Wrap, entry.IsRetired) = (wrap, false);
+        if (entry.IsRetired)
+            entry = default;
+        entry.Wrap = wrap;
     }
 
     /// <summary>Whether a handler would hear the event of this object, asked without making its wrapper.</summary>
@@ -122,6 +135,7 @@ public partial class ScriptingInterface
 
     private void Retire(IScriptingObject wrapper)
     {
+        (wrapper as IOutlivesItsObject)?.KeepEnd();
         RemoveAllEventHandlers(wrapper);
         wrapper.Dispose();
     }
@@ -146,10 +160,11 @@ public partial class ScriptingInterface
         representationMap.Clear();
     }
 
-    // An object that was made known again since it was retired stays.
+    // An object that was made known again since it was retired stays, and so does one retired again since.
     private void Forget(object key)
     {
-        if (representationMap.TryGetValue(key, out var entry) && entry.IsRetired)
+        if (representationMap.TryGetValue(key, out var entry) && entry.IsRetired
+            && Time.Milliseconds - entry.RetiredAt > kRetiredLifetimeMs)
             representationMap.Remove(key);
     }
 
@@ -161,6 +176,8 @@ public partial class ScriptingInterface
         public Func<object, IScriptingObject>? Wrap;
 
         public bool IsRetired;
+
+        public long RetiredAt;
 
         /// <summary>For an entity: which of its events the scripts' watchers have subscribed to.</summary>
         public EntityEvents Watched;

@@ -8,13 +8,33 @@ namespace Marrowick.Shared.Match;
 
 // The wrappers of the combat entities, which only forward.
 
+// A shot's parts make the next shot of its class once it has ended, so its wrapper keeps what it read at its end.
 public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, Projectile projectile)
-    : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile
+    : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile, IOutlivesItsObject
 {
-    public string? ProjectileType => projectile.Class;
-    public IScriptingBackendObject? Target => Scripts.FindScriptingRepresentation(projectile.Target) as IScriptingBackendObject;
-    public uint Damage { get => projectile.Damage; set => projectile.Damage = value; }
-    public uint TTL { get => projectile.TTL; set => projectile.TTL = value; }
+    private string? endClass;
+    private object? endTarget;
+    private uint endDamage, endTTL;
+
+    public string? ProjectileType => HasOutlived ? endClass : projectile.Class;
+
+    public IScriptingBackendObject? Target =>
+        Scripts.FindScriptingRepresentation(HasOutlived ? endTarget : projectile.Target) as IScriptingBackendObject;
+
+    public uint Damage
+    {
+        get => HasOutlived ? endDamage : projectile.Damage;
+        set => endDamage = HasOutlived ? value : projectile.Damage = value;
+    }
+
+    public uint TTL
+    {
+        get => HasOutlived ? endTTL : projectile.TTL;
+        set => endTTL = HasOutlived ? value : projectile.TTL = value;
+    }
+
+    protected override void KeepOwnEnd() =>
+        (endClass, endTarget, endDamage, endTTL) = (projectile.Class, projectile.Target, projectile.Damage, projectile.TTL);
 }
 
 public sealed class ScriptingBlast(ScriptingInterface scriptingInterface, Blast blast)
@@ -59,9 +79,17 @@ public sealed class ScriptingRollingLog(ScriptingInterface scriptingInterface, R
 }
 
 public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, GooBullet gooBullet)
-    : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet
+    : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet, IOutlivesItsObject
 {
-    public uint Damage { get => gooBullet.Damage; set => gooBullet.Damage = value; }
+    private uint endDamage;
+
+    public uint Damage
+    {
+        get => HasOutlived ? endDamage : gooBullet.Damage;
+        set => endDamage = HasOutlived ? value : gooBullet.Damage = value;
+    }
+
+    protected override void KeepOwnEnd() => endDamage = gooBullet.Damage;
 }
 
 public sealed class ScriptingMinion(ScriptingInterface scriptingInterface, Minion minion)

@@ -12,8 +12,12 @@ public sealed class ScriptingCamera(ScriptingInterface scriptingInterface, Camer
 
     public void LookAt(Vector3 position) => camera.LookAt(position);
 
-    public void AttachTo(IScriptingEntity attachTo, Vector3 offset, bool rotate) =>
-        camera.AttachTo(attachTo.Entity, offset, rotate);
+    // An entity that has ended and been made into another is not followed.
+    public void AttachTo(IScriptingEntity attachTo, Vector3 offset, bool rotate)
+    {
+        if (attachTo.Entity is { } followed)
+            camera.AttachTo(followed, offset, rotate);
+    }
 
     public void Detach() => camera.Detach();
 }

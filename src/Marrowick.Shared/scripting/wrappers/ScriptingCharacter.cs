@@ -44,7 +44,7 @@ public sealed class ScriptingCharacter(ScriptingInterface scriptingInterface, Ch
         character.SetAbility(abilityIndex, ((ScriptingAbility)ability).Ability, level);
 
     public void Damage(float damage, bool canDamageShield, IScriptingBackendObject damager) =>
-        character.Damage(damage, canDamageShield, damager.Entity.Entity);
+        character.Damage(damage, canDamageShield, damager?.Entity.Entity);
 
     public override void Dispose() => Scripts.Unregister(CharacterInfo);
 

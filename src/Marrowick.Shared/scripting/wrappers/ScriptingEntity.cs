@@ -4,30 +4,70 @@ using Marrowick.Shared.Scripting;
 namespace Marrowick.Shared.Match;
 
 /// <inheritdoc cref="IScriptingEntity"/>
-public sealed class ScriptingEntity(Entity entity) : ScriptingObject("Entity", entity), IScriptingEntity
+/// <remarks>
+/// A script may keep the wrapper past the entity's end, and the entity of a shot may then be made into the next shot. So the
+/// wrapper keeps, as the entity ends, what an ended entity reads, and answers from that once the entity has a new life: it
+/// never reaches the entity that was made of it.
+/// </remarks>
+public sealed class ScriptingEntity : ScriptingObject, IScriptingEntity, IOutlivesItsObject
 {
-    public Entity Entity => entity;
-    public EntityID Id => entity.Id;
-    public Guid Guid => entity.Guid;
-    public Vector2 Position { get => entity.Position; set => entity.Position = value; }
-    public float Rotation { get => entity.Rotation; set => entity.Rotation = value; }
-    public float Health { get => entity.Health; set => entity.Health = value; }
-    public bool IsAttached => entity.IsAttached;
-    public bool IsSpawned => entity.IsSpawned;
-    public bool IsAlive => entity.IsAlive;
-    public bool IsDestroyed => entity.IsDestroyed;
+    private readonly Entity entity;
+    private readonly int life;
 
-    public void AddTask(IScriptingTask task) => entity.AddTask(((ScriptingTask)task).Task);
+    // What the entity read as it ended, and what a script has set on it since.
+    private EntityEnd end;
 
-    public void RemoveTask(IScriptingTask task) => entity.RemoveTask(((ScriptingTask)task).Task);
+    public ScriptingEntity(Entity entity)
+        : base("Entity", entity) => (this.entity, life) = (entity, entity.Life);
 
-    public void RemoveTasksWithTag(string tag) => entity.RemoveTasksWithTag(tag);
+    /// <summary>The wrapper of an entity in a life that is over, as it read at its end.</summary>
+    internal ScriptingEntity(Entity entity, int life, in EntityEnd end)
+        : base("Entity", entity) => (this.entity, this.life, this.end) = (entity, life, end);
 
-    public bool HasTaskWithTag(string tag) => entity.GetTaskWithTag(tag) is not null;
+    /// <summary>Null once the entity has been made into another.</summary>
+    public Entity? Entity => HasOutlived ? null : entity;
 
-    public void KillAllTasks() => entity.KillAllTasks();
+    public EntityID Id => HasOutlived ? end.Id : entity.Id;
+    public Guid Guid => HasOutlived ? end.Guid : entity.Guid;
 
-    public void Spawn(Vector2 position, float rotation) => entity.Spawn(position, rotation).Done();
+    public Vector2 Position
+    {
+        get => HasOutlived ? end.Position : entity.Position;
+        set => end.Position = Changed(value, static (entity, it) => entity.Position = it, static entity => entity.Position);
+    }
+
+    public float Rotation
+    {
+        get => HasOutlived ? end.Rotation : entity.Rotation;
+        set => end.Rotation = Changed(value, static (entity, it) => entity.Rotation = it, static entity => entity.Rotation);
+    }
+
+    public float Health
+    {
+        get => HasOutlived ? end.Health : entity.Health;
+        set => end.Health = Changed(value, static (entity, it) => entity.Health = it, static entity => entity.Health);
+    }
+
+    public bool IsAttached => HasOutlived ? end.IsAttached : entity.IsAttached;
+    public bool IsSpawned => HasOutlived ? end.IsSpawned : entity.IsSpawned;
+    public bool IsAlive => Health > 0;
+    public bool IsDestroyed => HasOutlived || entity.IsDestroyed;
+
+    /// <summary>The entity has a life after the one that this wrapper was made in.</summary>
+    public override bool HasOutlived => entity.Life != life;
+
+    // What acts on the entity does nothing once it is another's: an ended entity is not updated again.
+    public void AddTask(IScriptingTask task) => Entity?.AddTask(((ScriptingTask)task).Task);
+
+    public void RemoveTask(IScriptingTask task) => Entity?.RemoveTask(((ScriptingTask)task).Task);
+
+    public void RemoveTasksWithTag(string tag) => Entity?.RemoveTasksWithTag(tag);
+
+    public bool HasTaskWithTag(string tag) => Entity?.GetTaskWithTag(tag) is not null;
+
+    public void KillAllTasks() => Entity?.KillAllTasks();
+
+    public void Spawn(Vector2 position, float rotation) => Entity?.Spawn(position, rotation).Done();
 
     public void Spawn(IScriptingSpawnPoint? spawnPoint)
     {
@@ -36,12 +76,51 @@ public sealed class ScriptingEntity(Entity entity) : ScriptingObject("Entity", e
         Spawn(spawnPoint.Position, spawnPoint.Rotation);
     }
 
-    public void Despawn() => entity.Despawn().Done();
+    public void Despawn() => Entity?.Despawn().Done();
 
-    public void Destroy() => entity.Destroy();
+    public void Destroy() => Entity?.Destroy();
 
-    public void AttachTo(IScriptingEntity attachTo, Vector2 offset, bool rotate) =>
-        entity.AttachTo(((ScriptingEntity)attachTo).Entity, offset, rotate);
+    public void AttachTo(IScriptingEntity attachTo, Vector2 offset, bool rotate)
+    {
+        if (((ScriptingEntity)attachTo).Entity is { } parent)
+            Entity?.AttachTo(parent, offset, rotate);
+    }
 
-    public void Detach() => entity.Detach();
+    public void Detach() => Entity?.Detach();
+
+    public void KeepEnd()
+    {
+        if (!HasOutlived)
+            end = EntityEnd.Of(entity);
+    }
+
+    // Sets the entity while it is in this wrapper's life, and gives what the ended entity is to read from then on.
+    private T Changed<T>(T value, Action<Entity, T> set, Func<Entity, T> read)
+    {
+        if (HasOutlived)
+            return value;
+        set(entity, value);
+        return read(entity);
+    }
+}
+
+/// <summary>What an ended entity reads, kept by the wrappers that may outlive it.</summary>
+internal struct EntityEnd
+{
+    public EntityID Id;
+    public Guid Guid;
+    public Vector2 Position;
+    public float Rotation, Health;
+    public bool IsAttached, IsSpawned;
+
+    public static EntityEnd Of(Entity entity) => new()
+    {
+        Id = entity.Id,
+        Guid = entity.Guid,
+        Position = entity.Position,
+        Rotation = entity.Rotation,
+        Health = entity.Health,
+        IsAttached = entity.IsAttached,
+        IsSpawned = entity.IsSpawned,
+    };
 }

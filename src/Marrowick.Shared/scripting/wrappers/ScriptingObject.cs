@@ -7,11 +7,25 @@ public abstract class ScriptingObject(string type, object? wrappedObject) : IScr
 {
     public string Type => type;
 
-    public object? WrappedObject => wrappedObject;
+    /// <summary>Null once the object has been made into another, so that no host code acts on that one for this wrapper.</summary>
+    public object? WrappedObject => HasOutlived ? null : wrappedObject;
+
+    /// <summary>Whether the object that this wraps has been made into another since, for a wrapper that outlives its object.</summary>
+    public virtual bool HasOutlived => false;
 
     public virtual void Dispose()
     {
     }
 
-    public override string? ToString() => wrappedObject?.ToString() ?? type;
+    public override string? ToString() => (HasOutlived ? null : wrappedObject?.ToString()) ?? type;
+}
+
+/// <summary>
+/// A wrapper that answers for its object as it ended, once told of the end, so that the object need not be held for it and
+/// may be made into another: scripts may keep a wrapper for as long as they like.
+/// </summary>
+internal interface IOutlivesItsObject
+{
+    /// <summary>Keeps what the ended object reads. Called as the wrapper is retired, when its object ends.</summary>
+    void KeepEnd();
 }
