@@ -109,8 +109,9 @@ public sealed class FrontendTests : ArenaTest
         }
 
         Assert.Equal(made, Scenes.GetAll<CharacterModel>(includeInactive: true).Count);
-        // Two knock-outs and spawns, each on both sides: 40,264 bytes in the first round when a copy wore another's model.
-        Assert.All(bytes, spent => Assert.InRange(spent, 0, 16_000));
+        // Two knock-outs and spawns, each on both sides: 3,864 to 5,408 bytes a round. A copy that wore another's model made
+        // 40,264 in the first round, and setting a copy up again with a class that is loaded 10,400 to 11,944 in every round.
+        Assert.All(bytes, spent => Assert.InRange(spent, 0, 7_000));
     }
 
     [Theory]
