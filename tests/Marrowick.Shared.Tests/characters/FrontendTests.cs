@@ -82,8 +82,82 @@ public sealed class FrontendTests : ArenaTest
             Arena.Respawn(round % 2 == 0 ? irvz : Joy, new Vector2(3, 0));
         }
 
-        CharacterModel WornBy(Character character) =>
-            Arena.Client.CopyOf(character).GetFrontendTemplate()!.Node.GetInChildren<CharacterModel>()!;
+    }
+
+    [Fact]
+    public void CharactersKnockedOutAndSpawnedAgainWearTheirOwnModelsAgainAndMakeNothingNew()
+    {
+        var irvz = Arena.Spawn(new Vector2(3, 0), characterId: "irvz");
+        Game.RunFor(1);
+        var worn = (WornBy(Joy), WornBy(irvz));
+        var made = Scenes.GetAll<CharacterModel>(includeInactive: true).Count;
+        var bytes = new long[4];
+        for (var round = 0; round < bytes.Length; round++)
+        {
+            // Knocked out in one order and back in the other, so that each side's copies come back in other orders.
+            Character[] order = round % 2 == 0 ? [Joy, irvz] : [irvz, Joy];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var character in order)
+                character.Damage(character.MaxHealth + 1, canDamageShield: false, damager: null);
+            Arena.Rig.Deliver();
+            foreach (var character in order.Reverse())
+                Arena.Respawn(character, new Vector2(character == Joy ? -3 : 3, 0));
+            bytes[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(worn, (WornBy(Joy), WornBy(irvz)));
+            Assert.True(worn.Item1.Node.IsActiveInHierarchy && worn.Item2.Node.IsActiveInHierarchy);
+        }
+
+        Assert.Equal(made, Scenes.GetAll<CharacterModel>(includeInactive: true).Count);
+        // Two knock-outs and spawns, each on both sides: 3,864 to 5,408 bytes a round. A copy that wore another's model made
+        // 40,264 in the first round, and setting a copy up again with a class that is loaded 10,400 to 11,944 in every round.
+        Assert.All(bytes, spent => Assert.InRange(spent, 0, 7_000));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ACharacterShownAgainAfterItsKnockOutLooksAsAFreshOneOfItsTeamDoes(byte team)
+    {
+        var effects = ShowEffects();
+        Arena.Paint(Vector2.Zero, team: 0);
+        Joy.Damage(40, canDamageShield: false, damager: null);
+        var jump = Arena.Server.CreateTask<TaskJumpToPoint>();
+        jump.Set(Joy.Entity.Position + new Vector2(0, 4), 8);
+        Joy.Entity.AddTask(jump);
+        Game.RunUntil(() => Model.Node.Position.Y > 1);
+        Model.Color = Color.Red;
+        var copy = Shown;
+
+        Joy.Damage(Joy.MaxHealth + 1, canDamageShield: false, damager: null);
+        Joy.TeamId = team;
+        Game.RunFor(2);
+        Arena.Respawn(Joy, new Vector2(-5, 0));
+        Game.RunFor(0.5);
+        Assert.Same(copy, Shown);
+        var again = Describe(Replica);
+
+        // The same time after its spawn, so that both poses are those of the same moment of their animation.
+        var fresh = Arena.Client.CopyOf(Arena.Spawn(new Vector2(5, 0), team));
+        Game.RunFor(0.5);
+
+        Assert.Equal(Describe(fresh), again);
+        Assert.Equal(Joy.MaxHealth, Replica.Entity.Health);
+        Assert.DoesNotContain(effects.Instances, effect => effect.AttachedTo == Replica.Entity);
+    }
+
+    [Fact]
+    public void ACharacterThatComesBackAsAnotherClassShowsOnlyTheNewClassesModel()
+    {
+        var joy = Model;
+        Joy.Entity.Despawn().Done();
+        Joy.CharacterId = "irvz";
+        Arena.Respawn(Joy);
+        Game.RunFor(0.5);
+
+        Assert.Equal(["Irvz"], Shown.GetAllInChildren<CharacterModel>().Select(model => model.Node.Name));
+        Assert.False(joy.Node.IsActiveInHierarchy);
+        Assert.Equal(Joy.MaxHealth, Replica.MaxHealth);
     }
 
     [Fact]
@@ -164,6 +238,32 @@ public sealed class FrontendTests : ArenaTest
 
         Assert.Equal(isOwnGoo, effects.Instances.Any(effect => effect.Type == "gooWalking"));
     }
+
+    // What a player sees of a character's copy: its active parts, of which the root's children follow the character, or stand
+    // still, wherever it is.
+    private static List<string> Describe(Character replica)
+    {
+        var frontend = (CharacterFrontend)replica.GetFrontendTemplate()!;
+        var model = frontend.Node.GetInChildren<CharacterModel>()!;
+        var animator = model.Node.Require<Animator>();
+        return
+        [
+            .. frontend.Node.SelfAndDescendants().Skip(1).Where(node => node.IsActiveInHierarchy).Select(node =>
+                $"{node.Name} {(node.Parent == frontend.Node ? "" : Rounded(node.LocalPosition))} {node.LocalRotation} {node.LocalScale}"),
+            .. frontend.Node.GetAllInChildren<Label>().Select(label => label.Text),
+            .. frontend.Node.GetAllInChildren<Slider>().Select(slider => $"{slider.Value}"),
+            $"{animator.GetState()} {animator.GetInt("moving")} {animator.GetInt("jumpTime")} {model.Color}",
+            $"{frontend.Node.GetInChildren<MeshRenderer>()!.SharedMaterial!.Color}",
+            $"{model.Node.Require<ModelRenderer>().Material.GetColor("_TeamColor")}",
+            $"{model.Node.Name}",
+        ];
+    }
+
+    private static Vector3 Rounded(Vector3 value) =>
+        new(MathF.Round(value.X, 2), MathF.Round(value.Y, 2), MathF.Round(value.Z, 2));
+
+    private CharacterModel WornBy(Character character) =>
+        Arena.Client.CopyOf(character).GetFrontendTemplate()!.Node.GetInChildren<CharacterModel>()!;
 
     /// <summary>Gives the client an effect of each type, which ends a second after it is made or let go of.</summary>
     private VFXService ShowEffects()

@@ -50,9 +50,13 @@ public sealed class FrontendTemplateService : Component
         return PromiseSteps.Yield(pool, pool, static loaded => loaded.Value.Create());
     }
 
-    /// <summary>As <see cref="CreateFrontend"/> once the template has been preloaded, which every spawn waits for.</summary>
-    public FrontendTemplate TakeFrontend(ITemplatedBackendObject obj) =>
-        GetPool(obj.FrontendBundleId, async: false, create: true).Value.Create();
+    /// <summary>
+    /// As <see cref="CreateFrontend"/> once the template has been preloaded, which every spawn waits for, but
+    /// <paramref name="preferred"/> first if it waits in the pool: the copy that the object wore before has the models that it
+    /// wore made already.
+    /// </summary>
+    public FrontendTemplate TakeFrontend(ITemplatedBackendObject obj, FrontendTemplate? preferred = null) =>
+        GetPool(obj.FrontendBundleId, async: false, create: true).Value.Create(preferred);
 
     /// <summary>Takes back a copy that has been used. One that went down with its map is simply dropped.</summary>
     public Promise RecycleFrontend(FrontendTemplate template, bool async) => template.IsDestroyed

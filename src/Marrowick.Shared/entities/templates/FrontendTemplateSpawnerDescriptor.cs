@@ -26,6 +26,10 @@ public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescript
     // The attached visual, until its recycling begins. Whoever clears the field recycles the copy, so that happens once.
     private FrontendTemplate? copy;
 
+    // The copy that this entity wore last, which its next spawn asks for again: a character knocked out and spawned again
+    // then wears the model that its copy made for it, not one made anew in another copy that the other side left.
+    private FrontendTemplate? lastCopy;
+
     /// <param name="next">Runs after this one in the steps of its lifecycle and of its spawn.</param>
     /// <param name="updateFirst">The object's own update, which runs before the visual's.</param>
     public FrontendTemplateSpawnerDescriptor(
@@ -86,6 +90,7 @@ public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescript
     {
         DespawnVisual(entity).LogFailure();
         (next as IEntityLifecycleDescriptor)?.Destroy(entity);
+        lastCopy = null;
         if (spares is { Count: < kMaxSpares })
         {
             (obj, updateFirst) = (null!, null);
@@ -144,7 +149,7 @@ public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescript
 
     private Promise Show(SpawnOrder order)
     {
-        var taken = Templates.TakeFrontend(obj);
+        var taken = Templates.TakeFrontend(obj, lastCopy);
         return PromiseSteps.Run(
             (spawner: this, taken, order),
             static it => it.spawner.Prepare(it.taken, it.order),
@@ -170,7 +175,7 @@ public sealed class FrontendTemplateSpawnerDescriptor : IEntityLifecycleDescript
             return Templates.RecycleFrontend(ready, async: false);
         }
 
-        copy = ready;
+        copy = lastCopy = ready;
         return obj.SetFrontendTemplate(ready);
     }
 }

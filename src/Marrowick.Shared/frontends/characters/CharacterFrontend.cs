@@ -24,6 +24,12 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
     private readonly Dictionary<CharacterModel, CharacterModel> wornModels = new(ReferenceEqualityComparer.Instance);
     private bool isShown;
 
+    // Made once: a copy is set up again at every spawn.
+    private readonly OnPropertyChangedDelegate onPropertyChanged;
+    private readonly OnEntityDieDelegate onDie;
+
+    public CharacterFrontend() => (onPropertyChanged, onDie) = (OnPropertyChanged, OnDie);
+
     public Character Character => BackendObject;
 
     /// <summary>The node that follows the character over the ground.</summary>
@@ -57,9 +63,12 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
         refs.nametag.Setup(character);
         refs.VFXController.Setup(character, context);
         SetupTeam(character);
-        character.PropertyChanged += OnPropertyChanged;
-        entity.OnEntityDie += OnDie;
-        return character.LoadCharacterProxy().ThenStage(0.5f, proxy => Setup(proxy, character));
+        character.PropertyChanged += onPropertyChanged;
+        entity.OnEntityDie += onDie;
+
+        // A character shown before has its figures loaded, and is dressed at once.
+        var proxy = character.LoadCharacterProxy();
+        return proxy.IsResolved ? Setup(proxy.Value, character) : proxy.ThenStage(0.5f, loaded => Setup(loaded, character));
     }
 
     protected override void OnUpdate(Character character, TimeSpec timeSpec)
@@ -75,8 +84,8 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
     // The next user may be the other side of a hosted match, where a scale left over would size the collider.
     protected override Promise OnDeactivate()
     {
-        Character.PropertyChanged -= OnPropertyChanged;
-        Character.Entity.OnEntityDie -= OnDie;
+        Character.PropertyChanged -= onPropertyChanged;
+        Character.Entity.OnEntityDie -= onDie;
         SetGraphicsEnabled(false);
         SetScale(1);
         refs.VFXController.Cleanup();
@@ -89,9 +98,20 @@ public sealed class CharacterFrontend : FrontendAdapter<Character>, IFrontendAbi
     {
         refs.canvas.Node.LocalPosition = new Vector3(0, proxy.Height, 0);
         SetScale(character.Scale);
-        return Service<CharacterService>.Required.GetCharacterClass(proxy.Id, async: true)
-            .Tap(characterClass => Dress(character, characterClass.visuals))
-            .TapError(Log.Error);
+        var load = Service<CharacterService>.Required.GetCharacterClass(proxy.Id, async: true);
+        if (!load.IsResolved)
+            return load.Tap(characterClass => Dress(character, characterClass.visuals)).TapError(Log.Error);
+
+        try
+        {
+            Dress(character, load.Value.visuals);
+            return Promise.Resolved();
+        }
+        catch (Exception error)
+        {
+            Log.Error(error);
+            return Promise.Rejected(error);
+        }
     }
 
     private void Dress(Character character, CharacterVisuals visuals)

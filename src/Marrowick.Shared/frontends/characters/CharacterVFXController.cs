@@ -19,19 +19,26 @@ public sealed class CharacterVFXController : Component
     private SimulationContext? context;
     private byte gooWalkingTeam;
 
-    // Made once: the auras come and go many times in a match.
+    // Made once: the auras come and go many times in a match, and a character is set up again at every spawn.
     private readonly OnVFXFinalizeDelegate onFinalize;
+    private readonly OnPropertyChangedDelegate onPropertyChanged;
+    private readonly OnEntitySpawnDelegate onSpawn;
+    private readonly OnEntityDamageDelegate onDamage;
+    private readonly OnEntityDieDelegate onDie;
+    private readonly SimulationContext.OnUpdateDelegate onTick;
 
-    public CharacterVFXController() => onFinalize = OnFinalize;
+    public CharacterVFXController() =>
+        (onFinalize, onPropertyChanged, onSpawn, onDamage, onDie, onTick) =
+        (OnFinalize, OnPropertyChanged, OnSpawn, OnDamage, OnDie, OnTick);
 
     public void Setup(Character character, SimulationContext context)
     {
         (this.character, this.context) = (character, context);
-        character.PropertyChanged += OnPropertyChanged;
-        character.Entity.OnEntitySpawn += OnSpawn;
-        character.Entity.OnEntityDamage += OnDamage;
-        character.Entity.OnEntityDie += OnDie;
-        context.OnUpdate += OnTick;
+        character.PropertyChanged += onPropertyChanged;
+        character.Entity.OnEntitySpawn += onSpawn;
+        character.Entity.OnEntityDamage += onDamage;
+        character.Entity.OnEntityDie += onDie;
+        context.OnUpdate += onTick;
     }
 
     /// <summary>The effects that are running are let go of, and end by themselves.</summary>
@@ -40,11 +47,11 @@ public sealed class CharacterVFXController : Component
         if (character is null)
             return;
 
-        character.PropertyChanged -= OnPropertyChanged;
-        character.Entity.OnEntitySpawn -= OnSpawn;
-        character.Entity.OnEntityDamage -= OnDamage;
-        character.Entity.OnEntityDie -= OnDie;
-        context?.OnUpdate -= OnTick;
+        character.PropertyChanged -= onPropertyChanged;
+        character.Entity.OnEntitySpawn -= onSpawn;
+        character.Entity.OnEntityDamage -= onDamage;
+        character.Entity.OnEntityDie -= onDie;
+        context?.OnUpdate -= onTick;
         (character, context) = (null, null);
         foreach (var name in activeFx.Keys)
             RemoveVFX(name);
