@@ -239,6 +239,31 @@ public sealed class FrontendTests : ArenaTest
         Assert.Equal(isOwnGoo, effects.Instances.Any(effect => effect.Type == "gooWalking"));
     }
 
+    // Running on and off its goo, a character keeps one effect of splashes, whose particles stop and start: as a detached
+    // effect lingers for its particles, one made at each step on took three in turn here.
+    [Fact]
+    public void SplashesAreMadeOnceAndStopAndStartAsTheCharacterRunsOffAndOnItsGoo()
+    {
+        var effects = ShowEffects();
+        Arena.Paint(Vector2.Zero, team: Joy.TeamId);
+        HashSet<Marrowick.VFX.VFX> made = [];
+        List<bool> emitting = [];
+        for (var step = 0; step < 12; step++)
+        {
+            Joy.Entity.Position = step % 2 == 0 ? Vector2.Zero : new Vector2(0, 4);
+            Game.RunFor(0.2);
+            var splashes = effects.Instances.Where(effect => effect.Type == "gooWalking" && effect.AttachedTo is not null);
+            made.UnionWith(splashes);
+            emitting.Add(splashes.Any(effect => effect.Node.GetInChildren<ParticleEffect>()!.EmissionEnabled));
+        }
+
+        Assert.Single(made);
+        Assert.Equal(Enumerable.Range(0, 12).Select(step => step % 2 == 0), emitting);
+        Joy.Entity.Despawn().Done();
+        Game.RunFor(1.2);
+        Assert.Empty(effects.Instances);
+    }
+
     // What a player sees of a character's copy: its active parts, of which the root's children follow the character, or stand
     // still, wherever it is.
     private static List<string> Describe(Character replica)
@@ -273,10 +298,19 @@ public sealed class FrontendTests : ArenaTest
         {
             var node = Node.CreateTemplate(type);
             var timer = node.Add<VFXTimedBehaviour>().With("timeToLive", 1000u).With("expireAfterDetach", auras.Contains(type));
+            List<VFXBehaviour> parts = [timer];
+            if (type == "gooWalking")
+            {
+                var particles = node.Add<ParticleEffect>().With("loop", true);
+                parts.Add(node.Add<VFXParticleBehaviour>()
+                    .With("refs", new VFXParticleBehaviour.Refs { particles = particles })
+                    .With("disableOnDetach", true));
+            }
+
             return node.Add<Marrowick.VFX.VFX>()
                 .With("type", type)
                 .With("refs", new Marrowick.VFX.VFX.Refs { root = node })
-                .With("behaviours", new List<VFXBehaviour> { timer });
+                .With("behaviours", parts);
         });
         var service = new Node("Effects").Add(new VFXService().With("effects", prototypes.ToList()));
         Arena.Client.Context.OnUpdate += service.OnUpdate;

@@ -35,23 +35,30 @@ public sealed class CombatLifeTests
     // 1,570 then held a new string of the shot's class, which it now reads into the one read before. It took 632 and 1,470
     // before its flight, the slot that holds that, its visual's steps and the box of its shooter's id on the wire were used
     // again, and before its entity kept its tasks in its own object; and 392 and 878 before an ended shot's entity and
-    // gameplay object made the next shot on each side.
+    // gameplay object made the next shot on each side. One that hits someone took 406 and 742 while the contact and the
+    // damage held it as their source, and was never used again.
     [Theory]
-    [InlineData(false, 120)]
-    [InlineData(true, 300)]
-    public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, long bound)
+    [InlineData(false, false, 120)]
+    [InlineData(true, false, 300)]
+    [InlineData(false, true, 120)]
+    [InlineData(true, true, 120)]
+    public void AShotThatIsMadeFlownAndEndedAllocatesOnlyItsOwnParts(bool withClient, bool hits, long bound)
     {
         using var skirmish = new Skirmish(withClient);
         var shooter = skirmish.Add(team: 0, new Vector2(-5, -3));
+        var target = skirmish.Add(team: 1, new Vector2(-4.5f, -3));
+        var hurt = Skirmish.HitsOn(target);
         skirmish.Preload();
         var perShot = Allocations.Of(Fire, warmUps: 20, times: 20) / 20;
 
         Assert.InRange(perShot, 0, bound);
         Assert.Empty(skirmish.Server.FindBackendObjectsByType<Projectile>());
+        Assert.Equal(hits ? 40 : 0, hurt.Count);
 
         void Fire()
         {
-            var creation = Projectile.Create(skirmish.Server, shooter, shooter.Entity.Position, Vector2.UnitX, "Sting", null, 1, 500);
+            var creation = Projectile.Create(
+                skirmish.Server, shooter, shooter.Entity.Position, hits ? 8 * Vector2.UnitX : -Vector2.UnitX, "Sting", null, 1, 500);
             Assert.True(creation.IsResolved);
             skirmish.Game.RunFrames(3);
             creation.Value.Entity.Destroy();

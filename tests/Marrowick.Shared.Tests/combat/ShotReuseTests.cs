@@ -23,18 +23,31 @@ public sealed class ShotReuseTests : IDisposable
         skirmish.Preload();
     }
 
-    public static TheoryData<string> Holders => ["a blast that names it", "a damage that it dealt", "a walker that follows it"];
+    public static TheoryData<string> Holders =>
+        ["a blast that names it", "a handler that keeps it as a damager", "a walker that follows it"];
 
     public void Dispose() => skirmish.Dispose();
 
     // Two shots are made at once after the first has ended: one of its parts, one new, and the two must be alike in every
-    // field but the ids, on the server and in the client's replicas.
-    [Fact]
-    public void AnEndedShotThatNothingHoldsMakesTheNextOneOnEachSideAsANewOneWouldBe()
+    // field but the ids, on the server and in the client's replicas. A first shot that hit someone was the source of the
+    // contact on both sides and the damager of the damage that the replica heard: each read it then, and kept nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEndedShotThatNothingHoldsMakesTheNextOneOnEachSideAsANewOneWouldBe(bool hitSomeone)
     {
         var (server, client) = (skirmish.Server, skirmish.Client);
-        var first = skirmish.Play(Fire(red, Vector2.UnitX, "Sting", ttl: 5000), seconds: 0.1);
+        List<(string?, IBackendObject?)> heard = [];
+        client.CopyOf(blue).Entity.OnEntityDamage += (_, _, _, by, _) =>
+            heard.Add(client.Context.FindBackendObject(by) is Projectile shot ? (shot.Class, shot.Creator) : default);
+        var first = skirmish.Play(
+            hitSomeone
+                ? Projectile.Create(server, red, blue.Entity.Position - Vector2.UnitX, 8 * Vector2.UnitX, "Sting", blue, 7, 5000)
+                : Fire(red, Vector2.UnitX, "Sting", ttl: 5000),
+            seconds: 0.2);
         var (copy, guid) = (client.CopyOf(first), first.Entity.Guid);
+        Assert.Equal(hitSomeone ? [("Sting", client.CopyOf(red))] : [], heard);
+        Assert.Equal(hitSomeone, blue.Entity.Health < blue.MaxHealth);
         first.Entity.Destroy();
         skirmish.Game.RunFor(0.1);
 
@@ -65,9 +78,9 @@ public sealed class ShotReuseTests : IDisposable
             "a blast that names it" => skirmish.Game.Await(Blast.Create(skirmish.Server, first, default, 0, 1, 0.1f, "Sound", null)),
             _ => null,
         };
-        if (holder == "a damage that it dealt")
+        if (holder == "a handler that keeps it as a damager")
         {
-            blue.Entity.OnEntityDamage += (_, _, _, by, _) => damager = by;
+            blue.Entity.OnEntityDamage += (_, _, _, by, _) => (damager = by)?.Hold();
             blue.Entity.Damage(1, first.Entity);
         }
         else if (holder == "a walker that follows it")
@@ -83,7 +96,7 @@ public sealed class ShotReuseTests : IDisposable
         Assert.DoesNotContain(first, next);
         Assert.Equal(("Sting", 0, true), (first.Class, first.TeamId, first.Entity.IsDestroyed));
         Assert.Equal(blast is null ? null : 0, blast?.TeamId);
-        Assert.Equal(holder == "a damage that it dealt" ? first.Entity : null, damager);
+        Assert.Equal(holder == "a handler that keeps it as a damager" ? first.Entity : null, damager);
     }
 
     // An effect lets go of an entity that has ended at its next update; if the entity makes another replica before then,

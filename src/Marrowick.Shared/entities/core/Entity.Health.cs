@@ -13,13 +13,17 @@ public sealed partial class Entity
 
     private float health;
 
-    /// <summary>Raised before damage is applied. Any handler may cancel it.</summary>
+    /// <summary>
+    /// Raised before damage is applied. Any handler may cancel it. A handler that keeps the damager past its call holds it
+    /// (<see cref="Hold"/>), as the scripts do with whatever they wrap: an ended shot that nobody holds makes another.
+    /// </summary>
     public event OnEntityDamageDelegate? OnEntityDamage
     {
         add => Listeners.Damage += value;
         remove => handlers?.Damage -= value;
     }
 
+    /// <summary>Raised as the health reaches zero. A handler that keeps the damager past its call holds it.</summary>
     public event OnEntityDieDelegate? OnEntityDie
     {
         add => Listeners.Die += value;
@@ -87,8 +91,6 @@ public sealed partial class Entity
 
     public void _Damage(float oldHealth, float newHealth, Entity? damager)
     {
-        // Its handlers, and the scripts behind them, may keep the damager.
-        damager?.Hold();
         if (newHealth > oldHealth || IsVetoed(oldHealth, newHealth, damager))
         {
             return;

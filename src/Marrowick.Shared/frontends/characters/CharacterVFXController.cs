@@ -18,6 +18,7 @@ public sealed class CharacterVFXController : Component
     private Character? character;
     private SimulationContext? context;
     private byte gooWalkingTeam;
+    private bool isSplashing;
 
     // Made once: the auras come and go many times in a match, and a character is set up again at every spawn.
     private readonly OnVFXFinalizeDelegate onFinalize;
@@ -141,14 +142,34 @@ public sealed class CharacterVFXController : Component
             VFXEnableDisable("stunFx", changed.IsStunned);
     }
 
+    // A character steps on and off its own goo several times a second: its splashes are made at the first step on it and
+    // then only stop and start, until the character leaves the match or despawns, which lets them go.
     private void OnTick(TimeSpec timeSpec)
     {
-        if (character is not { Entity.IsSpawned: true, TeamId: var team })
+        if (character is not { Entity: { IsSpawned: true } entity, TeamId: var team })
             return;
 
-        var isDressed = activeFx.ContainsKey(kGooWalking) && gooWalkingTeam == team;
-        var isOnOwnGoo = team != ITeamEntity.kNoTeam && context?.GooManager?.Map.Sample(character.Entity.Position) == team;
-        if (VFXEnableDisable(kGooWalking, isOnOwnGoo) is { } splashes && !isDressed)
+        var isOnOwnGoo = team != ITeamEntity.kNoTeam && context?.GooManager?.Map.Sample(entity.Position) == team;
+        if (activeFx.GetValueOrDefault(kGooWalking) is { } kept && kept.AttachedTo != entity)
+            RemoveVFX(kGooWalking);
+
+        if (activeFx.GetValueOrDefault(kGooWalking) is not { } splashes)
+        {
+            if (!isOnOwnGoo || AddVFX(kGooWalking, detached: false) is not { } made)
+                return;
+
+            (splashes, isSplashing) = (made, true);
+            made.SetTeam(gooWalkingTeam = team);
+        }
+
+        if (isOnOwnGoo != isSplashing)
+        {
+            isSplashing = isOnOwnGoo;
+            foreach (var part in splashes.GetAllBehaviours<IEmissionVFX>())
+                part.EnableEmission(isOnOwnGoo);
+        }
+
+        if (isOnOwnGoo && gooWalkingTeam != team)
             splashes.SetTeam(gooWalkingTeam = team);
     }
 }

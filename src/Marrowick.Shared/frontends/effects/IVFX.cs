@@ -80,6 +80,12 @@ public interface ITeamVFX
     byte TeamId { get; set; }
 }
 
+/// <summary>A part of an effect that brings new particles while its emission is on. Those that it brought live on either way.</summary>
+public interface IEmissionVFX
+{
+    void EnableEmission(bool enable);
+}
+
 /// <summary>A part of an effect that shows a text.</summary>
 public interface ITextVFX
 {

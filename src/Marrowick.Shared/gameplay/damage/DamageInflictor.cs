@@ -67,14 +67,10 @@ public sealed class DamageInflictor : Component, ITriggerListener
         // Read first: a listener may end the object, and its visual may show another at once.
         var source = EntityFrontend?.BackendObject;
         var amount = multiplier;
+        // Whoever is hurt reads what hurt it during the call, and holds it only to keep it: a shot whose hit is over may
+        // make the next shot.
         if (OnDamageInflict?.Invoke(this, receiver, multiplier, out amount, phase) ?? true)
-        {
-            // Whoever is hurt may keep what hurt it; the end of a contact only says that it is over.
-            if (phase == DamagePhase.Begin)
-                source?.GetEntity()?.Hold();
-
             damageable.Damage(source, amount * share, phase);
-        }
     }
 
     public sealed class Refs : References

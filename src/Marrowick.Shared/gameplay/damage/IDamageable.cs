@@ -12,5 +12,6 @@ public enum DamagePhase
 /// <summary>A gameplay object that contacts can hurt. Contacts happen on every side, so it checks its own authority.</summary>
 public interface IDamageable
 {
+    /// <param name="inflictor">Read during the call; whoever keeps it past that holds its entity.</param>
     void Damage(IBackendObject? inflictor, float damage, DamagePhase phase);
 }

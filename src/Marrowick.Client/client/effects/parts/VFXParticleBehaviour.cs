@@ -5,7 +5,7 @@ using Marrowick.Shared.VFX;
 namespace Marrowick.VFX;
 
 /// <summary>Plays particles while the effect lasts, or only for as long as it is attached.</summary>
-public sealed class VFXParticleBehaviour : VFXBehaviour
+public sealed class VFXParticleBehaviour : VFXBehaviour, IEmissionVFX
 {
     [Configured] private Refs refs = new();
     [Configured] private bool disableOnDetach;
