@@ -34,8 +34,9 @@ public sealed class MadeAccessorsTests
         foreach (var type in made)
             Assert.All(ConfiguredMember.Of(type).Where(member => member.Info.DeclaringType == type), member => Assert.False(member.IsReflected));
 
-        var reflected = Listed().Where(type => ConfiguredMember.Of(type).Any(member => member.IsReflected)).ToList();
-        Assert.True(reflected.Count < Listed().Count() / 10, string.Join('\n', reflected));
+        // Bases that are generic types of the game's included.
+        var reflected = Listed().Where(type => ConfiguredMember.Of(type).Any(member => member.IsReflected));
+        Assert.Equal([typeof(LuaPackageAsset)], reflected);
     }
 
     [Theory]

@@ -15,8 +15,9 @@ namespace Kesmo.Accessors;
 /// the assembly being compiled. The engine takes a type's table in place of the fields and properties that reflection
 /// finds, and falls back to reflection for a type that has none. A member that the assembly may not touch, a read-only
 /// field and a property set only as its object is made are reached through an unsafe accessor, as reflection reaches them.
-/// A type gets no table where the assembly cannot name it or one of its members' types (a private nested type), where it
-/// is generic, or where a configured property cannot be both read and set.
+/// The closed generic types of the assembly that those types derive from or hold get a table too. A type gets no table
+/// where the assembly cannot name it or one of its members' types (a private nested type, or a generic type over a type
+/// parameter), or where a configured property cannot be both read and set.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class ConfiguredAccessors : IIncrementalGenerator
@@ -57,23 +58,58 @@ public sealed class ConfiguredAccessors : IIncrementalGenerator
         var finds = new StringBuilder();
         var tables = new StringBuilder();
         var number = 0;
-        foreach (var name in names.Distinct())
+        var seen = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
+        var holders = new Dictionary<INamedTypeSymbol, string>(SymbolEqualityComparer.Default);
+        var pending = new Queue<INamedTypeSymbol>();
+        foreach (var name in names)
         {
-            if (compilation.GetTypeByMetadataName(name) is not { } type)
-                continue;
+            if (compilation.GetTypeByMetadataName(name) is { } listed && seen.Add(listed))
+                pending.Enqueue(listed);
+        }
+
+        while (pending.Count > 0)
+        {
+            var type = pending.Dequeue();
+            var name = type.ToDisplayString();
             if (TableOf(compilation, type, out var why) is not { } members)
             {
                 finds.Append($"        // {name}: by reflection, for {why}\n");
                 continue;
             }
 
+            // The list names no generic type, but the reader and the copier meet the instantiations that its types derive
+            // from or hold, such as a component's generic base.
+            foreach (var each in members.Select(TypeOf).Append(type.BaseType))
+            {
+                if (each is INamedTypeSymbol { IsGenericType: true } related && IsOwn(compilation, related) && seen.Add(related))
+                    pending.Enqueue(related);
+            }
+
             var owner = Named(type);
             var table = $"T{number++}";
             finds.Append($"        if (type == typeof({owner})) return {table}();\n");
             tables.Append($"    private static global::Kesmo.Engine.ConfiguredMember[] {table}() =>\n    [\n");
+
+            // An unsafe accessor reaches a member of a generic type only from a generic holder over the same parameters, one
+            // for each generic definition, which every instantiation of it shares.
+            var isGeneric = type.OriginalDefinition is var definition && !SymbolEqualityComparer.Default.Equals(definition, type);
+            var isNew = isGeneric && !holders.ContainsKey(definition);
+            var holder = new Holder(type, isGeneric ? holders.TryGetValue(definition, out var known) ? known : holders[definition] = $"A{holders.Count}" : "");
+            var own = new StringBuilder();
             foreach (var member in members)
-                tables.Append(Entry(compilation, type, owner, member, $"{table}_{member.MetadataName}", accessors));
+                tables.Append(Entry(compilation, type, owner, member, isGeneric ? member.MetadataName : $"{table}_{member.MetadataName}", holder, own));
             tables.Append("    ];\n\n");
+            if (!isGeneric)
+            {
+                accessors.Append(own);
+            }
+            else if (isNew && own.Length > 0)
+            {
+                accessors.Append($"    private static class {holder.Name}<{string.Join(", ", holder.Parameters.Select(each => each.Name))}>\n");
+                foreach (var parameter in holder.Parameters)
+                    accessors.Append(Constraints(parameter));
+                accessors.Append("    {\n").Append(own.ToString().Replace("\n    ", "\n        ").Insert(0, "    ")).Append("    }\n\n");
+            }
         }
 
         var space = new string(compilation.AssemblyName!.Select(each => char.IsLetterOrDigit(each) ? each : '_').ToArray());
@@ -97,14 +133,8 @@ public sealed class ConfiguredAccessors : IIncrementalGenerator
     private static List<ISymbol>? TableOf(Compilation compilation, INamedTypeSymbol type, out string why)
     {
         why = "its kind or name";
-        if (type.IsGenericType || !IsNameable(compilation, type) || type.IsRefLikeType || type.TypeKind is not (TypeKind.Class or TypeKind.Struct))
+        if (!IsNameable(compilation, type) || type.IsRefLikeType || type.TypeKind is not (TypeKind.Class or TypeKind.Struct))
             return null;
-        why = "an outer type";
-        for (var outer = type.ContainingType; outer is not null; outer = outer.ContainingType)
-        {
-            if (outer.IsGenericType)
-                return null;
-        }
 
         var fields = new List<ISymbol>();
         var properties = new List<ISymbol>();
@@ -132,15 +162,21 @@ public sealed class ConfiguredAccessors : IIncrementalGenerator
         return [.. fields, .. properties];
     }
 
-    private static string Entry(Compilation compilation, INamedTypeSymbol type, string owner, ISymbol member, string accessor, StringBuilder accessors)
+    private static string Entry(
+        Compilation compilation, INamedTypeSymbol type, string owner, ISymbol member, string accessor, Holder holder, StringBuilder accessors)
     {
         var isValue = type.IsValueType;
-        var (valueType, isField) = member is IFieldSymbol field ? (field.Type, true) : (((IPropertySymbol)member).Type, false);
+        var (valueType, isField) = (TypeOf(member), member is IFieldSymbol);
         var value = Named(valueType);
         var unboxed = $"{kUnsafe}.Unbox<{owner}>(o)";
-        var ownerParameter = isValue ? $"ref {owner} owner" : $"{owner} owner";
         var ownerArgument = isValue ? $"ref {unboxed}" : $"({owner})o";
         var cast = valueType.IsValueType ? $"(v is null ? default({value}) : ({value})v)" : $"({value})v!";
+
+        // The accessor's own signature names the generic definition's parameters where the holder is generic.
+        var declaredOwner = Named(type.OriginalDefinition);
+        var declaredValue = Named(TypeOf(member.OriginalDefinition));
+        var ownerParameter = isValue ? $"ref {declaredOwner} owner" : $"{declaredOwner} owner";
+        var call = holder.Parameters.Count == 0 ? accessor : $"{holder.Name}<{string.Join(", ", holder.Arguments.Select(Named))}>.{accessor}";
 
         string get, set;
         if (member is IFieldSymbol)
@@ -153,32 +189,86 @@ public sealed class ConfiguredAccessors : IIncrementalGenerator
             else
             {
                 accessors.Append($"    [{kAccessor}({kAccessorKind}.Field, Name = \"{member.MetadataName}\")]\n");
-                accessors.Append($"    private static extern ref {value} {accessor}({ownerParameter});\n\n");
-                get = $"{accessor}({ownerArgument})";
-                set = $"{accessor}({ownerArgument}) = {cast}";
+                accessors.Append($"    internal static extern ref {declaredValue} {accessor}({ownerParameter});\n\n");
+                get = $"{call}({ownerArgument})";
+                set = $"{call}({ownerArgument}) = {cast}";
             }
         }
         else
         {
             var property = (IPropertySymbol)member;
-            get = IsReachable(compilation, property.GetMethod!)
-                ? $"(({owner})o).@{property.Name}"
-                : $"{Method(property.GetMethod!, $"{accessor}_get", $"{value} ", ownerParameter, accessors)}({ownerArgument})";
-            set = IsReachable(compilation, property.SetMethod!) && !property.SetMethod!.IsInitOnly
-                ? (isValue ? $"{unboxed}.@{property.Name} = {cast}" : $"(({owner})o).@{property.Name} = {cast}")
-                : $"{Method(property.SetMethod!, $"{accessor}_set", "void ", $"{ownerParameter}, {value} value", accessors)}({ownerArgument}, {cast})";
+            if (IsReachable(compilation, property.GetMethod!))
+            {
+                get = $"(({owner})o).@{property.Name}";
+            }
+            else
+            {
+                Method(property.GetMethod!, $"{accessor}_get", $"{declaredValue} ", ownerParameter, accessors);
+                get = $"{call}_get({ownerArgument})";
+            }
+
+            if (IsReachable(compilation, property.SetMethod!) && !property.SetMethod!.IsInitOnly)
+            {
+                set = isValue ? $"{unboxed}.@{property.Name} = {cast}" : $"(({owner})o).@{property.Name} = {cast}";
+            }
+            else
+            {
+                Method(property.SetMethod!, $"{accessor}_set", "void ", $"{ownerParameter}, {declaredValue} value", accessors);
+                set = $"{call}_set({ownerArgument}, {cast})";
+            }
         }
 
         return $"        global::Kesmo.Engine.ConfiguredMember.Made(typeof({owner}), \"{member.MetadataName}\", typeof({value}), "
             + $"{(isField ? "true" : "false")},\n            static o => {get},\n            static (o, v) => {set}),\n";
     }
 
-    private static string Method(IMethodSymbol method, string name, string returns, string parameters, StringBuilder accessors)
+    private static void Method(IMethodSymbol method, string name, string returns, string parameters, StringBuilder accessors)
     {
         accessors.Append($"    [{kAccessor}({kAccessorKind}.Method, Name = \"{method.MetadataName}\")]\n");
-        accessors.Append($"    private static extern {returns}{name}({parameters});\n\n");
-        return name;
+        accessors.Append($"    internal static extern {returns}{name}({parameters});\n\n");
     }
+
+    private static string Constraints(ITypeParameterSymbol parameter)
+    {
+        var parts = new List<string>();
+        if (parameter.HasReferenceTypeConstraint)
+            parts.Add("class");
+        if (parameter.HasUnmanagedTypeConstraint)
+            parts.Add("unmanaged");
+        else if (parameter.HasValueTypeConstraint)
+            parts.Add("struct");
+        if (parameter.HasNotNullConstraint)
+            parts.Add("notnull");
+        parts.AddRange(parameter.ConstraintTypes.Select(Named));
+        if (parameter.HasConstructorConstraint)
+            parts.Add("new()");
+        return parts.Count == 0 ? "" : $"        where {parameter.Name} : {string.Join(", ", parts)}\n";
+    }
+
+    /// <summary>The type parameters of a type and of the types that hold it, outermost first, and its arguments for them.</summary>
+    private sealed class Holder(INamedTypeSymbol type, string name)
+    {
+        public string Name { get; } = name;
+
+        public List<ITypeParameterSymbol> Parameters { get; } = Chain(type.OriginalDefinition, each => each.TypeParameters);
+
+        public List<ITypeSymbol> Arguments { get; } = Chain(type, each => each.TypeArguments);
+
+        private static List<T> Chain<T>(INamedTypeSymbol type, Func<INamedTypeSymbol, ImmutableArray<T>> of)
+        {
+            var all = new List<T>();
+            for (var each = type; each is not null; each = each.ContainingType)
+                all.InsertRange(0, of(each));
+            return all;
+        }
+    }
+
+    private static ITypeSymbol TypeOf(ISymbol member) => member is IFieldSymbol field ? field.Type : ((IPropertySymbol)member).Type;
+
+    // A closed generic type of this assembly, whose table the engine looks for among this assembly's.
+    private static bool IsOwn(Compilation compilation, INamedTypeSymbol type) =>
+        SymbolEqualityComparer.Default.Equals(type.OriginalDefinition.ContainingAssembly, compilation.Assembly)
+        && IsNameable(compilation, type);
 
     private static bool IsMarked(ISymbol member) =>
         member.GetAttributes().Any(attribute => attribute.AttributeClass?.ToDisplayString() == kConfigured);
