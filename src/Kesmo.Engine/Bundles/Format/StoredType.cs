@@ -32,7 +32,6 @@ public sealed class StoredType
     private StoredType(Type type)
     {
         Type = type;
-        Members = ConfiguredMember.Of(type);
         if (type == typeof(string))
         {
             Kind = StoredKind.Text;
@@ -69,7 +68,8 @@ public sealed class StoredType
 
     public Type Key { get; } = typeof(void);
 
-    public IReadOnlyList<ConfiguredMember> Members { get; }
+    // Found when first asked for: only a record's are, and a number or an enum has none that a bundle stores.
+    public IReadOnlyList<ConfiguredMember> Members => field ??= ConfiguredMember.Of(Type);
 
     /// <summary>Finds the type again whatever the version of its assembly.</summary>
     public string Name => field ??= $"{NameOf(Type)}, {Type.Assembly.GetName().Name}";
