@@ -137,8 +137,9 @@ public sealed class ShotReuseTests : IDisposable
     }
 
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
-    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 440 bytes
-    // each (its event, its wrapper and the wrapper's value, and the call), where they cost 692 when every shot was made new.
+    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 468 bytes
+    // each (its event, its wrapper with what it read at its end, the wrapper's value and the call), where they cost 692 when
+    // every shot was made new.
     [Fact]
     public void AShotThatAHandlerOfEverySpawnOnlyLooksAtIsMadeIntoTheNextOne()
     {
@@ -164,7 +165,7 @@ public sealed class ShotReuseTests : IDisposable
         var withoutScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
 
         Assert.Equal(2, reused);
-        Assert.InRange(withScripts - withoutScripts, 0, 500);
+        Assert.InRange(withScripts - withoutScripts, 0, 520);
         Assert.Empty(lab.Said);
 
         void FireAndEnd()

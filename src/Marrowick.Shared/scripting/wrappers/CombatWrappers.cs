@@ -12,29 +12,34 @@ namespace Marrowick.Shared.Match;
 public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, Projectile projectile)
     : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile, IOutlivesItsObject
 {
-    private string? endClass;
-    private object? endTarget;
-    private uint endDamage, endTTL;
-
-    public string? ProjectileType => HasOutlived ? endClass : projectile.Class;
+    public string? ProjectileType => HasOutlived ? End!.Class : projectile.Class;
 
     public IScriptingBackendObject? Target =>
-        Scripts.FindScriptingRepresentation(HasOutlived ? endTarget : projectile.Target) as IScriptingBackendObject;
+        Scripts.FindScriptingRepresentation(HasOutlived ? End!.Target : projectile.Target) as IScriptingBackendObject;
 
     public uint Damage
     {
-        get => HasOutlived ? endDamage : projectile.Damage;
-        set => endDamage = HasOutlived ? value : projectile.Damage = value;
+        get => HasOutlived ? End!.Damage : projectile.Damage;
+        set => Change(projectile, value, static (live, it) => live.Damage = it, static (ShotEnd end, uint it) => end.Damage = it);
     }
 
     public uint TTL
     {
-        get => HasOutlived ? endTTL : projectile.TTL;
-        set => endTTL = HasOutlived ? value : projectile.TTL = value;
+        get => HasOutlived ? End!.TTL : projectile.TTL;
+        set => Change(projectile, value, static (live, it) => live.TTL = it, static (ShotEnd end, uint it) => end.TTL = it);
     }
 
-    protected override void KeepOwnEnd() =>
-        (endClass, endTarget, endDamage, endTTL) = (projectile.Class, projectile.Target, projectile.Damage, projectile.TTL);
+    private ShotEnd? End => (ShotEnd?)Ended;
+
+    private protected override ObjectEnd NewEnd() =>
+        new ShotEnd { Class = projectile.Class, Target = projectile.Target, Damage = projectile.Damage, TTL = projectile.TTL };
+
+    private sealed class ShotEnd : ObjectEnd
+    {
+        public string? Class;
+        public object? Target;
+        public uint Damage, TTL;
+    }
 }
 
 public sealed class ScriptingBlast(ScriptingInterface scriptingInterface, Blast blast)
@@ -81,15 +86,20 @@ public sealed class ScriptingRollingLog(ScriptingInterface scriptingInterface, R
 public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, GooBullet gooBullet)
     : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet, IOutlivesItsObject
 {
-    private uint endDamage;
-
     public uint Damage
     {
-        get => HasOutlived ? endDamage : gooBullet.Damage;
-        set => endDamage = HasOutlived ? value : gooBullet.Damage = value;
+        get => HasOutlived ? End!.Damage : gooBullet.Damage;
+        set => Change(gooBullet, value, static (live, it) => live.Damage = it, static (BulletEnd end, uint it) => end.Damage = it);
     }
 
-    protected override void KeepOwnEnd() => endDamage = gooBullet.Damage;
+    private BulletEnd? End => (BulletEnd?)Ended;
+
+    private protected override ObjectEnd NewEnd() => new BulletEnd { Damage = gooBullet.Damage };
+
+    private sealed class BulletEnd : ObjectEnd
+    {
+        public uint Damage;
+    }
 }
 
 public sealed class ScriptingMinion(ScriptingInterface scriptingInterface, Minion minion)

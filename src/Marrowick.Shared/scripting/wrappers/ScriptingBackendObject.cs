@@ -16,10 +16,8 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
 
     private IScriptingEntity? entity;
 
-    // What the object named, belonged to and stood as when it ended, for its entity's wrapper where none was made by then.
-    private object? endCreator;
-    private byte endTeam;
-    private EntityEnd entityEnd;
+    // What the object and its entity read as they ended: kept only where they may be made into another.
+    private ObjectEnd? end;
     private bool hasEnded;
 
     /// <summary>Null once the object has been made into another.</summary>
@@ -27,16 +25,19 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
 
     // Kept once asked for, because a script may hold the object long after it has gone and its id has been given to another.
     public IScriptingEntity Entity => entity ??= HasOutlived
-        ? new ScriptingEntity(obj.GetEntity(), life, entityEnd)
+        ? new ScriptingEntity(obj.GetEntity(), life, end!)
         : scriptingInterface.WrapperOf<IScriptingEntity>(obj.GetEntity()) ?? Unregistered();
 
-    public IScriptingObject? Creator => WrapperOf<IScriptingObject>(HasOutlived ? endCreator : (obj as ICreatorProvider)?.Creator);
+    public IScriptingObject? Creator => WrapperOf<IScriptingObject>(HasOutlived ? end!.Creator : (obj as ICreatorProvider)?.Creator);
 
-    public byte Team => HasOutlived ? endTeam : obj is ITeamEntity member ? member.TeamId : ITeamEntity.kNoTeam;
+    public byte Team => HasOutlived ? end!.Team : obj is ITeamEntity member ? member.TeamId : ITeamEntity.kNoTeam;
 
     public override bool HasOutlived => obj.GetEntity().Life != life;
 
     protected ScriptingInterface Scripts => scriptingInterface;
+
+    /// <summary>What the ended object read, if it was kept: it is, wherever the object has been made into another.</summary>
+    private protected ObjectEnd? Ended => end;
 
     public void BindInput(IScriptingInputProvider? provider)
     {
@@ -54,20 +55,31 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
         if (HasOutlived)
             return;
 
-        KeepOwnEnd();
-        (endCreator, endTeam, hasEnded) = ((obj as ICreatorProvider)?.Creator, Team, true);
+        hasEnded = true;
+        if (EntityEnd.MayBeRenewed(obj.GetEntity()))
+        {
+            end ??= NewEnd();
+            end.Read(obj.GetEntity());
+            (end.Creator, end.Team) = ((obj as ICreatorProvider)?.Creator, Team);
+        }
 
-        // The entity's wrapper keeps its own end; where there is none yet, one can be made of this after the entity is another's.
+        // The entity's wrapper keeps its own end, and one made after the entity is another's is made of this one's.
         if ((entity ??= scriptingInterface.MadeWrapperOf(obj.GetEntity()) as IScriptingEntity) is IOutlivesItsObject ended)
             ended.KeepEnd();
-        else
-            entityEnd = EntityEnd.Of(obj.GetEntity());
     }
 
-    /// <summary>Keeps what the ended object reads of the members of its own class.</summary>
-    protected virtual void KeepOwnEnd()
+    /// <summary>Sets a member of the object while it is in this wrapper's life, and of its kept end where there is one.</summary>
+    private protected void Change<TObject, TEnd, T>(TObject live, T value, Action<TObject, T> set, Action<TEnd, T> keep)
+        where TEnd : ObjectEnd
     {
+        if (!HasOutlived)
+            set(live, value);
+        if (end is TEnd kept)
+            keep(kept, value);
     }
+
+    /// <summary>Keeps what the ended object reads of the members of its own class, in the end that its class makes.</summary>
+    private protected virtual ObjectEnd NewEnd() => new();
 
     // For an entity that the scripts no longer know of, which has ended if the object has.
     private ScriptingEntity Unregistered()

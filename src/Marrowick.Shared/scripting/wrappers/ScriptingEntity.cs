@@ -14,42 +14,42 @@ public sealed class ScriptingEntity : ScriptingObject, IScriptingEntity, IOutliv
     private readonly Entity entity;
     private readonly int life;
 
-    // What the entity read as it ended, and what a script has set on it since.
-    private EntityEnd end;
+    // What the entity read as it ended, and what a script has set on it since: kept only where it may be made into another.
+    private EntityEnd? end;
 
     public ScriptingEntity(Entity entity)
         : base("Entity", entity) => (this.entity, life) = (entity, entity.Life);
 
     /// <summary>The wrapper of an entity in a life that is over, as it read at its end.</summary>
-    internal ScriptingEntity(Entity entity, int life, in EntityEnd end)
+    internal ScriptingEntity(Entity entity, int life, EntityEnd end)
         : base("Entity", entity) => (this.entity, this.life, this.end) = (entity, life, end);
 
     /// <summary>Null once the entity has been made into another.</summary>
     public Entity? Entity => HasOutlived ? null : entity;
 
-    public EntityID Id => HasOutlived ? end.Id : entity.Id;
-    public Guid Guid => HasOutlived ? end.Guid : entity.Guid;
+    public EntityID Id => HasOutlived ? end!.Id : entity.Id;
+    public Guid Guid => HasOutlived ? end!.Guid : entity.Guid;
 
     public Vector2 Position
     {
-        get => HasOutlived ? end.Position : entity.Position;
-        set => end.Position = Changed(value, static (entity, it) => entity.Position = it, static entity => entity.Position);
+        get => HasOutlived ? end!.Position : entity.Position;
+        set => Change(value, static (entity, it) => entity.Position = it, static entity => entity.Position, static (end, it) => end.Position = it);
     }
 
     public float Rotation
     {
-        get => HasOutlived ? end.Rotation : entity.Rotation;
-        set => end.Rotation = Changed(value, static (entity, it) => entity.Rotation = it, static entity => entity.Rotation);
+        get => HasOutlived ? end!.Rotation : entity.Rotation;
+        set => Change(value, static (entity, it) => entity.Rotation = it, static entity => entity.Rotation, static (end, it) => end.Rotation = it);
     }
 
     public float Health
     {
-        get => HasOutlived ? end.Health : entity.Health;
-        set => end.Health = Changed(value, static (entity, it) => entity.Health = it, static entity => entity.Health);
+        get => HasOutlived ? end!.Health : entity.Health;
+        set => Change(value, static (entity, it) => entity.Health = it, static entity => entity.Health, static (end, it) => end.Health = it);
     }
 
-    public bool IsAttached => HasOutlived ? end.IsAttached : entity.IsAttached;
-    public bool IsSpawned => HasOutlived ? end.IsSpawned : entity.IsSpawned;
+    public bool IsAttached => HasOutlived ? end!.IsAttached : entity.IsAttached;
+    public bool IsSpawned => HasOutlived ? end!.IsSpawned : entity.IsSpawned;
     public bool IsAlive => Health > 0;
     public bool IsDestroyed => HasOutlived || entity.IsDestroyed;
 
@@ -90,22 +90,26 @@ public sealed class ScriptingEntity : ScriptingObject, IScriptingEntity, IOutliv
 
     public void KeepEnd()
     {
-        if (!HasOutlived)
-            end = EntityEnd.Of(entity);
+        if (!HasOutlived && EntityEnd.MayBeRenewed(entity))
+            (end ??= new()).Read(entity);
     }
 
-    // Sets the entity while it is in this wrapper's life, and gives what the ended entity is to read from then on.
-    private T Changed<T>(T value, Action<Entity, T> set, Func<Entity, T> read)
+    // Sets the entity while it is in this wrapper's life, and keeps what the ended entity is to read from then on.
+    private void Change<T>(T value, Action<Entity, T> set, Func<Entity, T> read, Action<EntityEnd, T> keep)
     {
-        if (HasOutlived)
-            return value;
-        set(entity, value);
-        return read(entity);
+        if (!HasOutlived)
+        {
+            set(entity, value);
+            value = read(entity);
+        }
+
+        if (end is not null)
+            keep(end, value);
     }
 }
 
 /// <summary>What an ended entity reads, kept by the wrappers that may outlive it.</summary>
-internal struct EntityEnd
+internal class EntityEnd
 {
     public EntityID Id;
     public Guid Guid;
@@ -113,14 +117,20 @@ internal struct EntityEnd
     public float Rotation, Health;
     public bool IsAttached, IsSpawned;
 
-    public static EntityEnd Of(Entity entity) => new()
-    {
-        Id = entity.Id,
-        Guid = entity.Guid,
-        Position = entity.Position,
-        Rotation = entity.Rotation,
-        Health = entity.Health,
-        IsAttached = entity.IsAttached,
-        IsSpawned = entity.IsSpawned,
-    };
+    /// <summary>
+    /// Whether the entity may be made into another, and so whether its end need be kept at all: a held entity never is, and
+    /// most shots that a script hears of have hit something and are held.
+    /// </summary>
+    public static bool MayBeRenewed(Entity entity) => !entity.IsHeld;
+
+    public void Read(Entity entity) =>
+        (Id, Guid, Position, Rotation, Health, IsAttached, IsSpawned) =
+        (entity.Id, entity.Guid, entity.Position, entity.Rotation, entity.Health, entity.IsAttached, entity.IsSpawned);
+}
+
+/// <summary>What an ended gameplay object reads of the members that every one has, with its entity's.</summary>
+internal class ObjectEnd : EntityEnd
+{
+    public object? Creator;
+    public byte Team;
 }
