@@ -24,11 +24,20 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
 
     private const int kDrawn = -1;
 
+    /// <summary>
+    /// The runs of squares that the layers' quads are first given room for, enough for a match's HUD: grown run by run,
+    /// the quads would double up to it as the layers first took in more of the screen, in the middle of a match.
+    /// </summary>
+    private const int kRoomForRuns = 256;
+
     private static readonly RenderState kOver = new(BlendMode.Alpha, RenderQueue.Overlay, DepthMode.Off, CullMode.Off);
 
     private readonly List<Layer> layers = [];
     private readonly TileMask moving = new();
     private readonly List<Rect> runs = [];
+
+    /// <summary>The quads that bring every layer back, each layer's a run of their indices.</summary>
+    private readonly MeshBuilder quads = new();
     private CanvasStrokes before = new();
     private List<int> agesBefore = [];
     private List<int> layerOfBefore = [];
@@ -172,6 +181,8 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
             return;
 
         paintedFrame = Time.FrameCount;
+        quads.Clear();
+        quads.Reserve(kRoomForRuns * 4, kRoomForRuns * 6);
         now.Stream(device);
         for (var layer = 0; layer < layerCount; layer++)
         {
@@ -189,7 +200,7 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
             GraphicsDevice.Clip(now.Viewport);
             if (where.Smooth)
                 target.ResolveInto(picture.DirectTarget);
-            layers[layer].Cover(now.Viewport, runs);
+            layers[layer].Cover(now.Viewport, runs, quads);
         }
 
         if (smoothScreen is null)
@@ -215,7 +226,8 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
         device.SetView(new ViewSettings(Matrix4x4.CreateOrthographicOffCenter(0f, viewport.Width, 0f, viewport.Height, -1f, 1f)));
         layer.Picture(painted.Size).Bind(0);
         device.Use(blend[ShaderVariant.Plain], kOver).Set("uLayer", 0);
-        device.Draw(layer.Quads);
+        device.Stream(quads.Vertices, quads.Indices);
+        device.Draw(null, layer.Quads, Matrix4x4.Identity);
     }
 
     /// <summary>One kept picture, and the quads that bring it back.</summary>
@@ -226,7 +238,8 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
         /// <summary>The squares that one of its strokes may touch.</summary>
         public TileMask Covered { get; } = new();
 
-        public MeshBuilder Quads { get; } = new();
+        /// <summary>Its quads' indices among those of all the layers.</summary>
+        public IndexRange Quads { get; private set; }
 
         public GpuTexture Picture(Vector2Int size)
         {
@@ -236,18 +249,19 @@ internal sealed class CanvasLayers(GpuShader blend) : IDisposable
             return picture = new GpuTexture().ReserveColour(size);
         }
 
-        /// <summary>Makes the quads: a run of a row of the covered squares to each.</summary>
-        public void Cover(Rect viewport, List<Rect> runs)
+        /// <summary>Adds its quads to those of the layers before it: a run of a row of the covered squares to each.</summary>
+        public void Cover(Rect viewport, List<Rect> runs, MeshBuilder quads)
         {
             runs.Clear();
             Covered.AddRuns(runs);
-            Quads.Clear();
+            var first = quads.Indices.Length;
             foreach (var run in runs)
             {
                 var area = run.Intersect(new Rect(Vector2.Zero, viewport.Size));
                 var (right, up) = (Vector3.UnitX * area.Width / 2f, Vector3.UnitY * area.Height / 2f);
-                Quads.AddCard(new Vector3(area.Center, 0f), right, up, Rect.Unit, Color.White);
+                quads.AddCard(new Vector3(area.Center, 0f), right, up, Rect.Unit, Color.White);
             }
+            Quads = new IndexRange(first, quads.Indices.Length - first);
         }
 
         public void Dispose() => picture?.Dispose();

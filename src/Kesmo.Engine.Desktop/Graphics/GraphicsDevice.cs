@@ -20,6 +20,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     private readonly GpuCache<Shader, GpuShader> shaders = new(shader => new GpuShader(shader.Name, shader.Source));
     private readonly Texture white = new(1, 1, [255, 255, 255, 255]) { Filter = TextureFilter.Point };
     private readonly GpuMesh stream = new();
+    private readonly HullDirections hulls = new();
     private ViewSettings view;
     private int viewNumber;
     private GpuProgram? program;
@@ -123,7 +124,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     {
         var geometry = stream;
         if (mesh is not null)
-            (geometry = meshes[mesh]).Follow(mesh, asHull);
+            (geometry = meshes[mesh]).Follow(mesh, asHull, hulls);
         if (asHull)
             range = range with { Count = Math.Clamp(geometry.HullEnd - range.First, 0, range.Count) };
 

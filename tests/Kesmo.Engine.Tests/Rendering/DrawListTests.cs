@@ -45,6 +45,22 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void AFrameThatFirstHoldsFarMoreThanAnyBeforeItAllocatesNothing()
+    {
+        var cubes = Enumerable.Range(0, 100).Select(i => Cube(i % 10).Node.Add<BlobShadow>().Node).ToList();
+        new DrawList().Collect(camera);
+        cubes.Skip(1).ToList().ForEach(cube => cube.Active = false);
+        list.Collect(camera);
+        cubes.ForEach(cube => cube.Active = true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Collect(camera);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(101, list.Calls.Length);
+    }
+
+    [Fact]
     public void AModelDrawsItsActivePartsAndKnowsItsBoundsWhileHidden()
     {
         var model = new Node("Model").Add<ModelRenderer>();

@@ -21,6 +21,13 @@ public struct DrawCall
 /// <summary>What one camera sees in one frame: culled, put in order and batched. It is reused, and allocates nothing.</summary>
 public sealed class DrawList
 {
+    // Room that is made at once, as a list is first given calls or geometry, for what a busy frame of a match holds: the
+    // lists would otherwise double up to it in the middle of a match, as a burst of effects first has more on screen than
+    // any frame before it, by a few hundred kilobytes in one frame. A list that is never given geometry makes no room for it.
+    private const int kBusyCalls = 256;
+    private const int kBusyVertices = 4096;
+    private const int kBusyIndices = kBusyVertices * 3 / 2;
+
     private readonly MeshBuilder geometry = new();
     private readonly List<DrawCall> submitted = [];
     private readonly List<SortKey> keys = [];
@@ -83,6 +90,11 @@ public sealed class DrawList
     public MeshBuilder AddGeometry(Material material, Texture? texture, Vector3 centre)
     {
         CloseGeometry();
+        if (indices.Capacity < kBusyIndices)
+        {
+            geometry.Reserve(kBusyVertices, kBusyIndices);
+            indices.EnsureCapacity(kBusyIndices);
+        }
         openGeometry = submitted.Count;
         var range = new IndexRange(geometry.Indices.Length, 0);
         Add(new DrawCall { Material = material, Texture = texture, Range = range, ToWorld = Matrix4x4.Identity }, centre);
@@ -110,6 +122,13 @@ public sealed class DrawList
 
     private void Add(in DrawCall call, Vector3 centre)
     {
+        if (submitted.Capacity < kBusyCalls)
+        {
+            submitted.EnsureCapacity(kBusyCalls);
+            keys.EnsureCapacity(kBusyCalls);
+            calls.EnsureCapacity(kBusyCalls);
+        }
+
         var state = call.Material.State;
         var distance = Vector3.Dot(centre - view.Eye, view.Forward);
         var material = RuntimeHelpers.GetHashCode(call.Material);

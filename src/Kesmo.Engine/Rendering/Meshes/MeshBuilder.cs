@@ -74,5 +74,12 @@ public sealed class MeshBuilder
         indices.Clear();
     }
 
+    /// <summary>Makes room for at least this many vertices and indices, so that adding up to them allocates nothing.</summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        indices.EnsureCapacity(indexCount);
+    }
+
     public Mesh ToMesh() => new(Vertices, Indices);
 }
