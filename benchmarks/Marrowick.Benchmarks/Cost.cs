@@ -7,9 +7,12 @@ namespace Marrowick.Benchmarks;
 /// <param name="Bytes">Managed allocation on the calling thread.</param>
 public readonly record struct Cost(TimeSpan Wall, TimeSpan Processor, long Bytes)
 {
-    public static Cost Of(Action work)
+    /// <param name="settle">Run after the collection and before the measure, and not counted: a frame that catches up on the
+    /// time that the collection and whatever ran before it took, which the work's own frames would otherwise hold.</param>
+    public static Cost Of(Action work, Action? settle = null)
     {
         GC.Collect();
+        settle?.Invoke();
         var processor = Environment.CpuUsage.TotalTime;
         var start = Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -46,23 +46,27 @@ public abstract class WindowBenchmark(string name, string description) : Benchma
     protected static Comparison VersusReference(Action? warmedUp = null)
     {
         using var reference = new ReferenceFrame();
-        Round(Loop.RunFrame);
+        GameRound();
         Round(reference.Draw);
         warmedUp?.Invoke();
 
-        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: Round(Loop.RunFrame), Reference: Round(reference.Draw)))
-            .ToList();
+        var rounds = Enumerable.Range(0, kRounds).Select(_ => (Game: GameRound(), Reference: Round(reference.Draw))).ToList();
         return new Comparison(
             rounds.Sum(round => round.Game.Wall.TotalMilliseconds), rounds.Sum(round => round.Reference.Wall.TotalMilliseconds),
             rounds.Sum(round => round.Game.Processor.Ticks) / (double)rounds.Sum(round => round.Reference.Processor.Ticks),
             rounds.Sum(round => round.Game.Bytes) / (kRounds * kFramesPerRound));
     }
 
-    private static Cost Round(Action frame) => Cost.Of(() =>
+    // The program's clock runs on through the reference's round and the collection before each round, and a frame runs the
+    // fixed steps that are due: the first frame would take up all of that time's steps. A frame that is not timed takes them,
+    // so that the timed frames each hold only their own.
+    private static Cost GameRound() => Round(Loop.RunFrame, settle: Loop.RunFrame);
+
+    private static Cost Round(Action frame, Action? settle = null) => Cost.Of(() =>
     {
         for (var i = 0; i < kFramesPerRound; i++)
             frame();
-    });
+    }, settle);
 
     private (string, double)[] Measure(DesktopHost host)
     {
