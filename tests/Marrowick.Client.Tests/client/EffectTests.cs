@@ -147,6 +147,37 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void EffectsMadeAheadPutUpAsManyAsAMatchHoldsAtOnceWithoutMakingAny()
+    {
+        var shipped = service.Prototypes.Where(prototype => prototype.Type != "rocket").ToList();
+        Assert.Equal(6, shipped.Single(prototype => prototype.Type == "deathSplatters").MadeAhead);
+        service.MakeAhead();
+        service.MakeAhead();
+        var copies = service.Node.Children.Count;
+        Assert.Equal(service.Prototypes.Sum(prototype => prototype.MadeAhead), copies);
+
+        // Whatever the loop makes at its first frames is not the effects'.
+        game.RunFor(0.2);
+
+        // Every effect as many times at once as its pool was filled for, each playing its particles through a few frames.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var prototype in shipped)
+        {
+            for (var i = 0; i < prototype.MadeAhead; i++)
+                service.CreateVFX(prototype.Type)!.Position = new Vector2(i, 0);
+        }
+        Tick(20);
+        game.RunFor(0.2);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(shipped.Sum(prototype => prototype.MadeAhead), service.Instances.Count);
+        Assert.Equal(copies, service.Node.Children.Count);
+
+        // 152 bytes, in lists that grow as this many are up at once; 1,084,016 with the copies made as they first played.
+        Assert.InRange(spent, 0, 512);
+    }
+
     private readonly TimeSpec tick = new();
 
     private void Tick(uint milliseconds)

@@ -22,6 +22,12 @@ public sealed partial class ParticleEffect
 
     [Configured] private List<Burst> laterBursts = [];
     [Configured] private int maxParticles = 300;
+
+    /// <summary>
+    /// For an emitter that brings particles as it moves: as many as it has alive at once when it is carried at its fastest.
+    /// Its bursts and rate say the rest of what it holds at once.
+    /// </summary>
+    [Configured] private int heldWhileMoving;
     [Configured] private ParticleEmitter emitter = new();
 
     [Configured] private Spread lifetime = 1f;
@@ -67,6 +73,18 @@ public sealed partial class ParticleEffect
 
     public void Emit(int count) => Emit(count, Vector3.Zero);
 
+    /// <summary>
+    /// Makes room, in every effect at and below <paramref name="root"/>, for as many particles as each has alive at once, so
+    /// that a copy made ahead makes nothing as it first plays.
+    /// </summary>
+    public static void ReserveRoom(Node root)
+    {
+        root.Get<ParticleEffect>()?.ReserveRoom();
+        ForEachBelow(root, static effect => effect.ReserveRoom());
+    }
+
+    private void ReserveRoom() => particles.EnsureCapacity(Math.Min(maxParticles, HeldAtOnce));
+
     private static void ForEachBelow(Node node, Action<ParticleEffect> action)
     {
         for (var i = 0; i < node.Children.Count; i++)
@@ -105,7 +123,7 @@ public sealed partial class ParticleEffect
     {
         get
         {
-            var held = burst + (int)MathF.Ceiling(rate * lifetime.Max);
+            var held = burst + heldWhileMoving + (int)MathF.Ceiling(rate * lifetime.Max);
             foreach (var later in laterBursts)
                 held += later.Count;
             return held;

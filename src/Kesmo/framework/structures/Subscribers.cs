@@ -11,7 +11,12 @@ namespace Marrowick.Shared.Misc;
 public sealed class Subscribers<T>
     where T : Delegate
 {
-    private readonly List<T> handlers = [];
+    private readonly List<T> handlers;
+
+    public Subscribers() => handlers = [];
+
+    /// <summary>With room for as many handlers as <paramref name="capacity"/> from the start.</summary>
+    public Subscribers(int capacity) => handlers = new(capacity);
 
     public int Count => handlers.Count;
 

@@ -16,10 +16,14 @@ public sealed class VFX : Component, IVFX
     /// <summary>Whether it also turns with the entity that it follows.</summary>
     [Configured] private bool attachmentRotation;
 
-    // An effect is pooled and its parts listen anew at every setup, so adding and removing them must not make delegates.
-    private readonly Subscribers<OnVFXAttachDelegate> onAttach = new();
-    private readonly Subscribers<OnVFXDetachDelegate> onDetach = new();
-    private readonly Subscribers<OnVFXFinalizeDelegate> onFinalize = new();
+    /// <summary>The copies that a match makes as it is set up: as many as a match of six players has up at once.</summary>
+    [Configured] private int madeAhead = 1;
+
+    // An effect is pooled and its parts listen anew at every setup, so adding and removing them must not make delegates. The
+    // lists have their room as the copy is made, which a match does ahead of its first effects.
+    private readonly Subscribers<OnVFXAttachDelegate> onAttach = new(capacity: 4);
+    private readonly Subscribers<OnVFXDetachDelegate> onDetach = new(capacity: 4);
+    private readonly Subscribers<OnVFXFinalizeDelegate> onFinalize = new(capacity: 4);
 
     public event OnVFXAttachDelegate? OnVFXAttach
     {
@@ -40,6 +44,8 @@ public sealed class VFX : Component, IVFX
     }
 
     public string Type => type;
+
+    public int MadeAhead => madeAhead;
 
     /// <summary>True from the setup to the kill.</summary>
     public bool IsLive { get; private set; }

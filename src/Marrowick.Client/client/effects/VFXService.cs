@@ -1,3 +1,4 @@
+using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Marrowick.Shared.Clock;
 using Marrowick.Shared.Misc;
@@ -55,6 +56,26 @@ public sealed class VFXService : Component, IVFXService
         pendingActions.Clear();
     }
 
+    /// <summary>
+    /// Fills each effect's pool with as many copies as a match has up at once, each with room for its particles, so that the
+    /// match makes none as it plays. Copies that wait or are live already count.
+    /// </summary>
+    public void MakeAhead()
+    {
+        var all = 0;
+        foreach (var prototype in effects)
+        {
+            var live = 0;
+            foreach (var effect in instances)
+                live += effect.IsOfType(prototype.Type) ? 1 : 0;
+            GetPool(prototype).Fill(prototype.MadeAhead - live);
+            all += prototype.MadeAhead;
+        }
+
+        instances.EnsureCapacity(all);
+        pendingActions.EnsureCapacity(all);
+    }
+
     /// <summary>Kills every effect. What they would have left behind is never made.</summary>
     public void Clear()
     {
@@ -85,6 +106,7 @@ public sealed class VFXService : Component, IVFXService
     {
         var copy = prototype.NewInstance(Node);
         copy.OnVFXFinalize += _ => Recycle(copy);
+        ParticleEffect.ReserveRoom(copy.Node);
         return copy;
     });
 

@@ -69,6 +69,9 @@ public sealed partial class MatchController : Component, IClientScriptingDataPro
         int characterLevel)
     {
         ClearStage();
+
+        // While the loading screen is up, so that the match's first knock-outs and shots make no effects as they play.
+        refs.effects.MakeAhead();
         (Context, Connector, this.closeFn, this.playerProfile) = (context, connector, closeFn, playerProfile);
         (CharacterId, CharacterLevel, isEntered) = (characterId, characterLevel, false);
         context.AddMessageHandler<GameResultsMessage>(OnGameResultsMessage);

@@ -9,15 +9,20 @@ public sealed class VFXTrailBehaviour : VFXBehaviour
 {
     [Configured] private Refs refs = new();
 
+    // Made once: the effect is pooled, and listens anew at every setup.
+    private readonly OnVFXAttachDelegate onAttach;
+
+    public VFXTrailBehaviour() => onAttach = OnAttach;
+
     public override void Setup(VFX vfx)
     {
-        vfx.OnVFXAttach += OnAttach;
+        vfx.OnVFXAttach += onAttach;
         refs.trailRenderer.Clear();
     }
 
     public override void Cleanup(VFX vfx)
     {
-        vfx.OnVFXAttach -= OnAttach;
+        vfx.OnVFXAttach -= onAttach;
         refs.trailRenderer.Clear();
     }
 
