@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
         Gl.Load();
         renderer = new FrameRenderer();
         TextureDrawing.IsRecording = true;
+        DrawnAhead.IsRecording = true;
         Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Screen.Dpi = Screen.kDefaultDpi * Raylib.GetWindowScaleDPI().X;
 

@@ -40,11 +40,14 @@ internal sealed class FrameRenderer : IDisposable
         Device.BeginFrame();
         try
         {
+            for (var i = 0; i < DrawnAhead.Pending.Count; i++)
+                Device.TakeIn(DrawnAhead.Pending[i]);
             for (var i = 0; i < TextureDrawing.Pending.Count; i++)
                 Draw(TextureDrawing.Pending[i]);
         }
         finally
         {
+            DrawnAhead.Complete();
             TextureDrawing.Complete();
         }
     }

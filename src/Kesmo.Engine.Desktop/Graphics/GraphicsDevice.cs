@@ -137,6 +137,9 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Triangles += range.Count / 3;
     }
 
+    /// <summary>Reads a mesh and sends it, as its first draw would, without drawing it.</summary>
+    public void TakeIn(Mesh mesh) => meshes[mesh].Follow(mesh, withHull: false);
+
     public void Draw(MeshBuilder geometry)
     {
         Stream(geometry.Vertices, geometry.Indices);

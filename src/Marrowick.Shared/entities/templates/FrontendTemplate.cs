@@ -24,6 +24,14 @@ public interface IEntityFrontend
 /// <summary>The component at the root of every visual template, and of each pooled copy of one.</summary>
 public abstract class FrontendTemplate : Component
 {
+    /// <summary>
+    /// The copies that are made as the template loads, where something is drawn: as many as a match of six players shows at
+    /// once, on both sides of a hosted one.
+    /// </summary>
+    [Configured] private int madeAhead;
+
+    public int MadeAhead => madeAhead;
+
     public abstract FrontendTemplate NewInstance();
 
     /// <summary>Null while the copy is not in use.</summary>

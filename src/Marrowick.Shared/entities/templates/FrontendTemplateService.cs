@@ -1,4 +1,5 @@
 using Kesmo.AssetService;
+using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Marrowick.Shared.Misc;
 
@@ -35,7 +36,7 @@ public sealed class FrontendTemplateService : Component
 
         var template = FindProvider(assetBundleId, async);
         return templatePools[assetBundleId] =
-            PromiseSteps.Yield(template, template, static loaded => new Pool<FrontendTemplate>(loaded.Value.NewInstance));
+            PromiseSteps.Yield(template, (template, service: this), static loaded => loaded.service.PoolOf(loaded.template.Value));
     }
 
     /// <summary>Resolves once a visual from this bundle can be shown without waiting.</summary>
@@ -79,6 +80,25 @@ public sealed class FrontendTemplateService : Component
     private static string TemplatePathIn(AssetBundleHandler bundle) =>
         bundle.Paths.FirstOrDefault(path => path.EndsWith(kTemplateSuffix, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException($"The asset bundle {bundle.Name} holds no template asset ending in \"{kTemplateSuffix}\"");
+
+    // A template is loaded as the first object that wears it is set up, which for the shots of a match's classes is as its
+    // characters first come in. The copies that the match shows at once are made then, where they will be drawn, with room for
+    // their particles and their meshes sent to the graphics, so that the shot that first needs one makes none.
+    private Pool<FrontendTemplate> PoolOf(FrontendTemplate template)
+    {
+        var pool = new Pool<FrontendTemplate>(template.NewInstance);
+        for (var i = 0; DrawnAhead.IsRecording && i < template.MadeAhead; i++)
+        {
+            var copy = template.NewInstance();
+            copy.Node.Active = false;
+            copy.Node.SetParent(Node);
+            ParticleEffect.ReserveRoom(copy.Node);
+            DrawnAhead.Add(copy.Node);
+            pool.Recycle(copy);
+        }
+
+        return pool;
+    }
 
     private Promise ReturnToPool(FrontendTemplate template, string bundleId, bool async)
     {
