@@ -218,6 +218,39 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal(0, bytes);
     }
 
+    // Once warm, a use costs what it makes and what its rules keep of it, and nothing that only hands it on: no promise of a
+    // pack that is made at once, no closure of the row or of a minion's setup, no handler of the character's changes made
+    // again. A glitch's use took 500 bytes with those (252 without), and a drop of three minions on both sides 4,092 (2,284).
+    [Theory]
+    [InlineData("shade_glitch", 0, 300)]
+    [InlineData("melina_minion", 3, 3_000)]
+    public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
+    {
+        var ability = Equip(id);
+        RowOf<AbilityConfiguration>(ability).ChargeTime = 0;
+        if (minions > 0)
+            RowOf<MinionDrop.Config>(ability).NumberOfMinions = minions;
+        ability.Level = 1;
+        var events = EventsOf(User.MainAttack);
+        var bytes = 0L;
+
+        for (var use = 0; use < 12; use++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Use();
+            bytes += use < 4 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            Game.RunFor(minions > 0 ? 0.2 : 6);
+
+            // The pack goes, so that the next one is shown in the copies that it leaves.
+            Assert.Equal(minions, All<Minion>().Count);
+            All<Minion>().ForEach(minion => minion.Entity.Destroy());
+            Game.RunFor(0.2);
+        }
+
+        Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
+        Assert.InRange(bytes / 8, 0, most);
+    }
+
     [Fact]
     public void MinionsTakeTheMarkersInTurn()
     {
@@ -343,10 +376,14 @@ public sealed class AbilityRuleTests : AbilityArena
     // A character is given its abilities again at each spawn: the server's slot takes a copy from the pool, and the
     // client's, as it reads the digest, another. Each copy comes with its level and its full charge, the spent one goes
     // back to its pool away from the character, and once warm neither side makes anything for it.
-    [Fact]
-    public void AnAbilityGivenAgainAtARespawnComesWithItsLevelAndItsChargeAndMakesNothing()
+    // A turret drop is set up again at every spawn with its level, which asks for its turret's and its shots' templates: it
+    // joined the two loaded ones in a promise and looked its turrets up through a query, 2,224 bytes a spawn on each side.
+    [Theory]
+    [InlineData("joy_needle")]
+    [InlineData("shade_turret")]
+    public void AnAbilityGivenAgainAtARespawnComesWithItsLevelAndItsChargeAndMakesNothing(string id)
     {
-        Equip("joy_needle");
+        Equip(id);
         var copy = Arena.Client.CopyOf(User);
         var digests = new IAbilityAttributeSerialization();
         var (given, read) = (0L, 0L);
@@ -361,8 +398,8 @@ public sealed class AbilityRuleTests : AbilityArena
             Arena.Respawn(User, kHome);
 
             var level = round % 3 + 1;
-            var ability = Game.Await(Provider.CreateAbility("joy_needle", async: true));
-            object digest = new object[] { "joy_needle", level };
+            var ability = Game.Await(Provider.CreateAbility(id, async: true));
+            object digest = new object[] { id, level };
             var before = GC.GetAllocatedBytesForCurrentThread();
             User.SetAbility(0, ability, level);
             var between = GC.GetAllocatedBytesForCurrentThread();
@@ -373,7 +410,7 @@ public sealed class AbilityRuleTests : AbilityArena
             Game.RunFor(0.6);
             Assert.All(
                 [User.MainAttack, copy.MainAttack],
-                side => Assert.Equal(("joy_needle", level, 1f), (side.AbilityId, side.Level, side.Charge)));
+                side => Assert.Equal((id, level, 1f), (side.AbilityId, side.Level, side.Charge)));
             var held = new[] { User.MainAttack, copy.MainAttack }.Select(Held).ToList();
             Assert.DoesNotContain(held[0], spent);
             Assert.All(spent.Except(held), old => Assert.Same(((Component)Provider).Node, ((Ability)old).Node.Parent));

@@ -137,9 +137,9 @@ public sealed class ShotReuseTests : IDisposable
     }
 
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
-    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 468 bytes
+    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 404 bytes
     // each (its event, its wrapper with what it read at its end, the wrapper's value and the call), where they cost 692 when
-    // every shot was made new.
+    // every shot was made new, and 468 when the entity made new the table of handlers that the scripts' watchers fill.
     [Fact]
     public void AShotThatAHandlerOfEverySpawnOnlyLooksAtIsMadeIntoTheNextOne()
     {
@@ -165,7 +165,7 @@ public sealed class ShotReuseTests : IDisposable
         var withoutScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
 
         Assert.Equal(2, reused);
-        Assert.InRange(withScripts - withoutScripts, 0, 520);
+        Assert.InRange(withScripts - withoutScripts, 0, 440);
         Assert.Empty(lab.Said);
 
         void FireAndEnd()

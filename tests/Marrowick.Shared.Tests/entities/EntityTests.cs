@@ -169,6 +169,32 @@ public sealed class EntityTests : IDisposable
         Assert.Equal([3, 64], entity.GetAllTasks().Select(task => (int)task.Id));
     }
 
+    // A character or a minion frees task ids all its life, and kept them in a list of its own, made at its first: an entity
+    // that ends now leaves its list to the next one.
+    [Fact]
+    public void AFreedTaskIdIsTakenAgainAndKeptInAListThatAnEndedEntityLeft()
+    {
+        var bytes = 0L;
+        for (var life = 0; life < 6; life++)
+        {
+            var owner = NewEntity();
+            var (first, second, third) = (new CallbackTask(), new CallbackTask(), new CallbackTask());
+            owner.AddTask(first);
+            owner.AddTask(second);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            owner.RemoveTask(first);
+            owner.AddTask(third);
+            bytes += life < 2 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal([1, 0], owner.GetAllTasks().Select(task => (int)task.Id));
+            owner.Destroy();
+            Assert.True(owner.IsRetired);
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void ATaskThatFinishesAsItAttachesIsNotAnnounced()
     {

@@ -22,19 +22,29 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
     // complete its count.
     protected override bool Accepts(Config row) => !IsActivated;
 
-    protected override void Use(Config row, Vector2 aim) =>
-        Release(row.NumberOfMinions, index => Hatch(row, minionSpawns[index % minionSpawns.Count]), IsMine);
+    // The row of the drop under way, which its pack is hatched from while the drop is made; the delegate is made once.
+    private Config? dropping;
+    private Func<int, Promise<Minion>>? hatch;
+
+    protected override void Use(Config row, Vector2 aim)
+    {
+        dropping = row;
+        Release(row.NumberOfMinions, hatch ??= index => Hatch(dropping!, minionSpawns[index % minionSpawns.Count]), Mine);
+    }
 
     private Promise<Minion> Hatch(Config row, MinionSpawnPoint marker) =>
-        CombatFactory.Spawn<Minion>(Context, marker.PositionFrom(Character.Entity), marker.RotationFrom(Character.Entity), minion =>
-        {
-            (minion.Creator, minion.ActivationRange) = (Character, row.ActivationRange);
-            (minion.AttackDamage, minion.BlastRadius) = (Whole(Boosted(row.MinionDamage)), row.BlastRadius);
-            minion.Entity.Health = row.MinionHealth;
-            var hunt = Context.CreateTask<TaskSeekAndDestroy>();
-            hunt.Set(row.MinionSpeed, row.MinionSeekRange, marker.RelativePosition);
-            minion.Entity.AddTask(hunt);
-        });
+        CombatFactory.Spawn(
+            Context, marker.PositionFrom(Character.Entity), marker.RotationFrom(Character.Entity), (this, row, marker),
+            static (Minion minion, (MinionDrop Drop, Config Row, MinionSpawnPoint Marker) it) =>
+            {
+                var (drop, row) = (it.Drop, it.Row);
+                (minion.Creator, minion.ActivationRange) = (drop.Character, row.ActivationRange);
+                (minion.AttackDamage, minion.BlastRadius) = (Whole(drop.Boosted(row.MinionDamage)), row.BlastRadius);
+                minion.Entity.Health = row.MinionHealth;
+                var hunt = drop.Context.CreateTask<TaskSeekAndDestroy>();
+                hunt.Set(row.MinionSpeed, row.MinionSeekRange, it.Marker.RelativePosition);
+                minion.Entity.AddTask(hunt);
+            });
 
     public sealed class Config : AbilityConfiguration
     {

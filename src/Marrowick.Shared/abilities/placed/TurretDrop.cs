@@ -23,9 +23,15 @@ public sealed class TurretDrop : PlacingAbility<TurretDrop.Config>
 
     protected override void OnSetup()
     {
+        // Set up again at every spawn, so the list is read as it is.
         turrets.Clear();
-        foreach (var turret in Context.FindBackendObjectsByType<Turret>().Where(turret => IsRoot && IsMine(turret)))
-            turrets.Enqueue(turret);
+        if (!IsRoot)
+            return;
+        foreach (var turret in Context.FindBackendObjectsByType<Turret>())
+        {
+            if (IsMine(turret))
+                turrets.Enqueue(turret);
+        }
     }
 
     protected override void OnCleanup() => turrets.Clear();

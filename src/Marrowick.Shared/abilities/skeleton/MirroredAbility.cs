@@ -22,6 +22,7 @@ public abstract class MirroredAbility : Ability
 
     // The last wait for an object that stopped, for the next wait of its kind to take up.
     private IWaiting? stoppedWait;
+    private Unsubscribing? unsubscribing;
     private Entity? followed;
     private (ITask Task, Action OnFinished)? errand;
 
@@ -149,9 +150,34 @@ public abstract class MirroredAbility : Ability
     protected void Release<T>(int count, Func<int, Promise<T>> create, Predicate<T> isMine)
     {
         if (IsRoot || count <= 0)
-            Receive(Promise.All(Enumerable.Range(0, Math.Max(count, 0)).Select(create).ToArray()), Ends);
+            ReleaseAll(Math.Max(count, 0), create);
         else
             Await<T>(arrival => isMine(arrival) && --count == 0, _ => End());
+    }
+
+    // Nearly every entity is made at once, and then the use ends with no promise of them all. One that fails or is still on
+    // its way is joined by the others in one promise, whose outcome ends the use as a single entity's would.
+    private void ReleaseAll<T>(int count, Func<int, Promise<T>> create)
+    {
+        Promise<T>[]? made = null;
+        for (var index = 0; index < count; index++)
+        {
+            var creation = create(index);
+            if (made is null && !creation.IsResolved)
+            {
+                made = new Promise<T>[count];
+                for (var before = 0; before < index; before++)
+                    made[before] = Promise.Resolved(default(T)!);
+            }
+
+            if (made is not null)
+                made[index] = creation;
+        }
+
+        if (made is null)
+            End();
+        else
+            Receive(Promise.All(made), Ends);
     }
 
     /// <summary>Takes what this use has asked for, unless the use is over by then. A failure is logged.</summary>
@@ -192,7 +218,14 @@ public abstract class MirroredAbility : Ability
 
     /// <summary>Begins a wait, in place of any other.</summary>
     /// <param name="unsubscribe">Is called when the wait is over, for whatever reason.</param>
-    protected void BeginWaiting(Action unsubscribe) => BeginWaiting(new Unsubscribing(unsubscribe));
+    protected void BeginWaiting(Action unsubscribe)
+    {
+        // The one wait of its kind, stopped before it is given its new call.
+        StopWaiting();
+        var wait = unsubscribing ??= new Unsubscribing();
+        wait.Unsubscribe = unsubscribe;
+        BeginWaiting(wait);
+    }
 
     private void BeginWaiting(IWaiting wait)
     {
@@ -260,13 +293,20 @@ public abstract class MirroredAbility : Ability
     }
 
     /// <summary>A wait that its ability has subscribed to itself, and that ends by the given call.</summary>
-    private sealed class Unsubscribing(Action unsubscribe) : IWaiting
+    private sealed class Unsubscribing : IWaiting
     {
+        public Action? Unsubscribe { get; set; }
+
         public void Begin()
         {
         }
 
-        public void Stop() => unsubscribe();
+        public void Stop()
+        {
+            var unsubscribe = Unsubscribe;
+            Unsubscribe = null;
+            unsubscribe?.Invoke();
+        }
     }
 
     /// <summary>A wait for the first such object to be committed, or spawned, with its one handler.</summary>

@@ -33,7 +33,8 @@ public sealed partial class Entity
 
         (Id, Guid, SyncFlags, descriptors, syncDescriptor) = (id, guid, syncFlags, descriptorCollection, sync);
         Life++;
-        (LocalAuthority, Dirty, Controller, OnRetire, handlers) = (EntityAuthority.All, EntityDirtyFlags.None, null, null, null);
+        // A free entity's table of handlers is empty, and only the entity refers to it: the next life may fill it again.
+        (LocalAuthority, Dirty, Controller, OnRetire) = (EntityAuthority.All, EntityDirtyFlags.None, null, null);
         (isCommitting, isCommitOver, IsCommitted, IsDestroyed, IsEnding, IsRetired) = (false, false, false, false, false, false);
         (isDespawning, isDespawnUnreported, IsSpawned) = (false, false, false);
         (position, rotation, lastPosition, Velocity, health) = (default, 0, default, default, 0);

@@ -18,6 +18,11 @@ public struct EntityTaskController(Entity entity, int maxTasks)
     [ThreadStatic]
     private static Stack<ITask[]>? spareSlots;
 
+    // Lists of freed ids that entities of this thread emptied as they ended: a bot's minion or a character frees ids all
+    // its life, and a new one would otherwise make its own.
+    [ThreadStatic]
+    private static Stack<List<byte>>? spareFreedIds;
+
     // In execution order. Most entities have one task, the one that moves them, so the array starts at one.
     private ITask[] tasks = [];
     private int count;
@@ -145,6 +150,15 @@ public struct EntityTaskController(Entity entity, int maxTasks)
             spareSlots.Push(tasks);
             tasks = [];
         }
+
+        // An ended entity takes no task of its own any more, so it never asks for a freed id again.
+        if (freedIds is { } freed && (spareFreedIds ??= new()).Count < kMaxSpareSlots)
+        {
+            freed.Clear();
+            spareFreedIds.Push(freed);
+        }
+
+        freedIds = null;
     }
 
     public readonly ITask? GetTask(byte id) => Find(id, static (task, id) => task.Id == id);
@@ -217,7 +231,7 @@ public struct EntityTaskController(Entity entity, int maxTasks)
         tasks[count] = null!;
 
         // An entity that is ending takes no task of its own any more, so its ids need not be kept for reuse.
-        if (task.Id >= FirstOwnId && !entity.IsEnding && !(freedIds ??= []).Contains(task.Id))
+        if (task.Id >= FirstOwnId && !entity.IsEnding && !(freedIds ??= SpareFreedIds()).Contains(task.Id))
         {
             freedIds.Add(task.Id);
         }
@@ -227,6 +241,8 @@ public struct EntityTaskController(Entity entity, int maxTasks)
         task.Detach(entity);
         return true;
     }
+
+    private static List<byte> SpareFreedIds() => spareFreedIds?.TryPop(out var spare) == true ? spare : [];
 
     private byte AllocateId()
     {

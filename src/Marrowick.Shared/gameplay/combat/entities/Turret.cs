@@ -49,8 +49,12 @@ public sealed class Turret : DamageableCombatEntity
             turret.Entity.AddTask(defence);
         }).Tap(turret => turret.Entity.Spawn(position, rotation).LogFailure());
 
-    public static Promise Preload(string projectileClass, bool async) =>
-        Promise.All(CombatFactory.Preload(kFrontendBundle, async), Projectile.Preload(projectileClass, async));
+    public static Promise Preload(string projectileClass, bool async)
+    {
+        // Asked again with every level that the ability is given, at each spawn, when both have long been loaded.
+        var (own, shot) = (CombatFactory.Preload(kFrontendBundle, async), Projectile.Preload(projectileClass, async));
+        return own.IsResolved && shot.IsResolved ? Promise.Resolved() : Promise.All(own, shot);
+    }
 
     public override string ToString() => $"{nameof(Turret)}(Creator: {Creator})";
 
