@@ -21,14 +21,15 @@ public sealed class ServerCompiledAheadTests
     public void ItsListNamesEveryGenericTypeAndArrayThatABundleOfItsAssembliesCanStore()
     {
         var file = Path.Combine(Path.GetDirectoryName(ShippedContent.AssetsFolder)!, kListFile);
-        var listed = XDocument.Load(file).Descendants().Where(element => element.Name.LocalName == "Type")
-            .Select(type => $"{type.Parent!.Attribute("Name")!.Value}: {type.Attribute("Name")!.Value}");
+        var listed = XDocument.Load(file).Descendants().Where(element => element.Name.LocalName == "Type").Select(type =>
+            $"{type.Parent!.Attribute("Name")!.Value}: {type.Attribute("Name")!.Value} {StorableGenerics.Kept(type)}");
 
         var storable = StorableGenerics.Of(
             typeof(Kesmo.Engine.Node).Assembly, typeof(Kesmo.AssetService.AssetService).Assembly, typeof(SharedRegistration).Assembly);
 
         Assert.True(
-            storable.Select(type => $"{StorableGenerics.Home(type)}: {StorableGenerics.Name(type)}").Order().SequenceEqual(listed.Order()),
+            storable.Select(type => $"{StorableGenerics.Home(type)}: {StorableGenerics.Name(type)} {StorableGenerics.Kept(StorableGenerics.Directive(type))}")
+                .Order().SequenceEqual(listed.Order()),
             $"{kListFile} should read:\n{StorableGenerics.Directives(storable)}");
     }
 
@@ -213,15 +214,32 @@ public sealed class ServerCompiledAheadTests
             _ => type.FullName!,
         };
 
+        private static readonly XNamespace kSpace = "http://schemas.microsoft.com/netfx/2013/01/metadata";
+
         public static string Directives(IEnumerable<Type> types)
         {
-            XNamespace space = "http://schemas.microsoft.com/netfx/2013/01/metadata";
             var assemblies = types.GroupBy(Home).OrderBy(group => group.Key, StringComparer.Ordinal).Select(group => new XElement(
-                space + "Assembly",
+                kSpace + "Assembly",
                 new XAttribute("Name", group.Key),
-                group.Select(Name).Order(StringComparer.Ordinal).Select(name => new XElement(
-                    space + "Type", new XAttribute("Name", name), new XAttribute("Dynamic", "Required All")))));
-            return new XElement(space + "Directives", new XElement(space + "Application", assemblies)).ToString();
+                group.OrderBy(Name, StringComparer.Ordinal).Select(Directive)));
+            return new XElement(kSpace + "Directives", new XElement(kSpace + "Application", assemblies)).ToString();
         }
+
+        /// <summary>
+        /// A list or a dictionary is made by its constructor and filled through its own interface, so only its constructors
+        /// are kept. Kept whole, its base's every method would be kept for reflection, and the compiler then keeps each
+        /// such method of every list and dictionary that the program makes, with the comparers, delegates, views and
+        /// arrays that they name. Any other type is kept whole.
+        /// </summary>
+        public static XElement Directive(Type type) => StoredType.Of(type).Kind is StoredKind.Collection or StoredKind.Dictionary
+            ? new XElement(
+                kSpace + "Type",
+                new XAttribute("Name", Name(type)),
+                new XElement(kSpace + "Method", new XAttribute("Name", ".ctor"), new XAttribute("Dynamic", "Required")))
+            : new XElement(kSpace + "Type", new XAttribute("Name", Name(type)), new XAttribute("Dynamic", "Required All"));
+
+        /// <summary>What a directive keeps of its type: the whole of it, or the members that it names.</summary>
+        public static string Kept(XElement directive) => directive.Attribute("Dynamic")?.Value
+            ?? string.Join(',', directive.Elements().Select(member => member.Attribute("Name")!.Value));
     }
 }
