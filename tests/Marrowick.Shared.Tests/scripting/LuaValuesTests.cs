@@ -25,6 +25,20 @@ public sealed class LuaValuesTests : IDisposable
         Assert.Equal(first, again);
     }
 
+    // What a script sets as an attribute or sends to a peer is copied all the way down; a value that is not a table is
+    // handed on as it is, with nothing made for the tables that it does not have.
+    [Fact]
+    public void AValueThatIsNotATableIsCopiedDeepAtNoCost()
+    {
+        var flag = lab.Server.GetEntitiesByType("MapEntity").First();
+        var (text, game) = (LuaValues.ToLua("coverage"), LuaValues.ToLua(flag));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copies = (HostValues.Deep(text), HostValues.Deep(game));
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("coverage", (object)flag), copies);
+    }
+
     [Fact]
     public void AGameObjectKeepsOneValueAndOneProxyForScripts()
     {

@@ -55,8 +55,12 @@ internal static class HostValues
     {
         false => Plain(value),
         _ when levelsLeft == 0 => throw new ArgumentException("The table is nested too deeply, or contains itself"),
-        _ => PairsOf(table).ToDictionary(pair => Deep(pair.Key, levelsLeft - 1)!, pair => Deep(pair.Value, levelsLeft - 1)),
+        _ => DeepMap(table, levelsLeft - 1),
     };
+
+    // Apart, so that a value that is not a table, as nearly every attribute and argument is, makes no closure.
+    private static Dictionary<object, object?> DeepMap(LuaTable table, int levelsLeft) =>
+        PairsOf(table).ToDictionary(pair => Deep(pair.Key, levelsLeft)!, pair => Deep(pair.Value, levelsLeft));
 
     private static object? FromNumber(Type type, double number) => (Type.GetTypeCode(type), Math.Round(number)) switch
     {
