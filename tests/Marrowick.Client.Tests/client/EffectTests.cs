@@ -153,6 +153,10 @@ public sealed class EffectTests : IDisposable
         var shipped = service.Prototypes.Where(prototype => prototype.Type != "rocket").ToList();
         Assert.Equal(6, shipped.Single(prototype => prototype.Type == "deathSplatters").MadeAhead);
         service.MakeAhead();
+        Assert.Empty(service.Node.Children);
+
+        DrawnAhead.IsRecording = true;
+        service.MakeAhead();
         service.MakeAhead();
         var copies = service.Node.Children.Count;
         Assert.Equal(service.Prototypes.Sum(prototype => prototype.MadeAhead), copies);

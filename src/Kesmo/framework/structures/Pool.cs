@@ -9,9 +9,6 @@ public sealed class Pool<T>(Func<T> factoryMethod)
 
     public Func<T> FactoryMethod { get; } = factoryMethod;
 
-    /// <summary>The instances waiting to be handed out.</summary>
-    public int Waiting => instances.Count;
-
     /// <summary>Makes new instances until as many as <paramref name="count"/> wait.</summary>
     public void Fill(int count)
     {

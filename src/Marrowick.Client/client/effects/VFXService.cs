@@ -58,10 +58,13 @@ public sealed class VFXService : Component, IVFXService
 
     /// <summary>
     /// Fills each effect's pool with as many copies as a match has up at once, each with room for its particles, so that the
-    /// match makes none as it plays. Copies that wait or are live already count.
+    /// match makes none as it plays. Copies that wait or are live already count. Where nothing is drawn, nothing is made.
     /// </summary>
     public void MakeAhead()
     {
+        if (!DrawnAhead.IsRecording)
+            return;
+
         var all = 0;
         foreach (var prototype in effects)
         {
