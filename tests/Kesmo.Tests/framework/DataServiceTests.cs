@@ -77,6 +77,29 @@ public sealed class DataServiceTests : IDisposable
     }
 
     [Fact]
+    public void ARowLookedUpAgainIsMappedWithNoMembersFoundAnewAndEachRecordTypeKeepsItsOwn()
+    {
+        var source = rig.AddConfiguration(DataRig.Table("Items", "Id,Amount,Name", "3,1,x", "5,9,y"));
+        (int Amounts, long Bytes) LookUps()
+        {
+            var (amounts, before) = (0, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 10; i++)
+                amounts += source.GetCollection<Item>("Items")?.FindByKey("5")?.Amount ?? 0;
+
+            return (amounts, (GC.GetAllocatedBytesForCurrentThread() - before) / 10);
+        }
+
+        LookUps();
+        var named = source.GetCollection<Named>("Items")?.FindByKey("3");
+        var (amounts, bytes) = LookUps();
+
+        // The collection, the record and its boxed number: the members were found at the first look-up.
+        Assert.Equal(90, amounts);
+        Assert.InRange(bytes, 0, 200);
+        Assert.Equal(("x", 1), (named?.Name, source.GetCollection<Item>("Items")?.FindByKey(3)?.Amount));
+    }
+
+    [Fact]
     public void ColumnsSetMembersOfAnyVisibilityByTheirExactName()
     {
         var table = new GoogleDocsSource.GoogleDocsSourceTable(
@@ -116,6 +139,11 @@ public sealed class DataServiceTests : IDisposable
     {
         DataService.DataService.ListOfSources list = [.. sources];
         return rig.Add(new DataService.DataService().With("sources", list));
+    }
+
+    private sealed class Named
+    {
+        public string Name { get; set; } = "";
     }
 
     private class BaseStats

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Kesmo.DataService;
 using Kesmo.Framework;
 
@@ -16,9 +17,15 @@ public interface IConfigurationService
         where T : class, new();
 }
 
-/// <summary>Indexes the tables of its sources, once, when it is first asked.</summary>
+/// <summary>
+/// Indexes the tables of its sources, once, when it is first asked, and keeps the mapper of each table to each record type
+/// that it was asked for: a mapper finds its members by reflection, and a table is looked up again at every use.
+/// </summary>
 public sealed class ConfigurationService : Component, IConfigurationService
 {
+    // Each value is the ConfigurationTableMapper of its key's record type. Callers may ask from more than one thread.
+    private readonly Dictionary<(IRawConfigurationTable Table, Type RecordType), object> mappers = new(MapperKeyComparer.Instance);
+
     [Configured] private ListOfSources sources = [];
 
     private Dictionary<string, Dictionary<string, IRawConfigurationTable>>? knownTables;
@@ -48,10 +55,34 @@ public sealed class ConfigurationService : Component, IConfigurationService
 
     public ConfigurationTableMapper<T>? GetMapper<
         [DynamicallyAccessedMembers(DataRecord.Members)] T>(string? configurationName, string? tableName)
-        where T : class, new() => FindTable(configurationName, tableName) is { } table ? new(table) : null;
+        where T : class, new()
+    {
+        if (FindTable(configurationName, tableName) is not { } table)
+            return null;
+
+        lock (mappers)
+        {
+            if (!mappers.TryGetValue((table, typeof(T)), out var mapper))
+                mappers.Add((table, typeof(T)), mapper = new ConfigurationTableMapper<T>(table));
+
+            return (ConfigurationTableMapper<T>)mapper;
+        }
+    }
 
     protected override void OnCreated() => Service<IConfigurationService>.Register(this);
 
     /// <summary>The authored sources.</summary>
     public sealed class ListOfSources : SerializableList<ConfigurationSource?>;
+
+    /// <summary>A table is the same table only as the same object, whatever its own equality says.</summary>
+    private sealed class MapperKeyComparer : IEqualityComparer<(IRawConfigurationTable Table, Type RecordType)>
+    {
+        public static readonly MapperKeyComparer Instance = new();
+
+        public bool Equals((IRawConfigurationTable Table, Type RecordType) x, (IRawConfigurationTable Table, Type RecordType) y) =>
+            ReferenceEquals(x.Table, y.Table) && x.RecordType == y.RecordType;
+
+        public int GetHashCode((IRawConfigurationTable Table, Type RecordType) key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Table), key.RecordType);
+    }
 }

@@ -28,8 +28,9 @@ public sealed class ConfigurationTableMapper<[DynamicallyAccessedMembers(DataRec
     public T MapRow(IRawConfigurationRow row)
     {
         var record = new T();
-        foreach (var (mapping, text) in mappings.Zip(row.Fields))
-            mapping(record, text);
+        var fields = row.Fields;
+        for (var i = 0; i < mappings.Length && i < fields.Length; i++)
+            mappings[i](record, fields[i]);
 
         return record;
     }

@@ -58,8 +58,13 @@ public class ConfigurationSource : DataSource
         public override T? FindByKey(object key)
         {
             var text = Convert.ToString(key, CultureInfo.InvariantCulture);
-            var found = Array.Find(mapper.RawTable.Rows, row => row.Fields is [var first, ..] && first == text);
-            return found is null ? null : mapper.MapRow(found);
+            foreach (var row in mapper.RawTable.Rows)
+            {
+                if (row.Fields is [var first, ..] && first == text)
+                    return mapper.MapRow(row);
+            }
+
+            return null;
         }
     }
 }
