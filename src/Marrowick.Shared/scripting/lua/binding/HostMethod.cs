@@ -49,6 +49,8 @@ internal sealed class HostMethod(MethodInfo method)
 
     public int Arity => parameters.Length;
 
+    public override string ToString() => $"{method.DeclaringType!.Name}.{Name}/{Arity}";
+
     private MethodInvoker Invoker => field ??= MethodInvoker.Create(method);
 
     // Made at the first call, which is also when the general path makes its invoker.
@@ -72,12 +74,19 @@ internal sealed class HostMethod(MethodInfo method)
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         MethodsOf(type).Select(method => new HostMethod(method));
 
+    /// <summary>Those of <see cref="DeclaredBy"/> that have that name.</summary>
+    public static IEnumerable<HostMethod> DeclaredBy(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name) =>
+        MethodsOf(type).Where(method => method.Name == name).Select(method => new HostMethod(method));
+
     /// <summary>The methods of <see cref="DeclaredBy"/>, as they are declared.</summary>
     public static IEnumerable<MethodInfo> MethodsOf(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         type
         .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method);
+        .Where(IsIntroduced);
+
+    private static bool IsIntroduced(MethodInfo method) => !method.IsSpecialName && method.GetBaseDefinition() == method;
 
     /// <summary>Puts each such method of an object of that class into a table, as a plain function.</summary>
     public static void Install<
