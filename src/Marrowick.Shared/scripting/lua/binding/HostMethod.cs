@@ -74,11 +74,6 @@ internal sealed class HostMethod(MethodInfo method)
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         MethodsOf(type).Select(method => new HostMethod(method));
 
-    /// <summary>Those of <see cref="DeclaredBy"/> that have that name.</summary>
-    public static IEnumerable<HostMethod> DeclaredBy(
-        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name) =>
-        MethodsOf(type).Where(method => method.Name == name).Select(method => new HostMethod(method));
-
     /// <summary>The methods of <see cref="DeclaredBy"/>, as they are declared.</summary>
     public static IEnumerable<MethodInfo> MethodsOf(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>

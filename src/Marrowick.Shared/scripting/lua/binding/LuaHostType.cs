@@ -248,37 +248,43 @@ internal sealed class LuaHostType
             ? host
             : throw LuaErrors.Raise(context, $"attempt to {verb} a {name} member on another value");
 
+    // Scripts read members on their program's main thread only, as they run.
     private Member? MemberNamed(string name)
     {
-        lock (named)
-        {
-            if (named.TryGetValue(name, out var known) || hasAllNames)
-                return known;
-            if (named.Count < kMostNames)
-                return named[name] = FindMember(name);
+        if (named.TryGetValue(name, out var known) || hasAllNames)
+            return known;
+        if (named.Count < kMostNames)
+            return named[name] = FindMember(name);
 
-            foreach (var (found, member) in FindMembers())
-                named[found] = member;
-            hasAllNames = true;
-            return named.GetValueOrDefault(name);
-        }
+        foreach (var (found, member) in FindMembers())
+            named[found] = member;
+        hasAllNames = true;
+        return named.GetValueOrDefault(name);
     }
+
+    // Each level's properties and the methods that it introduces, most derived first, read once for the names to come.
+    private (PropertyInfo[] Properties, MethodInfo[] Methods)[] Levels => field ??=
+        [.. Lineage().Select(level => (level.GetProperties(kDeclared | BindingFlags.Instance), HostMethod.MethodsOf(level).ToArray()))];
 
     // As FindMembers finds it: a method hides a property of its name, and a base's property one of the class's.
     private Member? FindMember(string name)
     {
         Member? member = null;
-        foreach (var level in Lineage())
+        List<HostMethod> namesakes = [];
+        foreach (var (properties, methods) in Levels)
         {
-            foreach (var property in level.GetProperties(kDeclared | BindingFlags.Instance))
+            foreach (var property in properties)
             {
                 if (property.Name == name)
                     member = new Member(null, property.GetMethod!);
             }
+            foreach (var method in methods)
+            {
+                if (method.Name == name)
+                    namesakes.Add(new HostMethod(method));
+            }
         }
-
-        HostMethod[] namesakes = [.. Lineage().SelectMany(level => HostMethod.DeclaredBy(level, name))];
-        return namesakes.Length > 0 ? MethodOf(name, namesakes) : member;
+        return namesakes.Count > 0 ? MethodOf(name, namesakes) : member;
     }
 
     private Dictionary<string, Member> FindMembers()
