@@ -16,6 +16,7 @@ public sealed class ServerCompiledAheadTests
 {
     private const string kListFile = "src/Marrowick.Server/StoredGenerics.rd.xml";
     private const string kNamedFile = "src/Marrowick.Server/BundleTypes.xml";
+    private const string kCollectionsFile = "src/Marrowick.Server/StoredCollections.xml";
 
     [Fact]
     public void ItsListNamesEveryGenericTypeAndArrayThatABundleOfItsAssembliesCanStore()
@@ -31,6 +32,25 @@ public sealed class ServerCompiledAheadTests
             storable.Select(type => $"{StorableGenerics.Home(type)}: {StorableGenerics.Name(type)} {StorableGenerics.Kept(StorableGenerics.Directive(type))}")
                 .Order().SequenceEqual(listed.Order()),
             $"{kListFile} should read:\n{StorableGenerics.Directives(storable)}");
+    }
+
+    [Fact]
+    public void ItKeepsTheConstructorWithoutParametersOfEveryKindOfListAndDictionaryThatABundleCanStore()
+    {
+        var file = Path.Combine(Path.GetDirectoryName(ShippedContent.AssetsFolder)!, kCollectionsFile);
+        var listed = XDocument.Load(file).Root!.Elements("assembly").SelectMany(assembly => assembly.Elements("type").Select(type =>
+            $"{assembly.Attribute("fullname")!.Value}: {type.Attribute("fullname")!.Value} "
+            + string.Join(',', type.Elements("method").Select(method => method.Attribute("signature")!.Value))));
+
+        var kinds = StorableGenerics.Of(
+                typeof(Kesmo.Engine.Node).Assembly, typeof(Kesmo.AssetService.AssetService).Assembly, typeof(SharedRegistration).Assembly)
+            .Where(type => type.IsGenericType && StoredType.Of(type).Kind is StoredKind.Collection or StoredKind.Dictionary)
+            .Select(type => type.GetGenericTypeDefinition()).Distinct();
+
+        Assert.All(kinds, kind => Assert.NotNull(kind.GetConstructor(Type.EmptyTypes)));
+        Assert.Equal(
+            kinds.Select(kind => $"{kind.Assembly.GetName().Name}: {kind.FullName} System.Void .ctor()").Order(),
+            listed.Order());
     }
 
     [Fact]
@@ -226,16 +246,14 @@ public sealed class ServerCompiledAheadTests
         }
 
         /// <summary>
-        /// A list or a dictionary is made by its constructor and filled through its own interface, so only its constructors
-        /// are kept. Kept whole, its base's every method would be kept for reflection, and the compiler then keeps each
-        /// such method of every list and dictionary that the program makes, with the comparers, delegates, views and
-        /// arrays that they name. Any other type is kept whole.
+        /// A list or a dictionary is made by its constructor without parameters and filled through its own interface: it is
+        /// named here, and that constructor is kept on its generic type. Kept whole, its base's every method would be kept
+        /// for reflection, and the compiler then keeps each such method of every list and dictionary that the program
+        /// makes, with the comparers, delegates, views and arrays that they name, and so would the constructors that copy
+        /// a collection or read one from serialised data. Any other type is kept whole.
         /// </summary>
         public static XElement Directive(Type type) => StoredType.Of(type).Kind is StoredKind.Collection or StoredKind.Dictionary
-            ? new XElement(
-                kSpace + "Type",
-                new XAttribute("Name", Name(type)),
-                new XElement(kSpace + "Method", new XAttribute("Name", ".ctor"), new XAttribute("Dynamic", "Required")))
+            ? new XElement(kSpace + "Type", new XAttribute("Name", Name(type)))
             : new XElement(kSpace + "Type", new XAttribute("Name", Name(type)), new XAttribute("Dynamic", "Required All"));
 
         /// <summary>What a directive keeps of its type: the whole of it, or the members that it names.</summary>
