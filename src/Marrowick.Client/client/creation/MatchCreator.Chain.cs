@@ -5,10 +5,14 @@ using Marrowick.Characters;
 using Marrowick.Common;
 using Marrowick.Profile;
 using Marrowick.Shared.Characters;
+using Marrowick.Shared.Entities;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Minions;
 using Marrowick.Shared.Peers;
 using Marrowick.Shared.Profile;
+using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Simulation;
+using Marrowick.Shared.Turrets;
 
 namespace Marrowick.Match;
 
@@ -39,7 +43,7 @@ public sealed partial class MatchCreator
             .Then(() => Step(0.75f, () => matchScene))
             .Then(() => Step(0.8f, () => MatchJoiner.Hello(connector, room?.Key, profile).Tap(id => matchId = id)))
             .Then(() => Step(0.85f, SetUpController))
-            .Then(() => Step(0.9f, () => Promise.All(characterLoadPromises.Values)))
+            .Then(() => Step(0.9f, () => Promise.All(characterLoadPromises.Values.Append(LoadShots()))))
             .Then(() => Step(0.95f, SwitchToMatchScene))
             .Then(() => Step(1, Join))
             .Then(() => Guarded(TransitionScreen.Hide));
@@ -101,6 +105,24 @@ public sealed partial class MatchCreator
             }
         }
     }
+
+    // The shots, blasts and devices that the classes make, loaded while the loading screen is up: their copies are made and
+    // their meshes sent to the graphics in its frames, not in the first frames of play, where each class's abilities would
+    // load them as its characters come in. A class that joins later finds them loaded. Only a head start, as above.
+    private static Promise LoadShots() => Promise.All(
+            Rocket.Preload(async: true),
+            RollingLog.Preload(async: true),
+            Boomerang.Preload(async: true),
+            StunNeedle.Preload(async: true),
+            GooBullet.Preload(async: true),
+            Projectile.Preload("Sting", async: true),
+            Blast.Preload("Rail", async: true),
+            Blast.Preload("Sound", async: true),
+            BoomBox.Preload(async: true),
+            Shield.Preload(async: true),
+            Minion.Preload(async: true),
+            Turret.Preload("Pellet", async: true))
+        .Catch(_ => { });
 
     private Promise SetUpController()
     {
