@@ -158,43 +158,6 @@ public sealed class LuaValuesTests : IDisposable
         Assert.Empty(untyped);
     }
 
-    // A type's members are found by name as scripts first ask for each: a name must find what reading the whole type finds, a
-    // method that hides a property of its name and the overloads of every level alike, and a name that is no member nothing.
-    [Fact]
-    public void AMemberFoundByItsNameIsTheOneThatTheWholeTypeHas()
-    {
-        var names = LuaTypes.Current.Registered.SelectMany(type => type.MemberNames.Append("noSuchMember").Select(name => (type, name)));
-        var differing = names
-            .Where(it => it.type.Describe(it.name) != it.type.Describe(it.name, wholeType: true))
-            .Select(it => $"{it.type.Name}.{it.name}: {it.type.Describe(it.name)} against {it.type.Describe(it.name, wholeType: true)}");
-
-        Assert.True(names.Count() > 100, $"{names.Count()} members");
-        Assert.Empty(differing);
-    }
-
-    // An event's parameters are read by name as well, and a script may ask for ever new names: past the names that are kept
-    // one by one, the type is read whole, and its members and parameters answer as before.
-    [Fact]
-    public void AnEventAnswersPastTheNamesThatAreKeptOneByOne()
-    {
-        Lab.Load(lab.Server, new LuaScriptData("names", "names.lua", """
-            addEventHandler('OnAsk', function(event)
-              local missing = 0
-              for i = 1, 300 do
-                if event['p' .. i] == nil then missing = missing + 1 end
-              end
-              local said = string.format('%d %s %s %g', missing, event.name, tostring(event:getIsCancelled()), event['score'])
-              triggerEvent('OnSaid', { text = said })
-            end)
-            """));
-        lab.Server.AddEventHandler("OnSaid", null, null, raised => lab.Said.Add((string)raised.GetParameter("text")!));
-        var source = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingObject>().First();
-
-        lab.Server.TriggerEvent("OnAsk", source, new EventParameter("score", 7f));
-
-        Assert.Equal(["300 OnAsk false 7"], lab.Said);
-    }
-
     // An event reaches each of its handlers as one value, and a tick's time is one value for the tick: the second handler, and
     // the second reading of the time, make no value or proxy of their own. One that a script kept stays the object it was.
     [Fact]

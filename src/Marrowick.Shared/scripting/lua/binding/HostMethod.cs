@@ -49,8 +49,6 @@ internal sealed class HostMethod(MethodInfo method)
 
     public int Arity => parameters.Length;
 
-    public override string ToString() => $"{method.DeclaringType!.Name}.{Name}/{Arity}";
-
     private MethodInvoker Invoker => field ??= MethodInvoker.Create(method);
 
     // Made at the first call, which is also when the general path makes its invoker.
@@ -79,9 +77,7 @@ internal sealed class HostMethod(MethodInfo method)
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         type
         .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-        .Where(IsIntroduced);
-
-    private static bool IsIntroduced(MethodInfo method) => !method.IsSpecialName && method.GetBaseDefinition() == method;
+        .Where(method => !method.IsSpecialName && method.GetBaseDefinition() == method);
 
     /// <summary>Puts each such method of an object of that class into a table, as a plain function.</summary>
     public static void Install<

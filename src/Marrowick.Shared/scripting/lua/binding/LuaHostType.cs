@@ -180,13 +180,7 @@ internal sealed class LuaHostType
     /// <summary>What answers for the object to scripts.</summary>
     public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
 
-    // What scripts have asked of the type by name, each found as it is first asked for, so that nothing is made for a member
-    // that no script reads (its method's parameters, its function and its overloads): a territory match reads a few of each
-    // type's. A name that is no member is kept too, as null, and looked for once. Past kMostNames, the whole type is read
-    // at once, since a script that asks for ever new names, as of an event's parameters, would otherwise look at each.
-    private const int kMostNames = 256;
-    private readonly Dictionary<string, Member?> named = [];
-    private bool hasAllNames;
+    private Dictionary<string, Member> Members => field ??= FindMembers();
 
     /// <summary>What scripts call of the type's values: its proxy's methods, and the getters of its properties.</summary>
     public IEnumerable<MethodInfo> Methods => Lineage()
@@ -215,7 +209,7 @@ internal sealed class LuaHostType
         var (self, key) = (Self(context, "index"), context.GetArgument(1));
         try
         {
-            if (key.Type == LuaValueType.String && MemberNamed(key.Read<string>()) is { } member)
+            if (key.Type == LuaValueType.String && Members.TryGetValue(key.Read<string>(), out var member))
                 return member.Function is { } function ? function : member.Read(self.Proxy);
             return isIndexable ? ((ILuaIndexable)self.Proxy).GetValue(key) : throw NoField(context, key);
         }
@@ -248,60 +242,15 @@ internal sealed class LuaHostType
             ? host
             : throw LuaErrors.Raise(context, $"attempt to {verb} a {name} member on another value");
 
-    // Scripts read members on their program's main thread only, as they run.
-    private Member? MemberNamed(string name)
-    {
-        if (named.TryGetValue(name, out var known) || hasAllNames)
-            return known;
-        if (named.Count < kMostNames)
-            return named[name] = FindMember(name);
-
-        foreach (var (found, member) in FindMembers())
-            named[found] = member;
-        hasAllNames = true;
-        return named.GetValueOrDefault(name);
-    }
-
-    // Each level's properties and the methods that it introduces, most derived first, read once for the names to come.
-    private (PropertyInfo[] Properties, MethodInfo[] Methods)[] Levels => field ??=
-        [.. Lineage().Select(level => (level.GetProperties(kDeclared | BindingFlags.Instance), HostMethod.MethodsOf(level).ToArray()))];
-
-    // As FindMembers finds it: a method hides a property of its name, and a base's property one of the class's.
-    private Member? FindMember(string name)
-    {
-        Member? member = null;
-        List<HostMethod> namesakes = [];
-        foreach (var (properties, methods) in Levels)
-        {
-            foreach (var property in properties)
-            {
-                if (property.Name == name)
-                    member = new Member(null, property.GetMethod!);
-            }
-            foreach (var method in methods)
-            {
-                if (method.Name == name)
-                    namesakes.Add(new HostMethod(method));
-            }
-        }
-        return namesakes.Count > 0 ? MethodOf(name, namesakes) : member;
-    }
-
     private Dictionary<string, Member> FindMembers()
     {
         Dictionary<string, Member> members = [];
         foreach (var property in Lineage().SelectMany(level => level.GetProperties(kDeclared | BindingFlags.Instance)))
             members[property.Name] = new Member(null, property.GetMethod!);
         foreach (var overloads in Lineage().SelectMany(HostMethod.DeclaredBy).GroupBy(method => method.Name))
-            members[overloads.Key] = MethodOf(overloads.Key, overloads);
+            members[overloads.Key] = new Member(MethodOf(overloads), null);
         return members;
     }
-
-    /// <summary>What answers to that name, as scripts find it, or as reading the whole type at once finds it.</summary>
-    internal string? Describe(string name, bool wholeType = false) =>
-        (wholeType ? FindMembers().GetValueOrDefault(name) : FindMember(name))?.ToString();
-
-    internal IEnumerable<string> MemberNames => FindMembers().Keys;
 
     // The most derived class comes first, so that its methods hide those of its bases, whose public members the proxy's keep.
     private IEnumerable<Type> Lineage()
@@ -312,10 +261,10 @@ internal sealed class LuaHostType
     }
 
     // Overloads differ in how many arguments they take.
-    private Member MethodOf(string name, IEnumerable<HostMethod> namesakes)
+    private LuaFunction MethodOf(IGrouping<string, HostMethod> namesakes)
     {
         HostMethod[] overloads = [.. namesakes.DistinctBy(method => method.Arity).OrderBy(method => method.Arity)];
-        return new Member(new LuaFunction(name, (context, _) => new(Call(overloads, context))), null, overloads);
+        return new LuaFunction(namesakes.Key, (context, _) => new(Call(overloads, context)));
     }
 
     private int Call(HostMethod[] overloads, LuaFunctionExecutionContext context)
@@ -330,12 +279,9 @@ internal sealed class LuaHostType
         return overloads[chosen].Call(self.Proxy, arguments);
     }
 
-    private sealed class Member(LuaFunction? function, MethodInfo? getter, HostMethod[]? overloads = null)
+    private sealed class Member(LuaFunction? function, MethodInfo? getter)
     {
         public LuaFunction? Function => function;
-
-        public override string ToString() =>
-            overloads is null ? $"{getter!.DeclaringType!.Name}.{getter.Name}" : string.Join(", ", (object[])overloads);
 
         private MethodInvoker Invoker => field ??= MethodInvoker.Create(getter!);
 
