@@ -1,6 +1,8 @@
+using Kesmo.Engine.Rendering;
 using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
+using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.EntitySystem.Tasks;
 using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Turrets;
@@ -348,5 +350,34 @@ public sealed class CombatLifeTests
         Assert.False(dummy.RemoveAttribute("leader"));
         var refusal = Assert.Throws<ArgumentException>(() => dummy.SetAttribute("type", null));
         Assert.Equal("You cannot remove the dummy type", refusal.Message);
+    }
+
+    // Where something is drawn, a shot's template makes the copies that a match shows at once as it loads.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void AShotsCopiesAreMadeAsItsTemplateLoadsAndTheFirstShotsOnBothSidesMakeNone(bool drawn, int madeAhead)
+    {
+        using var skirmish = new Skirmish();
+        var shooter = skirmish.Add(team: 1, Vector2.Zero);
+        DrawnAhead.IsRecording = drawn;
+        skirmish.Preload();
+
+        var copies = Scenes.GetAll<RocketFrontend>(includeInactive: true);
+        Assert.Equal(madeAhead, copies.Count);
+        Assert.All(copies, copy => Assert.False(copy.Node.Active));
+        var meshes = copies.SelectMany(copy => copy.Node.GetAllInChildren<MeshRenderer>(includeInactive: true))
+            .Select(renderer => renderer.Mesh).OfType<Mesh>().ToList();
+        Assert.Equal(drawn, meshes.Count > 0 && meshes.All(DrawnAhead.Pending.Contains));
+
+        // The rocket's copy on the server and its replica's on the client.
+        var rocket = skirmish.Game.Await(Rocket.Create(skirmish.Server, shooter, Vector2.Zero, kAim, time: 300, kDamage, 1));
+        skirmish.Game.RunFor(0.1);
+        FrontendTemplate?[] shown = [rocket.GetFrontendTemplate(), skirmish.Client.CopyOf(rocket).GetFrontendTemplate()];
+
+        Assert.Equal(2, Scenes.GetAll<RocketFrontend>(includeInactive: true).Count);
+        Assert.All(shown, copy => Assert.True(copy is { Node.Active: true }));
+        if (drawn)
+            Assert.Equivalent(copies, shown);
     }
 }

@@ -5,23 +5,14 @@ namespace Kesmo.Engine.Rendering;
 /// will show later is read and sent while a loading screen is up, rather than in the frame that first shows it. With no
 /// window nothing is kept.
 /// </summary>
-public static class DrawnAhead
+public sealed class DrawnAhead : FrameQueue<Mesh, DrawnAhead.Waiting>
 {
-    private static readonly ProgramLocal<State> kState = new(() => new State());
-
-    /// <summary>Switched on by whoever will take the meshes in.</summary>
-    public static bool IsRecording
-    {
-        get => kState.Value.IsRecording;
-        set => kState.Value.IsRecording = value;
-    }
-
-    public static IReadOnlyList<Mesh> Pending => kState.Value.Pending;
+    private DrawnAhead() { }
 
     /// <summary>Every mesh that the renderers at and below <paramref name="root"/> draw, active or not, and their coarse copies.</summary>
     public static void Add(Node root)
     {
-        var state = kState.Value;
+        var state = State;
         if (!state.IsRecording)
             return;
 
@@ -36,11 +27,11 @@ public static class DrawnAhead
     /// <summary>Forgets the pending meshes, once they have been taken in.</summary>
     public static void Complete()
     {
-        kState.Value.Pending.Clear();
-        kState.Value.Seen.Clear();
+        State.Pending.Clear();
+        State.Seen.Clear();
     }
 
-    private static void Add(State state, Mesh? mesh)
+    private static void Add(Waiting state, Mesh? mesh)
     {
         for (; mesh is not null; mesh = mesh.Coarse)
         {
@@ -49,12 +40,11 @@ public static class DrawnAhead
         }
     }
 
-    private sealed class State
+    /// <summary>The meshes that wait, with those seen already, and the lists that a search of a scene fills.</summary>
+    public sealed class Waiting : Kept
     {
-        public readonly List<Mesh> Pending = [];
-        public readonly HashSet<Mesh> Seen = [];
-        public readonly List<MeshRenderer> Found = [];
-        public readonly List<ModelPart> Parts = [];
-        public bool IsRecording;
+        internal readonly HashSet<Mesh> Seen = [];
+        internal readonly List<MeshRenderer> Found = [];
+        internal readonly List<ModelPart> Parts = [];
     }
 }

@@ -9,23 +9,14 @@ public readonly record struct TextureDraw(
 /// Draws into render textures. It may be asked at any time: the drawings are made in order before the next frame is drawn,
 /// each with its material as it was when it was asked for. With no window nothing is drawn and nothing is kept.
 /// </summary>
-public static class TextureDrawing
+public sealed class TextureDrawing : FrameQueue<TextureDraw, TextureDrawing.Waiting>
 {
-    private static readonly ProgramLocal<State> kState = new(() => new State());
-
-    /// <summary>Switched on by whoever will take the drawings.</summary>
-    public static bool IsRecording
-    {
-        get => kState.Value.IsRecording;
-        set => kState.Value.IsRecording = value;
-    }
-
-    public static IReadOnlyList<TextureDraw> Pending => kState.Value.Pending;
+    private TextureDrawing() { }
 
     public static void Clear(RenderTexture target, Color color)
     {
         if (IsRecording)
-            kState.Value.Pending.Add(new TextureDraw(target, null, color));
+            State.Pending.Add(new TextureDraw(target, null, color));
     }
 
     /// <summary>Both rectangles are in texture coordinates, from (0, 0) at the lower left to (1, 1).</summary>
@@ -33,28 +24,27 @@ public static class TextureDrawing
     {
         if (IsRecording)
         {
-            Material snapshot = kState.Value.Spare.TryPop(out Material? spare) ? spare : new Material();
+            Material snapshot = State.Spare.TryPop(out Material? spare) ? spare : new Material();
             snapshot.CopyFrom(material);
-            kState.Value.Pending.Add(new TextureDraw(target, snapshot, Color.White, destination, texture, source));
+            State.Pending.Add(new TextureDraw(target, snapshot, Color.White, destination, texture, source));
         }
     }
 
     /// <summary>Forgets the pending drawings, once they have been made.</summary>
     public static void Complete()
     {
-        foreach (var draw in kState.Value.Pending)
+        foreach (var draw in State.Pending)
         {
             if (draw.Material is not null)
-                kState.Value.Spare.Push(draw.Material);
+                State.Spare.Push(draw.Material);
         }
 
-        kState.Value.Pending.Clear();
+        State.Pending.Clear();
     }
 
-    private sealed class State
+    /// <summary>The drawings that wait, and the copies of materials that drawings made before left free.</summary>
+    public sealed class Waiting : Kept
     {
-        public readonly List<TextureDraw> Pending = [];
-        public readonly Stack<Material> Spare = [];
-        public bool IsRecording;
+        internal readonly Stack<Material> Spare = [];
     }
 }
