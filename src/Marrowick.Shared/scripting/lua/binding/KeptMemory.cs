@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lua;
 using Lua.Runtime;
 
@@ -22,10 +23,14 @@ internal sealed class KeptMemory(LuaState state)
     private long leastHeap = GC.GetTotalMemory(forceFullCollection: false);
     private long checkedAt = Time.Milliseconds;
 
+    /// <summary>Whether a check is due at <paramref name="now"/>: a second has passed since the last.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsDue(long now) => now - checkedAt >= kMillisecondsBetweenChecks;
+
     /// <summary>Whether, after a call of the function that began at <paramref name="now"/>, the interpreter keeps more than the bound.</summary>
     public bool Exceeds(long bound, LuaFunction function, long now)
     {
-        if (now - checkedAt < kMillisecondsBetweenChecks)
+        if (!IsDue(now))
             return false;
         checkedAt = now;
         var heap = GC.GetTotalMemory(forceFullCollection: false);

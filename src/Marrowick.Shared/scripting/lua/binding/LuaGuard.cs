@@ -88,7 +88,10 @@ internal sealed class LuaGuard
     // What the side's calls may spend together, which bounds each outermost call by what it has left.
     private readonly TickBudget? share;
     private readonly KeptMemory kept;
-    private CancellationTokenSource stopping = new();
+    private CancellationTokenSource stopping;
+
+    // The token of the source above, read once for each source rather than at every call.
+    private CancellationToken token;
     private bool bypassed;
     private int depth;
 
@@ -113,6 +116,8 @@ internal sealed class LuaGuard
     private LuaGuard(LuaState state, LuaBudget budget, TickBudget? share = null)
     {
         (this.state, this.budget, this.share) = (state, budget, share);
+        stopping = new();
+        token = stopping.Token;
         kept = new KeptMemory(state);
         Running = state;
         state.MaxCallDepth = kMostCallDepth;
@@ -143,7 +148,7 @@ internal sealed class LuaGuard
     public LuaState Running { get; private set; }
 
     /// <summary>The token of the calls that run now, cancelled when one of them is stopped.</summary>
-    public CancellationToken Token => stopping.Token;
+    public CancellationToken Token => token;
 
     /// <summary>Guards an interpreter, and wraps the library functions that call back into it.</summary>
     /// <param name="share">What the outermost calls spend, and what bounds each of them; none bounds them together.</param>
@@ -204,11 +209,12 @@ internal sealed class LuaGuard
     }
 
     // The arguments are on the running thread's stack, above the top that it had.
-    private LuaValue Call(LuaFunction function, int count, int top)
-    {
-        if (depth > 0 || Timestamp is not { } timestamp)
-            return Guarded(function, count, top);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private LuaValue Call(LuaFunction function, int count, int top) =>
+        depth > 0 || Timestamp is null ? Guarded(function, count, top) : Timed(function, count, top, Timestamp);
 
+    private LuaValue Timed(LuaFunction function, int count, int top, Func<long> timestamp)
+    {
         var start = timestamp();
         try
         {
@@ -249,7 +255,7 @@ internal sealed class LuaGuard
                 throw new LuaRuntimeException(thread, "attempt to yield from outside a coroutine", 0);
             var results = pending.Result;
             result = results > 0 ? thread.Stack[thread.Stack.Count - results] : LuaValue.Nil;
-            if (level == 0 && !bypassed && kept.Exceeds(budget.Kept, function, startedAt))
+            if (level == 0 && !bypassed && kept.IsDue(startedAt) && kept.Exceeds(budget.Kept, function, startedAt))
                 throw Keeps(function);
         }
         catch (Exception error)
@@ -362,7 +368,8 @@ internal sealed class LuaGuard
         return new(0);
     }
 
-    // Returns the level of the call.
+    // Returns the level of the call. Entering and leaving are written into each call, with what seldom runs out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Enter()
     {
         if (depth == 0)
@@ -376,18 +383,29 @@ internal sealed class LuaGuard
         }
         else if (depth > budget.NestedCalls || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
         {
-            throw new LuaRuntimeException(Running, $"{LuaPlaces.Current(Running)}stack overflow (calls nested too deep)", 0);
+            throw NestedTooDeep();
         }
 
         return depth++;
     }
 
+    private LuaRuntimeException NestedTooDeep() =>
+        new(Running, $"{LuaPlaces.Current(Running)}stack overflow (calls nested too deep)", 0);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Leave()
     {
         if (--depth > 0)
             return;
         share?.Spend(Time.Elapsed - began);
         (OnThread.current, outer) = (outer, null);
+        if (afterCalls is not null || stoppedCall is not null)
+            Ended();
+    }
+
+    // What waited for the outermost call, and a fresh token once a call was stopped.
+    private void Ended()
+    {
         if (afterCalls is { } then)
         {
             afterCalls = null;
@@ -399,6 +417,7 @@ internal sealed class LuaGuard
         stoppedCall = null;
         stopping.Dispose();
         stopping = new();
+        token = stopping.Token;
     }
 
     private void Check(LuaState thread)
