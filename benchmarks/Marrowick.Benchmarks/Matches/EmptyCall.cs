@@ -7,14 +7,27 @@ using Marrowick.Shared.Scripting.Lua;
 namespace Marrowick.Benchmarks;
 
 /// <summary>
-/// What a call of a function that returns its argument costs, guarded and straight into the interpreter, over 100,000 calls
-/// each way: the time is the least of five rounds on the thread's processor clock, and the bytes do not vary. Then the same
-/// for a guarded call of a function that calls a host function of a number, which gives a number, and for the empty call of
-/// an interpreter whose calls are charged to their side's time for each tick, as every call of a mode's scripts is.
+/// What a call of a function that returns its argument costs, guarded and straight into the interpreter, over 500,000 calls
+/// each way: the time is the least of 100 rounds of 5,000 calls on the thread's processor clock, and the bytes do not vary.
+/// Then the same for a guarded call of a function that calls a host function of a number, which gives a number, and for the
+/// empty call of an interpreter whose calls are charged to their side's time for each tick, as every call of a mode's
+/// scripts is.
 /// </summary>
+/// <remarks>
+/// The processor clock leaves out the turns that the thread loses, but not what slows the processor that it runs on: on a
+/// machine of virtual processors, one of them can run every call at half the speed of the others for seconds on end, as
+/// the machine beneath it shares its core with work that no process here sees. So each round runs on the next of the
+/// processors that the process may use, after a few calls of each kind to settle there, and the least is that of a
+/// processor that ran at full speed.
+/// </remarks>
 internal static class EmptyCall
 {
-    private const int kCalls = 100_000;
+    private const int kCalls = 5_000;
+
+    private const int kRounds = 100;
+
+    // Calls of each kind before a round on a processor that the thread has just moved to.
+    private const int kSettlingCalls = 500;
 
     private const int kThreadProcessorClock = 3;
 
@@ -28,16 +41,27 @@ internal static class EmptyCall
             .Read<LuaFunction>();
         var host = guard.Call(state.Load("return function(a) return twice(a) end", "=host", null), ReadOnlySpan<LuaValue>.Empty)
             .Read<LuaFunction>();
-        // The store of a side's time holds 500 ms, more than all its rounds take.
+        // Each round is a tick of the side's, whose share is more than the round's calls take.
         var sideState = LuaSandbox.Create();
-        var side = LuaGuard.Install(sideState, share: new TickBudget());
+        var share = new TickBudget();
+        var side = LuaGuard.Install(sideState, share: share);
         var sideEmpty = side.Call(sideState.Load("return function(a) return a end", "=empty", null), ReadOnlySpan<LuaValue>.Empty)
             .Read<LuaFunction>();
         LuaValue[] arguments = [1];
         var (guardedLeast, directLeast, hostLeast, bytes, hostBytes) = (double.MaxValue, double.MaxValue, double.MaxValue, 0.0, 0.0);
         var (sideLeast, sideBytes) = (double.MaxValue, 0.0);
-        for (var round = 0; round < 5; round++)
+        using var processors = new Processors();
+        for (var round = 0; round < kRounds; round++)
         {
+            processors.MoveToNext();
+            share.NextTick();
+            for (var i = 0; i < kSettlingCalls; i++)
+            {
+                guard.Call(empty, arguments);
+                CallDirectly(state, empty, arguments);
+                guard.Call(host, arguments);
+                side.Call(sideEmpty, arguments);
+            }
             var (guardedAt, guardedBytes) = (ThreadNanoseconds(), GC.GetAllocatedBytesForCurrentThread());
             for (var i = 0; i < kCalls; i++)
                 guard.Call(empty, arguments);
@@ -90,6 +114,48 @@ internal static class EmptyCall
     {
         public int twice(byte value) => 2 * value;
     }
+
+    // The processors that the process may use, one after another for the thread that measures, until it is given them all
+    // back.
+    private sealed class Processors : IDisposable
+    {
+        private readonly ulong[] allowed = new ulong[16];
+        private readonly List<int> numbers = [];
+        private int next;
+
+        public Processors()
+        {
+            if (GetAffinity(0, sizeof(ulong) * allowed.Length, allowed) != 0)
+                return;
+            for (var number = 0; number < 64 * allowed.Length; number++)
+            {
+                if ((allowed[number / 64] & (1UL << (number % 64))) != 0)
+                    numbers.Add(number);
+            }
+        }
+
+        public void MoveToNext()
+        {
+            if (numbers.Count < 2)
+                return;
+            var only = new ulong[allowed.Length];
+            var number = numbers[next++ % numbers.Count];
+            only[number / 64] = 1UL << (number % 64);
+            _ = SetAffinity(0, sizeof(ulong) * only.Length, only);
+        }
+
+        public void Dispose()
+        {
+            if (numbers.Count >= 2)
+                _ = SetAffinity(0, sizeof(ulong) * allowed.Length, allowed);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "sched_getaffinity")]
+    private static extern int GetAffinity(int thread, nint size, [Out] ulong[] mask);
+
+    [DllImport("libc", EntryPoint = "sched_setaffinity")]
+    private static extern int SetAffinity(int thread, nint size, ulong[] mask);
 
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int GetTime(int clock, out TimeOfDay time);
