@@ -250,11 +250,17 @@ public sealed class ServerCompiledAheadTests
         /// named here, and that constructor is kept on its generic type. Kept whole, its base's every method would be kept
         /// for reflection, and the compiler then keeps each such method of every list and dictionary that the program
         /// makes, with the comparers, delegates, views and arrays that they name, and so would the constructors that copy
-        /// a collection or read one from serialised data. Any other type is kept whole.
+        /// a collection or read one from serialised data. An array of a class is named alone too: the reader makes it by its
+        /// item's type and fills it through its own interface, which the runtime can do for any array of references, while
+        /// kept whole, each array kept its generic interfaces' every method, with their enumerators and searches. An array of
+        /// a value type, and any other type, is kept whole, since only the compiler can lay out its description.
         /// </summary>
-        public static XElement Directive(Type type) => StoredType.Of(type).Kind is StoredKind.Collection or StoredKind.Dictionary
-            ? new XElement(kSpace + "Type", new XAttribute("Name", Name(type)))
-            : new XElement(kSpace + "Type", new XAttribute("Name", Name(type)), new XAttribute("Dynamic", "Required All"));
+        public static XElement Directive(Type type) => type switch
+        {
+            { IsArray: true } when !type.GetElementType()!.IsValueType => new XElement(kSpace + "Type", new XAttribute("Name", Name(type))),
+            _ when StoredType.Of(type).Kind is StoredKind.Collection or StoredKind.Dictionary => new XElement(kSpace + "Type", new XAttribute("Name", Name(type))),
+            _ => new XElement(kSpace + "Type", new XAttribute("Name", Name(type)), new XAttribute("Dynamic", "Required All")),
+        };
 
         /// <summary>What a directive keeps of its type: the whole of it, or the members that it names.</summary>
         public static string Kept(XElement directive) => directive.Attribute("Dynamic")?.Value
