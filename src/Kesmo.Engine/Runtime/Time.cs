@@ -7,8 +7,11 @@ public static class Time
 
     private static readonly TimeSpan kFixedStep = TimeSpan.FromMilliseconds(20);
 
-    // What a stall costs beyond this is dropped, which bounds the fixed steps of one frame.
-    private static readonly TimeSpan kLongestFrame = TimeSpan.FromMilliseconds(300);
+    /// <summary>The longest that a frame counts for, unscaled: what a stall costs beyond it is dropped.</summary>
+    /// <remarks>This bounds the fixed steps of one frame, and what a frame's length can bring at once.</remarks>
+    internal const float kLongestDelta = 0.3f;
+
+    private static readonly TimeSpan kLongestFrame = TimeSpan.FromSeconds(kLongestDelta);
 
     private static readonly ProgramLocal<State> kState = new(() => new State());
 

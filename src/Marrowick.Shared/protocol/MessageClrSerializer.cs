@@ -63,11 +63,11 @@ public static class MessageClrSerializer
     }
 
     /// <summary>
-    /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number that has no shared box is written into
-    /// <paramref name="box"/> when that holds one of its type, and otherwise boxed anew into it. Only the caller may hold
-    /// that box, since the next number read into it overwrites it.
+    /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number that has no shared box is written into the box of
+    /// its kind in <paramref name="boxes"/>, which is made the first time. Only the caller may hold those boxes, since the
+    /// next number of that kind read into them overwrites it.
     /// </summary>
-    public static object? Read(INetworkReader reader, RecentStrings strings, ref object? box)
+    public static object? Read(INetworkReader reader, RecentStrings strings, ref NumberBoxes boxes)
     {
         var type = (ClrType)reader.ReadByte();
         return type switch
@@ -75,15 +75,15 @@ public static class MessageClrSerializer
             ClrType.String => strings.Read(reader),
             ClrType.Int32 => reader.ReadInt32() is var number && BoxedValues.SharedOf(number) is { } shared
                 ? shared
-                : Into(ref box, number),
+                : Into(ref boxes.Int32, number),
             ClrType.UInt32 => reader.ReadUInt32() is var number && BoxedValues.SharedOf(number) is { } shared
                 ? shared
-                : Into(ref box, number),
+                : Into(ref boxes.UInt32, number),
             ClrType.Single => reader.ReadSingle() is var number && BoxedValues.SharedOf(number) is { } shared
                 ? shared
-                : Into(ref box, number),
-            ClrType.Double => Into(ref box, reader.ReadDouble()),
-            ClrType.Vector2 => Into(ref box, reader.ReadVector2()),
+                : Into(ref boxes.Single, number),
+            ClrType.Double => Into(ref boxes.Double, reader.ReadDouble()),
+            ClrType.Vector2 => Into(ref boxes.Vector2, reader.ReadVector2()),
             _ => Read(reader, type, 0),
         };
     }
@@ -109,6 +109,30 @@ public static class MessageClrSerializer
         Write(trial, value);
         if (trial.Position > ushort.MaxValue)
             throw new TransportWriterException($"A value of {trial.Position} bytes is too long to send");
+    }
+
+    /// <summary>
+    /// The boxes that one place of a message reads its numbers into, one for each kind: the entities of a digest come in
+    /// another order in each, so that a place holds a time in one and a count or a position in the next.
+    /// </summary>
+    public struct NumberBoxes
+    {
+        internal object? Int32, UInt32, Single, Double, Vector2;
+
+        /// <summary>Whether the value is one of these boxes, which the next read may overwrite.</summary>
+        public readonly bool Holds(object? value) =>
+            value is not null && (ReferenceEquals(value, Int32) || ReferenceEquals(value, UInt32)
+                || ReferenceEquals(value, Single) || ReferenceEquals(value, Double) || ReferenceEquals(value, Vector2));
+
+        /// <summary>Lets the value go to whoever holds it now: the next number of its kind gets a box of its own.</summary>
+        public void Forget(object? value)
+        {
+            Int32 = ReferenceEquals(value, Int32) ? null : Int32;
+            UInt32 = ReferenceEquals(value, UInt32) ? null : UInt32;
+            Single = ReferenceEquals(value, Single) ? null : Single;
+            Double = ReferenceEquals(value, Double) ? null : Double;
+            Vector2 = ReferenceEquals(value, Vector2) ? null : Vector2;
+        }
     }
 
     private static object Into<T>(ref object? box, T value)

@@ -40,9 +40,9 @@ public sealed class EffectTests : IDisposable
             .With("duration", 4f).With("lifetime", new Spread(1f, 2f)));
         var emitting = Second() - idle;
 
-        // Up to 80 live at once: the burst and two seconds of the rate.
+        // Up to 87 live at once: the burst, and the rate of two seconds and of the longest frame, with one owed.
         Assert.InRange(effect.Particles.Length, 55, 60);
-        Assert.InRange(emitting, 0, 80 * Unsafe.SizeOf<Particle>() + 256);
+        Assert.InRange(emitting, 0, 87 * Unsafe.SizeOf<Particle>() + 256);
 
         long Second()
         {
@@ -50,6 +50,29 @@ public sealed class EffectTests : IDisposable
             program.RunFor(1);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
+    }
+
+    // A frame that a busy machine holds up brings its whole length of the rate at once, before the particles that outlived
+    // the frame go; and a looped cycle that is shorter than a lifetime starts with the last cycle's burst still alive.
+    [Theory]
+    [InlineData(36f, 0, 0.25f, 0.45f, 1f, 300)]
+    [InlineData(26f, 0, 0.13f, 0.13f, 1f, 100)]
+    [InlineData(45f, 0, 0.2f, 0.35f, 1f, 700)]
+    [InlineData(0f, 3, 0.8f, 0.9f, 0.25f, 30)]
+    public void AnEffectMadeWithItsRoomMakesNothingThroughLongFrames(
+        float rate, int burst, float shortest, float longest, float duration, int frameMilliseconds)
+    {
+        var effect = new Node("Effect").Add(new ParticleEffect().With("loop", true).With("rate", rate).With("burst", burst)
+            .With("duration", duration).With("lifetime", new Spread(shortest, longest)));
+        ParticleEffect.ReserveRoom(effect.Node);
+        program.RunFor(0.1);
+        program.FrameLength = TimeSpan.FromMilliseconds(frameMilliseconds);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        program.RunFor(3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(0, effect.Particles.Length);
     }
 
     [Fact]

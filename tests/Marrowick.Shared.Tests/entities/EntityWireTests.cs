@@ -125,6 +125,38 @@ public sealed class EntityWireTests : RigTest
             message.AttributeSyncMessage.Attributes[0].Value);
     }
 
+    // The entities of a digest come in another order each time, so that one place holds a count in one digest and a time in
+    // the next: it made a new box at every change of kind (24 to 32 bytes), and now keeps one of each kind.
+    [Fact]
+    public void APlaceThatReadsNumbersOfAnotherKindInEachDigestReadsThemIntoBoxesOfItsOwn()
+    {
+        var protocol = DefaultProtocol.Current;
+        var reader = new TransportReader(protocol);
+        AttributeSyncMessage.AttributeValuePair[][] sent =
+        [
+            [new(0, 5_000), new(1, 2.5f), new(2, 7u)],
+            [new(0, 0.25d), new(1, new Vector2(1, 2)), new(2, 1.5f)],
+        ];
+        var digests = sent.Select(values =>
+        {
+            var message = new AttributeSyncMessage();
+            message.Attributes.AddRange(values);
+            return TestNetwork.Bytes($"00 01 05 {TestNetwork.Hex(message.Write)}");
+        }).ToArray();
+
+        Assert.Equal(0, Allocations.Of(() => Array.ForEach(digests, digest => Read(digest)), warmUps: 2, times: 10));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(sent[i % 2], Read(digests[i % 2]).Changes[0].AttributeSyncMessage.Attributes);
+        }
+
+        AttributeDigestMessage Read(byte[] payload)
+        {
+            reader.Attach(payload);
+            return (AttributeDigestMessage)protocol.Read(MessageIds.AttributeDigest, reader)!;
+        }
+    }
+
     [Fact]
     public void ADigestDefinesEachNameOnceAndSendsEnumsAsBytesAndStrangersAsInvalid()
     {

@@ -119,14 +119,19 @@ public sealed partial class ParticleEffect
         IsPlaying = loop || end < duration;
     }
 
+    // The dead go before a frame emits, so what it emits joins all that its frames brought in a lifetime: the rate's share is
+    // a lifetime and the longest frame, and one more for what was owed. A looped cycle shorter than a lifetime has the bursts
+    // of those before it still alive at its start.
     private int HeldAtOnce
     {
         get
         {
-            var held = burst + heldWhileMoving + (int)MathF.Ceiling(rate * lifetime.Max);
+            var cycles = loop && duration > 0f ? (int)(lifetime.Max / duration) + 1 : 1;
+            var bursts = burst;
             foreach (var later in laterBursts)
-                held += later.Count;
-            return held;
+                bursts += later.Count;
+            var steady = rate > 0f ? (int)MathF.Ceiling(rate * (lifetime.Max + Time.kLongestDelta)) + 1 : 0;
+            return (bursts * cycles) + heldWhileMoving + steady;
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
 
     // The numbers that this message read without a shared box, by their place in it, each written over by the next number of
     // its type read at that place: a received value is set on its object before the next message of its kind is read.
-    private readonly List<object?> boxes = [];
+    private readonly List<MessageClrSerializer.NumberBoxes> boxes = [];
 
     public List<AttributeValuePair> Attributes { get; } = [];
 
@@ -45,8 +45,7 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
     }
 
     /// <summary>Whether the value at this place is a box that the next message read overwrites.</summary>
-    public bool IsReadAgain(int index) =>
-        index < boxes.Count && boxes[index] is { } box && ReferenceEquals(box, Attributes[index].Value);
+    public bool IsReadAgain(int index) => index < boxes.Count && boxes[index].Holds(Attributes[index].Value);
 
     /// <summary>Takes the other message's values, whose boxes that one no longer reads into.</summary>
     public void TakeOver(AttributeSyncMessage other)
@@ -57,7 +56,7 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
         {
             if (other.IsReadAgain(i))
             {
-                other.boxes[i] = null;
+                CollectionsMarshal.AsSpan(other.boxes)[i].Forget(other.Attributes[i].Value);
             }
         }
     }
@@ -70,7 +69,7 @@ public sealed class AttributeSyncMessage() : NetworkMessage(MessageIds.Attribute
             var id = reader.ReadPackedUInt32();
             if (boxes.Count == Attributes.Count)
             {
-                boxes.Add(null);
+                boxes.Add(default);
             }
 
             var value = MessageClrSerializer.Read(reader, stringsRead, ref CollectionsMarshal.AsSpan(boxes)[Attributes.Count]);
