@@ -16,6 +16,9 @@ public static class MessageClrSerializer
     // A character takes at most three bytes.
     private const int kAlwaysFittingLength = short.MaxValue / 3;
 
+    // The longest trial whose writer is kept for the next check of a value's size.
+    private const int kKeptTrialBytes = 4096;
+
     // Plain dictionaries: a frozen one would bring in a library of its own for two tables of twenty entries.
     private static readonly Dictionary<ClrType, Type> EnumToSystemConversions = new()
     {
@@ -42,6 +45,9 @@ public static class MessageClrSerializer
 
     private static readonly Dictionary<Type, ClrType> SystemToEnumConversions =
         EnumToSystemConversions.ToDictionary(pair => pair.Value, pair => pair.Key);
+
+    [ThreadStatic]
+    private static TransportWriter? trialWriter;
 
     /// <summary>The tags, in wire order from 0.</summary>
     public enum ClrType : byte
@@ -100,15 +106,24 @@ public static class MessageClrSerializer
     };
 
     /// <summary>Throws what sending would throw, if the value is too long for any message.</summary>
+    /// <remarks>
+    /// Entities' attributes and calls' parameters are checked as they are made, so the writer of the trial is kept for the
+    /// next check, unless the value was long enough that its buffer would be a waste to keep.
+    /// </remarks>
     public static void CheckSize(object? value)
     {
         if (value is not (string { Length: > kAlwaysFittingLength } or ICollection))
             return;
 
-        var trial = new TransportWriter();
-        Write(trial, value);
-        if (trial.Position > ushort.MaxValue)
-            throw new TransportWriterException($"A value of {trial.Position} bytes is too long to send");
+        var writer = trialWriter ?? new TransportWriter();
+        trialWriter = null;
+        writer.Clear();
+        Write(writer, value);
+        var size = writer.Position;
+        if (size <= kKeptTrialBytes)
+            trialWriter = writer;
+        if (size > ushort.MaxValue)
+            throw new TransportWriterException($"A value of {size} bytes is too long to send");
     }
 
     /// <summary>

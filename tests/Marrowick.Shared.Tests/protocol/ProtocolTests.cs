@@ -93,6 +93,29 @@ public sealed class ProtocolTests
             MessageClrSerializer.Read(Reader(Hex(writer => Assert.False(MessageClrSerializer.Write(writer, holdsItself))))));
     }
 
+    [Fact]
+    public void AValuesSizeIsCheckedAgainAndAgainWithoutAllocatingAndOneTooLongIsRefused()
+    {
+        object[] listed = ["goo", true, new[] { "a", "b" }];
+        string[] nearlyKept = [new('x', 4000)];
+        MessageClrSerializer.CheckSize(listed);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            MessageClrSerializer.CheckSize(listed);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Each check starts from nothing, however often the same writer has been used.
+        for (var i = 0; i < 20; i++)
+            MessageClrSerializer.CheckSize(nearlyKept);
+
+        string[] tooLong = [new('x', 30_000), new('x', 30_000), new('x', 30_000)];
+        Assert.Contains(
+            "A value of 90012 bytes is too long to send",
+            Assert.ThrowsAny<Exception>(() => MessageClrSerializer.CheckSize(tooLong)).Message);
+        MessageClrSerializer.CheckSize(listed);
+    }
+
     [Theory]
     [InlineData("02 09 FB FF FF FF 7F", 1)]
     [InlineData("02 04 01", 10_000)]

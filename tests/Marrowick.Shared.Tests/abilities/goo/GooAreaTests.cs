@@ -42,15 +42,18 @@ public sealed class GooAreaTests : IDisposable
         var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
 
         Assert.Equal(450 * 300, floor.CellCount);
-        Assert.InRange(kept / (double)floor.CellCount, 0, 6);
+        Assert.InRange(kept / (double)floor.CellCount, 0, 4);
         GC.KeepAlive(floor);
     }
 
-    [Fact]
-    public void CellsKeepTheOrderInWhichTheyCameWhenTheChangesAreNumberedAgain()
+    [Theory]
+    [InlineData((uint)ushort.MaxValue - 4)]
+    [InlineData(uint.MaxValue - 4)]
+    public void CellsKeepTheOrderInWhichTheyCameWhenTheChangesAreNumberedAgain(uint firstChange)
     {
         // Numbered so that the fourth move finds the numbers used up, and a cell that came later would seem to come first.
-        var lists = new TeamCellLists(6, firstChange: uint.MaxValue - 4);
+        var lists = new TeamCellLists(6, firstChange);
+        var wide = lists.IsWide;
         var holders = new byte[6];
         lists.Clear();
         for (var cell = 0; cell < holders.Length; cell++)
@@ -66,6 +69,43 @@ public sealed class GooAreaTests : IDisposable
         Assert.Equal([0, 2, 3, 4, 5], lists.CellsOf(1, cell => holders[cell]));
         Assert.Equal([1], lists.CellsOf(0, cell => holders[cell]));
         Assert.Equal((5, 1), (lists.Count(1), lists.Count(0)));
+        Assert.Equal(wide, lists.IsWide);
+    }
+
+    [Fact]
+    public void CellsThatEachCameByTheirOwnChangeOutgrowSixteenBitsAndKeepTheirOrder()
+    {
+        // Every cell moves on its own twice, in two different orders, so that when the numbers run out in 16 bits the
+        // cells hold 40,000 different ones, too many to pack into what is left.
+        const int kCells = 40_000;
+        var random = new Random(7);
+        var (there, back) = (Enumerable.Range(0, kCells).ToArray(), Enumerable.Range(0, kCells).ToArray());
+        random.Shuffle(there);
+        random.Shuffle(back);
+        var holders = new byte[kCells];
+        var lists = new TeamCellLists(kCells);
+        lists.Clear();
+        for (var cell = 0; cell < kCells; cell++)
+            lists.Add(cell, 0);
+
+        Move(there, 1);
+        Assert.Equal(there, lists.CellsOf(1, cell => holders[cell]));
+        Assert.False(lists.IsWide);
+
+        Move(back, 0);
+        Assert.True(lists.IsWide);
+        Assert.Equal(back, lists.CellsOf(0, cell => holders[cell]));
+        Assert.Equal((kCells, 0), (lists.Count(0), lists.Count(1)));
+
+        void Move(int[] cells, byte to)
+        {
+            foreach (var cell in cells)
+            {
+                lists.NextChange();
+                lists.Move(cell, 1, holders[cell], to);
+                holders[cell] = to;
+            }
+        }
     }
 
     [Fact]
