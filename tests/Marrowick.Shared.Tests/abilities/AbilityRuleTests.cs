@@ -220,10 +220,12 @@ public sealed class AbilityRuleTests : AbilityArena
 
     // Once warm, a use costs what it makes and what its rules keep of it, and nothing that only hands it on: no promise of a
     // pack that is made at once, no closure of the row or of a minion's setup, no handler of the character's changes made
-    // again. A glitch's use took 500 bytes with those (252 without), and a drop of three minions on both sides 4,092 (2,284).
+    // again, no modifiers made again, and minions made of the pack before. A glitch's use took 500 bytes with those (252 with
+    // its modifiers made anew, 132 with them kept), and a drop of three minions on both sides 4,092 (2,284 with every minion
+    // new, 1,132 with the ended ones made again).
     [Theory]
-    [InlineData("shade_glitch", 0, 300)]
-    [InlineData("melina_minion", 3, 3_000)]
+    [InlineData("shade_glitch", 0, 160)]
+    [InlineData("melina_minion", 3, 1_400)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
@@ -249,6 +251,29 @@ public sealed class AbilityRuleTests : AbilityArena
 
         Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
         Assert.InRange(bytes / 8, 0, most);
+    }
+
+    // The glitch keeps one timer and its modifiers from use to use: each use takes the speed and the time of its row, and the
+    // character is itself again once the time is up.
+    [Fact]
+    public void AGlitchUsedAgainTakesItsRowsSpeedAndTimeAndLetsGoWhenItEnds()
+    {
+        var ability = Equip("shade_glitch");
+        var row = RowOf<InvulnerabilityGlitch.Config>(ability);
+        row.ChargeTime = 0;
+        List<(bool, float)> seen = [];
+
+        foreach (var (speed, duration, wait) in new[] { (2f, 1000u, 1.0), (3f, 2000u, 2.0), (0.5f, 500u, 0.5) })
+        {
+            (row.SpeedMultiplier, row.GlitchDuration) = (speed, duration);
+            Use();
+            Game.RunFor(0.2);
+            seen.Add((User.IsInvincible, User.SpeedMultiplier));
+            Game.RunFor(wait);
+        }
+
+        seen.Add((User.IsInvincible, User.SpeedMultiplier));
+        Assert.Equal([(true, 2f), (true, 3f), (true, 0.5f), (false, 1f)], seen);
     }
 
     [Fact]
