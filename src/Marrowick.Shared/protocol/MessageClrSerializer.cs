@@ -84,6 +84,7 @@ public static class MessageClrSerializer
                 : Into(ref box, number),
             ClrType.Double => Into(ref box, reader.ReadDouble()),
             ClrType.Vector2 => Into(ref box, reader.ReadVector2()),
+            ClrType.Dictionary => ReadMapAgain(reader, ref box),
             _ => Read(reader, type, 0),
         };
     }
@@ -253,16 +254,97 @@ public static class MessageClrSerializer
         return array;
     }
 
-    private static IDictionary? ReadMap(INetworkReader reader, int depth)
-    {
-        if ((ReadType(reader), ReadType(reader)) is not ({ } keyType, { } valueType))
-            return null;
+    private static IDictionary? ReadMap(INetworkReader reader, int depth) =>
+        (ReadType(reader), ReadType(reader)) is ({ } keyType, { } valueType)
+            ? ReadEntries(reader, NewMap(keyType, valueType), reader.ReadCount(), depth)
+            : null;
 
-        var map = NewMap(keyType, valueType);
-        for (var left = reader.ReadCount(); left > 0; left--)
+    private static IDictionary ReadEntries(INetworkReader reader, IDictionary map, int count, int depth)
+    {
+        for (var left = count; left > 0; left--)
             map.Add(Read(reader, depth) ?? throw new NetworkServiceException("A map has a null key"), Read(reader, depth));
 
         return map;
+    }
+
+    /// <summary>
+    /// A map of names to values, such as a blast's settings, which are its class's and the same at nearly every read: when it
+    /// holds the entries of the map in <paramref name="box"/>, in their order, that map is handed out again. A map read here
+    /// is never written into afterwards, so whoever was handed it before still sees what it read.
+    /// </summary>
+    private static object? ReadMapAgain(INetworkReader reader, ref object? box)
+    {
+        var (keyTag, valueTag) = ((ClrType)reader.ReadByte(), (ClrType)reader.ReadByte());
+        var count = reader.ReadCount();
+        if ((keyTag, valueTag) != (ClrType.String, ClrType.Object))
+        {
+            return EnumToSystemConversions.GetValueOrDefault(keyTag) is { } keyType
+                && EnumToSystemConversions.GetValueOrDefault(valueTag) is { } valueType
+                ? ReadEntries(reader, NewMap(keyType, valueType), count, depth: 1)
+                : null;
+        }
+
+        if (box is not Dictionary<string, object?> kept || kept.Count != count)
+            return box = ReadEntries(reader, new Dictionary<string, object?>(count), count, depth: 1);
+
+        var same = 0;
+        object? differentKey = null, differentValue = null;
+        foreach (var (key, value) in kept)
+        {
+            // Both are read, whichever differs.
+            if (!(ReadSame(reader, key, out differentKey) & ReadSame(reader, value, out differentValue)))
+                break;
+
+            same++;
+        }
+
+        if (same == count)
+            return kept;
+
+        // The entries before the first that differs are the kept map's first ones.
+        var made = new Dictionary<string, object?>(count);
+        foreach (var (key, value) in kept)
+        {
+            if (made.Count == same)
+                break;
+            made.Add(key, value);
+        }
+
+        ((IDictionary)made).Add(differentKey ?? throw new NetworkServiceException("A map has a null key"), differentValue);
+        return box = ReadEntries(reader, made, count - same - 1, depth: 1);
+    }
+
+    /// <summary>Reads a tagged value, and says whether it is the one given, boxing it only where it is not.</summary>
+    private static bool ReadSame(INetworkReader reader, object? known, out object? read)
+    {
+        var type = (ClrType)reader.ReadByte();
+        switch (type)
+        {
+            case ClrType.Single:
+                var single = reader.ReadSingle();
+                read = known is float knownSingle && knownSingle.Equals(single) ? known : BoxedValues.Of(single);
+                break;
+            case ClrType.UInt32:
+                var unsigned = reader.ReadUInt32();
+                read = known is uint knownUnsigned && knownUnsigned == unsigned ? known : BoxedValues.Of(unsigned);
+                break;
+            case ClrType.Int32:
+                var signed = reader.ReadInt32();
+                read = known is int knownSigned && knownSigned == signed ? known : BoxedValues.Of(signed);
+                break;
+            case ClrType.Boolean:
+                read = BoxedValues.Of(reader.ReadBoolean());
+                return known is bool knownSwitch && knownSwitch == (bool)read;
+            case ClrType.String:
+                var knownText = known as string;
+                read = reader.ReadString(new ReadOnlySpan<string?>(ref knownText));
+                break;
+            default:
+                read = Read(reader, type, 1);
+                return read is null ? known is null : read is not ICollection && read.Equals(known);
+        }
+
+        return ReferenceEquals(read, known);
     }
 
     // A program compiled ahead of time has code only for the maps that its own code names; any other is refused as bad input.

@@ -171,6 +171,33 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal((1, false, false), (User.SpeedMultiplier, rail.IsActivated, rail.CanBeUsed));
     }
 
+    // A blast's settings are only read, so a leap's blast shares the last one's map on each side; a row that gives other
+    // settings gives a new map, and the blast before keeps what it had.
+    [Fact]
+    public void ALeapsBlastSharesTheSettingsOfTheOneBeforeOnlyWhileItsRowGivesTheSame()
+    {
+        var row = RowOf<StereoBlast.Config>(Equip("stereoki_blast"));
+        row.ChargeTime = 0;
+        List<(Dictionary<string, object?>?, Dictionary<string, object?>?)> settings = [];
+        foreach (var distance in new[] { 2f, 2f, 3f })
+        {
+            row.ThrowbackDistance = distance;
+            Use();
+            for (var frame = 0; frame < 200 && All<Blast>().Count == 0; frame++)
+                Game.RunFrames(1);
+            Game.RunFor(0.1);
+            var blast = All<Blast>().Single();
+            settings.Add((blast.Settings, Arena.Client.CopyOf(blast).Settings));
+            Game.RunFor(3);
+        }
+
+        Assert.All(settings, it => Assert.Equal(it.Item1, it.Item2));
+        Assert.Equal([2f, 2f, 3f], settings.ConvertAll(it => it.Item2!["distance"]));
+        Assert.Equal((true, true, false, false), (
+            settings[0].Item1 == settings[1].Item1, settings[0].Item2 == settings[1].Item2,
+            settings[1].Item1 == settings[2].Item1, settings[1].Item2 == settings[2].Item2));
+    }
+
     [Fact]
     public void NeedlesFanOutFromTheMiddle()
     {
