@@ -190,6 +190,30 @@ public sealed class ShotReuseTests : IDisposable
         Assert.Equal(["Sting 3 true Pellet"], lab.Said);
     }
 
+    // A blast's wrapper, like a shot's, answers for its blast as it ended once the blast's parts have made the next one.
+    [Fact]
+    public void AScriptThatKeptABlastReadsItAsEndedAfterItsPartsMakeTheNextBlast()
+    {
+        using var lab = new Lab();
+        lab.Game.Await(Promise.All(Blast.Preload("Sound", async: true), Blast.Preload("Explosion", async: true)));
+        List<Blast> made = [];
+        lab.Match.Context.AddCreateHandler<Blast>(made.Add);
+
+        lab.Play("""
+            local first = await(createBlast, nil, vector2(90, 90), 0, 3, 0.5, 'Sound', nil)
+            first:destroy()
+            wait(300)
+            local second = await(createBlast, nil, vector2(80, 80), 0, 4, 0.75, 'Explosion', nil)
+            first:setDamage(12)
+            say(first:getClass(), first:getDamage(), first:getRadius(), tostring(first:getEntity():getIsDestroyed()),
+              second:getClass(), second:getDamage(), second:getRadius(), tostring(first == second))
+            """);
+
+        Assert.Equal(2, made.Count);
+        Assert.Same(made[0], made[1]);
+        Assert.Equal(["Sound 12 0.5 true Explosion 4 0.75 false"], lab.Said);
+    }
+
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
     // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 404 bytes
     // each (its event, its wrapper with what it read at its end, the wrapper's value and the call), where they cost 692 when
