@@ -249,10 +249,12 @@ public sealed class AbilityRuleTests : AbilityArena
     // pack that is made at once, no closure of the row or of a minion's setup, no handler of the character's changes made
     // again, no modifiers made again, and minions made of the pack before. A glitch's use took 500 bytes with those (252 with
     // its modifiers made anew, 132 with them kept), and a drop of three minions on both sides 4,092 (2,284 with every minion
-    // new, 1,132 with the ended ones made again).
+    // new, 1,132 with the ended ones made again); a turret drop 1,852 with its setup's closure and the step that spawned it,
+    // 1,044 without.
     [Theory]
     [InlineData("shade_glitch", 0, 160)]
     [InlineData("melina_minion", 3, 1_400)]
+    [InlineData("shade_turret", 0, 1_300)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
