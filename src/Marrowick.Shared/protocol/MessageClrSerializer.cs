@@ -71,7 +71,8 @@ public static class MessageClrSerializer
     /// <summary>
     /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number that has no shared box is written into the box of
     /// its kind in <paramref name="boxes"/>, which is made the first time. Only the caller may hold those boxes, since the
-    /// next number of that kind read into them overwrites it.
+    /// next number of that kind read into them overwrites it. A map of names that has the entries of the one read last, in
+    /// their order, is that map again.
     /// </summary>
     public static object? Read(INetworkReader reader, RecentStrings strings, ref NumberBoxes boxes)
     {
@@ -90,11 +91,12 @@ public static class MessageClrSerializer
                 : Into(ref boxes.Single, number),
             ClrType.Double => Into(ref boxes.Double, reader.ReadDouble()),
             ClrType.Vector2 => Into(ref boxes.Vector2, reader.ReadVector2()),
+            ClrType.Dictionary => ReadMapAgain(reader, ref boxes.Map),
             _ => Read(reader, type, 0),
         };
     }
 
-    /// <summary>A number that <see cref="Read(INetworkReader, RecentStrings, ref object?)"/> may write into, in a new box.</summary>
+    /// <summary>A number that <see cref="Read(INetworkReader, RecentStrings, ref NumberBoxes)"/> may write into, in a new box.</summary>
     public static object? Reboxed(object? value) => value switch
     {
         int number => number,
@@ -133,6 +135,9 @@ public static class MessageClrSerializer
     public struct NumberBoxes
     {
         internal object? Int32, UInt32, Single, Double, Vector2;
+
+        // The map that the place read last, which is handed out again while the same entries come, and never written into.
+        internal object? Map;
 
         /// <summary>Whether the value is one of these boxes, which the next read may overwrite.</summary>
         public readonly bool Holds(object? value) =>
@@ -292,16 +297,97 @@ public static class MessageClrSerializer
         return array;
     }
 
-    private static IDictionary? ReadMap(INetworkReader reader, int depth)
-    {
-        if ((ReadType(reader), ReadType(reader)) is not ({ } keyType, { } valueType))
-            return null;
+    private static IDictionary? ReadMap(INetworkReader reader, int depth) =>
+        (ReadType(reader), ReadType(reader)) is ({ } keyType, { } valueType)
+            ? ReadEntries(reader, NewMap(keyType, valueType), reader.ReadCount(), depth)
+            : null;
 
-        var map = NewMap(keyType, valueType);
-        for (var left = reader.ReadCount(); left > 0; left--)
+    private static IDictionary ReadEntries(INetworkReader reader, IDictionary map, int count, int depth)
+    {
+        for (var left = count; left > 0; left--)
             map.Add(Read(reader, depth) ?? throw new NetworkServiceException("A map has a null key"), Read(reader, depth));
 
         return map;
+    }
+
+    /// <summary>
+    /// A map of names to values, such as a blast's settings, which are its class's and the same at nearly every read: when it
+    /// holds the entries of the map in <paramref name="box"/>, in their order, that map is handed out again. A map read here
+    /// is never written into afterwards, so whoever was handed it before still sees what it read.
+    /// </summary>
+    private static object? ReadMapAgain(INetworkReader reader, ref object? box)
+    {
+        var (keyTag, valueTag) = ((ClrType)reader.ReadByte(), (ClrType)reader.ReadByte());
+        var count = reader.ReadCount();
+        if ((keyTag, valueTag) != (ClrType.String, ClrType.Object))
+        {
+            return EnumToSystemConversions.GetValueOrDefault(keyTag) is { } keyType
+                && EnumToSystemConversions.GetValueOrDefault(valueTag) is { } valueType
+                ? ReadEntries(reader, NewMap(keyType, valueType), count, depth: 1)
+                : null;
+        }
+
+        if (box is not Dictionary<string, object?> kept || kept.Count != count)
+            return box = ReadEntries(reader, new Dictionary<string, object?>(count), count, depth: 1);
+
+        var same = 0;
+        object? differentKey = null, differentValue = null;
+        foreach (var (key, value) in kept)
+        {
+            // Both are read, whichever differs.
+            if (!(ReadSame(reader, key, out differentKey) & ReadSame(reader, value, out differentValue)))
+                break;
+
+            same++;
+        }
+
+        if (same == count)
+            return kept;
+
+        // The entries before the first that differs are the kept map's first ones.
+        var made = new Dictionary<string, object?>(count);
+        foreach (var (key, value) in kept)
+        {
+            if (made.Count == same)
+                break;
+            made.Add(key, value);
+        }
+
+        ((IDictionary)made).Add(differentKey ?? throw new NetworkServiceException("A map has a null key"), differentValue);
+        return box = ReadEntries(reader, made, count - same - 1, depth: 1);
+    }
+
+    /// <summary>Reads a tagged value, and says whether it is the one given, boxing it only where it is not.</summary>
+    private static bool ReadSame(INetworkReader reader, object? known, out object? read)
+    {
+        var type = (ClrType)reader.ReadByte();
+        switch (type)
+        {
+            case ClrType.Single:
+                var single = reader.ReadSingle();
+                read = known is float knownSingle && knownSingle.Equals(single) ? known : BoxedValues.Of(single);
+                break;
+            case ClrType.UInt32:
+                var unsigned = reader.ReadUInt32();
+                read = known is uint knownUnsigned && knownUnsigned == unsigned ? known : BoxedValues.Of(unsigned);
+                break;
+            case ClrType.Int32:
+                var signed = reader.ReadInt32();
+                read = known is int knownSigned && knownSigned == signed ? known : BoxedValues.Of(signed);
+                break;
+            case ClrType.Boolean:
+                read = BoxedValues.Of(reader.ReadBoolean());
+                return known is bool knownSwitch && knownSwitch == (bool)read;
+            case ClrType.String:
+                var knownText = known as string;
+                read = reader.ReadString(new ReadOnlySpan<string?>(ref knownText));
+                break;
+            default:
+                read = Read(reader, type, 1);
+                return read is null ? known is null : read is not ICollection && read.Equals(known);
+        }
+
+        return ReferenceEquals(read, known);
     }
 
     // A program compiled ahead of time has code only for the maps that its own code names; any other is refused as bad input.

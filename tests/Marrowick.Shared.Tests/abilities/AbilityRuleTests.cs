@@ -171,6 +171,33 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal((1, false, false), (User.SpeedMultiplier, rail.IsActivated, rail.CanBeUsed));
     }
 
+    // A blast's settings are only read, so a leap's blast shares the last one's map on each side; a row that gives other
+    // settings gives a new map, and the blast before keeps what it had.
+    [Fact]
+    public void ALeapsBlastSharesTheSettingsOfTheOneBeforeOnlyWhileItsRowGivesTheSame()
+    {
+        var row = RowOf<StereoBlast.Config>(Equip("stereoki_blast"));
+        row.ChargeTime = 0;
+        List<(Dictionary<string, object?>?, Dictionary<string, object?>?)> settings = [];
+        foreach (var distance in new[] { 2f, 2f, 3f })
+        {
+            row.ThrowbackDistance = distance;
+            Use();
+            for (var frame = 0; frame < 200 && All<Blast>().Count == 0; frame++)
+                Game.RunFrames(1);
+            Game.RunFor(0.1);
+            var blast = All<Blast>().Single();
+            settings.Add((blast.Settings, Arena.Client.CopyOf(blast).Settings));
+            Game.RunFor(3);
+        }
+
+        Assert.All(settings, it => Assert.Equal(it.Item1, it.Item2));
+        Assert.Equal([2f, 2f, 3f], settings.ConvertAll(it => it.Item2!["distance"]));
+        Assert.Equal((true, true, false, false), (
+            settings[0].Item1 == settings[1].Item1, settings[0].Item2 == settings[1].Item2,
+            settings[1].Item1 == settings[2].Item1, settings[1].Item2 == settings[2].Item2));
+    }
+
     [Fact]
     public void NeedlesFanOutFromTheMiddle()
     {
@@ -220,10 +247,14 @@ public sealed class AbilityRuleTests : AbilityArena
 
     // Once warm, a use costs what it makes and what its rules keep of it, and nothing that only hands it on: no promise of a
     // pack that is made at once, no closure of the row or of a minion's setup, no handler of the character's changes made
-    // again. A glitch's use took 500 bytes with those (252 without), and a drop of three minions on both sides 4,092 (2,284).
+    // again, no modifiers made again, and minions made of the pack before. A glitch's use took 500 bytes with those (252 with
+    // its modifiers made anew, 132 with them kept), and a drop of three minions on both sides 4,092 (2,284 with every minion
+    // new, 1,132 with the ended ones made again); a turret drop 1,852 with its setup's closure and the step that spawned it,
+    // 1,044 without.
     [Theory]
-    [InlineData("shade_glitch", 0, 300)]
-    [InlineData("melina_minion", 3, 3_000)]
+    [InlineData("shade_glitch", 0, 160)]
+    [InlineData("melina_minion", 3, 1_400)]
+    [InlineData("shade_turret", 0, 1_300)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
@@ -249,6 +280,29 @@ public sealed class AbilityRuleTests : AbilityArena
 
         Assert.Equal(Enumerable.Repeat(new[] { true, false }, 12).SelectMany(it => it), events);
         Assert.InRange(bytes / 8, 0, most);
+    }
+
+    // The glitch keeps one timer and its modifiers from use to use: each use takes the speed and the time of its row, and the
+    // character is itself again once the time is up.
+    [Fact]
+    public void AGlitchUsedAgainTakesItsRowsSpeedAndTimeAndLetsGoWhenItEnds()
+    {
+        var ability = Equip("shade_glitch");
+        var row = RowOf<InvulnerabilityGlitch.Config>(ability);
+        row.ChargeTime = 0;
+        List<(bool, float)> seen = [];
+
+        foreach (var (speed, duration, wait) in new[] { (2f, 1000u, 1.0), (3f, 2000u, 2.0), (0.5f, 500u, 0.5) })
+        {
+            (row.SpeedMultiplier, row.GlitchDuration) = (speed, duration);
+            Use();
+            Game.RunFor(0.2);
+            seen.Add((User.IsInvincible, User.SpeedMultiplier));
+            Game.RunFor(wait);
+        }
+
+        seen.Add((User.IsInvincible, User.SpeedMultiplier));
+        Assert.Equal([(true, 2f), (true, 3f), (true, 0.5f), (false, 1f)], seen);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Kesmo.Testing;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Entities.Tasks;
 using Marrowick.Shared.EntitySystem;
+using Marrowick.Shared.Minions;
 using Marrowick.Shared.Projectiles;
 using Marrowick.Shared.Tests.Scripting;
 using Marrowick.VFX;
@@ -64,6 +65,59 @@ public sealed class ShotReuseTests : IDisposable
         Assert.Equal(FieldsOf(client.CopyOf(fresh)), FieldsOf(copy));
         Assert.Equal(FieldsOf(client.CopyOf(fresh).Entity), FieldsOf(copy.Entity));
         Assert.All([server, client.Context], side => Assert.Equal(side.Entities.Count, side.Entities.DistinctBy(it => it.Id).Count()));
+    }
+
+    // A blast and a minion are made of ended ones as shots are: the renewed one is alike a new one in every field but the ids,
+    // on both sides. A minion that exploded is its blast's creator, and is never made into another.
+    [Theory]
+    [InlineData("a blast")]
+    [InlineData("a minion")]
+    [InlineData("a minion that exploded")]
+    public void AnEndedBlastOrMinionThatNothingHoldsMakesTheNextOneAsANewOneWouldBe(string kind)
+    {
+        var (server, client) = (skirmish.Server, skirmish.Client);
+        skirmish.Game.Await(Promise.All(Minion.Preload(async: true), Blast.Preload("Sound", async: true)));
+        var first = skirmish.Play(Make(red, new Vector2(0, -4), speed: 0.5f), seconds: 0.2);
+        var (copy, guid) = (client.CopyOf(first), first.Entity.Guid);
+        Blast? blast = null;
+        if (first is Minion minion && kind == "a minion that exploded")
+        {
+            minion.Explode(Minion.kBlastClass, 1, 0.2f);
+            blast = All<Blast>().Single();
+        }
+
+        first.Entity.Destroy();
+        skirmish.Game.RunFor(0.1);
+        var (renewed, fresh) = (Make(blue, new Vector2(1, 4), 2).Value, Make(blue, new Vector2(1, 4), 2).Value);
+        skirmish.Game.RunFrames(1);
+        skirmish.Game.RunFor(0.1);
+
+        if (blast is not null)
+        {
+            Assert.NotSame(first, renewed);
+            Assert.Equal<(IBackendObject?, byte)>((first, 0), (blast.Creator, blast.TeamId));
+            return;
+        }
+
+        Assert.Same(first, renewed);
+        Assert.NotEqual(guid, renewed.Entity.Guid);
+        Assert.Equal(FieldsOf(fresh), FieldsOf(renewed));
+        Assert.Equal(FieldsOf(fresh.Entity), FieldsOf(renewed.Entity));
+        var (copyOfRenewed, copyOfFresh) = (client.CopyOf(renewed), client.CopyOf(fresh));
+        Assert.Same(copy, copyOfRenewed);
+        Assert.Equal(FieldsOf(copyOfFresh), FieldsOf(copyOfRenewed));
+        Assert.Equal(FieldsOf(copyOfFresh.GetEntity()), FieldsOf(copyOfRenewed.GetEntity()));
+        Assert.All([server, client.Context], side => Assert.Equal(side.Entities.Count, side.Entities.DistinctBy(it => it.Id).Count()));
+
+        Promise<CombatEntity> Make(Character creator, Vector2 at, float speed) => kind == "a blast"
+            ? Blast.Create(server, creator, at, rotation: 0, (uint)(2 * speed), speed, "Sound", null).Select(it => (CombatEntity)it)
+            : CombatFactory.Spawn(
+                server, at, rotation: 0, (creator, speed),
+                static (Minion minion, (Character Creator, float Speed) it) =>
+                {
+                    (minion.Creator, minion.ActivationRange, minion.AttackDamage) = (it.Creator, it.Speed, (uint)(3 * it.Speed));
+                    minion.Entity.Health = 10 * it.Speed;
+                }).Select(it => (CombatEntity)it);
     }
 
     // Each holder reads the shot after its end as it did before: the blast still learns the team of its creator's shooter.
@@ -134,6 +188,30 @@ public sealed class ShotReuseTests : IDisposable
             """);
 
         Assert.Equal(["Sting 3 true Pellet"], lab.Said);
+    }
+
+    // A blast's wrapper, like a shot's, answers for its blast as it ended once the blast's parts have made the next one.
+    [Fact]
+    public void AScriptThatKeptABlastReadsItAsEndedAfterItsPartsMakeTheNextBlast()
+    {
+        using var lab = new Lab();
+        lab.Game.Await(Promise.All(Blast.Preload("Sound", async: true), Blast.Preload("Explosion", async: true)));
+        List<Blast> made = [];
+        lab.Match.Context.AddCreateHandler<Blast>(made.Add);
+
+        lab.Play("""
+            local first = await(createBlast, nil, vector2(90, 90), 0, 3, 0.5, 'Sound', nil)
+            first:destroy()
+            wait(300)
+            local second = await(createBlast, nil, vector2(80, 80), 0, 4, 0.75, 'Explosion', nil)
+            first:setDamage(12)
+            say(first:getClass(), first:getDamage(), first:getRadius(), tostring(first:getEntity():getIsDestroyed()),
+              second:getClass(), second:getDamage(), second:getRadius(), tostring(first == second))
+            """);
+
+        Assert.Equal(2, made.Count);
+        Assert.Same(made[0], made[1]);
+        Assert.Equal(["Sound 12 0.5 true Explosion 4 0.75 false"], lab.Said);
     }
 
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
@@ -228,6 +306,9 @@ public sealed class ShotReuseTests : IDisposable
             lab.Said);
         Assert.Equal(context.Entities.Count, context.Entities.DistinctBy(entity => entity.Id).Count());
     }
+
+    private List<T> All<T>()
+        where T : class => [.. skirmish.Server.FindBackendObjectsByType<T>()];
 
     private Promise<Projectile> Fire(Character shooter, Vector2 direction, string @class, uint ttl) => Projectile.Create(
         skirmish.Server, shooter, shooter.Entity.Position, 4 * direction, @class, shooter == red ? blue : red, 7, ttl);

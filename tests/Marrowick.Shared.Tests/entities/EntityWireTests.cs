@@ -157,6 +157,56 @@ public sealed class EntityWireTests : RigTest
         }
     }
 
+    // A blast's settings are its class's, and were read as a new map at every blast (some 200 bytes). A message now hands out
+    // the map that it read last while what arrives has its entries, in its order; whatever differs is read as a new map, and
+    // the map handed out before stays as it was read.
+    [Theory]
+    [InlineData("the same", true)]
+    [InlineData("a value of another number", false)]
+    [InlineData("a value of another kind", false)]
+    [InlineData("another name", false)]
+    [InlineData("one entry more", false)]
+    [InlineData("the entries in another order", false)]
+    public void SettingsAreReadAsTheMapBeforeOnlyWhileTheyAreTheSameAndThatMapIsNeverChanged(string next, bool isSame)
+    {
+        var reader = new TransportReader(DefaultProtocol.Current);
+        var message = new AttributeSyncMessage();
+        Dictionary<string, object?> first = new() { ["distance"] = 1.5f, ["time"] = 300u, ["class"] = "Sound" };
+        Dictionary<string, object?> second = next switch
+        {
+            "the same" => new() { ["distance"] = 1.5f, ["time"] = 300u, ["class"] = "Sound" },
+            "a value of another number" => new() { ["distance"] = 1.5f, ["time"] = 301u, ["class"] = "Sound" },
+            "a value of another kind" => new() { ["distance"] = 1.5f, ["time"] = 300f, ["class"] = "Sound" },
+            "another name" => new() { ["distance"] = 1.5f, ["tide"] = 300u, ["class"] = "Sound" },
+            "one entry more" => new() { ["distance"] = 1.5f, ["time"] = 300u, ["class"] = "Sound", ["length"] = 2f },
+            _ => new() { ["time"] = 300u, ["distance"] = 1.5f, ["class"] = "Sound" },
+        };
+
+        var (firstBytes, secondBytes) = (Sent(first), Sent(second));
+
+        var read = ReadSettings(firstBytes);
+        var bytes = Allocations.Of(() => ReadSettings(firstBytes), warmUps: 1, times: 10);
+        Assert.Same(read, ReadSettings(firstBytes));
+        var readNext = ReadSettings(secondBytes);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(first, read);
+        Assert.Equal(second, readNext);
+        Assert.Equal(second.Keys, readNext.Keys);
+        Assert.Equal(isSame, ReferenceEquals(read, readNext));
+        Assert.Equal(first, ReadSettings(firstBytes));
+
+        Dictionary<string, object?> ReadSettings(byte[] sent)
+        {
+            reader.Attach(sent);
+            message.Read(reader);
+            return (Dictionary<string, object?>)message.Attributes[1].Value!;
+        }
+
+        static byte[] Sent(Dictionary<string, object?> settings) => TestNetwork.Bytes(
+            TestNetwork.Hex(new AttributeSyncMessage { Attributes = { new(0, 4u), new(1, settings) } }.Write));
+    }
+
     [Fact]
     public void ADigestDefinesEachNameOnceAndSendsEnumsAsBytesAndStrangersAsInvalid()
     {

@@ -8,6 +8,9 @@ public sealed class TurretDrop : PlacingAbility<TurretDrop.Config>
 {
     private readonly Queue<Turret> turrets = [];
 
+    // Made once, where each drop made it again.
+    private Action<Turret>? keep;
+
     /// <summary>Of the free ground that it needs.</summary>
     [Configured] private float radius = 0.15f;
 
@@ -50,11 +53,13 @@ public sealed class TurretDrop : PlacingAbility<TurretDrop.Config>
         var creation = Turret.Create(
             Context, Character, aim, FacingAt(aim), row.ProjectileClass, Whole(Boosted(row.ProjectileDamage)),
             row.ProjectileSpeed, row.ProjectileTTL, row.TurretHealth, row.TurretAimingRange, row.TurretFireRate);
-        Receive(creation, turret =>
-        {
-            turrets.Enqueue(turret);
-            End();
-        });
+        Receive(creation, keep ??= Keep);
+    }
+
+    private void Keep(Turret turret)
+    {
+        turrets.Enqueue(turret);
+        End();
     }
 
     public sealed class Config : AbilityConfiguration

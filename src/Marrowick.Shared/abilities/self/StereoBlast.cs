@@ -11,6 +11,8 @@ public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisp
 
     private readonly ModifierSet<bool> invincibilityModifier = new(CharacterModifier.Invincibility, true);
 
+    private Dictionary<string, object?>? settings;
+
     public override bool IsValidVector(Vector2 vec) => Context.Navigation.IsValidPoint(WithinReach(vec));
 
     protected override float RangeOf(Config row) => row.HammerRange;
@@ -38,10 +40,18 @@ public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisp
 
     private void Land(Config row, Vector2 target)
     {
-        var settings = new Dictionary<string, object?> { ["distance"] = row.ThrowbackDistance, ["time"] = row.ThrowbackTime };
         var damage = Whole(Boosted(row.BlastDamage));
-        Receive(Blast.Create(Context, Character, target, rotation: 0, damage, row.BlastRadius, kBlastClass, settings));
+        Receive(Blast.Create(Context, Character, target, rotation: 0, damage, row.BlastRadius, kBlastClass, SettingsOf(row)));
         Character.RemoveModifier(invincibilityModifier);
+    }
+
+    // A blast's settings are only read, so the next blast shares the last one's while its row gives the same.
+    private Dictionary<string, object?> SettingsOf(Config row)
+    {
+        if (settings is not { } kept || kept["distance"] is not float distance || distance != row.ThrowbackDistance
+            || kept["time"] is not uint time || time != row.ThrowbackTime)
+            settings = new Dictionary<string, object?> { ["distance"] = row.ThrowbackDistance, ["time"] = row.ThrowbackTime };
+        return settings;
     }
 
     public sealed class Config : AbilityConfiguration

@@ -17,6 +17,8 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
     // The milliseconds of fire that are left.
     private uint charge;
 
+    private Dictionary<string, object?>? settings;
+
     public override bool InstantActivation => true;
 
     public override float CancellationThreshold => 0.2f;
@@ -72,7 +74,9 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
         }
 
         var (heading, damage) = (aim.Heading(), Whole(Boosted(row.BlastDamage)));
-        var settings = new Dictionary<string, object?> { ["length"] = row.BlastRange };
+        // A blast's settings are only read, so the next beam shares the last one's while its row gives the same.
+        if (settings is not { } kept || kept["length"] is not float length || length != row.BlastRange)
+            settings = new Dictionary<string, object?> { ["length"] = row.BlastRange };
         Receive(
             Blast.Create(Context, Character, Origin, heading, damage, kBeamRadius, kBlastClass, settings),
             take: beam => Hold(beam, heading),

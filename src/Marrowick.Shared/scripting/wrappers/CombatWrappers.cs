@@ -42,12 +42,35 @@ public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, P
     }
 }
 
+// A blast's parts make the next blast once it has ended, as a shot's do.
 public sealed class ScriptingBlast(ScriptingInterface scriptingInterface, Blast blast)
-    : ScriptingBackendObject(scriptingInterface, blast), IScriptingBlast
+    : ScriptingBackendObject(scriptingInterface, blast), IScriptingBlast, IOutlivesItsObject
 {
-    public uint Damage { get => blast.Damage; set => blast.Damage = value; }
-    public float Radius { get => blast.Radius; set => blast.Radius = value; }
-    public string? Class => blast.Class;
+    public uint Damage
+    {
+        get => HasOutlived ? End!.Damage : blast.Damage;
+        set => Change(blast, value, static (live, it) => live.Damage = it, static (BlastEnd end, uint it) => end.Damage = it);
+    }
+
+    public float Radius
+    {
+        get => HasOutlived ? End!.Radius : blast.Radius;
+        set => Change(blast, value, static (live, it) => live.Radius = it, static (BlastEnd end, float it) => end.Radius = it);
+    }
+
+    public string? Class => HasOutlived ? End!.Class : blast.Class;
+
+    private BlastEnd? End => (BlastEnd?)Ended;
+
+    private protected override ObjectEnd NewEnd() =>
+        new BlastEnd { Damage = blast.Damage, Radius = blast.Radius, Class = blast.Class };
+
+    private sealed class BlastEnd : ObjectEnd
+    {
+        public string? Class;
+        public uint Damage;
+        public float Radius;
+    }
 }
 
 public sealed class ScriptingShield(ScriptingInterface scriptingInterface, Shield shield)
@@ -102,12 +125,45 @@ public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, Go
     }
 }
 
+// So do a minion's, unless it exploded: its blast names it.
 public sealed class ScriptingMinion(ScriptingInterface scriptingInterface, Minion minion)
-    : ScriptingBackendObject(scriptingInterface, minion), IScriptingMinion
+    : ScriptingBackendObject(scriptingInterface, minion), IScriptingMinion, IOutlivesItsObject
 {
-    public float ActivationRange { get => minion.ActivationRange; set => minion.ActivationRange = value; }
-    public uint AttackDamage { get => minion.AttackDamage; set => minion.AttackDamage = value; }
-    public float BlastRadius { get => minion.BlastRadius; set => minion.BlastRadius = value; }
+    public float ActivationRange
+    {
+        get => HasOutlived ? End!.ActivationRange : minion.ActivationRange;
+        set => Change(
+            minion, value, static (live, it) => live.ActivationRange = it, static (MinionEnd end, float it) => end.ActivationRange = it);
+    }
+
+    public uint AttackDamage
+    {
+        get => HasOutlived ? End!.AttackDamage : minion.AttackDamage;
+        set => Change(
+            minion, value, static (live, it) => live.AttackDamage = it, static (MinionEnd end, uint it) => end.AttackDamage = it);
+    }
+
+    public float BlastRadius
+    {
+        get => HasOutlived ? End!.BlastRadius : minion.BlastRadius;
+        set => Change(
+            minion, value, static (live, it) => live.BlastRadius = it, static (MinionEnd end, float it) => end.BlastRadius = it);
+    }
+
+    private MinionEnd? End => (MinionEnd?)Ended;
+
+    private protected override ObjectEnd NewEnd() => new MinionEnd
+    {
+        ActivationRange = minion.ActivationRange,
+        AttackDamage = minion.AttackDamage,
+        BlastRadius = minion.BlastRadius,
+    };
+
+    private sealed class MinionEnd : ObjectEnd
+    {
+        public float ActivationRange, BlastRadius;
+        public uint AttackDamage;
+    }
 }
 
 public sealed class ScriptingTurret(ScriptingInterface scriptingInterface, Turret turret)

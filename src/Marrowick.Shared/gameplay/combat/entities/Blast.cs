@@ -35,6 +35,15 @@ public sealed class Blast : CombatEntity, ITeamEntity
     /// <summary>Fixed at the first spawn, so that the visual goes back to the pool that it came from.</summary>
     public override string FrontendBundleId => bundleId ??= CombatFactory.BundleOf(kFrontendBundle, Class);
 
+    protected override bool IsReusable => true;
+
+    protected override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        (bundleId, Damage, Radius, Class) = (null, 0, 0, null);
+        Settings = null;
+    }
+
     public static Promise<Blast> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, float rotation,
         uint damage, float radius, string @class, Dictionary<string, object?>? settings) =>

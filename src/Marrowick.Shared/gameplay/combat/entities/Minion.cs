@@ -21,6 +21,15 @@ public sealed class Minion : DamageableCombatEntity
 
     public override string FrontendBundleId => kFrontendBundle;
 
+    // A pack is dropped every few seconds. One that exploded is its blast's creator, and so is held.
+    protected override bool IsReusable => true;
+
+    protected override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        (ActivationRange, AttackDamage, BlastRadius) = (0, 0, 0);
+    }
+
     public static Promise Preload(bool async) =>
         Promise.All(CombatFactory.Preload(kFrontendBundle, async), Blast.Preload(kBlastClass, async: true));
 

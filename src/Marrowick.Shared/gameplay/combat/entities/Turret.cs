@@ -37,17 +37,41 @@ public sealed class Turret : DamageableCombatEntity
     /// <summary>Resolves without waiting for the spawn, whose failure is only logged.</summary>
     public static Promise<Turret> Create(
         SimulationContext context, IBackendObject? creator, Vector2 position, float rotation, string projectileClass,
-        uint projectileDamage, float projectileSpeed, uint projectileTTL, uint health, float seekRange, uint fireRate) =>
-        CombatFactory.Commit<Turret>(context, turret =>
+        uint projectileDamage, float projectileSpeed, uint projectileTTL, uint health, float seekRange, uint fireRate)
+    {
+        var shots = (projectileClass, projectileDamage, projectileSpeed, projectileTTL);
+        var committed = CombatFactory.Commit(
+            context, (context, creator, shots, health, seekRange, fireRate),
+            static (Turret turret, (SimulationContext Context, IBackendObject? Creator,
+                (string Class, uint Damage, float Speed, uint TTL) Shots, uint Health, float SeekRange, uint FireRate) it) =>
+            {
+                (turret.Creator, turret.SeekRange, turret.FireRate) = (it.Creator, it.SeekRange, it.FireRate);
+                (turret.ProjectileClass, turret.ProjectileDamage) = (it.Shots.Class, it.Shots.Damage);
+                (turret.ProjectileSpeed, turret.ProjectileTTL) = (it.Shots.Speed, it.Shots.TTL);
+                turret.Entity.Health = it.Health;
+                var defence = it.Context.CreateTask<TaskDefendPosition>();
+                turret.Instruct(defence);
+                turret.Entity.AddTask(defence);
+            });
+
+        // A turret whose template is loaded is committed when the call returns, and spawned with no step to wait for; a spawn
+        // that throws rejects the turret, as it would in a step.
+        if (committed.IsResolved)
         {
-            (turret.Creator, turret.SeekRange, turret.FireRate) = (creator, seekRange, fireRate);
-            (turret.ProjectileClass, turret.ProjectileDamage) = (projectileClass, projectileDamage);
-            (turret.ProjectileSpeed, turret.ProjectileTTL) = (projectileSpeed, projectileTTL);
-            turret.Entity.Health = health;
-            var defence = context.CreateTask<TaskDefendPosition>();
-            turret.Instruct(defence);
-            turret.Entity.AddTask(defence);
-        }).Tap(turret => turret.Entity.Spawn(position, rotation).LogFailure());
+            try
+            {
+                committed.Value.Entity.Spawn(position, rotation).LogFailure();
+            }
+            catch (Exception error)
+            {
+                return Promise.Rejected<Turret>(error);
+            }
+
+            return committed;
+        }
+
+        return committed.Tap(turret => turret.Entity.Spawn(position, rotation).LogFailure());
+    }
 
     public static Promise Preload(string projectileClass, bool async)
     {
