@@ -137,7 +137,7 @@ public sealed class ShotReuseTests : IDisposable
     }
 
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
-    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 268 bytes
+    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 256 bytes
     // each (its event, which is its own value, its wrapper with what it read at its end, and the wrapper's value, which is its
     // proxy), where they cost 692 when every shot was made new, 468 when the entity made new the table of handlers that the
     // scripts' watchers fill, and 404 while the event and the wrapper's value each had a value or a proxy beside them.
@@ -166,7 +166,7 @@ public sealed class ShotReuseTests : IDisposable
         var withoutScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
 
         Assert.Equal(2, reused);
-        Assert.InRange(withScripts - withoutScripts, 0, 280);
+        Assert.InRange(withScripts - withoutScripts, 0, 270);
         Assert.Empty(lab.Said);
 
         void FireAndEnd()

@@ -119,11 +119,11 @@ public sealed class LuaValuesTests : IDisposable
     // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise. Such
     // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes; then 176, with the
     // room of a wrapper's type and object in the event, which wraps nothing; then 160, with three named parameters in the event
-    // and a value of 32 bytes beside it. The event is now its own value, and holds its numbers in the room of one vector: 88.
+    // and a value of 32 bytes beside it. The event is now its own value, and holds its numbers in the room of one vector: 80.
     [Fact]
     public void AnEventsNumbersAndVectorsCostNothingUntilTheyAreRead()
     {
-        const long kEventAndItsValue = 96;
+        const long kEventAndItsValue = 80;
         Lab.Load(lab.Server, new LuaScriptData("raises", "raises.lua", """
             addEventHandler('OnRaise', function(event) end)
             addEventHandler('OnRead', function(event)

@@ -58,27 +58,8 @@ internal sealed class EventShape
 /// Made for every raise that a handler hears, so it holds no more than it tells, and it is its own value for scripts: a raise
 /// is one object, which a script that keeps the event keeps as it was.
 /// </remarks>
-internal sealed class ScriptingEvent : ScriptingEventProxy, IScriptingEvent
+internal abstract class ScriptingEvent(string eventName, IScriptingObject? eventSource) : ScriptingEventProxy, IScriptingEvent
 {
-    private readonly ScriptingInterface scriptingInterface;
-    private readonly string eventName;
-    private readonly IScriptingObject? eventSource;
-
-    // Where the event has a shape, its numbers and its object; otherwise the dictionary of its parameters, if it has one.
-    private readonly EventShape? shape;
-    private readonly Vector3 numbers;
-    private readonly object? held;
-
-    public ScriptingEvent(
-        ScriptingInterface scriptingInterface, string name, IScriptingObject? source, Dictionary<string, object?>? parameters)
-        => (this.scriptingInterface, eventName, eventSource, held) = (scriptingInterface, name, source, parameters);
-
-    public ScriptingEvent(
-        ScriptingInterface scriptingInterface, string name, IScriptingObject? source, EventShape shape, Vector3 numbers,
-        IScriptingObject? obj = null)
-        => (this.scriptingInterface, eventName, eventSource, this.shape, this.numbers, held) =
-        (scriptingInterface, name, source, shape, numbers, obj);
-
     string IScriptingObject.Type => "Event";
 
     object? IScriptingObject.WrappedObject => null;
@@ -87,34 +68,67 @@ internal sealed class ScriptingEvent : ScriptingEventProxy, IScriptingEvent
 
     public IScriptingObject? Source => eventSource;
 
-    public bool IsCancelled { get; private set; }
+    // Each kind keeps it in its own room, where it takes none of its own.
+    public abstract bool IsCancelled { get; }
 
-    public object? GetParameter(string key) => shape is null
-        ? scriptingInterface.AsSeenByScripts((held as Dictionary<string, object?>)?.GetValueOrDefault(key))
-        : !shape.TryFind(key, out var kind, out var at) ? null
-        : kind switch
-        {
-            EventShape.Held.Vector => new Vector2(numbers.X, numbers.Y),
-            EventShape.Held.Number => numbers[at],
-            _ => held,
-        };
+    public abstract object? GetParameter(string key);
 
     /// <summary>A number or a vector that the event holds as it is, read without a box; false for any other parameter.</summary>
-    internal bool TryGetHeld(string key, out Vector2 vector, out bool isVector)
+    public virtual bool TryGetHeld(string key, out Vector2 vector, out bool isVector)
     {
         (vector, isVector) = (default, false);
-        if (shape is null || !shape.TryFind(key, out var kind, out var at) || kind == EventShape.Held.Object)
-            return false;
-
-        (vector, isVector) = kind == EventShape.Held.Vector ? (new Vector2(numbers.X, numbers.Y), true) : (new Vector2(numbers[at], 0), false);
-        return true;
+        return false;
     }
 
-    public void Cancel() => IsCancelled = true;
+    public abstract void Cancel();
 
     public void Dispose()
     {
     }
 
     public override string ToString() => $"Event({eventName}, source: {eventSource})";
+}
+
+/// <summary>An event of any parameters, which scripts and the game's objects raise with a dictionary of them, or none.</summary>
+internal sealed class MappedEvent(
+    ScriptingInterface scriptingInterface, string eventName, IScriptingObject? eventSource, Dictionary<string, object?>? parameters)
+    : ScriptingEvent(eventName, eventSource)
+{
+    private bool isCancelled;
+
+    public override bool IsCancelled => isCancelled;
+
+    public override object? GetParameter(string key) => scriptingInterface.AsSeenByScripts(parameters?.GetValueOrDefault(key));
+
+    public override void Cancel() => isCancelled = true;
+}
+
+/// <summary>One of the game's own events, which the simulation raises all the time: its parameters are held as they are.</summary>
+internal sealed class HeldEvent(
+    string eventName, IScriptingObject? eventSource, EventShape shape, Vector3 numbers, IScriptingObject? obj)
+    : ScriptingEvent(eventName, eventSource)
+{
+    private bool isCancelled;
+
+    public override bool IsCancelled => isCancelled;
+
+    public override object? GetParameter(string key) => !shape.TryFind(key, out var kind, out var at) ? null
+        : kind switch
+        {
+            EventShape.Held.Vector => new Vector2(numbers.X, numbers.Y),
+            EventShape.Held.Number => numbers[at],
+            _ => obj,
+        };
+
+    public override bool TryGetHeld(string key, out Vector2 vector, out bool isVector)
+    {
+        (vector, isVector) = (default, false);
+        if (!shape.TryFind(key, out var kind, out var at) || kind == EventShape.Held.Object)
+            return false;
+
+        (vector, isVector) = kind == EventShape.Held.Vector ? (new Vector2(numbers.X, numbers.Y), true) : (new Vector2(numbers[at], 0), false);
+        return true;
+    }
+
+    public override void Cancel() => isCancelled = true;
 }
