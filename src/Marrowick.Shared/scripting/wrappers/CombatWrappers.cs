@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Minions;
 using Marrowick.Shared.Projectiles;
@@ -12,7 +13,7 @@ namespace Marrowick.Shared.Match;
 public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, Projectile projectile)
     : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile, IOutlivesItsObject
 {
-    private Projectile Shot => (Projectile)Original!;
+    private Projectile Shot => Unsafe.As<Projectile>(Original)!;
 
     public string? ProjectileType => HasOutlived ? End!.Class : Shot.Class;
 
@@ -88,7 +89,7 @@ public sealed class ScriptingRollingLog(ScriptingInterface scriptingInterface, R
 public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, GooBullet gooBullet)
     : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet, IOutlivesItsObject
 {
-    private GooBullet Bullet => (GooBullet)Original!;
+    private GooBullet Bullet => Unsafe.As<GooBullet>(Original)!;
 
     public uint Damage
     {

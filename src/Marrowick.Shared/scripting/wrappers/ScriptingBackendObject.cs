@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Scripting;
@@ -36,8 +37,9 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
 
     protected ScriptingInterface Scripts => scriptingInterface;
 
-    // Read from the base's field, so that a wrapper, made for every shot that a script hears of, holds its object once.
-    private IBackendObject Obj => (IBackendObject)Original!;
+    // Read from the base's field, so that a wrapper, made for every shot that a script hears of, holds its object once. It is
+    // the object that this was made for, so it is read as it is, with no check of its type at every read.
+    private IBackendObject Obj => Unsafe.As<IBackendObject>(Original)!;
 
     /// <summary>What the ended object read, if it was kept: it is, wherever the object has been made into another.</summary>
     private protected ObjectEnd? Ended => end;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of the combat entities.
@@ -5,7 +7,7 @@ namespace Marrowick.Shared.Scripting.Lua;
 // A shot's value is made each time a script is given it, so it holds its object once, and reads it from there.
 internal sealed class ScriptingProjectileProxy(IScriptingProjectile projectile) : ScriptingBackendObjectProxy(projectile)
 {
-    private IScriptingProjectile Shot => (IScriptingProjectile)Target;
+    private IScriptingProjectile Shot => Unsafe.As<IScriptingProjectile>(Target);
 
     public string? getProjectileType() => Shot.ProjectileType;
     public IScriptingBackendObject? getTarget() => Shot.Target;
@@ -64,7 +66,7 @@ internal sealed class ScriptingRollingLogProxy(IScriptingRollingLog rollingLog) 
 
 internal sealed class ScriptingGooBulletProxy(IScriptingGooBullet gooBullet) : ScriptingBackendObjectProxy(gooBullet)
 {
-    private IScriptingGooBullet Bullet => (IScriptingGooBullet)Target;
+    private IScriptingGooBullet Bullet => Unsafe.As<IScriptingGooBullet>(Target);
 
     public uint getDamage() => Bullet.Damage;
     public void setDamage(uint value) => Bullet.Damage = value;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Marrowick.Shared.Scripting.Lua;
 
 namespace Marrowick.Shared.Scripting;
@@ -56,8 +57,8 @@ internal abstract class EntityMembersProxy(IScriptingObject obj) : ScriptingProx
 /// <summary>What every gameplay object offers.</summary>
 internal abstract class ScriptingBackendObjectProxy(IScriptingBackendObject obj) : EntityMembersProxy(obj)
 {
-    // Read from the value's own object, so that the object is held once.
-    private IScriptingBackendObject Object => (IScriptingBackendObject)Target;
+    // Read from the value's own object, so that the object is held once: the object that it was made for, read as it is.
+    private IScriptingBackendObject Object => Unsafe.As<IScriptingBackendObject>(Target);
 
     protected override IScriptingEntity Entity => Object.Entity;
 
