@@ -215,9 +215,10 @@ public sealed class ShotReuseTests : IDisposable
     }
 
     // A handler of every spawn is given each shot's wrapper, as the stings' handler is on the server. It only looks at it
-    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 404 bytes
-    // each (its event, its wrapper with what it read at its end, the wrapper's value and the call), where they cost 692 when
-    // every shot was made new, and 468 when the entity made new the table of handlers that the scripts' watchers fill.
+    // there, so the shot is made into the next one of its class. A straight shot and a goo bullet cost the scripts 256 bytes
+    // each (its event, which is its own value, its wrapper with what it read at its end, and the wrapper's value, which is its
+    // proxy), where they cost 692 when every shot was made new, 468 when the entity made new the table of handlers that the
+    // scripts' watchers fill, and 404 while the event and the wrapper's value each had a value or a proxy beside them.
     [Fact]
     public void AShotThatAHandlerOfEverySpawnOnlyLooksAtIsMadeIntoTheNextOne()
     {
@@ -243,7 +244,7 @@ public sealed class ShotReuseTests : IDisposable
         var withoutScripts = Allocations.Of(FireAndEnd, warmUps: 10, times: 20) / 40;
 
         Assert.Equal(2, reused);
-        Assert.InRange(withScripts - withoutScripts, 0, 440);
+        Assert.InRange(withScripts - withoutScripts, 0, 270);
         Assert.Empty(lab.Said);
 
         void FireAndEnd()
@@ -255,6 +256,49 @@ public sealed class ShotReuseTests : IDisposable
             bullet.Entity.Destroy();
             lab.Game.RunFrames(1);
         }
+    }
+
+    // An event is its own value for scripts. One kept past its handler reads as it did in it, the shot that it names as that
+    // shot ended, though the shot's parts have made the next one; each raise is a value of its own, given to every handler.
+    [Fact]
+    public void AnEventKeptPastItsHandlerReadsAsItDidThere()
+    {
+        using var lab = new Lab();
+        var context = lab.Match.Context;
+        lab.Game.Await(Projectile.Preload("Pellet", async: true));
+        List<Projectile> made = [];
+        context.AddCreateHandler<Projectile>(made.Add);
+        lab.Play("""
+            local kept, heard = {}, {}
+            local function read(event)
+              local shot, at = event.source, event['position']
+              return string.format('%s %s %g %g %g %d %s %s', event.name, event:getType(), at.x, at.y, event['rotation'],
+                shot:getDamage(), tostring(event:getIsCancelled()), tostring(event['missing']))
+            end
+            addEventHandler('OnEntitySpawn', function(event)
+              if event.source:getType() ~= 'projectile' then return end
+              kept[#kept + 1], heard[#heard + 1] = event, read(event)
+            end)
+            addEventHandler('OnEntitySpawn', function(event)
+              if event.source:getType() == 'projectile' and kept[#kept] ~= event then say('another value') end
+            end)
+            local first = await(createProjectile, nil, vector2(4, 2), vector2(1, 0), 'Pellet', nil, 3, 5000)
+            wait(100)
+            first:destroy()
+            wait(100)
+            local second = await(createProjectile, nil, vector2(-7, -7), vector2(0, -1), 'Pellet', nil, 4, 900)
+            wait(100)
+            for i, event in ipairs(kept) do say(i, read(event) == heard[i], heard[i]) end
+            say(tostring(kept[1] == kept[2]), tostring(kept[1].source == second), tostring(kept[2].source == second),
+              tostring(kept[1].source:getIsDestroyed()), tostring(kept[2].source:getIsDestroyed()))
+            """);
+
+        Assert.Equal(2, made.Count);
+        Assert.Same(made[0], made[1]);
+        Assert.Equal(3, lab.Said.Count);
+        Assert.Matches(@"^1 true OnEntitySpawn event 4 2 -?[\d.]+ 3 false nil$", lab.Said[0]);
+        Assert.Matches(@"^2 true OnEntitySpawn event -7 -7 -?[\d.]+ 4 false nil$", lab.Said[1]);
+        Assert.Equal("false false true true false", lab.Said[2]);
     }
 
     // However a script kept a shot's wrapper past its handler (in a table, a local, a timer's closure), it reads the ended

@@ -111,18 +111,19 @@ public sealed class LuaValuesTests : IDisposable
         Assert.True(read - empty <= vectors * kVectorValue * 100, $"{what}: {(read - empty) / 100} bytes a read");
 
         long BytesOf(string name) => Allocations.Of(
-            () => lab.Server.TriggerEvent(name, source, new EventParameter("position", new Vector2(1, 2)), new("rotation", 30f)),
+            () => lab.Server.TriggerEvent(name, source, EventShape.Spawn, new Vector3(1, 2, 30)),
             warmUps: 10, times: 100);
     }
 
     // The game raises a spawn with its position and rotation, and a blow with the health before and after, for every entity
     // that a script watches: those are held as they are until a script reads them, where each was boxed at every raise. Such
     // a raise, to a handler that reads nothing, made 200 bytes: the event, its value and the two boxes; then 176, with the
-    // room of a wrapper's type and object in the event, which wraps nothing.
+    // room of a wrapper's type and object in the event, which wraps nothing; then 160, with three named parameters in the event
+    // and a value of 32 bytes beside it. The event is now its own value, and holds its numbers in the room of one vector: 80.
     [Fact]
     public void AnEventsNumbersAndVectorsCostNothingUntilTheyAreRead()
     {
-        const long kEventAndItsValue = 160;
+        const long kEventAndItsValue = 80;
         Lab.Load(lab.Server, new LuaScriptData("raises", "raises.lua", """
             addEventHandler('OnRaise', function(event) end)
             addEventHandler('OnRead', function(event)
@@ -133,11 +134,11 @@ public sealed class LuaValuesTests : IDisposable
         lab.Server.AddEventHandler("OnSaid", null, null, raised => lab.Said.Add((string)raised.GetParameter("text")!));
         var source = lab.Server.GetEntitiesByType("MapEntity").Cast<IScriptingObject>().First();
 
-        var bare = Allocations.Of(() => lab.Server.TriggerEvent("OnRaise", source, default(EventParameter)), warmUps: 10, times: 100);
+        var bare = Allocations.Of(() => lab.Server.TriggerEvent("OnRaise", source, EventShape.Death, default), warmUps: 10, times: 100);
         var carrying = Allocations.Of(
-            () => lab.Server.TriggerEvent("OnRaise", source, new EventParameter("position", new Vector2(1, 2)), new("rotation", 30f)),
+            () => lab.Server.TriggerEvent("OnRaise", source, EventShape.Spawn, new Vector3(1, 2, 30)),
             warmUps: 10, times: 100);
-        lab.Server.TriggerEvent("OnRead", source, new EventParameter("position", new Vector2(1.5f, -2)), new("rotation", 270.25f));
+        lab.Server.TriggerEvent("OnRead", source, EventShape.Spawn, new Vector3(1.5f, -2, 270.25f));
 
         Assert.True(carrying <= bare, $"{(carrying - bare) / 100} bytes a raise for its parameters");
         Assert.True(carrying <= kEventAndItsValue * 100, $"{carrying / 100} bytes a raise");

@@ -115,7 +115,7 @@ public partial class ScriptingInterface
     private void OnEntitySpawn(Entity entity, Vector2 position, float rotation)
     {
         if (HeardSource("OnEntitySpawn", entity) is { } source)
-            TriggerEvent("OnEntitySpawn", source, new EventParameter("position", position), new("rotation", rotation));
+            TriggerEvent("OnEntitySpawn", source, EventShape.Spawn, new Vector3(position, rotation));
     }
 
     private void OnEntityDespawn(Entity entity)
@@ -130,15 +130,14 @@ public partial class ScriptingInterface
         if (HeardSource("OnEntityDamage", entity) is not { } source)
             return;
 
-        EventParameter before = new("oldHealth", oldHealth), after = new("newHealth", newHealth);
-        if (!TriggerEvent("OnEntityDamage", source, before, after, new("damager", WrapperOfDamager(damager))))
+        if (!TriggerEvent("OnEntityDamage", source, EventShape.Damage, new Vector3(oldHealth, newHealth, 0), WrapperOfDamager(damager)))
             cancellation.Cancel();
     }
 
     private void OnEntityDie(Entity entity, Entity? damager)
     {
         if (HeardSource("OnEntityDie", entity) is { } source)
-            TriggerEvent("OnEntityDie", source, new EventParameter("damager", WrapperOfDamager(damager)));
+            TriggerEvent("OnEntityDie", source, EventShape.Death, default, WrapperOfDamager(damager));
     }
 
     // What dealt the blow may be of a kind that scripts do not see, as a stun needle is. Then the nearest of its makers that they

@@ -131,13 +131,12 @@ public partial class ScriptingInterface : IScriptingInterface
     public void RemoveAllEventHandlers(IScriptingObject source) => events.RemoveAll(source);
 
     public bool TriggerEvent(string eventName, IScriptingObject? source, Dictionary<string, object?>? parameters = null) =>
-        !events.IsHeard(eventName, source) || events.Raise(new ScriptingEvent(this, eventName, source, parameters));
+        !events.IsHeard(eventName, source) || events.Raise(new MappedEvent(this, eventName, source, parameters));
 
-    /// <summary>As the other, for an event of up to three parameters, which are not put in a dictionary.</summary>
+    /// <summary>As the other, for one of the game's own events, whose parameters are held as they are, without a dictionary.</summary>
     internal bool TriggerEvent(
-        string eventName, IScriptingObject? source, EventParameter first, EventParameter second = default,
-        EventParameter third = default) =>
-        !events.IsHeard(eventName, source) || events.Raise(new ScriptingEvent(this, eventName, source, first, second, third));
+        string eventName, IScriptingObject? source, EventShape shape, Vector3 numbers, IScriptingObject? obj = null) =>
+        !events.IsHeard(eventName, source) || events.Raise(new HeldEvent(eventName, source, shape, numbers, obj));
 
     protected virtual void OnSetup()
     {

@@ -1,97 +1,134 @@
 using Marrowick.Shared.Scripting;
+using Marrowick.Shared.Scripting.Lua;
 
 namespace Marrowick.Shared.Match;
 
-/// <summary>One named parameter of an event. A number or a vector is held as it is, and boxed only where it is read as an object.</summary>
-internal readonly struct EventParameter
+/// <summary>
+/// The names of the parameters of one kind of the game's own events, and where each is held: the events that the simulation
+/// raises all the time hold their numbers and vectors as they are, in the room of one vector of three, and a game object
+/// beside them. Made once for each kind, and shared by every raise of it.
+/// </summary>
+internal sealed class EventShape
 {
-    // What the value stands for where the parameter holds a number or a vector itself, which keeps it as small as an object.
-    private static readonly object kNumber = new(), kVector = new();
+    private readonly (string Key, Held As, int At)[] parameters;
 
-    private readonly object? value;
-    private readonly Vector2 held;
+    private EventShape(params (string Key, Held As, int At)[] parameters) => this.parameters = parameters;
 
-    public EventParameter(string key, object? value) => (Key, this.value) = (key, value);
-
-    public EventParameter(string key, float number) => (Key, value, held) = (key, kNumber, new Vector2(number, 0));
-
-    public EventParameter(string key, Vector2 vector) => (Key, value, held) = (key, kVector, vector);
-
-    public string Key { get; }
-
-    public object? Value => ReferenceEquals(value, kNumber) ? held.X : ReferenceEquals(value, kVector) ? held : value;
-
-    /// <summary>The number that it holds as it is, if it holds one.</summary>
-    public bool TryGetNumber(out float number)
+    /// <summary>How a parameter is held.</summary>
+    public enum Held : byte
     {
-        number = held.X;
-        return ReferenceEquals(value, kNumber);
+        /// <summary>The first two of the numbers.</summary>
+        Vector,
+
+        /// <summary>The number at its place.</summary>
+        Number,
+
+        /// <summary>The event's one object.</summary>
+        Object,
     }
 
-    /// <summary>The vector that it holds as it is, if it holds one.</summary>
-    public bool TryGetVector(out Vector2 vector)
+    /// <summary>An entity's spawn: its position and rotation.</summary>
+    public static EventShape Spawn { get; } = new(("position", Held.Vector, 0), ("rotation", Held.Number, 2));
+
+    /// <summary>A blow: the health before and after, and what dealt it.</summary>
+    public static EventShape Damage { get; } = new(("oldHealth", Held.Number, 0), ("newHealth", Held.Number, 1), ("damager", Held.Object, 0));
+
+    /// <summary>A death: what dealt the blow.</summary>
+    public static EventShape Death { get; } = new(("damager", Held.Object, 0));
+
+    /// <summary>Where the parameter of that name is held, if the event has one.</summary>
+    public bool TryFind(string key, out Held held, out int at)
     {
-        vector = held;
-        return ReferenceEquals(value, kVector);
+        foreach (var parameter in parameters)
+        {
+            if (parameter.Key == key)
+            {
+                (held, at) = (parameter.As, parameter.At);
+                return true;
+            }
+        }
+
+        (held, at) = (default, 0);
+        return false;
     }
 }
 
 /// <inheritdoc cref="IScriptingEvent"/>
-/// <remarks>Made for every raise that a handler hears, so it holds no more than it tells: it wraps no game object.</remarks>
-public sealed class ScriptingEvent : IScriptingEvent
+/// <remarks>
+/// Made for every raise that a handler hears, so it holds no more than it tells, and it is its own value for scripts: a raise
+/// is one object, which a script that keeps the event keeps as it was.
+/// </remarks>
+internal abstract class ScriptingEvent(string eventName, IScriptingObject? eventSource) : ScriptingEventProxy, IScriptingEvent
 {
-    private readonly ScriptingInterface scriptingInterface;
-    private readonly string name;
-    private readonly IScriptingObject? source;
-    private readonly Dictionary<string, object?>? parameters;
+    string IScriptingObject.Type => "Event";
 
-    // The few parameters of the events that the simulation raises all the time, held here without a dictionary of their own.
-    private readonly EventParameter first, second, third;
+    object? IScriptingObject.WrappedObject => null;
 
-    public ScriptingEvent(
-        ScriptingInterface scriptingInterface, string name, IScriptingObject? source, Dictionary<string, object?>? parameters)
-        => (this.scriptingInterface, this.name, this.source, this.parameters) = (scriptingInterface, name, source, parameters);
+    public string Name => eventName;
 
-    internal ScriptingEvent(
-        ScriptingInterface scriptingInterface, string name, IScriptingObject? source,
-        EventParameter first, EventParameter second = default, EventParameter third = default)
-        : this(scriptingInterface, name, source, parameters: null) => (this.first, this.second, this.third) = (first, second, third);
+    public IScriptingObject? Source => eventSource;
 
-    public string Type => "Event";
+    // Each kind keeps it in its own room, where it takes none of its own.
+    public abstract bool IsCancelled { get; }
 
-    public object? WrappedObject => null;
+    public abstract object? GetParameter(string key);
 
-    public string Name => name;
-
-    public IScriptingObject? Source => source;
-
-    public bool IsCancelled { get; private set; }
-
-    public object? GetParameter(string key) => scriptingInterface.AsSeenByScripts(ValueOf(key));
-
-    /// <summary>The parameter of that name where it is one of the few held without a dictionary, whose value may be unboxed.</summary>
-    internal bool TryGetHeld(string key, out EventParameter parameter)
+    /// <summary>A number or a vector that the event holds as it is, read without a box; false for any other parameter.</summary>
+    public virtual bool TryGetHeld(string key, out Vector2 vector, out bool isVector)
     {
-        parameter = parameters is not null ? default
-            : key == first.Key ? first
-            : key == second.Key ? second
-            : key == third.Key ? third
-            : default;
-        return parameter.Key is not null;
+        (vector, isVector) = (default, false);
+        return false;
     }
 
-    public void Cancel() => IsCancelled = true;
+    public abstract void Cancel();
 
     public void Dispose()
     {
     }
 
-    public override string ToString() => $"Event({name}, source: {source})";
+    public override string ToString() => $"Event({eventName}, source: {eventSource})";
+}
 
-    private object? ValueOf(string key) =>
-        parameters is not null ? parameters.GetValueOrDefault(key)
-        : key == first.Key ? first.Value
-        : key == second.Key ? second.Value
-        : key == third.Key ? third.Value
-        : null;
+/// <summary>An event of any parameters, which scripts and the game's objects raise with a dictionary of them, or none.</summary>
+internal sealed class MappedEvent(
+    ScriptingInterface scriptingInterface, string eventName, IScriptingObject? eventSource, Dictionary<string, object?>? parameters)
+    : ScriptingEvent(eventName, eventSource)
+{
+    private bool isCancelled;
+
+    public override bool IsCancelled => isCancelled;
+
+    public override object? GetParameter(string key) => scriptingInterface.AsSeenByScripts(parameters?.GetValueOrDefault(key));
+
+    public override void Cancel() => isCancelled = true;
+}
+
+/// <summary>One of the game's own events, which the simulation raises all the time: its parameters are held as they are.</summary>
+internal sealed class HeldEvent(
+    string eventName, IScriptingObject? eventSource, EventShape shape, Vector3 numbers, IScriptingObject? obj)
+    : ScriptingEvent(eventName, eventSource)
+{
+    private bool isCancelled;
+
+    public override bool IsCancelled => isCancelled;
+
+    public override object? GetParameter(string key) => !shape.TryFind(key, out var kind, out var at) ? null
+        : kind switch
+        {
+            EventShape.Held.Vector => new Vector2(numbers.X, numbers.Y),
+            EventShape.Held.Number => numbers[at],
+            _ => obj,
+        };
+
+    public override bool TryGetHeld(string key, out Vector2 vector, out bool isVector)
+    {
+        (vector, isVector) = (default, false);
+        if (!shape.TryFind(key, out var kind, out var at) || kind == EventShape.Held.Object)
+            return false;
+
+        (vector, isVector) = kind == EventShape.Held.Vector ? (new Vector2(numbers.X, numbers.Y), true) : (new Vector2(numbers[at], 0), false);
+        return true;
+    }
+
+    public override void Cancel() => isCancelled = true;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.Minions;
 using Marrowick.Shared.Projectiles;
@@ -12,27 +13,29 @@ namespace Marrowick.Shared.Match;
 public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, Projectile projectile)
     : ScriptingBackendObject(scriptingInterface, projectile), IScriptingProjectile, IOutlivesItsObject
 {
-    public string? ProjectileType => HasOutlived ? End!.Class : projectile.Class;
+    private Projectile Shot => Unsafe.As<Projectile>(Original)!;
+
+    public string? ProjectileType => HasOutlived ? End!.Class : Shot.Class;
 
     public IScriptingBackendObject? Target =>
-        Scripts.FindScriptingRepresentation(HasOutlived ? End!.Target : projectile.Target) as IScriptingBackendObject;
+        Scripts.FindScriptingRepresentation(HasOutlived ? End!.Target : Shot.Target) as IScriptingBackendObject;
 
     public uint Damage
     {
-        get => HasOutlived ? End!.Damage : projectile.Damage;
-        set => Change(projectile, value, static (live, it) => live.Damage = it, static (ShotEnd end, uint it) => end.Damage = it);
+        get => HasOutlived ? End!.Damage : Shot.Damage;
+        set => Change(Shot, value, static (live, it) => live.Damage = it, static (ShotEnd end, uint it) => end.Damage = it);
     }
 
     public uint TTL
     {
-        get => HasOutlived ? End!.TTL : projectile.TTL;
-        set => Change(projectile, value, static (live, it) => live.TTL = it, static (ShotEnd end, uint it) => end.TTL = it);
+        get => HasOutlived ? End!.TTL : Shot.TTL;
+        set => Change(Shot, value, static (live, it) => live.TTL = it, static (ShotEnd end, uint it) => end.TTL = it);
     }
 
     private ShotEnd? End => (ShotEnd?)Ended;
 
     private protected override ObjectEnd NewEnd() =>
-        new ShotEnd { Class = projectile.Class, Target = projectile.Target, Damage = projectile.Damage, TTL = projectile.TTL };
+        new ShotEnd { Class = Shot.Class, Target = Shot.Target, Damage = Shot.Damage, TTL = Shot.TTL };
 
     private sealed class ShotEnd : ObjectEnd
     {
@@ -109,15 +112,17 @@ public sealed class ScriptingRollingLog(ScriptingInterface scriptingInterface, R
 public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, GooBullet gooBullet)
     : ScriptingBackendObject(scriptingInterface, gooBullet), IScriptingGooBullet, IOutlivesItsObject
 {
+    private GooBullet Bullet => Unsafe.As<GooBullet>(Original)!;
+
     public uint Damage
     {
-        get => HasOutlived ? End!.Damage : gooBullet.Damage;
-        set => Change(gooBullet, value, static (live, it) => live.Damage = it, static (BulletEnd end, uint it) => end.Damage = it);
+        get => HasOutlived ? End!.Damage : Bullet.Damage;
+        set => Change(Bullet, value, static (live, it) => live.Damage = it, static (BulletEnd end, uint it) => end.Damage = it);
     }
 
     private BulletEnd? End => (BulletEnd?)Ended;
 
-    private protected override ObjectEnd NewEnd() => new BulletEnd { Damage = gooBullet.Damage };
+    private protected override ObjectEnd NewEnd() => new BulletEnd { Damage = Bullet.Damage };
 
     private sealed class BulletEnd : ObjectEnd
     {

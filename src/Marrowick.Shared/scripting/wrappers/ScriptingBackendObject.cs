@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Marrowick.Shared.Entities;
 using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.Scripting;
@@ -21,20 +22,24 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
     private bool hasEnded;
 
     /// <summary>Null once the object has been made into another.</summary>
-    public IBackendObject? BackendObject => HasOutlived ? null : obj;
+    public IBackendObject? BackendObject => HasOutlived ? null : Obj;
 
     // Kept once asked for, because a script may hold the object long after it has gone and its id has been given to another.
     public IScriptingEntity Entity => entity ??= HasOutlived
-        ? new ScriptingEntity(obj.GetEntity(), life, end!)
-        : scriptingInterface.WrapperOf<IScriptingEntity>(obj.GetEntity()) ?? Unregistered();
+        ? new ScriptingEntity(Obj.GetEntity(), life, end!)
+        : scriptingInterface.WrapperOf<IScriptingEntity>(Obj.GetEntity()) ?? Unregistered();
 
-    public IScriptingObject? Creator => WrapperOf<IScriptingObject>(HasOutlived ? end!.Creator : (obj as ICreatorProvider)?.Creator);
+    public IScriptingObject? Creator => WrapperOf<IScriptingObject>(HasOutlived ? end!.Creator : (Obj as ICreatorProvider)?.Creator);
 
-    public byte Team => HasOutlived ? end!.Team : obj is ITeamEntity member ? member.TeamId : ITeamEntity.kNoTeam;
+    public byte Team => HasOutlived ? end!.Team : Obj is ITeamEntity member ? member.TeamId : ITeamEntity.kNoTeam;
 
-    public override bool HasOutlived => obj.GetEntity().Life != life;
+    public override bool HasOutlived => Obj.GetEntity().Life != life;
 
     protected ScriptingInterface Scripts => scriptingInterface;
+
+    // Read from the base's field, so that a wrapper, made for every shot that a script hears of, holds its object once. It is
+    // the object that this was made for, so it is read as it is, with no check of its type at every read.
+    private IBackendObject Obj => Unsafe.As<IBackendObject>(Original)!;
 
     /// <summary>What the ended object read, if it was kept: it is, wherever the object has been made into another.</summary>
     private protected ObjectEnd? Ended => end;
@@ -56,15 +61,15 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
             return;
 
         hasEnded = true;
-        if (EntityEnd.MayBeRenewed(obj.GetEntity()))
+        if (EntityEnd.MayBeRenewed(Obj.GetEntity()))
         {
             end ??= NewEnd();
-            end.Read(obj.GetEntity());
-            (end.Creator, end.Team) = ((obj as ICreatorProvider)?.Creator, Team);
+            end.Read(Obj.GetEntity());
+            (end.Creator, end.Team) = ((Obj as ICreatorProvider)?.Creator, Team);
         }
 
         // The entity's wrapper keeps its own end, and one made after the entity is another's is made of this one's.
-        if ((entity ??= scriptingInterface.MadeWrapperOf(obj.GetEntity()) as IScriptingEntity) is IOutlivesItsObject ended)
+        if ((entity ??= scriptingInterface.MadeWrapperOf(Obj.GetEntity()) as IScriptingEntity) is IOutlivesItsObject ended)
             ended.KeepEnd();
     }
 
@@ -84,7 +89,7 @@ public abstract class ScriptingBackendObject(ScriptingInterface scriptingInterfa
     // For an entity that the scripts no longer know of, which has ended if the object has.
     private ScriptingEntity Unregistered()
     {
-        var made = new ScriptingEntity(obj.GetEntity());
+        var made = new ScriptingEntity(Obj.GetEntity());
         if (hasEnded)
             made.KeepEnd();
         return made;

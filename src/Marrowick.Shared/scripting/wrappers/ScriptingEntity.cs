@@ -117,6 +117,9 @@ internal class EntityEnd
     public float Rotation, Health;
     public bool IsAttached, IsSpawned;
 
+    /// <summary>A gameplay object's team, kept here beside the flags, where it takes no room of its own.</summary>
+    public byte Team;
+
     /// <summary>
     /// Whether the entity may be made into another, and so whether its end need be kept at all: a held entity never is, and
     /// most shots that a script hears of have hit something and are held.
@@ -132,5 +135,4 @@ internal class EntityEnd
 internal class ObjectEnd : EntityEnd
 {
     public object? Creator;
-    public byte Team;
 }

@@ -10,6 +10,9 @@ public abstract class ScriptingObject(string type, object? wrappedObject) : IScr
     /// <summary>Null once the object has been made into another, so that no host code acts on that one for this wrapper.</summary>
     public object? WrappedObject => HasOutlived ? null : wrappedObject;
 
+    /// <summary>The object that this was made for, in whichever life it is now: for the wrappers that derive, to read it once.</summary>
+    private protected object? Original => wrappedObject;
+
     /// <summary>Whether the object that this wraps has been made into another since, for a wrapper that outlives its object.</summary>
     public virtual bool HasOutlived => false;
 

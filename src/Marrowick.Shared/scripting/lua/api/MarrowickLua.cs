@@ -16,8 +16,9 @@ public static class MarrowickLua
         var types = LuaTypes.Current;
 
         // Shots and events come and go in a moment, and scripts read each a few times: they keep no proxy. Nor do a tick's
-        // time, which is new with every tick, and a timer, which reaches its script once, as it is made. An event, a tick's
-        // time, a timer and a vector are their own proxies, so that reading them makes nothing more.
+        // time, which is new with every tick, and a timer, which reaches its script once, as it is made. Every value for
+        // scripts is its own proxy but the few of values that no game object is (an id, a colour), so that reading it makes
+        // nothing more; an event is its own value as well, so that a raise that a handler hears is one object.
         types.Add("EntityID", (EntityID it) => new EntityIDProxy(it));
         types.Add("Guid", (Guid it) => new GuidProxy(it));
         types.AddHolding("Vector2", (Vector2 it, LuaHostType type) => new Vector2Proxy(it, type));
@@ -60,7 +61,7 @@ public static class MarrowickLua
         types.Add("TaskManager", (IScriptingTaskManager it) => new ScriptingTaskManagerProxy(it));
         types.Add("GooManager", (IScriptingGooManager it) => new ScriptingGooManagerProxy(it));
         types.Add("GooArea", (IScriptingGooArea it) => new ScriptingGooAreaProxy(it));
-        types.AddHolding("Event", (IScriptingEvent it, LuaHostType type) => new ScriptingEventProxy(it, type), fleeting: true);
+        types.AddHolding("Event", (IScriptingEvent it, LuaHostType type) => (ScriptingEventProxy)((ScriptingEvent)it).Of(type), fleeting: true);
         types.Add("AI", (IScriptingAI it) => new ScriptingAIProxy(it));
         types.Add<LuaInputListener>("LuaInputListener");
     }

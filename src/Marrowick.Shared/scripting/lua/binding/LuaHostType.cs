@@ -51,6 +51,13 @@ internal abstract class LuaHostObject(object target, LuaHostType type) : ILuaUse
         return this;
     }
 
+    // The type of a value that was made before any script could see it, and so without one.
+    internal LuaHostObject Of(LuaHostType of)
+    {
+        type ??= of;
+        return this;
+    }
+
     private static LuaHostObject? HostOf(LuaValue value) =>
         value.Type == LuaValueType.UserData && value.TryRead<ILuaUserData>(out var data) ? data as LuaHostObject : null;
 
@@ -96,6 +103,9 @@ internal sealed class LuaHostType
     private readonly Func<object, object> makeProxy;
     private readonly bool isIndexable;
 
+    // A proxy that is a value itself answers for its object, and is the object's one value where it is kept.
+    private readonly bool answersForItself;
+
     // Null for a type that is its own proxy, or whose objects are values.
     private readonly ConditionalWeakTable<object, object>? proxies;
     private readonly ConditionalWeakTable<object, object>.CreateValueCallback? newProxy;
@@ -116,14 +126,15 @@ internal sealed class LuaHostType
     {
         (this.name, this.type, this.proxyType, this.makeProxy) = (name, type, proxyType, makeProxy);
         isIndexable = proxyType.IsAssignableTo(typeof(ILuaIndexable));
+        answersForItself = proxyType.IsAssignableTo(typeof(LuaHostObject));
         if (fleeting && !type.IsValueType)
             fleetingSlot = Interlocked.Increment(ref fleetingTypes) - 1;
         if (type.IsValueType || fleeting)
             return;
 
         values = new();
-        newValue = obj => new LuaProxiedObject(obj, this);
-        if (proxyType == type)
+        newValue = answersForItself ? obj => ((LuaHostObject)makeProxy(obj)).Of(this) : obj => new LuaProxiedObject(obj, this);
+        if (proxyType == type || answersForItself)
             return;
 
         proxies = new();
@@ -175,10 +186,15 @@ internal sealed class LuaHostType
         return new(last);
     }
 
-    private LuaHostObject Made(object obj) => holdObject is null ? new LuaProxiedObject(obj, this) : holdObject(obj);
+    private LuaHostObject Made(object obj) =>
+        holdObject is not null ? holdObject(obj)
+        : answersForItself ? ((LuaHostObject)makeProxy(obj)).Of(this)
+        : new LuaProxiedObject(obj, this);
 
     /// <summary>What answers for the object to scripts.</summary>
-    public object ProxyOf(object obj) => proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
+    public object ProxyOf(object obj) => answersForItself && holdObject is null
+        ? values is not null ? values.GetValue(obj, newValue!) : Made(obj)
+        : proxies is null ? makeProxy(obj) : proxies.GetValue(obj, newProxy!);
 
     private Dictionary<string, Member> Members => field ??= FindMembers();
 

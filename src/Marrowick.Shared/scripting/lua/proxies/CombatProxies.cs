@@ -1,15 +1,20 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of the combat entities.
 
+// A shot's value is made each time a script is given it, so it holds its object once, and reads it from there.
 internal sealed class ScriptingProjectileProxy(IScriptingProjectile projectile) : ScriptingBackendObjectProxy(projectile)
 {
-    public string? getProjectileType() => projectile.ProjectileType;
-    public IScriptingBackendObject? getTarget() => projectile.Target;
-    public uint getDamage() => projectile.Damage;
-    public void setDamage(uint value) => projectile.Damage = value;
-    public uint getTTL() => projectile.TTL;
-    public void setTTL(uint value) => projectile.TTL = value;
+    private IScriptingProjectile Shot => Unsafe.As<IScriptingProjectile>(Target);
+
+    public string? getProjectileType() => Shot.ProjectileType;
+    public IScriptingBackendObject? getTarget() => Shot.Target;
+    public uint getDamage() => Shot.Damage;
+    public void setDamage(uint value) => Shot.Damage = value;
+    public uint getTTL() => Shot.TTL;
+    public void setTTL(uint value) => Shot.TTL = value;
 }
 
 internal sealed class ScriptingBlastProxy(IScriptingBlast blast) : ScriptingBackendObjectProxy(blast)
@@ -61,8 +66,10 @@ internal sealed class ScriptingRollingLogProxy(IScriptingRollingLog rollingLog) 
 
 internal sealed class ScriptingGooBulletProxy(IScriptingGooBullet gooBullet) : ScriptingBackendObjectProxy(gooBullet)
 {
-    public uint getDamage() => gooBullet.Damage;
-    public void setDamage(uint value) => gooBullet.Damage = value;
+    private IScriptingGooBullet Bullet => Unsafe.As<IScriptingGooBullet>(Target);
+
+    public uint getDamage() => Bullet.Damage;
+    public void setDamage(uint value) => Bullet.Damage = value;
 }
 
 internal sealed class ScriptingMinionProxy(IScriptingMinion minion) : ScriptingBackendObjectProxy(minion)

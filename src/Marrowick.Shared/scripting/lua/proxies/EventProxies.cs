@@ -6,11 +6,19 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 // The Lua members of events and of time.
 
-/// <summary>An event is given to each of its handlers and then gone: it is one object, which answers for itself.</summary>
-internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent, LuaHostType type) : LuaHostObject(scriptingEvent, type), ILuaIndexable
+/// <summary>
+/// What scripts see of an event. An event is given to each of its handlers and then gone, but a script may keep it: the event is
+/// its own value, so a raise is one object, which answers for itself.
+/// </summary>
+internal abstract class ScriptingEventProxy : LuaHostObject, ILuaIndexable
 {
-    // Read from the value's own object, so that the event is held once.
-    private IScriptingEvent Event => (IScriptingEvent)Target;
+    // Its type is given as it is first made a value: the game raises events whether or not any script runs.
+    protected ScriptingEventProxy()
+        : base(type: null!)
+    {
+    }
+
+    private IScriptingEvent Event => (IScriptingEvent)this;
 
     public string getType() => ScriptingProxy.TypeNameOf(Event);
 
@@ -25,15 +33,12 @@ internal sealed class ScriptingEventProxy(IScriptingEvent scriptingEvent, LuaHos
     // The game's own events hold their numbers and vectors as they are.
     LuaValue ILuaIndexable.GetValue(LuaValue key)
     {
-        if (key.Type == LuaValueType.String && Event is ScriptingEvent raised && raised.TryGetHeld(key.Read<string>(), out var parameter))
-        {
-            if (parameter.TryGetNumber(out var number))
-                return number;
-            if (parameter.TryGetVector(out var vector))
-                return LuaValues.ToLua(vector);
-        }
+        if (key.Type == LuaValueType.String && this is ScriptingEvent raised && raised.TryGetHeld(key.Read<string>(), out var held, out var isVector))
+            return isVector ? LuaValues.ToLua(held) : held.X;
         return LuaValues.ToLua(((ILuaIndexable)this).Get(key));
     }
+
+    protected override object Boxed() => this;
 
     protected override object Answering() => this;
 }

@@ -1,21 +1,26 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Marrowick.Shared.Scripting.Lua;
 
 namespace Marrowick.Shared.Scripting;
 
 /// <summary>
 /// The base of proxies. A proxy is the Lua vocabulary of one kind of object and holds nothing but that object. Scripts call its
-/// public members by their names here, which is why they are not spelt like the rest of the code.
+/// public members by their names here, which is why they are not spelt like the rest of the code. It is the object's value for
+/// scripts too, so that a shot that a handler is given is one value more, not a value and a proxy.
 /// </summary>
-internal abstract class ScriptingProxy(IScriptingObject obj)
+internal abstract class ScriptingProxy(IScriptingObject obj) : LuaHostObject(obj, type: null!)
 {
     // By the type's name: scripts ask for it of every entity that they hear of, and there are few names.
     private static readonly ConcurrentDictionary<string, string> kTypeNames = new();
 
-    public string getType() => TypeNameOf(obj);
+    public string getType() => TypeNameOf((IScriptingObject)Target);
 
     /// <summary>The object's type as scripts name it.</summary>
     internal static string TypeNameOf(IScriptingObject obj) =>
         kTypeNames.GetOrAdd(obj.Type, static type => char.ToLowerInvariant(type[0]) + type[1..]);
+
+    protected override object Answering() => this;
 }
 
 /// <summary>What an entity can do, which its gameplay object offers as well.</summary>
@@ -52,10 +57,13 @@ internal abstract class EntityMembersProxy(IScriptingObject obj) : ScriptingProx
 /// <summary>What every gameplay object offers.</summary>
 internal abstract class ScriptingBackendObjectProxy(IScriptingBackendObject obj) : EntityMembersProxy(obj)
 {
-    protected override IScriptingEntity Entity => obj.Entity;
+    // Read from the value's own object, so that the object is held once: the object that it was made for, read as it is.
+    private IScriptingBackendObject Object => Unsafe.As<IScriptingBackendObject>(Target);
+
+    protected override IScriptingEntity Entity => Object.Entity;
 
     public IScriptingEntity getEntity() => Entity;
-    public IScriptingObject? getCreator() => obj.Creator;
-    public byte getTeam() => obj.Team;
-    public void bindInput(IScriptingInputProvider? provider) => obj.BindInput(provider);
+    public IScriptingObject? getCreator() => Object.Creator;
+    public byte getTeam() => Object.Team;
+    public void bindInput(IScriptingInputProvider? provider) => Object.BindInput(provider);
 }
