@@ -19,7 +19,12 @@ namespace Marrowick.TestHost;
 /// <param name="Screen">The class of the screen on top.</param>
 /// <param name="Texts">What each label says, and which sprite each "Picture" shows, by their paths.</param>
 /// <param name="Places">Buttons, sticks, "Hero", "Rival" and "Marker", in pixels from the upper left corner.</param>
-public sealed record Sight(int Frame, string Screen, Dictionary<string, string> Texts, Dictionary<string, Vector2> Places)
+/// <param name="IsSwitching">
+/// Whether one screen is making way for another. The screen on top takes no tap then, and a tap answering this sight lands
+/// frames later, on whichever screen has come in by then.
+/// </param>
+public sealed record Sight(
+    int Frame, string Screen, Dictionary<string, string> Texts, Dictionary<string, Vector2> Places, bool IsSwitching = false)
 {
     private static readonly JsonSerializerOptions kFormat = new() { IncludeFields = true };
 
@@ -59,8 +64,9 @@ public sealed class WatchedGameStage : Stage
 
     private static Sight Look()
     {
-        var screen = Service<ISceneService>.Instance?.CurrentScene?.Handler;
-        var sight = new Sight(Time.FrameCount, screen?.GetType().Name ?? "", [], []);
+        var scenes = Service<ISceneService>.Instance;
+        var screen = scenes?.CurrentScene?.Handler;
+        var sight = new Sight(Time.FrameCount, screen?.GetType().Name ?? "", [], [], scenes?.IsBusy ?? false);
         foreach (var label in Scenes.GetAll<Label>().Where(label => IsSeen(label.Canvas)))
             sight.Texts[label.Node.Path] = label.Text;
 

@@ -1,8 +1,10 @@
 using Kesmo.Framework;
 using Marrowick.Characters;
+using Marrowick.CharacterView;
 using Marrowick.Landing;
 using Marrowick.MainMenu;
 using Marrowick.Profile;
+using Marrowick.TestHost;
 using Marrowick.Testing;
 
 namespace Marrowick.Tests;
@@ -36,8 +38,12 @@ public sealed partial class FirstStartWindowTests
     {
         using var player = new WindowPlayer(data.Path);
         player.Until(sight => sight.Screen == nameof(MainMenuScene) && !sight.Shows("LOADING"));
-        player.Until(sight => sight.Shows("LEVEL UP!"), () => player.Click("Characters"));
-        player.Until(sight => sight.Shows("UPGRADE TO LEVEL 2"), () => player.Click(characterId));
+        player.Until(
+            sight => Settled(sight, nameof(CharacterSelectorScene)) && sight.Shows("LEVEL UP!"),
+            () => ClickOn(player, nameof(MainMenuScene), "Characters"));
+        player.Until(
+            sight => Settled(sight, nameof(CharacterViewScene)), () => ClickOn(player, nameof(CharacterSelectorScene), characterId));
+        player.Until(sight => sight.Shows("UPGRADE TO LEVEL 2"));
         player.Until(sight => sight.Shows("CONFIRM"), () => player.Click("Upgrade"));
         player.Click("Upgrade");
         player.Until(sight => sight.Shows("UPGRADE TO LEVEL 3"));
@@ -73,6 +79,19 @@ public sealed partial class FirstStartWindowTests
         Assert.Equal(2, game.Await(Service<ClientCharacterService>.Required.GetProxy(characterId)).Level);
         Assert.Equal(kNewName, game.Await(Service<IProfileService>.Required.GetProfile()).Name);
         Assert.All(kStops, stop => Assert.True(TestUi.IsShown($"{stop}/Bar/Collected")));
+    }
+
+    private static bool Settled(Sight sight, string screen) => sight.Screen == screen && !sight.IsSwitching;
+
+    /// <summary>
+    /// Clicks something only while its screen has settled on top. A click that has been taken starts a switch, and so none
+    /// follows it: one would land on the screen coming in, where a hero's card can lie over the upgrade button, and the
+    /// heroes' tile of the menu over a card.
+    /// </summary>
+    private static void ClickOn(WindowPlayer player, string screen, string place)
+    {
+        if (Settled(player.Sees, screen))
+            player.Click(place);
     }
 
     private static Trophy Stop(string id) => Service<ITrophyService>.Required.Get(id, async: false).Value;

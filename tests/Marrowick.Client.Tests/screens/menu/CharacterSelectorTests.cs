@@ -47,6 +47,35 @@ public sealed class CharacterSelectorTests : MenuTest
     }
 
     [Fact]
+    public void ATapAtAnyMomentOfTheScreensComingInIsTakenOrLeavesTheCardForTheNext()
+    {
+        // Work comes back over frames, as on a busy machine, so that the screen takes frames to come in.
+        Game.SettlesWorkInTheFrame = false;
+        OpenMenu();
+        Game.Click("Actions/Characters");
+        var start = Time.FrameCount;
+        Game.RunUntil(() => CurrentScreen == "CharacterSelector" && TestUi.IsShown("irvz/View"));
+        var comingIn = Time.FrameCount - start;
+        var card = TestUi.CenterOf(TestUi.Find("Cards/Content/irvz"));
+
+        // The menu clears what is above it, so that the screen comes in afresh each time.
+        for (var frames = 0; frames <= comingIn; frames++)
+        {
+            OpenMenu();
+            Game.Click("Actions/Characters");
+            Game.RunFrames(frames);
+            Game.Click(card);
+            Game.RunUntil(() =>
+            {
+                if (CurrentScreen == "CharacterSelector")
+                    Game.Click(card);
+                return CurrentScreen == "CharacterView";
+            }, what: $"the character after a tap {frames} frames in");
+            Assert.Equal("irvz", ((CharacterView.CharacterViewScene)Screens.CurrentScene!.Handler).Character?.Id);
+        }
+    }
+
+    [Fact]
     public void ACardTurnsGreenAsItsExperienceArrivesWhateverTheCoins()
     {
         Handler("Coins").Amount = 0;
