@@ -49,24 +49,26 @@ public sealed class ScriptingProjectile(ScriptingInterface scriptingInterface, P
 public sealed class ScriptingBlast(ScriptingInterface scriptingInterface, Blast blast)
     : ScriptingBackendObject(scriptingInterface, blast), IScriptingBlast, IOutlivesItsObject
 {
+    private Blast Live => Unsafe.As<Blast>(Original)!;
+
     public uint Damage
     {
-        get => HasOutlived ? End!.Damage : blast.Damage;
-        set => Change(blast, value, static (live, it) => live.Damage = it, static (BlastEnd end, uint it) => end.Damage = it);
+        get => HasOutlived ? End!.Damage : Live.Damage;
+        set => Change(Live, value, static (live, it) => live.Damage = it, static (BlastEnd end, uint it) => end.Damage = it);
     }
 
     public float Radius
     {
-        get => HasOutlived ? End!.Radius : blast.Radius;
-        set => Change(blast, value, static (live, it) => live.Radius = it, static (BlastEnd end, float it) => end.Radius = it);
+        get => HasOutlived ? End!.Radius : Live.Radius;
+        set => Change(Live, value, static (live, it) => live.Radius = it, static (BlastEnd end, float it) => end.Radius = it);
     }
 
-    public string? Class => HasOutlived ? End!.Class : blast.Class;
+    public string? Class => HasOutlived ? End!.Class : Live.Class;
 
     private BlastEnd? End => (BlastEnd?)Ended;
 
     private protected override ObjectEnd NewEnd() =>
-        new BlastEnd { Damage = blast.Damage, Radius = blast.Radius, Class = blast.Class };
+        new BlastEnd { Damage = Live.Damage, Radius = Live.Radius, Class = Live.Class };
 
     private sealed class BlastEnd : ObjectEnd
     {
@@ -134,34 +136,33 @@ public sealed class ScriptingGooBullet(ScriptingInterface scriptingInterface, Go
 public sealed class ScriptingMinion(ScriptingInterface scriptingInterface, Minion minion)
     : ScriptingBackendObject(scriptingInterface, minion), IScriptingMinion, IOutlivesItsObject
 {
+    private Minion Live => Unsafe.As<Minion>(Original)!;
+
     public float ActivationRange
     {
-        get => HasOutlived ? End!.ActivationRange : minion.ActivationRange;
-        set => Change(
-            minion, value, static (live, it) => live.ActivationRange = it, static (MinionEnd end, float it) => end.ActivationRange = it);
+        get => HasOutlived ? End!.ActivationRange : Live.ActivationRange;
+        set => Change(Live, value, static (live, it) => live.ActivationRange = it, static (MinionEnd end, float it) => end.ActivationRange = it);
     }
 
     public uint AttackDamage
     {
-        get => HasOutlived ? End!.AttackDamage : minion.AttackDamage;
-        set => Change(
-            minion, value, static (live, it) => live.AttackDamage = it, static (MinionEnd end, uint it) => end.AttackDamage = it);
+        get => HasOutlived ? End!.AttackDamage : Live.AttackDamage;
+        set => Change(Live, value, static (live, it) => live.AttackDamage = it, static (MinionEnd end, uint it) => end.AttackDamage = it);
     }
 
     public float BlastRadius
     {
-        get => HasOutlived ? End!.BlastRadius : minion.BlastRadius;
-        set => Change(
-            minion, value, static (live, it) => live.BlastRadius = it, static (MinionEnd end, float it) => end.BlastRadius = it);
+        get => HasOutlived ? End!.BlastRadius : Live.BlastRadius;
+        set => Change(Live, value, static (live, it) => live.BlastRadius = it, static (MinionEnd end, float it) => end.BlastRadius = it);
     }
 
     private MinionEnd? End => (MinionEnd?)Ended;
 
     private protected override ObjectEnd NewEnd() => new MinionEnd
     {
-        ActivationRange = minion.ActivationRange,
-        AttackDamage = minion.AttackDamage,
-        BlastRadius = minion.BlastRadius,
+        ActivationRange = Live.ActivationRange,
+        AttackDamage = Live.AttackDamage,
+        BlastRadius = Live.BlastRadius,
     };
 
     private sealed class MinionEnd : ObjectEnd
