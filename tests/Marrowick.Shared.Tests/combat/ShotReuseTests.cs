@@ -264,10 +264,7 @@ public sealed class ShotReuseTests : IDisposable
     public void AnEventKeptPastItsHandlerReadsAsItDidThere()
     {
         using var lab = new Lab();
-        var context = lab.Match.Context;
-        lab.Game.Await(Projectile.Preload("Pellet", async: true));
-        List<Projectile> made = [];
-        context.AddCreateHandler<Projectile>(made.Add);
+        var made = PelletsMadeIn(lab);
         lab.Play("""
             local kept, heard = {}, {}
             local function read(event)
@@ -307,10 +304,7 @@ public sealed class ShotReuseTests : IDisposable
     public void AShotKeptPastItsHandlerReadsAsEndedOnceItsPartsMakeTheNextShot()
     {
         using var lab = new Lab();
-        var context = lab.Match.Context;
-        lab.Game.Await(Projectile.Preload("Pellet", async: true));
-        List<Projectile> made = [];
-        context.AddCreateHandler<Projectile>(made.Add);
+        var made = PelletsMadeIn(lab);
         lab.Play("""
             local kept = {}
             addEventHandler('OnEntitySpawn', function(event)
@@ -348,7 +342,8 @@ public sealed class ShotReuseTests : IDisposable
             [$"ended {ended}", $"timer {ended}", $"kept {ended.Replace("Pellet 3", "Pellet 12")[..^1]}1 false false 3",
                 "next 4 -7 false true true nil"],
             lab.Said);
-        Assert.Equal(context.Entities.Count, context.Entities.DistinctBy(entity => entity.Id).Count());
+        var entities = lab.Match.Context.Entities;
+        Assert.Equal(entities.Count, entities.DistinctBy(entity => entity.Id).Count());
     }
 
     private List<T> All<T>()
@@ -385,4 +380,13 @@ public sealed class ShotReuseTests : IDisposable
             .Select(field => $"{field.Name} = {Describe(field.GetValue(value), depth + 1)}")) + "}",
         _ => value.GetType().Name,
     };
+
+    // The pellets' template loaded, and every shot that the lab's match makes from here on, new or of an ended one.
+    private static List<Projectile> PelletsMadeIn(Lab lab)
+    {
+        lab.Game.Await(Projectile.Preload("Pellet", async: true));
+        List<Projectile> made = [];
+        lab.Match.Context.AddCreateHandler<Projectile>(made.Add);
+        return made;
+    }
 }
