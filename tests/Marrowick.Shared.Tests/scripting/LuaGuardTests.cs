@@ -1,3 +1,4 @@
+using Kesmo.Engine;
 using Kesmo.Testing;
 using Lua;
 using Marrowick.Shared.Match;
@@ -134,6 +135,65 @@ public sealed class LuaGuardTests : IDisposable
 
         Assert.Single(lab.Game.Log.ExpectError("the call was stopped"));
         lab.Play("same(true, true)");
+    }
+
+    // Each hold comes from the game, in the middle of the call, and a loop after it of 30,000 runs past a few of the guard's
+    // checks; a call with no loops is charged only as it ends.
+    private const string kHeldText = """
+        addEventHandler("OnHeldCall", function(event)
+          local total, loops = 0, event["loops"]
+          triggerEvent("OnHold")
+          for i = 1, loops do total = total + i end -- first
+          triggerEvent("OnHold")
+          for i = 1, loops do total = total + i end -- second
+          triggerEvent("OnHeldDone")
+        end)
+        local ticks = 0
+        createTimer(20, true, function() ticks = ticks + 1 triggerEvent("OnTicked", {ticks = ticks}) end)
+        """;
+
+    // A call is charged what its thread ran, whatever the program's clock passed while the machine held the program up; what
+    // it ran in the host still counts, over every hold of the call.
+    [Theory]
+    [InlineData(600, 0, 30_000, null)]
+    [InlineData(2_500, 0, 30_000, null)]
+    [InlineData(2_500, 0, 0, null)]
+    [InlineData(200, 150, 30_000, null)]
+    [InlineData(300, 300, 30_000, "second")]
+    [InlineData(0, 600, 30_000, "first")]
+    public void ACallIsChargedTheTimeThatItRanAndNotTheTimeThatTheProgramWasHeldUp(int heldUp, int ran, int loops, string? stoppedAt)
+    {
+        var clock = (VirtualClock)Time.Clock;
+        Lab.Load(lab.Server, new LuaScriptData("held", "held.lua", kHeldText));
+        var (done, ticks) = (false, 0);
+        lab.Server.AddEventHandler("OnHold", null, null, _ =>
+        {
+            clock.HoldUp(TimeSpan.FromMilliseconds(heldUp));
+            clock.Run(TimeSpan.FromMilliseconds(ran));
+        });
+        lab.Server.AddEventHandler("OnHeldDone", null, null, _ => done = true);
+        lab.Server.AddEventHandler("OnTicked", null, null, _ => ticks++);
+        lab.Game.RunUntil(() => ticks > 0);
+
+        lab.Server.TriggerEvent("OnHeldCall", null, new Dictionary<string, object?> { ["loops"] = (double)loops });
+        var ticksBefore = ticks;
+        lab.Game.RunFor(3);
+
+        Assert.Null(lab.Match.Server.ScriptingInterface is ScriptingInterface { } side ? side.Failure : "the match ended");
+        if (stoppedAt is null)
+        {
+            // Nothing was spent: the side's timer fired in every tick after the call.
+            Assert.True(done);
+            Assert.Empty(lab.Game.Log.UnexpectedErrors);
+            Assert.InRange(ticks - ticksBefore, 149, 151);
+            return;
+        }
+
+        var line = kHeldText.Split('\n').ToList().FindIndex(text => text.EndsWith($"-- {stoppedAt}", StringComparison.Ordinal)) + 1;
+        Assert.Contains("the call was stopped: it ran for more than 500 ms", Assert.Single(lab.Game.Log.ExpectError($"held.lua:{line}:")).Message);
+        Assert.False(done);
+        // What it ran overdrew its side's store, which the ticks after it paid back before the timer fired again.
+        Assert.InRange(ticks - ticksBefore, 100, 145);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class TickBudget
     /// <summary>At the start of each tick: adds its share to the store, or stops scripts that have emptied it too often.</summary>
     public void NextTick()
     {
+        ScriptClock.Mark();
         if (IsStoppedForGood)
             return;
 

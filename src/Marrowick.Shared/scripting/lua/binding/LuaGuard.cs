@@ -6,7 +6,10 @@ namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>What one call from the game into a script may take before it is stopped.</summary>
 /// <param name="Instructions">Lua instructions, counted from the outermost call over every call nested in it.</param>
-/// <param name="Milliseconds">Time on the program's clock, counted the same way, for calls that spend it in the host.</param>
+/// <param name="Milliseconds">
+/// Time that the game's thread ran, counted the same way, for calls that spend it in the host: what the machine held the
+/// program up for is not counted.
+/// </param>
 /// <param name="Memory">Bytes allocated on the game's thread, counted the same way.</param>
 /// <param name="NestedCalls">Calls into the script made while it runs: events it raises, callbacks of the library.</param>
 public sealed record LuaBudget(long Instructions, long Milliseconds, long Memory, int NestedCalls)
@@ -47,6 +50,9 @@ internal sealed class LuaGuard
     public const int kMostCallDepth = 1000;
 
     public const string kNoMemory = "not enough memory";
+
+    // What a call's start on the thread's own clock is until it is read: a constant, so that a call reads no static.
+    private const long kNotRead = long.MinValue;
 
     // The guard's statics that a call reads are of classes with nothing to set up, so that compiled ahead of time no access
     // checks first whether a static constructor has run.
@@ -98,7 +104,12 @@ internal sealed class LuaGuard
     // The depth at which the coroutine that runs was resumed; none runs at -1.
     private int resumedAt = -1;
     private long? quitSeenAt;
+
+    // When the call began, on the program's clock, less whatever it was found to have been held up for since.
     private TimeSpan began;
+
+    // The thread's own time when the call began, counted the same way, in ticks of a span, or none until a bound is confirmed.
+    private long ranAtStart;
     private long startedAt;
     private long callMilliseconds;
     private long instructions;
@@ -375,7 +386,7 @@ internal sealed class LuaGuard
         if (depth == 0)
         {
             (outer, OnThread.current) = (OnThread.current, this);
-            (began, instructions, memoryRanOutAt) = (Time.Elapsed, 0, null);
+            (began, instructions, memoryRanOutAt, ranAtStart) = (Time.Elapsed, 0, null, kNotRead);
             startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
             callMilliseconds =
                 share is null ? budget.Milliseconds : Math.Min(budget.Milliseconds, share.Left.Ticks / TimeSpan.TicksPerMillisecond);
@@ -397,7 +408,11 @@ internal sealed class LuaGuard
     {
         if (--depth > 0)
             return;
-        share?.Spend(Time.Elapsed - began);
+        if (share is not null)
+        {
+            var spent = Time.Elapsed - began;
+            share.Spend(spent.Ticks > ScriptClock.kConfirmedOverTicks ? Ran(began + spent) : spent);
+        }
         (OnThread.current, outer) = (outer, null);
         if (afterCalls is not null || stoppedCall is not null)
             Ended();
@@ -424,7 +439,7 @@ internal sealed class LuaGuard
     {
         if (instructions > budget.Instructions)
             throw Stopped(thread, $"it ran more than {budget.Instructions:N0} instructions");
-        if (Time.Milliseconds - startedAt > callMilliseconds)
+        if (Time.Milliseconds - startedAt > callMilliseconds && Ran(Time.Elapsed).Ticks / TimeSpan.TicksPerMillisecond > callMilliseconds)
         {
             throw Stopped(thread, callMilliseconds < budget.Milliseconds
                 ? $"it ran for the {callMilliseconds} ms that its side's scripts had left"
@@ -434,6 +449,23 @@ internal sealed class LuaGuard
             throw Stopped(thread, $"it allocated more than {budget.Memory >> 20} MB");
         if (Application.IsQuitting && Time.Milliseconds - (quitSeenAt ??= Time.Milliseconds) > LuaBudget.kWhileQuitting)
             throw Stopped(thread, "the program is ending");
+    }
+
+    // The most that the call can have run by now: the program's clock since it began, unless the thread's own says less. From
+    // here the call counts from where it would have begun had nothing held it up, so that a hold that this found is not
+    // counted again, and the program's clock alone tells when to look next.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TimeSpan Ran(TimeSpan now)
+    {
+        var (ran, sinceMark) = ScriptClock.Read();
+        var byThread = ranAtStart == kNotRead ? sinceMark : ran - new TimeSpan(ranAtStart);
+        var byProgram = now - began;
+        var spent = byThread < byProgram ? byThread : byProgram;
+        if (spent < TimeSpan.Zero)
+            spent = TimeSpan.Zero;
+        (began, ranAtStart) = (now - spent, (ran - spent).Ticks);
+        startedAt = began.Ticks / TimeSpan.TicksPerMillisecond;
+        return spent;
     }
 
     private LuaBudgetException Keeps(LuaFunction function)
