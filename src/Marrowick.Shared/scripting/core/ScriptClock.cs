@@ -8,9 +8,9 @@ namespace Marrowick.Shared.Scripting;
 /// </summary>
 /// <remarks>
 /// Nothing reads the thread's clock as a call begins. What the thread has run since a mark taken before the call, at the
-/// start of its side's tick, is as much as the call can have run, and the program's clock since the call began is as much
-/// again: the call is charged the less of the two. A call so charged may be charged some of the game's own work in the
-/// same tick before it, never less than it ran.
+/// start of each tick of a side, and what the program's clock has passed since the call began, are each at least what the
+/// call ran: the call is charged the less of the two. A call so charged may be charged some of the game's own work earlier
+/// in the same tick, never less than it ran.
 /// </remarks>
 public static class ScriptClock
 {
@@ -26,19 +26,28 @@ public static class ScriptClock
     [ThreadStatic]
     private static TimeSpan markedRan;
 
+    // When the mark was taken, on the program's clock.
+    [ThreadStatic]
+    private static TimeSpan markedAt;
+
     /// <summary>Marks the thread's own time, as its side's tick begins.</summary>
     public static void Mark()
     {
         var clock = Time.Clock;
-        (markedClock, markedRan) = (clock, clock.Ran);
+        (markedClock, markedRan, markedAt) = (clock, clock.Ran, clock.Elapsed);
     }
 
-    /// <summary>What the thread has run, with the most of it that a call on this thread that began after its mark can have run.</summary>
-    /// <remarks>Where this thread has no mark of this clock, the thread's whole time stands for that most.</remarks>
-    public static (TimeSpan Ran, TimeSpan SinceMark) Read()
+    /// <summary>
+    /// What the thread has run, with the most of it that a call on this thread that began at the given moment of the program's
+    /// clock can have run.
+    /// </summary>
+    /// <remarks>
+    /// Where this thread has no mark of this clock from before the call, the thread's whole time stands for that most.
+    /// </remarks>
+    public static (TimeSpan Ran, TimeSpan Most) Read(TimeSpan began)
     {
         var clock = Time.Clock;
         var ran = clock.Ran;
-        return (ran, ReferenceEquals(clock, markedClock) ? ran - markedRan : ran);
+        return (ran, ReferenceEquals(clock, markedClock) && markedAt <= began ? ran - markedRan : ran);
     }
 }

@@ -457,8 +457,9 @@ internal sealed class LuaGuard
     [MethodImpl(MethodImplOptions.NoInlining)]
     private TimeSpan Ran(TimeSpan now)
     {
-        var (ran, sinceMark) = ScriptClock.Read();
-        var byThread = ranAtStart == kNotRead ? sinceMark : ran - new TimeSpan(ranAtStart);
+        // Until the thread's clock was first read in this call, its start is as it was.
+        var (ran, most) = ScriptClock.Read(began);
+        var byThread = ranAtStart == kNotRead ? most : ran - new TimeSpan(ranAtStart);
         var byProgram = now - began;
         var spent = byThread < byProgram ? byThread : byProgram;
         if (spent < TimeSpan.Zero)
