@@ -409,13 +409,18 @@ internal sealed class LuaGuard
         if (--depth > 0)
             return;
         if (share is not null)
-        {
-            var spent = Time.Elapsed - began;
-            share.Spend(spent.Ticks > ScriptClock.kConfirmedOverTicks ? Ran(began + spent) : spent);
-        }
+            Charge(share);
         (OnThread.current, outer) = (outer, null);
         if (afterCalls is not null || stoppedCall is not null)
             Ended();
+    }
+
+    // Charges the side what the call ran, out of line so that a call with no side carries none of it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Charge(TickBudget side)
+    {
+        var spent = Time.Elapsed - began;
+        side.Spend(spent.Ticks > ScriptClock.kConfirmedOverTicks ? Ran(began + spent) : spent);
     }
 
     // What waited for the outermost call, and a fresh token once a call was stopped.
