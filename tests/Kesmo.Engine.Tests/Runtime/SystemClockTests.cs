@@ -3,7 +3,8 @@ namespace Kesmo.Engine.Tests.Runtime;
 public sealed class SystemClockTests
 {
     // What the calling thread ran: its own work counts, in the span's units, and neither its sleep nor another thread's work
-    // does. Each bound is wide, so that a busy machine, which only lowers what a thread runs, cannot fail it.
+    // does, and a reading makes nothing, as a tick reads it. Each bound is wide, so that a busy machine, which only lowers what
+    // a thread runs, cannot fail it.
     [Fact]
     public void TheTimeThatAThreadRanCountsItsOwnWorkAndNotItsSleepNorAnotherThreadsWork()
     {
@@ -25,5 +26,6 @@ public sealed class SystemClockTests
         Thread.Sleep(300);
         other.Join();
         Assert.InRange(clock.Ran - ran, TimeSpan.Zero, TimeSpan.FromMilliseconds(100));
+        Assert.Equal(0, Allocations.Of(() => _ = clock.Ran, warmUps: 100, times: 100));
     }
 }

@@ -12,7 +12,7 @@ namespace Marrowick.Shared.Scripting;
 /// call ran: the call is charged the less of the two. A call so charged may be charged some of the game's own work earlier
 /// in the same tick, never less than it ran.
 /// </remarks>
-public static class ScriptClock
+internal static class ScriptClock
 {
     /// <summary>A call whose charge on the program's clock is at most this is charged that, with nothing confirmed.</summary>
     /// <remarks>Its side's tick adds ten times as much; a reading of the thread's clock costs a thousandth of it.</remarks>
