@@ -64,7 +64,7 @@ public sealed class EffectTests : IDisposable
     {
         var effect = new Node("Effect").Add(new ParticleEffect().With("loop", true).With("rate", rate).With("burst", burst)
             .With("duration", duration).With("lifetime", new Spread(shortest, longest)));
-        ParticleEffect.ReserveRoom(effect.Node);
+        Renderer.ReserveRoom(effect.Node);
         program.RunFor(0.1);
         program.FrameLength = TimeSpan.FromMilliseconds(frameMilliseconds);
 
@@ -73,6 +73,37 @@ public sealed class EffectTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotEqual(0, effect.Particles.Length);
+    }
+
+    // A shot's streak and its specks, as the fastest shot carries them: a point of the streak for each spacing, and the specks'
+    // rate a unit over their lifetime and the longest frame, in frames as short as an idle machine's and as long as a busy one's.
+    [Theory]
+    [InlineData(13f, 0.2f, 0.15f, 5)]
+    [InlineData(13f, 0.2f, 0.15f, 100)]
+    [InlineData(13f, 0.2f, 0.15f, 300)]
+    [InlineData(22f, 0.11f, 0.03f, 10)]
+    public void ATrailMadeWithItsRoomMakesNothingCarriedAtItsMost(float speed, float lifetime, float spacing, int frameMilliseconds)
+    {
+        // The program's chance is made as the first particle appears.
+        new Node("Before").Add(new ParticleEffect().With("burst", 1));
+        program.RunFrames();
+
+        var shot = new Node("Shot");
+        new Node("Streak", shot).Add(new TrailRenderer { Lifetime = lifetime, Spacing = spacing, CarriedAtMost = speed });
+        var specks = new Node("Specks", shot).Add(new ParticleEffect().With("loop", true).With("ratePerUnit", 4f)
+            .With("carriedAtMost", speed).With("lifetime", new Spread(0.25f, 0.4f)));
+        Renderer.ReserveRoom(shot);
+        program.FrameLength = TimeSpan.FromMilliseconds(frameMilliseconds);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 3000 / frameMilliseconds; frame++)
+        {
+            shot.Position += Vector3.UnitX * speed * frameMilliseconds / 1000f;
+            program.RunFrames();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(0, specks.Particles.Length);
     }
 
     [Fact]

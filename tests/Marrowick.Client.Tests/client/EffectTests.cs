@@ -182,6 +182,35 @@ public sealed class EffectTests : IDisposable
         Assert.InRange(spent, 0, 512);
     }
 
+    // A trail made ahead, carried as fast as its effect says that it is at its most, in frames of an idle machine and of a
+    // busy one: its streak's points and its particles fit in the room that it was made with.
+    [Theory]
+    [InlineData("bulletTrail", 13f, 10)]
+    [InlineData("bulletTrail", 13f, 300)]
+    [InlineData("trail", 9f, 100)]
+    [InlineData("gooWalking", 8.5f, 300)]
+    public void ATrailMadeAheadMakesNothingCarriedAtItsMost(string type, float speed, int frameMilliseconds)
+    {
+        DrawnAhead.IsRecording = true;
+        service.MakeAhead();
+
+        // The particles' chance is made as the first of them appears.
+        service.CreateVFX("spawnFx");
+        game.RunFor(0.2);
+
+        var effect = service.CreateVFX(type)!;
+        game.FrameLength = TimeSpan.FromMilliseconds(frameMilliseconds);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 2000 / frameMilliseconds; frame++)
+        {
+            effect.Position += new Vector2(speed * frameMilliseconds / 1000f, 0f);
+            game.RunFrames();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(service.Node.GetAllInChildren<ParticleEffect>(), particles => particles.Particles.Length > 0);
+    }
+
     private readonly TimeSpec tick = new();
 
     private void Tick(uint milliseconds)

@@ -1,3 +1,4 @@
+using Kesmo.Engine.Rendering;
 using Marrowick.Abilities;
 using Marrowick.Shared.Abilities;
 using Marrowick.Shared.Entities;
@@ -473,6 +474,35 @@ public sealed class AbilityRuleTests : AbilityArena
         Assert.Equal((0, 0), (given, read));
 
         static IAbility Held(IAbility slot) => slot is AbilityProxyAdapter proxy ? Held(proxy.GetAbility()!) : slot;
+    }
+
+    // Where something is drawn, the visuals that an ability shows on its character take their room as its copy is made: put
+    // up through a busy machine's frames, their particles make nothing.
+    [Theory]
+    [InlineData("shade_glitch")]
+    [InlineData("melina_heal")]
+    public void AnAbilitysVisualsTakeTheirRoomAsItsCopyIsMadeWhereTheyAreDrawn(string id)
+    {
+        DrawnAhead.IsRecording = true;
+        var ability = (Ability)Game.Await(Provider.CreateAbility(id, async: true));
+        var visuals = ability.Node.GetAllInChildren<ParticleEffect>(includeInactive: true);
+        Assert.NotEmpty(visuals);
+
+        // The particles' chance is made as the first of them appears.
+        new Node("Before").Add(new ParticleEffect().With("burst", 1));
+        Game.FrameLength = TimeSpan.FromMilliseconds(300);
+        Game.RunFor(1);
+
+        foreach (var particles in visuals)
+        {
+            particles.Node.SetParent(null);
+            particles.Node.Active = true;
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.RunFor(3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(visuals, particles => Assert.NotEqual(0, particles.Particles.Length));
     }
 
     /// <summary>The first level's row, which a test may change for its own run.</summary>

@@ -24,10 +24,16 @@ public sealed partial class ParticleEffect
     [Configured] private int maxParticles = 300;
 
     /// <summary>
-    /// For an emitter that brings particles as it moves: as many as it has alive at once when it is carried at its fastest.
-    /// Its bursts and rate say the rest of what it holds at once.
+    /// For an emitter that brings particles as it moves: as many as it has alive at once when it is carried at its fastest,
+    /// where that is known by the way it goes rather than by its speed. Its bursts and rate say the rest of what it holds.
     /// </summary>
     [Configured] private int heldWhileMoving;
+
+    /// <summary>
+    /// For an emitter that brings particles as it moves: the most units a second that it is carried over a lifetime and the
+    /// longest frame, from which it holds as many as it brings over that time.
+    /// </summary>
+    [Configured] private float carriedAtMost;
     [Configured] private ParticleEmitter emitter = new();
 
     [Configured] private Spread lifetime = 1f;
@@ -73,17 +79,7 @@ public sealed partial class ParticleEffect
 
     public void Emit(int count) => Emit(count, Vector3.Zero);
 
-    /// <summary>
-    /// Makes room, in every effect at and below <paramref name="root"/>, for as many particles as each has alive at once, so
-    /// that a copy made ahead makes nothing as it first plays.
-    /// </summary>
-    public static void ReserveRoom(Node root)
-    {
-        root.Get<ParticleEffect>()?.ReserveRoom();
-        ForEachBelow(root, static effect => effect.ReserveRoom());
-    }
-
-    private void ReserveRoom() => particles.EnsureCapacity(Math.Min(maxParticles, HeldAtOnce));
+    protected internal override void ReserveOwnRoom() => particles.EnsureCapacity(Math.Min(maxParticles, HeldAtOnce));
 
     private static void ForEachBelow(Node node, Action<ParticleEffect> action)
     {
@@ -120,8 +116,8 @@ public sealed partial class ParticleEffect
     }
 
     // The dead go before a frame emits, so what it emits joins all that its frames brought in a lifetime: the rate's share is
-    // a lifetime and the longest frame, and one more for what was owed. A looped cycle shorter than a lifetime has the bursts
-    // of those before it still alive at its start.
+    // a lifetime and the longest frame, and one more for what was owed, and a carried emitter's is what it brings over as
+    // many units. A looped cycle shorter than a lifetime has the bursts of those before it still alive at its start.
     private int HeldAtOnce
     {
         get
@@ -131,7 +127,10 @@ public sealed partial class ParticleEffect
             foreach (var later in laterBursts)
                 bursts += later.Count;
             var steady = rate > 0f ? (int)MathF.Ceiling(rate * (lifetime.Max + Time.kLongestDelta)) + 1 : 0;
-            return (bursts * cycles) + heldWhileMoving + steady;
+            var moving = carriedAtMost > 0f
+                ? (int)MathF.Ceiling(ratePerUnit * carriedAtMost * (lifetime.Max + Time.kLongestDelta)) + 1
+                : 0;
+            return (bursts * cycles) + Math.Max(heldWhileMoving, moving) + steady;
         }
     }
 

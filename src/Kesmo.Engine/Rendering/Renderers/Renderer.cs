@@ -40,7 +40,23 @@ public abstract class Renderer : Component
 
     protected Material DrawnMaterial => SharedMaterial ?? Material.Plain(DefaultShader);
 
+    /// <summary>
+    /// Makes room, in every renderer at and below <paramref name="root"/>, active or not, for all that each holds at once, so
+    /// that a copy made ahead makes nothing as it is first used.
+    /// </summary>
+    public static void ReserveRoom(Node root)
+    {
+        foreach (var component in root.Components)
+            (component as Renderer)?.ReserveOwnRoom();
+        var children = root.ChildSpan;
+        for (var i = 0; i < children.Length; i++)
+            ReserveRoom(children[i]);
+    }
+
     protected internal abstract void Draw(DrawList list);
+
+    /// <summary>Takes, at once, the room for all that the renderer holds at once at its busiest.</summary>
+    protected internal virtual void ReserveOwnRoom() { }
 
     protected override void OnEnabled() => Active.Add(this);
 

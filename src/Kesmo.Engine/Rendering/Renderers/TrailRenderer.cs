@@ -14,6 +14,12 @@ public sealed class TrailRenderer : RibbonRenderer
     /// <summary>How far the node moves before the trail gets another point.</summary>
     [Configured] public float Spacing { get; set; } = 0.08f;
 
+    /// <summary>
+    /// The most units a second that the node is carried over a lifetime, from which the trail makes room at once for all the
+    /// points that it holds then.
+    /// </summary>
+    [Configured] public float CarriedAtMost { get; set; }
+
     public int PointCount => marks.Count == 0 ? 0 : marks.Count + 1;
 
     protected override int DrawnPoints => PointCount;
@@ -24,6 +30,13 @@ public sealed class TrailRenderer : RibbonRenderer
     {
         base.OnDisabled();
         Clear();
+    }
+
+    // A point for each spacing of the way over a lifetime, the one that the tail slides from, and the head's.
+    protected internal override void ReserveOwnRoom()
+    {
+        if (CarriedAtMost > 0f && Spacing > 0f)
+            marks.EnsureCapacity((int)MathF.Ceiling(CarriedAtMost * Lifetime / Spacing) + 2);
     }
 
     protected override void OnLateFrame()

@@ -109,7 +109,7 @@ public sealed class VFXService : Component, IVFXService
     {
         var copy = prototype.NewInstance(Node);
         copy.OnVFXFinalize += _ => Recycle(copy);
-        ParticleEffect.ReserveRoom(copy.Node);
+        Renderer.ReserveRoom(copy.Node);
         return copy;
     });
 

@@ -1,4 +1,5 @@
 using Kesmo.AssetService;
+using Kesmo.Engine.Rendering;
 using Kesmo.Framework;
 using Marrowick.Shared.Misc;
 
@@ -70,8 +71,15 @@ public sealed class AbilitiesProvider : Component, IAbilitiesProvider
         return pool;
     }
 
-    private Ability Copy(Ability? template) => template?.Node.Clone(Node).Require<Ability>()
-        ?? throw new InvalidOperationException("The template in an ability's bundle has no Ability component");
+    // Where something is drawn, its visuals on the character take their room as the copy is made, not at their first use.
+    private Ability Copy(Ability? template)
+    {
+        var copy = template?.Node.Clone(Node).Require<Ability>()
+            ?? throw new InvalidOperationException("The template in an ability's bundle has no Ability component");
+        if (DrawnAhead.IsRecording)
+            Renderer.ReserveRoom(copy.Node);
+        return copy;
+    }
 
     private readonly record struct PoolData(Ability? Template, Pool<Ability> Pool);
 }

@@ -92,7 +92,7 @@ public sealed class FrontendTemplateService : Component
             var copy = template.NewInstance();
             copy.Node.Active = false;
             copy.Node.SetParent(Node);
-            ParticleEffect.ReserveRoom(copy.Node);
+            Renderer.ReserveRoom(copy.Node);
             DrawnAhead.Add(copy.Node);
             pool.Recycle(copy);
         }
