@@ -2,7 +2,10 @@ namespace Kesmo.Framework;
 
 public sealed partial class FileCache
 {
-    /// <summary>Opens the cache and tidies what an earlier run left. With an unreadable index, it starts again empty.</summary>
+    /// <summary>
+    /// Opens the cache and tidies what an earlier run left. With an unreadable index, it starts again empty. An index that
+    /// is not there yet is made when the first file is kept.
+    /// </summary>
     public void Open(string basePath, string databaseFilename)
     {
         BasePath = Path.GetFullPath(basePath);
@@ -10,22 +13,27 @@ public sealed partial class FileCache
         DatabasePath = Path.Combine(BasePath, databaseFilename);
 
         MakeFolders();
-        List<CacheEntry> entries;
+        List<CacheEntry> entries = [];
         try
         {
-            entries = OpenIndex();
+            if (File.Exists(DatabasePath))
+                entries = OpenIndex();
         }
         catch (Exception error)
         {
             Log.Warning($"The file cache is emptied, because its index cannot be read: {error.Message}");
             Directory.Delete(BasePath, recursive: true);
             MakeFolders();
-            entries = OpenIndex();
         }
+        isOpen = true;
         DoFileMaintenance(entries);
     }
 
-    public void Close() => database.Close();
+    public void Close()
+    {
+        database.Close();
+        isOpen = false;
+    }
 
     private static void MakeFolder(string path, string failure)
     {
@@ -53,11 +61,11 @@ public sealed partial class FileCache
         try
         {
             database.Open(DatabasePath);
-            return [.. Entries];
+            return [.. Index.FindAll()];
         }
         catch
         {
-            Close();
+            database.Close();
             throw;
         }
     }

@@ -20,6 +20,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
 
     private readonly Dictionary<string, Promise<string>> downloads = [];
     private readonly SQLiteDatabase database = new();
+    private bool isOpen;
 
     public DownloaderDelegate Downloader => downloader;
 
@@ -29,13 +30,14 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
 
     public string TempPath { get; private set; } = "";
 
-    public IEnumerable<CacheEntry> Entries => Index.FindAll();
+    public IEnumerable<CacheEntry> Entries => HasIndex ? Index.FindAll() : [];
 
-    private IDatabaseCollection<CacheEntry> Index => database.IsOpen
-        ? database.GetCollection<CacheEntry>()
-        : throw new FileCacheException("The database has not been initialized");
+    // The index is made with the first file that is kept, so a cache that keeps none opens no database at all.
+    private bool HasIndex => isOpen ? database.IsOpen : throw NotOpen();
 
-    public bool Has(string id) => Index.FindByKey(id) is not null;
+    private IDatabaseCollection<CacheEntry> Index => database.IsOpen ? database.GetCollection<CacheEntry>() : throw NotOpen();
+
+    public bool Has(string id) => Find(id) is not null;
 
     /// <summary>
     /// Resolves with the stored file's path, downloading the file unless the id holds that hash already. While an id is
@@ -44,7 +46,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
     /// <param name="maxLength">The most bytes that the file may have.</param>
     public Promise<string> Put(string id, string url, string hash, long maxLength = long.MaxValue)
     {
-        var stored = Index.FindByKey(id);
+        var stored = Find(id);
 
         // Parsed, because the hash becomes a file name.
         var entry = new CacheEntry { Id = id, Hash = BundleHash.Parse(hash).ToString() };
@@ -63,7 +65,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
     {
         if (downloads.TryGetValue(id, out var running))
             return running;
-        return Index.FindByKey(id) is { } entry
+        return Find(id) is { } entry
             ? Promise.Resolved(PathOf(entry.Hash))
             : Promise.Rejected<string>(new IOException($"No cache entry with id {id} found"));
     }
@@ -71,7 +73,7 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
     /// <summary>Removes the id's row, and its file unless another id holds that too.</summary>
     public bool Delete(string id)
     {
-        if (Index.FindByKey(id) is not { } entry)
+        if (Find(id) is not { } entry)
             return false;
         Index.DeleteByKey(id);
         DeleteUnlessHeld(entry.Hash);
@@ -100,7 +102,9 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
         target.Directory?.Create();
         File.Move(downloadedFile, target.FullName, overwrite: true);
 
-        var replaced = Index.FindByKey(entry.Id);
+        var replaced = Find(entry.Id);
+        if (!database.IsOpen)
+            OpenIndex();
         Index.Upsert(entry);
         if (replaced is not null)
             DeleteUnlessHeld(replaced.Hash);
@@ -112,6 +116,10 @@ public sealed partial class FileCache(DownloaderDelegate downloader)
         if (Index.Count(entry => entry.Hash == hash) == 0 && File.Exists(PathOf(hash)))
             File.Delete(PathOf(hash));
     }
+
+    private CacheEntry? Find(string id) => HasIndex ? Index.FindByKey(id) : null;
+
+    private static FileCacheException NotOpen() => new("The database has not been initialized");
 
     private string PathOf(string hash) => Path.Combine(BasePath, hash[..kFolderNameLength], hash);
 

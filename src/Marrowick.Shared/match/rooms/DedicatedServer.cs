@@ -58,8 +58,17 @@ public sealed class DedicatedServer(MatchConfig matchConfig, int expectedPlayerC
     // it soon. And once the joins of a burst are over: each join loads its player's character, and what the loading leaves
     // reaches the oldest generation too, where it stayed for the whole match. Six players' heap takes about 12 ms to compact,
     // within a tick.
-    private static void ReleaseMemory() =>
+    //
+    // A collection moves what it keeps up one generation, so what the youngest held would stay in the middle one, and the
+    // joins' survivors would come on top of it. Whether the middle generation then outgrew its budget before the joins were
+    // over hung on how much the youngest held at that moment; when it did, a collection of it copied them into new pages of
+    // the oldest, and the server kept both copies' pages until the joins' collection, 3 MB more written than at any other
+    // moment of a match. A young collection first leaves the middle generation empty, whatever came before.
+    private static void ReleaseMemory()
+    {
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     private void HostNextMatch()
     {

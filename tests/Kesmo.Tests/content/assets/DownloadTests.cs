@@ -46,6 +46,22 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal("left 2, extra 2", offline.Read("left"));
     }
 
+    [Fact]
+    public void ACacheMakesItsDatabasesWithTheFirstDownloadAndFindsItAtTheNextStart()
+    {
+        using (var offline = Offline())
+            Assert.Equal("left 1, common 1", offline.Read("left"));
+        Assert.Empty(Databases());
+
+        using var release = Publish(2, "extra");
+        Start().Dispose();
+        Assert.Equal(["AssetCache.db", "FileCache.db"], Databases().Order());
+
+        server.Dispose();
+        using var restarted = Offline();
+        Assert.Equal("extra 2", restarted.Read("extra"));
+    }
+
     [Theory]
     [InlineData("tampered", "does not match its hash")]
     [InlineData("truncated", "ended prematurely")]
@@ -272,6 +288,9 @@ public sealed class DownloadTests : IDisposable
         program.Log.ExpectError("The database has not been initialized");
         Assert.Equal("left 1, common 1", program.Read("left"));
     }
+
+    private IEnumerable<string> Databases() =>
+        Directory.GetFiles(data.Path, "*.db", SearchOption.AllDirectories).Select(Path.GetFileName)!;
 
     private Release Publish(int version, params string[] bundles)
     {

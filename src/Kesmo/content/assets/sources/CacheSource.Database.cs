@@ -12,16 +12,44 @@ public sealed partial class CacheSource
     [Configured] private string cachePath = "AssetCache";
     [Configured] private string databaseFilename = "AssetCache.db";
 
-    private IDatabaseCollection<CacheEntry> Rows => database.IsOpen
+    // Set while the cache has kept no row yet: it then has no file, and makes one with its first row.
+    private bool isEmpty;
+
+    /// <summary>Null while the cache is empty.</summary>
+    private IDatabaseCollection<CacheEntry>? Rows => database.IsOpen
         ? database.GetCollection<CacheEntry>()
-        : throw new CacheSourceException("The database has not been initialized");
+        : isEmpty ? null : throw new CacheSourceException("The database has not been initialized");
+
+    private IDatabaseCollection<CacheEntry> RowsToWrite
+    {
+        get
+        {
+            if (isEmpty)
+            {
+                OpenDatabase(Path.Combine(Application.DataFolder, cachePath, databaseFilename));
+                isEmpty = false;
+            }
+            return Rows!;
+        }
+    }
+
+    private IEnumerable<CacheEntry> AllRows => Rows?.FindAll() ?? [];
 
     private void OpenDatabase()
     {
+        var path = Path.Combine(Application.DataFolder, cachePath, databaseFilename);
+        if (File.Exists(path))
+            OpenDatabase(path);
+        else
+            isEmpty = true;
+    }
+
+    private void OpenDatabase(string path)
+    {
         try
         {
-            var folder = Directory.CreateDirectory(Path.Combine(Application.DataFolder, cachePath));
-            database.Open(Path.Combine(folder.FullName, databaseFilename));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            database.Open(path);
             database.GetCollection<CacheEntry>();
         }
         catch
@@ -35,10 +63,10 @@ public sealed partial class CacheSource
     private void DeleteRowsWithoutTheirFile()
     {
         var storedHashes = fileCache.Entries.ToDictionary(file => file.Id, file => file.Hash);
-        foreach (var row in Rows.FindAll())
+        foreach (var row in AllRows)
         {
             if (!storedHashes.TryGetValue(row.Bundle, out var hash) || !hash.Equals(row.Hash, StringComparison.OrdinalIgnoreCase))
-                Rows.DeleteByKey(row.Bundle);
+                Rows!.DeleteByKey(row.Bundle);
         }
     }
 

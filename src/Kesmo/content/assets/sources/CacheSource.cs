@@ -37,12 +37,12 @@ public sealed partial class CacheSource : AssetCache
 
     public override Promise Initialize(AddressBook addressBook, AssetCache cache)
     {
-        foreach (var row in Rows.FindAll())
+        foreach (var row in AllRows)
         {
             var knownSerial = addressBook.GetSerial(row.Bundle);
             if (knownSerial > row.Serial)
             {
-                Rows.DeleteByKey(row.Bundle);
+                Rows!.DeleteByKey(row.Bundle);
             }
             else if (knownSerial < row.Serial)
             {
@@ -117,7 +117,7 @@ public sealed partial class CacheSource : AssetCache
 
     protected override void OnCreated()
     {
-        fileCache.OnFetchStart += (id, url) => OnFetchStart?.Invoke(id, url, Rows.FindByKey(id)?.Size ?? 0);
+        fileCache.OnFetchStart += (id, url) => OnFetchStart?.Invoke(id, url, Rows?.FindByKey(id)?.Size ?? 0);
         fileCache.OnFetchProgress += (id, progress) => OnFetchProgress?.Invoke(id, progress);
         fileCache.OnFetchEnd += id => OnFetchEnd?.Invoke(id);
         fileCache.OnFetchError += (id, error) => OnFetchError?.Invoke(id, error);
@@ -135,9 +135,9 @@ public sealed partial class CacheSource : AssetCache
     private Promise Download(Registration registration, RepositoryBundle bundle, string url)
     {
         // What another source owns gets no row: that source registers it again at the next start.
-        var replacedRow = Rows.FindByKey(bundle.name);
+        var replacedRow = Rows?.FindByKey(bundle.name);
         if (registration.Address?.Source == this)
-            Rows.Upsert(CacheEntry.Of(bundle));
+            RowsToWrite.Upsert(CacheEntry.Of(bundle));
 
         // The body may be no longer than the index says, which keeps a wrong or hostile server from filling the disk.
         return Promise.Try(() => fileCache.Put(bundle.name, url, bundle.hash, Math.Min(bundle.size, maxBundleSize)))
@@ -149,9 +149,9 @@ public sealed partial class CacheSource : AssetCache
             .TapError(error =>
             {
                 if (replacedRow is null)
-                    Rows.DeleteByKey(bundle.name);
+                    Rows?.DeleteByKey(bundle.name);
                 else
-                    Rows.Upsert(replacedRow);
+                    RowsToWrite.Upsert(replacedRow);
 
                 // The request succeeded and the file was refused, so the listeners have heard only of an end.
                 if (error is FileCacheException)
@@ -169,7 +169,7 @@ public sealed partial class CacheSource : AssetCache
         if (storedCopies.Remove(bundle, out var registration))
             registration.Withdraw();
         if (!UpdateOf(bundle).IsPending)
-            Rows.DeleteByKey(bundle);
+            Rows?.DeleteByKey(bundle);
     }
 
     private sealed record Registration(AddressBook Addressbook, string Bundle, AddressBook.Address? Address)
