@@ -62,6 +62,7 @@ public sealed class LuaValuesTests : IDisposable
         { "strings", "seen = flag:getId() == 'flag' and flag:getType() == 'mapEntity' and flag:hasTaskWithTag('walk')" },
         { "vectors in, and their coordinates", "flag:setPosition(at) seen = at.x + at.y" },
         { "game objects", "seen = flag:getEntity() == entity" },
+        { "whole numbers and flags set as attributes again", "flag['kills'] = 3 flag['left'] = -2 flag['isDown'] = true" },
     };
 
     [Theory]
@@ -80,6 +81,26 @@ public sealed class LuaValuesTests : IDisposable
 
         var (call, empty) = (BytesOf("OnCall"), BytesOf("OnEmpty"));
         Assert.True(call <= empty, $"{what}: {call} against {empty}");
+    }
+
+    // A flag and a whole number that a script hands over come in the boxes that the game shares; any other number is itself.
+    [Theory]
+    [InlineData(3.0, true)]
+    [InlineData(-128.0, true)]
+    [InlineData(1023.0, true)]
+    [InlineData(0.0, true)]
+    [InlineData(-0.0, false)]
+    [InlineData(2.5, false)]
+    [InlineData(1024.0, false)]
+    [InlineData(-129.0, false)]
+    public void AScriptsFlagsAndSmallWholeNumbersComeInSharedBoxes(double number, bool shared)
+    {
+        var (first, again) = (HostValues.Plain(number), HostValues.Plain(number));
+
+        Assert.Equal(shared, ReferenceEquals(first, again));
+        Assert.Equal(BitConverter.DoubleToInt64Bits(number), BitConverter.DoubleToInt64Bits((double)first!));
+        Assert.Same(HostValues.Plain(true), HostValues.Plain(true));
+        Assert.Equal((true, false), ((bool)HostValues.Plain(true)!, (bool)HostValues.Plain(false)!));
     }
 
     // An event, a tick's time, a timer and a vector are each one object that answers for its own members: reading them made a

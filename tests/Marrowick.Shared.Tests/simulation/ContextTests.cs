@@ -89,6 +89,41 @@ public sealed class ContextTests : RigTest
         }
     }
 
+    // A wait of an ability stops in the dispatch of what it waited for, and so moves its type's handlers every time: the array
+    // that they moved from is used again once no dispatch reads it, and never while one does, however they nest.
+    [Fact]
+    public void AHandlerTakenOffInADispatchCostsNothingOnceAndNoRunningDispatchSeesItsArrayUsedAgain()
+    {
+        var (handlers, probe) = (new TypedHandlers(), Server.Create<Probe>().Value);
+        var heard = 0;
+        Action<Probe> stays = _ => heard++, once = null!;
+        once = _ => handlers.Remove<Probe>(once);
+        handlers.Add(stays);
+
+        var bytes = Allocations.Of(() => { handlers.Add(once); handlers.Trigger(probe); }, warmUps: 3, times: 20);
+        Assert.Equal((0, 23), (bytes, heard));
+
+        List<string> order = [];
+        Action<Probe> outer = null!, second = _ => order.Add("second"), third = _ => order.Add("third");
+        outer = _ =>
+        {
+            order.Add(order.Count == 0 ? "outer" : "outer again");
+            if (order.Count > 1)
+                return;
+            handlers.Remove<Probe>(second);
+            handlers.Trigger(probe);
+            handlers.Add(second);
+        };
+        handlers.Remove<Probe>(stays);
+        handlers.Add(outer);
+        handlers.Add(second);
+        handlers.Add(third);
+        handlers.Trigger(probe);
+        handlers.Trigger(probe);
+
+        Assert.Equal(["outer", "outer again", "third", "second", "third", "outer again", "third", "second"], order);
+    }
+
     [Fact]
     public void StoppingFromInsideATickDestroysEverythingTellsNobodyAndUnloadsTheMap()
     {

@@ -7,6 +7,9 @@ local fighters = { onKnockOut = core.signal() }
 package.exports = fighters
 
 local SLOTS = { "MainAttack", "FirstAbility", "SecondAbility" }
+-- The names of each slot's getter and setter, made once for every spawn to come.
+local GETTERS, SETTERS = {}, {}
+for _, slot in ipairs(SLOTS) do GETTERS[slot], SETTERS[slot] = "get" .. slot, "set" .. slot end
 local DROPS = { "Turret", "BoomBox", "Shield", "Minion" }
 local SECONDS_OF_GRACE = 2
 
@@ -29,10 +32,10 @@ local function equip(seat, onEquipped)
     local occupant, missing = seat.occupant, #SLOTS
     local info = occupant.character:getCharacterInfo()
     for _, slot in ipairs(SLOTS) do
-        createAbility(info["get" .. slot](info), function(ability)
+        createAbility(info[GETTERS[slot]](info), function(ability)
             if seat.occupant ~= occupant or occupant.isOut or match.phase() == "over" then return end
 
-            if ability then occupant.character["set" .. slot](occupant.character, ability, occupant.level) end
+            if ability then occupant.character[SETTERS[slot]](occupant.character, ability, occupant.level) end
             missing = missing - 1
             if missing == 0 then onEquipped(occupant) end
         end)

@@ -23,9 +23,23 @@ function seats.deal(teamCount)
     end
 end
 
+-- By seat and by name, the names that a seat's values go by: a name made of three parts is a new string each time.
+local published = {}
+
 --- Tells the clients something about a seat.
 function seats.publish(seat, name, value)
-    match.set("seat" .. seat.index .. "." .. name, value)
+    local names = published[seat.index]
+    if not names then
+        names = {}
+        published[seat.index] = names
+    end
+
+    local key = names[name]
+    if not key then
+        key = "seat" .. seat.index .. "." .. name
+        names[name] = key
+    end
+    match.set(key, value)
 end
 
 function seats.hasPerson(seat)

@@ -21,6 +21,8 @@ public static class BoxedValues
     private static readonly object?[] ints = new object?[kHighest - kLowest + 1];
     private static readonly object?[] uints = new object?[kHighest + 1];
     private static readonly object?[] bytes = new object?[256];
+    // A script's numbers are doubles, and those that it sets as attributes are mostly whole: a second left, a count, a team.
+    private static readonly object?[] wholeDoubles = new object?[kHighest - kLowest + 1];
     private static readonly object ZeroSingle = 0f;
     private static readonly object OneSingle = 1f;
 
@@ -68,6 +70,12 @@ public static class BoxedValues
         1f => OneSingle,
         _ => value,
     };
+
+    /// <summary>A whole number from <see cref="kLowest"/> up to <see cref="kHighest"/> in a shared box; -0 and any other in a box of its own.</summary>
+    public static object Of(double value) =>
+        value is >= kLowest and <= kHighest && value == Math.Floor(value) && !(value == 0 && double.IsNegative(value))
+            ? wholeDoubles[(int)value - kLowest] ??= value
+            : value;
 
     /// <summary>The shared box of the value, or null for a value that has none.</summary>
     public static object? SharedOf(int value) => value is >= kLowest and <= kHighest ? Of(value) : null;

@@ -30,7 +30,7 @@ internal sealed class TypedHandlers : IHandlerKeeper
             return;
 
         var (before, count) = (row.Items, row.Count);
-        var after = row.Dispatches > 0 ? new HandlerData[before.Length] : before;
+        var after = row.Dispatches > 0 ? row.Replace(before.Length) : before;
         kept = 0;
         for (var i = 0; i < count; i++)
         {
@@ -60,7 +60,7 @@ internal sealed class TypedHandlers : IHandlerKeeper
         }
         finally
         {
-            row.Dispatches--;
+            row.EndDispatch();
         }
     }
 
@@ -69,11 +69,19 @@ internal sealed class TypedHandlers : IHandlerKeeper
         if (!handlers.TryGetValue(typeof(T), out var row))
             handlers[typeof(T)] = row = new Row();
 
-        if (row.Count == row.Items.Length || row.Dispatches > 0)
+        if (row.Count == row.Items.Length)
         {
-            var grown = new HandlerData[row.Count == row.Items.Length ? Math.Max(4, row.Count * 2) : row.Items.Length];
+            var grown = new HandlerData[Math.Max(4, row.Count * 2)];
             Array.Copy(row.Items, grown, row.Count);
+            if (row.Dispatches > 0)
+                row.Retire(row.Items);
             row.Items = grown;
+        }
+        else if (row.Dispatches > 0)
+        {
+            var moved = row.Replace(row.Items.Length);
+            Array.Copy(row.Items, moved, row.Count);
+            row.Items = moved;
         }
 
         row.Items[row.Count++] = handler;
@@ -87,6 +95,31 @@ internal sealed class TypedHandlers : IHandlerKeeper
 
         // How many dispatches of the type are running, each over the array it began with.
         public int Dispatches;
+
+        // The array last moved from while dispatches ran, which is free once none runs; and one that is free, for the next
+        // move. A wait that stops in the dispatch of what it waited for moves its type's handlers every time.
+        private HandlerData[]? retired, spare;
+
+        /// <summary>An array for the handlers while a dispatch reads the one that they are in, which is retired.</summary>
+        public HandlerData[] Replace(int length)
+        {
+            var fresh = spare is { } free && free.Length == length ? free : new HandlerData[length];
+            if (fresh == spare)
+                spare = null;
+            Retire(Items);
+            return fresh;
+        }
+
+        public void Retire(HandlerData[] moved) => retired = moved.Length > 0 ? moved : retired;
+
+        public void EndDispatch()
+        {
+            if (--Dispatches > 0 || retired is not { } free)
+                return;
+
+            Array.Clear(free);
+            (spare, retired) = (free, null);
+        }
     }
 
     // Calls a handler that was given for objects of the type. Made once for each type, where a handler of its own, made with

@@ -108,6 +108,54 @@ public sealed class GooAreaTests : IDisposable
         }
     }
 
+    // Every match makes its floor's areas anew. What a change makes room for stays on the thread for the next area, and an
+    // area whose handler paints, which makes another area recheck while it reads, still reads its own change.
+    [Fact]
+    public void AnAreaUsesTheRoomOfTheAreasBeforeItAndAHandlerThatPaintsKeepsItsOwnChange()
+    {
+        var patch = Patches.Solid(19, 5);
+        Stamp(Fresh());
+        var (area, map) = Fresh();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Stamp((area, map));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var (outer, floor) = Fresh();
+        var inner = new GooRectangleArea(floor, new Rect(0, 0, 12, 12));
+        floor.AddGooObserver(inner);
+        var (painted, heard) = (false, new List<int>());
+        outer.OnGooAreaChanged += (_, cells) =>
+        {
+            var (count, first) = (cells.Count, cells[0]);
+            if (!painted)
+            {
+                painted = true;
+                floor.UpdateBackend(Patches.Solid(1, 1), new Vector2(1, 10), 2);
+            }
+
+            heard.Add(count == cells.Count && cells[0] == first ? count : -1);
+        };
+        inner.OnGooAreaChanged += (_, cells) => heard.Add(-cells.Count);
+        floor.UpdateBackend(patch, new Vector2(6, 4), 1);
+
+        // The inner area hears of both stamps at once, in the outer one's handler: it was behind by two.
+        Assert.Equal([heard[0], -(heard[0] + 95), 95], heard);
+
+        (GooRectangleArea, GooMap) Fresh()
+        {
+            var map = Patches.Map(width: 12, height: 12);
+            var area = new GooRectangleArea(map, new Rect(0, 0, 12, 12));
+            map.AddGooObserver(area);
+            return (area, map);
+        }
+
+        void Stamp((GooRectangleArea Area, GooMap Map) made)
+        {
+            made.Map.UpdateBackend(patch, new Vector2(6, 4), 1);
+            made.Map.UpdateBackend(patch, new Vector2(6, 4), 0);
+        }
+    }
+
     [Fact]
     public void ACellCannotBeTrackedTwice() =>
         Assert.Throws<ArgumentException>(() => new GooArea().Setup(new RectInt(0, 0, 1, 1), [default, default]));

@@ -14,8 +14,13 @@ public class GooArea : IGooObserver
 {
     private const int kUntracked = -1;
 
-    private readonly List<Vector2Int> changedCells = [];
-    private readonly List<Run> changedRuns = [];
+    // The lists that a recheck fills, shared by every area of the thread: the floor's areas are made again with each match,
+    // and each one's own lists grew to its largest change. An area that rechecks while another's handler still reads the
+    // shared ones, as a handler that paints would make it, takes lists of its own.
+    [ThreadStatic]
+    private static Changes? shared;
+
+    private Changes? own;
     private RectInt rect;
     private TeamCellLists teamCells = new(0);
 
@@ -147,32 +152,53 @@ public class GooArea : IGooObserver
 
     private void Recheck(GooGrid grid, RectInt region)
     {
-        changedRuns.Clear();
+        var changes = shared ??= new();
+        if (changes.InUse)
+            changes = own ??= new();
+        if (changes.InUse)
+            changes = new();
+
+        changes.InUse = true;
+        try
+        {
+            Recheck(grid, region, changes);
+        }
+        finally
+        {
+            changes.InUse = false;
+        }
+    }
+
+    private void Recheck(GooGrid grid, RectInt region, Changes changes)
+    {
+        var runs = changes.Runs;
+        runs.Clear();
         var count = 0;
         for (var y = region.YMin; y < region.YMax; y++)
         {
             for (var x = region.XMin; x < region.XMax; x += CellBlock.kLength)
-                count += FindChanges(grid, new Vector2Int(x, y), region.XMax - x);
+                count += FindChanges(grid, new Vector2Int(x, y), region.XMax - x, runs);
         }
 
         if (count == 0)
             return;
 
         if (!fillsBox)
-            changedRuns.Sort(static (a, b) => a.First - b.First);
+            runs.Sort(static (a, b) => a.First - b.First);
 
         teamCells.NextChange();
-        foreach (var run in CollectionsMarshal.AsSpan(changedRuns))
+        foreach (var run in CollectionsMarshal.AsSpan(runs))
             teamCells.Move(run.First, run.Length, run.From, run.To);
 
-        OnGooAreaChanged?.Invoke(this, ListChanges(count));
+        OnGooAreaChanged?.Invoke(this, ListChanges(count, changes));
     }
 
-    private List<Vector2Int> ListChanges(int count)
+    private static List<Vector2Int> ListChanges(int count, Changes changes)
     {
-        CollectionsMarshal.SetCount(changedCells, count);
-        var rest = CollectionsMarshal.AsSpan(changedCells);
-        foreach (var run in changedRuns)
+        var cells = changes.Cells;
+        CollectionsMarshal.SetCount(cells, count);
+        var rest = CollectionsMarshal.AsSpan(cells);
+        foreach (var run in changes.Runs)
         {
             for (var i = 0; i < run.Length; i++)
                 rest[i] = run.Start with { X = run.Start.X + i };
@@ -180,11 +206,11 @@ public class GooArea : IGooObserver
             rest = rest[run.Length..];
         }
 
-        return changedCells;
+        return cells;
     }
 
     /// <summary>Notes the changes in one block of a row, and returns how many tracked cells they cover.</summary>
-    private int FindChanges(GooGrid grid, Vector2Int corner, int width)
+    private int FindChanges(GooGrid grid, Vector2Int corner, int width, List<Run> changedRuns)
     {
         var (inGrid, place, count) = (corner.Y * grid.Cols + corner.X, PlaceOf(corner.X, corner.Y), 0);
         var (now, before) = (CellBlock.At(grid.RawData, inGrid), CellBlock.At(seen, place));
@@ -229,6 +255,14 @@ public class GooArea : IGooObserver
     private int PlaceOf(int x, int y) => (y - box.YMin) * box.Width + x - box.XMin;
 
     private Vector2Int PlaceAt(int place) => new(box.XMin + place % box.Width, box.YMin + place / box.Width);
+
+    /// <summary>What one recheck found, and the cells that its handlers are given; in use until they have run.</summary>
+    private sealed class Changes
+    {
+        public readonly List<Vector2Int> Cells = [];
+        public readonly List<Run> Runs = [];
+        public bool InUse;
+    }
 
     /// <summary>Cells side by side, with consecutive indices, that went from one team to another.</summary>
     private readonly record struct Run(int First, int Length, Vector2Int Start, byte From, byte To);

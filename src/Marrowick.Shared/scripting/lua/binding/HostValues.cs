@@ -1,5 +1,6 @@
 using System.Collections;
 using Lua;
+using Marrowick.Shared.EntitySystem;
 using Marrowick.Shared.NetworkProtocol;
 
 namespace Marrowick.Shared.Scripting.Lua;
@@ -8,10 +9,11 @@ namespace Marrowick.Shared.Scripting.Lua;
 internal static class HostValues
 {
     /// <summary>Where no type is asked for: a number is a double, and a table or a function stays the script's own.</summary>
+    /// <remarks>A flag and a small whole number come in the shared boxes, as a script sets them as attributes again and again.</remarks>
     public static object? Plain(LuaValue value) => value.Type switch
     {
-        LuaValueType.Boolean => value.Read<bool>(),
-        LuaValueType.Number => value.Read<double>(),
+        LuaValueType.Boolean => BoxedValues.Of(value.Read<bool>()),
+        LuaValueType.Number => BoxedValues.Of(value.Read<double>()),
         LuaValueType.String => value.Read<string>(),
         LuaValueType.Table => value.Read<LuaTable>(),
         LuaValueType.Function => LuaFunctions.Given(value.Read<LuaFunction>()),
