@@ -143,15 +143,24 @@ public sealed class ServerCompiledAheadTests
                 .Prepend($"{name} {type.Attribute("preserve")?.Value}")
             select entry;
 
-        private static XElement Kept(Type type) => new(
-            "type",
-            new XAttribute("fullname", type.FullName!.Replace('+', '/')),
-            type.IsValueType ? new XAttribute("preserve", "fields") : null,
-            type is { IsValueType: false, IsAbstract: false } ? new XElement("method", new XAttribute("name", ".ctor")) : null,
-            ConfiguredMember.Of(type)
-                .Where(member => member.Info.DeclaringType == type && !(type.IsValueType && member.Info is FieldInfo))
-                .Select(member => new XElement(
-                    member.Info is FieldInfo ? "field" : "property", new XAttribute("name", member.Info.Name))));
+        private static XElement Kept(Type type)
+        {
+            var kept = new XElement(
+                "type",
+                new XAttribute("fullname", type.FullName!.Replace('+', '/')),
+                type.IsValueType ? new XAttribute("preserve", "fields") : null,
+                type is { IsValueType: false, IsAbstract: false } ? new XElement("method", new XAttribute("name", ".ctor")) : null,
+                ConfiguredMember.Of(type)
+                    .Where(member => member.Info.DeclaringType == type && !(type.IsValueType && member.Info is FieldInfo))
+                    .Select(member => new XElement(
+                        member.Info is FieldInfo ? "field" : "property", new XAttribute("name", member.Info.Name))));
+
+            // A type named with nothing under it is kept whole, every method with all that it reaches. An abstract base that
+            // stores nothing of its own is only found by its name: what the code calls of it, the compiler keeps anyway.
+            if (!kept.HasElements && !type.IsValueType)
+                kept.Add(new XAttribute("preserve", "nothing"));
+            return kept;
+        }
 
         // An entry begins with the length of its structure, and the structure with its table of types: each one's name and
         // layout, and the name and layout of each of its stored members.

@@ -6,9 +6,6 @@ namespace Kesmo.Engine;
 /// <summary>A large array, such as pixels or samples, that stays compressed in its bundle file until it is first used.</summary>
 public abstract class Blob
 {
-    private const int kQuality = 4;
-    private const int kWindowBits = 22;
-
     private Func<byte[]>? readPacked;
 
     private protected Blob()
@@ -24,16 +21,11 @@ public abstract class Blob
 
     internal void StoreAt(int length, Func<byte[]> read) => (Length, readPacked) = (length, read);
 
-    internal byte[] Pack()
-    {
-        if (readPacked is not null)
-            return readPacked();
+    /// <summary>Reads the compressed bytes that the bundle holds, or is null for items made in memory.</summary>
+    internal Func<byte[]>? ReadPacked => readPacked;
 
-        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(Bytes.Length)];
-        return BrotliEncoder.TryCompress(Bytes, packed, out var written, kQuality, kWindowBits)
-            ? packed[..written]
-            : throw new BundleException("An array could not be compressed.");
-    }
+    /// <summary>The items as bytes, read first where they are stored.</summary>
+    internal ReadOnlySpan<byte> ItemBytes => Bytes;
 
     private protected void Unpack(Span<byte> target)
     {

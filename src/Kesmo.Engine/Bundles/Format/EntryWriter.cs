@@ -1,4 +1,5 @@
 using System.Collections;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 
 namespace Kesmo.Engine.Bundles;
@@ -18,6 +19,9 @@ internal enum ValueTag : byte
 /// </summary>
 public sealed class EntryWriter
 {
+    private const int kQuality = 4;
+    private const int kWindowBits = 22;
+
     private readonly Func<EngineObject, ObjectAddress?> locate;
     private readonly OrderedDictionary<Type, StoredType> types = [];
     private readonly OrderedDictionary<EngineObject, int> objects = new(ReferenceEqualityComparer.Instance);
@@ -214,10 +218,23 @@ public sealed class EntryWriter
 
     private void WriteBlob(Blob blob)
     {
-        var packed = blob.Pack();
+        var packed = Pack(blob);
         values.Write(blob.Length);
         values.Write((int)blobs.Length);
         values.Write(packed.Length);
         blobs.Write(packed);
+    }
+
+    // The writer compresses, not the blob: a program that only reads bundles then carries no encoder.
+    private static byte[] Pack(Blob blob)
+    {
+        if (blob.ReadPacked is { } read)
+            return read();
+
+        var bytes = blob.ItemBytes;
+        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(bytes.Length)];
+        return BrotliEncoder.TryCompress(bytes, packed, out var written, kQuality, kWindowBits)
+            ? packed[..written]
+            : throw new BundleException("An array could not be compressed.");
     }
 }
