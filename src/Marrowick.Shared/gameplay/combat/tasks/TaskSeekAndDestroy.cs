@@ -15,6 +15,11 @@ public sealed class TaskSeekAndDestroy : SeekingTask<TaskSeekAndDestroy.TaskSeek
 
     private bool IsFollowing => follow is { Id: not ITask.kNoId };
 
+    // Its speed, range and offset come with its parameters, and its search starts again at each attach. The follow that it
+    // made stays its own from minion to minion: every entity lets go of its tasks as it ends, and the next enemy is set on
+    // the follow before it is given again.
+    protected override bool IsReusable => true;
+
     public override void SetContext(SimulationContext context)
     {
         base.SetContext(context);
