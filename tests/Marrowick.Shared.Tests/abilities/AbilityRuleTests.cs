@@ -252,12 +252,15 @@ public sealed class AbilityRuleTests : AbilityArena
     // new, 1,132 with the ended ones made again, 364 with their hunts taken up again too); a turret drop 1,852 with its
     // setup's closure and the step that spawned it, 1,044 without, 612 with its defence taken up again. A beam, which its
     // charge ends, made closures of its heading and its beam and two handlers of its despawn at each use: 1,124 bytes with
-    // them, and 868 without.
+    // them, and 868 without. A rocket and a boomerang made a closure of their row and aim to be made from: 508 and 788 bytes
+    // with it, 404 and 684 without.
     [Theory]
     [InlineData("shade_glitch", 0, 160)]
     [InlineData("melina_minion", 3, 450)]
     [InlineData("shade_turret", 0, 700)]
     [InlineData("irvz_rail", 0, 950)]
+    [InlineData("irvz_rocket", 0, 450)]
+    [InlineData("jacklumber_boomerang", 0, 750)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
