@@ -253,7 +253,8 @@ public sealed class AbilityRuleTests : AbilityArena
     // setup's closure and the step that spawned it, 1,044 without, 612 with its defence taken up again. A beam, which its
     // charge ends, made closures of its heading and its beam and two handlers of its despawn at each use: 1,124 bytes with
     // them, and 868 without. A rocket and a boomerang made a closure of their row and aim to be made from: 508 and 788 bytes
-    // with it, 404 and 684 without.
+    // with it, 404 and 684 without. A fan of needles made a closure of its row and aim, a predicate of its own, and a closure
+    // of each needle's direction: 1,756 bytes with them, 1,276 without.
     [Theory]
     [InlineData("shade_glitch", 0, 160)]
     [InlineData("melina_minion", 3, 450)]
@@ -261,6 +262,7 @@ public sealed class AbilityRuleTests : AbilityArena
     [InlineData("irvz_rail", 0, 950)]
     [InlineData("irvz_rocket", 0, 450)]
     [InlineData("jacklumber_boomerang", 0, 750)]
+    [InlineData("joy_needle", 0, 1_400)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
