@@ -254,7 +254,9 @@ public sealed class AbilityRuleTests : AbilityArena
     // charge ends, made closures of its heading and its beam and two handlers of its despawn at each use: 1,124 bytes with
     // them, and 868 without. A rocket and a boomerang made a closure of their row and aim to be made from: 508 and 788 bytes
     // with it, 404 and 684 without. A fan of needles made a closure of its row and aim, a predicate of its own, and a closure
-    // of each needle's direction: 1,756 bytes with them, 1,276 without.
+    // of each needle's direction: 1,756 bytes with them, 1,276 without. A leap made its jump, a closure of its row and aim, a
+    // predicate of its blast and a call to end, and a dash its rush: 372 and 148 bytes with them, 12 each once the jump and
+    // the rush are given again.
     [Theory]
     [InlineData("shade_glitch", 0, 160)]
     [InlineData("melina_minion", 3, 450)]
@@ -263,6 +265,8 @@ public sealed class AbilityRuleTests : AbilityArena
     [InlineData("irvz_rocket", 0, 450)]
     [InlineData("jacklumber_boomerang", 0, 750)]
     [InlineData("joy_needle", 0, 1_400)]
+    [InlineData("stereoki_blast", 0, 60)]
+    [InlineData("joy_dash", 0, 60)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
@@ -279,6 +283,8 @@ public sealed class AbilityRuleTests : AbilityArena
 
         for (var use = 0; use < 12; use++)
         {
+            // A leap or a dash carries the user off, and each use starts from home again.
+            User.Entity.Position = kHome;
             var before = GC.GetAllocatedBytesForCurrentThread();
             Use();
             bytes += use < 4 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
