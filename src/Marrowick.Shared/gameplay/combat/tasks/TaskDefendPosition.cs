@@ -93,10 +93,15 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
         if (enemy is null || Entity is null)
             return;
 
-        if (look is null)
+        // A turn still on another entity, which this task was taken from before that ended, is left to it.
+        if (look is null || (look.Id != ITask.kNoId && Entity.GetTask<TaskLookTowards>() != look))
         {
             look = Context.CreateTask<TaskLookTowards>();
-            look.OnTaskFinalize += _ => Fire(look.Rotation);
+            look.OnTaskFinalize += turn =>
+            {
+                if (turn == look)
+                    Fire(look.Rotation);
+            };
         }
 
         look.Set((enemy.Position - Entity.Position).Heading());
