@@ -250,16 +250,32 @@ public sealed class AbilityRuleTests : AbilityArena
     // pack that is made at once, no closure of the row or of a minion's setup, no handler of the character's changes made
     // again, no modifiers made again, and minions made of the pack before. A glitch's use took 500 bytes with those (252 with
     // its modifiers made anew, 132 with them kept), and a drop of three minions on both sides 4,092 (2,284 with every minion
-    // new, 1,132 with the ended ones made again); a turret drop 1,852 with its setup's closure and the step that spawned it,
-    // 1,044 without.
+    // new, 1,132 with the ended ones made again, 364 with their hunts taken up again too); a turret drop 1,852 with its
+    // setup's closure and the step that spawned it, 1,044 without, 612 with its defence taken up again. A beam, which its
+    // charge ends, made closures of its heading and its beam and two handlers of its despawn at each use: 1,124 bytes with
+    // them, and 868 without. A rocket and a boomerang made a closure of their row and aim to be made from: 508 and 788 bytes
+    // with it, 404 and 684 without. A fan of needles made a closure of its row and aim, a predicate of its own, and a closure
+    // of each needle's direction: 1,756 bytes with them, 1,276 without. A leap made its jump, a closure of its row and aim, a
+    // predicate of its blast and a call to end, and a dash its rush: 372 and 148 bytes with them, 12 each once the jump and
+    // the rush are given again.
     [Theory]
     [InlineData("shade_glitch", 0, 160)]
-    [InlineData("melina_minion", 3, 1_400)]
-    [InlineData("shade_turret", 0, 1_300)]
+    [InlineData("melina_minion", 3, 450)]
+    [InlineData("shade_turret", 0, 700)]
+    [InlineData("irvz_rail", 0, 950)]
+    [InlineData("irvz_rocket", 0, 450)]
+    [InlineData("jacklumber_boomerang", 0, 750)]
+    [InlineData("joy_needle", 0, 1_400)]
+    [InlineData("stereoki_blast", 0, 60)]
+    [InlineData("joy_dash", 0, 60)]
     public void AUseOnceWarmCostsWhatItMakesAndNoPromiseOrHandlerOfIt(string id, int minions, long most)
     {
         var ability = Equip(id);
         RowOf<AbilityConfiguration>(ability).ChargeTime = 0;
+        // A beam burns until its charge runs dry, which a charge time of nothing would never let it do.
+        if (ability is Marrowick.Abilities.RailBlast)
+            (RowOf<AbilityConfiguration>(ability).ChargeTime, RowOf<Marrowick.Abilities.RailBlast.Config>(ability).BlastDuration) =
+                (1000, 500);
         if (minions > 0)
             RowOf<MinionDrop.Config>(ability).NumberOfMinions = minions;
         ability.Level = 1;
@@ -268,6 +284,8 @@ public sealed class AbilityRuleTests : AbilityArena
 
         for (var use = 0; use < 12; use++)
         {
+            // A leap or a dash carries the user off, and each use starts from home again.
+            User.Entity.Position = kHome;
             var before = GC.GetAllocatedBytesForCurrentThread();
             Use();
             bytes += use < 4 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
@@ -304,6 +322,57 @@ public sealed class AbilityRuleTests : AbilityArena
 
         seen.Add((User.IsInvincible, User.SpeedMultiplier));
         Assert.Equal([(true, 2f), (true, 3f), (true, 0.5f), (false, 1f)], seen);
+    }
+
+    // A minion's hunt and a turret's defence are taken up again by the next of their kind once theirs has ended: the one made
+    // of a hunt that followed an enemy, or of a defence that fired, starts as a new one would, with its own row's range, and
+    // has no follow, target or turn of the last on either side until it finds an enemy of its own.
+    [Theory]
+    [InlineData("melina_minion")]
+    [InlineData("shade_turret")]
+    public void AHuntOrADefenceTakenUpAgainSeeksAfreshWithItsOwnRow(string id)
+    {
+        var ability = Equip(id);
+        RowOf<AbilityConfiguration>(ability).ChargeTime = 0;
+        var enemy = Arena.Spawn(kHome + new Vector2(0, 2.5f), team: 1);
+        List<(float Range, bool Chasing, bool ChasedOnClient)> seen = [];
+        List<object> tasks = [];
+
+        foreach (var range in new[] { 6f, 1f, 6f })
+        {
+            if (ability is MinionDrop)
+            {
+                var pack = RowOf<MinionDrop.Config>(ability);
+                (pack.NumberOfMinions, pack.MinionSeekRange, pack.ActivationRange) = (1, range, 0);
+            }
+            else
+                RowOf<TurretDrop.Config>(ability).TurretAimingRange = range;
+            ability.Level = 1;
+            enemy.Entity.Health = (uint)enemy.MaxHealth;
+            Use();
+            Game.RunFor(0.5);
+
+            var made = (CombatEntity)All<Minion>().Cast<CombatEntity>().Concat(All<Turret>()).Single();
+            var copy = Arena.Client.CopyOf(made).Entity;
+            if (made is Minion)
+            {
+                var hunt = made.Entity.GetTask<TaskSeekAndDestroy>()!;
+                tasks.Add(hunt);
+                seen.Add((hunt.SeekRange, made.Entity.GetTask<TaskFollow>() is not null, copy.GetTask<TaskFollow>() is not null));
+            }
+            else
+            {
+                var defence = made.Entity.GetTask<TaskDefendPosition>()!;
+                tasks.Add(defence);
+                seen.Add((defence.SeekRange, !defence.IsIdle, copy.GetTask<TaskDefendPosition>() is { IsIdle: false }));
+            }
+
+            made.Entity.Destroy();
+            Game.RunFor(0.2);
+        }
+
+        Assert.Equal([(6f, true, true), (1f, false, false), (6f, true, true)], seen);
+        Assert.Single(tasks.Distinct());
     }
 
     [Fact]

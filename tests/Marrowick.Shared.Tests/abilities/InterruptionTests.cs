@@ -26,11 +26,14 @@ public sealed class InterruptionTests : AbilityArena
         Assert.Equal([true, false], events);
         Assert.Equal((0, false, false), (made, ability.IsActivated, User.IsInvincible));
 
+        // The jump that was cut short is given again, and carries its user to the new aim.
+        var from = User.Entity.Position;
         Use();
         Game.RunFor(1);
 
         Assert.Equal([true, true, false], mirrorEvents);
         Assert.Equal((1, false), (made, Mirror.IsActivated));
+        Assert.Equal(ability is Marrowick.Abilities.StereoBlast ? from + new Vector2(2, 0) : from, User.Entity.Position);
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class MinionDrop() : TunedAbility<MinionDrop.Config>(Aim.None)
                 (minion.Creator, minion.ActivationRange) = (drop.Character, row.ActivationRange);
                 (minion.AttackDamage, minion.BlastRadius) = (Whole(drop.Boosted(row.MinionDamage)), row.BlastRadius);
                 minion.Entity.Health = row.MinionHealth;
-                var hunt = drop.Context.CreateTask<TaskSeekAndDestroy>();
+                var hunt = drop.Context.CreateOwnTask<TaskSeekAndDestroy>();
                 hunt.Set(row.MinionSpeed, row.MinionSeekRange, it.Marker.RelativePosition);
                 minion.Entity.AddTask(hunt);
             });

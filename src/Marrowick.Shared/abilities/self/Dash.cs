@@ -14,6 +14,15 @@ public sealed class Dash() : AimedAbility<Dash.Config, AbilityDisplayTargetArea>
 
     private uint wakeTimeLeft;
 
+    // The rush of an earlier dash, given again once it has left the character.
+    private SpareTask<TaskDashToNavigationPoint> rush;
+
+    public override void Detach()
+    {
+        rush.Forget();
+        base.Detach();
+    }
+
     protected override float RangeOf(Config row) => row.Range;
 
     protected override void OnCleanup() => wake?.Active = false;
@@ -27,9 +36,9 @@ public sealed class Dash() : AimedAbility<Dash.Config, AbilityDisplayTargetArea>
 
     protected override void Use(Config row, Vector2 aim)
     {
-        var rush = Context.CreateTask<TaskDashToNavigationPoint>();
-        rush.Set(aim, row.Velocity, row.Acceleration);
-        Character.Entity.AddTask(rush);
+        var next = rush.Take(Context);
+        next.Set(aim, row.Velocity, row.Acceleration);
+        Character.Entity.AddTask(next);
         Character.Entity.Rotation = (aim - Origin).Heading();
         ShowWake();
         End();

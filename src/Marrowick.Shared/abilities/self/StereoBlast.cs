@@ -13,7 +13,22 @@ public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisp
 
     private Dictionary<string, object?>? settings;
 
+    // The row and aim of the leap under way, which it lands with, and the calls that land it and end it, made once: each use
+    // made a closure of its row and aim, a predicate of its blast and a call to end.
+    private (Config Row, Vector2 Aim) leap;
+    private Predicate<Blast>? isLanding;
+    private Action? land;
+
+    // The jump of an earlier leap, given again once it has left the character.
+    private SpareTask<TaskJumpToPoint> jump;
+
     public override bool IsValidVector(Vector2 vec) => Context.Navigation.IsValidPoint(WithinReach(vec));
+
+    public override void Detach()
+    {
+        jump.Forget();
+        base.Detach();
+    }
 
     protected override float RangeOf(Config row) => row.HammerRange;
 
@@ -31,10 +46,11 @@ public sealed class StereoBlast() : AimedAbility<StereoBlast.Config, AbilityDisp
 
     protected override void Use(Config row, Vector2 aim)
     {
-        Await<Blast>(blast => IsMine(blast) && blast.Class == kBlastClass, _ => End());
-        var jump = Context.CreateTask<TaskJumpToPoint>();
-        jump.Set(aim, row.JumpSpeed);
-        Perform(jump, () => Land(row, aim));
+        Await(isLanding ??= blast => IsMine(blast) && blast.Class == kBlastClass, Ends);
+        leap = (row, aim);
+        var next = jump.Take(Context);
+        next.Set(aim, row.JumpSpeed);
+        Perform(next, land ??= () => Land(leap.Row, leap.Aim));
         Character.AddModifier(invincibilityModifier);
     }
 

@@ -14,8 +14,11 @@ public sealed class BoomerangAbility() : AimedAbility<BoomerangAbility.Config, A
 
     protected override void SetupVisuals(AbilityDisplayLine display, Config row) => display.Setup(MaxRadius);
 
-    protected override void Use(Config row, Vector2 aim) => Launch(() =>
-        Boomerang.Create(Context, Character, Origin, Origin + aim * MaxRadius, row.BoomerangTime, Boosted(row.HitDamage)));
+    protected override void Use(Config row, Vector2 aim) => Launch(
+        (Ability: this, Row: row, Aim: aim),
+        static it => Boomerang.Create(
+            it.Ability.Context, it.Ability.Character, it.Ability.Origin, it.Ability.Origin + it.Aim * it.Ability.MaxRadius,
+            it.Row.BoomerangTime, it.Ability.Boosted(it.Row.HitDamage)));
 
     public sealed class Config : AbilityConfiguration
     {

@@ -19,6 +19,13 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
 
     private Dictionary<string, object?>? settings;
 
+    // The beam under way and the facing that it was fired at, with the calls that take and let go of it, made once: each use
+    // made a closure of its heading, one of its beam, and two handlers of its despawn.
+    private (Blast? Beam, float Heading) firing;
+    private Action<Blast>? take;
+    private Action? unsubscribe;
+    private OnEntityDespawnDelegate? onDespawn;
+
     public override bool InstantActivation => true;
 
     public override float CancellationThreshold => 0.2f;
@@ -74,12 +81,13 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
         }
 
         var (heading, damage) = (aim.Heading(), Whole(Boosted(row.BlastDamage)));
+        firing.Heading = heading;
         // A blast's settings are only read, so the next beam shares the last one's while its row gives the same.
         if (settings is not { } kept || kept["length"] is not float length || length != row.BlastRange)
             settings = new Dictionary<string, object?> { ["length"] = row.BlastRange };
         Receive(
             Blast.Create(Context, Character, Origin, heading, damage, kBeamRadius, kBlastClass, settings),
-            take: beam => Hold(beam, heading),
+            take: take ??= beam => Hold(beam, firing.Heading),
             discard: beam => beam.Entity.Destroy(),
             failureEnds: false);
     }
@@ -93,8 +101,17 @@ public sealed class RailBlast() : TunedAbility<RailBlast.Config>(Aim.Direction)
         Character.Entity.Rotation = heading;
         Character.AddModifier(standStill);
         beam.Entity.AttachTo(Character.Entity, Vector2.Zero, rotate: true);
-        beam.Entity.OnEntityDespawn += OnRailBlastDespawn;
-        BeginWaiting(unsubscribe: () => beam.Entity.OnEntityDespawn -= OnRailBlastDespawn);
+        // A wait before this one lets go of its own beam as this begins.
+        BeginWaiting(unsubscribe ??= LetGo);
+        firing.Beam = beam;
+        beam.Entity.OnEntityDespawn += onDespawn ??= OnRailBlastDespawn;
+    }
+
+    private void LetGo()
+    {
+        if (firing.Beam is { } beam)
+            beam.Entity.OnEntityDespawn -= onDespawn;
+        firing.Beam = null;
     }
 
     private void OnRailBlastDespawn(Entity beam) => Quench();

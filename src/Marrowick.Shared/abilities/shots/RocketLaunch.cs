@@ -12,8 +12,11 @@ public sealed class RocketLaunch() : AimedAbility<RocketLaunch.Config, AbilityDi
 
     protected override void SetupVisuals(AbilityDisplayTargetArea display, Config row) => display.Setup(row.BlastRadius);
 
-    protected override void Use(Config row, Vector2 aim) => Launch(() =>
-        Rocket.Create(Context, Character, Origin, aim, row.LaunchTime, Whole(Boosted(row.RocketDamage)), row.BlastRadius));
+    protected override void Use(Config row, Vector2 aim) => Launch(
+        (Ability: this, Row: row, Aim: aim),
+        static it => Rocket.Create(
+            it.Ability.Context, it.Ability.Character, it.Ability.Origin, it.Aim, it.Row.LaunchTime,
+            Whole(it.Ability.Boosted(it.Row.RocketDamage)), it.Row.BlastRadius));
 
     public sealed class Config : AbilityConfiguration
     {

@@ -17,7 +17,10 @@ public sealed class RollingLogAbility() : AimedAbility<RollingLogAbility.Config,
     protected override void Use(Config row, Vector2 aim)
     {
         var (damage, ttl) = (Whole(Boosted(row.LogDamage)), Whole(row.RollRange * 1000 / row.RollSpeed));
-        Launch(() => RollingLog.Create(Context, Character, Origin, row.RollSpeed, aim, damage, ttl));
+        Launch(
+            (Ability: this, Speed: row.RollSpeed, Aim: aim, Damage: damage, TTL: ttl),
+            static it => RollingLog.Create(
+                it.Ability.Context, it.Ability.Character, it.Ability.Origin, it.Speed, it.Aim, it.Damage, it.TTL));
     }
 
     public sealed class Config : AbilityConfiguration

@@ -137,11 +137,12 @@ public abstract class MirroredAbility : Ability
     protected Action<IBackendObject> Follows => follows ??= Follow;
 
     /// <summary>Makes one entity on the root, or waits for it on a mirror, and follows it.</summary>
-    protected void Launch<T>(Func<Promise<T>> create)
+    protected void Launch<T, TState>(TState state, Func<TState, Promise<T>> create)
         where T : CombatEntity
     {
+        // The state is handed to the call, so that a static one makes no closure of the use's row and aim.
         if (IsRoot)
-            Receive(create(), Follows);
+            Receive(create(state), Follows);
         else
             Await<T>(Mine, Follows);
     }

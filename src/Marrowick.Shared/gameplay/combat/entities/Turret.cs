@@ -49,7 +49,7 @@ public sealed class Turret : DamageableCombatEntity
                 (turret.ProjectileClass, turret.ProjectileDamage) = (it.Shots.Class, it.Shots.Damage);
                 (turret.ProjectileSpeed, turret.ProjectileTTL) = (it.Shots.Speed, it.Shots.TTL);
                 turret.Entity.Health = it.Health;
-                var defence = it.Context.CreateTask<TaskDefendPosition>();
+                var defence = it.Context.CreateOwnTask<TaskDefendPosition>();
                 turret.Instruct(defence);
                 turret.Entity.AddTask(defence);
             });

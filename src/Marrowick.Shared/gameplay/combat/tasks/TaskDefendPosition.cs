@@ -18,6 +18,9 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
     // Present from the find until the projectile appears.
     private Entity? target;
 
+    // Made once, where each attach and detach made one.
+    private Action<Projectile>? onProjectileCreated;
+
     /// <summary>The milliseconds from one shot to the next search.</summary>
     public uint FireRate => Seeker.Interval;
 
@@ -33,6 +36,10 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
     public uint ProjectileTTL { get; private set; }
 
     public bool IsIdle => target is null && Seeker.Enemy is null;
+
+    // Its settings come with its parameters, and its search and target start again at each attach. The turn that it made
+    // stays its own from turret to turret, as it is only ever given to the entity that this task runs on.
+    protected override bool IsReusable => true;
 
     public void Set(
         float seekRange, uint fireRate, Vector2 muzzleOffset,
@@ -64,13 +71,13 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
     {
         base.OnAttach(entity, id);
         target = null;
-        Context.AddCreateHandler<Projectile>(OnProjectileCreated);
+        Context.AddCreateHandler(onProjectileCreated ??= OnProjectileCreated);
     }
 
     protected override void OnDetach(Entity entity)
     {
         base.OnDetach(entity);
-        Context.RemoveCreateHandler<Projectile>(OnProjectileCreated);
+        Context.RemoveCreateHandler(onProjectileCreated ??= OnProjectileCreated);
     }
 
     protected override void OnUpdate(Entity entity, uint deltaTime)
@@ -86,10 +93,15 @@ public sealed class TaskDefendPosition : SeekingTask<TaskDefendPosition.TaskTurr
         if (enemy is null || Entity is null)
             return;
 
-        if (look is null)
+        // A turn still on another entity, which this task was taken from before that ended, is left to it.
+        if (look is null || (look.Id != ITask.kNoId && Entity.GetTask<TaskLookTowards>() != look))
         {
             look = Context.CreateTask<TaskLookTowards>();
-            look.OnTaskFinalize += _ => Fire(look.Rotation);
+            look.OnTaskFinalize += turn =>
+            {
+                if (turn == look)
+                    Fire(look.Rotation);
+            };
         }
 
         look.Set((enemy.Position - Entity.Position).Heading());

@@ -13,7 +13,12 @@ public sealed class TaskSeekAndDestroy : SeekingTask<TaskSeekAndDestroy.TaskSeek
     private Vector2 offset;
     private TaskFollow? follow;
 
-    private bool IsFollowing => follow is { Id: not ITask.kNoId };
+    private bool IsFollowing => follow is { Id: not ITask.kNoId } && Entity?.GetTask<TaskFollow>() == follow;
+
+    // Its speed, range and offset come with its parameters, and its search starts again at each attach. The follow that it
+    // made stays its own from minion to minion: every entity lets go of its tasks as it ends, and the next enemy is set on
+    // the follow before it is given again.
+    protected override bool IsReusable => true;
 
     public override void SetContext(SimulationContext context)
     {
@@ -44,7 +49,9 @@ public sealed class TaskSeekAndDestroy : SeekingTask<TaskSeekAndDestroy.TaskSeek
 
     protected override void OnSeek(Entity? enemy)
     {
-        follow ??= Context.CreateTask<TaskFollow>();
+        // A follow still on another entity, which this hunt was taken from before that ended, is left to it.
+        if (follow is null || (follow.Id != ITask.kNoId && !IsFollowing))
+            follow = Context.CreateTask<TaskFollow>();
         if (enemy is not null)
             follow.Set(speed, enemy, offset);
 

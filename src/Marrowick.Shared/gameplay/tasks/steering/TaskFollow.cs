@@ -15,6 +15,9 @@ public sealed class TaskFollow() : MovementTask<TaskFollow.TaskFollowMessage>(kT
     private float speed;
     private Vector2 offset;
 
+    // Its target, speed and offset are all given again by its parameters, and its turning speed by its attach.
+    protected override bool IsReusable => true;
+
     /// <param name="offset">The place to keep, which turns with the target.</param>
     public void Set(float speed, Entity? target, Vector2 offset)
     {
