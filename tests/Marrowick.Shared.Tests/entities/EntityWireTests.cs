@@ -157,6 +157,49 @@ public sealed class EntityWireTests : RigTest
         }
     }
 
+    // A small whole number has a shared box, made when it is first asked for: a count or a time that rose through them made
+    // one at each new value (24 bytes). A read now writes such a number into its place's box until its shared box is made,
+    // and a setter that keeps the box it is given gets the shared one.
+    [Fact]
+    public void ANumberSeenForTheFirstTimeIsReadIntoItsPlacesBoxAndKeptInTheSharedOne()
+    {
+        var (probe, tables, names) = (SpawnProbe(), new SyncTables(), new SyncNamesData());
+        names.Add(0, nameof(Probe.Score));
+        tables.Load(names);
+        var (reader, message) = (new TransportReader(DefaultProtocol.Current), new AttributeSyncMessage());
+        var counts = Enumerable.Range(940, 80).ToArray();
+        var sent = counts.Select(count => TestNetwork.Bytes(
+            TestNetwork.Hex(new AttributeSyncMessage { Attributes = { new(0, count) } }.Write))).ToArray();
+        Receive(TestNetwork.Bytes(TestNetwork.Hex(new AttributeSyncMessage { Attributes = { new(0, 5_000) } }.Write)));
+
+        var bytes = 0L;
+        for (var i = 0; i < sent.Length / 2; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            reader.Attach(sent[i]);
+            message.Read(reader);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AttributeSyncManager.SetAllAttributes(Server, probe, tables, message);
+            Assert.Equal(counts[i], probe.Score);
+        }
+
+        Assert.Equal(0, bytes);
+        Receive(sent[^1]);
+        var kept = MessageClrSerializer.Reboxed(message.Attributes[0].Value);
+        Receive(sent[^2]);
+        Assert.Equal(counts[^1], kept);
+        Assert.Same(BoxedValues.Of(counts[^1]), kept);
+        Assert.Same(BoxedValues.Of(counts[^1]), Receive(sent[^1]));
+
+        object? Receive(byte[] bytes)
+        {
+            reader.Attach(bytes);
+            message.Read(reader);
+            AttributeSyncManager.SetAllAttributes(Server, probe, tables, message);
+            return message.Attributes[0].Value;
+        }
+    }
+
     // A blast's settings are its class's, and were read as a new map at every blast (some 200 bytes). A message now hands out
     // the map that it read last while what arrives has its entries, in its order; whatever differs is read as a new map, and
     // the map handed out before stays as it was read.
