@@ -125,6 +125,39 @@ public sealed class EntityWireTests : RigTest
             message.AttributeSyncMessage.Attributes[0].Value);
     }
 
+    // A match's abilities give their tasks a dozen kinds of data, and a message kept only the last four that it read: each
+    // other kind was read as a new message (40 to 264 bytes). It now keeps one of each kind that it has read.
+    [Fact]
+    public void TaskDataOfManyKindsInTurnIsReadIntoTheOneOfItsKindThatTheMessageReadBefore()
+    {
+        var (protocol, speeds) = (DefaultProtocol.Current, new[] { 1f, 2f });
+        var reader = new TransportReader(protocol);
+        var adds = speeds.Select(speed => new TaskDataMessage[]
+        {
+            new DriftTask.DriftMessage { Velocity = new Vector2(speed, 0) }, new TaskLookTowards.TaskLookTowardsMessage(),
+            new TaskBoomerang.TaskBoomerangMessage(), new TaskFollow.TaskFollowMessage(), new TaskLaunch.TaskLaunchMessage(),
+            new TaskNavigationPushToPoint.TaskNavigationPushToPointMessage(),
+        }.Select(data =>
+        {
+            var add = new TaskAddMessage { EntityId = new(3) };
+            add.InitializeMessage.Set(1, suspended: false, data);
+            return (Kind: data.GetType(), Bytes: TestNetwork.Bytes(TestNetwork.Hex(add.Write)));
+        }).ToArray()).ToArray();
+
+        Assert.Equal(0, Allocations.Of(() => Array.ForEach(adds[0], add => Read(add.Bytes)), warmUps: 1, times: 5));
+        var drift = Read(adds[0][0].Bytes);
+        Assert.All(adds[1], add => Assert.IsType(add.Kind, Read(add.Bytes)));
+        Assert.Equal(new Vector2(2, 0), Assert.IsType<DriftTask.DriftMessage>(Read(adds[1][0].Bytes)).Velocity);
+        Assert.Same(drift, Read(adds[0][0].Bytes));
+        Assert.Equal(new Vector2(1, 0), ((DriftTask.DriftMessage)drift!).Velocity);
+
+        TaskDataMessage? Read(byte[] payload)
+        {
+            reader.Attach(payload);
+            return ((TaskAddMessage)protocol.Read(MessageIds.TaskAdd, reader)!).InitializeMessage.DataMessage;
+        }
+    }
+
     // The entities of a digest come in another order each time, so that one place holds a count in one digest and a time in
     // the next: it made a new box at every change of kind (24 to 32 bytes), and now keeps one of each kind.
     [Fact]
