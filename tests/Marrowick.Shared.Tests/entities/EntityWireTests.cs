@@ -125,8 +125,8 @@ public sealed class EntityWireTests : RigTest
             message.AttributeSyncMessage.Attributes[0].Value);
     }
 
-    // A match's abilities give their tasks a dozen kinds of data, and a message kept only the last four that it read: each
-    // other kind was read as a new message (40 to 264 bytes). It now keeps one of each kind that it has read.
+    // A match's tasks have eighteen kinds of data, and a message kept only the last four that it read: each other kind was
+    // read as a new message (40 to 264 bytes). It now keeps one of each kind that it has read.
     [Fact]
     public void TaskDataOfManyKindsInTurnIsReadIntoTheOneOfItsKindThatTheMessageReadBefore()
     {

@@ -7,8 +7,8 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInitialize)
 {
     // A message reads the data of each kind into the one of that kind that it read before: a task copies its parameters out
-    // as it loads them. It keeps one of every kind that it has read, so at most one of each kind that the protocol has: the
-    // abilities of a match give their tasks a dozen kinds, and those read longest ago were read anew when it kept four.
+    // as it loads them. It keeps one of every kind that it has read, so at most one of each kind that the protocol has: a
+    // match's tasks have eighteen kinds of data, and those read longest ago were read anew when it kept four.
     private const int kKindsAtFirst = 4;
 
     private TaskDataMessage?[]? received;
