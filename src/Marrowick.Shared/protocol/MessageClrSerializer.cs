@@ -69,8 +69,9 @@ public static class MessageClrSerializer
     }
 
     /// <summary>
-    /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number that has no shared box is written into the box of
-    /// its kind in <paramref name="boxes"/>, which is made the first time. Only the caller may hold those boxes, since the
+    /// As <see cref="Read(INetworkReader, RecentStrings)"/>, but a number whose shared box has not been made is written into
+    /// the box of its kind in <paramref name="boxes"/>, which is made the first time (a shared box is made when it is first
+    /// asked for, so a time or a count that rises through them would make one at each new value). Only the caller may hold those boxes, since the
     /// next number of that kind read into them overwrites it. A map of names that has the entries of the one read last, in
     /// their order, is that map again.
     /// </summary>
@@ -80,10 +81,10 @@ public static class MessageClrSerializer
         return type switch
         {
             ClrType.String => strings.Read(reader),
-            ClrType.Int32 => reader.ReadInt32() is var number && BoxedValues.SharedOf(number) is { } shared
+            ClrType.Int32 => reader.ReadInt32() is var number && BoxedValues.MadeOf(number) is { } shared
                 ? shared
                 : Into(ref boxes.Int32, number),
-            ClrType.UInt32 => reader.ReadUInt32() is var number && BoxedValues.SharedOf(number) is { } shared
+            ClrType.UInt32 => reader.ReadUInt32() is var number && BoxedValues.MadeOf(number) is { } shared
                 ? shared
                 : Into(ref boxes.UInt32, number),
             ClrType.Single => reader.ReadSingle() is var number && BoxedValues.SharedOf(number) is { } shared
@@ -96,11 +97,14 @@ public static class MessageClrSerializer
         };
     }
 
-    /// <summary>A number that <see cref="Read(INetworkReader, RecentStrings, ref NumberBoxes)"/> may write into, in a new box.</summary>
+    /// <summary>
+    /// A number that <see cref="Read(INetworkReader, RecentStrings, ref NumberBoxes)"/> may write into, in a box that no read
+    /// writes into: the shared one of a small whole number, made now if it has not been yet, or a new one.
+    /// </summary>
     public static object? Reboxed(object? value) => value switch
     {
-        int number => number,
-        uint number => number,
+        int number => BoxedValues.Of(number),
+        uint number => BoxedValues.Of(number),
         float number => number,
         double number => number,
         Vector2 vector => vector,

@@ -125,6 +125,39 @@ public sealed class EntityWireTests : RigTest
             message.AttributeSyncMessage.Attributes[0].Value);
     }
 
+    // A match's tasks have eighteen kinds of data, and a message kept only the last four that it read: each other kind was
+    // read as a new message (40 to 264 bytes). It now keeps one of each kind that it has read.
+    [Fact]
+    public void TaskDataOfManyKindsInTurnIsReadIntoTheOneOfItsKindThatTheMessageReadBefore()
+    {
+        var (protocol, speeds) = (DefaultProtocol.Current, new[] { 1f, 2f });
+        var reader = new TransportReader(protocol);
+        var adds = speeds.Select(speed => new TaskDataMessage[]
+        {
+            new DriftTask.DriftMessage { Velocity = new Vector2(speed, 0) }, new TaskLookTowards.TaskLookTowardsMessage(),
+            new TaskBoomerang.TaskBoomerangMessage(), new TaskFollow.TaskFollowMessage(), new TaskLaunch.TaskLaunchMessage(),
+            new TaskNavigationPushToPoint.TaskNavigationPushToPointMessage(),
+        }.Select(data =>
+        {
+            var add = new TaskAddMessage { EntityId = new(3) };
+            add.InitializeMessage.Set(1, suspended: false, data);
+            return (Kind: data.GetType(), Bytes: TestNetwork.Bytes(TestNetwork.Hex(add.Write)));
+        }).ToArray()).ToArray();
+
+        Assert.Equal(0, Allocations.Of(() => Array.ForEach(adds[0], add => Read(add.Bytes)), warmUps: 1, times: 5));
+        var drift = Read(adds[0][0].Bytes);
+        Assert.All(adds[1], add => Assert.IsType(add.Kind, Read(add.Bytes)));
+        Assert.Equal(new Vector2(2, 0), Assert.IsType<DriftTask.DriftMessage>(Read(adds[1][0].Bytes)).Velocity);
+        Assert.Same(drift, Read(adds[0][0].Bytes));
+        Assert.Equal(new Vector2(1, 0), ((DriftTask.DriftMessage)drift!).Velocity);
+
+        TaskDataMessage? Read(byte[] payload)
+        {
+            reader.Attach(payload);
+            return ((TaskAddMessage)protocol.Read(MessageIds.TaskAdd, reader)!).InitializeMessage.DataMessage;
+        }
+    }
+
     // The entities of a digest come in another order each time, so that one place holds a count in one digest and a time in
     // the next: it made a new box at every change of kind (24 to 32 bytes), and now keeps one of each kind.
     [Fact]
@@ -154,6 +187,49 @@ public sealed class EntityWireTests : RigTest
         {
             reader.Attach(payload);
             return (AttributeDigestMessage)protocol.Read(MessageIds.AttributeDigest, reader)!;
+        }
+    }
+
+    // A small whole number has a shared box, made when it is first asked for: a count or a time that rose through them made
+    // one at each new value (24 bytes). A read now writes such a number into its place's box until its shared box is made,
+    // and a setter that keeps the box it is given gets the shared one.
+    [Fact]
+    public void ANumberSeenForTheFirstTimeIsReadIntoItsPlacesBoxAndKeptInTheSharedOne()
+    {
+        var (probe, tables, names) = (SpawnProbe(), new SyncTables(), new SyncNamesData());
+        names.Add(0, nameof(Probe.Score));
+        tables.Load(names);
+        var (reader, message) = (new TransportReader(DefaultProtocol.Current), new AttributeSyncMessage());
+        var counts = Enumerable.Range(940, 80).ToArray();
+        var sent = counts.Select(count => TestNetwork.Bytes(
+            TestNetwork.Hex(new AttributeSyncMessage { Attributes = { new(0, count) } }.Write))).ToArray();
+        Receive(TestNetwork.Bytes(TestNetwork.Hex(new AttributeSyncMessage { Attributes = { new(0, 5_000) } }.Write)));
+
+        var bytes = 0L;
+        for (var i = 0; i < sent.Length / 2; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            reader.Attach(sent[i]);
+            message.Read(reader);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AttributeSyncManager.SetAllAttributes(Server, probe, tables, message);
+            Assert.Equal(counts[i], probe.Score);
+        }
+
+        Assert.Equal(0, bytes);
+        Receive(sent[^1]);
+        var kept = MessageClrSerializer.Reboxed(message.Attributes[0].Value);
+        Receive(sent[^2]);
+        Assert.Equal(counts[^1], kept);
+        Assert.Same(BoxedValues.Of(counts[^1]), kept);
+        Assert.Same(BoxedValues.Of(counts[^1]), Receive(sent[^1]));
+
+        object? Receive(byte[] bytes)
+        {
+            reader.Attach(bytes);
+            message.Read(reader);
+            AttributeSyncManager.SetAllAttributes(Server, probe, tables, message);
+            return message.Attributes[0].Value;
         }
     }
 

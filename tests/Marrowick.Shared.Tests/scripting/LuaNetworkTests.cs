@@ -1,5 +1,6 @@
 using Marrowick.Shared.MapEntities;
 using Marrowick.Shared.Match;
+using Marrowick.Shared.Peers;
 using Marrowick.Shared.Scripting;
 using Marrowick.Shared.Tests.Match;
 using Marrowick.Testing;
@@ -58,6 +59,23 @@ public sealed class LuaNetworkTests : IDisposable
             """, AtAnn);
 
         Assert.Equal(["5 2 6 8", "5 nil 6 nil"], lab.Said);
+    }
+
+    // A handler was given a new array of the sender and the eight parameters at every call (96 bytes).
+    [Fact]
+    public void ACallReachesItsHandlerWithNothingMadeOnTheWay()
+    {
+        lab.Play("addRPCHandler('ping', function(from, ...) say(from:getName(), select('#', ...), ...) end)");
+        var context = lab.Match.Context;
+        var (carrier, from) = (context.FindBackendObjectsByType<ScriptingRPC>()[0], context.FindBackendObjectsByType<Peer>()[0]);
+        object?[] parameters = [7, "seven", null, null, null, null, null, null];
+        lab.Play("addRPCHandler('still', function() end)");
+
+        var bytes = Allocations.Of(() => carrier.ReceiveRPC(from.SimulationPeer!, "still", 2, parameters), warmUps: 5, times: 20);
+        carrier.ReceiveRPC(from.SimulationPeer!, "ping", 2, parameters);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal([$"{from.Name} 8 7 seven nil nil nil nil nil nil"], lab.Said);
     }
 
     [Fact]

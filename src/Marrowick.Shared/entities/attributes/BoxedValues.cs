@@ -83,6 +83,15 @@ public static class BoxedValues
     /// <inheritdoc cref="SharedOf(int)"/>
     public static object? SharedOf(uint value) => value <= kHighest ? Of(value) : null;
 
+    /// <summary>
+    /// The shared box of the value if one has been made, or null: a reader that has a box of its own to write into asks this,
+    /// so that a value seen for the first time makes no box.
+    /// </summary>
+    public static object? MadeOf(int value) => value is >= kLowest and <= kHighest ? ints[value - kLowest] : null;
+
+    /// <inheritdoc cref="MadeOf(int)"/>
+    public static object? MadeOf(uint value) => value <= kHighest ? uints[value] : null;
+
     /// <inheritdoc cref="SharedOf(int)"/>
     public static object? SharedOf(float value) => value == 1f || (value == 0f && !float.IsNegative(value)) ? Of(value) : null;
 

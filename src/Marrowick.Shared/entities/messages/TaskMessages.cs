@@ -6,9 +6,10 @@ namespace Marrowick.Shared.EntitySystem.Tasks;
 /// <summary>The whole description of one task. It only travels inside other messages, as a bare body.</summary>
 public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInitialize)
 {
-    // A message reads the data of each of the last few kinds that it read into the one of that kind that it read before: a
-    // task copies its parameters out as it loads them.
-    private const int kKindsKept = 4;
+    // A message reads the data of each kind into the one of that kind that it read before: a task copies its parameters out
+    // as it loads them. It keeps one of every kind that it has read, so at most one of each kind that the protocol has: a
+    // match's tasks have eighteen kinds of data, and those read longest ago were read anew when it kept four.
+    private const int kKindsAtFirst = 4;
 
     private TaskDataMessage?[]? received;
 
@@ -48,13 +49,19 @@ public sealed class TaskInitializeMessage() : NetworkMessage(MessageIds.TaskInit
     /// <summary>A task's data, read into the one of its kind that the caller kept, or null for a kind unknown here.</summary>
     internal static TaskDataMessage? Received(INetworkReader reader, ref TaskDataMessage?[]? kept)
     {
-        kept ??= new TaskDataMessage?[kKindsKept];
+        kept ??= new TaskDataMessage?[kKindsAtFirst];
         var data = (TaskDataMessage?)reader.ReadMessage((IMessage?[])kept);
         if (data is not null && Array.IndexOf(kept, data) < 0)
         {
-            // The kind read longest ago makes room.
-            Array.Copy(kept, 0, kept, 1, kept.Length - 1);
-            kept[0] = data;
+            // A place given up to a message that took over its data is taken first.
+            var place = Array.IndexOf(kept, null);
+            if (place < 0)
+            {
+                place = kept.Length;
+                Array.Resize(ref kept, kept.Length * 2);
+            }
+
+            kept[place] = data;
         }
 
         return data;

@@ -1,10 +1,15 @@
+using System.Runtime.CompilerServices;
 using Lua;
+using Marrowick.Shared.Simulation;
 
 namespace Marrowick.Shared.Scripting.Lua;
 
 /// <summary>The globals for calls between the server's scripts and the clients'.</summary>
 internal sealed class RPCGlobals(IScriptingInterface scripts)
 {
+    // The sender and as many parameters as a call carries.
+    private const int kMostArguments = RPCMessage.kMaxParameters + 1;
+
     /// <summary>A peer or a player may come before the name. False when there is nobody to call.</summary>
     public bool sendRPC(LuaArguments arguments)
     {
@@ -24,7 +29,7 @@ internal sealed class RPCGlobals(IScriptingInterface scripts)
         if (closure is null)
             ScriptLog.Warning($"Null closure when adding RPC handler for {RPCName}");
         else
-            scripts.AddRPCHandler(RPCName, closure, (peer, parameters) => closure.RunGuarded([peer, .. parameters]));
+            scripts.AddRPCHandler(RPCName, closure, (peer, parameters) => Run(closure, peer, parameters));
     }
 
     public void removeRPCHandler(string RPCName, LuaFunction? closure)
@@ -33,5 +38,27 @@ internal sealed class RPCGlobals(IScriptingInterface scripts)
             ScriptLog.Info($"Trying to remove an RPC handler for {RPCName} with a nil closure");
         else
             scripts.RemoveRPCHandler(RPCName, closure);
+    }
+
+    // The sender and the parameters, laid out on the stack for the call: scripts' calls come many times a second.
+    private static void Run(LuaFunction closure, IScriptingPeer? peer, object?[] parameters)
+    {
+        if (parameters.Length >= kMostArguments)
+        {
+            closure.RunGuarded([peer, .. parameters]);
+            return;
+        }
+
+        var buffer = new CallArguments();
+        Span<object?> arguments = buffer;
+        arguments[0] = peer;
+        parameters.CopyTo(arguments[1..]);
+        closure.RunGuarded(arguments[..(parameters.Length + 1)]);
+    }
+
+    [InlineArray(kMostArguments)]
+    private struct CallArguments
+    {
+        private object? element;
     }
 }
