@@ -31,7 +31,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>Catches up with a mesh, and with the directions of its outline if that is about to be drawn.</summary>
     /// <param name="hulls">Works the directions out, in lists that the device's meshes share.</param>
-    public void Follow(Mesh mesh, bool withHull, HullDirections? hulls = null)
+    public void Follow(Mesh mesh, bool withHull, OutlineDirections? hulls = null)
     {
         if (version != mesh.Version)
             Upload(mesh.Vertices, mesh.Indices, Gl.kStaticDraw);
@@ -46,7 +46,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         HullEnd = (HullEnd + 2) / 3 * 3;
 
         Gl.BindVertexArray(layout);
-        Gl.Upload(Gl.kArrayBuffer, hullBuffer, (hulls ?? new HullDirections()).Of(mesh.Vertices), Gl.kStaticDraw);
+        Gl.Upload(Gl.kArrayBuffer, hullBuffer, (hulls ?? new OutlineDirections()).Of(mesh.Vertices), Gl.kStaticDraw);
         Gl.EnableVertexAttribArray(kHullAttribute);
         Gl.VertexAttribPointer(kHullAttribute, 3, Gl.kFloat, 0, 0, 0);
     }
@@ -76,32 +76,5 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Gl.EnableVertexAttribArray(attribute);
         Gl.VertexAttribPointer(attribute, size, type, 1, sizeof(Vertex), Marshal.OffsetOf<Vertex>(field));
-    }
-}
-
-/// <summary>
-/// The directions in which the vertices of a mesh's outline move out. The device keeps one for all its meshes, since a
-/// mesh is handed its directions once, as it is first drawn with an outline: only the largest mesh's lists are ever made.
-/// </summary>
-internal sealed class HullDirections
-{
-    private readonly Dictionary<Vector3, Vector3> sums = [];
-    private Vector3[] directions = [];
-
-    /// <summary>The directions of the vertices, good until the next call.</summary>
-    public ReadOnlySpan<Vector3> Of(ReadOnlySpan<Vertex> vertices)
-    {
-        static Vector3 Place(in Vertex vertex) => Vector3.Round(vertex.Position * 4096f);
-
-        // Vertices that meet at a hard edge must move outwards together, or the outline tears open there.
-        sums.Clear();
-        foreach (ref readonly var vertex in vertices)
-            CollectionsMarshal.GetValueRefOrAddDefault(sums, Place(vertex), out _) += vertex.Normal;
-
-        if (directions.Length < vertices.Length)
-            directions = new Vector3[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-            directions[i] = sums[Place(vertices[i])].Normalized() is var sum && sum != Vector3.Zero ? sum : vertices[i].Normal;
-        return directions.AsSpan(0, vertices.Length);
     }
 }

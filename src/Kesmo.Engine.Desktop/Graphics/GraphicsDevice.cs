@@ -20,7 +20,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     private readonly GpuCache<Shader, GpuShader> shaders = new(shader => new GpuShader(shader.Name, shader.Source));
     private readonly Texture white = new(1, 1, [255, 255, 255, 255]) { Filter = TextureFilter.Point };
     private readonly GpuMesh stream = new();
-    private readonly HullDirections hulls = new();
+    private readonly OutlineDirections hulls = new();
     private ViewSettings view;
     private int viewNumber;
     private GpuProgram? program;
@@ -137,8 +137,15 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Triangles += range.Count / 3;
     }
 
-    /// <summary>Reads a mesh and sends it, as its first draw would, without drawing it.</summary>
-    public void TakeIn(Mesh mesh) => meshes[mesh].Follow(mesh, withHull: false);
+    /// <summary>
+    /// Reads a mesh and sends it, as its first draw would, without drawing it. Whether it will be outlined is up to the
+    /// materials that draw it, so its outline's directions wait for that draw, but their room is made now.
+    /// </summary>
+    public void TakeIn(Mesh mesh)
+    {
+        meshes[mesh].Follow(mesh, withHull: false);
+        hulls.MakeRoomFor(mesh.Vertices.Length);
+    }
 
     public void Draw(MeshBuilder geometry)
     {
